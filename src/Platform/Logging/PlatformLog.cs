@@ -1,0 +1,72 @@
+namespace Furrow.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Text);
+
+/// <summary>Where log lines go besides the in-memory capture (console, file).</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+    void Flush();
+}
+
+/// <summary>
+/// The engine's log. Lines keep their exact text (tests and tools read them); every line is captured in
+/// memory and written to each sink. Safe to call from any thread.
+/// </summary>
+public sealed class PlatformLog
+{
+    private readonly object _gate = new();
+    private readonly List<LogEntry> _entries = new();
+    private readonly List<ILogSink> _sinks = new();
+
+    /// <summary>Lines kept in memory; older ones are dropped beyond this count.</summary>
+    public int Capacity { get; set; } = 10_000;
+
+    public void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public event Action<LogEntry>? Written;
+
+    public void Write(LogLevel level, string text)
+    {
+        var e = new LogEntry(DateTime.UtcNow, level, text);
+        ILogSink[] sinks;
+        lock (_gate)
+        {
+            _entries.Add(e);
+            if (_entries.Count > Capacity) _entries.RemoveRange(0, _entries.Count - Capacity);
+            sinks = _sinks.ToArray();
+        }
+        foreach (var s in sinks)
+        {
+            try { s.Write(e); } catch { /* a broken sink must not take the game down */ }
+        }
+        Written?.Invoke(e);
+    }
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
+
+    /// <summary>The texts of every captured line, oldest first.</summary>
+    public IReadOnlyList<string> Lines { get { lock (_gate) return _entries.Select(x => x.Text).ToArray(); } }
+
+    public bool Contains(string text) { lock (_gate) return _entries.Any(x => x.Text == text); }
+
+    public int Count(string text) { lock (_gate) return _entries.Count(x => x.Text == text); }
+
+    public void Clear() { lock (_gate) _entries.Clear(); }
+
+    public void Flush()
+    {
+        ILogSink[] sinks;
+        lock (_gate) sinks = _sinks.ToArray();
+        foreach (var s in sinks)
+        {
+            try { s.Flush(); } catch { }
+        }
+    }
+}

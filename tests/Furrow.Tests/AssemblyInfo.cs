@@ -1,0 +1,2 @@
+// Engines, singletons and the game's process-wide values are statics: tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
