@@ -1,8 +1,103 @@
+using System.Numerics;
+
 namespace Furrow.Platform;
 
-// Placeholder surface; the input system replaces this file.
+/// <summary>
+/// Named axes and buttons, fed once per frame by the host (keyboard, mouse, gamepad) or by a test, and read
+/// by components. Axes run from −1 to 1. A button's "down" and "up" edges hold for exactly one frame.
+/// The pointer (mouse) position is in screen pixels; the UI toolkit turns it into clicks.
+///
+/// Standard names: axes "Throttle" (forward/back), "Steer" (right positive), "CameraX", "CameraY";
+/// buttons "Brake", "Pause", "Run", "Submit".
+/// </summary>
 public sealed class InputState
 {
-    internal void BeginFrame(Engine engine) { _ = engine; }
-    internal void EndFrame() { }
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _heldAxes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _buttons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _fedButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _heldButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _down = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _up = new(StringComparer.Ordinal);
+    private readonly List<(string Name, float Value, double Until, bool IsButton)> _timedHolds = new();
+    private double _now;
+
+    public const string Throttle = "Throttle";
+    public const string Steer = "Steer";
+    public const string CameraX = "CameraX";
+    public const string CameraY = "CameraY";
+    public const string Brake = "Brake";
+    public const string Pause = "Pause";
+    public const string Run = "Run";
+    public const string Submit = "Submit";
+
+    // --- fed by the host, once per frame before the engine ticks ---------------------------------------
+
+    /// <summary>Sets an axis value for the coming frame (the host sets every axis it knows each frame).</summary>
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Sets whether a button is held during the coming frame.</summary>
+    public void SetButton(string name, bool held)
+    {
+        if (held) _fedButtons.Add(name);
+        else _fedButtons.Remove(name);
+    }
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; set; }
+
+    /// <summary>Mouse wheel movement of the coming frame (positive away from the user).</summary>
+    public float Scroll { get; set; }
+
+    // --- held by code (on-screen buttons, tests, the autopilot) -------------------------------------------
+
+    /// <summary>Holds an axis at a value until released; combined with the host's value (larger magnitude wins).</summary>
+    public void HoldAxis(string name, float value) => _heldAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    public void ReleaseAxis(string name) => _heldAxes.Remove(name);
+
+    public void HoldButton(string name) => _heldButtons.Add(name);
+
+    public void ReleaseButton(string name) => _heldButtons.Remove(name);
+
+    /// <summary>Holds an axis for <paramref name="seconds"/> of real time.</summary>
+    public void HoldAxisFor(string name, float value, double seconds) => _timedHolds.Add((name, value, _now + seconds, false));
+
+    public void HoldButtonFor(string name, double seconds) => _timedHolds.Add((name, 1, _now + seconds, true));
+
+    // --- read by components ---------------------------------------------------------------------------
+
+    public float GetAxis(string name)
+    {
+        float a = _axes.TryGetValue(name, out var v) ? v : 0f;
+        float b = _heldAxes.TryGetValue(name, out var h) ? h : 0f;
+        float c = 0f;
+        foreach (var t in _timedHolds)
+            if (!t.IsButton && t.Name == name && MathF.Abs(t.Value) > MathF.Abs(c)) c = t.Value;
+        float best = a;
+        if (MathF.Abs(b) > MathF.Abs(best)) best = b;
+        if (MathF.Abs(c) > MathF.Abs(best)) best = c;
+        return best;
+    }
+
+    public bool GetButton(string name) => _buttons.Contains(name);
+    public bool GetButtonDown(string name) => _down.Contains(name);
+    public bool GetButtonUp(string name) => _up.Contains(name);
+
+    internal void BeginFrame(Engine engine)
+    {
+        _now = engine.Time.RealSeconds;
+        _timedHolds.RemoveAll(t => t.Until <= _now);
+        _down.Clear();
+        _up.Clear();
+        var now = new HashSet<string>(_fedButtons, StringComparer.Ordinal);
+        now.UnionWith(_heldButtons);
+        foreach (var t in _timedHolds) if (t.IsButton) now.Add(t.Name);
+        foreach (var b in now) if (!_buttons.Contains(b)) _down.Add(b);
+        foreach (var b in _buttons) if (!now.Contains(b)) _up.Add(b);
+        _buttons.Clear();
+        _buttons.UnionWith(now);
+    }
+
+    internal void EndFrame() => Scroll = 0;
 }
