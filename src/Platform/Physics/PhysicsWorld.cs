@@ -258,7 +258,9 @@ public sealed class PhysicsWorld
 
     // --- the grid ----------------------------------------------------------------------------------------
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    // The dictionary hashes a long as its two halves xor-ed; scrambling the low half with x keeps neighbouring
+    // cells from sharing hash codes while the key stays one-to-one with the cell.
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)(z ^ (int)((uint)x * 0x9E3779B1u));
 
     private int Cell(float v)
     {
@@ -618,7 +620,7 @@ public sealed class PhysicsWorld
 
     private struct RayQuery
     {
-        public readonly Vector3 Origin, Dir, InvDir;
+        public readonly Vector3 Origin, Dir;
         public readonly float MaxDistance;
         public readonly int Mask;
         public readonly bool Triggers;
@@ -635,7 +637,6 @@ public sealed class PhysicsWorld
             Valid = len > 1e-12f && maxDistance >= 0 && float.IsFinite(len) && float.IsFinite(origin.X + origin.Y + origin.Z);
             Origin = origin;
             Dir = Valid ? direction / len : Vector3.UnitZ;
-            InvDir = new Vector3(Inv(Dir.X), Inv(Dir.Y), Inv(Dir.Z));
             MaxDistance = maxDistance;
             Mask = mask;
             Triggers = triggers;
@@ -645,8 +646,6 @@ public sealed class PhysicsWorld
             BestNormal = default;
             Stamp = 0;
         }
-
-        private static float Inv(float d) => MathF.Abs(d) < 1e-20f ? MathF.CopySign(1e20f, d) : 1f / d;
 
         /// <summary>How far along the ray anything can still matter.</summary>
         public readonly float Limit => All != null ? MaxDistance : BestDistance;
@@ -709,7 +708,7 @@ public sealed class PhysicsWorld
         if (c.IsTrigger && !q.Triggers) return;
         c.UpdateShape();
         float limit = q.Limit;
-        if (!Narrowphase.RayAabb(c.Shape.Min, c.Shape.Max, q.Origin, q.InvDir, limit)) return;
+        if (!Narrowphase.RayAabb(c.Shape.Min, c.Shape.Max, q.Origin, q.Dir, limit)) return;
         if (!Narrowphase.Ray(c.Shape, q.Origin, q.Dir, limit, out float t, out var n)) return;
         if (q.All != null)
         {
