@@ -398,10 +398,12 @@ public sealed class PhysicsWorld
     /// <summary>Pushes <paramref name="body"/> out of <paramref name="obstacle"/>; a non-kinematic other body takes half the push.</summary>
     private static bool Separate(Rigidbody body, Collider mine, Collider obstacle, Rigidbody? shareWith)
     {
+        if ((body.CollisionMask & (1 << (obstacle.Owner.Layer & 31))) == 0) return false;
         mine.UpdateShape();
         obstacle.UpdateShape();
         if (!mine.Shape.AabbOverlaps(obstacle.Shape)) return false;
         if (!Narrowphase.Penetration(mine.Shape, obstacle.Shape, out var n, out float depth) || depth <= MinPush) return false;
+        if (shareWith != null && (shareWith.CollisionMask & (1 << (mine.Owner.Layer & 31))) == 0) shareWith = null;
         if (shareWith == null) Shift(body, n, depth);
         else
         {

@@ -106,4 +106,19 @@ public sealed class PushOutTests
         sim.Frames(5);
         Assert.Equal(before, o.Transform.Position);
     }
+
+    [Fact]
+    public void A_body_is_not_pushed_by_solids_on_layers_outside_its_collision_mask()
+    {
+        var (_, sim) = NewWorld();
+        const int GroundLayer = 8;
+        var ground = Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), trigger: false);
+        ground.Owner.Layer = GroundLayer;
+        var tractor = Mover("tractor", new Vector3(0, 0.8f, 0), new Vector3(2, 2, 2), trigger: false, kinematic: false);
+        tractor.CollisionMask = ~PhysicsWorld.MaskOf(GroundLayer);
+        var cart = Mover("cart", new Vector3(10, 0.8f, 0), new Vector3(2, 2, 2), trigger: false, kinematic: false);
+        sim.Frame();
+        Assert.Equal(0.8f, tractor.Transform.Position.Y, 4);
+        Assert.Equal(1f, cart.Transform.Position.Y, 3);
+    }
 }
