@@ -23,6 +23,16 @@ namespace Furrow.Platform;
 /// collider. When a collider is switched off, disabled or destroyed while in a pair, the pair ends: at the
 /// next step the side that is still live hears an exit, the switched-off side hears nothing, and switching it
 /// on again inside the volume starts a new pair with an enter.</para>
+/// <para><b>Push-out.</b> A non-kinematic body is moved out of every solid collider it overlaps (on the layers of
+/// its <see cref="Rigidbody.CollisionMask"/>) by the shortest translation, and the part of its velocity that
+/// points into the surface is removed; two non-kinematic bodies share the push. Boxes are oriented and tested
+/// on the 15 separating axes; spheres against boxes by the nearest point. Nothing else of rigid-body dynamics
+/// (mass, friction, restitution, torque) is simulated.</para>
+/// <para><b>Queries</b> (<see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>,
+/// <see cref="RaycastAll(Vector3, Vector3, float, int, bool)"/>, <see cref="OverlapSphere(Vector3, float, int, bool)"/>)
+/// see the world as it is at the moment of the call, statics moved by code included. They match an object's
+/// layer bit against the mask, leave triggers out unless asked, and a ray that starts inside a collider does
+/// not hit that collider.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {

@@ -209,7 +209,7 @@ internal static class Narrowphase
 
     /// <summary>
     /// Ray against a shape. A ray that starts inside a shape does not hit it (so a vehicle's ground ray is not
-    /// stopped by the vehicle's own body).
+    /// stopped by the vehicle's own body); one that starts on its surface and points in hits it at distance 0.
     /// </summary>
     public static bool Ray(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
@@ -236,7 +236,7 @@ internal static class Narrowphase
 
         var o = s.ToLocal(origin);
         var d = new Vector3(Vector3.Dot(dir, s.AxisX), Vector3.Dot(dir, s.AxisY), Vector3.Dot(dir, s.AxisZ));
-        if (MathF.Abs(o.X) <= s.Half.X && MathF.Abs(o.Y) <= s.Half.Y && MathF.Abs(o.Z) <= s.Half.Z) return false;
+        if (MathF.Abs(o.X) < s.Half.X && MathF.Abs(o.Y) < s.Half.Y && MathF.Abs(o.Z) < s.Half.Z) return false;
 
         float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
         int axis = -1;

@@ -35,6 +35,8 @@ public sealed class QueryTests
         { "ground probe down from a vehicle", new Vector3(100, 1.5f, 100), -Vector3.UnitY, 5, PhysicsWorld.MaskOf(Ground), false, "ground", 1.5f },
         { "ground probe with the ground masked out", new Vector3(100, 1.5f, 100), -Vector3.UnitY, 5, PhysicsWorld.MaskOf(Buildings), false, null, 0 },
         { "roof seen from above", new Vector3(12, 50, 0), new Vector3(0, -2, 0), 100, PhysicsWorld.AllLayers, false, "barn", 46 },
+        { "probe from a point on the ground's surface", new Vector3(100, 0, 100), -Vector3.UnitY, 5, PhysicsWorld.AllLayers, false, "ground", 0 },
+        { "probe from the surface pointing away", new Vector3(100, 0, 100), Vector3.UnitY, 5, PhysicsWorld.AllLayers, false, null, 0 },
         { "ray starting inside the barn ignores it", new Vector3(12, 2, 0), -Vector3.UnitY, 10, PhysicsWorld.AllLayers, false, "ground", 2 },
         { "diagonal ray across many grid cells", new Vector3(-60, 1, -60), Vector3.Normalize(new Vector3(72, 0, 60)), 500, PhysicsWorld.MaskOf(Buildings), false, "barn", 0 },
     };
