@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Furrow.Desktop.Hosting;
 using Furrow.Game.Scenes;
+using Furrow.Platform;
 
 namespace Furrow.Desktop;
 
@@ -46,6 +47,10 @@ public static class Program
             return options.Headless ? HeadlessLoop.Run(host) : WindowLoop.Run(host);
         }
         catch (ContentException ex)
+        {
+            return Fail(ex.Message);
+        }
+        catch (DataDirectoryException ex)
         {
             return Fail(ex.Message);
         }

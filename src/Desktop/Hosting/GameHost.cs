@@ -14,14 +14,15 @@ internal sealed class GameHost
     public GameHost(HostOptions options)
     {
         Options = options;
-        var log = new PlatformLog();
-        log.AddSink(new ConsoleLogSink());
-        // The SQLite store in the data directory replaces this once it is part of the build.
-        Engine = new Engine(new MemoryPreferenceStore(), log: log);
+        Data = DataDirectory.Resolve(options.DataDirectory);
+        var log = PlatformLog.ForDataDirectory(Data);
+        Engine = new Engine(SqlitePreferenceStore.Open(Data, log), log: log);
+        log.Info($"Data directory: {Data.Path}");
         GameScenes.Register(Engine);
     }
 
     public HostOptions Options { get; }
+    public DataDirectory Data { get; }
     public Engine Engine { get; }
 
     /// <summary>Milliseconds since the process started (runtime start-up included).</summary>

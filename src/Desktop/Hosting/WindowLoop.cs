@@ -1,4 +1,6 @@
+using Furrow.Desktop.Audio;
 using Furrow.Desktop.Input;
+using Furrow.Platform;
 using Furrow.Desktop.Rendering;
 using Furrow.Desktop.Text;
 using Raylib_cs;
@@ -30,6 +32,8 @@ internal static class WindowLoop
         Raylib.SetTargetFPS(scripted ? 0 : 60);
 
         var font = SystemFont.Load(engine.Log);
+        var audio = RaylibAudioBackend.TryOpen(engine.Log);
+        if (audio != null) engine.Audio.Backend = audio;
         var renderer = new SceneRenderer();
         var input = new InputFeeder();
         bool focused = Raylib.IsWindowFocused();
@@ -83,6 +87,11 @@ internal static class WindowLoop
         finally
         {
             engine.Shutdown();
+            if (audio != null)
+            {
+                engine.Audio.Backend = new NullAudioBackend();
+                audio.Dispose();
+            }
             renderer.Dispose();
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
             Raylib.CloseWindow();
