@@ -18,7 +18,8 @@ internal sealed class LayerRig : IDisposable
 
     public LayerRig(Action<SplashConfiguration>? configure = null,
         Action<AdNetworkSettings, ConsentSettings, RemoteConfigSettings, ReviewSettings>? adjust = null,
-        bool scripted = true, string? dataDirectory = null, string? remoteValuesJson = "{}")
+        bool scripted = true, string? dataDirectory = null, string? remoteValuesJson = "{}", HttpMessageHandler? http = null,
+        DateTime? startUtc = null)
     {
         StaticRegistry.ResetAll();
         if (dataDirectory == null)
@@ -27,7 +28,7 @@ internal sealed class LayerRig : IDisposable
             dataDirectory = _ownData.Path;
         }
         DataDir = dataDirectory;
-        Clock = new ManualClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+        Clock = new ManualClock(startUtc ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
         Engine = new Platform.Engine(clock: Clock) { RethrowExceptions = true };
         Sim = new Sim(Engine);
         Opener = new RecordingUrlOpener(Engine.Log);
@@ -46,7 +47,7 @@ internal sealed class LayerRig : IDisposable
                 rv.RequestDelaySeconds = 0.1;
                 rv.LaunchDelaySeconds = 0.1;
                 adjust?.Invoke(a, c, r, rv);
-            });
+            }, http);
         PlatformServices.Current = Services;
         if (scripted) Services.AdNetwork.Script = Script = new ScriptedAdOutcomes();
         Engine.Scenes.Register(1, "MainMenu", _ => new SceneObject("MainMenuRoot"));
