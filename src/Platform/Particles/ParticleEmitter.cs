@@ -36,7 +36,13 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
+    // The live effects of each engine, for the host; keyed by engine so that engines never see each other's.
     private static readonly ConditionalWeakTable<Engine, List<ParticleEmitter>> Live = new();
+
+    static ParticleEmitter()
+    {
+        StaticRegistry.Register("ParticleEmitter.Live", () => Live.Clear());
+    }
     private readonly List<Particle> _particles = new();
     private float _emitDebt;
     private float _elapsed;
