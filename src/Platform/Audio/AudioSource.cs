@@ -1,0 +1,92 @@
+namespace Furrow.Platform;
+
+/// <summary>
+/// Plays one clip at a time. <see cref="Play"/> starts the clip from its beginning and replaces whatever was
+/// playing; a clip that does not loop ends by itself once its length has passed in real time (the time scale
+/// does not slow sound). Switching the object off stops the source; with <see cref="PlayOnAwake"/> it starts
+/// again each time it is switched on. Assigning another clip stops the one playing.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    internal enum PlayState { Stopped, Playing, Paused }
+
+    private AudioClip? _clip;
+    private float _volume = 1f;
+    private bool _loop;
+
+    internal PlayState State;
+    internal double Position;
+    internal long StartedFrame;
+    internal int Voice = -1;
+    internal IAudioBackend? VoiceBackend;
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            if (State != PlayState.Stopped) Stop();
+            _clip = value;
+        }
+    }
+
+    /// <summary>0..1; values outside are clamped.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v == _volume) return;
+            _volume = v;
+            if (Voice >= 0) Engine.Audio.VolumeChanged(this);
+        }
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            if (_loop == value) return;
+            _loop = value;
+            if (Voice >= 0) Engine.Audio.LoopChanged(this);
+        }
+    }
+
+    /// <summary>Start playing each time the source is enabled.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>
+    /// True from <see cref="Play"/> until the clip ends or is stopped. A source held by <see cref="Pause"/> is
+    /// not playing; one held by the global audio pause still is (it continues when the pause ends).
+    /// </summary>
+    public bool IsPlaying => State == PlayState.Playing;
+
+    /// <summary>Held by <see cref="Pause"/>, waiting for <see cref="UnPause"/>.</summary>
+    public bool IsPaused => State == PlayState.Paused;
+
+    /// <summary>Position in the clip, in seconds.</summary>
+    public float Time => (float)Position;
+
+    public void Play() => Engine.Audio.Play(this);
+
+    public void Stop()
+    {
+        if (Owner != null) Engine.Audio.Stop(this);
+    }
+
+    public void Pause() => Engine.Audio.Pause(this);
+
+    public void UnPause() => Engine.Audio.UnPause(this);
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Engine.Audio.Release(this);
+}

@@ -1,0 +1,39 @@
+namespace Furrow.Platform;
+
+/// <summary>
+/// What actually makes the sound. The audio system keeps the state of every source itself (playing, paused,
+/// position, clocked in real time), so the game behaves the same with or without a device; a backend only
+/// mirrors that state on its voices. The desktop host implements it on its audio device; the default
+/// <see cref="NullAudioBackend"/> stays silent. All calls come from the main thread.
+/// </summary>
+public interface IAudioBackend
+{
+    /// <summary>Makes a voice for one source and returns its handle (unique among this backend's live voices).</summary>
+    int CreateVoice();
+
+    /// <summary>Releases a voice; the handle is not used again.</summary>
+    void DestroyVoice(int voice);
+
+    /// <summary>Starts <paramref name="clip"/> from its first sample, replacing whatever the voice was playing.</summary>
+    void Play(int voice, AudioClip clip, bool loop, float volume);
+
+    void Stop(int voice);
+
+    /// <summary>Holds the voice at its position.</summary>
+    void Pause(int voice);
+
+    /// <summary>Continues a paused voice from where it was held.</summary>
+    void Resume(int voice);
+
+    /// <summary>Volume 0..1, applied at once, also while playing.</summary>
+    void SetVolume(int voice, float volume);
+
+    /// <summary>Changes whether the clip loops; applies to the play in progress.</summary>
+    void SetLoop(int voice, bool loop);
+
+    /// <summary>
+    /// Whether the voice is sounding (not paused, not finished). The system asks this of looping voices only:
+    /// one that a backend lets run out is started again, so a backend without native looping still loops.
+    /// </summary>
+    bool IsPlaying(int voice);
+}

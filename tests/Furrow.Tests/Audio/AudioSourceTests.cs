@@ -1,0 +1,274 @@
+using Furrow.Platform;
+
+namespace Furrow.Tests.Audio;
+
+public sealed class AudioSourceTests
+{
+    private const int Rate = 1000;
+
+    private static AudioClip Clip(double seconds, string name = "clip") =>
+        new(name, Enumerable.Range(0, (int)Math.Round(seconds * Rate)).Select(i => MathF.Sin(i * 0.3f) * 0.5f).ToArray(), Rate);
+
+    private static (Platform.Engine Engine, Sim Sim, NullAudioBackend Backend) NewEngine()
+    {
+        var e = new Platform.Engine { RethrowExceptions = true };
+        return (e, new Sim(e, 0.02f), (NullAudioBackend)e.Audio.Backend);
+    }
+
+    private static AudioSource NewSource(AudioClip? clip, bool loop = false, SceneObject? obj = null)
+    {
+        obj ??= new SceneObject("speaker");
+        return obj.AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = loop; });
+    }
+
+    private static NullAudioBackend.Voice VoiceOf(NullAudioBackend b, AudioSource s) => b.Voices[s.Voice];
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    [InlineData(0.00001f)]
+    [InlineData(0.2f)]
+    public void A_clip_that_does_not_loop_ends_after_its_length_in_real_time_whatever_the_time_scale(float timeScale)
+    {
+        var (e, sim, backend) = NewEngine();
+        e.Time.TimeScale = timeScale;
+        var s = NewSource(Clip(1.0));
+        s.Play();
+        Assert.True(s.IsPlaying);
+        Assert.True(VoiceOf(backend, s).Audible);
+
+        sim.Run(0.9);
+        Assert.True(s.IsPlaying);
+        Assert.InRange(s.Time, 0.85f, 0.95f);
+
+        sim.Run(0.2);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        Assert.False(VoiceOf(backend, s).Playing);
+    }
+
+    [Fact]
+    public void A_looping_clip_keeps_playing_and_its_position_wraps()
+    {
+        var (_, sim, backend) = NewEngine();
+        var s = NewSource(Clip(0.5), loop: true);
+        s.Play();
+        sim.Run(1.3);
+        Assert.True(s.IsPlaying);
+        Assert.InRange(s.Time, 0.25f, 0.35f);
+        Assert.Equal(1, VoiceOf(backend, s).Starts);
+        Assert.True(VoiceOf(backend, s).Loop);
+    }
+
+    [Fact]
+    public void A_looping_voice_that_the_backend_let_run_out_is_started_again()
+    {
+        var (_, sim, backend) = NewEngine();
+        var s = NewSource(Clip(0.5), loop: true);
+        s.Play();
+        sim.Frame();
+        backend.Stop(s.Voice); // a device without native looping finished the clip
+        sim.Frame();
+        Assert.True(VoiceOf(backend, s).Audible);
+        Assert.Equal(2, VoiceOf(backend, s).Starts);
+    }
+
+    [Fact]
+    public void Play_starts_from_the_beginning_and_pause_holds_the_position()
+    {
+        var (_, sim, backend) = NewEngine();
+        var s = NewSource(Clip(2.0));
+        s.Play();
+        sim.Run(0.6);
+        s.Pause();
+        Assert.False(s.IsPlaying);
+        Assert.True(s.IsPaused);
+        Assert.True(VoiceOf(backend, s).Paused);
+        float held = s.Time;
+        sim.Run(3.0); // longer than the clip: a held clip does not end
+        Assert.Equal(held, s.Time);
+        Assert.True(s.IsPaused);
+
+        s.UnPause();
+        Assert.True(s.IsPlaying);
+        Assert.True(VoiceOf(backend, s).Audible);
+        sim.Run(0.4);
+        Assert.InRange(s.Time, held + 0.35f, held + 0.45f);
+
+        s.Play();
+        Assert.Equal(0f, s.Time);
+        Assert.Equal(2, VoiceOf(backend, s).Starts);
+        sim.Run(0.2);
+        s.Stop();
+        Assert.False(s.IsPlaying);
+        Assert.False(s.IsPaused);
+        Assert.False(VoiceOf(backend, s).Playing);
+    }
+
+    [Fact]
+    public void The_global_pause_holds_every_source_and_playing_resumes_afterwards()
+    {
+        var (e, sim, backend) = NewEngine();
+        var a = NewSource(Clip(1.0, "a"));
+        var b = NewSource(Clip(1.0, "b"));
+        a.Play();
+        sim.Run(0.5);
+
+        e.Audio.Paused = true;
+        b.Play(); // started while paused: waits with the rest
+        Assert.True(a.IsPlaying);
+        Assert.True(b.IsPlaying);
+        Assert.False(VoiceOf(backend, a).Audible);
+        Assert.False(VoiceOf(backend, b).Audible);
+        float aHeld = a.Time;
+        sim.Run(2.0);
+        Assert.Equal(aHeld, a.Time);
+        Assert.Equal(0f, b.Time);
+        Assert.True(a.IsPlaying);
+
+        e.Audio.Paused = false;
+        Assert.True(VoiceOf(backend, a).Audible);
+        Assert.True(VoiceOf(backend, b).Audible);
+        sim.Run(0.6);
+        Assert.False(a.IsPlaying);
+        Assert.True(b.IsPlaying);
+    }
+
+    [Fact]
+    public void A_source_paused_by_itself_stays_paused_when_the_global_pause_ends()
+    {
+        var (e, sim, backend) = NewEngine();
+        var s = NewSource(Clip(1.0));
+        s.Play();
+        sim.Run(0.2);
+        e.Audio.Paused = true;
+        s.Pause();
+        e.Audio.Paused = false;
+        Assert.True(s.IsPaused);
+        Assert.True(VoiceOf(backend, s).Paused);
+        sim.Run(2.0);
+        Assert.True(s.IsPaused);
+    }
+
+    [Fact]
+    public void Switching_the_object_off_stops_its_sources_and_destroying_it_releases_the_voice()
+    {
+        var (_, sim, backend) = NewEngine();
+        var parent = new SceneObject("npc");
+        var s = NewSource(Clip(5.0), obj: new SceneObject("voice", parent));
+        s.Play();
+        sim.Frame();
+        parent.SetActive(false);
+        Assert.False(s.IsPlaying);
+        Assert.False(VoiceOf(backend, s).Playing);
+
+        parent.SetActive(true);
+        Assert.False(s.IsPlaying); // no play-on-awake: stays silent
+        s.Play();
+        Assert.True(s.IsPlaying);
+        int voice = s.Voice;
+
+        SceneObject.Destroy(parent);
+        sim.Frame();
+        Assert.False(s.IsPlaying);
+        Assert.False(backend.Voices.ContainsKey(voice));
+    }
+
+    [Fact]
+    public void Play_on_awake_plays_whenever_the_source_is_enabled()
+    {
+        var (_, sim, _) = NewEngine();
+        var obj = new SceneObject("radio");
+        obj.SetActive(false);
+        var s = obj.AddComponent<AudioSource>(x => { x.Clip = Clip(0.5); x.PlayOnAwake = true; });
+        Assert.False(s.IsPlaying);
+        obj.SetActive(true);
+        Assert.True(s.IsPlaying);
+        sim.Run(1.0);
+        Assert.False(s.IsPlaying);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
+    public void A_switched_off_source_does_not_play_and_says_so_once_per_attempt()
+    {
+        var (e, _, _) = NewEngine();
+        var obj = new SceneObject("off");
+        var s = NewSource(Clip(1.0), obj: obj);
+        obj.SetActive(false);
+        s.Play();
+        Assert.False(s.IsPlaying);
+        Assert.Equal(1, e.Log.Count("Can not play a disabled audio source"));
+
+        s.Enabled = false;
+        obj.SetActive(true);
+        s.Play();
+        Assert.False(s.IsPlaying);
+        Assert.Equal(2, e.Log.Count("Can not play a disabled audio source"));
+    }
+
+    [Fact]
+    public void Assigning_another_clip_stops_the_one_playing_and_no_clip_plays_nothing()
+    {
+        var (_, _, backend) = NewEngine();
+        var first = Clip(1.0, "first");
+        var s = NewSource(first);
+        s.Play();
+        s.Clip = first; // the same clip again changes nothing
+        Assert.True(s.IsPlaying);
+        s.Clip = Clip(1.0, "second");
+        Assert.False(s.IsPlaying);
+        Assert.False(VoiceOf(backend, s).Playing);
+        s.Play();
+        Assert.Equal("second", VoiceOf(backend, s).Clip!.Name);
+
+        s.Clip = null;
+        s.Play();
+        Assert.False(s.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(3f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Volume_is_kept_between_zero_and_one_and_reaches_the_voice_while_playing(float set, float expected)
+    {
+        var (_, _, backend) = NewEngine();
+        var s = NewSource(Clip(1.0));
+        s.Play();
+        s.Volume = set;
+        Assert.Equal(expected, s.Volume);
+        Assert.Equal(expected, VoiceOf(backend, s).Volume);
+    }
+
+    [Fact]
+    public void A_new_backend_takes_over_the_sources_that_are_playing()
+    {
+        var (e, _, old) = NewEngine();
+        var playing = NewSource(Clip(1.0, "on"), loop: true);
+        var stopped = NewSource(Clip(1.0, "off"));
+        var held = NewSource(Clip(1.0, "held"));
+        playing.Play();
+        stopped.Play();
+        stopped.Stop();
+        held.Play();
+        held.Pause();
+
+        var fresh = new NullAudioBackend();
+        e.Audio.Backend = fresh;
+        Assert.Empty(old.Voices);
+        Assert.Equal(2, fresh.Voices.Count);
+        Assert.True(VoiceOf(fresh, playing).Audible);
+        Assert.True(VoiceOf(fresh, playing).Loop);
+        Assert.True(VoiceOf(fresh, held).Paused);
+        Assert.Equal(-1, stopped.Voice);
+
+        stopped.Play();
+        Assert.True(VoiceOf(fresh, stopped).Audible);
+        playing.Volume = 0.3f;
+        Assert.Equal(0.3f, VoiceOf(fresh, playing).Volume);
+    }
+}
