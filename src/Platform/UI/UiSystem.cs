@@ -171,6 +171,7 @@ public sealed class UiSystem
             if (q != Quaternion.Identity) rotation += MathX.ToEuler(q).Z;
         }
         var pivotCanvas = map.Apply(new Vector2(local.X + pivot.X * local.Width, local.Y + pivot.Y * local.Height));
+        node.Map = map;
         node.CanvasRect = canvasRect;
         node.ScreenRect = screenRect;
         node.ClipRect = clip;
