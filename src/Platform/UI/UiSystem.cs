@@ -171,6 +171,7 @@ public sealed class UiSystem
             if (q != Quaternion.Identity) rotation += MathX.ToEuler(q).Z;
         }
         var pivotCanvas = map.Apply(new Vector2(local.X + pivot.X * local.Width, local.Y + pivot.Y * local.Height));
+        node.Map = map;
         node.CanvasRect = canvasRect;
         node.ScreenRect = screenRect;
         node.ClipRect = clip;
@@ -376,6 +377,22 @@ public sealed class UiSystem
             var g = b.EffectiveTarget;
             if (g != null) g.Tint = b.CurrentTint();
         }
+    }
+
+    /// <summary>
+    /// Whether the pointer, at the middle of the button's visible part, would reach it (no other element covers
+    /// it there), by the layout at the start of this frame.
+    /// </summary>
+    public bool IsReachable(Button button)
+    {
+        foreach (var n in _nodes)
+        {
+            if (n.Object != button.Owner) continue;
+            var r = n.ClipRect is { } c ? n.ScreenRect.Intersect(c) : n.ScreenRect;
+            if (r.Width <= 0 || r.Height <= 0) return false;
+            return ControlOf(Raycast(r.Center)?.Object) == button;
+        }
+        return false;
     }
 
     // --- clicks by name --------------------------------------------------------------------------------
