@@ -26,6 +26,13 @@ internal static class WindowLoop
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Furrow");
+        if (!Raylib.IsWindowReady())
+        {
+            // Some drivers offer no multisampled window; a plain one will do.
+            Raylib.ClearWindowState(ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Width, Height, "Furrow");
+        }
         if (!Raylib.IsWindowReady()) throw new HostException("could not open a window (an X11 or Wayland session with OpenGL 3.3 is needed)");
         // Escape is the game's pause key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
