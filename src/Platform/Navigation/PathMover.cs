@@ -209,22 +209,18 @@ public sealed class PathMover : Component
     private void Cross(WaypointPath path, float from, float to)
     {
         int n = path.Count;
-        int slots = path.Closed ? n + 1 : n;
+        if (n == 0) return;
+        var at = path.CumulativeDistances();
+        int slots = Math.Min(at.Length, path.Closed ? n + 1 : n);
         if (to > from)
         {
             for (int i = 0; i < slots; i++)
-            {
-                float at = i < n ? path.DistanceOfPoint(i) : path.Length;
-                if (at > from && at <= to) Reach(i % n);
-            }
+                if (at[i] > from && at[i] <= to) Reach(i % n);
         }
         else
         {
             for (int i = slots - 1; i >= 0; i--)
-            {
-                float at = i < n ? path.DistanceOfPoint(i) : path.Length;
-                if (at >= to && at < from) Reach(i % n);
-            }
+                if (at[i] >= to && at[i] < from) Reach(i % n);
         }
     }
 

@@ -101,9 +101,26 @@ public sealed class UiSystem
         {
             float scale = c.ScaleFor(screenWidth, screenHeight);
             var rect = c.RectFor(screenWidth, screenHeight);
-            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, 1f, true, true, null, 0f);
+            // A canvas inside a faded or locked branch stays faded or locked.
+            GroupsAbove(c.Owner, out float alpha, out bool blocks, out bool interact);
+            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, alpha, blocks, interact, null, 0f);
         }
         return _nodes;
+    }
+
+    private static void GroupsAbove(SceneObject obj, out float alpha, out bool blocks, out bool interact)
+    {
+        alpha = 1f;
+        blocks = interact = true;
+        for (var o = obj.Parent; o != null; o = o.Parent)
+        {
+            var g = o.GetComponent<CanvasGroup>();
+            if (g == null || !g.Enabled) continue;
+            alpha *= g.Alpha;
+            blocks &= g.BlocksRaycasts;
+            interact &= g.Interactable;
+            if (g.IgnoreParentGroups) break;
+        }
     }
 
     private void Visit(SceneObject obj, Canvas canvas, int depth, UiRect parentRect, UiMap parentMap, float scale, int screenH,
