@@ -24,15 +24,9 @@ internal static class WindowLoop
         bool scripted = options.Frames != null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling is a hint: a driver without it gives a plain window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Furrow");
-        if (!Raylib.IsWindowReady())
-        {
-            // Some drivers offer no multisampled window; a plain one will do.
-            Raylib.ClearWindowState(ConfigFlags.Msaa4xHint);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(Width, Height, "Furrow");
-        }
         if (!Raylib.IsWindowReady()) throw new HostException("could not open a window (an X11 or Wayland session with OpenGL 3.3 is needed)");
         // Escape is the game's pause key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
