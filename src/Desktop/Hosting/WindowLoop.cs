@@ -24,6 +24,7 @@ internal static class WindowLoop
         bool scripted = options.Frames != null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling is a hint: a driver without it gives a plain window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Furrow");
         if (!Raylib.IsWindowReady()) throw new HostException("could not open a window (an X11 or Wayland session with OpenGL 3.3 is needed)");
