@@ -22,7 +22,7 @@ internal static class SynthEffects
         var rng = new SynthRandom(71);
         var brass = Envelope.Brass;
         foreach (var (at, note) in ((double, int)[])[(0.0, 67), (0.16, 67), (0.32, 67)])
-            Synth.Tone(t, at, 0.12f, Synth.Midi(note), 0.3f, Wave.Saw, brass, cutoff: 600f, cutoffEnv: 3000f, detune: 0.004f);
+            Synth.Tone(t, at, 0.1f, Synth.Midi(note), 0.3f, Wave.Saw, brass with { Release = 0.03f }, cutoff: 600f, cutoffEnv: 3000f, detune: 0.004f);
         foreach (var note in (int[])[72, 76, 79])
             Synth.Tone(t, 0.5, 1.5f, Synth.Midi(note), 0.25f, Wave.Saw, brass, cutoff: 600f, cutoffEnv: 2500f,
                 vibratoHz: 5f, vibratoDepth: 0.006f, detune: 0.004f);
