@@ -22,6 +22,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world pose may have changed (used by caches such as physics).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Static colliders on this object; while there are any, the physics world hears every change of pose.</summary>
+    internal int StaticColliders;
+
     public Transform? Parent => Owner.Parent?.Transform;
 
     public Vector3 LocalPosition
@@ -149,6 +152,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
+        if (StaticColliders > 0) Owner.Engine.Physics.OnStaticMoved(Owner);
         var children = Owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }

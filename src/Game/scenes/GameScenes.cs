@@ -1,0 +1,22 @@
+using Furrow.Game.Scenes.Content;
+using Furrow.Platform;
+
+namespace Furrow.Game.Scenes;
+
+/// <summary>
+/// Registers every scene the game has with the engine. The content is read and checked here, at start-up, so a
+/// fault in it stops the game with one <see cref="ContentException"/> before any window work is wasted.
+/// </summary>
+public static class GameScenes
+{
+    public const string FarmEnvironment = FarmWorld.SceneName;
+
+    /// <summary>Registers the scenes, reading content from <see cref="ContentDirectory.Find"/>.</summary>
+    public static void Register(Engine engine) => Register(engine, ContentDirectory.Find());
+
+    public static void Register(Engine engine, string contentDirectory)
+    {
+        var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));
+        engine.Scenes.Register(FarmEnvironment, world.Build);
+    }
+}

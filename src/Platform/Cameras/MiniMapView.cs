@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Furrow.Platform;
+
+/// <summary>
+/// The mini-map: a top-down orthographic view of the world centred on <see cref="Target"/>, drawn into
+/// <see cref="Viewport"/> (fractions of the screen, origin top left), which the game sets from the map panel's
+/// rectangle. The view's camera lives on its own world object, created with the map and switched on and off with it,
+/// so the map shows exactly while the map's object is active (hiding the panel hides the map). North (+Z) is up unless
+/// <see cref="RotateWithTarget"/>. <see cref="Size"/> is half the height of the view in metres; zooming in makes it
+/// smaller.
+/// </summary>
+public sealed class MiniMapView : Component
+{
+    private SceneObject? _cameraObject;
+    private Camera? _camera;
+    private float _size = 40f;
+    private (float X, float Y, float W, float H) _viewport = (0.75f, 0.05f, 0.22f, 0.3f);
+    private int _cullingMask = ~0;
+
+    /// <summary>What the map follows (the player's moving body); without one the map stays where it is.</summary>
+    public Transform? Target { get; set; }
+
+    /// <summary>Metres above the target the view is taken from.</summary>
+    public float Height { get; set; } = 120f;
+
+    public bool RotateWithTarget { get; set; }
+
+    public float MinSize { get; set; } = 10f;
+    public float MaxSize { get; set; } = 200f;
+
+    /// <summary>How much one <see cref="ZoomIn"/> or <see cref="ZoomOut"/> changes the size.</summary>
+    public float ZoomStep { get; set; } = 1.25f;
+
+    public float Size
+    {
+        get => _size;
+        set
+        {
+            _size = Math.Clamp(value, MinSize, MaxSize);
+            if (_camera != null) _camera.OrthographicSize = _size;
+        }
+    }
+
+    public (float X, float Y, float W, float H) Viewport
+    {
+        get => _viewport;
+        set
+        {
+            _viewport = value;
+            if (_camera != null) _camera.Viewport = value;
+        }
+    }
+
+    /// <summary>Layers shown on the map.</summary>
+    public int CullingMask
+    {
+        get => _cullingMask;
+        set
+        {
+            _cullingMask = value;
+            if (_camera != null) _camera.CullingMask = value;
+        }
+    }
+
+    /// <summary>The view's camera (there from the map's creation on).</summary>
+    public Camera? Camera => _camera;
+
+    public void ZoomIn() => Size = _size / ZoomStep;
+
+    public void ZoomOut() => Size = _size * ZoomStep;
+
+    /// <summary>Sets the viewport from a rectangle in screen pixels (origin top left).</summary>
+    public void SetViewportPixels(float x, float y, float width, float height, float screenWidth, float screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return;
+        Viewport = (x / screenWidth, y / screenHeight, width / screenWidth, height / screenHeight);
+    }
+
+    protected internal override void Awake()
+    {
+        _cameraObject = new SceneObject(Owner.Name + " Camera", null, Owner.Scene);
+        _camera = _cameraObject.AddComponent(new Camera
+        {
+            Orthographic = true,
+            OrthographicSize = _size,
+            Depth = 50,
+            Viewport = _viewport,
+            CullingMask = _cullingMask,
+            Near = 0.3f,
+            Far = Height * 4,
+        });
+        _cameraObject.SetActive(false);
+        Place();
+    }
+
+    protected internal override void OnEnable() => _cameraObject?.SetActive(true);
+
+    protected internal override void OnDisable()
+    {
+        if (_cameraObject is { IsAlive: true }) _cameraObject.SetActive(false);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_cameraObject is { IsAlive: true }) SceneObject.Destroy(_cameraObject);
+    }
+
+    protected internal override void LateUpdate() => Place();
+
+    private void Place()
+    {
+        var cam = _cameraObject;
+        var target = Target;
+        if (cam == null || target == null || !target.Owner.IsAlive) return;
+        var north = Vector3.UnitZ;
+        if (RotateWithTarget)
+        {
+            var f = target.Forward;
+            f.Y = 0;
+            if (f.LengthSquared() > 1e-8f) north = Vector3.Normalize(f);
+        }
+        cam.Transform.Position = target.Position + Vector3.UnitY * Height;
+        cam.Transform.Rotation = MathX.LookRotation(-Vector3.UnitY, north);
+        if (_camera != null) _camera.Far = Height * 4;
+    }
+}

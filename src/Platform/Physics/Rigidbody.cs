@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Furrow.Platform;
+
+/// <summary>
+/// Makes an object a mover: its colliders (on the object and on children without a nearer body) move with it
+/// and are tested against the world every physics step.
+/// <para>A non-kinematic body integrates <see cref="Velocity"/> and <see cref="AngularVelocity"/> each step and
+/// is pushed out of solid colliders, losing the part of its velocity that points into them. A kinematic body
+/// goes only where code puts it (<see cref="MovePosition"/>, <see cref="MoveRotation"/> or its transform) and
+/// is never pushed.</para>
+/// <para>Gravity is off unless <see cref="UseGravity"/> is set: vehicles and walkers hold themselves on the
+/// ground with ray casts, and there is no resting contact that would keep a falling body still.</para>
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    internal readonly List<Collider> Colliders = new();
+    internal int Slot = -1;
+    private bool _hasPosition, _hasRotation;
+    private Vector3 _targetPosition;
+    private Quaternion _targetRotation;
+
+    public bool IsKinematic { get; set; }
+
+    /// <summary>
+    /// Layers whose solid colliders push this body out (all by default). A vehicle that holds itself on the
+    /// ground with ray casts leaves the ground's layer out, so its body box may dip into the ground unpushed.
+    /// </summary>
+    public int CollisionMask { get; set; } = PhysicsWorld.AllLayers;
+
+    /// <summary>Adds the world's gravity to the velocity each step (non-kinematic bodies only). Off by default.</summary>
+    public bool UseGravity { get; set; }
+
+    /// <summary>World velocity in metres per second.</summary>
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>Turn rate in degrees per second about the world axes (Y is the yaw rate).</summary>
+    public Vector3 AngularVelocity { get; set; }
+
+    public Vector3 Position => Transform.Position;
+    public Quaternion Rotation => Transform.Rotation;
+
+    /// <summary>Moves the body to <paramref name="position"/> in the next physics step (this one, when called from a fixed update).</summary>
+    public void MovePosition(Vector3 position)
+    {
+        _targetPosition = position;
+        _hasPosition = true;
+    }
+
+    /// <summary>Turns the body to <paramref name="rotation"/> in the next physics step.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        _targetRotation = rotation;
+        _hasRotation = true;
+    }
+
+    /// <summary>
+    /// One step of motion. A pending move replaces the velocity's movement for this step, so a body steered by
+    /// <see cref="MovePosition"/> lands exactly where it was sent.
+    /// </summary>
+    internal void Integrate(float dt, Vector3 gravity)
+    {
+        var t = Transform;
+        bool moved = _hasPosition, turned = _hasRotation;
+        if (_hasPosition)
+        {
+            t.Position = _targetPosition;
+            _hasPosition = false;
+        }
+        if (_hasRotation)
+        {
+            t.Rotation = _targetRotation;
+            _hasRotation = false;
+        }
+        if (IsKinematic) return;
+
+        if (UseGravity) Velocity += gravity * dt;
+        var v = Velocity;
+        if (!moved && v != Vector3.Zero) t.Position += v * dt;
+        var w = AngularVelocity;
+        if (!turned && w != Vector3.Zero)
+        {
+            float deg = w.Length();
+            var dq = Quaternion.CreateFromAxisAngle(w / deg, deg * dt * MathX.Deg2Rad);
+            t.Rotation = Quaternion.Normalize(dq * t.Rotation);
+        }
+    }
+
+    protected internal override void OnEnable() => Engine.Physics.AddBody(this);
+
+    protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);
+}

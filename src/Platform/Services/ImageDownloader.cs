@@ -1,0 +1,98 @@
+namespace Furrow.Platform;
+
+/// <summary>A picture download in flight; a timed sequence yields it and reads the outcome when done.</summary>
+public sealed class ImageRequest : IAwaitable
+{
+    private volatile bool _done;
+    internal ImageRequest(string url) { Url = url; }
+    public string Url { get; }
+    public bool IsDone => _done;
+    public PngImage? Image { get; private set; }
+    public string? Error { get; private set; }
+
+    internal void Complete(PngImage? image, string? error)
+    {
+        Image = image;
+        Error = error;
+        _done = true;
+    }
+}
+
+/// <summary>
+/// Downloads pictures named by outside data (the cross-promotion catalogue). Only http and https addresses, and
+/// file addresses inside the content folder, are fetched; an answer over <see cref="MaxBytes"/> is cut off and
+/// refused, and only sound PNG pictures are accepted. Runs off the main thread.
+/// </summary>
+public sealed class ImageDownloader : IDisposable
+{
+    public const int MaxBytes = 2 * 1024 * 1024;
+
+    private readonly string _contentDirectory;
+    private readonly HttpClient _http;
+
+    public ImageDownloader(string contentDirectory, HttpMessageHandler? handler = null, double timeoutSeconds = 10)
+    {
+        _contentDirectory = Path.GetFullPath(contentDirectory);
+        _http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
+        _http.Timeout = TimeSpan.FromSeconds(timeoutSeconds);
+    }
+
+    public ImageRequest Get(string url)
+    {
+        var req = new ImageRequest(url ?? "");
+        Task.Run(async () =>
+        {
+            try
+            {
+                var bytes = await FetchAsync(url ?? "").ConfigureAwait(false);
+                var img = PngImage.TryRead(bytes, out var reason);
+                req.Complete(img, img == null ? $"{url}: {reason}" : null);
+            }
+            catch (Exception ex)
+            {
+                req.Complete(null, $"{url}: {ex.Message}");
+            }
+        });
+        return req;
+    }
+
+    private async Task<byte[]> FetchAsync(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) throw new InvalidDataException("the address is not absolute");
+        if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        {
+            using var resp = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            if (!resp.IsSuccessStatusCode) throw new InvalidDataException($"the server answered {(int)resp.StatusCode}");
+            if (resp.Content.Headers.ContentLength > MaxBytes) throw new InvalidDataException("the picture is over 2 MB");
+            await using var s = await resp.Content.ReadAsStreamAsync().ConfigureAwait(false);
+            var buffer = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int n;
+            while ((n = await s.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+            {
+                buffer.Write(chunk, 0, n);
+                if (buffer.Length > MaxBytes) throw new InvalidDataException("the picture is over 2 MB");
+            }
+            return buffer.ToArray();
+        }
+        if (uri.IsFile)
+        {
+            var full = Path.GetFullPath(uri.LocalPath);
+            if (!IsInside(full, _contentDirectory)) throw new UnauthorizedAccessException("file addresses must point inside the content folder");
+            var info = new FileInfo(full);
+            if (info.LinkTarget != null) throw new UnauthorizedAccessException("file addresses may not be links");
+            if (!info.Exists) throw new FileNotFoundException("the file does not exist");
+            if (info.Length > MaxBytes) throw new InvalidDataException("the picture is over 2 MB");
+            return await File.ReadAllBytesAsync(full).ConfigureAwait(false);
+        }
+        throw new InvalidDataException($"the scheme '{uri.Scheme}' is not http, https or file");
+    }
+
+    internal static bool IsInside(string fullPath, string directory)
+    {
+        var dir = directory.EndsWith(Path.DirectorySeparatorChar) ? directory : directory + Path.DirectorySeparatorChar;
+        return fullPath.StartsWith(dir, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+
+    public void Dispose() => _http.Dispose();
+}

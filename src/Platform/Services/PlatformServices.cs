@@ -1,0 +1,120 @@
+using System.Text.Json;
+
+namespace Furrow.Platform;
+
+/// <summary>
+/// The simulated platform services of one process, created together from the content folder's settings and
+/// kept in the data directory: ad network, consent, remote configuration with the analytics queue, store review,
+/// the bridge to outside classes, picture downloads and the address opener. The host sets <see cref="Current"/>
+/// at start; tests make their own with a temporary data directory.
+/// </summary>
+public sealed class PlatformServices : IDisposable
+{
+    private static PlatformServices? _current;
+
+    static PlatformServices()
+    {
+        StaticRegistry.Register("PlatformServices.Current", () =>
+        {
+            var c = _current;
+            _current = null;
+            c?.Dispose();
+        });
+    }
+
+    public static PlatformServices Current
+    {
+        get => _current ??= CreateDefault();
+        set => _current = value;
+    }
+
+    public static bool HasCurrent => _current != null;
+
+    public required ServiceCallbackScheduler Scheduler { get; init; }
+    public required SimulatedAdNetwork AdNetwork { get; init; }
+    public required SimulatedConsentService Consent { get; init; }
+    public required RemoteConfigClient RemoteConfig { get; init; }
+    public required AnalyticsQueue Analytics { get; init; }
+    public required SimulatedReviewService Review { get; init; }
+    public required NativeClassBridge NativeBridge { get; init; }
+    public required ImageDownloader Images { get; init; }
+    public required IUrlOpener UrlOpener { get; set; }
+    public required string ContentDirectory { get; init; }
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Builds the services from the settings files in <paramref name="contentDirectory"/>.</summary>
+    public static PlatformServices Create(Engine engine, string contentDirectory, string dataDirectory,
+        ServiceCallbackScheduler.DeliveryMode mode, IUrlOpener? opener = null,
+        Action<AdNetworkSettings, ConsentSettings, RemoteConfigSettings, ReviewSettings>? adjust = null,
+        HttpMessageHandler? http = null)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var ads = ReadSettings(contentDirectory, "ad-network.json", null, ServicesJsonContext.Default.AdNetworkSettings) ?? new AdNetworkSettings();
+        var consent = ReadSettings(contentDirectory, "consent.json", null, ServicesJsonContext.Default.ConsentSettings) ?? new ConsentSettings();
+        var remote = ReadSettings(contentDirectory, "services.json", "remoteConfigService", ServicesJsonContext.Default.RemoteConfigSettings) ?? new RemoteConfigSettings();
+        var review = ReadSettings(contentDirectory, "services.json", "reviewService", ServicesJsonContext.Default.ReviewSettings) ?? new ReviewSettings();
+        adjust?.Invoke(ads, consent, remote, review);
+
+        var log = engine.Log;
+        var scheduler = new ServiceCallbackScheduler(mode, log);
+        scheduler.AttachTo(engine);
+        var analytics = new AnalyticsQueue(dataDirectory, engine.Clock, log);
+        var baseDir = Path.GetDirectoryName(Path.GetFullPath(contentDirectory).TrimEnd(Path.DirectorySeparatorChar)) ?? contentDirectory;
+        return new PlatformServices
+        {
+            Scheduler = scheduler,
+            AdNetwork = new SimulatedAdNetwork(ads, scheduler, engine.Clock, log, () => (engine.Screen.Width, engine.Screen.Height)),
+            Consent = new SimulatedConsentService(consent, scheduler, dataDirectory, engine.Clock, log),
+            RemoteConfig = new RemoteConfigClient(remote, dataDirectory, baseDir, engine.Clock, log, analytics, http),
+            Analytics = analytics,
+            Review = new SimulatedReviewService(review, scheduler),
+            NativeBridge = new NativeClassBridge(log),
+            Images = new ImageDownloader(contentDirectory, http),
+            UrlOpener = opener ?? new SystemUrlOpener(log),
+            ContentDirectory = Path.GetFullPath(contentDirectory),
+            DataDirectory = Path.GetFullPath(dataDirectory),
+        };
+    }
+
+    private static PlatformServices CreateDefault()
+    {
+        var engine = Engine.Current;
+        var data = Environment.GetEnvironmentVariable("FURROW_DATA_DIR");
+        if (string.IsNullOrEmpty(data))
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            data = Path.Combine(xdg, "furrow");
+        }
+        return Create(engine, Platform.ContentDirectory.Find(), data, ServiceCallbackScheduler.DeliveryMode.Threaded);
+    }
+
+    /// <summary>
+    /// Reads a settings file (or one property of it). A missing file gives null (built-in settings); a broken one
+    /// stops start-up with a message naming the file, the place in it and what is wrong.
+    /// </summary>
+    private static T? ReadSettings<T>(string dir, string file, string? property, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info)
+        where T : class
+    {
+        var path = Path.Combine(dir, file);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            if (property == null) return JsonSerializer.Deserialize(File.ReadAllText(path), info);
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return doc.RootElement.TryGetProperty(property, out var el) ? el.Deserialize(info) : null;
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"{path}: {(property != null ? property + ": " : "")}{ex.Path}: {ex.Message}", ex);
+        }
+    }
+
+    public void Dispose()
+    {
+        Scheduler.Dispose();
+        RemoteConfig.Dispose();
+        Analytics.Dispose();
+        Images.Dispose();
+    }
+}

@@ -1,0 +1,274 @@
+using System.Text.Json;
+
+namespace Furrow.Platform;
+
+public enum DependencyStatus
+{
+    Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission,
+    UnavailableUpdaterequired, UnavailableUpdating, UnavailableOther,
+}
+
+/// <summary>Where the remote values come from and how the simulated service behaves.</summary>
+public sealed class RemoteConfigSettings
+{
+    /// <summary>An http, https or file address, or a path relative to the game's folder.</summary>
+    public string Source { get; set; } = "content/remote-config.json";
+
+    public double TimeoutSeconds { get; set; } = 5;
+
+    /// <summary>A larger answer is refused rather than read.</summary>
+    public int MaxBytes { get; set; } = 256 * 1024;
+
+    /// <summary>What the dependency check reports; anything but Available makes the service unusable.</summary>
+    public DependencyStatus DependencyStatus { get; set; } = DependencyStatus.Available;
+
+    /// <summary>Simulated latency of each asynchronous call.</summary>
+    public double CallDelaySeconds { get; set; }
+}
+
+/// <summary>The last fetched values and when they were fetched, kept in the data directory.</summary>
+public sealed class RemoteConfigCache
+{
+    public DateTime FetchTimeUtc { get; set; }
+    public string Source { get; set; } = "";
+    public Dictionary<string, string> Values { get; set; } = new();
+}
+
+/// <summary>
+/// The remote-configuration and analytics client. Values come from the configured address as a flat JSON object
+/// of booleans, numbers and strings; a fetch younger than the cache expiration is answered from the cache file
+/// in the data directory. Activated values win over the registered defaults, which win over the static values.
+/// A source that is down, too slow, too large or malformed fails the fetch and leaves every value as it was.
+/// All asynchronous calls complete on worker threads.
+/// </summary>
+public sealed class RemoteConfigClient : IDisposable
+{
+    public const string CacheFileName = "remote-config-cache.json";
+
+    private readonly object _gate = new();
+    private readonly string _cachePath;
+    private readonly string _baseDirectory;
+    private readonly IClock _clock;
+    private readonly PlatformLog _log;
+    private readonly HttpClient _http;
+    private Dictionary<string, string> _defaults = new();
+    private Dictionary<string, string> _active = new();
+    private Dictionary<string, string>? _fetched;
+    private RemoteConfigCache? _cache;
+
+    public RemoteConfigClient(RemoteConfigSettings settings, string dataDirectory, string baseDirectory, IClock clock, PlatformLog log,
+        AnalyticsQueue analytics, HttpMessageHandler? handler = null)
+    {
+        Settings = settings;
+        _cachePath = Path.Combine(dataDirectory, CacheFileName);
+        _baseDirectory = baseDirectory;
+        _clock = clock;
+        _log = log;
+        Analytics = analytics;
+        _http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
+        _http.Timeout = Timeout.InfiniteTimeSpan; // each fetch carries its own time-out
+        _cache = ReadCache();
+        if (_cache != null) _fetched = new Dictionary<string, string>(_cache.Values);
+    }
+
+    public RemoteConfigSettings Settings { get; }
+    public AnalyticsQueue Analytics { get; }
+
+    /// <summary>Whether the last fetch was answered from the cache file.</summary>
+    public bool LastFetchFromCache { get; private set; }
+
+    public int NetworkFetchCount { get; private set; }
+
+    private Task Delay() => Settings.CallDelaySeconds > 0 ? Task.Delay(TimeSpan.FromSeconds(Settings.CallDelaySeconds)) : Task.CompletedTask;
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(async () =>
+    {
+        await Delay().ConfigureAwait(false);
+        return Settings.DependencyStatus;
+    });
+
+    public Task SetDefaultsAsync(IDictionary<string, object> defaults)
+    {
+        var copy = new Dictionary<string, string>();
+        foreach (var (k, v) in defaults)
+            if (RemoteConfigValue.TextOf(v) is { } text) copy[k] = text;
+        return Task.Run(async () =>
+        {
+            await Delay().ConfigureAwait(false);
+            lock (_gate) _defaults = copy;
+        });
+    }
+
+    /// <summary>Registers more defaults after the first set (keys already present are replaced).</summary>
+    public void AddDefaults(IEnumerable<KeyValuePair<string, object>> defaults)
+    {
+        lock (_gate)
+            foreach (var (k, v) in defaults)
+                if (RemoteConfigValue.TextOf(v) is { } text) _defaults[k] = text;
+    }
+
+    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(async () =>
+    {
+        await Delay().ConfigureAwait(false);
+        string source = Settings.Source ?? "";
+        lock (_gate)
+        {
+            if (_cache != null && _cache.Source == source)
+            {
+                var age = _clock.UtcNow - _cache.FetchTimeUtc;
+                if (age >= TimeSpan.Zero && age < cacheExpiration)
+                {
+                    _fetched = new Dictionary<string, string>(_cache.Values);
+                    LastFetchFromCache = true;
+                    return;
+                }
+            }
+        }
+        LastFetchFromCache = false;
+        Dictionary<string, string> values;
+        try
+        {
+            NetworkFetchCount++;
+            values = Parse(await ReadSourceAsync(source).ConfigureAwait(false));
+        }
+        catch (Exception ex)
+        {
+            _log.Warning($"Remote configuration fetch from {source} failed: {ex.Message}");
+            throw new RemoteConfigFetchException(ex.Message, ex);
+        }
+        var cache = new RemoteConfigCache { FetchTimeUtc = _clock.UtcNow, Source = source, Values = values };
+        lock (_gate)
+        {
+            _fetched = values;
+            _cache = cache;
+        }
+        WriteCache(cache);
+    });
+
+    /// <summary>Makes the fetched values the active ones; true when they changed anything.</summary>
+    public Task<bool> ActivateAsync() => Task.Run(async () =>
+    {
+        await Delay().ConfigureAwait(false);
+        lock (_gate)
+        {
+            if (_fetched == null) return false;
+            bool changed = _fetched.Count != _active.Count || _fetched.Any(kv => !_active.TryGetValue(kv.Key, out var v) || v != kv.Value);
+            _active = new Dictionary<string, string>(_fetched);
+            return changed;
+        }
+    });
+
+    public RemoteConfigValue GetValue(string key)
+    {
+        lock (_gate)
+        {
+            if (key != null && _active.TryGetValue(key, out var a)) return new RemoteConfigValue(a, ValueSource.RemoteValue);
+            if (key != null && _defaults.TryGetValue(key, out var d)) return new RemoteConfigValue(d, ValueSource.DefaultValue);
+            return new RemoteConfigValue(null, ValueSource.StaticValue);
+        }
+    }
+
+    public void LogEvent(string name) => Analytics.Enqueue(name);
+
+    public void LogEvent(string name, string parameterName, string parameterValue) =>
+        Analytics.Enqueue(name, new Dictionary<string, string> { [parameterName] = parameterValue });
+
+    private async Task<string> ReadSourceAsync(string source)
+    {
+        if (string.IsNullOrWhiteSpace(source)) throw new InvalidDataException("no source address is configured");
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.05, Settings.TimeoutSeconds)));
+        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            try
+            {
+                using var resp = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                if (!resp.IsSuccessStatusCode) throw new InvalidDataException($"the server answered {(int)resp.StatusCode}");
+                if (resp.Content.Headers.ContentLength > Settings.MaxBytes) throw new InvalidDataException("the answer is too large");
+                await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+                return await ReadLimitedAsync(stream, cts.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (cts.IsCancellationRequested)
+            {
+                throw new TimeoutException($"no answer within {Settings.TimeoutSeconds} s");
+            }
+        }
+        string path;
+        if (uri != null && uri.IsFile) path = uri.LocalPath;
+        else if (uri != null && !Path.IsPathRooted(source)) throw new InvalidDataException($"the scheme '{uri.Scheme}' is not http, https or file");
+        else path = Path.IsPathRooted(source) ? source : Path.Combine(_baseDirectory, source);
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FileNotFoundException($"{path} does not exist");
+        if (info.Length > Settings.MaxBytes) throw new InvalidDataException("the file is too large");
+        return await File.ReadAllTextAsync(path, cts.Token).ConfigureAwait(false);
+    }
+
+    private async Task<string> ReadLimitedAsync(Stream stream, CancellationToken token)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > Settings.MaxBytes) throw new InvalidDataException("the answer is too large");
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>A flat object of scalars; anything else is malformed.</summary>
+    internal static Dictionary<string, string> Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the remote configuration is not a JSON object");
+        var values = new Dictionary<string, string>();
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            values[p.Name] = p.Value.ValueKind switch
+            {
+                JsonValueKind.String => p.Value.GetString()!,
+                JsonValueKind.Number => p.Value.GetRawText(),
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                JsonValueKind.Null => throw new InvalidDataException($"'{p.Name}' is null"),
+                _ => throw new InvalidDataException($"'{p.Name}' is not a boolean, number or string"),
+            };
+        }
+        return values;
+    }
+
+    private RemoteConfigCache? ReadCache()
+    {
+        try
+        {
+            if (!File.Exists(_cachePath)) return null;
+            return JsonSerializer.Deserialize(File.ReadAllText(_cachePath), ServicesJsonContext.Default.RemoteConfigCache);
+        }
+        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The remote configuration cache {_cachePath} is unreadable ({ex.Message}); it is ignored.");
+            return null;
+        }
+    }
+
+    private void WriteCache(RemoteConfigCache cache)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_cachePath)!);
+            var tmp = _cachePath + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(cache, ServicesJsonContext.Default.RemoteConfigCache));
+            File.Move(tmp, _cachePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Could not write the remote configuration cache {_cachePath}: {ex.Message}");
+        }
+    }
+
+    public void Dispose() => _http.Dispose();
+}
+
+public sealed class RemoteConfigFetchException : Exception
+{
+    public RemoteConfigFetchException(string message, Exception inner) : base(message, inner) { }
+}

@@ -1,0 +1,171 @@
+using System.Text.Json;
+
+namespace Furrow.Platform;
+
+public enum ConsentStatus { Unknown, NotRequired, Required, Obtained }
+
+public sealed class ConsentRequestParameters
+{
+    public bool TagForUnderAgeOfConsent { get; set; }
+}
+
+public sealed record FormError(int ErrorCode, string Message);
+
+/// <summary>How the simulated consent service behaves; read from content/consent.json.</summary>
+public sealed class ConsentSettings
+{
+    /// <summary>A first run (no stored answer) needs the form.</summary>
+    public bool RequiredOnFirstRun { get; set; } = true;
+
+    public bool FormAvailable { get; set; } = true;
+    public double UpdateDelaySeconds { get; set; } = 0.3;
+    public double LoadDelaySeconds { get; set; } = 0.2;
+
+    /// <summary>When set, the information update fails with this message.</summary>
+    public string? UpdateError { get; set; }
+
+    /// <summary>When set, loading the form fails with this message.</summary>
+    public string? LoadError { get; set; }
+
+    public string Title { get; set; } = "Your privacy";
+    public string Message { get; set; } = "We and our partners use data to show ads. Do you agree?";
+}
+
+/// <summary>The answer kept in the data directory.</summary>
+public sealed class ConsentState
+{
+    public bool Consented { get; set; }
+    public DateTime AnsweredUtc { get; set; }
+}
+
+/// <summary>
+/// A local stand-in for the consent service: updates the consent information (status Required on a first
+/// run when configured), tells whether a form is available, loads it and shows it in the window. The answer is
+/// kept in <c>consent-state.json</c> in the data directory, so a second run is no longer Required.
+/// </summary>
+public sealed class SimulatedConsentService
+{
+    public const string StateFileName = "consent-state.json";
+
+    private readonly object _gate = new();
+    private readonly string _statePath;
+    private readonly PlatformLog _log;
+    private readonly IClock _clock;
+    private bool _updated;
+    private Action<FormError?>? _dismissed;
+
+    public SimulatedConsentService(ConsentSettings settings, ServiceCallbackScheduler scheduler, string dataDirectory, IClock clock, PlatformLog log)
+    {
+        Settings = settings;
+        Scheduler = scheduler;
+        _statePath = Path.Combine(dataDirectory, StateFileName);
+        _clock = clock;
+        _log = log;
+    }
+
+    public ConsentSettings Settings { get; }
+    public ServiceCallbackScheduler Scheduler { get; }
+
+    public ConsentStatus ConsentStatus { get; private set; } = ConsentStatus.Unknown;
+
+    /// <summary>The form on screen, waiting for the player's answer.</summary>
+    public bool IsFormShowing { get { lock (_gate) return _dismissed != null; } }
+
+    public bool IsConsentFormAvailable() => _updated && Settings.FormAvailable;
+
+    public void Update(ConsentRequestParameters request, Action<FormError?> onUpdated)
+    {
+        _ = request;
+        Scheduler.Schedule(Settings.UpdateDelaySeconds, () =>
+        {
+            if (Settings.UpdateError is { Length: > 0 } err)
+            {
+                onUpdated(new FormError(1, err));
+                return;
+            }
+            var stored = ReadState();
+            ConsentStatus = stored != null ? ConsentStatus.Obtained
+                : Settings.RequiredOnFirstRun ? ConsentStatus.Required : ConsentStatus.NotRequired;
+            _updated = true;
+            onUpdated(null);
+        });
+    }
+
+    public void LoadForm(Action<ConsentForm?, FormError?> onLoaded)
+    {
+        Scheduler.Schedule(Settings.LoadDelaySeconds, () =>
+        {
+            if (Settings.LoadError is { Length: > 0 } err) onLoaded(null, new FormError(2, err));
+            else if (!IsConsentFormAvailable()) onLoaded(null, new FormError(3, "No consent form is available."));
+            else onLoaded(new ConsentForm(this), null);
+        });
+    }
+
+    internal void ShowForm(Action<FormError?> onDismissed)
+    {
+        lock (_gate)
+        {
+            if (_dismissed != null)
+            {
+                Scheduler.Schedule(0, () => onDismissed(new FormError(4, "The form is already showing.")));
+                return;
+            }
+            _dismissed = onDismissed;
+        }
+    }
+
+    /// <summary>The player's answer on the form: kept, the form closes, the dismissal callback follows.</summary>
+    public bool Answer(bool consented)
+    {
+        Action<FormError?>? cb;
+        lock (_gate)
+        {
+            cb = _dismissed;
+            _dismissed = null;
+        }
+        if (cb == null) return false;
+        WriteState(new ConsentState { Consented = consented, AnsweredUtc = _clock.UtcNow });
+        ConsentStatus = ConsentStatus.Obtained;
+        Scheduler.Schedule(0, () => cb(null));
+        return true;
+    }
+
+    public ConsentState? ReadState()
+    {
+        try
+        {
+            if (!File.Exists(_statePath)) return null;
+            return JsonSerializer.Deserialize(File.ReadAllText(_statePath), ServicesJsonContext.Default.ConsentState);
+        }
+        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The stored consent answer {_statePath} is unreadable ({ex.Message}); asking again.");
+            return null;
+        }
+    }
+
+    private void WriteState(ConsentState state)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_statePath)!);
+            var tmp = _statePath + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(state, ServicesJsonContext.Default.ConsentState));
+            File.Move(tmp, _statePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not keep the consent answer in {_statePath}: {ex.Message}");
+        }
+    }
+}
+
+/// <summary>A loaded consent form.</summary>
+public sealed class ConsentForm
+{
+    private readonly SimulatedConsentService _service;
+    internal ConsentForm(SimulatedConsentService service) { _service = service; }
+
+    /// <summary>Puts the form up; <paramref name="onDismissed"/> runs once the player has answered.</summary>
+    public void Show(Action<FormError?> onDismissed) => _service.ShowForm(onDismissed);
+}

@@ -1,0 +1,14 @@
+namespace Furrow.Platform;
+
+/// <summary>
+/// A control the pointer can operate (<see cref="Button"/>, <see cref="Slider"/>). It is operable while it is
+/// enabled, its object is active in the hierarchy, <see cref="Interactable"/> is set and no canvas group above it
+/// says otherwise. An inert control still catches the pointer: a click on it goes nowhere.
+/// </summary>
+public abstract class Selectable : Component
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Interactable, live, and not locked by a canvas group above it.</summary>
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && UiSystem.GroupsAllowInteraction(Owner);
+}

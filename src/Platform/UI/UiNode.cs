@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Furrow.Platform;
+
+/// <summary>
+/// One active element of one canvas as laid out for the current window: what it carries and where it is.
+/// <see cref="UiSystem.Layout"/> lists them in drawing order (canvases by sort order, each canvas parent before
+/// children and earlier siblings before later ones); the pointer sees them in the reverse order.
+/// </summary>
+public sealed class UiNode
+{
+    public SceneObject Object { get; internal set; } = null!;
+    public Canvas Canvas { get; internal set; } = null!;
+
+    /// <summary>Depth below the canvas object (0 for the canvas itself).</summary>
+    public int Depth { get; internal set; }
+
+    /// <summary>Reference pixels to window pixels of the canvas.</summary>
+    public float Scale { get; internal set; }
+
+    /// <summary>Rectangle in canvas units, origin bottom-left, Y up.</summary>
+    public UiRect CanvasRect { get; internal set; }
+
+    /// <summary>Rectangle in window pixels, origin top-left, Y down.</summary>
+    public UiRect ScreenRect { get; internal set; }
+
+    /// <summary>Window-pixel clipping rectangle from the scroll views above (and at) this element, if any.</summary>
+    public UiRect? ClipRect { get; internal set; }
+
+    /// <summary>Product of the canvas-group alphas above (and at) this element.</summary>
+    public float Alpha { get; internal set; } = 1f;
+
+    public bool BlocksRaycasts { get; internal set; } = true;
+    public bool GroupInteractable { get; internal set; } = true;
+
+    /// <summary>Rotation about Z in degrees (counter-clockwise on screen), summed down the hierarchy; drawn about <see cref="ScreenPivot"/>.</summary>
+    public float Rotation { get; internal set; }
+
+    public Vector2 ScreenPivot { get; internal set; }
+
+    public Image? Image { get; internal set; }
+    public Text? Text { get; internal set; }
+    public Button? Button { get; internal set; }
+    public Slider? Slider { get; internal set; }
+    public ScrollView? ScrollView { get; internal set; }
+
+    /// <summary>Whether a point in window pixels lies inside the element and its clipping.</summary>
+    public bool Contains(Vector2 screenPoint) =>
+        ScreenRect.Contains(screenPoint) && (ClipRect is not { } c || c.Contains(screenPoint));
+
+    public override string ToString() => $"{Object.Path} {ScreenRect}";
+}
