@@ -51,8 +51,8 @@ internal static class SynthMusic
             int[] tones = [c[0] + 12, c[1] + 12, c[2] + 12, c[0] + 24];
             for (int k = 0; k < 8; k++)
                 Synth.Pluck(t, rng, s.At(bar * 4 + k * 0.5), s.Len(1.5), Synth.Midi(tones[arp[k]]), 0.22f, 0.55f, 0.997f);
-            Synth.Tone(t, s.At(bar * 4), s.Len(1.4), Synth.Midi(c[0] - 12), 0.35f, Wave.Triangle, Envelope.Pluck with { Decay = 0.8f, Sustain = 0.3f });
-            Synth.Tone(t, s.At(bar * 4 + 2), s.Len(1.4), Synth.Midi(c[2] - 24), 0.3f, Wave.Triangle, Envelope.Pluck with { Decay = 0.8f, Sustain = 0.3f });
+            Synth.Tone(t, s.At(bar * 4), s.Len(1.4), Synth.Midi(c[0] - 12), 0.28f, Wave.Triangle, Envelope.Pluck with { Decay = 0.8f, Sustain = 0.3f });
+            Synth.Tone(t, s.At(bar * 4 + 2), s.Len(1.4), Synth.Midi(c[2] - 24), 0.24f, Wave.Triangle, Envelope.Pluck with { Decay = 0.8f, Sustain = 0.3f });
             for (int k = 0; k < 8; k++) Synth.Shaker(t, rng, s.At(bar * 4 + k * 0.5), k % 2 == 0 ? 0.05f : 0.09f);
         }
         double beat = 0;
