@@ -15,6 +15,12 @@ public sealed class GameSounds
     /// <summary>The set for this process, made on first use.</summary>
     public static GameSounds Shared => SharedSet.Value;
 
+    /// <summary>
+    /// Starts making the shared set on a worker thread, so the first scene that needs it finds it ready; the
+    /// host calls this at start-up. Harmless to call more than once.
+    /// </summary>
+    public static Task Prewarm() => Task.Run(() => _ = SharedSet.Value);
+
     private GameSounds() { }
 
     public int SampleRate { get; private init; }
