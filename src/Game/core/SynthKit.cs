@@ -86,11 +86,28 @@ internal readonly record struct Envelope(float Attack, float Decay, float Sustai
 }
 
 /// <summary>The instruments and drums the game's music and effects are made of.</summary>
+// The rendering loops are marked for full optimisation straight away: the set is made once, at start-up,
+// before the runtime would have promoted them from its quick first-pass code.
 internal static class Synth
 {
     public const float TwoPi = MathF.PI * 2f;
 
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+
+    /// <summary>
+    /// sin(2π·<paramref name="phase"/>) for a phase in 0..1, by a refined parabola (error under 0.1 %). Plain
+    /// arithmetic is both several times faster than the library sine and gives the same bits on every machine.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Sine(float phase)
+    {
+        float x = phase < 0.5f ? phase * 2f : phase * 2f - 2f; // −1..1, sin(πx)
+        float y = 4f * x * (1f - MathF.Abs(x));
+        return 0.225f * (y * MathF.Abs(y) - y) + y;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Frac(float x) => x - MathF.Floor(x);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Blep(float t, float dt)
@@ -103,7 +120,7 @@ internal static class Synth
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Osc(Wave wave, float phase, float dt) => wave switch
     {
-        Wave.Sine => MathF.Sin(phase * TwoPi),
+        Wave.Sine => Sine(phase),
         Wave.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
         Wave.Saw => 2f * phase - 1f - Blep(phase, dt),
         _ => (phase < 0.5f ? 1f : -1f) + Blep(phase, dt) - Blep(phase >= 0.5f ? phase - 0.5f : phase + 0.5f, dt),
@@ -116,6 +133,7 @@ internal static class Synth
     /// An oscillator note: <paramref name="wave"/> shaped by <paramref name="env"/>, optionally vibrato, a
     /// slide from <paramref name="slideFrom"/> times the pitch, and a low-pass that opens with the envelope.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(Track t, double start, float duration, float freq, float gain, Wave wave, Envelope env,
         float cutoff = 0f, float cutoffEnv = 0f, float vibratoHz = 0f, float vibratoDepth = 0f, float detune = 0f,
         float slideFrom = 1f, float slideTime = 0f)
@@ -132,7 +150,7 @@ internal static class Synth
             float e = env.At(time, duration);
             float f = freq;
             if (slideTime > 0f && time < slideTime) f *= slideFrom + (1f - slideFrom) * (time / slideTime);
-            if (vibratoDepth > 0f) f *= 1f + vibratoDepth * MathF.Sin(TwoPi * vibratoHz * time) * MathF.Min(1f, time * 4f);
+            if (vibratoDepth > 0f) f *= 1f + vibratoDepth * Sine(Frac(vibratoHz * time)) * MathF.Min(1f, time * 4f);
             float dt = f * inv;
             float x = Osc(wave, phase, dt);
             phase += dt;
@@ -156,6 +174,7 @@ internal static class Synth
     }
 
     /// <summary>A plucked string (Karplus–Strong): guitar, banjo or bass depending on brightness and damping.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pluck(Track t, SynthRandom rng, double start, float duration, float freq, float gain,
         float brightness = 0.6f, float damping = 0.996f)
     {
@@ -184,6 +203,7 @@ internal static class Synth
     }
 
     /// <summary>Frequency modulation: an electric piano or a bell, the index falling as the note decays.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fm(Track t, double start, float duration, float freq, float gain, float ratio, float index,
         float decay, float release = 0.1f)
     {
@@ -197,8 +217,8 @@ internal static class Synth
             float e = fall * MathF.Min(1f, time * 400f);
             fall *= k;
             if (time > duration) e *= MathF.Max(0f, 1f - (time - duration) / release);
-            float m = MathF.Sin(pm * TwoPi) * index * (0.3f + 0.7f * e);
-            float x = MathF.Sin((pc + m / TwoPi) * TwoPi);
+            float m = Sine(pm) * index * (0.3f + 0.7f * e);
+            float x = Sine(Frac(pc + m / TwoPi));
             pc += freq * inv; if (pc >= 1f) pc -= 1f;
             pm += freq * ratio * inv; if (pm >= 1f) pm -= 1f;
             t.Add(s0 + i, x * e * gain);
@@ -206,6 +226,7 @@ internal static class Synth
     }
 
     /// <summary>A struck bell or chime: inharmonic partials, the high ones dying first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(Track t, double start, float duration, float freq, float gain)
     {
         ReadOnlySpan<float> ratios = [1f, 2.0f, 2.76f, 4.07f, 5.4f];
@@ -224,7 +245,7 @@ internal static class Synth
                 float time = i * inv;
                 float e = fall * MathF.Min(1f, time * 1000f);
                 fall *= kf;
-                t.Add(s0 + i, MathF.Sin(phase * TwoPi) * e * amps[k] * gain);
+                t.Add(s0 + i, Sine(phase) * e * amps[k] * gain);
                 phase += step; if (phase >= 1f) phase -= 1f;
             }
         }
@@ -233,6 +254,7 @@ internal static class Synth
     /// <summary>
     /// A burst of noise through a band (low-pass and high-pass one-poles), decaying exponentially.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(Track t, SynthRandom rng, double start, float duration, float gain, float lowPass,
         float highPass, float decay, float attack = 0.001f)
     {
@@ -262,6 +284,7 @@ internal static class Synth
     }
 
     /// <summary>A sine whose pitch falls from <paramref name="from"/> to <paramref name="to"/>: kick drums and thuds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Drop(Track t, double start, float duration, float from, float to, float gain, float pitchTime,
         float decay)
     {
@@ -278,7 +301,7 @@ internal static class Synth
             fall *= k;
             bend *= kb;
             if (i > n - fade) e *= (n - i) / (float)fade;
-            t.Add(s0 + i, MathF.Sin(phase * TwoPi) * e * gain);
+            t.Add(s0 + i, Sine(phase) * e * gain);
             phase += f * inv; if (phase >= 1f) phase -= 1f;
         }
     }

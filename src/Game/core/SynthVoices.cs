@@ -80,6 +80,7 @@ internal static class SynthVoices
     /// <summary>A startled woman: a high, trembling "aah!".</summary>
     public static float[] ScaredWoman(int rate) => Speak(rate, Scream(230f), WomanFormants, WomanPitch, 0.03f, 241);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static float[] Speak(int rate, Frame[] frames, float formantScale, float pitchScale, float vibrato, ulong seed)
     {
         float length = frames[^1].Time + 0.03f;
@@ -114,7 +115,7 @@ internal static class SynthVoices
                 }
                 drift += 0.05f * (rng.Bipolar() - drift);
             }
-            float pitch = now.Pitch * pitchScale * (1f + vibrato * MathF.Sin(Synth.TwoPi * 5.5f * time) + 0.01f * drift);
+            float pitch = now.Pitch * pitchScale * (1f + vibrato * Synth.Sine(Synth.Frac(5.5f * time)) + 0.01f * drift);
             float dt = pitch * inv;
             float buzz = -Synth.Osc(Wave.Saw, phase, dt);
             phase += dt;
