@@ -8,7 +8,8 @@ namespace Furrow.Platform;
 /// A tween inside captures its start value when the timeline first reaches it. On each restart loop the
 /// timeline rewinds (later tweens first, so earlier ones have the last word on a shared value); on yoyo it
 /// plays backwards. Callbacks fire when the timeline passes them going forwards. The sequence's ease (linear
-/// unless set) bends the whole timeline. A sequence cannot be changed once it has begun playing.
+/// unless set) bends the whole timeline. A sequence cannot be changed once it has begun playing; an empty one
+/// waits, so a sequence made early (when a component starts) can be filled and played later.
 /// </summary>
 public sealed class TweenSequence : Tween
 {
@@ -91,6 +92,8 @@ public sealed class TweenSequence : Tween
         if (IsStarted) throw new InvalidOperationException("a sequence cannot be changed once it has begun");
         if (IsKilled) throw new InvalidOperationException("the sequence has been killed");
     }
+
+    internal override bool CanBegin => _items.Count > 0 || _callbacks.Count > 0 || _length > 0;
 
     internal override void Startup() { }
 

@@ -65,6 +65,25 @@ public sealed class TweenSequenceTests
     }
 
     [Fact]
+    public void An_empty_sequence_waits_to_be_filled()
+    {
+        var (_, sim) = NewEngine();
+        var box = new Box();
+        var seq = Tween.Sequence().SetAutoKill(false);
+        sim.Frames(30);
+        Assert.False(seq.IsStarted || seq.IsDone);
+        seq.Append(Tween.To(() => box.A, v => box.A = v, 1f, 0.5f));
+        sim.Frames(10);
+        Assert.Equal(1f, box.A);
+        Assert.True(seq.IsComplete && !seq.IsKilled); // kept for replaying
+        box.A = 0.5f;
+        seq.Restart(); // back to where the tween inside began, then forwards again
+        Assert.Equal(0f, box.A);
+        sim.Frames(5);
+        Assert.Equal(0.5f, box.A, 4);
+    }
+
+    [Fact]
     public void A_restarting_blink_rewinds_cleanly_every_loop()
     {
         // Fade up to 1 over 1 s, hold 0.1 s, fade down to 0.3 over 1 s, forever.
