@@ -1,10 +1,68 @@
+using System.CommandLine;
+using Furrow.Desktop.Hosting;
+using Furrow.Game.Scenes;
+using Furrow.Platform;
+
 namespace Furrow.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop host is not built yet.");
-        return 1;
+        var dataDir = new Option<string?>("--data-dir") { Description = "Where the game keeps its data (else FURROW_DATA_DIR, else ~/.local/share/furrow)." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window: the same loop in fixed 1/60 s steps, as fast as possible." };
+        var scene = new Option<string?>("--scene") { Description = "Open one registered scene (FarmEnvironment opens with an orbit camera)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG file and exit (60 frames unless --frames says otherwise)." };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
+        var minColors = new Option<int>("--min-colors") { Description = "Fail (exit 3) when the screenshot has fewer distinct colours than this." };
+
+        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors };
+        root.SetAction(parse =>
+        {
+            var options = new HostOptions
+            {
+                DataDirectory = parse.GetValue(dataDir),
+                Headless = parse.GetValue(headless),
+                Scene = parse.GetValue(scene),
+                ScreenshotFile = parse.GetValue(screenshot),
+                Frames = parse.GetValue(frames),
+                MinColors = parse.GetValue(minColors),
+            };
+            return Run(options);
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(HostOptions options)
+    {
+        if (options.Frames is int f && f < 1) return Fail("--frames must be at least 1");
+        if (options.ScreenshotFile != null)
+        {
+            if (options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless");
+            options = options with { Frames = options.Frames ?? 60 };
+        }
+        try
+        {
+            var host = new GameHost(options);
+            return options.Headless ? HeadlessLoop.Run(host) : WindowLoop.Run(host);
+        }
+        catch (ContentException ex)
+        {
+            return Fail(ex.Message);
+        }
+        catch (DataDirectoryException ex)
+        {
+            return Fail(ex.Message);
+        }
+        catch (HostException ex)
+        {
+            return Fail(ex.Message);
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine("Furrow: " + message);
+        return 2;
     }
 }

@@ -21,7 +21,8 @@ public sealed class FarmWorldBuilder
     private static readonly Color PineColor = Color.Parse("#24573A");
 
     // Heights above the ground of the flat layers, far enough apart not to flicker at a distance.
-    private const float RoadY = 0.03f;
+    private const float RoadY = 0.05f;
+    private const float RoadStep = 0.02f;
     private const float BedY = 0.04f;
     private const float CellHeight = 0.14f;
     private const float WaterY = 0.06f;
@@ -69,23 +70,28 @@ public sealed class FarmWorldBuilder
 
     private void BuildRoads(SceneObject parent)
     {
-        foreach (var road in _layout.Roads)
+        // Each road stands a little higher than the ones listed after it, so crossings and drives that meet a
+        // road never share a surface (which would flicker); the first road, the main one, is on top.
+        int count = _layout.Roads.Count;
+        for (int index = 0; index < count; index++)
         {
+            var road = _layout.Roads[index];
+            float top = RoadY + RoadStep * (count - 1 - index);
             var r = new SceneObject(road.Name, parent);
             var pts = road.Points;
             for (int i = 0; i + 1 < pts.Count; i++)
             {
                 var (mid, length, yaw) = Segment(pts[i], pts[i + 1]);
-                Prim(r, $"Segment_{i}", Mesh.Cube, new Vector3(mid.X, RoadY, mid.Y), new Vector3(road.Width, 0.04f, length), Yaw(yaw), road.Color);
-                if (road.LineColor is Color line) Dashes(r, i, pts[i], pts[i + 1], yaw, line);
+                Prim(r, $"Segment_{i}", Mesh.Cube, new Vector3(mid.X, top * 0.5f, mid.Y), new Vector3(road.Width, top, length), Yaw(yaw), road.Color);
+                if (road.LineColor is Color line) Dashes(r, i, pts[i], pts[i + 1], yaw, top, line);
             }
             // Round joints so bends and crossings have no notches.
             for (int i = 0; i < pts.Count; i++)
-                Prim(r, $"Joint_{i}", Mesh.Cylinder, new Vector3(pts[i].X, RoadY, pts[i].Y), new Vector3(road.Width, 0.04f, road.Width), Quaternion.Identity, road.Color);
+                Prim(r, $"Joint_{i}", Mesh.Cylinder, new Vector3(pts[i].X, top * 0.5f, pts[i].Y), new Vector3(road.Width, top, road.Width), Quaternion.Identity, road.Color);
         }
     }
 
-    private static void Dashes(SceneObject road, int segment, Vector2 a, Vector2 b, float yaw, Color color)
+    private static void Dashes(SceneObject road, int segment, Vector2 a, Vector2 b, float yaw, float top, Color color)
     {
         const float dash = 2.5f, period = 6f;
         float length = Vector2.Distance(a, b);
@@ -94,7 +100,7 @@ public sealed class FarmWorldBuilder
         for (float s = period * 0.5f; s + dash * 0.5f < length - 2f; s += period, n++)
         {
             var p = a + dir * s;
-            Prim(road, $"Dash_{segment}_{n}", Mesh.Cube, new Vector3(p.X, RoadY + 0.025f, p.Y), new Vector3(0.18f, 0.01f, dash), Yaw(yaw), color);
+            Prim(road, $"Dash_{segment}_{n}", Mesh.Cube, new Vector3(p.X, top + 0.01f, p.Y), new Vector3(0.18f, 0.02f, dash), Yaw(yaw), color);
         }
     }
 

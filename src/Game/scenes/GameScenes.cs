@@ -11,8 +11,8 @@ public static class GameScenes
 {
     public const string FarmEnvironment = FarmWorld.SceneName;
 
-    /// <summary>Registers the scenes, reading content from <see cref="ContentDirectory.Find"/>.</summary>
-    public static void Register(Engine engine) => Register(engine, ContentDirectory.Find());
+    /// <summary>Registers the scenes, reading content from <see cref="ContentFolder.Find"/>.</summary>
+    public static void Register(Engine engine) => Register(engine, ContentFolder.Find());
 
     public static void Register(Engine engine, string contentDirectory)
     {

@@ -139,9 +139,15 @@ public sealed class PathMover : Component
     private void Advance(WaypointPath path, float step)
     {
         float length = path.Length;
-        if (length <= 0 || step <= 0)
+        if (step <= 0) return;
+        if (length <= 0)
         {
-            if (length <= 0 && LoopType == PathLoopType.Once) Finish();
+            // A path of one point (or of points on top of each other): the run is over as soon as it starts.
+            if (LoopType == PathLoopType.Once)
+            {
+                Finish();
+                EndReached?.Invoke();
+            }
             return;
         }
         float d = Distance;
@@ -209,22 +215,18 @@ public sealed class PathMover : Component
     private void Cross(WaypointPath path, float from, float to)
     {
         int n = path.Count;
-        int slots = path.Closed ? n + 1 : n;
+        if (n == 0) return;
+        var at = path.CumulativeDistances();
+        int slots = Math.Min(at.Length, path.Closed ? n + 1 : n);
         if (to > from)
         {
             for (int i = 0; i < slots; i++)
-            {
-                float at = i < n ? path.DistanceOfPoint(i) : path.Length;
-                if (at > from && at <= to) Reach(i % n);
-            }
+                if (at[i] > from && at[i] <= to) Reach(i % n);
         }
         else
         {
             for (int i = slots - 1; i >= 0; i--)
-            {
-                float at = i < n ? path.DistanceOfPoint(i) : path.Length;
-                if (at >= to && at < from) Reach(i % n);
-            }
+                if (at[i] >= to && at[i] < from) Reach(i % n);
         }
     }
 

@@ -132,6 +132,13 @@ public sealed class WaypointPath : Component
         return bestDistance;
     }
 
+    /// <summary>Distances of the points along the path (one more, the full length, on a closed path).</summary>
+    internal float[] CumulativeDistances()
+    {
+        Refresh();
+        return _cumulative;
+    }
+
     private int SegmentCount => Closed ? _world.Length : _world.Length - 1;
 
     private int SegmentAt(float distance, out float along)

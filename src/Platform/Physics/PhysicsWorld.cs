@@ -23,6 +23,16 @@ namespace Furrow.Platform;
 /// collider. When a collider is switched off, disabled or destroyed while in a pair, the pair ends: at the
 /// next step the side that is still live hears an exit, the switched-off side hears nothing, and switching it
 /// on again inside the volume starts a new pair with an enter.</para>
+/// <para><b>Push-out.</b> A non-kinematic body is moved out of every solid collider it overlaps (on the layers of
+/// its <see cref="Rigidbody.CollisionMask"/>) by the shortest translation, and the part of its velocity that
+/// points into the surface is removed; two non-kinematic bodies share the push. Boxes are oriented and tested
+/// on the 15 separating axes; spheres against boxes by the nearest point. Nothing else of rigid-body dynamics
+/// (mass, friction, restitution, torque) is simulated.</para>
+/// <para><b>Queries</b> (<see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>,
+/// <see cref="RaycastAll(Vector3, Vector3, float, int, bool)"/>, <see cref="OverlapSphere(Vector3, float, int, bool)"/>)
+/// see the world as it is at the moment of the call, statics moved by code included. They match an object's
+/// layer bit against the mask, leave triggers out unless asked, and a ray that starts inside a collider does
+/// not hit that collider.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -258,7 +268,9 @@ public sealed class PhysicsWorld
 
     // --- the grid ----------------------------------------------------------------------------------------
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    // The dictionary hashes a long as its two halves xor-ed; scrambling the low half with x keeps neighbouring
+    // cells from sharing hash codes while the key stays one-to-one with the cell.
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)(z ^ (int)((uint)x * 0x9E3779B1u));
 
     private int Cell(float v)
     {
@@ -396,10 +408,12 @@ public sealed class PhysicsWorld
     /// <summary>Pushes <paramref name="body"/> out of <paramref name="obstacle"/>; a non-kinematic other body takes half the push.</summary>
     private static bool Separate(Rigidbody body, Collider mine, Collider obstacle, Rigidbody? shareWith)
     {
+        if ((body.CollisionMask & (1 << (obstacle.Owner.Layer & 31))) == 0) return false;
         mine.UpdateShape();
         obstacle.UpdateShape();
         if (!mine.Shape.AabbOverlaps(obstacle.Shape)) return false;
         if (!Narrowphase.Penetration(mine.Shape, obstacle.Shape, out var n, out float depth) || depth <= MinPush) return false;
+        if (shareWith != null && (shareWith.CollisionMask & (1 << (mine.Owner.Layer & 31))) == 0) shareWith = null;
         if (shareWith == null) Shift(body, n, depth);
         else
         {
@@ -618,7 +632,7 @@ public sealed class PhysicsWorld
 
     private struct RayQuery
     {
-        public readonly Vector3 Origin, Dir, InvDir;
+        public readonly Vector3 Origin, Dir;
         public readonly float MaxDistance;
         public readonly int Mask;
         public readonly bool Triggers;
@@ -635,7 +649,6 @@ public sealed class PhysicsWorld
             Valid = len > 1e-12f && maxDistance >= 0 && float.IsFinite(len) && float.IsFinite(origin.X + origin.Y + origin.Z);
             Origin = origin;
             Dir = Valid ? direction / len : Vector3.UnitZ;
-            InvDir = new Vector3(Inv(Dir.X), Inv(Dir.Y), Inv(Dir.Z));
             MaxDistance = maxDistance;
             Mask = mask;
             Triggers = triggers;
@@ -645,8 +658,6 @@ public sealed class PhysicsWorld
             BestNormal = default;
             Stamp = 0;
         }
-
-        private static float Inv(float d) => MathF.Abs(d) < 1e-20f ? MathF.CopySign(1e20f, d) : 1f / d;
 
         /// <summary>How far along the ray anything can still matter.</summary>
         public readonly float Limit => All != null ? MaxDistance : BestDistance;
@@ -709,7 +720,7 @@ public sealed class PhysicsWorld
         if (c.IsTrigger && !q.Triggers) return;
         c.UpdateShape();
         float limit = q.Limit;
-        if (!Narrowphase.RayAabb(c.Shape.Min, c.Shape.Max, q.Origin, q.InvDir, limit)) return;
+        if (!Narrowphase.RayAabb(c.Shape.Min, c.Shape.Max, q.Origin, q.Dir, limit)) return;
         if (!Narrowphase.Ray(c.Shape, q.Origin, q.Dir, limit, out float t, out var n)) return;
         if (q.All != null)
         {

@@ -22,6 +22,12 @@ public sealed class Rigidbody : Component
 
     public bool IsKinematic { get; set; }
 
+    /// <summary>
+    /// Layers whose solid colliders push this body out (all by default). A vehicle that holds itself on the
+    /// ground with ray casts leaves the ground's layer out, so its body box may dip into the ground unpushed.
+    /// </summary>
+    public int CollisionMask { get; set; } = PhysicsWorld.AllLayers;
+
     /// <summary>Adds the world's gravity to the velocity each step (non-kinematic bodies only). Off by default.</summary>
     public bool UseGravity { get; set; }
 

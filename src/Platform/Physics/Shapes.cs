@@ -209,7 +209,7 @@ internal static class Narrowphase
 
     /// <summary>
     /// Ray against a shape. A ray that starts inside a shape does not hit it (so a vehicle's ground ray is not
-    /// stopped by the vehicle's own body).
+    /// stopped by the vehicle's own body); one that starts on its surface and points in hits it at distance 0.
     /// </summary>
     public static bool Ray(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
@@ -236,7 +236,7 @@ internal static class Narrowphase
 
         var o = s.ToLocal(origin);
         var d = new Vector3(Vector3.Dot(dir, s.AxisX), Vector3.Dot(dir, s.AxisY), Vector3.Dot(dir, s.AxisZ));
-        if (MathF.Abs(o.X) <= s.Half.X && MathF.Abs(o.Y) <= s.Half.Y && MathF.Abs(o.Z) <= s.Half.Z) return false;
+        if (MathF.Abs(o.X) < s.Half.X && MathF.Abs(o.Y) < s.Half.Y && MathF.Abs(o.Z) < s.Half.Z) return false;
 
         float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
         int axis = -1;
@@ -266,14 +266,22 @@ internal static class Narrowphase
     }
 
     /// <summary>Slab test of a ray against an axis-aligned box: the cheap filter before the exact test.</summary>
-    public static bool RayAabb(Vector3 min, Vector3 max, Vector3 origin, Vector3 invDir, float maxDistance)
+    public static bool RayAabb(Vector3 min, Vector3 max, Vector3 origin, Vector3 dir, float maxDistance)
     {
-        float t1 = (min.X - origin.X) * invDir.X, t2 = (max.X - origin.X) * invDir.X;
-        float tMin = MathF.Min(t1, t2), tMax = MathF.Max(t1, t2);
-        t1 = (min.Y - origin.Y) * invDir.Y; t2 = (max.Y - origin.Y) * invDir.Y;
-        tMin = MathF.Max(tMin, MathF.Min(t1, t2)); tMax = MathF.Min(tMax, MathF.Max(t1, t2));
-        t1 = (min.Z - origin.Z) * invDir.Z; t2 = (max.Z - origin.Z) * invDir.Z;
-        tMin = MathF.Max(tMin, MathF.Min(t1, t2)); tMax = MathF.Min(tMax, MathF.Max(t1, t2));
-        return tMax >= MathF.Max(tMin, 0f) && tMin <= maxDistance;
+        float tMin = 0f, tMax = maxDistance;
+        return Slab(min.X, max.X, origin.X, dir.X, ref tMin, ref tMax)
+            && Slab(min.Y, max.Y, origin.Y, dir.Y, ref tMin, ref tMax)
+            && Slab(min.Z, max.Z, origin.Z, dir.Z, ref tMin, ref tMax);
+    }
+
+    private static bool Slab(float min, float max, float o, float d, ref float tMin, ref float tMax)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float inv = 1f / d;
+        float t1 = (min - o) * inv, t2 = (max - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tMin) tMin = t1;
+        if (t2 < tMax) tMax = t2;
+        return tMin <= tMax;
     }
 }

@@ -18,6 +18,9 @@ public sealed class UiNode
     /// <summary>Reference pixels to window pixels of the canvas.</summary>
     public float Scale { get; internal set; }
 
+    /// <summary>Local units to canvas units: the local scales of the element and its parents.</summary>
+    public UiMap Map { get; internal set; }
+
     /// <summary>Rectangle in canvas units, origin bottom-left, Y up.</summary>
     public UiRect CanvasRect { get; internal set; }
 

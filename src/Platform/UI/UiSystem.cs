@@ -101,9 +101,26 @@ public sealed class UiSystem
         {
             float scale = c.ScaleFor(screenWidth, screenHeight);
             var rect = c.RectFor(screenWidth, screenHeight);
-            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, 1f, true, true, null, 0f);
+            // A canvas inside a faded or locked branch stays faded or locked.
+            GroupsAbove(c.Owner, out float alpha, out bool blocks, out bool interact);
+            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, alpha, blocks, interact, null, 0f);
         }
         return _nodes;
+    }
+
+    private static void GroupsAbove(SceneObject obj, out float alpha, out bool blocks, out bool interact)
+    {
+        alpha = 1f;
+        blocks = interact = true;
+        for (var o = obj.Parent; o != null; o = o.Parent)
+        {
+            var g = o.GetComponent<CanvasGroup>();
+            if (g == null || !g.Enabled) continue;
+            alpha *= g.Alpha;
+            blocks &= g.BlocksRaycasts;
+            interact &= g.Interactable;
+            if (g.IgnoreParentGroups) break;
+        }
     }
 
     private void Visit(SceneObject obj, Canvas canvas, int depth, UiRect parentRect, UiMap parentMap, float scale, int screenH,
@@ -154,6 +171,7 @@ public sealed class UiSystem
             if (q != Quaternion.Identity) rotation += MathX.ToEuler(q).Z;
         }
         var pivotCanvas = map.Apply(new Vector2(local.X + pivot.X * local.Width, local.Y + pivot.Y * local.Height));
+        node.Map = map;
         node.CanvasRect = canvasRect;
         node.ScreenRect = screenRect;
         node.ClipRect = clip;
@@ -359,6 +377,22 @@ public sealed class UiSystem
             var g = b.EffectiveTarget;
             if (g != null) g.Tint = b.CurrentTint();
         }
+    }
+
+    /// <summary>
+    /// Whether the pointer, at the middle of the button's visible part, would reach it (no other element covers
+    /// it there), by the layout at the start of this frame.
+    /// </summary>
+    public bool IsReachable(Button button)
+    {
+        foreach (var n in _nodes)
+        {
+            if (n.Object != button.Owner) continue;
+            var r = n.ClipRect is { } c ? n.ScreenRect.Intersect(c) : n.ScreenRect;
+            if (r.Width <= 0 || r.Height <= 0) return false;
+            return ControlOf(Raycast(r.Center)?.Object) == button;
+        }
+        return false;
     }
 
     // --- clicks by name --------------------------------------------------------------------------------

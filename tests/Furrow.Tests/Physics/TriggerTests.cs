@@ -268,6 +268,41 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Removing_the_body_leaves_its_colliders_static_where_they_are()
+    {
+        var (e, sim) = NewWorld();
+        var cart = Mover("cart", Vector3.Zero, Vector3.One, trigger: true);
+        var gate = Mover("gate", new Vector3(0.5f, 0, 0), Vector3.One, trigger: true);
+        var gateLog = gate.Owner.AddComponent<TriggerLog>();
+        sim.Frame();
+        Assert.Equal(new[] { "enter:cart" }, gateLog.Events);
+
+        Component.Destroy(cart);
+        sim.Frames(2);
+        var collider = cart.Owner.GetComponent<Collider>()!;
+        Assert.Null(collider.AttachedRigidbody);
+        Assert.Equal(1, e.Physics.StaticColliderCount);
+        // Still a pair: the gate is a mover and both are triggers.
+        Assert.Equal(new[] { "enter:cart", "stay:cart", "stay:cart" }, gateLog.Events);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_the_other_listeners_still_hear_the_event()
+    {
+        var (e, sim) = NewWorld();
+        e.RethrowExceptions = false;
+        var gate = Box("gate", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        gate.Owner.AddComponent<TriggerLog>().OnEvent = (_, _) => throw new InvalidOperationException("broken gate");
+        var second = gate.Owner.AddComponent<TriggerLog>();
+        var car = Mover("car", Vector3.Zero, Vector3.One);
+        var carLog = car.Owner.AddComponent<TriggerLog>();
+        sim.Frame();
+        Assert.Equal(new[] { "enter:car" }, second.Events);
+        Assert.Equal(new[] { "enter:gate" }, carLog.Events);
+        Assert.Contains(e.Log.Lines, l => l.Contains("broken gate"));
+    }
+
+    [Fact]
     public void Rotated_volumes_use_their_true_outline()
     {
         var (_, sim) = NewWorld();

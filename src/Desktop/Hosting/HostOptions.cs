@@ -1,0 +1,19 @@
+namespace Furrow.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record HostOptions
+{
+    public string? DataDirectory { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>A registered scene to open instead of the normal start.</summary>
+    public string? Scene { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A screenshot with fewer distinct colours than this counts as blank and fails the run.</summary>
+    public int MinColors { get; init; }
+}

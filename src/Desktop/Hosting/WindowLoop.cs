@@ -1,0 +1,104 @@
+using Furrow.Desktop.Audio;
+using Furrow.Desktop.Input;
+using Furrow.Platform;
+using Furrow.Desktop.Rendering;
+using Furrow.Desktop.Text;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Hosting;
+
+/// <summary>
+/// The window: 1280×720 and resizable; each frame feeds input and the screen size to the engine, ticks it with
+/// the real frame time, draws the world, then the UI on top. Closing the window shuts the engine down, which
+/// commits the store.
+/// </summary>
+internal static class WindowLoop
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    public static int Run(GameHost host)
+    {
+        var engine = host.Engine;
+        var options = host.Options;
+        bool scripted = options.Frames != null;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling is a hint: a driver without it gives a plain window.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "Furrow");
+        if (!Raylib.IsWindowReady()) throw new HostException("could not open a window (an X11 or Wayland session with OpenGL 3.3 is needed)");
+        // Escape is the game's pause key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(scripted ? 0 : 60);
+
+        var font = SystemFont.Load(engine.Log);
+        var audio = RaylibAudioBackend.TryOpen(engine.Log);
+        if (audio != null) engine.Audio.Backend = audio;
+        var renderer = new SceneRenderer();
+        var input = new InputFeeder();
+        // The engine starts focused; the first frame reports the window's real state. Scripted runs (a fixed
+        // number of frames, often under a virtual display with no window manager to give focus) keep it.
+        bool focused = true;
+        int code = 0;
+        long frame = 0;
+        bool reportedStart = false;
+        try
+        {
+            host.OpenFirstScene();
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                bool nowFocused = scripted || Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    engine.SetFocus(focused);
+                }
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                engine.Screen.Width = w;
+                engine.Screen.Height = h;
+                engine.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+                input.Feed(engine.Input);
+
+                // Scripted runs step like the headless loop so their pictures do not depend on the machine's speed.
+                engine.Tick(scripted ? HeadlessLoop.Step : Raylib.GetFrameTime());
+
+                Raylib.BeginDrawing();
+                renderer.Draw(engine.Render, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                frame++;
+                if (!reportedStart && engine.Render.Renderers.Count > 0)
+                {
+                    reportedStart = true;
+                    engine.Log.Info($"First frame drawn {GameHost.SinceProcessStart:0} ms after start; {GameHost.ResidentMegabytes:0} MB resident; " +
+                        $"{renderer.Batches.RendererCount} static renderers in {renderer.Batches.ChunkCount} batches");
+                }
+                bool last = options.Frames is int n && frame >= n;
+                if (last && options.ScreenshotFile is string file)
+                {
+                    int colors = Screenshot.Save(file);
+                    engine.Log.Info($"Screenshot {file}: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {colors} colours");
+                    if (colors < options.MinColors)
+                    {
+                        engine.Log.Error($"Screenshot {file} is blank: {colors} colours, fewer than {options.MinColors}");
+                        code = 3;
+                    }
+                }
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            engine.Shutdown();
+            if (audio != null)
+            {
+                engine.Audio.Backend = new NullAudioBackend();
+                audio.Dispose();
+            }
+            renderer.Dispose();
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// Clears only the depth buffer, for cameras that draw over the picture of the one before them; raylib clears
+/// colour and depth together, so this one call goes to OpenGL directly.
+/// </summary>
+internal static unsafe class GlClear
+{
+    private const uint DepthBufferBit = 0x00000100;
+    private static readonly delegate* unmanaged<uint, void> Clear = Load();
+
+    private static delegate* unmanaged<uint, void> Load()
+    {
+        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (var n in names)
+            if (NativeLibrary.TryLoad(n, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var f))
+                return (delegate* unmanaged<uint, void>)f;
+        return null;
+    }
+
+    public static bool Available => Clear != null;
+
+    public static void Depth()
+    {
+        if (Clear != null) Clear(DepthBufferBit);
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>Copies mesh data into raylib-owned memory and uploads it; raylib frees it on unload.</summary>
+internal static unsafe class GpuMesh
+{
+    /// <summary>Raylib meshes use 16-bit indices.</summary>
+    public const int MaxVertices = 65535;
+
+    public static Raylib_cs.Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices,
+        ReadOnlySpan<byte> colors, bool dynamic)
+    {
+        if (positions.Length > MaxVertices) throw new ArgumentException($"a mesh holds at most {MaxVertices} vertices (has {positions.Length})");
+        var m = new Raylib_cs.Mesh { VertexCount = positions.Length, TriangleCount = indices.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(positions.Length * 12));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(positions.Length * 12));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * 2));
+        positions.CopyTo(new Span<Vector3>(m.Vertices, positions.Length));
+        normals.CopyTo(new Span<Vector3>(m.Normals, normals.Length));
+        var idx = new Span<ushort>(m.Indices, indices.Length);
+        for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)indices[i];
+        if (!colors.IsEmpty)
+        {
+            m.Colors = (byte*)Raylib.MemAlloc((uint)colors.Length);
+            colors.CopyTo(new Span<byte>(m.Colors, colors.Length));
+        }
+        Raylib.UploadMesh(ref m, dynamic);
+        return m;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Furrow.Platform;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Text;
+
+/// <summary>
+/// The UI font: the system's sans-serif TTF as fontconfig names it (<c>fc-match</c>), loaded large enough for
+/// the UI's biggest texts; raylib's built-in font when there is none.
+/// </summary>
+internal static class SystemFont
+{
+    public const int LoadSize = 64;
+
+    public static Font Load(PlatformLog log)
+    {
+        var path = FindTtf();
+        if (path != null)
+        {
+            // Latin-1 covers the game's texts (prices, names, accents).
+            var codepoints = Enumerable.Range(32, 224).ToArray();
+            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                log.Info($"Font: {path}");
+                return font;
+            }
+        }
+        log.Info("Font: no system TTF font found; using the built-in font");
+        return Raylib.GetFontDefault();
+    }
+
+    public static string? FindTtf()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("--format=%{file}");
+            psi.ArgumentList.Add("sans-serif:style=Regular");
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            return (ext == ".ttf" || ext == ".otf") && File.Exists(file) ? file : null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+
+namespace Furrow.Platform;
+
+/// <summary>Which way a vehicle is rolling.</summary>
+public enum DriveDirection { Stopped, Forward, Backward }
+
+/// <summary>
+/// Arcade driving for the tractors and the harvester, run every physics step on the vehicle's
+/// <see cref="Rigidbody"/> (on the same object; without one the transform is moved directly).
+///
+/// <para><b>Inputs</b> are set by code each frame — the game feeds them from the input axes or its on-screen pedals —
+/// or, with <see cref="UseInput"/>, read from the axes "Throttle" and "Steer" and the "Brake" button (or axis).
+/// <see cref="ThrottleInput"/> runs from −1 to 1: forward drive, or, held back, the brake while rolling forward and
+/// reverse drive once stopped. <see cref="BrakeInput"/> (0 to 1) only brakes. <see cref="SteerInput"/> is −1 (left)
+/// to 1 (right).</para>
+///
+/// <para><b>Engine.</b> Drive acceleration is <see cref="MaxEngineTorque"/> × <see cref="DriveRatio"/> ÷
+/// (<see cref="WheelRadius"/> × <see cref="Mass"/>), up to <see cref="MaxSpeed"/> km/h forward and
+/// <see cref="MaxReverseSpeed"/> km/h back; a vehicle above a lowered limit brakes down to it. Without drive it rolls
+/// out against <see cref="RollingResistance"/>. <see cref="KillEngine"/> cuts the drive (brakes still work) until
+/// <see cref="StartEngine"/>, and the engine starts each time the controller is enabled.</para>
+///
+/// <para><b>Steering</b> follows the bicycle model: the front wheels turn up to <see cref="MaxSteerAngle"/> degrees
+/// (less at speed, by <see cref="HighSpeedSteerFactor"/>) and the heading turns with the speed, so a standing
+/// vehicle does not turn and reversing turns the other way. The vehicle always rolls where it points.</para>
+///
+/// <para><b>Ground.</b> A ray cast down from <see cref="ProbeHeight"/> above the vehicle's origin (the origin sits
+/// where the wheels touch the ground) keeps it on whatever solid is below; with nothing within
+/// <see cref="GroundSnap"/> it falls. The physics pushes it out of solids and takes away the speed that went into
+/// them, and the controller reads its speed back from the body each step, so a wall stops it. Its own collider should
+/// clear the ground. A kinematic body stands still (speed 0); a disabled controller leaves the vehicle standing.</para>
+/// </summary>
+public sealed class VehicleController : Component
+{
+    private Rigidbody? _body;
+    private float _forwardSpeed;
+    private float _verticalSpeed;
+    private bool _hasDriven;
+    private readonly Dictionary<Transform, Quaternion> _wheelRest = new();
+    private float _spin;
+
+    // --- settings ---------------------------------------------------------------------------------------
+
+    /// <summary>Newton-metres at full throttle.</summary>
+    public float MaxEngineTorque { get; set; } = 450f;
+
+    /// <summary>Top speed forward, in km/h (the controller's speed unit).</summary>
+    public float MaxSpeed { get; set; } = 60f;
+
+    /// <summary>Top speed in reverse, km/h.</summary>
+    public float MaxReverseSpeed { get; set; } = 20f;
+
+    /// <summary>Kilograms.</summary>
+    public float Mass { get; set; } = 1200f;
+
+    public float WheelRadius { get; set; } = 0.5f;
+
+    /// <summary>Overall gearing between engine and wheels.</summary>
+    public float DriveRatio { get; set; } = 3f;
+
+    /// <summary>Deceleration at full brake, m/s².</summary>
+    public float BrakeDeceleration { get; set; } = 9f;
+
+    /// <summary>Deceleration when rolling without drive, m/s².</summary>
+    public float RollingResistance { get; set; } = 1.2f;
+
+    /// <summary>Largest front-wheel angle, degrees.</summary>
+    public float MaxSteerAngle { get; set; } = 35f;
+
+    /// <summary>How fast the wheels turn to the asked angle, degrees per second.</summary>
+    public float SteerSpeed { get; set; } = 150f;
+
+    /// <summary>Share of the steering angle left at top speed (the rest is lost gradually with speed).</summary>
+    public float HighSpeedSteerFactor { get; set; } = 0.35f;
+
+    /// <summary>Metres between the axles.</summary>
+    public float Wheelbase { get; set; } = 2.6f;
+
+    /// <summary>Metres above the origin that the ground ray starts from.</summary>
+    public float ProbeHeight { get; set; } = 1f;
+
+    /// <summary>How far below the origin the ground still holds the vehicle, metres.</summary>
+    public float GroundSnap { get; set; } = 0.4f;
+
+    /// <summary>Layers that count as ground.</summary>
+    public int GroundMask { get; set; } = PhysicsWorld.AllLayers;
+
+    public float Gravity { get; set; } = 9.81f;
+
+    /// <summary>Below this many metres per second the vehicle counts as stopped.</summary>
+    public float StopThreshold { get; set; } = 0.1f;
+
+    /// <summary>Reads the standard input axes each step instead of waiting for code to set the inputs.</summary>
+    public bool UseInput { get; set; }
+
+    /// <summary>Wheel models turned about their own up axis by the steering angle (the front wheels).</summary>
+    public List<Transform> SteeredWheels { get; } = new();
+
+    /// <summary>Wheel models spun about their own X axis as the vehicle rolls (every wheel).</summary>
+    public List<Transform> SpinningWheels { get; } = new();
+
+    // --- inputs -----------------------------------------------------------------------------------------
+
+    public float ThrottleInput { get; set; }
+    public float SteerInput { get; set; }
+    public float BrakeInput { get; set; }
+
+    // --- state ------------------------------------------------------------------------------------------
+
+    public bool EngineRunning { get; private set; } = true;
+
+    /// <summary>Metres per second along the vehicle's heading: positive forward, negative in reverse.</summary>
+    public float ForwardSpeed => _forwardSpeed;
+
+    public float SpeedMs => MathF.Abs(_forwardSpeed);
+
+    public float SpeedKmh => SpeedMs * 3.6f;
+
+    /// <summary>Current speed in the controller's unit, km/h, whichever way it rolls.</summary>
+    public float Speed => SpeedKmh;
+
+    public DriveDirection Direction =>
+        _forwardSpeed > StopThreshold ? DriveDirection.Forward
+        : _forwardSpeed < -StopThreshold ? DriveDirection.Backward
+        : DriveDirection.Stopped;
+
+    /// <summary>The front wheels' angle now, degrees (positive to the right).</summary>
+    public float SteerAngle { get; private set; }
+
+    public bool IsGrounded { get; private set; }
+
+    public Rigidbody? Body => _body;
+
+    /// <summary>m/s² of drive at full throttle with the current settings.</summary>
+    public float DriveAcceleration => MaxEngineTorque * DriveRatio / MathF.Max(1e-3f, WheelRadius * Mass);
+
+    public void KillEngine() => EngineRunning = false;
+
+    public void StartEngine() => EngineRunning = true;
+
+    protected internal override void Awake() => _body = GetComponent<Rigidbody>();
+
+    protected internal override void OnEnable()
+    {
+        _body ??= GetComponent<Rigidbody>();
+        EngineRunning = true;
+        _hasDriven = false;
+    }
+
+    protected internal override void OnDisable()
+    {
+        _forwardSpeed = 0;
+        _verticalSpeed = 0;
+        SteerAngle = 0;
+        if (_body is { IsKinematic: false, IsDestroyed: false }) _body.Velocity = Vector3.Zero;
+        if (_body is { IsDestroyed: false }) _body.AngularVelocity = Vector3.Zero;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        float dt = GameTime.FixedDeltaTime;
+        if (_body is { IsDestroyed: true }) _body = null;
+        var body = _body ?? GetComponent<Rigidbody>();
+        _body = body;
+
+        if (UseInput)
+        {
+            var input = Engine.Input;
+            ThrottleInput = input.GetAxis(InputState.Throttle);
+            SteerInput = input.GetAxis(InputState.Steer);
+            BrakeInput = MathF.Max(input.GetButton(InputState.Brake) ? 1f : 0f, MathF.Abs(input.GetAxis(InputState.Brake)));
+        }
+
+        if (body is { IsKinematic: true })
+        {
+            // Frozen by the game (cut-scenes, pop-ups, parking): it stops dead and starts again from rest.
+            _forwardSpeed = 0;
+            _verticalSpeed = 0;
+            body.AngularVelocity = Vector3.Zero;
+            _hasDriven = false;
+            return;
+        }
+
+        var forward = GroundProbe.FlatForward(Transform);
+        // The physics may have pushed the vehicle against something since the last step: carry on from what is left.
+        if (body != null && _hasDriven)
+        {
+            _forwardSpeed = Vector3.Dot(body.Velocity, forward);
+            _verticalSpeed = body.Velocity.Y;
+        }
+
+        UpdateSpeed(dt);
+        float yawRate = UpdateSteering(dt);
+        float vy = UpdateGround(dt);
+
+        var velocity = forward * _forwardSpeed + Vector3.UnitY * vy;
+        if (body != null)
+        {
+            body.Velocity = velocity;
+            body.AngularVelocity = new Vector3(0, yawRate, 0);
+        }
+        else
+        {
+            Transform.Position += velocity * dt;
+            Transform.RotateYaw(yawRate * dt);
+        }
+        _hasDriven = true;
+    }
+
+    // The wheel models only show what the controller does: each frame they take their rest pose turned by the
+    // steering angle and by the distance rolled.
+    protected internal override void Update()
+    {
+        if (SteeredWheels.Count == 0 && SpinningWheels.Count == 0) return;
+        float r = MathF.Max(0.05f, WheelRadius);
+        _spin = (_spin + _forwardSpeed * Engine.Time.DeltaTime / r * MathX.Rad2Deg) % 360f;
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * MathX.Deg2Rad);
+        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin * MathX.Deg2Rad);
+        foreach (var w in SpinningWheels)
+        {
+            var rest = Rest(w);
+            // Rest pose first (it lays the wheel model on its side), then the roll about the vehicle's axle, then the
+            // steering about the vehicle's up axis.
+            w.LocalRotation = SteeredWheels.Contains(w) ? steer * roll * rest : roll * rest;
+        }
+        foreach (var w in SteeredWheels)
+            if (!SpinningWheels.Contains(w)) w.LocalRotation = steer * Rest(w);
+    }
+
+    private Quaternion Rest(Transform w)
+    {
+        if (!_wheelRest.TryGetValue(w, out var q)) _wheelRest[w] = q = w.LocalRotation;
+        return q;
+    }
+
+    private void UpdateSpeed(float dt)
+    {
+        float throttle = Math.Clamp(ThrottleInput, -1f, 1f);
+        float brake = Math.Clamp(BrakeInput, 0f, 1f);
+        float v = _forwardSpeed;
+        float drive = EngineRunning ? DriveAcceleration : 0f;
+        float maxForward = MathF.Max(0, MaxSpeed) / 3.6f;
+        float maxBack = MathF.Max(0, MaxReverseSpeed) / 3.6f;
+
+        float accel = 0; // signed drive along the heading
+        float braking = brake * BrakeDeceleration;
+        if (throttle > 0)
+        {
+            if (v < -StopThreshold) braking = MathF.Max(braking, throttle * BrakeDeceleration);
+            else accel = throttle * drive;
+        }
+        else if (throttle < 0)
+        {
+            if (v > StopThreshold) braking = MathF.Max(braking, -throttle * BrakeDeceleration);
+            else accel = throttle * drive;
+        }
+
+        if (braking > 0)
+        {
+            v = MathX.MoveTowards(v, 0, braking * dt);
+            accel = 0;
+        }
+        else if (accel != 0) v += accel * dt;
+        else v = MathX.MoveTowards(v, 0, RollingResistance * dt);
+
+        // Over a limit (lowered for tool work, or after a push): brake down to it rather than jump; drive alone
+        // never carries the vehicle past it.
+        float prev = _forwardSpeed;
+        if (v > maxForward) v = MathF.Max(maxForward, MathF.Min(v, prev - BrakeDeceleration * dt));
+        if (v < -maxBack) v = MathF.Min(-maxBack, MathF.Max(v, prev + BrakeDeceleration * dt));
+        _forwardSpeed = v;
+    }
+
+    /// <summary>Turns the wheels towards the asked angle and gives the yaw rate, degrees per second.</summary>
+    private float UpdateSteering(float dt)
+    {
+        float maxForward = MathF.Max(1e-3f, MaxSpeed / 3.6f);
+        float speedShare = MathX.Clamp01(MathF.Abs(_forwardSpeed) / maxForward);
+        float limit = MaxSteerAngle * (1 - (1 - HighSpeedSteerFactor) * speedShare);
+        float wanted = Math.Clamp(SteerInput, -1f, 1f) * limit;
+        SteerAngle = MathX.MoveTowards(SteerAngle, wanted, SteerSpeed * dt);
+        if (MathF.Abs(_forwardSpeed) < 1e-4f || Wheelbase <= 0) return 0;
+        // A positive yaw turns left, so steering right (positive angle) gives a negative yaw rate going forward.
+        float radPerSecond = _forwardSpeed / Wheelbase * MathF.Tan(SteerAngle * MathX.Deg2Rad);
+        return -radPerSecond * MathX.Rad2Deg;
+    }
+
+    /// <summary>Finds the ground and gives the vertical speed for this step.</summary>
+    private float UpdateGround(float dt)
+    {
+        var pos = Transform.Position;
+        bool hit = GroundProbe.Cast(Owner, pos + Vector3.UnitY * ProbeHeight, -Vector3.UnitY, ProbeHeight + GroundSnap, GroundMask,
+            out var ground);
+        IsGrounded = hit;
+        if (hit)
+        {
+            _verticalSpeed = 0;
+            return (ground.Point.Y - pos.Y) / dt; // settle on the ground within this step
+        }
+        _verticalSpeed -= Gravity * dt;
+        return _verticalSpeed;
+    }
+}

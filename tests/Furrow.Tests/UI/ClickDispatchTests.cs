@@ -1,0 +1,178 @@
+using System.Numerics;
+using Furrow.Platform;
+using static Furrow.Tests.UI.UiFixture;
+
+namespace Furrow.Tests.UI;
+
+public sealed class ClickDispatchTests
+{
+    [Fact]
+    public void A_click_is_a_press_and_release_over_the_same_button()
+    {
+        var (_, sim) = NewEngine();
+        var log = new List<string>();
+        var canvas = Canvas("Canvas");
+        var a = Button(canvas, "A", new Vector2(200, 200), log: log);
+        var b = Button(canvas, "B", new Vector2(600, 200), log: log);
+        sim.Frame();
+
+        Tap(sim, ScreenCenter(a));
+        Assert.Equal(new[] { "A" }, log);
+
+        Tap(sim, ScreenCenter(a), ScreenCenter(b)); // pressed on A, let go over B: nobody
+        Tap(sim, new Vector2(5, 5), ScreenCenter(b)); // pressed on nothing, let go over B: nobody
+        Assert.Equal(new[] { "A" }, log);
+
+        // Held down without release: no click yet, but the button reads pressed.
+        sim.Engine.Input.PointerPosition = ScreenCenter(b);
+        sim.Engine.Input.PointerHeld = true;
+        sim.Frames(3);
+        Assert.True(b.IsPressed);
+        Assert.Equal(new[] { "A" }, log);
+        sim.Engine.Input.PointerHeld = false;
+        sim.Frame();
+        Assert.False(b.IsPressed);
+        Assert.Equal(new[] { "A", "B" }, log);
+    }
+
+    [Fact]
+    public void Non_interactable_and_inactive_buttons_ignore_the_pointer_and_the_name()
+    {
+        var (e, sim) = NewEngine();
+        var log = new List<string>();
+        var canvas = Canvas("Canvas");
+        var under = Button(canvas, "Under", new Vector2(300, 300), new Vector2(300, 300), log);
+        var locked = Button(canvas, "Locked", new Vector2(300, 300), log: log);
+        locked.Interactable = false;
+        Button(canvas, "Under2", new Vector2(800, 300), new Vector2(300, 300), log);
+        var panel = new SceneObject("Panel", canvas); // after Under2: drawn over it
+        var hidden = Button(panel, "Hidden", new Vector2(800, 300), log: log);
+        sim.Frame();
+
+        // An inert button still covers what lies beneath it: the click goes nowhere.
+        Tap(sim, ScreenCenter(locked));
+        Assert.Empty(log);
+        var ex = Assert.Throws<InvalidOperationException>(() => e.Ui.Click("Locked"));
+        Assert.Contains("not interactable", ex.Message);
+
+        // A button under an inactive panel is not there at all: the pointer reaches the one beneath.
+        panel.SetActive(false);
+        Tap(sim, ScreenCenter(hidden));
+        Assert.Equal(new[] { "Under2" }, log);
+        ex = Assert.Throws<InvalidOperationException>(() => e.Ui.Click("Hidden"));
+        Assert.Contains("no active button 'Hidden'", ex.Message);
+        Assert.False(e.Ui.TryClick("Hidden"));
+
+        // A canvas group that locks its branch makes the button inert the same way.
+        panel.SetActive(true);
+        panel.AddComponent<CanvasGroup>(g => g.Interactable = false);
+        log.Clear();
+        Tap(sim, ScreenCenter(hidden));
+        Assert.Empty(log);
+        Assert.False(hidden.IsInteractable);
+        Assert.True(under.IsInteractable);
+    }
+
+    [Fact]
+    public void The_topmost_element_wins_by_canvas_order_then_sibling_order()
+    {
+        var (_, sim) = NewEngine();
+        var log = new List<string>();
+        var high = Canvas("High", sortOrder: 5); // switched on first, yet drawn over the other
+        var low = Canvas("Low", sortOrder: 0);
+        var center = new Vector2(640, 360);
+        Button(low, "LowFirst", center, log: log);
+        var lowLast = Button(low, "LowLast", center, log: log);
+        sim.Frame();
+
+        Tap(sim, ScreenCenter(lowLast));
+        Assert.Equal(new[] { "LowLast" }, log); // later sibling over earlier
+
+        Button(high, "HighBtn", center, log: log);
+        sim.Frame();
+        Tap(sim, ScreenCenter(lowLast));
+        Assert.Equal(new[] { "LowLast", "HighBtn" }, log);
+
+        // A picture over everything: it blocks while it is a raycast target, and lets the pointer through when not.
+        var cover = Panel(Canvas("Cover", sortOrder: 9), "Cover", center, new Vector2(400, 400));
+        sim.Frame();
+        Tap(sim, ScreenCenter(lowLast));
+        Assert.Equal(2, log.Count);
+        cover.GetComponent<Image>()!.RaycastTarget = false;
+        Tap(sim, ScreenCenter(lowLast));
+        Assert.Equal("HighBtn", log[^1]);
+        Assert.Equal(3, log.Count);
+
+        // A group that does not block raycasts passes the pointer on as well.
+        cover.GetComponent<Image>()!.RaycastTarget = true;
+        cover.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        Tap(sim, ScreenCenter(lowLast));
+        Assert.Equal(4, log.Count);
+    }
+
+    [Fact]
+    public void A_caption_over_its_button_passes_the_click_to_the_button()
+    {
+        var (_, sim) = NewEngine();
+        var log = new List<string>();
+        var b = Button(Canvas("Canvas"), "OK", new Vector2(400, 400), log: log);
+        var caption = new SceneObject("Label", b.Owner);
+        caption.AddComponent<Text>(t => { t.Value = "OK"; t.RaycastTarget = true; });
+        sim.Frame();
+        Tap(sim, ScreenCenter(b));
+        Assert.Equal(new[] { "OK" }, log);
+    }
+
+    [Fact]
+    public void Click_by_name_runs_the_listeners_once_and_needs_a_path_when_names_repeat()
+    {
+        var (e, sim) = NewEngine();
+        var log = new List<string>();
+        var clicked = new List<Button>();
+        e.Ui.ButtonClicked += clicked.Add;
+        var menu = Canvas("Menu");
+        var dialogA = new SceneObject("DialogA", menu);
+        var dialogB = new SceneObject("DialogB", menu);
+        var okA = Button(dialogA, "OK", new Vector2(200, 200));
+        okA.OnClick.AddListener(() => log.Add("A"));
+        var okB = Button(dialogB, "OK", new Vector2(600, 200));
+        okB.OnClick.AddListener(() => log.Add("B"));
+        sim.Frame();
+
+        var ex = Assert.Throws<InvalidOperationException>(() => e.Ui.Click("OK"));
+        Assert.Contains("Menu/DialogA/OK", ex.Message);
+        Assert.Contains("Menu/DialogB/OK", ex.Message);
+
+        sim.Click("DialogB/OK");
+        Assert.Equal(new[] { "B" }, log);
+        Assert.Equal(new[] { okB }, clicked);
+
+        dialogB.SetActive(false); // only one is left on screen: the bare name is enough
+        sim.Click("OK");
+        Assert.Equal(new[] { "B", "A" }, log);
+
+        okA.OnClick.RemoveAllListeners();
+        sim.Click("OK");
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void Button_tint_follows_its_state()
+    {
+        var (_, sim) = NewEngine();
+        var b = Button(Canvas("Canvas"), "Go", new Vector2(300, 300));
+        var image = b.Owner.GetComponent<Image>()!;
+        sim.Frame();
+        Assert.Equal(b.NormalColor, image.Tint);
+
+        sim.Engine.Input.PointerPosition = ScreenCenter(b);
+        sim.Engine.Input.PointerHeld = true;
+        sim.Frame();
+        Assert.Equal(b.PressedColor, image.Tint);
+        sim.Engine.Input.PointerHeld = false;
+        b.Interactable = false;
+        sim.Frame();
+        Assert.Equal(b.DisabledColor, image.Tint);
+        Assert.Equal(b.DisabledColor.A, image.DrawColor.A);
+    }
+}
