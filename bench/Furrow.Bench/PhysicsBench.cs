@@ -15,16 +15,20 @@ public static class PhysicsBench
     [Benchmark("physics: engine frame with trigger cells, scenery and moving bodies")]
     public static void FrameWithCells(BenchContext ctx)
     {
-        var (small, smallBytes) = Measure(2_000);
-        var (large, largeBytes) = Measure(20_000);
+        // The first world built warms the whole process (JIT, caches); it is measured again for the figures.
+        Measure(2_000);
+        var (small, smallBytes, smallStep) = Measure(2_000);
+        var (large, largeBytes, largeStep) = Measure(20_000);
         ctx.Report("engine frame, 2,000 cells + 200 objects + 10 bodies", small, "ms", "0.5 ms");
         ctx.Report("engine frame, 20,000 cells + 200 objects + 10 bodies", large, "ms");
         ctx.Ratio("frame cost, 20,000 cells against 2,000", large, small, "2x");
         ctx.Report("allocated per frame, 2,000 cells", smallBytes, "bytes");
         ctx.Report("allocated per frame, 20,000 cells", largeBytes, "bytes");
+        ctx.Report("allocated by the physics step alone, 2,000 cells", smallStep, "bytes");
+        ctx.Report("allocated by the physics step alone, 20,000 cells", largeStep, "bytes");
     }
 
-    private static (double Ms, double Bytes) Measure(int cells)
+    private static (double Ms, double Bytes, double StepBytes) Measure(int cells)
     {
         StaticRegistry.ResetAll();
         var engine = new Engine();
@@ -52,8 +56,11 @@ public static class PhysicsBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) engine.Tick(0.02f);
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) engine.Physics.Step(GameTime.FixedDeltaTime);
+        double stepBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         if (worked[0] == 0) throw new InvalidOperationException("no cell was worked: the movers missed the field");
-        return (ms, bytes);
+        return (ms, bytes, stepBytes);
     }
 
     private static void BuildField(Vector3 origin, int count, int[] worked)

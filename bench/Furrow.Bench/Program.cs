@@ -20,7 +20,9 @@ public sealed class BenchContext
     /// <summary>Median milliseconds of <paramref name="action"/> over <paramref name="samples"/> runs after a warm-up.</summary>
     public double MedianMs(Action action, int samples = 200, int warmup = 20)
     {
-        for (int i = 0; i < warmup; i++) action();
+        // Warm up by count and by time, so the figures are of optimised code and not of the first JIT pass.
+        long warmStart = Stopwatch.GetTimestamp();
+        for (int i = 0; i < warmup || Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < 500; i++) action();
         var t = new double[samples];
         for (int i = 0; i < samples; i++)
         {

@@ -25,11 +25,18 @@ public sealed class SerilogSink : ILogSink, IDisposable
 
     public SerilogSink(Logger logger) { _logger = logger; }
 
-    /// <summary>Appends to <paramref name="path"/>, each line written through to the file as it is logged.</summary>
-    public static SerilogSink ToFile(string path) => new(new LoggerConfiguration()
-        .MinimumLevel.Verbose()
-        .WriteTo.File(path, outputTemplate: FileTemplate, formatProvider: CultureInfo.InvariantCulture, buffered: false)
-        .CreateLogger());
+    /// <summary>
+    /// Appends to <paramref name="path"/>, each line written through to the file as it is logged. Throws when the
+    /// file cannot be opened: the file sink would otherwise drop every line without a word.
+    /// </summary>
+    public static SerilogSink ToFile(string path)
+    {
+        using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
+        return new(new LoggerConfiguration()
+            .MinimumLevel.Verbose()
+            .WriteTo.File(path, outputTemplate: FileTemplate, formatProvider: CultureInfo.InvariantCulture, buffered: false)
+            .CreateLogger());
+    }
 
     /// <summary>Standard output, without colours so the text stays exact.</summary>
     public static SerilogSink ToConsole() => new(new LoggerConfiguration()

@@ -46,6 +46,11 @@ public sealed class ImageDownloader : IDisposable
             {
                 var bytes = await FetchAsync(url ?? "").ConfigureAwait(false);
                 var img = PngImage.TryRead(bytes, out var reason);
+                if (img != null && img.ToSprite(Path.GetFileName(url ?? "picture")) == null)
+                {
+                    img.Decode(out reason);
+                    img = null;
+                }
                 req.Complete(img, img == null ? $"{url}: {reason}" : null);
             }
             catch (Exception ex)
@@ -58,6 +63,14 @@ public sealed class ImageDownloader : IDisposable
 
     private async Task<byte[]> FetchAsync(string url)
     {
+        // "file:content/..." names a file relative to the game's folder (the content folder's parent).
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) && !url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+        {
+            var relative = url["file:".Length..];
+            if (Path.IsPathRooted(relative)) throw new UnauthorizedAccessException("file addresses must point inside the content folder");
+            var gameDir = Path.GetDirectoryName(_contentDirectory.TrimEnd(Path.DirectorySeparatorChar)) ?? _contentDirectory;
+            return await ReadContentFileAsync(Path.GetFullPath(Path.Combine(gameDir, relative))).ConfigureAwait(false);
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) throw new InvalidDataException("the address is not absolute");
         if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         {
@@ -75,17 +88,18 @@ public sealed class ImageDownloader : IDisposable
             }
             return buffer.ToArray();
         }
-        if (uri.IsFile)
-        {
-            var full = Path.GetFullPath(uri.LocalPath);
-            if (!IsInside(full, _contentDirectory)) throw new UnauthorizedAccessException("file addresses must point inside the content folder");
-            var info = new FileInfo(full);
-            if (info.LinkTarget != null) throw new UnauthorizedAccessException("file addresses may not be links");
-            if (!info.Exists) throw new FileNotFoundException("the file does not exist");
-            if (info.Length > MaxBytes) throw new InvalidDataException("the picture is over 2 MB");
-            return await File.ReadAllBytesAsync(full).ConfigureAwait(false);
-        }
+        if (uri.IsFile) return await ReadContentFileAsync(Path.GetFullPath(uri.LocalPath)).ConfigureAwait(false);
         throw new InvalidDataException($"the scheme '{uri.Scheme}' is not http, https or file");
+    }
+
+    private async Task<byte[]> ReadContentFileAsync(string full)
+    {
+        if (!IsInside(full, _contentDirectory)) throw new UnauthorizedAccessException("file addresses must point inside the content folder");
+        var info = new FileInfo(full);
+        if (info.LinkTarget != null) throw new UnauthorizedAccessException("file addresses may not be links");
+        if (!info.Exists) throw new FileNotFoundException("the file does not exist");
+        if (info.Length > MaxBytes) throw new InvalidDataException("the picture is over 2 MB");
+        return await File.ReadAllBytesAsync(full).ConfigureAwait(false);
     }
 
     internal static bool IsInside(string fullPath, string directory)

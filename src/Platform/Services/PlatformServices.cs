@@ -79,13 +79,10 @@ public sealed class PlatformServices : IDisposable
     private static PlatformServices CreateDefault()
     {
         var engine = Engine.Current;
-        var data = Environment.GetEnvironmentVariable("FURROW_DATA_DIR");
-        if (string.IsNullOrEmpty(data))
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrEmpty(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            data = Path.Combine(xdg, "furrow");
-        }
+        // The services keep their files beside the preferences, wherever the host put those.
+        string data = engine.Prefs is SqlitePreferenceStore sql
+            ? Path.GetDirectoryName(Path.GetFullPath(sql.FilePath))!
+            : Platform.DataDirectory.Resolve(null).Path;
         return Create(engine, Platform.ContentDirectory.Find(), data, ServiceCallbackScheduler.DeliveryMode.Threaded);
     }
 

@@ -5,9 +5,15 @@ namespace Furrow.Platform;
 /// memory; writes are visible at once and persisted by <see cref="CommitFrame"/>, which the engine calls at
 /// the end of every frame and on exit.
 ///
-/// Type rule: a key holds one value of one type. Writing a key with another type replaces the old value.
-/// Reading a key with a type other than the one it holds returns the read's default, as if the key were
-/// absent (it still exists for <see cref="HasKey"/>).
+/// Keys are case-sensitive (ordinal). A read of an absent key returns the read's default: the one it names, else
+/// 0, 0.0 or the empty string.
+///
+/// Type rule: a key holds one value of one type. Writing a key with another type replaces the old value (and its
+/// type). Reading a key with a type other than the one it holds returns the read's default, as if the key were
+/// absent; the key still exists for <see cref="HasKey"/>, keeps its value for reads of its own type, and is
+/// removed by <see cref="DeleteKey"/> as usual.
+///
+/// <see cref="SqlitePreferenceStore"/> keeps the values on disk; <see cref="MemoryPreferenceStore"/> serves tests.
 /// </summary>
 public abstract class PreferenceStore : IDisposable
 {

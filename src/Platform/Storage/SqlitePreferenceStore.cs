@@ -10,12 +10,19 @@ namespace Furrow.Platform;
 ///
 /// Every value is loaded into memory when the store opens; reads never touch the disk and writes are visible at
 /// once. <see cref="CommitFrame"/> writes the keys changed or deleted since the last commit in one transaction,
-/// synchronously on the caller's thread. That is the whole durability story: with <c>synchronous=NORMAL</c> under
-/// WAL a commit is an append to the WAL file without an fsync, which costs well under a millisecond for a frame's
-/// worth of writes (the storage benchmark measures it), so a background writer would only add a second copy of
-/// the state and a flush protocol without buying frame time. A killed process loses at most the frame it was in;
-/// a power cut may additionally lose the last few commits, never the file's consistency. The WAL is folded back
-/// into the database by SQLite's own automatic checkpoint and when the store is disposed.
+/// synchronously on the caller's thread. With <c>synchronous=NORMAL</c> under WAL a commit is an append to the WAL
+/// file without an fsync, which costs a fraction of a millisecond for a frame's worth of writes (the storage
+/// benchmark measures it), so the commit stays on the frame: a background writer would add a second copy of the
+/// state and a flush protocol without buying frame time, and a killed process loses at most the frame it was in
+/// (a power cut may also lose the last few commits, never the file's consistency).
+///
+/// The one slow step SQLite has is the checkpoint that folds the WAL back into the database and fsyncs it (several
+/// milliseconds on an ordinary disk). It is taken off the frame: the automatic checkpoint is turned off on the
+/// store's connection and a background thread runs a passive checkpoint, on a connection of its own, right after
+/// every <see cref="CommitsPerCheckpoint"/>th commit. A passive checkpoint never blocks the writer; SQLite starts the WAL
+/// over at the first commit after a checkpoint has caught up, which at frame pace (commits milliseconds apart) is
+/// the next one. Only a writer that never pauses can outrun it; should the WAL pass <see cref="WalLimitBytes"/>,
+/// the store checkpoints on the frame once, which bounds the file. Closing the store checkpoints what is left.
 ///
 /// Bad input never stops the game:
 /// - A file that is damaged or is not this store's database (garbage, truncated, a foreign SQLite file, an unknown
@@ -53,6 +60,17 @@ public sealed class SqlitePreferenceStore : PreferenceStore
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteParameter? _pKey, _pType, _pValue, _pDeleteKey;
+
+    /// <summary>Commits between two background checkpoints; bounds the WAL to a few megabytes.</summary>
+    public const int CommitsPerCheckpoint = 64;
+
+    /// <summary>Past this size the WAL is checkpointed on the committing thread.</summary>
+    public const long WalLimitBytes = 16L << 20;
+
+    private readonly AutoResetEvent _checkpointWanted = new(false);
+    private volatile bool _stopping;
+    private Thread? _checkpointer;
+    private int _commitsSinceCheckpoint;
 
     private bool _rewriteAll;
     private bool _failing;
@@ -112,6 +130,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore
         Commit(final: true);
         if (_failing) _log.Error($"Closing preferences with changes that could not be saved to {FilePath}; they are lost.");
         _disposed = true;
+        StopCheckpointer();
         CloseDb();
         base.Dispose();
     }
@@ -174,6 +193,12 @@ public sealed class SqlitePreferenceStore : PreferenceStore
             {
                 _failing = false;
                 _log.Info($"Preferences saved to {FilePath} again.");
+            }
+            if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
+            {
+                _commitsSinceCheckpoint = 0;
+                if (WalLength() > WalLimitBytes) Exec(db, "PRAGMA wal_checkpoint(PASSIVE)");
+                else _checkpointWanted.Set();
             }
         }
         catch (Exception ex)
@@ -241,6 +266,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore
                 foreach (var kv in loaded) Values[kv.Key] = kv.Value;
             }
             IsPersistent = true;
+            StartCheckpointer();
             return;
         }
         catch (Exception ex) when (IsDamage(ex))
@@ -270,6 +296,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore
         {
             OpenWritable();
             IsPersistent = true;
+            StartCheckpointer();
         }
         catch (Exception ex)
         {
@@ -392,6 +419,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore
         db.Open();
         Exec(db, "PRAGMA journal_mode=WAL");
         Exec(db, "PRAGMA synchronous=NORMAL");
+        Exec(db, "PRAGMA wal_autocheckpoint=0");
+        // SQLite reuses the WAL file from its start after a checkpoint; this cuts it back when it does.
+        Exec(db, $"PRAGMA journal_size_limit={WalLimitBytes / 4}");
         if (Scalar(db, "SELECT count(*) FROM sqlite_master") == 0) CreateSchema(db);
 
         _upsert = db.CreateCommand();
@@ -454,6 +484,63 @@ public sealed class SqlitePreferenceStore : PreferenceStore
             try { _db.Dispose(); } catch { /* closing a broken connection must not stop the game */ }
             _db = null;
         }
+    }
+
+    // ---- background checkpoint ----------------------------------------------------------------------------------
+
+    // Started with the store, not at the first checkpoint: starting a thread is itself a millisecond or two.
+    private void StartCheckpointer()
+    {
+        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "prefs checkpoint" };
+        _checkpointer.Start();
+    }
+
+
+    private void CheckpointLoop()
+    {
+        // Its own short-lived connection each time: never shares a handle with the frame, and never creates the
+        // file (ReadWrite, not ReadWriteCreate) if it has just been removed.
+        string cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+        }.ToString();
+        while (true)
+        {
+            // Woken right after a commit, so the checkpoint's fsync falls between two frames' commits (an fsync
+            // running during a commit can hold the commit's write up on the file system's journal). The short
+            // sleep first hands the core straight back to the frame if the scheduler ran this thread on it.
+            _checkpointWanted.WaitOne();
+            if (_stopping) return;
+            Thread.Sleep(1);
+            if (_stopping) return;
+            try
+            {
+                using var db = new SqliteConnection(cs);
+                db.Open();
+                Exec(db, "PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            catch (Exception)
+            {
+                // A checkpoint that cannot run only lets the WAL grow until the next one; commits are unaffected.
+            }
+        }
+    }
+
+    private long WalLength()
+    {
+        var wal = new FileInfo(FilePath + "-wal");
+        return wal.Exists ? wal.Length : 0;
+    }
+
+    private void StopCheckpointer()
+    {
+        if (_checkpointer == null) return;
+        _stopping = true;
+        _checkpointWanted.Set();
+        _checkpointer.Join();
+        _checkpointer = null;
     }
 
     // ---- helpers ------------------------------------------------------------------------------------------------

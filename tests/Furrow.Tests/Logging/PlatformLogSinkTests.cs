@@ -68,6 +68,19 @@ public sealed class PlatformLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_the_log_working_with_one_line()
+    {
+        Directory.CreateDirectory(Data.LogPath);
+        var log = PlatformLog.ForDataDirectory(Data, console: false);
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith($"Could not open the log file {Data.LogPath} (", line);
+        Assert.EndsWith("); logging to the console only.", line);
+        log.Info("still logging");
+        Assert.True(log.Contains("still logging"));
+        log.Dispose();
+    }
+
+    [Fact]
     public void The_console_gets_the_exact_text_after_the_level()
     {
         var sink = SerilogSink.ToConsole();

@@ -27,6 +27,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             s.SetFloat("Inf", float.NegativeInfinity);
             s.SetFloat("NaN", float.NaN);
             s.SetFloat("Whole", 3f);
+            s.SetFloat("NegZero", -0f);
             s.SetString("TIMED_UNLOCK_", "639012345678901234");
             s.SetString("Text", "Ünïcode ✓ 'quoted' \"double\" ; DROP TABLE prefs; --");
             s.SetString("Numeric", "123");
@@ -50,6 +51,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(float.NegativeInfinity, r.GetFloat("Inf"));
         Assert.True(float.IsNaN(r.GetFloat("NaN", 1f)));
         Assert.Equal(3f, r.GetFloat("Whole"));
+        Assert.True(float.IsNegative(r.GetFloat("NegZero", 1f)) && r.GetFloat("NegZero") == 0f);
         Assert.Equal("639012345678901234", r.GetString("TIMED_UNLOCK_"));
         Assert.Equal("Ünïcode ✓ 'quoted' \"double\" ; DROP TABLE prefs; --", r.GetString("Text"));
         // Stored as text, not turned into a number by the database.
@@ -60,7 +62,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.False(r.HasKey("NextChild"));
         Assert.False(r.HasKey("Gone"));
         Assert.Equal(0, r.GetInt("NextChild"));
-        Assert.Equal(13, r.Keys.Count);
+        Assert.Equal(14, r.Keys.Count);
         Assert.Empty(_log.Lines);
     }
 
