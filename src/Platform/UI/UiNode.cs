@@ -41,6 +41,12 @@ public sealed class UiNode
 
     public Vector2 ScreenPivot { get; internal set; }
 
+    /// <summary>
+    /// Window-pixel points of the unrotated layout to where they are drawn: the rotations of this element and
+    /// of its parents, each about its own pivot. Identity when nothing above is turned.
+    /// </summary>
+    public Matrix3x2 DrawTransform { get; internal set; } = Matrix3x2.Identity;
+
     public Image? Image { get; internal set; }
     public Text? Text { get; internal set; }
     public Button? Button { get; internal set; }

@@ -103,7 +103,7 @@ public sealed class UiSystem
             var rect = c.RectFor(screenWidth, screenHeight);
             // A canvas inside a faded or locked branch stays faded or locked.
             GroupsAbove(c.Owner, out float alpha, out bool blocks, out bool interact);
-            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, alpha, blocks, interact, null, 0f);
+            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, alpha, blocks, interact, null, 0f, Matrix3x2.Identity);
         }
         return _nodes;
     }
@@ -124,7 +124,7 @@ public sealed class UiSystem
     }
 
     private void Visit(SceneObject obj, Canvas canvas, int depth, UiRect parentRect, UiMap parentMap, float scale, int screenH,
-        float alpha, bool blocks, bool interact, UiRect? clip, float rotation)
+        float alpha, bool blocks, bool interact, UiRect? clip, float rotation, Matrix3x2 drawTransform)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         UiRect local;
@@ -165,12 +165,19 @@ public sealed class UiSystem
 
         var canvasRect = map.Apply(local);
         var screenRect = UiLayout.ToScreen(canvasRect, scale, screenH);
+        var pivotCanvas = map.Apply(new Vector2(local.X + pivot.X * local.Width, local.Y + pivot.Y * local.Height));
+        var screenPivot = new Vector2(pivotCanvas.X * scale, screenH - pivotCanvas.Y * scale);
         if (depth > 0)
         {
             var q = obj.Transform.LocalRotation;
-            if (q != Quaternion.Identity) rotation += MathX.ToEuler(q).Z;
+            if (q != Quaternion.Identity)
+            {
+                float z = MathX.DeltaAngle(0, MathX.ToEuler(q).Z);
+                rotation += z;
+                // Counter-clockwise on screen is a negative angle in window pixels, whose Y runs downwards.
+                drawTransform = Matrix3x2.CreateRotation(-z * MathX.Deg2Rad, screenPivot) * drawTransform;
+            }
         }
-        var pivotCanvas = map.Apply(new Vector2(local.X + pivot.X * local.Width, local.Y + pivot.Y * local.Height));
         node.Map = map;
         node.CanvasRect = canvasRect;
         node.ScreenRect = screenRect;
@@ -179,7 +186,8 @@ public sealed class UiSystem
         node.BlocksRaycasts = blocks;
         node.GroupInteractable = interact;
         node.Rotation = MathX.DeltaAngle(0, rotation);
-        node.ScreenPivot = new Vector2(pivotCanvas.X * scale, screenH - pivotCanvas.Y * scale);
+        node.ScreenPivot = screenPivot;
+        node.DrawTransform = drawTransform;
         _nodes.Add(node);
 
         var childClip = clip;
@@ -190,7 +198,7 @@ public sealed class UiSystem
         {
             var ch = children[i];
             if (ch.GetComponent<Canvas>() is { Enabled: true }) continue; // a canvas of its own
-            Visit(ch, canvas, depth + 1, local, map, scale, screenH, alpha, blocks, interact, childClip, rotation);
+            Visit(ch, canvas, depth + 1, local, map, scale, screenH, alpha, blocks, interact, childClip, rotation, drawTransform);
         }
     }
 
