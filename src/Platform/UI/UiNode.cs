@@ -53,9 +53,16 @@ public sealed class UiNode
     public Slider? Slider { get; internal set; }
     public ScrollView? ScrollView { get; internal set; }
 
-    /// <summary>Whether a point in window pixels lies inside the element and its clipping.</summary>
-    public bool Contains(Vector2 screenPoint) =>
-        ScreenRect.Contains(screenPoint) && (ClipRect is not { } c || c.Contains(screenPoint));
+    /// <summary>
+    /// Whether a point in window pixels lies inside the element as drawn (turns included) and inside its
+    /// clipping.
+    /// </summary>
+    public bool Contains(Vector2 screenPoint)
+    {
+        var p = screenPoint;
+        if (!DrawTransform.IsIdentity && Matrix3x2.Invert(DrawTransform, out var inverse)) p = Vector2.Transform(screenPoint, inverse);
+        return ScreenRect.Contains(p) && (ClipRect is not { } c || c.Contains(p));
+    }
 
     public override string ToString() => $"{Object.Path} {ScreenRect}";
 }

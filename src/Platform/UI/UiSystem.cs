@@ -377,8 +377,12 @@ public sealed class UiSystem
 
     internal void LateUpdate()
     {
-        foreach (var s in _scrollViews.ToArray())
+        // Clamping never switches a scroll view off, so the list holds still while it is walked.
+        for (int i = 0; i < _scrollViews.Count; i++)
+        {
+            var s = _scrollViews[i];
             if (s.IsActiveAndEnabled && !s.IsDragging) s.ClampContent();
+        }
         foreach (var s in _sliders) s.UpdateVisuals();
         foreach (var b in _buttons)
         {
@@ -398,7 +402,7 @@ public sealed class UiSystem
             if (n.Object != button.Owner) continue;
             var r = n.ClipRect is { } c ? n.ScreenRect.Intersect(c) : n.ScreenRect;
             if (r.Width <= 0 || r.Height <= 0) return false;
-            return ControlOf(Raycast(r.Center)?.Object) == button;
+            return ControlOf(Raycast(Vector2.Transform(r.Center, n.DrawTransform))?.Object) == button;
         }
         return false;
     }

@@ -75,7 +75,18 @@ public sealed class LayoutTests
         var drawn = Vector2.Transform(node.ScreenPivot, node.DrawTransform);
         Assert.Equal(640f, drawn.X, 3);
         Assert.Equal(360f - 80f, drawn.Y, 3); // now above the centre on screen
-        Assert.Equal(new Vector2(720, 360), node.ScreenPivot); // hit-testing keeps the unturned layout
+        Assert.Equal(new Vector2(720, 360), node.ScreenPivot); // the layout itself is unturned
+
+        // The pointer finds the needle where it is drawn, not where it would be unturned.
+        var needle = child.AddComponent<Button>();
+        int clicks = 0;
+        needle.OnClick.AddListener(() => clicks++);
+        sim.Frame();
+        Tap(sim, new Vector2(640, 280));
+        Assert.Equal(1, clicks);
+        Tap(sim, new Vector2(720, 360));
+        Assert.Equal(1, clicks);
+        Assert.True(e.Ui.IsReachable(needle));
     }
 
     [Fact]
