@@ -360,6 +360,13 @@ public sealed class UiSystem
     {
         int w = _engine.Screen.Width, h = _engine.Screen.Height;
         UiLayout.Resolve(s.Owner, w, h, out var local, out var map, out float scale);
+        foreach (var n in _nodes)
+        {
+            // A turned slider reads the pointer in its own unturned frame.
+            if (n.Object != s.Owner) continue;
+            if (!n.DrawTransform.IsIdentity && Matrix3x2.Invert(n.DrawTransform, out var inverse)) screenPos = Vector2.Transform(screenPos, inverse);
+            break;
+        }
         s.SetFromCanvasPoint(UiLayout.ToCanvas(screenPos, scale, h), map.Apply(local));
     }
 
