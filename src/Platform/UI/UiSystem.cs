@@ -466,6 +466,15 @@ public sealed class UiSystem
         return found;
     }
 
+    /// <summary>Shown, interactable buttons the pointer can reach, topmost canvas first: what a player could press now.</summary>
+    public IReadOnlyList<Button> ReachableButtons()
+    {
+        var list = new List<Button>();
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+            if (_nodes[i].Button is { } b && b.IsInteractable && !list.Contains(b) && IsReachable(b)) list.Add(b);
+        return list;
+    }
+
     /// <summary>Live buttons inside a live canvas.</summary>
     public IEnumerable<Button> ShownButtons() => _buttons.Where(b => b.IsActiveAndEnabled && InLiveCanvas(b.Owner)).ToArray();
 
