@@ -52,7 +52,11 @@ internal sealed class GameHost
             throw new HostException($"scene '{name}' is not registered (known: {GameScenes.FarmEnvironment})");
         var load = Engine.Scenes.LoadScene(name);
         if (name == GameScenes.FarmEnvironment)
-            load.Completed += _ => OrbitCamera.AddTo(new Vector3(-10, 0, 10), 300f, 200f, 42f);
+            load.Completed += _ =>
+            {
+                OrbitCamera.AddTo(new Vector3(-10, 0, 10), 300f, 200f, 42f);
+                OrbitCamera.AddHint();
+            };
         Engine.Log.Info($"Opening scene {name}");
     }
 }

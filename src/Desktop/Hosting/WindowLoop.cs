@@ -36,6 +36,7 @@ internal static class WindowLoop
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         if (audio != null) engine.Audio.Backend = audio;
         var renderer = new SceneRenderer();
+        var ui = new UiRenderer(engine, font);
         var input = new InputFeeder();
         // The engine starts focused; the first frame reports the window's real state. Scripted runs (a fixed
         // number of frames, often under a virtual display with no window manager to give focus) keep it.
@@ -65,6 +66,8 @@ internal static class WindowLoop
 
                 Raylib.BeginDrawing();
                 renderer.Draw(engine.Render, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                // The interface lays out in screen units, the ones the pointer is fed in.
+                ui.Draw(w, h);
                 frame++;
                 if (!reportedStart && engine.Render.Renderers.Count > 0)
                 {
@@ -95,6 +98,7 @@ internal static class WindowLoop
                 engine.Audio.Backend = new NullAudioBackend();
                 audio.Dispose();
             }
+            ui.Dispose();
             renderer.Dispose();
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
             Raylib.CloseWindow();
