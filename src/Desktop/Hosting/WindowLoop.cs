@@ -23,6 +23,7 @@ internal static class WindowLoop
         var options = host.Options;
         bool scripted = options.Frames != null;
 
+        if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a hint: a driver without it gives a plain window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
