@@ -13,8 +13,10 @@ public static class VehiclesBench
         var bare = new Sim(new Engine());
         double empty = ctx.MedianMs(bare.Frame, samples: 300, warmup: 60);
         ctx.Report("frame of an empty engine", empty, "ms");
-        // One uncounted round first, so the first figure does not carry the compiler's warm-up.
-        ctx.MedianMs(Build(1).Item1.Frame, samples: 200, warmup: 200);
+        // Half a second of uncounted frames first, so the runtime has recompiled the hot paths before anything is timed.
+        var warm = Build(1).Item1;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < 600) warm.Frame();
         foreach (int scale in new[] { 1, 10 })
         {
             var (sim, count) = Build(scale);

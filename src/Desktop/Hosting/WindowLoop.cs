@@ -23,7 +23,9 @@ internal static class WindowLoop
         var options = host.Options;
         bool scripted = options.Frames != null;
 
+        if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling is a hint: a driver without it gives a plain window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Furrow");
         if (!Raylib.IsWindowReady()) throw new HostException("could not open a window (an X11 or Wayland session with OpenGL 3.3 is needed)");
@@ -35,8 +37,11 @@ internal static class WindowLoop
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         if (audio != null) engine.Audio.Backend = audio;
         var renderer = new SceneRenderer();
+        var ui = new UiRenderer(engine, font);
         var input = new InputFeeder();
-        bool focused = Raylib.IsWindowFocused();
+        // The engine starts focused; the first frame reports the window's real state. Scripted runs (a fixed
+        // number of frames, often under a virtual display with no window manager to give focus) keep it.
+        bool focused = true;
         int code = 0;
         long frame = 0;
         bool reportedStart = false;
@@ -45,7 +50,7 @@ internal static class WindowLoop
             host.OpenFirstScene();
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
-                bool nowFocused = Raylib.IsWindowFocused();
+                bool nowFocused = scripted || Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
@@ -62,6 +67,8 @@ internal static class WindowLoop
 
                 Raylib.BeginDrawing();
                 renderer.Draw(engine.Render, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                // The interface lays out in screen units, the ones the pointer is fed in.
+                ui.Draw(w, h);
                 frame++;
                 if (!reportedStart && engine.Render.Renderers.Count > 0)
                 {
@@ -92,6 +99,7 @@ internal static class WindowLoop
                 engine.Audio.Backend = new NullAudioBackend();
                 audio.Dispose();
             }
+            ui.Dispose();
             renderer.Dispose();
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
             Raylib.CloseWindow();

@@ -11,11 +11,12 @@ public static class GameScenes
 {
     public const string FarmEnvironment = FarmWorld.SceneName;
 
-    /// <summary>Registers the scenes, reading content from <see cref="ContentDirectory.Find"/>.</summary>
-    public static void Register(Engine engine) => Register(engine, ContentDirectory.Find());
+    /// <summary>Registers the scenes, reading content from <see cref="ContentFolder.Find"/>.</summary>
+    public static void Register(Engine engine) => Register(engine, ContentFolder.Find());
 
     public static void Register(Engine engine, string contentDirectory)
     {
+        SplashSceneBuilder.Register(engine, contentDirectory);
         var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));
         engine.Scenes.Register(FarmEnvironment, world.Build);
     }

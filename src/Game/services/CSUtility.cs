@@ -57,12 +57,12 @@ public sealed class CSUtility : Component
     public string RewardedVideoIdHigh = "", RewardedVideoIdMed = "", RewardedVideoIdLow = "";
     public string RewardedInterestitialIdHigh = "", RewardedInterestitialIdMed = "", RewardedInterestitialIdLow = "";
     public SceneObject? CPInter;
-    public SceneObject? CPImage;
+    public Image? CPImage;
     public SceneObject? CPImageClickable;
     public SceneObject? crossImage;
     public SceneObject? CrossAdTimer;
-    public SceneObject? timerText;
-    public SceneObject? CPAdClose;
+    public Text? timerText;
+    public Button? CPAdClose;
     public int CpInterIndex;
     public SceneObject? OpenAdBG;
     public SceneObject? RateUsDialog;
@@ -253,8 +253,8 @@ public sealed class CSUtility : Component
         if (EnableCrossPromo)
         {
             fetchCPData();
-            ServiceUi.AddClick(CPAdClose, onCPAdClosed);
-            ServiceUi.AddClick(CPImageClickable, onAdCPClicked);
+            CPAdClose?.OnClick.AddListener(onCPAdClosed);
+            CPImageClickable?.GetComponent<Button>()?.OnClick.AddListener(onAdCPClicked);
         }
         CSGooglePlayReviewManager.Instance?.loadData();
         if (customRemoteValuesFuntion != null) CSRemoteServices.Instance.addCustomRemoteValuesToDefaults(customRemoteValuesFuntion);
@@ -468,7 +468,7 @@ public sealed class CSUtility : Component
     public void onAdCPShown()
     {
         timer = 3;
-        ServiceUi.SetText(timerText, "3");
+        if (timerText != null) timerText.Value = "3";
         CrossAdTimer?.SetActive(true);
         StartSequence(startAdCloseTimer());
         CPisBeingShown = true;
@@ -489,7 +489,7 @@ public sealed class CSUtility : Component
             }
             yield return Wait.RealSeconds(1f);
             timer -= 1;
-            ServiceUi.SetText(timerText, timer.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (timerText != null) timerText.Value = timer.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class IconAds : Component
         });
     }
 
-    public SceneObject? CPImage;
+    public Image? CPImage;
     public CPTexture? mData;
     public float scale = 1;
     public bool tempFlag;
@@ -51,7 +51,7 @@ public sealed class IconAds : Component
             log("Cannot Show CP. Texture is Null.");
             return;
         }
-        ServiceUi.SetPicture(CPImage ?? Owner, mData.mTexture);
+        ServiceUi.SetPicture(CPImage ?? GetComponent<Image>(), mData.mTexture);
         u.logSimpleEvent("CP_Icon_" + mData.id + "_Shown");
         cpIconIndex++;
     }

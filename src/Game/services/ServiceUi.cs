@@ -2,41 +2,21 @@ using Furrow.Platform;
 
 namespace Furrow.Game.services;
 
-/// <summary>
-/// The few things the layer does to its screens: put a picture into an image, a text into a label, a click
-/// listener onto a button, and pause the game's audio while a full-screen screen is up.
-/// </summary>
+/// <summary>The few things the layer does to its screens: pictures into images, pausing the game's audio.</summary>
 internal static class ServiceUi
 {
-    public static void SetPicture(SceneObject? target, PngImage? picture)
+    /// <summary>Puts the whole picture into the image, centred.</summary>
+    public static void SetPicture(Image? target, PngImage? picture)
     {
-        if (target == null) return;
-        var p = target.GetComponent<ServicePicture>() ?? target.AddComponent<ServicePicture>();
-        p.Picture = picture;
-    }
-
-    public static PngImage? GetPicture(SceneObject? target) => target?.GetComponent<ServicePicture>()?.Picture;
-
-    public static void SetText(SceneObject? target, string text)
-    {
-        if (target == null) return;
-        var l = target.GetComponent<ServiceLabel>() ?? target.AddComponent<ServiceLabel>();
-        l.Text = text;
-    }
-
-    public static string GetText(SceneObject? target) => target?.GetComponent<ServiceLabel>()?.Text ?? "";
-
-    public static void AddClick(SceneObject? target, Action listener)
-    {
-        if (target == null) return;
-        var b = target.GetComponent<ServiceButton>() ?? target.AddComponent<ServiceButton>();
-        b.Clicked += listener;
+        if (target == null || picture == null) return;
+        var sprite = picture.ToSprite("crosspromo");
+        if (sprite == null) return;
+        target.Sprite = sprite;
+        target.PreserveAspect = true;
     }
 
     public static void SetAudioPaused(bool paused)
     {
-        if (Engine.HasCurrent) AudioPausedByLayer = paused;
+        if (Engine.HasCurrent) Engine.Current.Audio.Paused = paused;
     }
-
-    public static bool AudioPausedByLayer { get; private set; }
 }

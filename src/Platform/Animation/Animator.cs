@@ -116,7 +116,13 @@ public sealed class Animator : Component
     {
         var state = _state;
         if (state == null) return;
+        float before = StateTime;
         StateTime += Math.Max(0, seconds);
+        if (state.Events.Count > 0 && state.Duration > 0)
+        {
+            RaiseEvents(state, before / state.Duration, StateTime / state.Duration);
+            if (_state != state) return; // an event moved the animator on
+        }
         if (!state.Loop && !_endRaised && StateTime >= state.Duration)
         {
             _endRaised = true;
@@ -125,6 +131,22 @@ public sealed class Animator : Component
             if (_state != state) return; // the end event moved the animator on
         }
         if (!TryTransition()) ApplyPose();
+    }
+
+    // Events whose point lies in (from, to], counted in cycles; a state that does not loop has only its first cycle.
+    private void RaiseEvents(AnimatorState state, float from, float to)
+    {
+        if (to <= from) return;
+        int first = (int)MathF.Floor(from), last = (int)MathF.Floor(to);
+        if (!state.Loop) last = Math.Min(last, 0);
+        for (int k = Math.Max(0, first); k <= last; k++)
+            foreach (var (at, call) in state.Events)
+            {
+                float when = k + at;
+                if (when <= from || when > to) continue;
+                call(this);
+                if (_state != state) return;
+            }
     }
 
     private bool TryTransition()
@@ -171,6 +193,11 @@ public sealed class Animator : Component
         _endRaised = false;
         s.OnEnter?.Invoke(this);
         StateEntered?.Invoke(s.Name);
+        foreach (var (at, call) in s.Events)
+        {
+            if (at > 0f || _state != s) break;
+            call(this);
+        }
         if (_state == s) ApplyPose();
     }
 

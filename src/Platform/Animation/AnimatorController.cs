@@ -29,6 +29,22 @@ public sealed class AnimatorState
 
     /// <summary>Called once when a state that does not loop reaches its end (the clip's end event).</summary>
     public Action<Animator>? OnEnd { get; set; }
+
+    private readonly List<(float At, Action<Animator> Call)> _events = new();
+
+    /// <summary>Events at points of the clip, as a share of its length (0 to 1), in time order.</summary>
+    public IReadOnlyList<(float At, Action<Animator> Call)> Events => _events;
+
+    /// <summary>
+    /// Calls <paramref name="call"/> when the state passes <paramref name="at"/> (0 to 1 of its length): once per
+    /// entry, or once per cycle for a looping state. An event at 0 is called on entry.
+    /// </summary>
+    public AnimatorState AddEvent(float at, Action<Animator> call)
+    {
+        _events.Add((Math.Clamp(at, 0f, 1f), call));
+        _events.Sort((a, b) => a.At.CompareTo(b.At));
+        return this;
+    }
 }
 
 /// <summary>A condition on an animator parameter that a transition waits for.</summary>

@@ -160,7 +160,12 @@ public sealed class AudioSystem
             {
                 if (length > 0 && s.Position >= length) s.Position %= length;
                 else if (length <= 0) s.Position = 0;
-                if (!_backend.IsPlaying(s.Voice)) _backend.Play(s.Voice, clip, true, s.Volume);
+                if (!_backend.IsPlaying(s.Voice))
+                {
+                    // The device ran the clip out (no native looping): it starts over now, and so does the position.
+                    _backend.Play(s.Voice, clip, true, s.Volume);
+                    s.Position = 0;
+                }
             }
             else if (s.Position >= length)
             {

@@ -8,12 +8,15 @@ namespace Furrow.Platform;
 /// <see cref="LookHeight"/> above the target. It follows smoothly in scaled time (at time scale 0 it stands still) and
 /// jumps straight to its place when it gets a new target or is switched on, so it never sweeps across the farm.
 /// Without a target it stays where it is (a drowning vehicle sinks out of view).
+/// <see cref="OrbitInput"/> (or, with <see cref="UseInput"/>, the "CameraX" axis) swings the camera round the
+/// target to look about; let go, it swings back behind.
 /// </summary>
 public sealed class VehicleCamera : Component
 {
     private Transform? _target;
     private bool _snap = true;
     private float _yaw;
+    private float _orbit;
 
     /// <summary>What the camera chases; null leaves the camera where it is.</summary>
     public Transform? Target
@@ -44,11 +47,27 @@ public sealed class VehicleCamera : Component
     /// <summary>How quickly it swings round after the target's heading (per second).</summary>
     public float RotationDamping { get; set; } = 3f;
 
+    /// <summary>−1 to 1: swings the camera round the target, positive turning the view to the right.</summary>
+    public float OrbitInput { get; set; }
+
+    /// <summary>Degrees per second the camera swings round at full orbit input.</summary>
+    public float OrbitSpeed { get; set; } = 120f;
+
+    /// <summary>Degrees per second it swings back behind the target once the orbit input is let go.</summary>
+    public float OrbitReturnSpeed { get; set; } = 90f;
+
+    /// <summary>Reads the "CameraX" axis as the orbit input.</summary>
+    public bool UseInput { get; set; }
+
+    /// <summary>Degrees the camera stands swung round from behind the target.</summary>
+    public float Orbit => _orbit;
+
     /// <summary>Puts the camera at its place behind the target now.</summary>
     public void Snap()
     {
         if (_target == null) return;
         _yaw = YawOf(_target);
+        _orbit = 0;
         Transform.Position = Desired(_target, _yaw);
         Aim(_target);
         _snap = false;
@@ -67,8 +86,13 @@ public sealed class VehicleCamera : Component
         }
         float dt = Engine.Time.DeltaTime;
         if (dt <= 0) return;
+        if (UseInput) OrbitInput = Engine.Input.GetAxis(InputState.CameraX);
+        float orbit = Math.Clamp(OrbitInput, -1f, 1f);
+        // Turning the view right is a negative yaw in this engine (positive yaw turns left).
+        if (MathF.Abs(orbit) > 0.01f) _orbit = Math.Clamp(_orbit - orbit * OrbitSpeed * dt, -180f, 180f);
+        else _orbit = MathX.MoveTowards(_orbit, 0, OrbitReturnSpeed * dt);
         _yaw += MathX.DeltaAngle(_yaw, YawOf(target)) * Blend(RotationDamping, dt);
-        Transform.Position = Vector3.Lerp(Transform.Position, Desired(target, _yaw), Blend(PositionDamping, dt));
+        Transform.Position = Vector3.Lerp(Transform.Position, Desired(target, _yaw + _orbit), Blend(PositionDamping, dt));
         Aim(target);
     }
 

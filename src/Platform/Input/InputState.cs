@@ -43,6 +43,21 @@ public sealed class InputState
         else _fedButtons.Remove(name);
     }
 
+    /// <summary>The device family the player is using: "KeyboardMouse" or "Gamepad".</summary>
+    public string ControlScheme { get; private set; } = "KeyboardMouse";
+
+    /// <summary>
+    /// When on (the default), the scheme follows the device the player last touched. On-screen controls switch
+    /// it off so a stray gamepad nudge does not swap the layout under the player's finger or mouse.
+    /// </summary>
+    public bool AutoSwitchControlSchemes { get; set; } = true;
+
+    /// <summary>The host reports which device family produced input this frame.</summary>
+    public void ReportDeviceUsed(string scheme)
+    {
+        if (AutoSwitchControlSchemes && !string.IsNullOrEmpty(scheme)) ControlScheme = scheme;
+    }
+
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
 

@@ -139,9 +139,15 @@ public sealed class PathMover : Component
     private void Advance(WaypointPath path, float step)
     {
         float length = path.Length;
-        if (length <= 0 || step <= 0)
+        if (step <= 0) return;
+        if (length <= 0)
         {
-            if (length <= 0 && LoopType == PathLoopType.Once) Finish();
+            // A path of one point (or of points on top of each other): the run is over as soon as it starts.
+            if (LoopType == PathLoopType.Once)
+            {
+                Finish();
+                EndReached?.Invoke();
+            }
             return;
         }
         float d = Distance;

@@ -32,11 +32,18 @@ public struct Particle
 /// An effect plays from the moment it is enabled (<see cref="PlayOnEnable"/>, the default): switching its object on
 /// starts it, switching it off removes its particles. <see cref="Play"/> starts again with a <see cref="Burst"/>;
 /// <see cref="Stop"/> ends emission and lets the particles in the air live out. The host reads the live effects of an
-/// engine through <see cref="LiveIn"/> and each effect's <see cref="Particles"/>.
+/// engine through <see cref="LiveIn(RenderWorld)"/> and each effect's <see cref="Particles"/> (world positions, colour
+/// with alpha, size in metres), drawing them as small unlit billboards or cubes on the effect object's layer.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static readonly ConditionalWeakTable<Engine, List<ParticleEmitter>> Live = new();
+    // The live effects of each engine's render world, for the host; keyed so that engines never see each other's.
+    private static readonly ConditionalWeakTable<RenderWorld, List<ParticleEmitter>> Live = new();
+
+    static ParticleEmitter()
+    {
+        StaticRegistry.Register("ParticleEmitter.Live", () => Live.Clear());
+    }
     private readonly List<Particle> _particles = new();
     private float _emitDebt;
     private float _elapsed;
@@ -91,8 +98,11 @@ public sealed class ParticleEmitter : Component
     public int ParticleCount => _particles.Count;
 
     /// <summary>The effects enabled in <paramref name="engine"/>, for the host to draw.</summary>
-    public static IReadOnlyList<ParticleEmitter> LiveIn(Engine engine) =>
-        Live.TryGetValue(engine, out var list) ? list : Array.Empty<ParticleEmitter>();
+    public static IReadOnlyList<ParticleEmitter> LiveIn(Engine engine) => LiveIn(engine.Render);
+
+    /// <summary>The effects enabled in the engine that owns <paramref name="world"/>.</summary>
+    public static IReadOnlyList<ParticleEmitter> LiveIn(RenderWorld world) =>
+        Live.TryGetValue(world, out var list) ? list : Array.Empty<ParticleEmitter>();
 
     public void Play()
     {
@@ -124,13 +134,13 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnEnable()
     {
-        Live.GetOrCreateValue(Engine).Add(this);
+        Live.GetOrCreateValue(Engine.Render).Add(this);
         if (PlayOnEnable) Play();
     }
 
     protected internal override void OnDisable()
     {
-        if (Live.TryGetValue(Engine, out var list)) list.Remove(this);
+        if (Live.TryGetValue(Engine.Render, out var list)) list.Remove(this);
         _particles.Clear();
         IsPlaying = false;
         IsEmitting = false;

@@ -30,8 +30,11 @@ public sealed class ImageDownloader : IDisposable
     private readonly string _contentDirectory;
     private readonly HttpClient _http;
 
-    public ImageDownloader(string contentDirectory, HttpMessageHandler? handler = null, double timeoutSeconds = 10)
+    private readonly ServiceCallbackScheduler _scheduler;
+
+    public ImageDownloader(string contentDirectory, ServiceCallbackScheduler scheduler, HttpMessageHandler? handler = null, double timeoutSeconds = 10)
     {
+        _scheduler = scheduler;
         _contentDirectory = Path.GetFullPath(contentDirectory);
         _http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
         _http.Timeout = TimeSpan.FromSeconds(timeoutSeconds);
@@ -40,24 +43,45 @@ public sealed class ImageDownloader : IDisposable
     public ImageRequest Get(string url)
     {
         var req = new ImageRequest(url ?? "");
-        Task.Run(async () =>
+        // Started on the scheduler's worker thread: a file inside the content folder is read there and then, in
+        // frame time; a web address completes whenever its answer comes.
+        _scheduler.Schedule(0, () =>
         {
-            try
-            {
-                var bytes = await FetchAsync(url ?? "").ConfigureAwait(false);
-                var img = PngImage.TryRead(bytes, out var reason);
-                req.Complete(img, img == null ? $"{url}: {reason}" : null);
-            }
-            catch (Exception ex)
-            {
-                req.Complete(null, $"{url}: {ex.Message}");
-            }
+            var work = LoadAsync(req, url ?? "");
+            if (!(url ?? "").StartsWith("http", StringComparison.OrdinalIgnoreCase)) work.Wait();
         });
         return req;
     }
 
+    private async Task LoadAsync(ImageRequest req, string url)
+    {
+        try
+        {
+            var bytes = await FetchAsync(url).ConfigureAwait(false);
+            var img = PngImage.TryRead(bytes, out var reason);
+            if (img != null && img.ToSprite(Path.GetFileName(url)) == null)
+            {
+                img.Decode(out reason);
+                img = null;
+            }
+            req.Complete(img, img == null ? $"{url}: {reason}" : null);
+        }
+        catch (Exception ex)
+        {
+            req.Complete(null, $"{url}: {ex.Message}");
+        }
+    }
+
     private async Task<byte[]> FetchAsync(string url)
     {
+        // "file:content/..." names a file relative to the game's folder (the content folder's parent).
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) && !url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+        {
+            var relative = url["file:".Length..];
+            if (Path.IsPathRooted(relative)) throw new UnauthorizedAccessException("file addresses must point inside the content folder");
+            var gameDir = Path.GetDirectoryName(_contentDirectory.TrimEnd(Path.DirectorySeparatorChar)) ?? _contentDirectory;
+            return await ReadContentFileAsync(Path.GetFullPath(Path.Combine(gameDir, relative))).ConfigureAwait(false);
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) throw new InvalidDataException("the address is not absolute");
         if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         {
@@ -75,17 +99,18 @@ public sealed class ImageDownloader : IDisposable
             }
             return buffer.ToArray();
         }
-        if (uri.IsFile)
-        {
-            var full = Path.GetFullPath(uri.LocalPath);
-            if (!IsInside(full, _contentDirectory)) throw new UnauthorizedAccessException("file addresses must point inside the content folder");
-            var info = new FileInfo(full);
-            if (info.LinkTarget != null) throw new UnauthorizedAccessException("file addresses may not be links");
-            if (!info.Exists) throw new FileNotFoundException("the file does not exist");
-            if (info.Length > MaxBytes) throw new InvalidDataException("the picture is over 2 MB");
-            return await File.ReadAllBytesAsync(full).ConfigureAwait(false);
-        }
+        if (uri.IsFile) return await ReadContentFileAsync(Path.GetFullPath(uri.LocalPath)).ConfigureAwait(false);
         throw new InvalidDataException($"the scheme '{uri.Scheme}' is not http, https or file");
+    }
+
+    private async Task<byte[]> ReadContentFileAsync(string full)
+    {
+        if (!IsInside(full, _contentDirectory)) throw new UnauthorizedAccessException("file addresses must point inside the content folder");
+        var info = new FileInfo(full);
+        if (info.LinkTarget != null) throw new UnauthorizedAccessException("file addresses may not be links");
+        if (!info.Exists) throw new FileNotFoundException("the file does not exist");
+        if (info.Length > MaxBytes) throw new InvalidDataException("the picture is over 2 MB");
+        return await File.ReadAllBytesAsync(full).ConfigureAwait(false);
     }
 
     internal static bool IsInside(string fullPath, string directory)

@@ -39,6 +39,110 @@ public sealed class PngImage
         return new PngImage(data, w, h);
     }
 
+    private Sprite? _sprite;
+
+    /// <summary>The picture as a sprite for an image (decoded once); null when the pixel data cannot be decoded.</summary>
+    public Sprite? ToSprite(string name)
+    {
+        if (_sprite != null) return _sprite;
+        var rgba = Decode(out _);
+        return rgba == null ? null : _sprite = Sprite.FromPixels(name, Width, Height, rgba);
+    }
+
+    /// <summary>
+    /// RGBA pixels of an 8-bit, non-interlaced picture (grey, grey+alpha, RGB, RGBA or palette); null with the
+    /// reason for anything else or for damaged data.
+    /// </summary>
+    public byte[]? Decode(out string reason)
+    {
+        reason = "";
+        try
+        {
+            int pos = 8, colorType = -1, bitDepth = 0, interlace = 0;
+            byte[]? palette = null, trns = null;
+            using var idat = new MemoryStream();
+            while (pos + 12 <= Data.Length)
+            {
+                int len = BinaryPrimitives.ReadInt32BigEndian(Data.AsSpan(pos));
+                if (len < 0 || pos + 12 + len > Data.Length) { reason = "a PNG chunk is cut off"; return null; }
+                var type = System.Text.Encoding.ASCII.GetString(Data, pos + 4, 4);
+                var body = Data.AsSpan(pos + 8, len);
+                switch (type)
+                {
+                    case "IHDR": bitDepth = body[8]; colorType = body[9]; interlace = body[12]; break;
+                    case "PLTE": palette = body.ToArray(); break;
+                    case "tRNS": trns = body.ToArray(); break;
+                    case "IDAT": idat.Write(body); break;
+                }
+                pos += 12 + len;
+                if (type == "IEND") break;
+            }
+            if (bitDepth != 8 || interlace != 0) { reason = "only 8-bit, non-interlaced PNG pictures are supported"; return null; }
+            int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+            if (channels == 0 || (colorType == 3 && palette == null)) { reason = "unsupported PNG colour type"; return null; }
+            int stride = Width * channels;
+            var raw = new byte[(stride + 1) * Height];
+            idat.Position = 0;
+            using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+            {
+                int read = 0, n;
+                while (read < raw.Length && (n = z.Read(raw, read, raw.Length - read)) > 0) read += n;
+                if (read < raw.Length) { reason = "the PNG pixel data is cut off"; return null; }
+            }
+            var cur = new byte[stride];
+            var prev = new byte[stride];
+            var rgba = new byte[Width * Height * 4];
+            for (int y = 0; y < Height; y++)
+            {
+                int filter = raw[y * (stride + 1)];
+                Array.Copy(raw, y * (stride + 1) + 1, cur, 0, stride);
+                for (int i = 0; i < stride; i++)
+                {
+                    int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
+                    cur[i] = filter switch
+                    {
+                        0 => cur[i],
+                        1 => (byte)(cur[i] + a),
+                        2 => (byte)(cur[i] + b),
+                        3 => (byte)(cur[i] + ((a + b) >> 1)),
+                        4 => (byte)(cur[i] + Paeth(a, b, c)),
+                        _ => throw new InvalidDataException("unknown PNG filter"),
+                    };
+                }
+                for (int x = 0; x < Width; x++)
+                {
+                    int o = (y * Width + x) * 4, s = x * channels;
+                    switch (colorType)
+                    {
+                        case 0: rgba[o] = rgba[o + 1] = rgba[o + 2] = cur[s]; rgba[o + 3] = 255; break;
+                        case 4: rgba[o] = rgba[o + 1] = rgba[o + 2] = cur[s]; rgba[o + 3] = cur[s + 1]; break;
+                        case 2: rgba[o] = cur[s]; rgba[o + 1] = cur[s + 1]; rgba[o + 2] = cur[s + 2]; rgba[o + 3] = 255; break;
+                        case 6: Array.Copy(cur, s, rgba, o, 4); break;
+                        default:
+                            int idx = cur[s];
+                            if (idx * 3 + 2 >= palette!.Length) throw new InvalidDataException("palette index out of range");
+                            rgba[o] = palette[idx * 3]; rgba[o + 1] = palette[idx * 3 + 1]; rgba[o + 2] = palette[idx * 3 + 2];
+                            rgba[o + 3] = trns != null && idx < trns.Length ? trns[idx] : (byte)255;
+                            break;
+                    }
+                }
+                (prev, cur) = (cur, prev);
+            }
+            return rgba;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or IndexOutOfRangeException)
+        {
+            reason = "the PNG pixel data is damaged: " + ex.Message;
+            return null;
+        }
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
     /// <summary>Encodes 8-bit RGBA pixels, rows top to bottom.</summary>
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
     {

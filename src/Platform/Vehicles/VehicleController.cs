@@ -37,6 +37,8 @@ public sealed class VehicleController : Component
     private float _forwardSpeed;
     private float _verticalSpeed;
     private bool _hasDriven;
+    private readonly Dictionary<Transform, Quaternion> _wheelRest = new();
+    private float _spin;
 
     // --- settings ---------------------------------------------------------------------------------------
 
@@ -91,6 +93,12 @@ public sealed class VehicleController : Component
 
     /// <summary>Reads the standard input axes each step instead of waiting for code to set the inputs.</summary>
     public bool UseInput { get; set; }
+
+    /// <summary>Wheel models turned about their own up axis by the steering angle (the front wheels).</summary>
+    public List<Transform> SteeredWheels { get; } = new();
+
+    /// <summary>Wheel models spun about their own X axis as the vehicle rolls (every wheel).</summary>
+    public List<Transform> SpinningWheels { get; } = new();
 
     // --- inputs -----------------------------------------------------------------------------------------
 
@@ -198,6 +206,32 @@ public sealed class VehicleController : Component
             Transform.RotateYaw(yawRate * dt);
         }
         _hasDriven = true;
+    }
+
+    // The wheel models only show what the controller does: each frame they take their rest pose turned by the
+    // steering angle and by the distance rolled.
+    protected internal override void Update()
+    {
+        if (SteeredWheels.Count == 0 && SpinningWheels.Count == 0) return;
+        float r = MathF.Max(0.05f, WheelRadius);
+        _spin = (_spin + _forwardSpeed * Engine.Time.DeltaTime / r * MathX.Rad2Deg) % 360f;
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * MathX.Deg2Rad);
+        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin * MathX.Deg2Rad);
+        foreach (var w in SpinningWheels)
+        {
+            var rest = Rest(w);
+            // Rest pose first (it lays the wheel model on its side), then the roll about the vehicle's axle, then the
+            // steering about the vehicle's up axis.
+            w.LocalRotation = SteeredWheels.Contains(w) ? steer * roll * rest : roll * rest;
+        }
+        foreach (var w in SteeredWheels)
+            if (!SpinningWheels.Contains(w)) w.LocalRotation = steer * Rest(w);
+    }
+
+    private Quaternion Rest(Transform w)
+    {
+        if (!_wheelRest.TryGetValue(w, out var q)) _wheelRest[w] = q = w.LocalRotation;
+        return q;
     }
 
     private void UpdateSpeed(float dt)

@@ -83,6 +83,34 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Clip_events_fire_once_per_entry_or_once_per_cycle_of_a_loop()
+    {
+        var (_, sim) = NewEngine();
+        var calls = new List<string>();
+        var c = new AnimatorController("bird");
+        c.AddState("peck", duration: 0.5f, loop: true)
+            .AddEvent(0, _ => calls.Add("peck start"))
+            .AddEvent(0.5f, _ => calls.Add("tap"));
+        c.AddState("bow", duration: 1f, loop: false)
+            .AddEvent(0.5f, _ => calls.Add("half"))
+            .AddEvent(1f, a => a.SetTrigger("peck"));
+        c.AddAnyStateTransition("peck").OnTrigger("peck").CanTransitionToSelf = false;
+        c.AddAnyStateTransition("bow").OnTrigger("bow");
+        var anim = new SceneObject("pigeon").AddComponent<Animator>(a => a.Controller = c);
+        sim.Run(1.1); // two full cycles of pecking
+        Assert.Equal(new[] { "peck start", "tap", "peck start", "tap", "peck start" }, calls);
+
+        calls.Clear();
+        anim.SetTrigger("bow");
+        sim.Run(3);
+        // The bow's end event asked for pecking again; the bow's events were not repeated.
+        Assert.Equal("half", calls[0]);
+        Assert.Equal(1, calls.Count(x => x == "half"));
+        Assert.Equal("peck", anim.CurrentStateName);
+        Assert.Equal("peck start", calls[1]);
+    }
+
+    [Fact]
     public void Pose_runs_each_frame_and_a_re_enabled_animator_starts_its_default_state_again()
     {
         var (_, sim) = NewEngine();

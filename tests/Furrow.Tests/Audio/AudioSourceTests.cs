@@ -71,6 +71,7 @@ public sealed class AudioSourceTests
         sim.Frame();
         Assert.True(VoiceOf(backend, s).Audible);
         Assert.Equal(2, VoiceOf(backend, s).Starts);
+        Assert.Equal(0f, s.Time);
     }
 
     [Fact]

@@ -44,6 +44,24 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void Orbit_input_turns_the_view_round_the_target_and_it_swings_back_when_let_go()
+    {
+        var (e, sim) = NewEngine();
+        var tractor = new SceneObject("tractor");
+        var cam = new SceneObject("cam").AddComponent<VehicleCamera>(c => { c.UseInput = true; c.PositionDamping = 0; });
+        cam.Target = tractor.Transform;
+        sim.Frame();
+        e.Input.HoldAxis(InputState.CameraX, 1);
+        sim.Run(0.75); // 90 degrees
+        Assert.InRange(cam.Orbit, -92f, -88f);
+        Assert.True(Vector3.Dot(cam.Transform.Forward, tractor.Transform.Right) > 0.9f, "the view turned to the right");
+        e.Input.ReleaseAxis(InputState.CameraX);
+        sim.Run(1.5);
+        Assert.Equal(0f, cam.Orbit);
+        Assert.True(cam.Transform.Forward.Z > 0.9f);
+    }
+
+    [Fact]
     public void Mini_map_looks_straight_down_on_its_target_and_shows_only_while_its_object_is_active()
     {
         var (e, sim) = NewEngine();

@@ -138,6 +138,32 @@ public sealed class PathMoverTests
     }
 
     [Fact]
+    public void Points_on_top_of_each_other_keep_the_heading_and_a_one_point_path_ends_at_once()
+    {
+        var (_, sim, path) = NewPath();
+        path.SetPoints(new[] { Vector3.Zero, new Vector3(4, 0, 0), new Vector3(4, 0, 0), new Vector3(4, 0, 4) });
+        var mover = NewMover(path, PathLoopType.Once, speed: 2);
+        var points = new List<int>();
+        mover.PointReached += points.Add;
+        sim.Run(2);
+        Near(new Vector3(4, 0, 0), mover.Transform.Position, 0.1f);
+        Assert.False(float.IsNaN(mover.Transform.Rotation.W));
+        sim.Run(3);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, points);
+        Near(new Vector3(4, 0, 4), mover.Transform.Position);
+        Near(Vector3.UnitZ, mover.Transform.Forward);
+
+        path.SetPoints(new[] { new Vector3(7, 0, 7) });
+        int ends = 0;
+        mover.EndReached += () => ends++;
+        mover.StartMove();
+        sim.Run(0.5);
+        Assert.False(mover.IsMoving);
+        Assert.Equal(1, ends);
+        Near(new Vector3(7, 0, 7), mover.Transform.Position);
+    }
+
+    [Fact]
     public void Mover_without_path_or_points_does_nothing()
     {
         var (_, sim, path) = NewPath();

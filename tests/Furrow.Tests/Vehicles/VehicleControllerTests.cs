@@ -210,6 +210,35 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
+    public void Wheel_models_steer_and_roll_with_the_vehicle()
+    {
+        var (_, sim) = NewWorld();
+        var car = NewTractor(Vector3.Zero);
+        var front = new SceneObject("front wheel", car.Owner);
+        front.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 0, 90)); // a cylinder laid on its side
+        car.SteeredWheels.Add(front.Transform);
+        car.SpinningWheels.Add(front.Transform);
+        car.SteerInput = 1;
+        sim.Run(1);
+        // Steered right: the axle (the cylinder's length) now points ahead-left/behind-right, turned by the angle.
+        var axle = front.Transform.TransformDirection(Vector3.UnitY);
+        Assert.Equal(MathF.Sin(car.MaxSteerAngle * MathX.Deg2Rad), MathF.Abs(axle.Z), 2);
+
+        car.SteerInput = 0;
+        car.ThrottleInput = 1;
+        var rim = new SceneObject("rim mark", front);
+        rim.Transform.LocalPosition = new Vector3(0.5f, 0, 0); // on the tyre, at the top once laid down
+        sim.Run(0.5);
+        car.ThrottleInput = 0;
+        car.BrakeInput = 1;
+        sim.Run(2);
+        // It rolled some way: the mark has moved round the axle, and the axle is straight across again.
+        axle = front.Transform.TransformDirection(Vector3.UnitY);
+        Assert.True(MathF.Abs(axle.Z) < 0.01f);
+        Assert.True(Vector3.Distance(rim.Transform.Position - front.Transform.Position, new Vector3(0, 0.5f, 0)) > 0.05f);
+    }
+
+    [Fact]
     public void With_use_input_it_drives_from_the_standard_axes()
     {
         var (e, sim) = NewWorld();

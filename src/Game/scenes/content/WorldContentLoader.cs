@@ -12,7 +12,7 @@ public static class WorldContentLoader
 {
     public const string FileName = "world.json";
 
-    /// <summary>Loads <c>world.json</c> from a content folder (see <see cref="ContentDirectory"/>).</summary>
+    /// <summary>Loads <c>world.json</c> from a content folder (see <see cref="ContentFolder"/>).</summary>
     public static WorldLayout LoadFrom(string contentDirectory)
     {
         var path = Path.Combine(contentDirectory, FileName);

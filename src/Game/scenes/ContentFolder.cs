@@ -5,7 +5,7 @@ namespace Furrow.Game.Scenes;
 /// program (published builds copy it there), else the nearest one above the program (running from the
 /// source tree, tests and benchmarks).
 /// </summary>
-public static class ContentDirectory
+public static class ContentFolder
 {
     public const string EnvironmentVariable = "FURROW_CONTENT_DIR";
 

@@ -1,0 +1,359 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Furrow.Platform;
+using Raylib_cs;
+using PColor = Furrow.Platform.Color;
+using PImage = Furrow.Platform.Image;
+using PText = Furrow.Platform.Text;
+using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
+
+namespace Furrow.Desktop;
+
+/// <summary>
+/// Draws the interface over the world: every live canvas in sort order, each element as the engine's layout
+/// places it for the window. Images are drawn as triangle fans so that partial fills (horizontal, vertical,
+/// radial) and rotations come out of one routine; sprites become textures on first use and are uploaded again
+/// when their pixels change. Texts use the window's font scaled with the canvas, wrapped and aligned in their
+/// rectangle. Scroll views clip with the scissor; canvas groups multiply their alpha in.
+/// Call it between BeginDrawing and EndDrawing with the window size the engine's screen holds.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly Font _font;
+    private readonly bool _builtInFont;
+    private readonly Dictionary<Sprite, SpriteTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<PText, WrappedText> _wrapped = new();
+    private readonly Vector2[] _uv = new Vector2[12];
+    private readonly Vector2[] _xy = new Vector2[12];
+
+    private sealed class SpriteTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+        public bool Failed;
+    }
+
+    private sealed class WrappedText
+    {
+        public string Value = "";
+        public float Size, Width;
+        public bool Wrap;
+        public readonly List<(string Line, float Width)> Lines = new();
+    }
+
+    public UiRenderer(Engine engine, Font font)
+    {
+        _engine = engine;
+        _font = font;
+        _builtInFont = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+    }
+
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        var nodes = _engine.Ui.Layout(screenWidth, screenHeight);
+        UiRect? clip = null;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.ClipRect != clip)
+            {
+                if (clip != null) Raylib.EndScissorMode();
+                clip = n.ClipRect;
+                if (clip is { } c)
+                {
+                    int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
+                    Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(c.XMax) - x, (int)MathF.Ceiling(c.YMax) - y);
+                }
+            }
+            if (n.Alpha <= 0.002f) continue;
+            if (n.Image != null) DrawImage(n, n.Image);
+            if (n.Slider is { FillRect: null, HandleRect: null } s) DrawPlainSlider(n, s);
+            if (n.Text != null) DrawText(n, n.Text);
+        }
+        if (clip != null) Raylib.EndScissorMode();
+    }
+
+    // --- images ------------------------------------------------------------------------------------------
+
+    private void DrawImage(UiNode n, PImage image)
+    {
+        var color = ToRaylib(image.DrawColor, n.Alpha);
+        if (color.A == 0) return;
+        int count = FillPolygon(image, _uv);
+        if (count < 3) return;
+        Texture2D? texture = image.Sprite != null ? TextureOf(image.Sprite) : null;
+        Fan(image.PictureRect(n.ScreenRect), count, n.DrawTransform, texture, color);
+    }
+
+    /// <summary>
+    /// The visible part of the picture as a polygon in picture coordinates (0..1, V down), fanned from its first
+    /// vertex. Radial fills start at twelve o'clock and sweep clockwise; the corners the sweep passes are
+    /// vertices, so the wedge's edges stay straight along the rectangle.
+    /// </summary>
+    private static int FillPolygon(PImage image, Vector2[] uv)
+    {
+        float f = image.FillAmount;
+        if (f <= 0f) return 0;
+        if (f >= 1f) return Quad(uv, 0, 0, 1, 1);
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                return image.FillFromEnd ? Quad(uv, 1 - f, 0, 1, 1) : Quad(uv, 0, 0, f, 1);
+            case FillMethod.Vertical:
+                return image.FillFromEnd ? Quad(uv, 0, 0, 1, f) : Quad(uv, 0, 1 - f, 1, 1);
+            default:
+            {
+                float sweep = f * 360f * (image.FillFromEnd ? -1f : 1f);
+                int k = 0;
+                uv[k++] = new Vector2(0.5f, 0.5f);
+                uv[k++] = OnEdge(0f);
+                // Corners lie at 45°, 135°, 225° and 315° clockwise from the top.
+                for (int c = 0; c < 4; c++)
+                {
+                    float a = image.FillFromEnd ? -(45f + 90f * c) : 45f + 90f * c;
+                    if (MathF.Abs(a) < MathF.Abs(sweep)) uv[k++] = OnEdge(a);
+                }
+                uv[k++] = OnEdge(sweep);
+                return k;
+            }
+        }
+    }
+
+    private static int Quad(Vector2[] uv, float u0, float v0, float u1, float v1)
+    {
+        uv[0] = new Vector2(u0, v0);
+        uv[1] = new Vector2(u1, v0);
+        uv[2] = new Vector2(u1, v1);
+        uv[3] = new Vector2(u0, v1);
+        return 4;
+    }
+
+    /// <summary>Where a ray from the centre, <paramref name="degrees"/> clockwise from straight up, meets the unit square.</summary>
+    private static Vector2 OnEdge(float degrees)
+    {
+        float r = degrees * MathX.Deg2Rad;
+        var d = new Vector2(MathF.Sin(r), -MathF.Cos(r));
+        float t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(0.5f, 0.5f) + d * t;
+    }
+
+    /// <summary>Draws a polygon given in rectangle coordinates, placed by the element's draw transform, textured or plain.</summary>
+    private void Fan(UiRect rect, int count, Matrix3x2 transform, Texture2D? texture, RColor color)
+    {
+        bool turned = !transform.IsIdentity;
+        for (int i = 0; i < count; i++)
+        {
+            var p = new Vector2(rect.X + _uv[i].X * rect.Width, rect.Y + _uv[i].Y * rect.Height);
+            _xy[i] = turned ? Vector2.Transform(p, transform) : p;
+        }
+
+        Rlgl.CheckRenderBatchLimit((count - 2) * 3);
+        // rlgl starts a new draw call on a change of texture or of mode, and a change of mode resets the
+        // texture to the default one: setting it on both sides of Begin leaves the right texture in every case.
+        uint textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            int a = 0, b = i, c = i + 1;
+            // Raylib keeps triangles wound counter-clockwise as seen on screen; a mirrored or flipped fan is turned round.
+            var e1 = _xy[b] - _xy[a];
+            var e2 = _xy[c] - _xy[a];
+            if (e1.X * e2.Y - e1.Y * e2.X > 0) (b, c) = (c, b);
+            Vertex(a, color);
+            Vertex(b, color);
+            Vertex(c, color);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(int i, RColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(_uv[i].X, _uv[i].Y);
+        Rlgl.Vertex2f(_xy[i].X, _xy[i].Y);
+    }
+
+    private void Rect(UiRect rect, Matrix3x2 transform, RColor color)
+    {
+        Quad(_uv, 0, 0, 1, 1);
+        Fan(rect, 4, transform, null, color);
+    }
+
+    private Texture2D? TextureOf(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite, out var st))
+        {
+            if (st.Failed) return null;
+            if (sprite.Pixels != null && st.Version != sprite.Version)
+            {
+                if (st.Texture.Width == sprite.Width && st.Texture.Height == sprite.Height) Raylib.UpdateTexture(st.Texture, sprite.Pixels);
+                else
+                {
+                    Raylib.UnloadTexture(st.Texture);
+                    st.Texture = Upload(sprite.Pixels, sprite.Width, sprite.Height);
+                }
+                st.Version = sprite.Version;
+            }
+            return st.Texture;
+        }
+
+        st = new SpriteTexture { Version = sprite.Version };
+        _textures[sprite] = st;
+        if (sprite.Pixels != null) st.Texture = Upload(sprite.Pixels, sprite.Width, sprite.Height);
+        else if (sprite.Path != null && File.Exists(sprite.Path)) st.Texture = Raylib.LoadTexture(sprite.Path);
+        if (st.Texture.Id == 0)
+        {
+            st.Failed = true;
+            _engine.Log.Warning($"Sprite '{sprite.Name}' could not be loaded{(sprite.Path != null ? " from " + sprite.Path : "")}; drawn as its colour");
+            return null;
+        }
+        Raylib.SetTextureFilter(st.Texture, TextureFilter.Bilinear);
+        return st.Texture;
+    }
+
+    private static unsafe Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        fixed (byte* p = rgba)
+        {
+            var image = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    // --- sliders without their own fill and handle -----------------------------------------------------------
+
+    private void DrawPlainSlider(UiNode n, Slider s)
+    {
+        var r = n.ScreenRect;
+        float t = s.NormalizedValue;
+        if (n.Image == null) Rect(r, n.DrawTransform, ToRaylib(s.TrackColor, n.Alpha));
+        bool vertical = s.Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        UiRect fill;
+        Vector2 knob;
+        switch (s.Direction)
+        {
+            case SliderDirection.RightToLeft:
+                fill = new UiRect(r.XMax - r.Width * t, r.Y, r.Width * t, r.Height);
+                knob = new Vector2(fill.X, r.Center.Y);
+                break;
+            case SliderDirection.BottomToTop:
+                fill = new UiRect(r.X, r.YMax - r.Height * t, r.Width, r.Height * t);
+                knob = new Vector2(r.Center.X, fill.Y);
+                break;
+            case SliderDirection.TopToBottom:
+                fill = new UiRect(r.X, r.Y, r.Width, r.Height * t);
+                knob = new Vector2(r.Center.X, fill.YMax);
+                break;
+            default:
+                fill = new UiRect(r.X, r.Y, r.Width * t, r.Height);
+                knob = new Vector2(fill.XMax, r.Center.Y);
+                break;
+        }
+        var tint = s.IsInteractable ? PColor.White : new PColor(0.7f, 0.7f, 0.7f, 0.6f);
+        if (t > 0) Rect(fill, n.DrawTransform, ToRaylib(Multiply(s.FillColor, tint), n.Alpha));
+        float radius = (vertical ? r.Width : r.Height) * 0.75f;
+        Raylib.DrawCircleV(Vector2.Transform(knob, n.DrawTransform), MathF.Max(3f, radius), ToRaylib(Multiply(s.HandleColor, tint), n.Alpha));
+    }
+
+    // --- texts --------------------------------------------------------------------------------------------
+
+    private void DrawText(UiNode n, PText text)
+    {
+        if (string.IsNullOrEmpty(text.Value)) return;
+        var color = ToRaylib(text.DrawColor, n.Alpha);
+        if (color.A == 0) return;
+        float size = text.FontSize * n.Scale * MathF.Abs(n.Map.ScaleY);
+        if (size < 1f) return;
+        float spacing = Spacing(size);
+        var rect = n.ScreenRect;
+        var lines = Wrap(text, size, spacing, rect.Width);
+        float lineHeight = size * text.LineSpacing;
+        float total = lines.Count * lineHeight - (lineHeight - size);
+
+        int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - total) * 0.5f,
+            _ => rect.YMax - total,
+        };
+        float boldOffset = MathF.Max(1f, size / 24f);
+        foreach (var (line, width) in lines)
+        {
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - width) * 0.5f,
+                _ => rect.XMax - width,
+            };
+            // The line's top-left corner goes where the element's turns put it; the glyphs turn with it.
+            var at = Vector2.Transform(new Vector2(x, y), n.DrawTransform);
+            Raylib.DrawTextPro(_font, line, at, Vector2.Zero, -n.Rotation, size, spacing, color);
+            if (text.Bold)
+            {
+                var nudge = Vector2.Transform(new Vector2(x + boldOffset, y), n.DrawTransform);
+                Raylib.DrawTextPro(_font, line, nudge, Vector2.Zero, -n.Rotation, size, spacing, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    // The built-in bitmap font needs the gap raylib gives it by default; a TTF carries its own.
+    private float Spacing(float size) => _builtInFont ? size / 10f : 0f;
+
+    private List<(string Line, float Width)> Wrap(PText text, float size, float spacing, float maxWidth)
+    {
+        var w = _wrapped.GetValue(text, static _ => new WrappedText());
+        if (w.Value == text.Value && w.Size == size && w.Wrap == text.Wrap && (!text.Wrap || w.Width == maxWidth)) return w.Lines;
+        w.Value = text.Value;
+        w.Size = size;
+        w.Wrap = text.Wrap;
+        w.Width = maxWidth;
+        w.Lines.Clear();
+        foreach (var paragraph in text.Value.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!text.Wrap)
+            {
+                w.Lines.Add((paragraph, Measure(paragraph, size, spacing)));
+                continue;
+            }
+            string line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length == 0 || Measure(candidate, size, spacing) <= maxWidth) line = candidate;
+                else
+                {
+                    w.Lines.Add((line, Measure(line, size, spacing)));
+                    line = word;
+                }
+            }
+            w.Lines.Add((line, Measure(line, size, spacing)));
+        }
+        return w.Lines;
+    }
+
+    private float Measure(string s, float size, float spacing) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(_font, s, size, spacing).X;
+
+    // --- colours --------------------------------------------------------------------------------------------
+
+    private static PColor Multiply(PColor a, PColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static RColor ToRaylib(PColor c, float alpha)
+    {
+        var (r, g, b, a) = (c with { A = c.A * alpha }).ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var st in _textures.Values)
+            if (!st.Failed && st.Texture.Id != 0) Raylib.UnloadTexture(st.Texture);
+        _textures.Clear();
+    }
+}

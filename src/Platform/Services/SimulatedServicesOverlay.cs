@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Furrow.Platform;
+
+/// <summary>
+/// Draws what the simulated services put on screen, on a canvas above everything and kept across scene loads:
+/// the banners at their position and size, the full-screen ad with its close button (after the network's close
+/// delay) or reward countdown, the consent form and the review card. It only mirrors the services' state once a
+/// frame and forwards the player's clicks to them.
+/// </summary>
+public sealed class SimulatedServicesOverlay : Component
+{
+    public const int SortOrder = 1000;
+
+    private PlatformServices _services = null!;
+    private readonly List<(SceneObject Root, Text Label)> _bannerSlots = new();
+    private SceneObject _bannerLayer = null!, _fullScreen = null!, _close = null!, _consent = null!, _review = null!;
+    private Text _adTitle = null!, _adCountdown = null!;
+
+    /// <summary>Builds the overlay for <paramref name="services"/> in the persistent scene.</summary>
+    public static SimulatedServicesOverlay Create(PlatformServices services)
+    {
+        var root = OverlayUi.Canvas("SimulatedServicesOverlay", SortOrder);
+        root.DontDestroyOnLoad();
+        var overlay = root.AddComponent<SimulatedServicesOverlay>();
+        overlay.Build(root, services);
+        return overlay;
+    }
+
+    private void Build(SceneObject root, PlatformServices services)
+    {
+        _services = services;
+        var dim = new Color(0, 0, 0, 0.85f);
+        // Banners first, so a full-screen ad covers them.
+        _bannerLayer = OverlayUi.Fill(root, "AdBanners");
+
+        _fullScreen = OverlayUi.Fill(root, "AdFullScreen");
+        OverlayUi.Image(_fullScreen, new Color(0.08f, 0.09f, 0.12f, 1f));
+        var click = OverlayUi.Button(_fullScreen, "AdClickArea", "", OverlayUi.Center, Vector2.Zero, new Vector2(900, 420),
+            new Color(0.2f, 0.45f, 0.75f), () => _services.AdNetwork.ClickPresented());
+        _adTitle = OverlayUi.Label(click.Owner, "AdTitle", "", 40, OverlayUi.Center, new Vector2(0, 60), new Vector2(860, 120));
+        _adCountdown = OverlayUi.Label(click.Owner, "AdCountdown", "", 30, OverlayUi.Center, new Vector2(0, -80), new Vector2(860, 60));
+        _close = OverlayUi.Button(_fullScreen, "AdClose", "X", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64),
+            new Color(0.9f, 0.9f, 0.9f), () => _services.AdNetwork.ClosePresented(), 34).Owner;
+        _close.GetComponentInChildren<Text>()!.Color = Color.Black;
+        _fullScreen.SetActive(false);
+
+        _consent = OverlayUi.Fill(root, "ConsentForm");
+        OverlayUi.Image(_consent, dim);
+        var box = OverlayUi.Rect(_consent, "ConsentBox", OverlayUi.Center, Vector2.Zero, new Vector2(760, 400));
+        OverlayUi.Image(box, new Color(0.97f, 0.97f, 0.95f));
+        var cs = services.Consent.Settings;
+        OverlayUi.Label(box, "ConsentTitle", cs.Title, 40, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(700, 60), color: Color.Black);
+        OverlayUi.Label(box, "ConsentMessage", cs.Message, 26, OverlayUi.Center, new Vector2(0, 30), new Vector2(680, 160), color: Color.Black);
+        OverlayUi.Button(box, "ConsentAgree", "Consent", new Vector2(0.5f, 0), new Vector2(-170, 40), new Vector2(300, 80),
+            new Color(0.2f, 0.55f, 0.25f), () => _services.Consent.Answer(true), 30);
+        OverlayUi.Button(box, "ConsentDecline", "Do not consent", new Vector2(0.5f, 0), new Vector2(170, 40), new Vector2(300, 80),
+            new Color(0.45f, 0.45f, 0.5f), () => _services.Consent.Answer(false), 30);
+        _consent.SetActive(false);
+
+        _review = OverlayUi.Rect(root, "ReviewCard", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 200));
+        OverlayUi.Image(_review, new Color(1, 1, 1, 0.97f));
+        OverlayUi.Label(_review, "ReviewTitle", "Enjoying Furrow? Rate it on the store", 26, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(520, 50), color: Color.Black);
+        for (int i = 1; i <= 5; i++)
+        {
+            int stars = i;
+            OverlayUi.Button(_review, "ReviewStar" + i, "*", new Vector2(0.5f, 0.5f), new Vector2((i - 3) * 80, -5), new Vector2(64, 64),
+                new Color(0.95f, 0.75f, 0.1f), () => _services.Review.CloseCard(stars), 40);
+        }
+        OverlayUi.Button(_review, "ReviewNotNow", "Not now", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(180, 44),
+            new Color(0.6f, 0.6f, 0.65f), () => _services.Review.CloseCard(0), 22);
+        _review.SetActive(false);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var net = _services.AdNetwork;
+
+        var banners = net.VisibleBanners;
+        while (_bannerSlots.Count < banners.Count) _bannerSlots.Add(MakeBannerSlot(_bannerSlots.Count));
+        var canvas = Owner.GetComponent<Canvas>()!;
+        float scale = Math.Max(0.0001f, canvas.Scale);
+        for (int i = 0; i < _bannerSlots.Count; i++)
+        {
+            var (slot, label) = _bannerSlots[i];
+            if (i >= banners.Count)
+            {
+                if (slot.ActiveSelf) slot.SetActive(false);
+                continue;
+            }
+            var b = banners[i];
+            var (anchor, offset) = Anchor(b.Position);
+            slot.GetComponent<RectTransform>()!.Place(anchor, offset, new Vector2(b.Size.Width / scale, b.Size.Height / scale));
+            label.Value = "Ad " + b.Size + "  " + b.AdUnitId;
+            if (!slot.ActiveSelf) slot.SetActive(true);
+        }
+
+        var p = net.Presented;
+        if (p != null)
+        {
+            if (!_fullScreen.ActiveSelf) _fullScreen.SetActive(true);
+            _adTitle.Value = Title(p.Ad.Format) + "\n" + p.Ad.AdUnitId;
+            double reward = net.RewardCountdown;
+            _adCountdown.Value = p.Ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial
+                ? (p.RewardGranted ? "Reward earned - you may close" : "Reward in " + Math.Ceiling(reward).ToString(CultureInfo.InvariantCulture) + " s")
+                : net.CanClosePresented ? "" : "Close in " + Math.Ceiling(net.CloseAvailableIn).ToString(CultureInfo.InvariantCulture) + " s";
+            bool closable = net.CanClosePresented;
+            if (_close.ActiveSelf != closable) _close.SetActive(closable);
+        }
+        else if (_fullScreen.ActiveSelf) _fullScreen.SetActive(false);
+
+        bool form = _services.Consent.IsFormShowing;
+        if (_consent.ActiveSelf != form) _consent.SetActive(form);
+        bool card = _services.Review.IsCardVisible;
+        if (_review.ActiveSelf != card) _review.SetActive(card);
+    }
+
+    private (SceneObject, Text) MakeBannerSlot(int index)
+    {
+        var slot = OverlayUi.Rect(_bannerLayer, "AdBanner" + index, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(320, 50));
+        OverlayUi.Image(slot, new Color(0.95f, 0.95f, 0.85f));
+        var label = OverlayUi.Label(slot, "AdBannerLabel" + index, "", 16, OverlayUi.Center, Vector2.Zero, new Vector2(600, 40), color: Color.Black);
+        label.Owner.GetComponent<RectTransform>()!.Stretch();
+        return (slot, label);
+    }
+
+    private static (Vector2 Anchor, Vector2 Offset) Anchor(AdPosition position) => position switch
+    {
+        AdPosition.Top => (new Vector2(0.5f, 1), Vector2.Zero),
+        AdPosition.Bottom => (new Vector2(0.5f, 0), Vector2.Zero),
+        AdPosition.TopLeft => (new Vector2(0, 1), Vector2.Zero),
+        AdPosition.TopRight => (new Vector2(1, 1), Vector2.Zero),
+        AdPosition.BottomLeft => (new Vector2(0, 0), Vector2.Zero),
+        AdPosition.BottomRight => (new Vector2(1, 0), Vector2.Zero),
+        _ => (new Vector2(0.5f, 0.5f), Vector2.Zero),
+    };
+
+    private static string Title(AdFormat f) => f switch
+    {
+        AdFormat.Interstitial => "Interstitial ad",
+        AdFormat.Rewarded => "Rewarded video",
+        AdFormat.RewardedInterstitial => "Rewarded interstitial",
+        AdFormat.AppOpen => "App-open ad",
+        _ => "Ad",
+    };
+}
