@@ -157,7 +157,7 @@ public sealed partial class GameplaySceneBuilder
             var model = new SceneObject("Model", t);
             Models.Tool(model, tool, color);
             if (!towed) t.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(3.2f, 1.2f, 1.6f); c.Center = new Vector3(0, 0.6f, 0); });
-            else t.AddComponent<TowJoint>(j => j.length = 2.6f);
+            else t.AddComponent<TowJoint>(j => j.Anchor = new Vector3(0, 0.5f, 2.6f));
             tools.Add(t);
 
             // The hitch marker's world pose is the tool's pose relative to the vehicle.

@@ -13,7 +13,7 @@ namespace Furrow.Tests.Gameplay;
 /// </summary>
 internal static class GameplayFixture
 {
-    private static readonly Lazy<string> ContentDir = new(Furrow.Game.Scenes.ContentDirectory.Find);
+    private static readonly Lazy<string> ContentDir = new(() => Furrow.Platform.ContentDirectory.Find());
     private static readonly Lazy<WorldLayout> World = new(() => WorldContentLoader.LoadFrom(ContentDir.Value));
     private static readonly Lazy<GameplaySceneBuilder> Builder = new(() =>
         new GameplaySceneBuilder(World.Value, LevelContentLoader.LoadFrom(ContentDir.Value, World.Value)));

@@ -67,7 +67,7 @@ public sealed class PlayerSwitchingTests
         Assert.True(t.ActiveSelf);
         Assert.Equal(Pm.toolPositions[(int)tool - 1].Position, t.Transform.LocalPosition);
         var joint = t.GetComponent<TowJoint>();
-        Assert.Equal(towed, joint?.connectedBody == vehicle.GetComponent<Rigidbody>() && joint != null);
+        Assert.Equal(towed, joint?.ConnectedBody == vehicle.GetComponent<Rigidbody>() && joint != null);
 
         // Driving in a curve: a towed trailer swings out of line, a mounted tool keeps its place on the vehicle.
         var controller = vehicle.GetComponent<VehicleController>()!;

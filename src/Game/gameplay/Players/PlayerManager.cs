@@ -80,7 +80,7 @@ public sealed class PlayerManager : Component
             if (currentTool is (int)PlayerTool.AnimalTrolley or (int)PlayerTool.MilkContainer or (int)PlayerTool.FoodContainer)
             {
                 var joint = tool.GetComponent<TowJoint>();
-                if (joint != null) joint.connectedBody = set.player.GetComponent<Rigidbody>();
+                if (joint != null) joint.ConnectedBody = set.player.GetComponent<Rigidbody>();
             }
             var hitch = toolPositions[currentTool - 1];
             tool.Transform.LocalPosition = hitch.Position;
