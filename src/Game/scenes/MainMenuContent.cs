@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Furrow.Game.Menu;
 using Furrow.Platform;
 
 namespace Furrow.Game.Scenes;
@@ -64,6 +65,14 @@ public sealed class MainMenuContent
     public MenuStorePrices Store { get; set; } = new();
     public MenuTimedGift TimedGift { get; set; } = new();
     public MenuReminder DailyReminder { get; set; } = new();
+
+    /// <summary>The farm shop's prices, for <see cref="StorePopupBuilder"/>.</summary>
+    public StorePrices StorePrices() =>
+        new(Store.RiceSeedsPrice, Store.FruitSeedsPrice, Store.CornSeedsPrice, Store.VegetableSeedsPrice, Store.CottonSeedsPrice, Store.EggsPrice);
+
+    /// <summary>The pet shop's dogs, for <see cref="DogShopBuilder"/>.</summary>
+    public IReadOnlyList<DogOffer> DogOffers() =>
+        Dogs.Select(d => new DogOffer(d.Name, d.Price, Color.Parse(d.Coat), d.Health, d.Speed, d.Stamina)).ToList();
 
     /// <summary>Reads and checks content/menu.json; a fault names the file, the place and what is wrong.</summary>
     public static MainMenuContent Load(string contentDirectory)
