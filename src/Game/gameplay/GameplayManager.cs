@@ -50,7 +50,12 @@ public sealed class GameplayManager : GameplayModelMode2
         Time.TimeScale = 1f;
         soundSlider?.SetValueWithoutNotify(Prefs.GetFloat("AdjustSound"));
         if (instance == null || !instance.IsAlive) instance = this;
-        else SceneObject.Destroy(Owner);
+        else
+        {
+            // A second controller goes quietly: were it to carry on, it would load a second farm over the first.
+            SceneObject.Destroy(Owner);
+            return;
+        }
 
         loadingScrn?.SetActive(true);
         if (Prefs.GetInt("FromMenu") == 1) Prefs.SetInt("FromMenu", 0);
