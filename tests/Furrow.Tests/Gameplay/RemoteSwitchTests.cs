@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
 using Furrow.Game.Scenes;
 using Furrow.Game.services;
@@ -115,5 +116,47 @@ public sealed class RemoteSwitchTests
         var events = rig.Services.Analytics.ReadAll().Where(e => e.Name.StartsWith("Level_", StringComparison.Ordinal) || e.Name.StartsWith("Double_", StringComparison.Ordinal)).ToArray();
         Assert.Equal(["Level_Started_1", "Level_Failed_1", "Level_Completed_1", "Double_Reward_1"], events.Select(e => e.Name));
         Assert.All(events, e => Assert.Equal("3", e.Parameters["LevelNo"]));
+    }
+
+    private static void WatchTheVideo(LayerRig rig)
+    {
+        rig.Sim.Frame();
+        Assert.NotNull(rig.Network.Presented);
+        rig.Run(rig.Network.Settings.RewardedWatchSeconds + 0.2);
+        Assert.True(rig.Network.ClosePresented());
+        rig.Sim.Frames(5);
+    }
+
+    [Fact]
+    public void A_watched_double_reward_video_pays_ten_coins_and_ten_diamonds()
+    {
+        using var rig = WithAds("{}");
+        rig.RunUntil(() => rig.Rewarded.isRewardedVideoAdAvailable());
+        var sim = Play(0, 0, sim: rig.Sim);
+        Gm.Complete();
+        sim.Click("DoubleReward");
+        WatchTheVideo(rig);
+        rig.RunUntil(() => sim.Engine.Prefs.GetInt("TotalCoins") == 110);
+        Assert.Equal(15, sim.Engine.Prefs.GetInt("Totaldiamonds"));
+        Assert.True(GameConstant.isRewardedAd);
+    }
+
+    [Fact]
+    public void A_watched_revive_video_closes_the_fail_dialog_and_refuels_a_dry_tank()
+    {
+        using var rig = WithAds("{\"auto_revive_levelfail\": false}");
+        rig.RunUntil(() => rig.Rewarded.isRewardedVideoAdAvailable());
+        var sim = Play(1, 4, p => { p.SetInt("HideCutscene", 1); p.SetInt("InitializedFuel", 1); p.SetFloat("FuelAmount", 1); }, sim: rig.Sim);
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        rig.RunUntil(() => Gm.failDialogue!.ActiveSelf);
+        sim.Click("Revive");
+        Assert.False(GameConstant.isRewardedAd);
+        WatchTheVideo(rig);
+        rig.RunUntil(() => !Gm.failDialogue!.ActiveSelf);
+        Assert.True(GameConstant.isRewardedAd);
+        Assert.True(Fuel.refuelingCutscene!.ActiveSelf);
+        sim.Run(9.2);
+        Assert.True(sim.Engine.Prefs.GetFloat("FuelAmount") >= 99f);
     }
 }
