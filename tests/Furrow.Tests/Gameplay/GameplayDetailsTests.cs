@@ -135,4 +135,35 @@ public sealed class GameplayDetailsTests
         float still = pivot.Transform.LocalEulerAngles.Y;
         Assert.Equal(yaw, still, 3);
     }
+
+    [Fact]
+    public void Escape_pauses_play_and_resumes_it()
+    {
+        var sim = Play(1, 4, p => p.SetInt("HideCutscene", 1));
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Hold("Pause", 0.05);
+        Assert.Equal(0f, sim.Engine.Time.TimeScale);
+        Assert.True(Gm.pauseDialogue!.ActiveSelf);
+        sim.Frames(2);
+        sim.Hold("Pause", 0.05);
+        Assert.Equal(1f, sim.Engine.Time.TimeScale);
+        Assert.False(Gm.pauseDialogue.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_keyboard_drives_the_current_tractor_and_the_on_screen_pedals_do_too()
+    {
+        var sim = Play(1, 4, p => p.SetInt("HideCutscene", 1));
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        var start = Player.Transform.Position;
+        sim.Hold("throttle", 2);
+        float byKeys = Vector3.Distance(start, Player.Transform.Position);
+        Assert.True(byKeys > 3, $"moved {byKeys} m");
+        sim.Hold("Brake", 3);
+        var stopped = Player.Transform.Position;
+        sim.Hold("Accelerate", 2);
+        Assert.True(Vector3.Distance(stopped, Player.Transform.Position) > 3);
+    }
 }
