@@ -1,0 +1,255 @@
+using System.Collections;
+using Furrow.Game.Core;
+using Furrow.Game.Tasks;
+using Furrow.Platform;
+
+namespace Furrow.Game.Gameplay;
+
+/// <summary>
+/// The tank: one persisted amount, "FuelAmount", shared by every vehicle, level and run. While a level is played
+/// in a vehicle it burns in fixed steps, shows on the gauge, warns at 30 and at 10, and when a step would empty it
+/// either revives the player behind a fade or fails the level. Refills (the station, videos, the fuel revive) play
+/// a nine-second refuelling cut-scene.
+/// </summary>
+public sealed class VehicleFuelManager : Component
+{
+    public const string FuelAmountKey = "FuelAmount";
+    public const string InitializedFuelKey = "InitializedFuel";
+    public const int FuelPrice = 80;
+    public const float RefuelSeconds = 9f;
+    public const float StationRearmSeconds = 5f;
+    public const float FirstWarning = 30f;
+    public const float LastWarning = 10f;
+
+    public static VehicleFuelManager? instance;
+
+    static VehicleFuelManager()
+    {
+        StaticRegistry.Register("VehicleFuelManager.instance", () => instance = null);
+    }
+
+    public float totalFuel = 100f;
+    public float waitBeforeDecrease = 2f;
+    public float decreaseAmount = 1f;
+    public Image? fuelFiller;
+    public SceneObject? lowFuelIndicator;
+    public SceneObject? lowFuelPopUp;
+    public SceneObject? lastWarningPopUp;
+    public SceneObject? refuelingCutscene;
+    public SceneObject? fuelStationIndicator;
+    public SceneObject? buyFuelPopUp;
+    public bool vehicleActive;
+    public Sequence? fuelRoutine;
+    public bool warningGiven;
+
+    private Sequence? _gauge;
+
+    private static GameplayManager? Gm => GameplayManager.instance;
+
+    public static float Amount => Prefs.GetFloat(FuelAmountKey);
+
+    protected override void Awake()
+    {
+        if (instance != null && instance.IsAlive)
+        {
+            SceneObject.Destroy(Owner);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        warningGiven = false;
+        if (Prefs.GetInt(InitializedFuelKey) == 0)
+        {
+            Prefs.SetFloat(FuelAmountKey, totalFuel);
+            Prefs.SetInt(InitializedFuelKey, 1);
+        }
+        if (Amount > 0)
+        {
+            UpdateFuel();
+            fuelRoutine = StartSequence(TakeDamage());
+        }
+    }
+
+    public IEnumerator TakeDamage()
+    {
+        if (Gm == null || !Gm.gameOn || !vehicleActive)
+        {
+            HideUI();
+            yield return Wait.Until(() => Gm != null && Gm.gameOn && vehicleActive);
+        }
+        yield return Wait.Seconds(waitBeforeDecrease);
+        float f = Amount;
+        if (f - decreaseAmount <= 0)
+        {
+            // An empty step keeps the last amount: every further step fails (or revives) again until a refill.
+            Services.LogEvent("Level_Failed_Reason_Fuel");
+            if (Services.Switch(GameConstant.auto_revive_levelfail, GameConstant.auto_revive)) StartSequence(Revive());
+            else if (Gm != null)
+            {
+                Gm.currentLevelFailIssue = LevelFailIssue.NoFuel;
+                Gm.Fail();
+            }
+        }
+        else Prefs.SetFloat(FuelAmountKey, f - decreaseAmount);
+        UpdateFuel();
+        if (Amount > 0) fuelRoutine = StartSequence(TakeDamage());
+    }
+
+    public void UpdateFuel()
+    {
+        float amount = Amount;
+        if (fuelFiller != null)
+        {
+            StopSequence(_gauge);
+            _gauge = StartSequence(Gauge(fuelFiller, amount / 100f, 0.5f));
+        }
+        if (amount == FirstWarning && !warningGiven)
+        {
+            Gm?.StopTime();
+            lowFuelPopUp?.SetActive(true);
+            warningGiven = true;
+        }
+        else if (amount == LastWarning && !warningGiven)
+        {
+            Gm?.StopTime();
+            lastWarningPopUp?.SetActive(true);
+            warningGiven = true;
+        }
+        lowFuelIndicator?.SetActive(amount <= FirstWarning);
+    }
+
+    private static IEnumerator Gauge(Image image, float to, float seconds)
+    {
+        float from = image.FillAmount;
+        for (float e = 0; e < seconds; e += Time.DeltaTime)
+        {
+            image.FillAmount = from + (to - from) * (e / seconds);
+            yield return null;
+        }
+        image.FillAmount = to;
+    }
+
+    public void GoToFuelStation()
+    {
+        warningGiven = false;
+        HideWarning();
+    }
+
+    public void HideWarning()
+    {
+        lowFuelPopUp?.SetActive(false);
+        lastWarningPopUp?.SetActive(false);
+        Gm?.StartTime();
+    }
+
+    public void FuelButtonClicked()
+    {
+        SoundManager.instance?.PlayButtonClickedSound();
+        Gm?.StopTime();
+        lowFuelPopUp?.SetActive(true);
+    }
+
+    public void BuyFuel()
+    {
+        int coins = Prefs.GetInt(GameConstant.totalCoins);
+        if (coins < FuelPrice) return;
+        Prefs.SetInt(GameConstant.totalCoins, coins - FuelPrice);
+        FuelRefill();
+    }
+
+    public void HideBuy()
+    {
+        StartSequence(ShowFuelStationIndicator(StationRearmSeconds));
+        buyFuelPopUp?.SetActive(false);
+        Gm?.StartTime();
+    }
+
+    public void FuelRefill()
+    {
+        Gm?.StartTime();
+        warningGiven = false;
+        HideUI();
+        StartSequence(FuelRefillCutscene());
+    }
+
+    public IEnumerator FuelRefillCutscene()
+    {
+        var gm = Gm;
+        gm?.gameplayStuff?.SetActive(false);
+        gm?.playerManager?.PlayerKinematic(true);
+        gm?.playerManager?.playerCanvasActive(false);
+        SoundManager.instance?.StopMusic();
+        refuelingCutscene?.SetActive(true);
+        yield return Wait.Seconds(RefuelSeconds);
+        refuelingCutscene?.SetActive(false);
+        gm?.gameplayStuff?.SetActive(true);
+        gm?.playerManager?.PlayerKinematic(false);
+        gm?.playerManager?.playerCanvasActive(true);
+        SoundManager.instance?.PlayGameplayMusic();
+        FuelRefilled();
+        StartSequence(ShowFuelStationIndicator(StationRearmSeconds));
+    }
+
+    public void FuelRefilled()
+    {
+        Prefs.SetFloat(FuelAmountKey, totalFuel);
+        UpdateFuel();
+        StopSequence(fuelRoutine);
+        fuelRoutine = StartSequence(TakeDamage());
+    }
+
+    public void FuelRefillObjective() => StartSequence(FuelRefillCutsceneObjective());
+
+    public void WatchVideoToRefill() => Services.ShowRewardedVideo(FuelRefill, NoVideo);
+
+    public void WatchVideoToBuyFuel() => Services.ShowRewardedVideo(FuelRefill, NoVideo);
+
+    public void WatchVideoObjective() => Services.ShowRewardedVideo(FuelRefillObjective, NoVideo);
+
+    private static void NoVideo() => Gm?.ShowNoVideoAvailable();
+
+    public IEnumerator FuelRefillCutsceneObjective()
+    {
+        Services.HideBigBanner();
+        refuelingCutscene?.SetActive(true);
+        yield return Wait.Seconds(RefuelSeconds);
+        refuelingCutscene?.SetActive(false);
+        Prefs.SetFloat(FuelAmountKey, totalFuel);
+    }
+
+    public IEnumerator ShowFuelStationIndicator(float wait)
+    {
+        yield return Wait.Seconds(wait);
+        if (fuelStationIndicator == null) yield break;
+        var spot = fuelStationIndicator.GetComponent<NewParking>();
+        if (spot != null) spot.once = false;
+        fuelStationIndicator.SetActive(true);
+    }
+
+    public IEnumerator Revive()
+    {
+        if (Gm != null) Gm.currentLevelFailIssue = LevelFailIssue.NoFuel;
+        yield return Wait.Seconds(0.5f);
+        StartSequence(Fade());
+        yield return Wait.Seconds(2.5f);
+        Gm?.PlayerRevive();
+    }
+
+    public IEnumerator Fade()
+    {
+        Time.TimeScale = 1f;
+        Gm?.fadeinOut?.SetActive(true);
+        yield return Wait.Seconds(5f);
+        Gm?.fadeinOut?.SetActive(false);
+    }
+
+    public void HideUI()
+    {
+        lowFuelPopUp?.SetActive(false);
+        lastWarningPopUp?.SetActive(false);
+        buyFuelPopUp?.SetActive(false);
+    }
+}

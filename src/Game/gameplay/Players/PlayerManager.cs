@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Numerics;
+using Furrow.Game.Core;
+using Furrow.Platform;
+
+namespace Furrow.Game.Gameplay;
+
+/// <summary>
+/// Makes one of the seven player set-ups the current player: puts it at the objective's spawn point, switches its
+/// camera and controls on, hitches the objective's tool, hands the vehicle to its controller, points the mini-map at
+/// it and places the objective's destination marker. It also switches the cut-scene and destination cameras.
+/// </summary>
+public sealed class PlayerManager : Component
+{
+    public players[] Players = [];
+    public PlayerDestinations[] playerDestinations = [];
+
+    /// <summary>Entry t − 1 is the tool object of tool t.</summary>
+    public SceneObject[] playerTools = [];
+
+    /// <summary>Entry t − 1 gives the hitch pose of tool t.</summary>
+    public Transform[] toolPositions = [];
+
+    /// <summary>Where the farmer's body rests relative to his root.</summary>
+    public Vector3 sampleVector3 = Vector3.Zero;
+
+    public int currentPlayer;
+    public int currentDestination;
+    public int currentTool;
+
+    public const float ToolMaxTorque = 300f;
+    public const float ToolMaxSpeed = 35f;
+
+    private players Current => Players[currentPlayer];
+
+    private static int OwnTractor => Prefs.GetInt(GameConstant.currentTractor);
+
+    public void setPlayer(int player, Transform playerSpawnPos, int playerTool)
+    {
+        currentPlayer = player;
+        currentTool = playerTool;
+        if (player == (int)GamePlayers.GreenTractor1)
+        {
+            player = OwnTractor + 1;
+            currentPlayer = player;
+        }
+        var set = Players[player];
+        set.player.Transform.Position = playerSpawnPos.Position;
+        set.player.Transform.Rotation = playerSpawnPos.Rotation;
+        if (player == (int)GamePlayers.Character && set.player.ChildCount > 1)
+        {
+            var body = set.player.GetChild(1).Transform;
+            body.LocalPosition = sampleVector3;
+            body.LocalRotation = Quaternion.Identity;
+        }
+        var map = GameplayManager.instance?.map;
+        if (map != null && set.player.ChildCount > 1) map.Target = set.player.GetChild(1).Transform;
+
+        set.player.SetActive(true);
+        set.playerCanvas?.SetActive(true);
+        var rb = set.player.GetComponent<Rigidbody>();
+        if (rb != null) rb.IsKinematic = true;
+        set.playerCamera?.SetActive(true);
+
+        var controller = set.player.GetComponent<VehicleController>();
+        if (set.isVehicle && currentTool == 0)
+        {
+            if (controller != null) controller.Enabled = true;
+            set.driver?.SetActive(true);
+            set.vehicleSmokeParticle?.SetActive(true);
+            PlayerKinematic(false);
+            set.parkingPoint?.SetActive(false);
+            if (player is (int)GamePlayers.BlueTractor4 or (int)GamePlayers.Harvestor) VehicleCameraAdjustment(7, 3);
+        }
+        else if (set.isVehicle && currentTool >= 1)
+        {
+            // Field work starts with the tool up; the tool controller lowers it when work begins.
+            var tool = playerTools[currentTool - 1];
+            tool.SetParent(set.player, keepWorldPose: false);
+            if (currentTool is (int)PlayerTool.AnimalTrolley or (int)PlayerTool.MilkContainer or (int)PlayerTool.FoodContainer)
+            {
+                var joint = tool.GetComponent<TowJoint>();
+                if (joint != null) joint.connectedBody = set.player.GetComponent<Rigidbody>();
+            }
+            var hitch = toolPositions[currentTool - 1];
+            tool.Transform.LocalPosition = hitch.Position;
+            tool.Transform.LocalRotation = hitch.Rotation;
+            tool.SetActive(true);
+            if (controller != null) controller.Enabled = true;
+            PlayerKinematic(false);
+        }
+        if (set.isVehicle && VehicleFuelManager.instance != null)
+            VehicleFuelManager.instance.vehicleActive = controller != null && controller.Enabled;
+    }
+
+    public void setPlayerDestination(int destination, Transform destinationPos)
+    {
+        currentDestination = destination;
+        if (destination == (int)PlayerDestination.GreenTractor)
+        {
+            destination = OwnTractor;
+            currentDestination = destination;
+        }
+        var marker = playerDestinations[destination].playerDestinatons;
+        marker.Transform.Position = destinationPos.Position;
+        marker.Transform.Rotation = destinationPos.Rotation;
+        if (Prefs.GetInt(GameConstant.currentMode) == 1 && Prefs.GetInt(GameConstant.currentLevel + "1") == 1
+            && currentDestination == (int)PlayerDestination.FoodContainer && marker.ChildCount > 1)
+        {
+            marker.GetChild(0).SetActive(false);
+            marker.GetChild(1).SetActive(true);
+        }
+        marker.SetActive(true);
+    }
+
+    public void playerOff()
+    {
+        var set = Current;
+        if (set.isVehicle)
+        {
+            var c = set.player.GetComponent<VehicleController>();
+            if (c != null) c.Enabled = false;
+        }
+        set.playerCamera?.SetActive(false);
+        set.player.SetActive(false);
+        set.playerCanvas?.SetActive(false);
+        foreach (var d in playerDestinations) d.playerDestinatons.SetActive(false);
+    }
+
+    public void playerActive(bool isActive) => Current.player.SetActive(isActive);
+    public void playerCanvasActive(bool isActive) => Current.playerCanvas?.SetActive(isActive);
+    public void playerCameraActive(bool isActive) => Current.playerCamera?.SetActive(isActive);
+    public void cutSceneCameraActive(bool isActivate) => Current.cutSceneCamera?.SetActive(isActivate);
+
+    public void destinationCameraActive(bool isActive)
+    {
+        if (currentDestination >= 0 && currentDestination < playerDestinations.Length)
+            playerDestinations[currentDestination].destinationCamera?.SetActive(isActive);
+    }
+
+    public void PlayerKinematic(bool isKinematic)
+    {
+        var rb = Current.player.GetComponent<Rigidbody>();
+        if (rb != null) rb.IsKinematic = isKinematic;
+    }
+
+    public void RegisterCamera()
+    {
+        var set = Current;
+        if (set.playerCamera == null) return;
+        if (set.isVehicle)
+        {
+            var cam = set.playerCamera.GetComponent<VehicleCamera>();
+            if (cam != null) cam.Target = set.player.Transform;
+        }
+        else
+        {
+            var follow = set.playerCamera.GetComponent<FollowCamera>();
+            if (follow != null && set.player.ChildCount > 1) follow.Player = set.player.GetChild(1).Transform;
+        }
+    }
+
+    public void UnRegisterCamera()
+    {
+        var set = Current;
+        if (set.playerCamera == null) return;
+        var cam = set.playerCamera.GetComponent<VehicleCamera>();
+        if (cam != null) cam.Target = null;
+        var follow = set.playerCamera.GetComponent<FollowCamera>();
+        if (follow != null) follow.Player = null;
+    }
+
+    public void playerDrowning()
+    {
+        var set = Current;
+        if (set.playerCamera == null) return;
+        if (currentPlayer != (int)GamePlayers.Character)
+        {
+            var cam = set.playerCamera.GetComponent<VehicleCamera>();
+            if (cam != null) cam.Target = null;
+        }
+        else
+        {
+            var follow = set.playerCamera.GetComponent<FollowCamera>();
+            if (follow != null) follow.Player = null;
+        }
+    }
+
+    public Transform? getWaterSplashPosition() => Current.waterSplashPosition;
+
+    public void VehicleKillEngine()
+    {
+        if (Current.isVehicle) Current.player.GetComponent<VehicleController>()?.KillEngine();
+    }
+
+    public void VehicleCameraAdjustment(float distance, float height)
+    {
+        var cam = Current.playerCamera?.GetComponent<VehicleCamera>();
+        if (cam == null) return;
+        cam.Distance = distance;
+        cam.Height = height;
+    }
+
+    public void toolOn()
+    {
+        var c = Current.player.GetComponent<VehicleController>();
+        if (c == null) return;
+        c.MaxEngineTorque = ToolMaxTorque;
+        c.MaxSpeed = ToolMaxSpeed;
+    }
+
+    public void ToolActive()
+    {
+        if (currentTool == (int)PlayerTool.Fire && currentPlayer is (int)GamePlayers.YellowTractor5 or (int)GamePlayers.RedTractor2)
+        {
+            var tool = playerTools[1].Transform;
+            var to = tool.LocalPosition with { Y = -1.5f };
+            StartSequence(MoveLocal(tool, to, 1.5f));
+        }
+        else if (currentTool == (int)PlayerTool.Hull)
+        {
+            float x = currentPlayer == (int)GamePlayers.YellowTractor5 ? -10f : -6f;
+            var euler = new Vector3(x, Transform.LocalRotation.Y, Transform.Rotation.Z);
+            StartSequence(RotateLocal(playerTools[0].Transform, MathX.FromEuler(euler), 1.5f));
+        }
+        else toolParticleActive(true);
+    }
+
+    public void toolParticleActive(bool isActive)
+    {
+        if (currentTool < 1 || currentTool > playerTools.Length) return;
+        var tool = playerTools[currentTool - 1];
+        if (tool.ChildCount > 0) tool.GetChild(0).SetActive(isActive);
+    }
+
+    // The tool moves are short eases of their own; they run in scaled time with the world.
+    private static IEnumerator MoveLocal(Transform t, Vector3 to, float seconds)
+    {
+        var from = t.LocalPosition;
+        for (float e = 0; e < seconds; e += Time.DeltaTime)
+        {
+            t.LocalPosition = Vector3.Lerp(from, to, e / seconds);
+            yield return null;
+        }
+        t.LocalPosition = to;
+    }
+
+    private static IEnumerator RotateLocal(Transform t, Quaternion to, float seconds)
+    {
+        var from = t.LocalRotation;
+        for (float e = 0; e < seconds; e += Time.DeltaTime)
+        {
+            t.LocalRotation = Quaternion.Slerp(from, to, e / seconds);
+            yield return null;
+        }
+        t.LocalRotation = to;
+    }
+}

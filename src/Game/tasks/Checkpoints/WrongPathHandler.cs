@@ -1,0 +1,67 @@
+using System.Globalization;
+using Furrow.Game.Gameplay;
+using Furrow.Platform;
+
+namespace Furrow.Game.Tasks;
+
+/// <summary>
+/// Warns the player who strays: every frame the distance from the player to the next checkpoint (the guidance
+/// point) is compared with an allowance that starts at 20 m and grows by 20 m with each checkpoint passed. Too far,
+/// and the wrong-path sign blinks on screen.
+/// </summary>
+public sealed class WrongPathHandler : Component
+{
+    public const float StartAllowance = 20f;
+
+    public static WrongPathHandler? instance;
+
+    static WrongPathHandler()
+    {
+        StaticRegistry.Register("WrongPathHandler.instance", () => instance = null);
+    }
+
+    /// <summary>The guidance point, kept on the next checkpoint.</summary>
+    public Transform? pointdebug;
+
+    /// <summary>A marker kept on the player while a route is up.</summary>
+    public Transform? playerdebug;
+
+    public float closedistancevalue = StartAllowance;
+
+    public SceneObject? Wrong_path;
+
+    public Image? myimage;
+
+    /// <summary>The blink of the sign, built the first time the sign is shown.</summary>
+    public Sequence? sequence;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update() => NearestCheckpoint();
+
+    public void NearestCheckpoint()
+    {
+        var target = GameplayManager.instance?.map?.Target;
+        if (target == null) return;
+        Engine.Log.Info("AAA:Closed" + closedistancevalue.ToString(CultureInfo.InvariantCulture));
+        if (LevelManager.instance?.CheckpointObject == null) return;
+        var player = target.Position;
+        if (playerdebug != null) playerdebug.Position = player;
+        if (pointdebug == null) return;
+        float distance = System.Numerics.Vector3.Distance(player, pointdebug.Position);
+        if (distance <= closedistancevalue)
+        {
+            Wrong_path?.SetActive(false);
+            return;
+        }
+        if (Wrong_path == null) return;
+        Wrong_path.SetActive(true);
+        // The blink belongs to the sign, so switching the sign off ends it; it starts again when the sign shows.
+        if (myimage != null && (sequence == null || sequence.IsDone) && Wrong_path.ActiveInHierarchy)
+        {
+            var blinker = Wrong_path.GetComponent<WrongPathBlink>() ?? Wrong_path.AddComponent<WrongPathBlink>();
+            blinker.image = myimage;
+            sequence = blinker.Play();
+        }
+    }
+}
