@@ -37,7 +37,9 @@ internal static class WindowLoop
         if (audio != null) engine.Audio.Backend = audio;
         var renderer = new SceneRenderer();
         var input = new InputFeeder();
-        bool focused = Raylib.IsWindowFocused();
+        // The engine starts focused; the first frame reports the window's real state. Scripted runs (a fixed
+        // number of frames, often under a virtual display with no window manager to give focus) keep it.
+        bool focused = true;
         int code = 0;
         long frame = 0;
         bool reportedStart = false;
@@ -46,7 +48,7 @@ internal static class WindowLoop
             host.OpenFirstScene();
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
-                bool nowFocused = Raylib.IsWindowFocused();
+                bool nowFocused = scripted || Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;

@@ -14,6 +14,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _batches = new();
     private readonly List<MeshRenderer> _dynamic = new();
+    private readonly HashSet<Platform.Mesh> _tooLarge = new(ReferenceEqualityComparer.Instance);
     private int _worldVersion = -1;
 
     public StaticBatches Batches => _batches;
@@ -107,7 +108,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var m = r.Material;
             if ((m.Color.A < 0.999f) != transparent || (mask & (1 << r.Owner.Layer)) == 0) continue;
-            if (r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
+            if (r.Mesh.Vertices.Length > GpuMesh.MaxVertices)
+            {
+                if (_tooLarge.Add(r.Mesh))
+                    Platform.Engine.Current.Log.Warning($"Mesh {r.Mesh.Name} has {r.Mesh.Vertices.Length} vertices, more than the {GpuMesh.MaxVertices} a mesh can draw; it is not drawn");
+                continue;
+            }
             _shader.SetSurface(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit);
             _shader.Material.Maps[0].Color = ToRaylib(m.Color);
             Raylib.DrawMesh(_meshes.Get(r.Mesh), _shader.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
