@@ -96,7 +96,15 @@ public sealed class ServiceCallbackScheduler : IDisposable
                 next = _pending[best];
                 _pending.RemoveAt(best);
             }
-            Task.Run(() => Run(next.Callback)).Wait();
+            // Waiting on a task could run it inline on this thread; a queued work item with an event never does.
+            using var done = new ManualResetEventSlim();
+            var callback = next.Callback;
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                try { Run(callback); }
+                finally { done.Set(); }
+            }, null);
+            done.Wait();
         }
     }
 
