@@ -84,7 +84,7 @@ internal sealed class UiRenderer : IDisposable
         int count = FillPolygon(image, _uv);
         if (count < 3) return;
         Texture2D? texture = image.Sprite != null ? TextureOf(image.Sprite) : null;
-        Fan(image.PictureRect(n.ScreenRect), count, n.Rotation, n.ScreenPivot, texture, color);
+        Fan(image.PictureRect(n.ScreenRect), count, n.DrawTransform, texture, color);
     }
 
     /// <summary>
@@ -139,26 +139,14 @@ internal sealed class UiRenderer : IDisposable
         return new Vector2(0.5f, 0.5f) + d * t;
     }
 
-    /// <summary>Draws a polygon given in rectangle coordinates, turned about the pivot, textured or plain.</summary>
-    private void Fan(UiRect rect, int count, float rotationCcw, Vector2 pivot, Texture2D? texture, RColor color)
+    /// <summary>Draws a polygon given in rectangle coordinates, placed by the element's draw transform, textured or plain.</summary>
+    private void Fan(UiRect rect, int count, Matrix3x2 transform, Texture2D? texture, RColor color)
     {
-        float cos = 1f, sin = 0f;
-        if (rotationCcw != 0f)
-        {
-            float r = rotationCcw * MathX.Deg2Rad;
-            cos = MathF.Cos(r);
-            sin = MathF.Sin(r);
-        }
+        bool turned = !transform.IsIdentity;
         for (int i = 0; i < count; i++)
         {
             var p = new Vector2(rect.X + _uv[i].X * rect.Width, rect.Y + _uv[i].Y * rect.Height);
-            if (rotationCcw != 0f)
-            {
-                // Counter-clockwise on a screen whose Y grows downwards.
-                var d = p - pivot;
-                p = new Vector2(pivot.X + d.X * cos + d.Y * sin, pivot.Y - d.X * sin + d.Y * cos);
-            }
-            _xy[i] = p;
+            _xy[i] = turned ? Vector2.Transform(p, transform) : p;
         }
 
         Rlgl.CheckRenderBatchLimit((count - 2) * 3);
@@ -190,10 +178,10 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Vertex2f(_xy[i].X, _xy[i].Y);
     }
 
-    private void Rect(UiRect rect, RColor color)
+    private void Rect(UiRect rect, Matrix3x2 transform, RColor color)
     {
         Quad(_uv, 0, 0, 1, 1);
-        Fan(rect, 4, 0f, Vector2.Zero, null, color);
+        Fan(rect, 4, transform, null, color);
     }
 
     private Texture2D? TextureOf(Sprite sprite)
@@ -243,7 +231,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var r = n.ScreenRect;
         float t = s.NormalizedValue;
-        if (n.Image == null) Rect(r, ToRaylib(s.TrackColor, n.Alpha));
+        if (n.Image == null) Rect(r, n.DrawTransform, ToRaylib(s.TrackColor, n.Alpha));
         bool vertical = s.Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
         UiRect fill;
         Vector2 knob;
@@ -267,9 +255,9 @@ internal sealed class UiRenderer : IDisposable
                 break;
         }
         var tint = s.IsInteractable ? PColor.White : new PColor(0.7f, 0.7f, 0.7f, 0.6f);
-        if (t > 0) Rect(fill, ToRaylib(Multiply(s.FillColor, tint), n.Alpha));
+        if (t > 0) Rect(fill, n.DrawTransform, ToRaylib(Multiply(s.FillColor, tint), n.Alpha));
         float radius = (vertical ? r.Width : r.Height) * 0.75f;
-        Raylib.DrawCircleV(knob, MathF.Max(3f, radius), ToRaylib(Multiply(s.HandleColor, tint), n.Alpha));
+        Raylib.DrawCircleV(Vector2.Transform(knob, n.DrawTransform), MathF.Max(3f, radius), ToRaylib(Multiply(s.HandleColor, tint), n.Alpha));
     }
 
     // --- texts --------------------------------------------------------------------------------------------
@@ -303,9 +291,14 @@ internal sealed class UiRenderer : IDisposable
                 1 => rect.X + (rect.Width - width) * 0.5f,
                 _ => rect.XMax - width,
             };
-            var origin = n.ScreenPivot - new Vector2(x, y);
-            Raylib.DrawTextPro(_font, line, n.ScreenPivot, origin, -n.Rotation, size, spacing, color);
-            if (text.Bold) Raylib.DrawTextPro(_font, line, n.ScreenPivot + new Vector2(boldOffset, 0), origin, -n.Rotation, size, spacing, color);
+            // The line's top-left corner goes where the element's turns put it; the glyphs turn with it.
+            var at = Vector2.Transform(new Vector2(x, y), n.DrawTransform);
+            Raylib.DrawTextPro(_font, line, at, Vector2.Zero, -n.Rotation, size, spacing, color);
+            if (text.Bold)
+            {
+                var nudge = Vector2.Transform(new Vector2(x + boldOffset, y), n.DrawTransform);
+                Raylib.DrawTextPro(_font, line, nudge, Vector2.Zero, -n.Rotation, size, spacing, color);
+            }
             y += lineHeight;
         }
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Furrow.Game.Scenes;
 using Furrow.Platform;
 
@@ -19,11 +20,26 @@ internal sealed class GameHost
         Engine = new Engine(SqlitePreferenceStore.Open(Data, log), log: log);
         log.Info($"Data directory: {Data.Path}");
         GameScenes.Register(Engine);
+        // Ctrl+C in the terminal or a polite kill end the loop like closing the window, so the store is committed.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+            _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
+            {
+                ctx.Cancel = true;
+                Engine.Post(Engine.Quit);
+            }));
     }
+
+    private readonly List<PosixSignalRegistration> _signals = new();
 
     public HostOptions Options { get; }
     public DataDirectory Data { get; }
     public Engine Engine { get; }
+
+    private string? InBuildList(int index)
+    {
+        try { return Engine.Scenes.NameOf(index); }
+        catch (ArgumentException) { return null; }
+    }
 
     /// <summary>Milliseconds since the process started (runtime start-up included).</summary>
     public static double SinceProcessStart => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -38,21 +54,22 @@ internal sealed class GameHost
         }
     }
 
-    /// <summary>Asks for the first scene: the one named on the command line, else the build list's first,
-    /// else the farm world with a viewer's camera.</summary>
+    /// <summary>Asks for the first scene: the one named on the command line, else the build list's first (the
+    /// splash) once the main menu it leads to exists, else the farm world with a viewer's camera.</summary>
     public void OpenFirstScene()
     {
         var name = Options.Scene;
         if (name == null)
-        {
-            try { name = Engine.Scenes.NameOf(0); }
-            catch (ArgumentException) { name = GameScenes.FarmEnvironment; }
-        }
+            name = InBuildList(0) is string first && InBuildList(1) != null ? first : GameScenes.FarmEnvironment;
         if (!Engine.Scenes.IsRegistered(name))
-            throw new HostException($"scene '{name}' is not registered (known: {GameScenes.FarmEnvironment})");
+            throw new HostException($"scene '{name}' is not registered");
         var load = Engine.Scenes.LoadScene(name);
         if (name == GameScenes.FarmEnvironment)
-            load.Completed += _ => OrbitCamera.AddTo(new Vector3(-10, 0, 10), 300f, 200f, 42f);
+            load.Completed += _ =>
+            {
+                OrbitCamera.AddTo(new Vector3(-10, 0, 10), 300f, 200f, 42f);
+                OrbitCamera.AddHint();
+            };
         Engine.Log.Info($"Opening scene {name}");
     }
 }

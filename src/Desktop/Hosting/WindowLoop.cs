@@ -23,6 +23,7 @@ internal static class WindowLoop
         var options = host.Options;
         bool scripted = options.Frames != null;
 
+        if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a hint: a driver without it gives a plain window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -36,6 +37,7 @@ internal static class WindowLoop
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         if (audio != null) engine.Audio.Backend = audio;
         var renderer = new SceneRenderer();
+        var ui = new UiRenderer(engine, font);
         var input = new InputFeeder();
         // The engine starts focused; the first frame reports the window's real state. Scripted runs (a fixed
         // number of frames, often under a virtual display with no window manager to give focus) keep it.
@@ -65,6 +67,8 @@ internal static class WindowLoop
 
                 Raylib.BeginDrawing();
                 renderer.Draw(engine.Render, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                // The interface lays out in screen units, the ones the pointer is fed in.
+                ui.Draw(w, h);
                 frame++;
                 if (!reportedStart && engine.Render.Renderers.Count > 0)
                 {
@@ -95,6 +99,7 @@ internal static class WindowLoop
                 engine.Audio.Backend = new NullAudioBackend();
                 audio.Dispose();
             }
+            ui.Dispose();
             renderer.Dispose();
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
             Raylib.CloseWindow();

@@ -72,4 +72,12 @@ public sealed class OrbitCamera : Component
         o.AddComponent<Camera>(c => { c.Far = 2000f; c.Near = 0.5f; c.FieldOfView = 55f; });
         return o.AddComponent<OrbitCamera>(c => { c.Target = target; c.Distance = distance; c.Yaw = yaw; c.Pitch = pitch; });
     }
+
+    /// <summary>Adds the viewer's one-line help at the bottom of the screen.</summary>
+    public static Text AddHint()
+    {
+        var canvas = UiFactory.Canvas("ViewerHint", sortOrder: 100);
+        var bar = UiFactory.Image(canvas.Owner, "Bar", UiFactory.Bottom, new Vector2(0, 12), new Vector2(760, 40), new Color(0, 0, 0, 0.45f));
+        return UiFactory.Label(bar.Owner, "Text", "Farm viewer: drag or arrow keys to turn, mouse wheel to zoom", 22, TextAlignment.MiddleCenter, Color.White);
+    }
 }

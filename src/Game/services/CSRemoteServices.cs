@@ -24,6 +24,9 @@ public sealed class CSRemoteServices
 
     private static RemoteConfigClient Client => LayerLookup.Services.RemoteConfig;
 
+    // Continuations run on the thread that completed the service's call (a worker thread, never the main one).
+    private const TaskContinuationOptions Continue = TaskContinuationOptions.ExecuteSynchronously;
+
     public void log(string msg) => LayerLookup.Log(msg);
 
     public void InitializeRemoteServices()
@@ -44,8 +47,8 @@ public sealed class CSRemoteServices
                 return;
             }
             defaults = BuildDefaults();
-            client.SetDefaultsAsync(defaults).ContinueWith(_ => engine.Post(OnDefaultsSet), TaskScheduler.Default);
-        }, TaskScheduler.Default);
+            client.SetDefaultsAsync(defaults).ContinueWith(_ => engine.Post(OnDefaultsSet), Continue);
+        }, Continue);
     }
 
     private static Dictionary<string, object> BuildDefaults()
@@ -96,8 +99,8 @@ public sealed class CSRemoteServices
                     var open = CSOpenAds.Instance;
                     if (open != null) open.CallFromRemote_StartOpenAdFuntionality = true;
                 }
-            }), TaskScheduler.Default);
-        }, TaskScheduler.Default);
+            }), Continue);
+        }, Continue);
     }
 
     public void FetchComplete(Task fetchTask)

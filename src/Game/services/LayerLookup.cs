@@ -8,8 +8,19 @@ internal static class LayerLookup
     public static T? FindFirst<T>() where T : Component
     {
         if (!Engine.HasCurrent) return null;
-        return Engine.Current.Scenes.FindAll<T>().FirstOrDefault(c => c.IsAlive);
+        var engine = Engine.Current;
+        // The game asks the facade many times a frame; without a services object in the scenes one search per
+        // frame and type is enough.
+        lock (Misses)
+            if (Misses.TryGetValue(typeof(T), out var miss) && ReferenceEquals(miss.Engine, engine) && miss.Frame == engine.Time.FrameCount)
+                return null;
+        var found = engine.Scenes.FindAll<T>().FirstOrDefault(c => c.IsAlive);
+        if (found == null)
+            lock (Misses) Misses[typeof(T)] = (engine, engine.Time.FrameCount);
+        return found;
     }
+
+    private static readonly Dictionary<Type, (Engine Engine, long Frame)> Misses = new();
 
     public static DateTime UtcNow => Engine.HasCurrent ? Engine.Current.Clock.UtcNow : DateTime.UtcNow;
 

@@ -30,8 +30,11 @@ public sealed class ImageDownloader : IDisposable
     private readonly string _contentDirectory;
     private readonly HttpClient _http;
 
-    public ImageDownloader(string contentDirectory, HttpMessageHandler? handler = null, double timeoutSeconds = 10)
+    private readonly ServiceCallbackScheduler _scheduler;
+
+    public ImageDownloader(string contentDirectory, ServiceCallbackScheduler scheduler, HttpMessageHandler? handler = null, double timeoutSeconds = 10)
     {
+        _scheduler = scheduler;
         _contentDirectory = Path.GetFullPath(contentDirectory);
         _http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
         _http.Timeout = TimeSpan.FromSeconds(timeoutSeconds);
@@ -40,25 +43,33 @@ public sealed class ImageDownloader : IDisposable
     public ImageRequest Get(string url)
     {
         var req = new ImageRequest(url ?? "");
-        Task.Run(async () =>
+        // Started on the scheduler's worker thread: a file inside the content folder is read there and then, in
+        // frame time; a web address completes whenever its answer comes.
+        _scheduler.Schedule(0, () =>
         {
-            try
-            {
-                var bytes = await FetchAsync(url ?? "").ConfigureAwait(false);
-                var img = PngImage.TryRead(bytes, out var reason);
-                if (img != null && img.ToSprite(Path.GetFileName(url ?? "picture")) == null)
-                {
-                    img.Decode(out reason);
-                    img = null;
-                }
-                req.Complete(img, img == null ? $"{url}: {reason}" : null);
-            }
-            catch (Exception ex)
-            {
-                req.Complete(null, $"{url}: {ex.Message}");
-            }
+            var work = LoadAsync(req, url ?? "");
+            if (!(url ?? "").StartsWith("http", StringComparison.OrdinalIgnoreCase)) work.Wait();
         });
         return req;
+    }
+
+    private async Task LoadAsync(ImageRequest req, string url)
+    {
+        try
+        {
+            var bytes = await FetchAsync(url).ConfigureAwait(false);
+            var img = PngImage.TryRead(bytes, out var reason);
+            if (img != null && img.ToSprite(Path.GetFileName(url)) == null)
+            {
+                img.Decode(out reason);
+                img = null;
+            }
+            req.Complete(img, img == null ? $"{url}: {reason}" : null);
+        }
+        catch (Exception ex)
+        {
+            req.Complete(null, $"{url}: {ex.Message}");
+        }
     }
 
     private async Task<byte[]> FetchAsync(string url)

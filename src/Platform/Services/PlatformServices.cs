@@ -65,11 +65,11 @@ public sealed class PlatformServices : IDisposable
             Scheduler = scheduler,
             AdNetwork = new SimulatedAdNetwork(ads, scheduler, engine.Clock, log, () => (engine.Screen.Width, engine.Screen.Height)),
             Consent = new SimulatedConsentService(consent, scheduler, dataDirectory, engine.Clock, log),
-            RemoteConfig = new RemoteConfigClient(remote, dataDirectory, baseDir, engine.Clock, log, analytics, http),
+            RemoteConfig = new RemoteConfigClient(remote, scheduler, dataDirectory, baseDir, engine.Clock, log, analytics, http),
             Analytics = analytics,
             Review = new SimulatedReviewService(review, scheduler),
             NativeBridge = new NativeClassBridge(log),
-            Images = new ImageDownloader(contentDirectory, http),
+            Images = new ImageDownloader(contentDirectory, scheduler, http),
             UrlOpener = opener ?? new SystemUrlOpener(log),
             ContentDirectory = Path.GetFullPath(contentDirectory),
             DataDirectory = Path.GetFullPath(dataDirectory),
@@ -83,7 +83,9 @@ public sealed class PlatformServices : IDisposable
         string data = engine.Prefs is SqlitePreferenceStore sql
             ? Path.GetDirectoryName(Path.GetFullPath(sql.FilePath))!
             : Platform.DataDirectory.Resolve(null).Path;
-        return Create(engine, Platform.ContentDirectory.Find(), data, ServiceCallbackScheduler.DeliveryMode.Threaded);
+        // Latencies count in the engine's frame time, so a headless run that steps faster than the clock sees the
+        // same start-up as the window; the callbacks still run on a worker thread.
+        return Create(engine, Platform.ContentDirectory.Find(), data, ServiceCallbackScheduler.DeliveryMode.EngineFrames);
     }
 
     /// <summary>

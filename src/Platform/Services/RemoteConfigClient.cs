@@ -56,10 +56,13 @@ public sealed class RemoteConfigClient : IDisposable
     private Dictionary<string, string>? _fetched;
     private RemoteConfigCache? _cache;
 
-    public RemoteConfigClient(RemoteConfigSettings settings, string dataDirectory, string baseDirectory, IClock clock, PlatformLog log,
-        AnalyticsQueue analytics, HttpMessageHandler? handler = null)
+    private readonly ServiceCallbackScheduler _scheduler;
+
+    public RemoteConfigClient(RemoteConfigSettings settings, ServiceCallbackScheduler scheduler, string dataDirectory, string baseDirectory,
+        IClock clock, PlatformLog log, AnalyticsQueue analytics, HttpMessageHandler? handler = null)
     {
         Settings = settings;
+        _scheduler = scheduler;
         _cachePath = Path.Combine(dataDirectory, CacheFileName);
         _baseDirectory = baseDirectory;
         _clock = clock;
@@ -79,23 +82,43 @@ public sealed class RemoteConfigClient : IDisposable
 
     public int NetworkFetchCount { get; private set; }
 
-    private Task Delay() => Settings.CallDelaySeconds > 0 ? Task.Delay(TimeSpan.FromSeconds(Settings.CallDelaySeconds)) : Task.CompletedTask;
-
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(async () =>
+    /// <summary>
+    /// Runs <paramref name="work"/> after the simulated latency on the scheduler's worker thread and completes the
+    /// returned task there, so a continuation that runs synchronously sees the same frame timing in every host.
+    /// </summary>
+    private Task<T> Later<T>(Func<Task<T>> work, bool waitHere = true)
     {
-        await Delay().ConfigureAwait(false);
-        return Settings.DependencyStatus;
-    });
+        var tcs = new TaskCompletionSource<T>();
+        _scheduler.Schedule(Settings.CallDelaySeconds, () =>
+        {
+            Task<T> t;
+            try { t = work(); }
+            catch (Exception ex) { tcs.SetException(ex); return; }
+            if (waitHere && !t.IsCompleted) ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
+            if (t.IsCompleted) Complete(t, tcs);
+            else t.ContinueWith(x => Complete(x, tcs), TaskScheduler.Default);
+        });
+        return tcs.Task;
+    }
+
+    private static void Complete<T>(Task<T> t, TaskCompletionSource<T> tcs)
+    {
+        if (t.IsFaulted) tcs.SetException(t.Exception!.InnerExceptions);
+        else if (t.IsCanceled) tcs.SetCanceled();
+        else tcs.SetResult(t.Result);
+    }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Later(() => Task.FromResult(Settings.DependencyStatus));
 
     public Task SetDefaultsAsync(IDictionary<string, object> defaults)
     {
         var copy = new Dictionary<string, string>();
         foreach (var (k, v) in defaults)
             if (RemoteConfigValue.TextOf(v) is { } text) copy[k] = text;
-        return Task.Run(async () =>
+        return Later(() =>
         {
-            await Delay().ConfigureAwait(false);
             lock (_gate) _defaults = copy;
+            return Task.FromResult(true);
         });
     }
 
@@ -107,9 +130,12 @@ public sealed class RemoteConfigClient : IDisposable
                 if (RemoteConfigValue.TextOf(v) is { } text) _defaults[k] = text;
     }
 
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(async () =>
+    // Files are read on the worker thread in frame time; a web source answers whenever it does.
+    public Task FetchAsync(TimeSpan cacheExpiration) =>
+        Later(() => FetchNowAsync(cacheExpiration), waitHere: !(Settings.Source ?? "").StartsWith("http", StringComparison.OrdinalIgnoreCase));
+
+    private async Task<bool> FetchNowAsync(TimeSpan cacheExpiration)
     {
-        await Delay().ConfigureAwait(false);
         string source = Settings.Source ?? "";
         lock (_gate)
         {
@@ -120,7 +146,7 @@ public sealed class RemoteConfigClient : IDisposable
                 {
                     _fetched = new Dictionary<string, string>(_cache.Values);
                     LastFetchFromCache = true;
-                    return;
+                    return true;
                 }
             }
         }
@@ -143,18 +169,18 @@ public sealed class RemoteConfigClient : IDisposable
             _cache = cache;
         }
         WriteCache(cache);
-    });
+        return true;
+    }
 
     /// <summary>Makes the fetched values the active ones; true when they changed anything.</summary>
-    public Task<bool> ActivateAsync() => Task.Run(async () =>
+    public Task<bool> ActivateAsync() => Later(() =>
     {
-        await Delay().ConfigureAwait(false);
         lock (_gate)
         {
-            if (_fetched == null) return false;
+            if (_fetched == null) return Task.FromResult(false);
             bool changed = _fetched.Count != _active.Count || _fetched.Any(kv => !_active.TryGetValue(kv.Key, out var v) || v != kv.Value);
             _active = new Dictionary<string, string>(_fetched);
-            return changed;
+            return Task.FromResult(changed);
         }
     });
 

@@ -167,6 +167,7 @@ public abstract class Tween : IAwaitable
     internal void Advance(double dt)
     {
         if (IsKilled || !IsPlaying || IsComplete) return;
+        if (!IsStarted && !CanBegin) return;
         if (_delayElapsed < Delay)
         {
             _delayElapsed += dt;
@@ -249,6 +250,9 @@ public abstract class Tween : IAwaitable
         if (engine != null) engine.Guard(a, Target as Component);
         else a();
     }
+
+    /// <summary>False while there is nothing to play yet (an empty sequence waiting to be filled).</summary>
+    internal virtual bool CanBegin => true;
 
     /// <summary>Captures start values; called once, when the delay is over.</summary>
     internal abstract void Startup();

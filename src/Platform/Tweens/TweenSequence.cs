@@ -2,13 +2,14 @@ namespace Furrow.Platform;
 
 /// <summary>
 /// Tweens, pauses and callbacks laid out on one timeline and played as one tween. <see cref="Append"/> puts a
-/// tween after everything so far, <see cref="Join"/> runs it alongside the last appended one, <see cref="Insert"/>
-/// places it at a time; intervals and callbacks likewise. A tween put in a sequence leaves the engine's list:
+/// tween after everything so far, <see cref="Join"/> starts it where the last thing added starts (tween,
+/// interval or callback), <see cref="Insert"/> places it at a time; intervals and callbacks likewise. A tween put in a sequence leaves the engine's list:
 /// the sequence plays it, its own delay becomes part of its place, and endless loops inside count as one loop.
 /// A tween inside captures its start value when the timeline first reaches it. On each restart loop the
 /// timeline rewinds (later tweens first, so earlier ones have the last word on a shared value); on yoyo it
 /// plays backwards. Callbacks fire when the timeline passes them going forwards. The sequence's ease (linear
-/// unless set) bends the whole timeline. A sequence cannot be changed once it has begun playing.
+/// unless set) bends the whole timeline. A sequence cannot be changed once it has begun playing; an empty one
+/// waits, so a sequence made early (when a component starts) can be filled and played later.
 /// </summary>
 public sealed class TweenSequence : Tween
 {
@@ -24,11 +25,7 @@ public sealed class TweenSequence : Tween
 
     public int Count => _items.Count;
 
-    public TweenSequence Append(Tween tween)
-    {
-        _lastAppendStart = _length;
-        return Place(_length, tween);
-    }
+    public TweenSequence Append(Tween tween) => Place(_length, tween);
 
     public TweenSequence Join(Tween tween) => Place(_lastAppendStart, tween);
 
@@ -37,6 +34,7 @@ public sealed class TweenSequence : Tween
     public TweenSequence AppendInterval(float seconds)
     {
         CheckOpen();
+        _lastAppendStart = _length;
         _length += Math.Max(0, seconds);
         Duration = (float)_length;
         return this;
@@ -63,6 +61,7 @@ public sealed class TweenSequence : Tween
     {
         CheckOpen();
         _callbacks.Add((Math.Max(0, time), callback ?? throw new ArgumentNullException(nameof(callback))));
+        _lastAppendStart = Math.Max(0, time);
         if (time > _length) { _length = time; Duration = (float)_length; }
         return this;
     }
@@ -76,6 +75,7 @@ public sealed class TweenSequence : Tween
         if (tween.IsStarted) throw new InvalidOperationException("a tween that has begun playing cannot join a sequence");
         tween.Parent = this;
         System?.Detach(tween);
+        _lastAppendStart = time;
         double start = time + tween.Delay;
         tween.Delay = 0;
         if (tween.Loops < 0) tween.Loops = 1;
@@ -91,6 +91,8 @@ public sealed class TweenSequence : Tween
         if (IsStarted) throw new InvalidOperationException("a sequence cannot be changed once it has begun");
         if (IsKilled) throw new InvalidOperationException("the sequence has been killed");
     }
+
+    internal override bool CanBegin => _items.Count > 0 || _callbacks.Count > 0 || _length > 0;
 
     internal override void Startup() { }
 
@@ -110,9 +112,13 @@ public sealed class TweenSequence : Tween
                 Step(0, t, fromStart: true);
             }
         }
+        bool rewoundToStart = t <= 0 && _lastLoop == loop && _lastT > 0;
         _lastLoop = loop;
         _lastT = t;
         _lastBackward = backward;
+        // Taken back to its very start (a restart loop of the sequence around it): the next pass forwards
+        // is a fresh one, which fires the callbacks at time 0 again.
+        if (rewoundToStart) _lastLoop = -1;
     }
 
     /// <summary>Moves the timeline from one time to another, positioning every tween whose span it touches.</summary>

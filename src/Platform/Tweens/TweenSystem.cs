@@ -105,7 +105,8 @@ public sealed class TweenSystem
             t.Kill(complete);
             n++;
         }
-        _tweens.Clear();
+        // Tweens made by the callbacks of the killed ones stay.
+        _tweens.RemoveAll(static t => t.IsKilled);
         return n;
     }
 

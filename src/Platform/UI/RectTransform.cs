@@ -10,7 +10,8 @@ namespace Furrow.Platform;
 /// fraction of the own rectangle that sits there. Units are reference pixels, Y up.
 ///
 /// The object's transform supplies the local scale (about the pivot, inherited by children) and the rotation
-/// about Z, which is drawn but ignored by hit-testing; the transform's position is not used by the layout.
+/// about Z (about the pivot, carrying the children round: drawing and the pointer both follow it); the
+/// transform's position is not used by the layout. The rectangles this type reports are the unturned ones.
 /// An object under a canvas without a rectangle behaves as one stretched over its parent.
 /// </summary>
 public sealed class RectTransform : Component

@@ -15,6 +15,14 @@ public static class SimUiExtensions
         sim.Frame();
     }
 
+    /// <summary>Clicks the button if exactly one by that name is shown and interactable, then runs one frame; false otherwise (no frame).</summary>
+    public static bool TryClick(this Sim sim, string buttonNameOrPath)
+    {
+        if (!sim.Engine.Ui.TryClick(buttonNameOrPath)) return false;
+        sim.Frame();
+        return true;
+    }
+
     /// <summary>
     /// Holds an input axis (at <paramref name="value"/>), an input button, or an on-screen button for
     /// <paramref name="seconds"/> of real time while running. The standard axis and button names match without

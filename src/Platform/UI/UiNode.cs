@@ -41,15 +41,28 @@ public sealed class UiNode
 
     public Vector2 ScreenPivot { get; internal set; }
 
+    /// <summary>
+    /// Window-pixel points of the unrotated layout to where they are drawn: the rotations of this element and
+    /// of its parents, each about its own pivot. Identity when nothing above is turned.
+    /// </summary>
+    public Matrix3x2 DrawTransform { get; internal set; } = Matrix3x2.Identity;
+
     public Image? Image { get; internal set; }
     public Text? Text { get; internal set; }
     public Button? Button { get; internal set; }
     public Slider? Slider { get; internal set; }
     public ScrollView? ScrollView { get; internal set; }
 
-    /// <summary>Whether a point in window pixels lies inside the element and its clipping.</summary>
-    public bool Contains(Vector2 screenPoint) =>
-        ScreenRect.Contains(screenPoint) && (ClipRect is not { } c || c.Contains(screenPoint));
+    /// <summary>
+    /// Whether a point in window pixels lies inside the element as drawn (turns included) and inside its
+    /// clipping.
+    /// </summary>
+    public bool Contains(Vector2 screenPoint)
+    {
+        var p = screenPoint;
+        if (!DrawTransform.IsIdentity && Matrix3x2.Invert(DrawTransform, out var inverse)) p = Vector2.Transform(screenPoint, inverse);
+        return ScreenRect.Contains(p) && (ClipRect is not { } c || c.Contains(p));
+    }
 
     public override string ToString() => $"{Object.Path} {ScreenRect}";
 }

@@ -103,7 +103,7 @@ public sealed class UiSystem
             var rect = c.RectFor(screenWidth, screenHeight);
             // A canvas inside a faded or locked branch stays faded or locked.
             GroupsAbove(c.Owner, out float alpha, out bool blocks, out bool interact);
-            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, alpha, blocks, interact, null, 0f);
+            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, alpha, blocks, interact, null, 0f, Matrix3x2.Identity);
         }
         return _nodes;
     }
@@ -124,7 +124,7 @@ public sealed class UiSystem
     }
 
     private void Visit(SceneObject obj, Canvas canvas, int depth, UiRect parentRect, UiMap parentMap, float scale, int screenH,
-        float alpha, bool blocks, bool interact, UiRect? clip, float rotation)
+        float alpha, bool blocks, bool interact, UiRect? clip, float rotation, Matrix3x2 drawTransform)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         UiRect local;
@@ -165,12 +165,19 @@ public sealed class UiSystem
 
         var canvasRect = map.Apply(local);
         var screenRect = UiLayout.ToScreen(canvasRect, scale, screenH);
+        var pivotCanvas = map.Apply(new Vector2(local.X + pivot.X * local.Width, local.Y + pivot.Y * local.Height));
+        var screenPivot = new Vector2(pivotCanvas.X * scale, screenH - pivotCanvas.Y * scale);
         if (depth > 0)
         {
             var q = obj.Transform.LocalRotation;
-            if (q != Quaternion.Identity) rotation += MathX.ToEuler(q).Z;
+            if (q != Quaternion.Identity)
+            {
+                float z = MathX.DeltaAngle(0, MathX.ToEuler(q).Z);
+                rotation += z;
+                // Counter-clockwise on screen is a negative angle in window pixels, whose Y runs downwards.
+                drawTransform = Matrix3x2.CreateRotation(-z * MathX.Deg2Rad, screenPivot) * drawTransform;
+            }
         }
-        var pivotCanvas = map.Apply(new Vector2(local.X + pivot.X * local.Width, local.Y + pivot.Y * local.Height));
         node.Map = map;
         node.CanvasRect = canvasRect;
         node.ScreenRect = screenRect;
@@ -179,7 +186,8 @@ public sealed class UiSystem
         node.BlocksRaycasts = blocks;
         node.GroupInteractable = interact;
         node.Rotation = MathX.DeltaAngle(0, rotation);
-        node.ScreenPivot = new Vector2(pivotCanvas.X * scale, screenH - pivotCanvas.Y * scale);
+        node.ScreenPivot = screenPivot;
+        node.DrawTransform = drawTransform;
         _nodes.Add(node);
 
         var childClip = clip;
@@ -190,7 +198,7 @@ public sealed class UiSystem
         {
             var ch = children[i];
             if (ch.GetComponent<Canvas>() is { Enabled: true }) continue; // a canvas of its own
-            Visit(ch, canvas, depth + 1, local, map, scale, screenH, alpha, blocks, interact, childClip, rotation);
+            Visit(ch, canvas, depth + 1, local, map, scale, screenH, alpha, blocks, interact, childClip, rotation, drawTransform);
         }
     }
 
@@ -352,6 +360,13 @@ public sealed class UiSystem
     {
         int w = _engine.Screen.Width, h = _engine.Screen.Height;
         UiLayout.Resolve(s.Owner, w, h, out var local, out var map, out float scale);
+        foreach (var n in _nodes)
+        {
+            // A turned slider reads the pointer in its own unturned frame.
+            if (n.Object != s.Owner) continue;
+            if (!n.DrawTransform.IsIdentity && Matrix3x2.Invert(n.DrawTransform, out var inverse)) screenPos = Vector2.Transform(screenPos, inverse);
+            break;
+        }
         s.SetFromCanvasPoint(UiLayout.ToCanvas(screenPos, scale, h), map.Apply(local));
     }
 
@@ -369,8 +384,12 @@ public sealed class UiSystem
 
     internal void LateUpdate()
     {
-        foreach (var s in _scrollViews.ToArray())
+        // Clamping never switches a scroll view off, so the list holds still while it is walked.
+        for (int i = 0; i < _scrollViews.Count; i++)
+        {
+            var s = _scrollViews[i];
             if (s.IsActiveAndEnabled && !s.IsDragging) s.ClampContent();
+        }
         foreach (var s in _sliders) s.UpdateVisuals();
         foreach (var b in _buttons)
         {
@@ -390,7 +409,7 @@ public sealed class UiSystem
             if (n.Object != button.Owner) continue;
             var r = n.ClipRect is { } c ? n.ScreenRect.Intersect(c) : n.ScreenRect;
             if (r.Width <= 0 || r.Height <= 0) return false;
-            return ControlOf(Raycast(r.Center)?.Object) == button;
+            return ControlOf(Raycast(Vector2.Transform(r.Center, n.DrawTransform))?.Object) == button;
         }
         return false;
     }
@@ -445,6 +464,15 @@ public sealed class UiSystem
             found = b;
         }
         return found;
+    }
+
+    /// <summary>Shown, interactable buttons the pointer can reach, topmost canvas first: what a player could press now.</summary>
+    public IReadOnlyList<Button> ReachableButtons()
+    {
+        var list = new List<Button>();
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+            if (_nodes[i].Button is { } b && b.IsInteractable && !list.Contains(b) && IsReachable(b)) list.Add(b);
+        return list;
     }
 
     /// <summary>Live buttons inside a live canvas.</summary>

@@ -65,4 +65,17 @@ public sealed class OrbitCameraTests
         sim.Run(1.0);
         Assert.InRange(orbit.Yaw, orbit.TurnSpeed * 0.9f, orbit.TurnSpeed * 1.1f);
     }
+
+    [Fact]
+    public void The_viewer_hint_is_shown_and_does_not_catch_the_drag()
+    {
+        var (sim, orbit) = Make();
+        var hint = OrbitCamera.AddHint();
+        sim.Frame();
+        Assert.True(sim.IsShown("ViewerHint/Bar/Text"));
+        Assert.Contains("wheel to zoom", hint.Value);
+        // Dragging across the hint still turns the camera.
+        sim.PointerDrag(new Vector2(640, 690), new Vector2(740, 690));
+        Assert.NotEqual(0f, orbit.Yaw);
+    }
 }

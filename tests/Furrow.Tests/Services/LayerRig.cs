@@ -19,7 +19,7 @@ internal sealed class LayerRig : IDisposable
     public LayerRig(Action<SplashConfiguration>? configure = null,
         Action<AdNetworkSettings, ConsentSettings, RemoteConfigSettings, ReviewSettings>? adjust = null,
         bool scripted = true, string? dataDirectory = null, string? remoteValuesJson = "{}", HttpMessageHandler? http = null,
-        DateTime? startUtc = null)
+        DateTime? startUtc = null, ServiceCallbackScheduler.DeliveryMode mode = ServiceCallbackScheduler.DeliveryMode.EngineFrames)
     {
         StaticRegistry.ResetAll();
         if (dataDirectory == null)
@@ -34,7 +34,7 @@ internal sealed class LayerRig : IDisposable
         Opener = new RecordingUrlOpener(Engine.Log);
         RemoteSource = Path.Combine(DataDir, "remote-source.json");
         if (remoteValuesJson != null) File.WriteAllText(RemoteSource, remoteValuesJson);
-        Services = PlatformServices.Create(Engine, ContentDir, DataDir, ServiceCallbackScheduler.DeliveryMode.EngineFrames, Opener,
+        Services = PlatformServices.Create(Engine, ContentDir, DataDir, mode, Opener,
             (a, c, r, rv) =>
             {
                 a.InitDelaySeconds = 0.1;

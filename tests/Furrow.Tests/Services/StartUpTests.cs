@@ -110,3 +110,38 @@ public sealed class StartUpTests
         Assert.True(r.Logged("The App is No Longer in Bckground"));
     }
 }
+
+public sealed class SplashScreenTests
+{
+    [Fact]
+    public void The_splash_shows_the_game_name_and_a_progress_bar_that_fills_while_the_wait_runs()
+    {
+        using var r = new LayerRig(adjust: (_, c, _, _) => c.FormAvailable = false);
+        r.Script!.Rule = (_, _) => null; // the app-open ad never answers, so the splash waits its full time
+        r.StartSplash();
+        Assert.True(r.Engine.Ui.IsShown("GameName"));
+        Assert.Equal("Furrow", r.Engine.Scenes.FindDeep("GameName")!.GetComponent<Text>()!.Value);
+        var fill = r.Engine.Scenes.FindDeep("ProgressFill")!.GetComponent<Image>()!;
+        r.RunUntil(() => r.RemoteDone);
+        r.Run(3.5);
+        Assert.InRange(fill.FillAmount, 0.6f, 0.85f);
+        r.Run(4);
+        Assert.Equal("MainMenu", r.Engine.Scenes.ActiveScene.Name);
+        Assert.Null(r.Engine.Scenes.FindDeep("GameName"));
+        Assert.NotNull(r.Engine.Scenes.Persistent.Find("Services/ServicesCanvas/CPInter"));
+    }
+
+    [Fact]
+    public void The_sdk_init_callback_runs_on_the_main_thread_after_the_pending_banner()
+    {
+        using var r = new LayerRig(c => { c.EnableOpenAds = false; c.EnableBannerOnInit = true; }, adjust: (_, c, _, _) => c.FormAvailable = false);
+        r.Script!.Rule = (_, _) => AdOutcome.Fill(0.05);
+        r.StartUpToRemoteDone();
+        int thread = -1;
+        r.U.setSDKInitCallback(() => thread = Environment.CurrentManagedThreadId);
+        r.InitAds();
+        r.Run(0.5);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Single(r.Network.VisibleBanners);
+    }
+}

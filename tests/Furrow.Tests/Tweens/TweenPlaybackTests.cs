@@ -217,6 +217,31 @@ public sealed class TweenPlaybackTests
     }
 
     [Fact]
+    public void A_pop_that_ends_in_an_endless_shake_runs_paused_and_stops_when_the_element_is_killed()
+    {
+        var (e, sim) = NewEngine();
+        e.Random = new Random(3);
+        var star = new SceneObject("Star");
+        var rect = star.AddComponent<RectTransform>(r => r.AnchoredPosition = new Vector2(10, 20));
+        star.Transform.LocalScale = new Vector3(2, 2, 2);
+        e.Time.TimeScale = 0f; // behind the pause dialog
+        star.Transform.TweenScale(1f, 1f).SetUpdate(realTime: true).OnComplete(() =>
+            rect.TweenShakeAnchorPos(0.5f, 30f, 10, 90f, false).SetLoops(-1, LoopType.Yoyo).SetUpdate(realTime: true));
+        sim.Frames(20);
+        Assert.Equal(Vector3.One, star.Transform.LocalScale);
+        Assert.Equal(new Vector2(10, 20), rect.AnchoredPosition);
+        sim.Frames(25);
+        Assert.NotEqual(new Vector2(10, 20), rect.AnchoredPosition);
+        Assert.True(Tween.IsTweening(rect));
+
+        Assert.Equal(1, Tween.Kill(star)); // everything on the element, without completing
+        var stopped = rect.AnchoredPosition;
+        sim.Frames(10);
+        Assert.Equal(stopped, rect.AnchoredPosition);
+        Assert.False(Tween.IsTweening(star));
+    }
+
+    [Fact]
     public void Rotations_take_the_short_way_unless_told_otherwise()
     {
         var (_, sim) = NewEngine();

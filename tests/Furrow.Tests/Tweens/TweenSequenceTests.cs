@@ -65,6 +65,73 @@ public sealed class TweenSequenceTests
     }
 
     [Fact]
+    public void Nested_sequences_and_joins_after_intervals()
+    {
+        var (e, sim) = NewEngine();
+        var box = new Box();
+        var log = new List<string>();
+        var inner = Tween.Sequence()
+            .AppendCallback(() => log.Add("inner start"))
+            .Append(Tween.To(() => box.A, v => box.A = v, 1f, 0.5f))
+            .AppendCallback(() => log.Add("inner end"));
+        var outer = Tween.Sequence()
+            .AppendInterval(0.5f)
+            .Join(Tween.To(() => box.B, v => box.B = v, 1f, 0.25f)) // starts with the interval, not after it
+            .Append(inner)
+            .SetLoops(2);
+        Assert.Equal(1f, outer.Duration);
+        Assert.Equal(1, e.Tweens.ActiveCount); // the inner ones are played by the outer one only
+
+        sim.Frames(5);
+        Assert.Equal(1f, box.B);
+        Assert.Empty(log);
+        sim.Frames(10);
+        Assert.Equal(new[] { "inner start" }, log);
+        Assert.Equal(0.5f, box.A, 4);
+        sim.Frames(5);
+        Assert.Equal(new[] { "inner start", "inner end" }, log);
+        sim.Frames(15); // second loop, rewound and replayed
+        Assert.Equal(new[] { "inner start", "inner end", "inner start" }, log);
+        Assert.Equal(0.5f, box.A, 4);
+        sim.Frames(5);
+        Assert.True(outer.IsComplete);
+        Assert.Equal(4, log.Count);
+    }
+
+    [Fact]
+    public void Kill_all_keeps_the_tweens_its_callbacks_start()
+    {
+        var (e, sim) = NewEngine();
+        var box = new Box();
+        Tween? follow = null;
+        Tween.To(() => box.A, v => box.A = v, 1f, 1f).OnKill(() => follow = Tween.To(() => box.B, v => box.B = v, 1f, 0.5f));
+        Tween.KillAll();
+        Assert.NotNull(follow);
+        sim.Frames(10);
+        Assert.True(follow!.IsComplete);
+        Assert.Equal(1f, box.B);
+    }
+
+    [Fact]
+    public void An_empty_sequence_waits_to_be_filled()
+    {
+        var (_, sim) = NewEngine();
+        var box = new Box();
+        var seq = Tween.Sequence().SetAutoKill(false);
+        sim.Frames(30);
+        Assert.False(seq.IsStarted || seq.IsDone);
+        seq.Append(Tween.To(() => box.A, v => box.A = v, 1f, 0.5f));
+        sim.Frames(10);
+        Assert.Equal(1f, box.A);
+        Assert.True(seq.IsComplete && !seq.IsKilled); // kept for replaying
+        box.A = 0.5f;
+        seq.Restart(); // back to where the tween inside began, then forwards again
+        Assert.Equal(0f, box.A);
+        sim.Frames(5);
+        Assert.Equal(0.5f, box.A, 4);
+    }
+
+    [Fact]
     public void A_restarting_blink_rewinds_cleanly_every_loop()
     {
         // Fade up to 1 over 1 s, hold 0.1 s, fade down to 0.3 over 1 s, forever.

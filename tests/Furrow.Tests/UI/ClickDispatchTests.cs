@@ -176,3 +176,30 @@ public sealed class ClickDispatchTests
         Assert.Equal(b.DisabledColor.A, image.DrawColor.A);
     }
 }
+
+public sealed class PersistentCanvasTests
+{
+    [Fact]
+    public void A_kept_canvas_outlives_scene_loads_and_the_old_scene_buttons_go()
+    {
+        var (e, sim) = NewEngine();
+        var log = new List<string>();
+        e.Scenes.Register(0, "Menu", _ => Button(Canvas("MenuCanvas"), "Play", new Vector2(640, 360), log: log));
+        e.Scenes.Register(1, "Game", _ => Button(Canvas("GameCanvas"), "Pause", new Vector2(100, 100), log: log));
+        var overlay = Canvas("Overlay", sortOrder: 50);
+        Button(overlay, "Mute", new Vector2(1200, 650), log: log);
+        overlay.DontDestroyOnLoad();
+
+        e.Scenes.LoadScene("Menu");
+        sim.Frames(2);
+        sim.Click("Play");
+        e.Scenes.LoadScene("Game");
+        sim.Frames(2);
+        Assert.False(sim.IsShown("Play"));
+        Assert.Throws<InvalidOperationException>(() => e.Ui.Click("Play"));
+        sim.Click("Pause");
+        sim.Click("Mute");
+        Assert.Equal(new[] { "Play", "Pause", "Mute" }, log);
+        Assert.Equal(new[] { "GameCanvas", "Overlay" }, e.Ui.Canvases.Select(c => c.Owner.Name).OrderBy(n => n, StringComparer.Ordinal));
+    }
+}

@@ -52,9 +52,15 @@ public sealed class FactoryAndBindingTests
         Assert.Equal(0, clicks); // the dimmer takes the pointer
         e.Ui.Click("Pause");
         Assert.Equal(1, clicks); // the name reaches it all the same
+        var resume = UiFactory.Button(dialogs.Owner, "Resume", UiFactory.Center, Vector2.Zero, new Vector2(200, 80), Color.Green);
+        var locked = UiFactory.Button(dialogs.Owner, "Locked", UiFactory.Center, new Vector2(0, -100), new Vector2(200, 80), Color.Gray);
+        locked.Interactable = false;
+        sim.Frame();
+        Assert.Equal(new[] { resume }, e.Ui.ReachableButtons());
         dimmer.Owner.SetActive(false);
         sim.Frame();
         Assert.True(e.Ui.IsReachable(pause));
+        Assert.Equal(new[] { resume, pause }, e.Ui.ReachableButtons());
     }
 
     [Fact]

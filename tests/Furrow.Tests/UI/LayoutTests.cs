@@ -63,6 +63,33 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void Turned_elements_carry_their_children_round_their_pivot()
+    {
+        var (e, sim) = NewEngine();
+        var parent = Panel(Canvas("Canvas"), "Dial", new Vector2(640, 360), new Vector2(200, 200));
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90); // a quarter turn counter-clockwise
+        var child = Panel(parent, "Needle", new Vector2(180, 100), new Vector2(20, 20)); // 80 px right of the dial's centre
+        sim.Frame();
+        var node = e.Ui.Nodes.Single(n => n.Object == child);
+        Assert.Equal(90f, node.Rotation, 3);
+        var drawn = Vector2.Transform(node.ScreenPivot, node.DrawTransform);
+        Assert.Equal(640f, drawn.X, 3);
+        Assert.Equal(360f - 80f, drawn.Y, 3); // now above the centre on screen
+        Assert.Equal(new Vector2(720, 360), node.ScreenPivot); // the layout itself is unturned
+
+        // The pointer finds the needle where it is drawn, not where it would be unturned.
+        var needle = child.AddComponent<Button>();
+        int clicks = 0;
+        needle.OnClick.AddListener(() => clicks++);
+        sim.Frame();
+        Tap(sim, new Vector2(640, 280));
+        Assert.Equal(1, clicks);
+        Tap(sim, new Vector2(720, 360));
+        Assert.Equal(1, clicks);
+        Assert.True(e.Ui.IsReachable(needle));
+    }
+
+    [Fact]
     public void A_scaled_button_catches_the_pointer_over_its_grown_area()
     {
         var (_, sim) = NewEngine();
