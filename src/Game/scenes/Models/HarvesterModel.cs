@@ -78,8 +78,8 @@ public static class HarvesterModel
         Wheel(root, ModelNames.WheelRL, new Vector3(Left * 1.15f, 0.52f, -2.1f), 1.04f, 0.36f, Tyre, Paint);
         Wheel(root, ModelNames.WheelRR, new Vector3(Right * 1.15f, 0.52f, -2.1f), 1.04f, 0.36f, Tyre, Paint);
 
-        Part(root, "ExhaustPipe", Mesh.Cylinder, new Vector3(Right * 0.75f, 3.65f, -2.3f), new Vector3(0.14f, 0.6f, 0.14f), Dark);
-        var exhaust = Point(root, ModelNames.Exhaust, new Vector3(Right * 0.75f, 3.97f, -2.3f));
+        Part(root, "ExhaustPipe", Mesh.Cylinder, new Vector3(Right * 0.75f, 3.75f, -2.3f), new Vector3(0.14f, 0.8f, 0.14f), Dark);
+        var exhaust = Point(root, ModelNames.Exhaust, new Vector3(Right * 0.75f, 4.17f, -2.3f));
         VehicleEffects.Smoke(exhaust);
 
         Point(root, ModelNames.Hitch, new Vector3(0, HitchHeight, -3.1f));

@@ -108,7 +108,9 @@ public static class TractorModel
             new Vector3(0.7f, 0.38f, s.HoodFrontZ - s.RearZ), s.Lower);
         Part(body, "Hood", Mesh.Cube, new Vector3(0, (hoodBottom + s.HoodTop) / 2, hoodBack + hoodLen / 2),
             new Vector3(s.HoodW, s.HoodTop - hoodBottom, hoodLen), s.Body);
-        Part(body, "Grille", Mesh.Cube, new Vector3(0, (hoodBottom + s.HoodTop) / 2 - 0.05f, s.HoodFrontZ + 0.02f),
+        // The loader's bucket covers the yellow tractor's nose, so it has no grille to show.
+        if (look != TractorLook.YellowTractor5)
+            Part(body, "Grille", Mesh.Cube, new Vector3(0, (hoodBottom + s.HoodTop) / 2 - 0.05f, s.HoodFrontZ + 0.02f),
             new Vector3(s.HoodW * 0.86f, (s.HoodTop - hoodBottom) * 0.75f, 0.05f), Dark);
 
         // Fenders over the rear wheels, the paint colour, wide enough to read from above.
