@@ -115,6 +115,9 @@ public static class ToolModel
             new Vector3(0, 0, 90));
         for (int i = 0; i < 3; i++)
             Part(root, "Hood" + i, Mesh.Cube, new Vector3((i - 1) * 0.85f, 0.6f, -1.0f), new Vector3(0.8f, 0.22f, 1.0f), Dark);
+        // Gauge wheels hold the hoods at burning height, and the burner stands on them when parked.
+        foreach (var side in new[] { Left, Right })
+            Wheel(root, side == Left ? "GaugeWheelL" : "GaugeWheelR", new Vector3(side * 1.45f, 0.25f, -1.0f), 0.5f, 0.14f, Tyre, frame);
         Part(root, "Spreader", Mesh.Cube, new Vector3(0, 0.75f, -1.0f), new Vector3(WorkWidth(ToolKind.Fire), 0.1f, 0.12f), frame);
     }
 
@@ -132,7 +135,7 @@ public static class ToolModel
         Part(root, "Lid", Mesh.Cube, new Vector3(0, 1.62f, -0.8f), new Vector3(2.9f, 0.08f, 0.98f), Color.Parse("#F2C230"));
         Part(root, "Bar", Mesh.Cube, new Vector3(0, 0.62f, -0.95f), new Vector3(2.9f, 0.14f, 0.14f), Dark);
         for (int i = 0; i < 6; i++)
-            Disc(root, "Coulter" + i, new Vector3(-1.25f + i * 0.5f, 0.28f, -1.05f), 0.45f, 0.05f, Steel);
+            Disc(root, "Coulter" + i, new Vector3(-1.25f + i * 0.5f, 0.22f, -1.05f), 0.45f, 0.05f, Steel);
     }
 
     private static void Sprayer(SceneObject root)
@@ -152,6 +155,9 @@ public static class ToolModel
         foreach (var side in new[] { Left, Right })
             Part(root, side == Left ? "StrutL" : "StrutR", Mesh.Cube, new Vector3(side * width / 4, 1.3f, -1.3f),
                 new Vector3(width / 2, 0.05f, 0.05f), frame, new Vector3(0, 0, side * -12));
+        // Parking stands under the tank, so the sprayer stands by itself when it waits to be hitched.
+        foreach (var side in new[] { Left, Right })
+            Part(root, side == Left ? "StandL" : "StandR", Mesh.Cube, new Vector3(side * 0.45f, 0.36f, -0.75f), new Vector3(0.08f, 0.72f, 0.08f), frame);
         for (int i = 0; i < 7; i++)
             Part(root, "Nozzle" + i, Mesh.Cone, new Vector3((i - 3) * width / 7, 0.86f, -1.35f), new Vector3(0.08f, 0.12f, 0.08f), Dark,
                 new Vector3(180, 0, 0));
