@@ -16,6 +16,7 @@ public sealed class ModelLibraryTests
         all.Add(CharacterModel.Build(parent, CharacterLook.Farmer, seated: true));
         all.AddRange(Enum.GetValues<AnimalKind>().Select(k => AnimalModel.Build(parent, k)));
         all.AddRange(Enum.GetValues<MarkerKind>().Select(k => MarkerModel.Build(parent, k)));
+        all.AddRange(Enum.GetValues<PropKind>().Select(k => PropModel.Build(parent, k)));
         return all.ToArray();
     }
 
@@ -52,6 +53,7 @@ public sealed class ModelLibraryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => CharacterModel.Build(b.Root, (CharacterLook)99));
         Assert.Throws<ArgumentOutOfRangeException>(() => AnimalModel.Build(b.Root, (AnimalKind)99));
         Assert.Throws<ArgumentOutOfRangeException>(() => MarkerModel.Build(b.Root, (MarkerKind)99));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PropModel.Build(b.Root, (PropKind)99));
     }
 
     [Fact]
@@ -60,7 +62,7 @@ public sealed class ModelLibraryTests
         StaticRegistry.ResetAll();
         var engine = new Platform.Engine { RethrowExceptions = true };
         ModelShowcase.Register(engine);
-        foreach (var name in new[] { "", ".Vehicles", ".Tools", ".Creatures", ".Markers" })
+        foreach (var name in new[] { "", ".Vehicles", ".Tools", ".Creatures", ".Props", ".Markers" })
             Assert.True(engine.Scenes.IsRegistered(ModelShowcase.SceneName + name), name);
 
         var scene = engine.Scenes.LoadNow(ModelShowcase.SceneName + ".Tools");
@@ -69,6 +71,8 @@ public sealed class ModelLibraryTests
         foreach (var l in Enum.GetValues<TractorLook>()) Assert.NotNull(root.Find(l.ToString()));
         foreach (var k in Enum.GetValues<ToolKind>()) Assert.True(root.Find(k.ToString())!.GetChild(0).ActiveInHierarchy);
         foreach (var k in Enum.GetValues<AnimalKind>()) Assert.NotNull(root.Find(k.ToString()));
+        foreach (var k in Enum.GetValues<PropKind>()) Assert.NotNull(root.Find(k.ToString()));
+        foreach (var k in Enum.GetValues<MarkerKind>()) Assert.NotNull(root.Find(k.ToString()));
         Assert.NotNull(engine.Render.Sun);
         Assert.Single(engine.Render.Cameras);
         Assert.True(engine.Render.Renderers.Count > 400);

@@ -8,21 +8,22 @@ namespace Furrow.Game.Scenes.Models;
 /// A viewing scene with every model of the game laid out on a lawn: tractors and the harvester in the middle row,
 /// tools behind them, people and animals in front, markers at the back; the effects are switched on so their
 /// anchors show. "ModelShowcase" looks at all of it with the viewer's orbit camera; "ModelShowcase.Vehicles",
-/// ".Tools", ".Creatures" and ".Markers" start close to one row.
+/// ".Tools", ".Creatures", ".Props" and ".Markers" start close to one row.
 /// </summary>
 public static class ModelShowcase
 {
     public const string SceneName = "ModelShowcase";
 
     // Each row has its own stretch of lawn along X, so a close view of one row has nothing in front of it.
-    private const float ToolsX = 45f, CreaturesX = 80f, MarkersX = 110f;
+    private const float ToolsX = 45f, CreaturesX = 76f, PropsX = 92f, MarkersX = 115f;
 
     private static readonly (string Suffix, Vector3 Target, float Distance, float Yaw, float Pitch)[] Views =
     {
-        ("", new Vector3(52, 0, 0), 75f, 170f, 35f),
+        ("", new Vector3(55, 0, 0), 80f, 170f, 35f),
         (".Vehicles", new Vector3(4, 1, 0), 24f, 150f, 22f),
         (".Tools", new Vector3(ToolsX, 0.5f, 0), 27f, 160f, 28f),
-        (".Creatures", new Vector3(CreaturesX + 0.5f, 0.7f, 0), 8.5f, 165f, 16f),
+        (".Creatures", new Vector3(CreaturesX + 0.5f, 0.7f, -1), 10f, 165f, 20f),
+        (".Props", new Vector3(PropsX, 0.5f, 0), 11f, 160f, 22f),
         (".Markers", new Vector3(MarkersX, 1.8f, 0), 19f, 160f, 16f),
     };
 
@@ -74,6 +75,14 @@ public static class ModelShowcase
             var a = AnimalModel.Build(root, kind);
             a.Transform.LocalPosition = new Vector3(x + width / 2, kind == AnimalKind.Eagle ? 2.2f : 0, 1f);
             x += width;
+        }
+
+        float px = PropsX - 6.5f;
+        foreach (var kind in Enum.GetValues<PropKind>())
+        {
+            float width = kind switch { PropKind.Barrier => 3f, PropKind.MetalFence => 3.4f, PropKind.HayBale => 1.4f, _ => 0.9f };
+            PropModel.Build(root, kind).Transform.LocalPosition = new Vector3(px + width / 2, 0, 0);
+            px += width;
         }
 
         var markers = Enum.GetValues<MarkerKind>();
