@@ -152,6 +152,7 @@ public sealed class VehicleModelTests
         var cab = Bounds(Need(v, ModelNames.Cabin), skip: r => IsUnder(r.Owner, ModelNames.Driver));
         Assert.InRange(head.Y, cab.Min.Y, cab.Max.Y);
         Assert.InRange(head.Z, cab.Min.Z - 0.3f, cab.Max.Z + 0.3f);
+        Assert.True(Bounds(driver).Max.Y < cab.Max.Y, "the driver's hat stays under the roof");
 
         var emitter = smoke.GetComponent<ParticleEmitter>()!;
         Assert.False(emitter.IsPlaying);
