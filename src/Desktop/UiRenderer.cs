@@ -50,9 +50,46 @@ internal sealed class UiRenderer : IDisposable
         _builtInFont = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
     }
 
-    public void Draw(int screenWidth, int screenHeight)
+    private IReadOnlyList<UiNode> _nodes = Array.Empty<UiNode>();
+    private readonly Dictionary<UiNode, Platform.Camera> _hostAt = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Platform.Camera> _hosted = new();
+
+    /// <summary>
+    /// Cameras drawn inside the interface (the mini-map inside its panel), found by the last <see cref="Layout"/>;
+    /// the world pass leaves them out.
+    /// </summary>
+    public IReadOnlyCollection<Platform.Camera> HostedCameras => _hosted;
+
+    /// <summary>
+    /// Lays the interface out for the window and finds the cameras it hosts. A <see cref="MiniMapView"/> on a
+    /// live, visible element hosts its camera there: the map is drawn after the elements before it (its panel's
+    /// background) and under the ones after it (the panel's frame and buttons), instead of over the whole
+    /// interface or under it. Call before drawing the world.
+    /// </summary>
+    public void Layout(int screenWidth, int screenHeight)
     {
-        var nodes = _engine.Ui.Layout(screenWidth, screenHeight);
+        _nodes = _engine.Ui.Layout(screenWidth, screenHeight);
+        _hostAt.Clear();
+        _hosted.Clear();
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            var n = _nodes[i];
+            if (n.Alpha <= 0.002f) continue;
+            if (n.Object.GetComponent<MiniMapView>() is { IsActiveAndEnabled: true, Camera: { IsActiveAndEnabled: true } cam })
+            {
+                _hostAt[n] = cam;
+                _hosted.Add(cam);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws what the last <see cref="Layout"/> placed; <paramref name="drawCamera"/> draws a hosted camera at its
+    /// element (and leaves raylib in its 2D state).
+    /// </summary>
+    public void Draw(Action<Platform.Camera>? drawCamera = null)
+    {
+        var nodes = _nodes;
         UiRect? clip = null;
         for (int i = 0; i < nodes.Count; i++)
         {
@@ -71,6 +108,14 @@ internal sealed class UiRenderer : IDisposable
             if (n.Image != null) DrawImage(n, n.Image);
             if (n.Slider is { FillRect: null, HandleRect: null } s) DrawPlainSlider(n, s);
             if (n.Text != null) DrawText(n, n.Text);
+            if (drawCamera != null && _hostAt.Count > 0 && _hostAt.TryGetValue(n, out var cam))
+            {
+                // The camera scissors its own viewport; the element's clip is set again by the next element.
+                Rlgl.DrawRenderBatchActive();
+                if (clip != null) Raylib.EndScissorMode();
+                clip = null;
+                drawCamera(cam);
+            }
         }
         if (clip != null) Raylib.EndScissorMode();
     }

@@ -10,7 +10,7 @@ public sealed class LevelContentTests
 {
     private const string File = "content/levels/career.json";
 
-    private static readonly Lazy<string> ContentDir = new(ContentDirectory.Find);
+    private static readonly Lazy<string> ContentDir = new(() => Furrow.Platform.ContentDirectory.Find());
     private static readonly Lazy<WorldLayout> World = new(() => WorldContentLoader.LoadFrom(ContentDir.Value));
 
     // One good level; each bad case below breaks one thing in it.

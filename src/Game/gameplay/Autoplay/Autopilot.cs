@@ -1,0 +1,147 @@
+using System.Numerics;
+using Furrow.Game.Core;
+using Furrow.Game.Tasks;
+using Furrow.Platform;
+
+namespace Furrow.Game.Gameplay;
+
+/// <summary>
+/// Plays a level the way a player would: confirms the dialogs, waits out or skips the cut-scenes, closes the fuel
+/// warnings, and steers the current player through the next checkpoint and on to the destination. It only presses
+/// what a player can press and only feeds the controls a player feeds, so a level it wins is a level a person can win.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    public enum Outcome { Playing, Won, Failed }
+
+    public Outcome Result { get; private set; }
+
+    /// <summary>Real seconds a player would take to read a dialog before pressing its button.</summary>
+    public float readingTime = 0.5f;
+
+    private double _dialogSince = -1;
+
+    // What a player would press on each screen that waits for them, first match first.
+    private static IEnumerable<(SceneObject? Screen, string Button)> Screens(GameplayManager gm)
+    {
+        yield return (gm.objectiveDialogue, "OK");
+        yield return (gm.startCutSceneSkipBtn, "StartCutSceneSkip");
+        yield return (gm.skipButton, "SkipButton");
+        var fuel = VehicleFuelManager.instance;
+        yield return (fuel?.lowFuelPopUp, "LowFuelClose");
+        yield return (fuel?.lastWarningPopUp, "LastWarningClose");
+        yield return (fuel?.buyFuelPopUp, "CloseBuyFuel");
+        yield return (gm.noVideoAvailableDialogue, "NoVideoOK");
+        yield return (gm.BuySeedsPopus, "BuySeedsPopUpClose");
+        yield return (gm.SellHogPopUp, "SellHogPopUpClose");
+    }
+
+    protected override void Update()
+    {
+        var gm = GameplayManager.instance;
+        if (gm == null || Result != Outcome.Playing) return;
+        if (gm.completeDialogue is { ActiveInHierarchy: true })
+        {
+            Result = Outcome.Won;
+            Release(gm);
+            return;
+        }
+        if (gm.failDialogue is { ActiveInHierarchy: true })
+        {
+            Result = Outcome.Failed;
+            Release(gm);
+            return;
+        }
+        string? press = null;
+        foreach (var (screen, button) in Screens(gm))
+            if (screen is { ActiveInHierarchy: true }) { press = button; break; }
+        if (press == null)
+        {
+            _dialogSince = -1;
+            Steer(gm);
+            return;
+        }
+        Release(gm);
+        if (_dialogSince < 0) _dialogSince = Engine.Time.RealSeconds;
+        if (Engine.Time.RealSeconds - _dialogSince < readingTime) return;
+        _dialogSince = -1;
+        Engine.Ui.TryClick(press);
+    }
+
+    private static void Release(GameplayManager gm)
+    {
+        var pm = gm.playerManager;
+        if (pm == null || pm.Players.Length == 0) return;
+        var input = pm.Players[pm.currentPlayer].player.GetComponent<PlayerDriveInput>();
+        if (input != null) input.Override = (0, 0, 1);
+    }
+
+    /// <summary>Where the player should head now: the next live checkpoint, else the objective's destination.</summary>
+    public static Vector3? NextTarget()
+    {
+        var lm = LevelManager.instance;
+        if (lm == null || lm.pCounter < 0 || lm.pCounter >= lm.levelCounter.Length) return null;
+        if (lm.CheckpointObject != null)
+        {
+            int next = Prefs.GetInt(Checkpoint.NextChildKey);
+            for (int i = next; i < lm.CheckpointList.Count; i++)
+                if (lm.CheckpointList[i].ActiveInHierarchy) return lm.CheckpointList[i].Transform.Position;
+        }
+        var dest = lm.levelCounter[lm.pCounter].destinationPos;
+        return dest.ActiveInHierarchy ? dest.Transform.Position : null;
+    }
+
+    private static void Steer(GameplayManager gm)
+    {
+        var pm = gm.playerManager;
+        if (pm == null || pm.Players.Length == 0) return;
+        var set = pm.Players[pm.currentPlayer];
+        var input = set.player.GetComponent<PlayerDriveInput>();
+        if (input == null || !set.player.ActiveInHierarchy) return;
+        var target = NextTarget();
+        if (target == null)
+        {
+            input.Override = (0, 0, 1);
+            return;
+        }
+        var me = set.player.Transform;
+        var to = target.Value - me.Position;
+        to.Y = 0;
+        float distance = to.Length();
+        if (distance < 0.3f)
+        {
+            input.Override = (0, 0, 1);
+            return;
+        }
+        var d = to / distance;
+        if (set.isVehicle)
+        {
+            var fwd = Flat(me.Forward);
+            var right = Vector3.Cross(fwd, Vector3.UnitY);
+            float side = Vector3.Dot(d, right), ahead = Vector3.Dot(d, fwd);
+            float angle = MathF.Atan2(side, ahead) * MathX.Rad2Deg;
+            float steer = Math.Clamp(angle / 25f, -1f, 1f);
+            var controller = set.player.GetComponent<VehicleController>();
+            float speed = controller?.SpeedKmh ?? 0;
+            // Slow for bends and for the last metres into a bay, the way a careful driver does.
+            float wanted = MathF.Abs(angle) > 45 ? 12 : distance < 12 ? 10 : 32;
+            float throttle = speed < wanted ? 1f : 0.1f;
+            float brake = speed > wanted + 8 ? 0.6f : 0f;
+            input.Override = (throttle, steer, brake);
+        }
+        else
+        {
+            var view = set.player.GetComponent<WalkerController>()?.ViewTransform;
+            var fwd = view != null ? Flat(view.Forward) : Vector3.UnitZ;
+            var right = Vector3.Cross(fwd, Vector3.UnitY);
+            // The walker reads x as its right and y as forward in the view's frame.
+            input.Override = (Vector3.Dot(d, fwd), Vector3.Dot(d, right), 0);
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(v);
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Furrow.Game.Core;
+using Furrow.Game.Gameplay;
+using Furrow.Game.Gameplay.Levels;
+using Furrow.Game.Scenes.Content;
+using Furrow.Game.Tasks;
+using Furrow.Platform;
+
+namespace Furrow.Game.Scenes;
+
+/// <summary>
+/// Builds the gameplay scene (build index 2) from the checked level content: the controller with its HUD and
+/// dialogs, the seven player set-ups, the tools and destination markers, the fuel manager, the wrong-path guidance,
+/// the water volumes over the farm's ponds and river, and one container of levels per mode. The farm world itself
+/// is loaded additively by the controller.
+///
+/// Root objects, in order: "Ground", "Water", "Gameplay" (controller, player manager, fuel, guidance), "Players",
+/// "Cameras", "Tools", "Hitches", "Markers", "Levels", "FuelStation", "Effects", "GameplayUI".
+/// </summary>
+public sealed partial class GameplaySceneBuilder
+{
+    public const string SceneName = "Gameplay";
+    public const int BuildIndex = GameplayManager.GameplayBuildIndex;
+
+    private readonly WorldLayout _world;
+    private readonly IReadOnlyDictionary<SelectedMode, LevelSetLayout> _levels;
+
+    public GameplaySceneBuilder(WorldLayout world, IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels)
+    {
+        _world = world;
+        _levels = levels;
+    }
+
+    /// <summary>Reads and checks the levels (a fault stops start-up) and registers the gameplay scene.</summary>
+    public static GameplaySceneBuilder Register(Engine engine, string contentDirectory)
+    {
+        var world = WorldContentLoader.LoadFrom(contentDirectory);
+        var builder = new GameplaySceneBuilder(world, LevelContentLoader.LoadFrom(contentDirectory, world));
+        engine.Scenes.Register(BuildIndex, SceneName, builder.Build);
+        return builder;
+    }
+
+    public IReadOnlyDictionary<SelectedMode, LevelSetLayout> Levels => _levels;
+
+    /// <summary>The scene's parts, for tests and the autopilot that look into what was built.</summary>
+    public void Build(Scene scene)
+    {
+        BuildGround();
+        BuildWater();
+
+        var gameplay = new SceneObject("Gameplay");
+        var gmObject = new SceneObject("GameplayManager", gameplay);
+        var gm = gmObject.AddComponent<GameplayManager>();
+        gmObject.AddComponent<GameplayKeyboard>();
+        var pmObject = new SceneObject("PlayerManager", gameplay);
+        var pm = pmObject.AddComponent<PlayerManager>();
+        gm.playerManager = pm;
+        var fuelObject = new SceneObject("VehicleFuelManager", gameplay);
+        var fuel = fuelObject.AddComponent<VehicleFuelManager>();
+        var wrongObject = new SceneObject("WrongPathHandler", gameplay);
+        var wrong = wrongObject.AddComponent<WrongPathHandler>();
+        wrong.pointdebug = new SceneObject("GuidancePoint", wrongObject).Transform;
+        wrong.playerdebug = new SceneObject("PlayerPoint", wrongObject).Transform;
+
+        var cameras = new SceneObject("Cameras");
+        // Behind everything: a view over the farm for the moments when no player is out (loading, the first dialog).
+        var overview = new SceneObject("OverviewCamera", cameras);
+        overview.Transform.Position = new Vector3(70, 60, -90);
+        overview.Transform.LookAt(new Vector3(-10, 0, 30));
+        overview.AddComponent<Camera>(c => c.Depth = -10);
+        overview.AddComponent<OverviewCamera>();
+        BuildPlayers(new SceneObject("Players"), cameras, pm);
+        BuildTools(new SceneObject("Tools"), new SceneObject("Hitches"), pm);
+        BuildMarkers(new SceneObject("Markers"), pm);
+        var levels = new SceneObject("Levels");
+        gm.modes = Enum.GetValues<SelectedMode>().Select(m => BuildMode(levels, m)).ToArray();
+
+        var station = new SceneObject("FuelStation");
+        var stationPose = Anchor("FuelStationPoint");
+        station.Transform.Position = stationPose.Position;
+        station.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(6, 3, 6); c.Center = new Vector3(0, 1.5f, 0); });
+        station.AddComponent<NewParking>(p => p.destination = Destination.FuelShop);
+        fuel.fuelStationIndicator = station;
+
+        BuildEffects(new SceneObject("Effects"), gm);
+        BuildUi(new SceneObject("GameplayUI"), gm, fuel, wrong);
+    }
+
+    private Pose Anchor(string name)
+    {
+        var a = _world.Anchors.FirstOrDefault(x => x.Name == name);
+        return a == null ? new Pose(Vector3.Zero, 0) : new Pose(a.Position, a.Rotation);
+    }
+
+    // The farm's ground is drawn by the farm world; here it gets the solid top that wheels and feet stand on.
+    private void BuildGround()
+    {
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(_world.Ground.Size.X, 1, _world.Ground.Size.Y);
+            c.Center = new Vector3(0, -0.5f, 0);
+        });
+    }
+
+    // A volume a little inside each visible water surface: the bank is safe, the water is not.
+    private void BuildWater()
+    {
+        var root = new SceneObject("Water");
+        foreach (var w in _world.Water)
+        {
+            var o = new SceneObject(w.Name, root);
+            o.Transform.Position = new Vector3(w.Position.X, 0, w.Position.Y);
+            o.Transform.Rotation = Yaw(w.Rotation);
+            float shrink = w.Shape == WaterShape.Circle ? 0.7f : 0.95f;
+            o.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Size = new Vector3(w.Size.X * shrink, 2f, w.Size.Y * shrink);
+                c.Center = new Vector3(0, 0.3f, 0);
+            });
+            o.AddComponent<DrownScript>();
+        }
+    }
+
+    private SceneObject BuildMode(SceneObject levels, SelectedMode mode)
+    {
+        var container = new SceneObject("Mode_" + mode, levels);
+        container.SetActive(false);
+        if (!_levels.TryGetValue(mode, out var set)) return container;
+        foreach (var level in set.Levels)
+        {
+            var lo = new SceneObject($"Level_{level.Index}", container);
+            // Career and transport levels wait to be chosen; free drive's one level runs with its container.
+            lo.SetActive(mode == SelectedMode.freeDriveMode);
+            var lm = lo.AddComponent<LevelManager>();
+            lm.modeSelected = mode;
+            lm.field_type = level.FieldType;
+            var records = new List<LevelCounter>();
+            for (int r = 0; r < level.Objectives.Count; r++)
+                records.Add(BuildObjective(lo, r, level.Objectives[r]));
+            lm.levelCounter = records.ToArray();
+            if (level.StartCutScene is { } start)
+            {
+                lm.LevelStartCutScene = BuildCutScene(lo, "StartCutScene", start);
+                lm.startCutSceneDuration = start.Duration;
+            }
+            if (level.EndCutScene is { } end)
+            {
+                lm.LevelEndCutScene = BuildCutScene(lo, "EndCutScene", end);
+                lm.endCutSceneDuration = end.Duration;
+            }
+        }
+        return container;
+    }
+
+    private static LevelCounter BuildObjective(SceneObject level, int index, ObjectiveLayout o)
+    {
+        var root = new SceneObject($"Objective_{index}", level);
+        var spawn = new SceneObject("Spawn", root);
+        spawn.Transform.Position = o.SpawnPoint.Position;
+        spawn.Transform.Rotation = Yaw(o.SpawnPoint.Yaw);
+
+        var dest = new SceneObject("Destination", root);
+        dest.SetActive(false);
+        dest.Transform.Position = o.Destination.Pose.Position;
+        dest.Transform.Rotation = Yaw(o.Destination.Pose.Yaw);
+        if (o.Destination.Parking is Destination kind)
+        {
+            var size = o.Destination.Size;
+            dest.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = size; c.Center = new Vector3(0, size.Y * 0.5f, 0); });
+            dest.AddComponent<NewParking>(p => p.destination = kind);
+            // The bay's outline on the ground, so the player sees where to stop.
+            Models.Prim(dest, "Bay", Mesh.Cube, new Vector3(0, 0.05f, 0), new Vector3(size.X, 0.04f, size.Z), Quaternion.Identity,
+                new Color(1f, 1f, 1f, 0.5f), new Color(0.4f, 0.4f, 0.4f));
+        }
+
+        SceneObject? route = null;
+        if (o.CheckPoints is { } r)
+        {
+            route = new SceneObject("CheckPoints", root);
+            route.SetActive(false);
+            for (int i = 0; i < r.Points.Count; i++)
+            {
+                var next = i + 1 < r.Points.Count ? r.Points[i + 1] : o.Destination.Pose.Position;
+                Models.Checkpoint(route, i, r.Points[i], next);
+            }
+        }
+
+        SceneObject? blockages = null;
+        if (o.Blockages.Count > 0)
+        {
+            blockages = new SceneObject("Blockages", root);
+            blockages.SetActive(false);
+            for (int i = 0; i < o.Blockages.Count; i++) Models.Blockage(blockages, i, o.Blockages[i]);
+        }
+
+        return new LevelCounter
+        {
+            objectiveText = o.ObjectiveText,
+            player = o.Player,
+            playerTool = o.PlayerTool,
+            playerDestination = o.PlayerDestination,
+            spawnPoint = spawn.Transform,
+            destinationPos = dest,
+            checkPoints = route,
+            blockages = blockages,
+        };
+    }
+
+    private static SceneObject BuildCutScene(SceneObject level, string name, CutSceneLayout c)
+    {
+        var o = new SceneObject(name, level);
+        o.SetActive(false);
+        var cam = new SceneObject("Camera", o);
+        cam.Transform.Position = c.CameraPosition;
+        cam.Transform.LookAt(c.LookAt);
+        cam.AddComponent<Camera>(k => k.Depth = 7);
+        var canvas = new SceneObject("Caption", o);
+        canvas.AddComponent<Canvas>(k => k.SortOrder = 30);
+        Ui.Label(canvas, "CaptionText", c.Caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true);
+        return o;
+    }
+
+    private static Quaternion Yaw(float degrees) => MathX.FromEuler(new Vector3(0, degrees, 0));
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Furrow.Game.Core;
+using Furrow.Game.Gameplay;
+using Furrow.Game.Menu;
+using Furrow.Game.Tasks;
+using Furrow.Platform;
+
+namespace Furrow.Game.Scenes;
+
+public sealed partial class GameplaySceneBuilder
+{
+    private static readonly Color PanelColor = new(0.1f, 0.14f, 0.1f, 0.92f);
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Accent = Color.Parse("#F2C14E");
+    private static readonly Color Go = Color.Parse("#4CAF50");
+    private static readonly Color Stop = Color.Parse("#D9534F");
+    private static readonly Color Neutral = Color.Parse("#4A6FA5");
+    private static readonly Color Video = Color.Parse("#8E44AD");
+
+    private static SceneObject BuildPlayerCanvas(SceneObject parent, GamePlayers who, bool vehicle)
+    {
+        var c = new SceneObject("Controls_" + who, parent);
+        c.SetActive(false);
+        c.AddComponent<Canvas>(k => k.SortOrder = 5);
+        var pedals = new SceneObject("Pedals", c);
+        pedals.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(330, 120)));
+        Ui.Button(pedals, "Accelerate", vehicle ? "GO" : "WALK", new Vector2(1, 0), new Vector2(0, 0), new Vector2(110, 110), Go, null);
+        Ui.Button(pedals, "Brake", "BRAKE", new Vector2(1, 0), new Vector2(-115, 0), new Vector2(100, 80), Stop, null);
+        Ui.Button(pedals, "Reverse", vehicle ? "BACK" : "BACK", new Vector2(1, 0), new Vector2(-220, 0), new Vector2(100, 80), Neutral, null);
+        var steering = new SceneObject("Steering", c);
+        steering.AddComponent<RectTransform>(r => r.Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(240, 110)));
+        Ui.Button(steering, "SteerLeft", "<", new Vector2(0, 0), new Vector2(0, 0), new Vector2(110, 110), Neutral, null);
+        Ui.Button(steering, "SteerRight", ">", new Vector2(0, 0), new Vector2(125, 0), new Vector2(110, 110), Neutral, null);
+        return c;
+    }
+
+    private void BuildUi(SceneObject root, GameplayManager gm, VehicleFuelManager fuel, WrongPathHandler wrong)
+    {
+        root.AddComponent<Canvas>(c => c.SortOrder = 10);
+        fuel.refuelingCutscene = _refuelingCutscene;
+
+        // --- the in-play HUD ---
+        var hud = new SceneObject("GameplayStuff", root);
+        hud.AddComponent<RectTransform>(r => r.Stretch());
+        gm.gameplayStuff = hud;
+        Ui.Button(hud, "PauseButton", "II", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64), Neutral, gm.PauseButtonPressed);
+
+        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(560, 70), Shade);
+        var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 64), 18, TextAlignment.MiddleCenter, Color.White);
+        objective.AddComponent<ObjectiveReminder>(o => o.label = reminder);
+
+        var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(20, -20), new Vector2(180, 44), Shade);
+        Ui.Label(coins, "CoinsCaption", "Coins", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(70, 40), 18, TextAlignment.MiddleLeft, Accent);
+        var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(100, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
+        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(20, -70), new Vector2(180, 44), Shade);
+        Ui.Label(gems, "DiamondsCaption", "Diamonds", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(90, 40), 18, TextAlignment.MiddleLeft, Color.Parse("#7FDBFF"));
+        var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
+        gm.CoinsTXT = [coinsText];
+        gm.diomandsText = [gemsText];
+        var labels = hud.AddComponent<UIUpdateManager>();
+        labels.CoinsTXT = [coinsText];
+        labels.diomandsText = [gemsText];
+
+        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(20, -120), new Vector2(180, 44), Shade);
+        Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 40), 18, TextAlignment.MiddleLeft, Color.White);
+        gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(80, 40), 22, TextAlignment.MiddleRight, Accent, bold: true);
+
+        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(20, -170), new Vector2(220, 34), Shade);
+        Ui.Label(gauge, "FuelCaption", "Fuel", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 18, TextAlignment.MiddleLeft, Color.White);
+        var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(150, 20), Color.Parse("#F39C12"));
+        fuel.fuelFiller = fill.GetComponent<Image>();
+        fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(20, -210), new Vector2(140, 30), 20, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
+        fuel.lowFuelIndicator.SetActive(false);
+        Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(250, -170), new Vector2(70, 34), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
+
+        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(420, 30), Shade);
+        progress.SetActive(false);
+        var bar = Ui.Panel(progress, "BarFiller", new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(340, 20), Go);
+        gm.bar_filler = bar.GetComponent<Image>();
+        gm.bar_filler!.FillAmount = 0;
+        gm.fill_percentage = Ui.Label(progress, "FillPercentage", "0%", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(64, 26), 20, TextAlignment.MiddleRight, Color.White, bold: true);
+        gm.Progress_bar = progress;
+        gm.toolBtn = Ui.Button(hud, "ToolButton", "Tool", new Vector2(1, 0), new Vector2(-20, 160), new Vector2(110, 60), Accent, null).Owner;
+        gm.toolBtn.SetActive(false);
+
+        Ui.Button(hud, "RadioPrevious", "<< Radio", new Vector2(1, 1), new Vector2(-200, -20), new Vector2(100, 44), Neutral, gm.PreviousRadio);
+        Ui.Button(hud, "RadioNext", "Radio >>", new Vector2(1, 1), new Vector2(-94, -20), new Vector2(100, 44), Neutral, gm.NextRadio);
+        Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-208, -76), new Vector2(70, 24), 16, TextAlignment.MiddleRight, Color.White);
+        var sliderObject = new SceneObject("MusicSlider", hud);
+        sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-30, -80), new Vector2(150, 16)));
+        gm.soundSlider = sliderObject.AddComponent<Slider>();
+        gm.soundSlider.OnValueChanged.AddListener(_ => gm.AdjustGameSound());
+        Ui.Button(hud, "MapButton", "Map", new Vector2(1, 1), new Vector2(-20, -110), new Vector2(80, 40), Neutral, gm.ShowMap);
+
+        var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(1, 1), new Vector2(-20, -164), new Vector2(260, 200), new Color(0, 0, 0, 0.35f));
+        var mapObject = new SceneObject("MiniMap", mapPanel);
+        mapObject.AddComponent<RectTransform>(r => r.Stretch(4, 4, 4, 4));
+        gm.map = mapObject.AddComponent<MiniMapView>(m => m.Size = 70);
+        mapObject.AddComponent<MapPanelViewport>(v => v.map = gm.map);
+        Ui.Button(mapPanel, "HideMapButton", "x", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(30, 30), Stop, gm.HideMap);
+
+        // --- guidance and small effects, outside the HUD so cut-scenes can keep them ---
+        var wrongPath = Ui.Panel(root, "WrongPath", new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(520, 70), Stop.WithAlpha(0.3f));
+        Ui.Label(wrongPath, "WrongPathText", "Wrong way! Turn back to the glowing checkpoint.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
+        wrongPath.SetActive(false);
+        wrong.Wrong_path = wrongPath;
+        wrong.myimage = wrongPath.GetComponent<Image>();
+
+        var emojis = new List<SceneObject>();
+        foreach (var (name, text, x) in new[] { ("EmojiGreat", "Great!", -180f), ("EmojiStar", "*", 0f), ("EmojiNice", "Nice!", 180f) })
+        {
+            var e = Ui.Label(root, name, text, new Vector2(0.5f, 0.5f), new Vector2(x, 90), new Vector2(160, 60), 40, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
+            e.SetActive(false);
+            emojis.Add(e);
+        }
+        gm.emojis = emojis.ToArray();
+        gm.parkHereText = Ui.Label(root, "ParkHereText", "Park here!", new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(400, 70), 44, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
+        gm.parkHereText.SetActive(false);
+        gm.skipButton = Ui.Button(root, "SkipButton", "Skip", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(120, 50), Neutral, gm.SkipButtonPressed).Owner;
+        gm.skipButton.SetActive(false);
+        gm.startCutSceneSkipBtn = Ui.Button(root, "StartCutSceneSkip", "Skip", new Vector2(1, 0), new Vector2(-20, 80), new Vector2(120, 50), Neutral, gm.LevelStartSkipButtonPressed).Owner;
+        gm.startCutSceneSkipBtn.SetActive(false);
+        var blast = Ui.Label(root, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(600, 60), 36, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
+        blast.SetActive(false);
+        gm.doubleRewardCoinBlast = blast;
+
+        // --- dialogs ---
+        var (objDialog, objBox) = Ui.Dialog(root, "ObjectiveDialogue", "Objective", "");
+        Ui.Button(objBox, "OK", "OK, let's go!", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 56), Go, gm.OkButtonPressed);
+        gm.fuelRefillWatchVideoBtn = Ui.Button(objBox, "FuelRefillVideo", "Watch a video: full tank", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 46), Video, fuel.WatchVideoObjective).Owner;
+        gm.fuelRefillWatchVideoBtn.SetActive(false);
+        gm.objectiveDialogue = objDialog;
+
+        var (pause, pauseBox) = Ui.Dialog(root, "PauseDialogue", "Paused", "The farm waits for you.");
+        Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed);
+        Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
+        Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
+        gm.pauseDialogue = pause;
+
+        var win = Ui.Panel(root, "WinScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0.05f, 0.2f, 0.05f, 0.6f));
+        win.GetComponent<RectTransform>()!.Stretch();
+        Ui.Label(win, "WinText", "Level complete!", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 100), 64, TextAlignment.MiddleCenter, Accent, bold: true);
+        Ui.Label(win, "WinSubText", "Well done, farmer.", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 60), 30, TextAlignment.MiddleCenter, Color.White);
+        win.SetActive(false);
+        gm.winScreen = win;
+
+        var (complete, completeBox) = Ui.Dialog(root, "CompleteDialogue", "Level complete", "You earned 100 coins and 5 diamonds.");
+        var dr = Ui.Button(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
+        var handler = complete.AddComponent<completeHandler>();
+        handler.doubleRewardBtn = dr;
+        handler.noThanksBtn = Ui.Button(completeBox, "NoThanks", "No, thanks", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Neutral, null).Owner;
+        handler.noThanksBtn.GetComponent<Button>()!.OnClick.AddListener(handler.noThanksBtnPressed);
+        handler.buttonstoActive =
+        [
+            Ui.Button(completeBox, "Next", "Next level", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Go, gm.NextButtonPressed).Owner,
+            Ui.Button(completeBox, "CompleteRestart", "Play again", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(150, 56), Neutral, gm.RestartButtonPressed).Owner,
+            Ui.Button(completeBox, "CompleteHome", "Main menu", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed).Owner,
+        ];
+        foreach (var b in handler.buttonstoActive) b.SetActive(false);
+        gm.completeDialogue = complete;
+
+        var (failDialog, failBox) = Ui.Dialog(root, "FailDialogue", "Level failed", "Watch a video to carry on from this objective, or start the level again.");
+        Ui.Button(failBox, "Revive", "Watch a video: revive", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(300, 52), Video, gm.watchVideoAdtoRevive);
+        Ui.Button(failBox, "FailRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(-100, 24), new Vector2(180, 52), Neutral, gm.RestartButtonPressed);
+        Ui.Button(failBox, "FailHome", "Main menu", new Vector2(0.5f, 0), new Vector2(100, 24), new Vector2(180, 52), Stop, gm.HomeButtonPressed);
+        gm.failDialogue = failDialog;
+
+        var (noVideo, noVideoBox) = Ui.Dialog(root, "NoVideoAvailable", "No video", "No video is available right now. Please try again later.");
+        Ui.Button(noVideoBox, "NoVideoOK", "OK", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Go, () => noVideo.SetActive(false));
+        gm.noVideoAvailableDialogue = noVideo;
+
+        var (low, lowBox) = Ui.Dialog(root, "LowFuelPopUp", "Low fuel", "Only 30 litres left. Head to the fuel station on the main road, or fill up by watching a video.");
+        FuelButtons(lowBox, "LowFuel", fuel);
+        fuel.lowFuelPopUp = low;
+        var (last, lastBox) = Ui.Dialog(root, "LastWarningPopUp", "Last warning", "Only 10 litres left! Fill up now or the tractor stops.");
+        FuelButtons(lastBox, "LastWarning", fuel);
+        fuel.lastWarningPopUp = last;
+        var (buy, buyBox) = Ui.Dialog(root, "BuyFuelPopUp", "Fuel station", "Fill the tank for 80 coins, or for a video.");
+        Ui.Button(buyBox, "BuyFuel", "Buy (80 coins)", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(160, 52), Go, fuel.BuyFuel);
+        Ui.Button(buyBox, "BuyFuelVideo", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Video, fuel.WatchVideoToBuyFuel);
+        Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideBuy);
+        fuel.buyFuelPopUp = buy;
+
+        gm.BuySeedsPopus = ShopPopUp(root, gm, "BuySeedsPopUp", "Seed store", "Seeds for the fields are sold here.");
+        gm.SellHogPopUp = ShopPopUp(root, gm, "SellHogPopUp", "Hog sale", "The trader buys your hogs here.");
+        gm.milkingScreen = ShopPopUp(root, gm, "MilkingScreen", "Milking", "Milk the cows one by one.");
+
+        var loading = Ui.Panel(root, "LoadingScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Color.Parse("#1E3A1E"));
+        loading.GetComponent<RectTransform>()!.Stretch();
+        Ui.Label(loading, "LoadingText", "Loading the farm...", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80), 44, TextAlignment.MiddleCenter, Accent, bold: true);
+        loading.AddComponent<Animator>(a => a.Enabled = false);
+        loading.SetActive(false);
+        gm.loadingScrn = loading;
+
+        var fade = Ui.Panel(root, "FadeInOut", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Color.Black);
+        fade.GetComponent<RectTransform>()!.Stretch();
+        fade.SetActive(false);
+        gm.fadeinOut = fade;
+    }
+
+    private static void FuelButtons(SceneObject box, string prefix, VehicleFuelManager fuel)
+    {
+        Ui.Button(box, prefix + "GoToStation", "To the station", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(160, 52), Go, fuel.GoToFuelStation);
+        Ui.Button(box, prefix + "Video", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Video, fuel.WatchVideoToRefill);
+        Ui.Button(box, prefix + "Close", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideWarning);
+    }
+
+    private static SceneObject ShopPopUp(SceneObject root, GameplayManager gm, string name, string title, string text)
+    {
+        var (dialog, box) = Ui.Dialog(root, name, title, text);
+        Ui.Button(box, name + "Close", "Close", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Stop, () =>
+        {
+            dialog.SetActive(false);
+            gm.ShowGameplayStuff();
+        });
+        return dialog;
+    }
+
+    /// <summary>The interface pieces the gameplay scene is made of.</summary>
+    internal static class Ui
+    {
+        public static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+        {
+            var o = new SceneObject(name, parent);
+            o.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
+            o.AddComponent<Image>(i => i.Color = color);
+            return o;
+        }
+
+        public static Text Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
+            TextAlignment alignment, Color color, bool bold = false)
+        {
+            var o = new SceneObject(name, parent);
+            o.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
+            return o.AddComponent<Text>(t =>
+            {
+                t.Value = text;
+                t.FontSize = fontSize;
+                t.Alignment = alignment;
+                t.Color = color;
+                t.Bold = bold;
+            });
+        }
+
+        /// <summary>A button with its caption as its first child (its visible face).</summary>
+        public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick)
+        {
+            var o = Panel(parent, name, anchor, position, size, color);
+            var label = Label(o, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter, Color.White, bold: true);
+            label.Owner.GetComponent<RectTransform>()!.Stretch();
+            var b = o.AddComponent<Button>();
+            if (onClick != null) b.OnClick.AddListener(onClick);
+            return b;
+        }
+
+        /// <summary>A dialog over a shaded screen: its text comes first under the box, then its title, then its buttons.</summary>
+        public static (SceneObject Dialog, SceneObject Box) Dialog(SceneObject parent, string name, string title, string text)
+        {
+            var dialog = Panel(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Shade);
+            dialog.GetComponent<RectTransform>()!.Stretch();
+            var box = Panel(dialog, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 380), PanelColor);
+            Label(box, "Text", text, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 170), 24, TextAlignment.UpperCenter, Color.White);
+            Label(box, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(640, 50), 36, TextAlignment.MiddleCenter, Accent, bold: true);
+            dialog.SetActive(false);
+            return (dialog, box);
+        }
+    }
+}

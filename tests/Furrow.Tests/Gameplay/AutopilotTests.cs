@@ -1,0 +1,60 @@
+using Furrow.Game.Core;
+using Furrow.Game.Gameplay;
+using Furrow.Platform;
+using static Furrow.Tests.Gameplay.GameplayFixture;
+
+namespace Furrow.Tests.Gameplay;
+
+public sealed class AutopilotTests
+{
+    [Theory]
+    [InlineData("career:0")]
+    [InlineData("career:9")]
+    [InlineData("transport:0")]
+    [InlineData("transport:1")]
+    [InlineData("transport:2")]
+    [InlineData("transport:3")]
+    [InlineData("transport:4")]
+    public void The_autopilot_wins_a_driving_level_and_the_store_holds_the_reward_and_the_unlock(string level)
+    {
+        Assert.True(GameplayLaunch.TryParse(level, out var target, out var error), error);
+        var sim = NewProcess(withFarm: true);
+        int m = (int)target.Mode;
+        sim.Engine.Prefs.SetInt("UnlockedLevels" + m, target.Level);
+        GameplayLaunch.Open(sim.Engine, target);
+        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+        pilot.Owner.DontDestroyOnLoad();
+        Assert.True(sim.RunUntil(() => pilot.Result != Autopilot.Outcome.Playing, 600),
+            $"still playing objective {LevelManager.instance?.pCounter} at {Player.Transform.Position}, next {Autopilot.NextTarget()}");
+        Assert.Equal(Autopilot.Outcome.Won, pilot.Result);
+        // It got there by the route: every checkpoint of every objective was driven through.
+        var layout = Content.Levels[target.Mode].Levels[target.Level];
+        int checkpoints = layout.Objectives.Sum(o => o.CheckPoints?.Points.Count ?? 0);
+        Assert.Equal(checkpoints, sim.Engine.Log.Count("AAA:IEmoij"));
+        Assert.Equal(100, sim.Engine.Prefs.GetInt("TotalCoins"));
+        Assert.Equal(5, sim.Engine.Prefs.GetInt("Totaldiamonds"));
+        Assert.Equal(target.Level + 1, sim.Engine.Prefs.GetInt("UnlockedLevels" + m));
+    }
+
+    [Theory]
+    [InlineData("career:3", SelectedMode.careerMode, 3)]
+    [InlineData("Transport:4", SelectedMode.TransportMode, 4)]
+    [InlineData("free", SelectedMode.freeDriveMode, 0)]
+    public void A_level_is_named_by_mode_and_index(string text, SelectedMode mode, int level)
+    {
+        Assert.True(GameplayLaunch.TryParse(text, out var t, out _));
+        Assert.Equal((mode, level), (t.Mode, t.Level));
+    }
+
+    [Theory]
+    [InlineData("career:10", "from 0 to 9")]
+    [InlineData("transport:5", "from 0 to 4")]
+    [InlineData("arcade:1", "names no mode")]
+    [InlineData("career", "from 0 to 9")]
+    [InlineData("career:-1", "from 0 to 9")]
+    public void A_wrong_level_name_is_explained(string text, string why)
+    {
+        Assert.False(GameplayLaunch.TryParse(text, out _, out var error));
+        Assert.Contains(why, error);
+    }
+}
