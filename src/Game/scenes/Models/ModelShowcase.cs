@@ -56,6 +56,7 @@ public static class ModelShowcase
         var h = HarvesterModel.Build(root);
         h.Transform.LocalPosition = new Vector3(18, 0, 0);
         h.Find(ModelNames.Cabin + "/" + ModelNames.Driver)!.SetActive(true);
+        h.Find(ModelNames.Exhaust + "/" + ModelNames.Smoke)!.SetActive(true);
         var tools = Enum.GetValues<ToolKind>();
         for (int i = 0; i < tools.Length; i++)
         {
