@@ -1,10 +1,11 @@
 using System.Numerics;
+using Furrow.Game.Scenes.Models;
 using Furrow.Platform;
 
 namespace Furrow.Game.Menu;
 
 /// <summary>One dog of the pet shop as the builder needs it.</summary>
-public sealed record DogOffer(string Name, int Price, Color Coat, float Health, float Speed, float Stamina);
+public sealed record DogOffer(string Name, int Price, AnimalKind Look, float Health, float Speed, float Stamina);
 
 /// <summary>
 /// Builds the pet shop's dog screen for a scene: the dogs (models with a path mover and an animator) running along
@@ -35,9 +36,9 @@ public static class DogShopBuilder
         for (int i = 0; i < dogs.Count; i++)
         {
             var model = new SceneObject("ShopDog" + i, root);
-            DogModel(model, dogs[i].Coat);
+            AnimalModel.Build(model, dogs[i].Look);
             var mover = model.AddComponent<PathMover>(m => { m.Speed = 3.2f; m.Enabled = false; });
-            var anim = model.AddComponent<Animator>();
+            var anim = model.AddComponent<Animator>(a => a.Controller = ModelAnimation.Dog());
             model.SetActive(false);
             items[i] = new Item { item = model, price = dogs[i].Price, itemSpline = mover, itemAnim = anim, spec1 = dogs[i].Health, spec2 = dogs[i].Speed, spec3 = dogs[i].Stamina };
         }
@@ -135,22 +136,5 @@ public static class DogShopBuilder
         var p = o.AddComponent<WaypointPath>();
         p.SetPoints(points);
         return p;
-    }
-
-    private static void DogModel(SceneObject dog, Color coat)
-    {
-        void Part(string n, Mesh mesh, Vector3 at, Vector3 size, Color c)
-        {
-            var o = new SceneObject(n, dog);
-            o.Transform.LocalPosition = at;
-            o.Transform.LocalScale = size;
-            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(c); });
-        }
-        Part("Body", Mesh.Cube, new Vector3(0, 0.55f, 0), new Vector3(0.45f, 0.4f, 1f), coat);
-        Part("Head", Mesh.Cube, new Vector3(0, 0.85f, 0.6f), new Vector3(0.35f, 0.35f, 0.4f), coat);
-        Part("Nose", Mesh.Cube, new Vector3(0, 0.8f, 0.85f), new Vector3(0.15f, 0.12f, 0.12f), new Color(0.1f, 0.1f, 0.1f));
-        foreach (var (x, z) in new[] { (-0.15f, 0.35f), (0.15f, 0.35f), (-0.15f, -0.35f), (0.15f, -0.35f) })
-            Part("Leg", Mesh.Cube, new Vector3(x, 0.2f, z), new Vector3(0.12f, 0.4f, 0.12f), coat);
-        Part("Tail", Mesh.Cube, new Vector3(0, 0.75f, -0.55f), new Vector3(0.08f, 0.08f, 0.35f), coat);
     }
 }
