@@ -15,10 +15,12 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG file and exit (60 frames unless --frames says otherwise)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
         var minColors = new Option<int>("--min-colors") { Description = "Fail (exit 3) when the screenshot has fewer distinct colours than this." };
+        var notifications = new Option<bool>("--notifications") { Description = "List the reminders scheduled in the data directory, then exit." };
 
-        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors };
+        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, notifications };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(notifications)) return NotificationListing.Print(parse.GetValue(dataDir), Console.Out);
             var options = new HostOptions
             {
                 DataDirectory = parse.GetValue(dataDir),

@@ -21,6 +21,7 @@ public sealed partial class MainMenuSceneBuilder
 {
     public const string SceneName = "MainMenu";
     public const int BuildIndex = 1;
+    public const string RemindersName = "Reminders";
 
     private readonly MainMenuContent _c;
 
@@ -39,13 +40,19 @@ public sealed partial class MainMenuSceneBuilder
     {
         _ = scene;
         SoundManagerBuilder.Build();
-        var reminders = new SceneObject("Notifications");
-        reminders.AddComponent<DailyNotification>(d =>
+        // The six-hour reminder clears every pending reminder before it books its own, so it goes first and once a
+        // run (the object outlives the menu); the daily reminder is booked after it on the same object and survives.
+        if (Engine.Current.Scenes.Persistent.Find(RemindersName) == null)
         {
-            d.Hours = _c.DailyReminder.Hours;
-            d.MessageText = _c.DailyReminder.Message;
-        });
-        reminders.AddComponent<MobileNotification>();
+            var reminders = new SceneObject(RemindersName);
+            reminders.AddComponent<MobileNotification>();
+            reminders.AddComponent<DailyNotification>(d =>
+            {
+                d.Hours = _c.DailyReminder.Hours;
+                d.MessageText = _c.DailyReminder.Message;
+            });
+            reminders.DontDestroyOnLoad();
+        }
 
         var stage = BuildStage(out var tractorModels, out var sky, out var burst);
 
