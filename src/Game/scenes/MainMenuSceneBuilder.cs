@@ -71,7 +71,7 @@ public sealed partial class MainMenuSceneBuilder
         var main = BuildMainCanvas(canvas, ctrl, mmm);
         ctrl.mainCanves = main;
         mmm.MainMenu = main;
-        mmm.ModeSelection = BuildModeScreen(canvas, ctrl);
+        mmm.ModeSelection = BuildModeScreen(canvas, ctrl, main);
         var tractorPanel = BuildTractorScreen(canvas, ctrl, mmm, tractorModels, sky);
         mmm.TractorSelection = tractorPanel;
         mmm.LevelSelection = BuildLevelScreen(canvas, ctrl, mmm);
@@ -141,7 +141,7 @@ public sealed partial class MainMenuSceneBuilder
 
     // --- modes ---------------------------------------------------------------------------------------------
 
-    private static SceneObject BuildModeScreen(SceneObject canvas, MainmenuController ctrl)
+    private static SceneObject BuildModeScreen(SceneObject canvas, MainmenuController ctrl, SceneObject main)
     {
         var p = Panel(canvas, "ModeSelection", new Color(0.12f, 0.26f, 0.12f, 0.96f));
         Label(p, "Title", "Choose a Mode", UiFactory.Top, new Vector2(0, -40), new Vector2(800, 80), 56, Gold, bold: true);
@@ -157,7 +157,9 @@ public sealed partial class MainMenuSceneBuilder
             var b = Button(p, m.Name, m.Caption, UiFactory.Center, new Vector2((i - 1) * 380, 10), new Vector2(340, 300), m.Color, () =>
             {
                 ctrl.ModeButtonPressed(m.Mode);
+                // The vehicle screen shows the stage: the main canvas and the mode screen step aside.
                 p.SetActive(false);
+                main.SetActive(false);
             }, 48);
             var caption = b.Owner.Find("Text")!.GetComponent<RectTransform>()!;
             caption.Place(UiFactory.Top, new Vector2(0, -30), new Vector2(320, 70));
@@ -167,6 +169,7 @@ public sealed partial class MainMenuSceneBuilder
         {
             SoundManager.instance?.PlayButtonClickedSound();
             p.SetActive(false);
+            main.SetActive(true);
         });
         p.SetActive(false);
         return p;

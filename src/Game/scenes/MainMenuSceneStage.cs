@@ -67,7 +67,7 @@ public sealed partial class MainMenuSceneBuilder
         skyObject.AddComponent<SkyTurner>(s => s.sky = skyBox);
 
         var burstObject = new SceneObject("CoinBurst", stage);
-        burstObject.Transform.Position = new Vector3(0, 1.2f, 0);
+        burstObject.Transform.Position = new Vector3(2.2f, 0.8f, 2.6f); // in front of the stage, towards the camera
         burst = burstObject.AddComponent<ParticleEmitter>(e =>
         {
             e.PlayOnEnable = false;
