@@ -166,4 +166,19 @@ public sealed class GameplayDetailsTests
         sim.Hold("Accelerate", 2);
         Assert.True(Vector3.Distance(stopped, Player.Transform.Position) > 3);
     }
+
+    [Fact]
+    public void The_level_plays_its_music_and_the_win_stops_it_for_the_jingle()
+    {
+        var sim = Play(1, 4);
+        var sound = Furrow.Game.Core.SoundManager.instance!;
+        var music = sound.Channel(Furrow.Game.Core.SoundManager.MusicChannel)!;
+        Assert.True(music.IsPlaying);
+        Assert.Same(sound.gameplay, music.Clip);
+        Gm.Win();
+        Assert.False(music.IsPlaying);
+        var effects = sound.Channel(Furrow.Game.Core.SoundManager.EffectsChannel)!;
+        Assert.Same(sound.Win, effects.Clip);
+        Assert.True(effects.IsPlaying);
+    }
 }
