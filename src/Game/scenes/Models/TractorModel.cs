@@ -12,7 +12,7 @@ namespace Furrow.Game.Scenes.Models;
 /// "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" at the wheel centres (turn the front ones about Y to steer; each
 /// holds a "Spin" that rolls about its local X), "Lights" (the lamps, emissive). Named points: "Exhaust" (top of the
 /// stack; its child "Smoke" is the smoke effect, off by default), "Driver" (the seated farmer, off by default),
-/// "Hitch" (rear tool mount at <see cref="ModelKit.HitchHeight"/>), "FrontHitch", "ParkingPoint" (a pad on the
+/// "Hitch" (rear tool mount, at <see cref="HitchPosition"/> on every tractor), "FrontHitch", "ParkingPoint" (a pad on the
 /// ground at the driver's door, shown while the tractor stands parked), "SplashPoint" (middle of the tractor at
 /// wheel-hub height, where a splash goes when it drives into water), "CameraTarget" (above the cab's middle).
 /// </summary>
@@ -27,7 +27,7 @@ public static class TractorModel
 
     private enum CabStyle { Glass, Canopy, Modern, Tall, Compact }
 
-    private sealed record Spec(
+    private sealed record Layout(
         Color Body, Color Rim, Color Frame, Color Lower,
         float RearD, float RearW, float RearX, float RearZ,
         float FrontD, float FrontW, float FrontX, float FrontZ,
@@ -35,7 +35,7 @@ public static class TractorModel
         CabStyle Cab, float CabZ, float CabW, float CabL, float CabTop,
         Vector3 Stack, float StackTop, Color StackColor);
 
-    private static Spec SpecOf(TractorLook look) => look switch
+    private static Layout LayoutOf(TractorLook look) => look switch
     {
         TractorLook.GreenTractor1 => new(
             Color.Parse("#2F8F3A"), Color.Parse("#F2C230"), Color.Parse("#2F8F3A"), Dark,
@@ -65,13 +65,17 @@ public static class TractorModel
         _ => throw new ArgumentOutOfRangeException(nameof(look), look, "unknown tractor look"),
     };
 
+    /// <summary>Where every tractor's "Hitch" is, in the tractor's space: the same on all five, so a tool's mount
+    /// pose fits whichever tractor takes it.</summary>
+    public static readonly Vector3 HitchPosition = new(0, HitchHeight, -2.1f);
+
     /// <summary>The paint of a tractor's bodywork (for swatches and tinting).</summary>
-    public static Color BodyColor(TractorLook look) => SpecOf(look).Body;
+    public static Color BodyColor(TractorLook look) => LayoutOf(look).Body;
 
     /// <summary>Builds the tractor under <paramref name="parent"/> and returns its root, named after the look.</summary>
     public static SceneObject Build(SceneObject parent, TractorLook look)
     {
-        var s = SpecOf(look);
+        var s = LayoutOf(look);
         var root = new SceneObject(look.ToString(), parent);
 
         BuildBody(root, s, look);
@@ -88,9 +92,10 @@ public static class TractorModel
         var exhaust = Point(root, ModelNames.Exhaust, s.Stack with { Y = s.StackTop + 0.02f });
         VehicleEffects.Smoke(exhaust);
 
-        float rearEnd = s.RearZ - s.RearD / 2;
-        Part(root, "Drawbar", Mesh.Cube, new Vector3(0, HitchHeight, rearEnd - 0.12f), new Vector3(0.22f, 0.12f, 0.5f), Dark);
-        Point(root, ModelNames.Hitch, new Vector3(0, HitchHeight, rearEnd - 0.3f));
+        // The drawbar reaches from under the rear axle to the common hitch point, however big the wheels.
+        float barStart = s.RearZ - s.RearD * 0.25f, barEnd = HitchPosition.Z - 0.08f;
+        Part(root, "Drawbar", Mesh.Cube, new Vector3(0, HitchHeight, (barStart + barEnd) / 2), new Vector3(0.22f, 0.12f, barStart - barEnd), Dark);
+        Point(root, ModelNames.Hitch, HitchPosition);
         Point(root, ModelNames.FrontHitch, new Vector3(0, HitchHeight, s.HoodFrontZ + 0.2f));
         VehicleEffects.ParkingPad(root, new Vector3(Left * (s.RearX + 1.1f), 0, s.CabZ), 1.2f);
         Point(root, ModelNames.SplashPoint, new Vector3(0, 0.5f, (s.RearZ + s.FrontZ) / 2));
@@ -98,7 +103,7 @@ public static class TractorModel
         return root;
     }
 
-    private static void BuildBody(SceneObject root, Spec s, TractorLook look)
+    private static void BuildBody(SceneObject root, Layout s, TractorLook look)
     {
         var body = Point(root, ModelNames.Body, Vector3.Zero);
         float hoodBack = s.CabZ + s.CabL / 2 - 0.1f;
@@ -146,7 +151,7 @@ public static class TractorModel
                 new Vector3(s.HoodW + 0.02f, 0.08f, hoodLen * 0.96f), Color.White);
     }
 
-    private static void FrontLoader(SceneObject body, Spec s)
+    private static void FrontLoader(SceneObject body, Layout s)
     {
         var steel = Color.Parse("#3C3C3C");
         foreach (var side in new[] { Left, Right })
@@ -157,7 +162,7 @@ public static class TractorModel
             new Vector3(-10, 0, 0));
     }
 
-    private static void BuildCabin(SceneObject root, Spec s, TractorLook look)
+    private static void BuildCabin(SceneObject root, Layout s, TractorLook look)
     {
         var cab = Point(root, ModelNames.Cabin, new Vector3(0, 0, s.CabZ));
         float deck = s.HoodTop - 0.15f;
