@@ -179,4 +179,23 @@ public sealed class RemoteSwitchTests
         rig.Run(0.5);
         Assert.True(rig.Banners.BigbannerBeingShown);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_third_objectives_dialog_brings_an_interstitial_under_its_own_switch(bool on)
+    {
+        using var rig = WithAds("{\"inter_ad_on_obj2\": false, \"inter_ad_on_obj3\": " + (on ? "true" : "false") + "}");
+        var sim = Play(1, 0, sim: rig.Sim);
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        // A third record behind the level's two, as a three-objective level has.
+        Lm.levelCounter = [.. Lm.levelCounter, Lm.levelCounter[1]];
+        Lm.ClearLevel(0);
+        Lm.pCounter = 2;
+        rig.Clock.Advance(TimeSpan.FromSeconds(40));
+        Lm.showObjectiveDialogue();
+        sim.Frame();
+        Assert.Equal(on, rig.Network.Presented != null);
+    }
 }
