@@ -181,4 +181,26 @@ public sealed class GameplayDetailsTests
         Assert.Same(sound.Win, effects.Clip);
         Assert.True(effects.IsPlaying);
     }
+
+    [Fact]
+    public void Every_dialog_has_a_title_a_text_and_buttons_that_say_what_they_do()
+    {
+        var sim = Play(0, 0);
+        var fuel = Fuel;
+        var dialogs = new[]
+        {
+            Gm.objectiveDialogue, Gm.pauseDialogue, Gm.completeDialogue, Gm.failDialogue, Gm.noVideoAvailableDialogue,
+            fuel.lowFuelPopUp, fuel.lastWarningPopUp, fuel.buyFuelPopUp, Gm.BuySeedsPopus, Gm.SellHogPopUp, Gm.milkingScreen,
+        };
+        foreach (var d in dialogs)
+        {
+            Assert.NotNull(d);
+            var box = d!.Find("Box")!;
+            Assert.False(string.IsNullOrWhiteSpace(box.Find("Title")!.GetComponent<Text>()!.Value), d.Name + " has no title");
+            Assert.NotNull(box.Find("Text")!.GetComponent<Text>());
+            var buttons = box.GetComponentsInChildren<Button>(includeInactive: true);
+            Assert.NotEmpty(buttons);
+            Assert.All(buttons, b => Assert.False(string.IsNullOrWhiteSpace(b.Owner.GetChild(0).GetComponent<Text>()?.Value), $"{b.Owner.Path} has no caption"));
+        }
+    }
 }
