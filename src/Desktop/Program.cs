@@ -16,7 +16,10 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
         var minColors = new Option<int>("--min-colors") { Description = "Fail (exit 3) when the screenshot has fewer distinct colours than this." };
 
-        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors };
+        var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N, transport:N (N from 1) or free." };
+        var autoplay = new Option<string?>("--autoplay") { Description = "Like --play, with the autopilot playing; prints the balances before and after, exits 0 on a win, 1 otherwise." };
+
+        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay };
         root.SetAction(parse =>
         {
             var options = new HostOptions
@@ -27,6 +30,8 @@ public static class Program
                 ScreenshotFile = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
                 MinColors = parse.GetValue(minColors),
+                Play = parse.GetValue(play),
+                Autoplay = parse.GetValue(autoplay),
             };
             return Run(options);
         });
@@ -36,6 +41,8 @@ public static class Program
     private static int Run(HostOptions options)
     {
         if (options.Frames is int f && f < 1) return Fail("--frames must be at least 1");
+        int chosen = (options.Scene != null ? 1 : 0) + (options.Play != null ? 1 : 0) + (options.Autoplay != null ? 1 : 0);
+        if (chosen > 1) return Fail("--scene, --play and --autoplay each choose what to open; give only one");
         if (options.ScreenshotFile != null)
         {
             if (options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless");
@@ -55,6 +62,10 @@ public static class Program
             return Fail(ex.Message);
         }
         catch (HostException ex)
+        {
+            return Fail(ex.Message);
+        }
+        catch (ArgumentException ex) when (options.Play != null || options.Autoplay != null)
         {
             return Fail(ex.Message);
         }

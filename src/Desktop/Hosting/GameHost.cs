@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Furrow.Game.Core;
+using Furrow.Game.Gameplay;
 using Furrow.Game.Scenes;
 using Furrow.Platform;
 
@@ -41,6 +42,21 @@ internal sealed class GameHost
     public DataDirectory Data { get; }
     public Engine Engine { get; }
 
+    /// <summary>The level opened by --play or --autoplay, if any.</summary>
+    public AutoplaySession? Session { get; private set; }
+
+    /// <summary>An autoplayed level that has ended: the loop stops with its exit code.</summary>
+    public bool SessionEnded(out int exitCode)
+    {
+        exitCode = 0;
+        if (Session == null || !Session.IsDone) return false;
+        exitCode = Session.Finish();
+        return true;
+    }
+
+    /// <summary>The exit code of a run whose frames ran out: an autoplay that did not win by then has failed.</summary>
+    public int ExitCodeAtEnd(int code) => Options.Autoplay != null && Session != null && code == 0 ? Session.Finish() : code;
+
     private string? InBuildList(int index)
     {
         try { return Engine.Scenes.NameOf(index); }
@@ -64,6 +80,12 @@ internal sealed class GameHost
     /// splash) once the main menu it leads to exists, else the farm world with a viewer's camera.</summary>
     public void OpenFirstScene()
     {
+        if ((Options.Autoplay ?? Options.Play) is string level)
+        {
+            Session = AutoplaySession.Start(Engine, level, autopilot: Options.Autoplay != null, Console.Out);
+            Engine.Log.Info($"Opening level {Session.Target}");
+            return;
+        }
         var name = Options.Scene;
         if (name == null)
             name = InBuildList(0) is string first && InBuildList(1) != null ? first : GameScenes.FarmEnvironment;

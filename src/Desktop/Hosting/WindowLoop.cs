@@ -92,7 +92,8 @@ internal static class WindowLoop
                     }
                 }
                 Raylib.EndDrawing();
-                if (last) break;
+                if (host.SessionEnded(out int sessionCode)) { code = sessionCode; break; }
+                if (last) { code = host.ExitCodeAtEnd(code); break; }
             }
         }
         finally
