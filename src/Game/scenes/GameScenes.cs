@@ -19,5 +19,6 @@ public static class GameScenes
         SplashSceneBuilder.Register(engine, contentDirectory);
         var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));
         engine.Scenes.Register(FarmEnvironment, world.Build);
+        Models.ModelShowcase.Register(engine);
     }
 }
