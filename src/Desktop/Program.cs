@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Furrow.Desktop.Hosting;
+using Furrow.Game.Core;
 using Furrow.Game.Scenes;
 using Furrow.Platform;
 
@@ -48,9 +49,13 @@ public static class Program
             if (options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless");
             options = options with { Frames = options.Frames ?? 60 };
         }
+        // The game's sounds take about a quarter of a second to synthesize: make them on a worker from the
+        // start, while the store opens, the content is read and the window comes up, so the first scene finds
+        // them ready instead of holding the first frame back.
+        var sounds = GameSounds.Prewarm();
         try
         {
-            var host = new GameHost(options);
+            var host = new GameHost(options, sounds);
             return options.Headless ? HeadlessLoop.Run(host) : WindowLoop.Run(host);
         }
         catch (ContentException ex)

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
 using Furrow.Game.Scenes;
 using Furrow.Platform;
@@ -14,17 +13,15 @@ namespace Furrow.Desktop.Hosting;
 /// </summary>
 internal sealed class GameHost
 {
-    public GameHost(HostOptions options)
+    /// <param name="sounds">The synthesis of the game's sounds, started by the caller; a failure is logged here.</param>
+    public GameHost(HostOptions options, Task? sounds = null)
     {
         Options = options;
         Data = DataDirectory.Resolve(options.DataDirectory);
         var log = PlatformLog.ForDataDirectory(Data);
         Engine = new Engine(SqlitePreferenceStore.Open(Data, log), log: log);
         log.Info($"Data directory: {Data.Path}");
-        // The game's sounds take a while to synthesize; make them on a worker while the first scene is built,
-        // so the first frame does not wait for them.
-        var sounds = GameSounds.Prewarm();
-        sounds.ContinueWith(t => Engine.Post(() => log.Error($"Sounds could not be made: {t.Exception?.GetBaseException().Message}")),
+        sounds?.ContinueWith(t => Engine.Post(() => log.Error($"Sounds could not be made: {t.Exception?.GetBaseException().Message}")),
             TaskContinuationOptions.OnlyOnFaulted);
         GameScenes.Register(Engine);
         // Ctrl+C in the terminal or a polite kill end the loop like closing the window, so the store is committed.
