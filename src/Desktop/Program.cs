@@ -17,7 +17,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
         var minColors = new Option<int>("--min-colors") { Description = "Fail (exit 3) when the screenshot has fewer distinct colours than this." };
 
-        var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N, transport:N (N from 1) or free." };
+        var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N (N = 0 to 9), transport:N (0 to 4) or free; N is the level index, shown to the player as N + 1." };
         var autoplay = new Option<string?>("--autoplay") { Description = "Like --play, with the autopilot playing; prints the balances before and after, exits 0 on a win, 1 otherwise." };
 
         var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay };
