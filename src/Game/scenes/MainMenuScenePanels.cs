@@ -11,12 +11,15 @@ public sealed partial class MainMenuSceneBuilder
 {
     private static string D(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Balance labels: drawn with the stored values now, then kept current by the currency display.</summary>
-    private static void Balances(SceneObject owner, Text coins, Text diamonds)
+    /// <summary>
+    /// Balance labels: drawn with the stored values now, then kept current by the currency display, which sits on
+    /// an object of its own under the canvas so that it keeps counting while its panel is hidden.
+    /// </summary>
+    private static void Balances(SceneObject canvas, string name, Text coins, Text diamonds)
     {
         coins.Value = D(Prefs.GetInt(GameConstant.totalCoins));
         diamonds.Value = D(Prefs.GetInt(GameConstant.totaldiamond));
-        owner.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
+        new SceneObject(name, canvas).AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
     }
 
     // --- vehicle selection ---------------------------------------------------------------------------------
@@ -29,7 +32,7 @@ public sealed partial class MainMenuSceneBuilder
         Label(p, "Title", "Choose Your Tractor", UiFactory.Top, new Vector2(0, -14), new Vector2(700, 80), 52, Gold, bold: true);
         var diamonds = Balance(p, "Diamonds", Diamond, "D", UiFactory.TopLeft, new Vector2(20, -26));
         var coins = Balance(p, "Coins", Gold, "C", UiFactory.TopLeft, new Vector2(230, -26));
-        Balances(p, coins, diamonds);
+        Balances(canvas, "TractorBalances", coins, diamonds);
 
         var bottom = UiFactory.Image(p, "BottomBar", UiFactory.Bottom, Vector2.Zero, new Vector2(1280, 190), new Color(0, 0, 0, 0.5f)).Owner;
         var name = Label(bottom, "TractorName", "", UiFactory.Top, new Vector2(0, -8), new Vector2(600, 50), 38, Color.White, bold: true);
@@ -72,6 +75,7 @@ public sealed partial class MainMenuSceneBuilder
             ctrl.AdButtonPressed(false);
             SoundManager.instance?.PlayButtonClickedSound();
             p.SetActive(false);
+            watch.Owner.SetActive(false); // the next opening shows the chosen tractor, which needs no video offer
             ctrl.slider?.Owner.SetActive(false);
             mmm.ModeSelection?.SetActive(true);
         });

@@ -20,7 +20,7 @@ internal sealed class MenuRig : IDisposable
     private readonly TempDirectory? _ownData;
 
     public MenuRig(PreferenceStore? prefs = null, string? dataDirectory = null, Action<SplashConfiguration>? configure = null,
-        DateTime? startUtc = null, string remoteValuesJson = "{}")
+        DateTime? startUtc = null, string remoteValuesJson = "{}", bool realGameplay = false)
     {
         StaticRegistry.ResetAll();
         if (dataDirectory == null)
@@ -59,7 +59,12 @@ internal sealed class MenuRig : IDisposable
         var splash = new SplashSceneBuilder(cfg, cfg.ReadCatalogue(ContentDir));
         Engine.Scenes.Register(SplashSceneBuilder.BuildIndex, cfg.SplashSceneName, splash.Build);
         Menu = MainMenuSceneBuilder.Register(Engine, ContentDir);
-        Engine.Scenes.Register(MainmenuController.GameplayBuildIndex, "Gameplay", _ => new SceneObject("GameplayStub"));
+        if (realGameplay)
+        {
+            GameplaySceneBuilder.Register(Engine, ContentDir);
+            Engine.Scenes.Register(FarmWorld.SceneName, new FarmWorldBuilder(Game.Scenes.Content.WorldContentLoader.LoadFrom(ContentDir)).Build);
+        }
+        else Engine.Scenes.Register(MainmenuController.GameplayBuildIndex, "Gameplay", _ => new SceneObject("GameplayStub"));
     }
 
     public Platform.Engine Engine { get; }
