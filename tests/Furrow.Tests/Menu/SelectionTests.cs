@@ -208,7 +208,7 @@ public sealed class SelectionTests
         var label = d.Screen.speedTxt!;
         var bar = d.Screen.speedFiller!;
         Assert.Equal(0f, bar.FillAmount, 3);
-        var seen = new List<string>();
+        var seen = new List<string> { label.Value };
         for (int f = 0; f < 200; f++)
         {
             d.Sim.Frame();
