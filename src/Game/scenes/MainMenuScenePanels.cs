@@ -169,9 +169,9 @@ public sealed partial class MainMenuSceneBuilder
             star.Owner.GetComponent<Image>()!.Sprite = StarSprite.Unlit;
             star.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
         }
-        var submit = Button(rateBox, "SubmitButton", "Submit", UiFactory.Bottom, new Vector2(-120, 24), new Vector2(200, 64), Green, rate.RateUsSubmit);
+        var submit = Button(rateBox, "SubmitButton", "Submit", UiFactory.Bottom, new Vector2(120, 24), new Vector2(200, 64), Green, rate.RateUsSubmit);
         submit.Owner.SetActive(false);
-        var notNow = Button(rateBox, "NotNowButton", "Not Now", UiFactory.Bottom, new Vector2(120, 24), new Vector2(200, 64), Grey, () => p.SetActive(false));
+        var notNow = Button(rateBox, "NotNowButton", "Not Now", UiFactory.Bottom, new Vector2(-120, 24), new Vector2(200, 64), Grey, () => p.SetActive(false));
 
         var thanks = new SceneObject("ThanksBox", box);
         thanks.AddComponent<RectTransform>(r => r.Stretch(0, 0, 0, 70));
