@@ -28,4 +28,32 @@ public sealed class ShopInGameplayTests
         Assert.Equal(1, sim.Engine.Prefs.GetInt("UnlockedLevels0"));
         StaticRegistry.ResetAll();
     }
+
+    [Fact]
+    public void The_pet_shop_hides_the_player_while_open_and_brings_it_and_the_dog_house_indicator_back()
+    {
+        var sim = GameplayFixture.Play(0, 1, p => p.SetInt(GameConstant.totaldiamond, 30));
+        var gm = GameplayFixture.Gm;
+        var ui = sim.Engine.Scenes.FindDeep("GameplayUI")!;
+        var indicator = new SceneObject("DogHouseIndicator");
+        var spot = new SceneObject("PetShopSpot");
+        var shop = MainMenuShops.AttachPetShop(gm, ui, new SceneObject("PetShopWorld"), spot.Transform, indicator);
+        var player = GameplayFixture.Player;
+        Game.Menu.DogShopBuilder.Open(shop);
+        sim.Frame();
+        Assert.False(player.ActiveSelf);
+        Assert.False(indicator.ActiveSelf);
+        Assert.True(sim.IsShown("DogBackButton"));
+        sim.Run(3);
+        sim.Click("DogNextButton");
+        sim.Click("DogBuyButton");
+        Assert.Equal(5, sim.Engine.Prefs.GetInt(GameConstant.totaldiamond));
+        Assert.Equal(1, sim.Engine.Prefs.GetInt("DogSelected"));
+        sim.Click("DogBackButton");
+        Assert.True(player.ActiveSelf);
+        Assert.False(sim.IsShown("DogBuyButton"));
+        sim.Run(5.1);
+        Assert.True(indicator.ActiveSelf);
+        StaticRegistry.ResetAll();
+    }
 }
