@@ -39,6 +39,7 @@ public abstract class GameplayModelMode2 : Component
     public Image? bar_filler;
     public Text? fill_percentage;
     public SceneObject? toolBtn;
+    public Furrow.Game.Tasks.ToolController? toolController;
     public SceneObject? BuySeedsPopus;
     public SceneObject? SellHogPopUp;
     public Text[] CoinsTXT = [];

@@ -78,6 +78,7 @@ public sealed partial class GameplaySceneBuilder
 
         BuildEffects(new SceneObject("Effects"), gm);
         BuildUi(new SceneObject("GameplayUI"), gm, fuel, wrong);
+        FieldWorkScene.Build(this, gm);
     }
 
     private Pose Anchor(string name)

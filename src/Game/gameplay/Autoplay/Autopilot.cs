@@ -58,7 +58,7 @@ public sealed class Autopilot : Component
             return;
         }
         _dialogSince = -1;
-        Steer(gm);
+        if (!FieldSweep.Steer(this, gm)) Steer(gm);
     }
 
     private static void Release(GameplayManager gm)
