@@ -13,8 +13,11 @@ namespace Furrow.Game.Scenes;
 /// </summary>
 public static class FieldWorkPlacement
 {
-    /// <summary>How tall a cell's trigger volume stands above the ground, so every tool's volume reaches it.</summary>
-    public const float CellTriggerHeight = 2.5f;
+    /// <summary>
+    /// A cell's trigger volume reaches from below the ground (the burner is lowered 1.5 m on some tractors) to well
+    /// above it, so every tool's volume meets it.
+    /// </summary>
+    public const float CellTriggerBottom = -2f, CellTriggerTop = 2.5f;
 
     private sealed record Look(Color Cell, Color Alt, Color? Bed, Color? Crop, float CropHeight, float CropWidth, bool CropShown);
 
@@ -78,8 +81,8 @@ public static class FieldWorkPlacement
         fieldObject.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(f.Columns * f.CellSize + 1f, 4f, f.Rows * f.CellSize + 1f);
-            c.Center = new Vector3(0, 2f, 0);
+            c.Size = new Vector3(f.Columns * f.CellSize + 1f, 6f, f.Rows * f.CellSize + 1f);
+            c.Center = new Vector3(0, 1f, 0);
         });
 
         if (look.Bed is Color bedColor && bed?.GetComponent<MeshRenderer>() is { } bedRenderer)
@@ -100,8 +103,8 @@ public static class FieldWorkPlacement
                 cell.AddComponent<BoxCollider>(b =>
                 {
                     b.IsTrigger = true;
-                    b.Size = new Vector3(f.CellSize / scale.X, CellTriggerHeight / scale.Y, f.CellSize / scale.Z);
-                    b.Center = new Vector3(0, (CellTriggerHeight * 0.5f - y) / scale.Y, 0);
+                    b.Size = new Vector3(f.CellSize / scale.X, (CellTriggerTop - CellTriggerBottom) / scale.Y, f.CellSize / scale.Z);
+                    b.Center = new Vector3(0, ((CellTriggerTop + CellTriggerBottom) * 0.5f - y) / scale.Y, 0);
                 });
                 cell.AddComponent<TriggerDetection>(d =>
                 {
