@@ -105,6 +105,21 @@ public sealed class VehicleModelTests
     }
 
     [Fact]
+    public void Every_tractor_has_its_hitch_at_the_same_place_so_one_mount_pose_per_tool_fits_them_all()
+    {
+        var stage = new ModelStage();
+        foreach (var look in Enum.GetValues<TractorLook>())
+        {
+            var t = TractorModel.Build(stage.Root, look);
+            Assert.Equal(TractorModel.HitchPosition, Need(t, ModelNames.Hitch).Transform.LocalPosition);
+            // The drawbar reaches the hitch from under the tractor.
+            var (min, max) = Bounds(Need(t, "Drawbar"));
+            Assert.InRange(TractorModel.HitchPosition.Z - min.Z, 0, 0.1f);
+            Assert.True(max.Z > Need(t, ModelNames.WheelRL).Transform.Position.Z - 0.8f);
+        }
+    }
+
+    [Fact]
     public void The_five_tractors_differ_in_paint_and_shape()
     {
         var stage = new ModelStage();
@@ -152,6 +167,7 @@ public sealed class VehicleModelTests
         var cab = Bounds(Need(v, ModelNames.Cabin), skip: r => IsUnder(r.Owner, ModelNames.Driver));
         Assert.InRange(head.Y, cab.Min.Y, cab.Max.Y);
         Assert.InRange(head.Z, cab.Min.Z - 0.3f, cab.Max.Z + 0.3f);
+        Assert.True(Bounds(driver).Max.Y < cab.Max.Y, "the driver's hat stays under the roof");
 
         var emitter = smoke.GetComponent<ParticleEmitter>()!;
         Assert.False(emitter.IsPlaying);

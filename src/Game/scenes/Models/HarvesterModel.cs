@@ -5,7 +5,7 @@ using static Furrow.Game.Scenes.Models.ModelKit;
 namespace Furrow.Game.Scenes.Models;
 
 /// <summary>
-/// The combine harvester: about 3.4 m wide over the drive wheels, 5 m across the header, 8.5 m long and 4 m tall,
+/// The combine harvester: about 3.4 m wide over the drive wheels, 5 m across the header, 8.5 m long and 4.3 m tall,
 /// origin on the ground under the middle of its wheels, facing +Z (its left is +X).
 ///
 /// The same named points as a tractor ("Body", "Cabin", "Wheel_FL/FR/RL/RR" each with a "Spin", "Lights",
@@ -46,7 +46,7 @@ public static class HarvesterModel
         var lights = Point(body, ModelNames.Lights, Vector3.Zero);
         foreach (var side in new[] { Left, Right })
         {
-            Glowing(lights, side == Left ? "HeadlightL" : "HeadlightR", Mesh.Cube, new Vector3(side * 0.7f, 3.92f, 2.25f),
+            Glowing(lights, side == Left ? "HeadlightL" : "HeadlightR", Mesh.Cube, new Vector3(side * 0.7f, 4.17f, 2.25f),
                 new Vector3(0.22f, 0.12f, 0.06f), Lamp);
             Glowing(lights, side == Left ? "TailLightL" : "TailLightR", Mesh.Cube, new Vector3(side * 0.95f, 1.8f, -2.62f),
                 new Vector3(0.16f, 0.12f, 0.05f), Color.Parse("#E02020"));
@@ -61,10 +61,10 @@ public static class HarvesterModel
         Part(pipe, "Spout", Mesh.Cone, new Vector3(0, -0.25f, 3.35f), new Vector3(0.34f, 0.4f, 0.34f), Dark, new Vector3(180, 0, 0));
 
         var cab = Point(root, ModelNames.Cabin, new Vector3(0, 2.9f, 1.45f));
-        Part(cab, "Glass", Mesh.Cube, new Vector3(0, 0.5f, 0), new Vector3(1.6f, 1.0f, 1.4f), Glass);
-        Part(cab, "Roof", Mesh.Cube, new Vector3(0, 1.05f, 0.05f), new Vector3(1.8f, 0.12f, 1.6f), Cream);
+        Part(cab, "Glass", Mesh.Cube, new Vector3(0, 0.62f, 0), new Vector3(1.6f, 1.24f, 1.4f), Glass);
+        Part(cab, "Roof", Mesh.Cube, new Vector3(0, 1.3f, 0.05f), new Vector3(1.8f, 0.12f, 1.6f), Cream);
         foreach (var side in new[] { Left, Right })
-            Part(cab, side == Left ? "PostL" : "PostR", Mesh.Cube, new Vector3(side * 0.78f, 0.5f, 0.68f), new Vector3(0.07f, 1.0f, 0.07f), Dark);
+            Part(cab, side == Left ? "PostL" : "PostR", Mesh.Cube, new Vector3(side * 0.78f, 0.62f, 0.68f), new Vector3(0.07f, 1.24f, 0.07f), Dark);
         Part(cab, "SteeringWheel", Mesh.Cylinder, new Vector3(0, 0.45f, 0.35f), new Vector3(0.34f, 0.03f, 0.34f), Dark,
             new Vector3(-55, 0, 0));
         var driver = Point(cab, ModelNames.Driver, new Vector3(0, 0.15f - CharacterModel.SeatHeight + 0.05f, -0.15f));
@@ -78,8 +78,8 @@ public static class HarvesterModel
         Wheel(root, ModelNames.WheelRL, new Vector3(Left * 1.15f, 0.52f, -2.1f), 1.04f, 0.36f, Tyre, Paint);
         Wheel(root, ModelNames.WheelRR, new Vector3(Right * 1.15f, 0.52f, -2.1f), 1.04f, 0.36f, Tyre, Paint);
 
-        Part(root, "ExhaustPipe", Mesh.Cylinder, new Vector3(Right * 0.75f, 3.75f, -2.3f), new Vector3(0.14f, 0.8f, 0.14f), Dark);
-        var exhaust = Point(root, ModelNames.Exhaust, new Vector3(Right * 0.75f, 4.17f, -2.3f));
+        Part(root, "ExhaustPipe", Mesh.Cylinder, new Vector3(Right * 0.75f, 3.85f, -2.3f), new Vector3(0.14f, 1.0f, 0.14f), Dark);
+        var exhaust = Point(root, ModelNames.Exhaust, new Vector3(Right * 0.75f, 4.37f, -2.3f));
         VehicleEffects.Smoke(exhaust);
 
         Point(root, ModelNames.Hitch, new Vector3(0, HitchHeight, -3.1f));

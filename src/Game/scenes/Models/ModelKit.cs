@@ -78,6 +78,40 @@ public static class ModelKit
     /// <summary>The drawn parts of a model, inactive ones included.</summary>
     public static List<MeshRenderer> Renderers(SceneObject root) => root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
 
+    /// <summary>
+    /// The box round the drawn parts of <paramref name="model"/> in the model's own space (active parts only unless
+    /// <paramref name="includeInactive"/>), e.g. to size a collider; parts under objects named in
+    /// <paramref name="except"/> are left out (a parking pad, a driver).
+    /// </summary>
+    public static (Vector3 Center, Vector3 Size) LocalBounds(SceneObject model, bool includeInactive = false, params string[] except)
+    {
+        Matrix4x4.Invert(model.Transform.WorldMatrix, out var toModel);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in Renderers(model))
+        {
+            if (!includeInactive && !r.Owner.ActiveInHierarchy) continue;
+            if (except.Length > 0 && IsUnderAny(r.Owner, model, except)) continue;
+            var (lo, hi) = r.Mesh.Bounds;
+            var m = r.Owner.Transform.WorldMatrix * toModel;
+            for (int i = 0; i < 8; i++)
+            {
+                var p = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        if (min.X > max.X) return (Vector3.Zero, Vector3.Zero);
+        return ((min + max) / 2, max - min);
+    }
+
+    private static bool IsUnderAny(SceneObject o, SceneObject model, string[] names)
+    {
+        for (var p = o; p != null && p != model; p = p.Parent)
+            if (Array.IndexOf(names, p.Name) >= 0) return true;
+        return false;
+    }
+
     /// <summary>Sets the colour of the named part's renderer (and of its children's), e.g. to tint a "Body".</summary>
     public static void Tint(SceneObject part, Color color)
     {

@@ -7,7 +7,7 @@ namespace Furrow.Game.Scenes.Models;
 /// <summary>
 /// A viewing scene with every model of the game laid out on a lawn: tractors and the harvester in the middle row,
 /// tools behind them, people and animals in front, markers at the back; the effects are switched on so their
-/// anchors show. "ModelShowcase" looks at all of it with the viewer's orbit camera; "ModelShowcase.Vehicles",
+/// anchors show, and the people and animals play their clips. "ModelShowcase" looks at all of it with the viewer's orbit camera; "ModelShowcase.Vehicles",
 /// ".Tools", ".Creatures", ".Props" and ".Markers" start close to one row.
 /// </summary>
 public static class ModelShowcase
@@ -56,6 +56,7 @@ public static class ModelShowcase
         var h = HarvesterModel.Build(root);
         h.Transform.LocalPosition = new Vector3(18, 0, 0);
         h.Find(ModelNames.Cabin + "/" + ModelNames.Driver)!.SetActive(true);
+        h.Find(ModelNames.Exhaust + "/" + ModelNames.Smoke)!.SetActive(true);
         var tools = Enum.GetValues<ToolKind>();
         for (int i = 0; i < tools.Length; i++)
         {
@@ -65,14 +66,31 @@ public static class ModelShowcase
         }
 
         var people = Enum.GetValues<CharacterLook>();
+        string[] moves = { "idle", "walk", "Wave", "Talk", "run" };
         for (int i = 0; i < people.Length; i++)
-            CharacterModel.Build(root, people[i]).Transform.LocalPosition = new Vector3(CreaturesX - 2 + i * 1.0f, 0, -1.5f);
+        {
+            var person = CharacterModel.Build(root, people[i]);
+            person.Transform.LocalPosition = new Vector3(CreaturesX - 2 + i * 1.0f, 0, -1.5f);
+            var move = moves[i % moves.Length];
+            person.AddComponent<Animator>(a => a.Controller = ModelAnimation.Person()).SetTrigger(move);
+        }
         var animals = Enum.GetValues<AnimalKind>();
         float x = CreaturesX - 4.5f;
         foreach (var kind in animals)
         {
             float width = kind switch { AnimalKind.Cow => 1.6f, AnimalKind.Eagle => 2.2f, AnimalKind.Pigeon => 0.6f, _ => 1.0f };
             var a = AnimalModel.Build(root, kind);
+            var (controller, move) = kind switch
+            {
+                AnimalKind.Cow => (ModelAnimation.Animal(), "eat"),
+                AnimalKind.Hog => (ModelAnimation.Animal(), "walk"),
+                AnimalKind.Boar => (ModelAnimation.Boar(), "run"),
+                AnimalKind.Pigeon => (ModelAnimation.Bird(), "fly"),
+                AnimalKind.Eagle => (ModelAnimation.Bird(eagle: true), "fly"),
+                AnimalKind.DogShepherd => (ModelAnimation.Dog(), "Sniff"),
+                _ => (ModelAnimation.Dog(), "Walk"),
+            };
+            a.AddComponent<Animator>(an => an.Controller = controller).SetTrigger(move);
             a.Transform.LocalPosition = new Vector3(x + width / 2, kind == AnimalKind.Eagle ? 2.2f : 0, 1f);
             x += width;
         }

@@ -12,7 +12,7 @@ namespace Furrow.Game.Scenes.Models;
 /// "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" at the wheel centres (turn the front ones about Y to steer; each
 /// holds a "Spin" that rolls about its local X), "Lights" (the lamps, emissive). Named points: "Exhaust" (top of the
 /// stack; its child "Smoke" is the smoke effect, off by default), "Driver" (the seated farmer, off by default),
-/// "Hitch" (rear tool mount at <see cref="ModelKit.HitchHeight"/>), "FrontHitch", "ParkingPoint" (a pad on the
+/// "Hitch" (rear tool mount, at <see cref="HitchPosition"/> on every tractor), "FrontHitch", "ParkingPoint" (a pad on the
 /// ground at the driver's door, shown while the tractor stands parked), "SplashPoint" (middle of the tractor at
 /// wheel-hub height, where a splash goes when it drives into water), "CameraTarget" (above the cab's middle).
 /// </summary>
@@ -65,6 +65,10 @@ public static class TractorModel
         _ => throw new ArgumentOutOfRangeException(nameof(look), look, "unknown tractor look"),
     };
 
+    /// <summary>Where every tractor's "Hitch" is, in the tractor's space: the same on all five, so a tool's mount
+    /// pose fits whichever tractor takes it.</summary>
+    public static readonly Vector3 HitchPosition = new(0, HitchHeight, -2.1f);
+
     /// <summary>The paint of a tractor's bodywork (for swatches and tinting).</summary>
     public static Color BodyColor(TractorLook look) => SpecOf(look).Body;
 
@@ -88,9 +92,10 @@ public static class TractorModel
         var exhaust = Point(root, ModelNames.Exhaust, s.Stack with { Y = s.StackTop + 0.02f });
         VehicleEffects.Smoke(exhaust);
 
-        float rearEnd = s.RearZ - s.RearD / 2;
-        Part(root, "Drawbar", Mesh.Cube, new Vector3(0, HitchHeight, rearEnd - 0.12f), new Vector3(0.22f, 0.12f, 0.5f), Dark);
-        Point(root, ModelNames.Hitch, new Vector3(0, HitchHeight, rearEnd - 0.3f));
+        // The drawbar reaches from under the rear axle to the common hitch point, however big the wheels.
+        float barStart = s.RearZ - s.RearD * 0.25f, barEnd = HitchPosition.Z - 0.08f;
+        Part(root, "Drawbar", Mesh.Cube, new Vector3(0, HitchHeight, (barStart + barEnd) / 2), new Vector3(0.22f, 0.12f, barStart - barEnd), Dark);
+        Point(root, ModelNames.Hitch, HitchPosition);
         Point(root, ModelNames.FrontHitch, new Vector3(0, HitchHeight, s.HoodFrontZ + 0.2f));
         VehicleEffects.ParkingPad(root, new Vector3(Left * (s.RearX + 1.1f), 0, s.CabZ), 1.2f);
         Point(root, ModelNames.SplashPoint, new Vector3(0, 0.5f, (s.RearZ + s.FrontZ) / 2));

@@ -18,7 +18,7 @@ public static class VehicleEffects
         smoke.AddComponent<ParticleEmitter>(e =>
         {
             e.Rate = 14; e.Lifetime = 1.6f; e.Speed = 1.2f; e.Spread = 12; e.Gravity = -0.4f;
-            e.StartColor = new Color(0.35f, 0.35f, 0.35f, 0.7f); e.StartSize = 0.18f; e.EndSize = 0.7f; e.MaxParticles = 40;
+            e.StartColor = new Color(0.38f, 0.38f, 0.4f, 0.55f); e.StartSize = 0.18f; e.EndSize = 0.7f; e.MaxParticles = 40;
         });
         smoke.SetActive(false);
         return smoke;
