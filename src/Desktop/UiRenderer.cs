@@ -51,36 +51,16 @@ internal sealed class UiRenderer : IDisposable
     }
 
     private IReadOnlyList<UiNode> _nodes = Array.Empty<UiNode>();
-    private readonly Dictionary<UiNode, Platform.Camera> _hostAt = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Platform.Camera> _hosted = new();
+    private readonly HostedCameras _hosted = new();
 
-    /// <summary>
-    /// Cameras drawn inside the interface (the mini-map inside its panel), found by the last <see cref="Layout"/>;
-    /// the world pass leaves them out.
-    /// </summary>
-    public IReadOnlyCollection<Platform.Camera> HostedCameras => _hosted;
+    /// <summary>Cameras drawn inside the interface (see <see cref="Desktop.HostedCameras"/>); the world pass leaves them out.</summary>
+    public IReadOnlyCollection<Platform.Camera> HostedCameras => _hosted.Cameras;
 
-    /// <summary>
-    /// Lays the interface out for the window and finds the cameras it hosts. A <see cref="MiniMapView"/> on a
-    /// live, visible element hosts its camera there: the map is drawn after the elements before it (its panel's
-    /// background) and under the ones after it (the panel's frame and buttons), instead of over the whole
-    /// interface or under it. Call before drawing the world.
-    /// </summary>
+    /// <summary>Lays the interface out for the window and finds the cameras it hosts; call before drawing the world.</summary>
     public void Layout(int screenWidth, int screenHeight)
     {
         _nodes = _engine.Ui.Layout(screenWidth, screenHeight);
-        _hostAt.Clear();
-        _hosted.Clear();
-        for (int i = 0; i < _nodes.Count; i++)
-        {
-            var n = _nodes[i];
-            if (n.Alpha <= 0.002f) continue;
-            if (n.Object.GetComponent<MiniMapView>() is { IsActiveAndEnabled: true, Camera: { IsActiveAndEnabled: true } cam })
-            {
-                _hostAt[n] = cam;
-                _hosted.Add(cam);
-            }
-        }
+        _hosted.Collect(_nodes);
     }
 
     /// <summary>
@@ -104,11 +84,11 @@ internal sealed class UiRenderer : IDisposable
                     Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(c.XMax) - x, (int)MathF.Ceiling(c.YMax) - y);
                 }
             }
-            if (n.Alpha <= 0.002f) continue;
+            if (n.Alpha <= UiAlpha.Invisible) continue;
             if (n.Image != null) DrawImage(n, n.Image);
             if (n.Slider is { FillRect: null, HandleRect: null } s) DrawPlainSlider(n, s);
             if (n.Text != null) DrawText(n, n.Text);
-            if (drawCamera != null && _hostAt.Count > 0 && _hostAt.TryGetValue(n, out var cam))
+            if (drawCamera != null && _hosted.TryGetAt(n, out var cam))
             {
                 // The camera scissors its own viewport; the element's clip is set again by the next element.
                 Rlgl.DrawRenderBatchActive();

@@ -6,8 +6,9 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// Draws the quads of <see cref="ParticleQuads"/> with one buffer upload and one draw call per
 /// <see cref="ChunkQuads"/> particles: a dynamic mesh whose index buffer is written once for its capacity, and whose
-/// positions and colours are replaced for each camera. Unlit, blended, depth-tested against the world but not
-/// writing depth, so see-through particles do not cut holes in each other; both faces are drawn.
+/// positions and colours are replaced for each camera. Unlit and soft-edged (<see cref="ParticleShader"/>), blended,
+/// depth-tested against the world but not writing depth, so see-through particles do not cut holes in each other;
+/// both faces are drawn.
 /// </summary>
 internal sealed unsafe class ParticleBatch : IDisposable
 {
@@ -15,13 +16,14 @@ internal sealed unsafe class ParticleBatch : IDisposable
     public const int ChunkQuads = GpuMesh.MaxVertices / 4;
 
     private readonly ParticleQuads _quads = new();
+    private readonly ParticleShader _shader = new();
     private Raylib_cs.Mesh _gpu;
     private int _capacity;
 
     /// <summary>Particles drawn for the last camera.</summary>
     public int LastCount { get; private set; }
 
-    public void Draw(IReadOnlyList<Platform.ParticleEmitter> emitters, Platform.Transform camera, int cullingMask, LitShader shader)
+    public void Draw(IReadOnlyList<Platform.ParticleEmitter> emitters, Platform.Transform camera, int cullingMask)
     {
         LastCount = 0;
         if (emitters.Count == 0) return;
@@ -30,8 +32,6 @@ internal sealed unsafe class ParticleBatch : IDisposable
         if (n == 0) return;
         Reserve(Math.Min(n, ChunkQuads));
 
-        shader.SetSurface(Vector3.Zero, unlit: true);
-        shader.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -46,7 +46,7 @@ internal sealed unsafe class ParticleBatch : IDisposable
                 var part = _gpu;
                 part.VertexCount = count * 4;
                 part.TriangleCount = count * 2;
-                Raylib.DrawMesh(part, shader.Material, Matrix4x4.Identity);
+                Raylib.DrawMesh(part, _shader.Material, Matrix4x4.Identity);
             }
         }
         Rlgl.EnableBackfaceCulling();
@@ -70,12 +70,27 @@ internal sealed unsafe class ParticleBatch : IDisposable
             idx[i] = v; idx[i + 1] = v + 1; idx[i + 2] = v + 2;
             idx[i + 3] = v; idx[i + 4] = v + 2; idx[i + 5] = v + 3;
         }
-        _gpu = GpuMesh.Upload(pos, nor, idx, new byte[cap * 16], dynamic: true);
+        _gpu = GpuMesh.Upload(pos, nor, idx, new byte[cap * 16], dynamic: true, Corners(cap));
         _capacity = cap;
+    }
+
+    /// <summary>Each quad's corners in the order <see cref="ParticleQuads"/> writes them.</summary>
+    private static Vector2[] Corners(int quads)
+    {
+        var uv = new Vector2[quads * 4];
+        for (int q = 0; q < quads; q++)
+        {
+            uv[q * 4] = new Vector2(0, 0);
+            uv[q * 4 + 1] = new Vector2(1, 0);
+            uv[q * 4 + 2] = new Vector2(1, 1);
+            uv[q * 4 + 3] = new Vector2(0, 1);
+        }
+        return uv;
     }
 
     public void Dispose()
     {
+        _shader.Dispose();
         if (_capacity > 0) Raylib.UnloadMesh(_gpu);
         _capacity = 0;
     }

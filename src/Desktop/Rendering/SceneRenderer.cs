@@ -47,13 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(RenderWorld world, int width, int height, IReadOnlyCollection<Platform.Camera>? hostedByUi = null)
     {
         Prepare(world);
-        _cameras.Clear();
-        foreach (var cam in world.Cameras)
-        {
-            if (!cam.IsActiveAndEnabled) continue;
-            if (hostedByUi != null && hostedByUi.Count > 0 && hostedByUi.Contains(cam)) continue;
-            _cameras.Add(cam);
-        }
+        CamerasToDraw(world, hostedByUi, _cameras);
         CamerasDrawn = 0;
         // What no camera paints over would otherwise keep the last frame: start from black unless the first
         // camera paints the whole window.
@@ -62,6 +56,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var cam in _cameras)
             if (DrawCamera(cam, width, height)) CamerasDrawn++;
+    }
+
+    /// <summary>The live cameras in drawing order (ascending depth, ties in the order they came), less the hosted ones.</summary>
+    public static void CamerasToDraw(RenderWorld world, IReadOnlyCollection<Platform.Camera>? hostedByUi, List<Platform.Camera> into)
+    {
+        into.Clear();
+        foreach (var cam in world.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled) continue;
+            if (hostedByUi != null && hostedByUi.Count > 0 && hostedByUi.Contains(cam)) continue;
+            into.Add(cam);
+        }
     }
 
     /// <summary>Brings the batches and the sun up to date; once per frame, before the first camera.</summary>
@@ -135,7 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSeeThrough(mask, t.Position, t.Forward);
         Rlgl.EnableDepthMask();
 
-        _particles.Draw(ParticleEmitter.LiveIn(_world), t, mask, _shader);
+        _particles.Draw(ParticleEmitter.LiveIn(_world), t, mask);
 
         Raylib.EndMode3D();
         if (!full) Raylib.EndScissorMode();
