@@ -50,9 +50,26 @@ internal sealed class UiRenderer : IDisposable
         _builtInFont = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
     }
 
-    public void Draw(int screenWidth, int screenHeight)
+    private IReadOnlyList<UiNode> _nodes = Array.Empty<UiNode>();
+    private readonly HostedCameras _hosted = new();
+
+    /// <summary>Cameras drawn inside the interface (see <see cref="Desktop.HostedCameras"/>); the world pass leaves them out.</summary>
+    public IReadOnlyCollection<Platform.Camera> HostedCameras => _hosted.Cameras;
+
+    /// <summary>Lays the interface out for the window and finds the cameras it hosts; call before drawing the world.</summary>
+    public void Layout(int screenWidth, int screenHeight)
     {
-        var nodes = _engine.Ui.Layout(screenWidth, screenHeight);
+        _nodes = _engine.Ui.Layout(screenWidth, screenHeight);
+        _hosted.Collect(_nodes);
+    }
+
+    /// <summary>
+    /// Draws what the last <see cref="Layout"/> placed; <paramref name="drawCamera"/> draws a hosted camera at its
+    /// element (and leaves raylib in its 2D state).
+    /// </summary>
+    public void Draw(Action<Platform.Camera>? drawCamera = null)
+    {
+        var nodes = _nodes;
         UiRect? clip = null;
         for (int i = 0; i < nodes.Count; i++)
         {
@@ -67,10 +84,18 @@ internal sealed class UiRenderer : IDisposable
                     Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(c.XMax) - x, (int)MathF.Ceiling(c.YMax) - y);
                 }
             }
-            if (n.Alpha <= 0.002f) continue;
+            if (n.Alpha <= UiAlpha.Invisible) continue;
             if (n.Image != null) DrawImage(n, n.Image);
             if (n.Slider is { FillRect: null, HandleRect: null } s) DrawPlainSlider(n, s);
             if (n.Text != null) DrawText(n, n.Text);
+            if (drawCamera != null && _hosted.TryGetAt(n, out var cam))
+            {
+                // The camera scissors its own viewport; the element's clip is set again by the next element.
+                Rlgl.DrawRenderBatchActive();
+                if (clip != null) Raylib.EndScissorMode();
+                clip = null;
+                drawCamera(cam);
+            }
         }
         if (clip != null) Raylib.EndScissorMode();
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Furrow.Game.Core;
 using Furrow.Game.Scenes;
 using Furrow.Platform;
 
@@ -19,6 +20,11 @@ internal sealed class GameHost
         var log = PlatformLog.ForDataDirectory(Data);
         Engine = new Engine(SqlitePreferenceStore.Open(Data, log), log: log);
         log.Info($"Data directory: {Data.Path}");
+        // The game's sounds take a while to synthesize; make them on a worker while the first scene is built,
+        // so the first frame does not wait for them.
+        var sounds = GameSounds.Prewarm();
+        sounds.ContinueWith(t => Engine.Post(() => log.Error($"Sounds could not be made: {t.Exception?.GetBaseException().Message}")),
+            TaskContinuationOptions.OnlyOnFaulted);
         GameScenes.Register(Engine);
         // Ctrl+C in the terminal or a polite kill end the loop like closing the window, so the store is committed.
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })

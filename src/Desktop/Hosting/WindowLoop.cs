@@ -39,6 +39,7 @@ internal static class WindowLoop
         var renderer = new SceneRenderer();
         var ui = new UiRenderer(engine, font);
         var input = new InputFeeder();
+        Action<Camera> drawHosted = cam => renderer.DrawCamera(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // The engine starts focused; the first frame reports the window's real state. Scripted runs (a fixed
         // number of frames, often under a virtual display with no window manager to give focus) keep it.
         bool focused = true;
@@ -66,9 +67,12 @@ internal static class WindowLoop
                 engine.Tick(scripted ? HeadlessLoop.Step : Raylib.GetFrameTime());
 
                 Raylib.BeginDrawing();
-                renderer.Draw(engine.Render, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                // The interface lays out in screen units, the ones the pointer is fed in.
-                ui.Draw(w, h);
+                int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+                // The interface lays out in screen units, the ones the pointer is fed in. It is laid out first
+                // because it hosts the mini-map's camera, which it draws among its own elements.
+                ui.Layout(w, h);
+                renderer.Draw(engine.Render, rw, rh, ui.HostedCameras);
+                ui.Draw(drawHosted);
                 frame++;
                 if (!reportedStart && engine.Render.Renderers.Count > 0)
                 {

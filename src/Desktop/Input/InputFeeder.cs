@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Platform;
 using Raylib_cs;
 
@@ -5,51 +6,94 @@ namespace Furrow.Desktop.Input;
 
 /// <summary>
 /// Reads keyboard, mouse and the first gamepad once per frame and writes the engine's named axes, buttons and
-/// pointer: WASD or arrows drive and steer, Space brakes, Escape pauses, Shift runs, Enter confirms; the
-/// gamepad's left stick steers, its right trigger gives throttle and its left trigger brakes, the right stick
-/// moves the camera, Start pauses and the bottom face button confirms.
+/// pointer: WASD or arrows drive and steer, Space brakes, Escape pauses, Shift runs, Enter confirms; the gamepad
+/// as <see cref="PadMapping"/> says. Keyboard and pad add up on the axes and either holds a button. Each frame it
+/// also reports which device family produced input ("KeyboardMouse" or "Gamepad"; both when both did, the
+/// keyboard and mouse last), so the game can show the controls for what the player is holding.
 /// </summary>
 internal sealed class InputFeeder
 {
-    private const float StickDeadZone = 0.15f;
+    public const string KeyboardMouse = "KeyboardMouse";
+    public const string Gamepad = "Gamepad";
+
+    private readonly PadMapping _pad = new();
+    private Vector2 _lastPointer = new(float.NaN);
+
+    /// <summary>Device families reported in the last frame.</summary>
+    public bool KeyboardMouseUsed { get; private set; }
+    public bool GamepadUsed { get; private set; }
 
     public void Feed(InputState input)
     {
-        bool pad = Raylib.IsGamepadAvailable(0);
-
         float throttle = Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down);
         float steer = Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left);
+        bool brake = Raylib.IsKeyDown(KeyboardKey.Space);
+        bool pause = Raylib.IsKeyDown(KeyboardKey.Escape);
+        bool run = Key(KeyboardKey.LeftShift, KeyboardKey.RightShift) > 0;
+        bool submit = Key(KeyboardKey.Enter, KeyboardKey.KpEnter) > 0;
+
+        // Any key pressed this frame counts, not only the mapped ones; the queue is drained so it never fills.
+        bool keyPressed = false;
+        while (Raylib.GetKeyPressed() != 0) keyPressed = true;
+        var pointer = Raylib.GetMousePosition();
+        bool pointerMoved = !float.IsNaN(_lastPointer.X) && pointer != _lastPointer;
+        _lastPointer = pointer;
+        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        float wheel = Raylib.GetMouseWheelMove();
+        KeyboardMouseUsed = keyPressed || throttle != 0 || steer != 0 || brake || pause || run || submit
+            || pointerMoved || mouseHeld || Raylib.IsMouseButtonDown(MouseButton.Right) || wheel != 0;
+
         float camX = 0, camY = 0;
-        bool padBrake = false, padPause = false, padSubmit = false;
-        if (pad)
+        GamepadUsed = false;
+        if (Raylib.IsGamepadAvailable(0))
         {
-            steer += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            throttle += Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
-            padBrake = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)) > 0.3f;
-            camX = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
-            camY = -Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            padPause = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
-            padSubmit = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            var pad = _pad.Map(ReadPad());
+            GamepadUsed = pad.Used;
+            throttle += pad.Throttle;
+            steer += pad.Steer;
+            camX = pad.CameraX;
+            camY = pad.CameraY;
+            brake |= pad.Brake;
+            pause |= pad.Pause;
+            run |= pad.Run;
+            submit |= pad.Submit;
         }
+
         input.SetAxis(InputState.Throttle, throttle);
         input.SetAxis(InputState.Steer, steer);
         input.SetAxis(InputState.CameraX, camX);
         input.SetAxis(InputState.CameraY, camY);
+        input.SetButton(InputState.Brake, brake);
+        input.SetButton(InputState.Pause, pause);
+        input.SetButton(InputState.Run, run);
+        input.SetButton(InputState.Submit, submit);
 
-        input.SetButton(InputState.Brake, Raylib.IsKeyDown(KeyboardKey.Space) || padBrake);
-        input.SetButton(InputState.Pause, Raylib.IsKeyDown(KeyboardKey.Escape) || padPause);
-        input.SetButton(InputState.Run, Key(KeyboardKey.LeftShift, KeyboardKey.RightShift) > 0);
-        input.SetButton(InputState.Submit, Key(KeyboardKey.Enter, KeyboardKey.KpEnter) > 0 || padSubmit);
+        input.PointerPosition = pointer;
+        input.PointerHeld = mouseHeld;
+        input.Scroll += wheel;
 
-        input.PointerPosition = Raylib.GetMousePosition();
-        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.Scroll += Raylib.GetMouseWheelMove();
+        if (GamepadUsed) input.ReportDeviceUsed(Gamepad);
+        if (KeyboardMouseUsed) input.ReportDeviceUsed(KeyboardMouse);
+    }
+
+    private static PadReading ReadPad()
+    {
+        bool any = Raylib.GetGamepadButtonPressed() > (int)GamepadButton.Unknown;
+        for (var b = GamepadButton.LeftFaceUp; !any && b <= GamepadButton.RightThumb; b++)
+            any = Raylib.IsGamepadButtonDown(0, b);
+        return new PadReading(
+            LeftX: Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+            LeftY: Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY),
+            RightX: Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX),
+            RightY: Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY),
+            LeftTrigger: Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger),
+            RightTrigger: Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger),
+            Confirm: Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
+            Brake: Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
+            Pause: Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight),
+            Run: Raylib.IsGamepadButtonDown(0, GamepadButton.LeftThumb),
+            AnyButton: any);
     }
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
-
-    private static float Stick(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
-
-    // Triggers rest at −1 and are fully pressed at 1.
-    private static float Trigger(float v) => Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
 }

@@ -10,7 +10,7 @@ internal static unsafe class GpuMesh
     public const int MaxVertices = 65535;
 
     public static Raylib_cs.Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices,
-        ReadOnlySpan<byte> colors, bool dynamic)
+        ReadOnlySpan<byte> colors, bool dynamic, ReadOnlySpan<Vector2> texcoords = default)
     {
         if (positions.Length > MaxVertices) throw new ArgumentException($"a mesh holds at most {MaxVertices} vertices (has {positions.Length})");
         var m = new Raylib_cs.Mesh { VertexCount = positions.Length, TriangleCount = indices.Length / 3 };
@@ -25,6 +25,11 @@ internal static unsafe class GpuMesh
         {
             m.Colors = (byte*)Raylib.MemAlloc((uint)colors.Length);
             colors.CopyTo(new Span<byte>(m.Colors, colors.Length));
+        }
+        if (!texcoords.IsEmpty)
+        {
+            m.TexCoords = (float*)Raylib.MemAlloc((uint)(texcoords.Length * 8));
+            texcoords.CopyTo(new Span<Vector2>(m.TexCoords, texcoords.Length));
         }
         Raylib.UploadMesh(ref m, dynamic);
         return m;

@@ -5,16 +5,28 @@ using Raylib_cs;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's render world: every enabled camera in ascending depth into its viewport, static renderers
-/// from the merged batches and the rest one by one, all with the sun shader.
+/// Draws the engine's render world. Every live camera is drawn in ascending <see cref="Platform.Camera.Depth"/>
+/// into its viewport (fractions, origin top left; the part outside the window is cut off and the rest scissored),
+/// clearing colour and depth or, with <see cref="CameraClear.DepthOnly"/>, only depth, so it draws over the cameras
+/// before it. Perspective cameras use their field of view, orthographic ones their size; near and far come from
+/// the camera. A camera shows the renderers and particle effects whose object's layer is in its culling mask.
+/// Within a camera: opaque surfaces (static batches, then single renderers), then see-through ones (colour alpha
+/// below 1) blended, far to near, without writing depth, then the particles.
+///
+/// Cameras that the interface hosts (a mini-map inside a panel) are left out of <see cref="Draw"/>; the UI draws
+/// them through <see cref="DrawCamera"/> at their place among its elements.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _batches = new();
+    private readonly ParticleBatch _particles = new();
     private readonly List<MeshRenderer> _dynamic = new();
+    private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
     private readonly HashSet<Platform.Mesh> _tooLarge = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Platform.Camera> _cameras = new();
+    private RenderWorld? _world;
     private int _worldVersion = -1;
 
     public StaticBatches Batches => _batches;
@@ -22,9 +34,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn one by one in the last frame.</summary>
     public int DynamicCount => _dynamic.Count;
 
-    /// <summary>Draws the world; the caller is between BeginDrawing and EndDrawing.</summary>
-    public void Draw(RenderWorld world, int width, int height)
+    /// <summary>Particles drawn by the last camera.</summary>
+    public int LastParticleCount => _particles.LastCount;
+
+    /// <summary>Cameras drawn by the last <see cref="Draw"/> (interface-hosted ones not counted).</summary>
+    public int CamerasDrawn { get; private set; }
+
+    /// <summary>
+    /// Draws the world through every live camera except <paramref name="hostedByUi"/>; the caller is between
+    /// BeginDrawing and EndDrawing.
+    /// </summary>
+    public void Draw(RenderWorld world, int width, int height, IReadOnlyCollection<Platform.Camera>? hostedByUi = null)
     {
+        Prepare(world);
+        CamerasToDraw(world, hostedByUi, _cameras);
+        CamerasDrawn = 0;
+        // What no camera paints over would otherwise keep the last frame: start from black unless the first
+        // camera paints the whole window.
+        if (_cameras.Count == 0 || _cameras[0].Clear != CameraClear.Color
+            || !CameraViewport.Of(_cameras[0].Viewport, width, height).Covers(width, height))
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        foreach (var cam in _cameras)
+            if (DrawCamera(cam, width, height)) CamerasDrawn++;
+    }
+
+    /// <summary>The live cameras in drawing order (ascending depth, ties in the order they came), less the hosted ones.</summary>
+    public static void CamerasToDraw(RenderWorld world, IReadOnlyCollection<Platform.Camera>? hostedByUi, List<Platform.Camera> into)
+    {
+        into.Clear();
+        foreach (var cam in world.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled) continue;
+            if (hostedByUi != null && hostedByUi.Count > 0 && hostedByUi.Contains(cam)) continue;
+            into.Add(cam);
+        }
+    }
+
+    /// <summary>Brings the batches and the sun up to date; once per frame, before the first camera.</summary>
+    private void Prepare(RenderWorld world)
+    {
+        _world = world;
         _batches.Sync(world);
         if (world.Version != _worldVersion)
         {
@@ -46,39 +95,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shader.SetSun(-Vector3.UnitY, Vector3.Zero, new Vector3(0.9f));
         }
         _shader.Invalidate();
-
-        bool any = false;
-        foreach (var cam in world.Cameras)
-        {
-            if (!cam.Owner.ActiveInHierarchy) continue;
-            any = true;
-            DrawCamera(cam, width, height);
-        }
-        if (!any) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
     }
 
-    private void DrawCamera(Platform.Camera cam, int width, int height)
+    /// <summary>
+    /// Draws one camera into its viewport of a <paramref name="width"/>×<paramref name="height"/> target; false when
+    /// its viewport is empty. Leaves raylib in its 2D state, so the interface can call it between its elements.
+    /// </summary>
+    public bool DrawCamera(Platform.Camera cam, int width, int height)
     {
-        var (fx, fy, fw, fh) = cam.Viewport;
-        int x = (int)MathF.Round(Math.Clamp(fx, 0, 1) * width);
-        int y = (int)MathF.Round(Math.Clamp(fy, 0, 1) * height);
-        int w = Math.Max(1, (int)MathF.Round(Math.Clamp(fw, 0, 1) * width));
-        int h = Math.Max(1, (int)MathF.Round(Math.Clamp(fh, 0, 1) * height));
-        bool full = x == 0 && y == 0 && w == width && h == height;
+        if (_world == null) return false;
+        var vp = CameraViewport.Of(cam.Viewport, width, height);
+        if (vp.IsEmpty) return false;
+        bool full = vp.Covers(width, height);
 
         Rlgl.DrawRenderBatchActive();
-        if (!full) Raylib.BeginScissorMode(x, y, w, h);
-        if (cam.Clear == CameraClear.Color) Raylib.ClearBackground(ToRaylib(cam.Background));
+        if (!full) Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
+        if (cam.Clear == CameraClear.Color) Raylib.ClearBackground(ToRaylib(cam.Background with { A = 1 }));
         else GlClear.Depth();
 
-        // The viewport's origin is the top left; OpenGL's is the bottom left.
-        Rlgl.Viewport(x, height - y - h, w, h);
-        float aspect = w / (float)h;
+        Rlgl.Viewport(vp.X, vp.BottomUpY(height), vp.Width, vp.Height);
+        float aspect = vp.Width / (float)vp.Height;
         var t = cam.Transform;
         var view = Matrix4x4.CreateLookAt(t.Position, t.Position + t.Forward, t.Up);
         float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
         var proj = cam.Orthographic
-            ? Matrix4x4.CreateOrthographic(cam.OrthographicSize * 2 * aspect, cam.OrthographicSize * 2, near, far)
+            ? Matrix4x4.CreateOrthographic(Math.Max(1e-3f, cam.OrthographicSize) * 2 * aspect, Math.Max(1e-3f, cam.OrthographicSize) * 2, near, far)
             : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, aspect, near, far);
 
         // System.Numerics' row-vector matrices have the memory layout of OpenGL's column-major ones.
@@ -93,32 +134,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int mask = cam.CullingMask;
         _batches.Draw(_shader, mask, transparent: false);
-        DrawDynamic(mask, transparent: false);
+        DrawOpaque(mask);
+
+        Rlgl.DisableDepthMask();
         _batches.Draw(_shader, mask, transparent: true);
-        DrawDynamic(mask, transparent: true);
+        DrawSeeThrough(mask, t.Position, t.Forward);
+        Rlgl.EnableDepthMask();
+
+        _particles.Draw(ParticleEmitter.LiveIn(_world), t, mask);
 
         Raylib.EndMode3D();
         if (!full) Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, width, height);
+        return true;
     }
 
-    private void DrawDynamic(int mask, bool transparent)
+    private void DrawOpaque(int mask)
     {
         foreach (var r in _dynamic)
         {
-            var m = r.Material;
-            if ((m.Color.A < 0.999f) != transparent || (mask & (1 << r.Owner.Layer)) == 0) continue;
-            if (r.Mesh.Vertices.Length > GpuMesh.MaxVertices)
-            {
-                if (_tooLarge.Add(r.Mesh))
-                    Platform.Engine.Current.Log.Warning($"Mesh {r.Mesh.Name} has {r.Mesh.Vertices.Length} vertices, more than the {GpuMesh.MaxVertices} a mesh can draw; it is not drawn");
-                continue;
-            }
-            _shader.SetSurface(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit);
-            _shader.Material.Maps[0].Color = ToRaylib(m.Color);
-            Raylib.DrawMesh(_meshes.Get(r.Mesh), _shader.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            if (r.Material.Color.A < 0.999f || (mask & (1 << r.Owner.Layer)) == 0) continue;
+            DrawOne(r);
         }
         _shader.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+    }
+
+    private void DrawSeeThrough(int mask, Vector3 eye, Vector3 forward)
+    {
+        _seeThrough.Clear();
+        foreach (var r in _dynamic)
+        {
+            if (r.Material.Color.A >= 0.999f || (mask & (1 << r.Owner.Layer)) == 0) continue;
+            _seeThrough.Add((r, Vector3.Dot(r.Transform.Position - eye, forward)));
+        }
+        if (_seeThrough.Count > 1) _seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (r, _) in _seeThrough) DrawOne(r);
+        _shader.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+    }
+
+    private void DrawOne(MeshRenderer r)
+    {
+        var m = r.Material;
+        if (r.Mesh.Vertices.Length > GpuMesh.MaxVertices)
+        {
+            if (_tooLarge.Add(r.Mesh))
+                Platform.Engine.Current.Log.Warning($"Mesh {r.Mesh.Name} has {r.Mesh.Vertices.Length} vertices, more than the {GpuMesh.MaxVertices} a mesh can draw; it is not drawn");
+            return;
+        }
+        _shader.SetSurface(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit);
+        _shader.Material.Maps[0].Color = ToRaylib(m.Color);
+        Raylib.DrawMesh(_meshes.Get(r.Mesh), _shader.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
     }
 
     private static Raylib_cs.Color ToRaylib(Platform.Color c)
@@ -129,6 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _particles.Dispose();
         _batches.Dispose();
         _meshes.Dispose();
         _shader.Dispose();

@@ -37,8 +37,6 @@ public sealed class GameplayManager : GameplayModelMode2
         StaticRegistry.Register("GameplayManager.instance", () => instance = null);
     }
 
-    private Sequence? _fill;
-
     private static int M => Prefs.GetInt(GameConstant.currentMode);
     private static int L => Prefs.GetInt(GameConstant.currentLevel + M.ToString(CultureInfo.InvariantCulture));
     private static string WithMode(string baseName) => baseName + M.ToString(CultureInfo.InvariantCulture);
@@ -52,7 +50,12 @@ public sealed class GameplayManager : GameplayModelMode2
         Time.TimeScale = 1f;
         soundSlider?.SetValueWithoutNotify(Prefs.GetFloat("AdjustSound"));
         if (instance == null || !instance.IsAlive) instance = this;
-        else SceneObject.Destroy(Owner);
+        else
+        {
+            // A second controller goes quietly: were it to carry on, it would load a second farm over the first.
+            SceneObject.Destroy(Owner);
+            return;
+        }
 
         loadingScrn?.SetActive(true);
         if (Prefs.GetInt("FromMenu") == 1) Prefs.SetInt("FromMenu", 0);
@@ -131,8 +134,9 @@ public sealed class GameplayManager : GameplayModelMode2
         float fill = Target == 0 ? 0f : counter / (float)Target;
         if (bar_filler != null)
         {
-            StopSequence(_fill);
-            _fill = StartSequence(FillTo(bar_filler, fill, 1f));
+            // A newer report takes over from a fill still on its way.
+            bar_filler.KillTweens();
+            bar_filler.TweenFill(fill, 1f).SetUpdate(realTime: true);
         }
         if (fill_percentage != null)
             fill_percentage.Value = (Target == 0 ? 0 : counter * 100 / Target).ToString(CultureInfo.InvariantCulture) + "%";
@@ -148,20 +152,6 @@ public sealed class GameplayManager : GameplayModelMode2
             lm.pCounter = p + 1;
             lm.showObjectiveDialogue();
             lm.SetLevel(p + 1);
-        }
-    }
-
-    // The bar fills in real time so that it keeps moving behind the pop-ups that slow the world down.
-    private static IEnumerator FillTo(Image image, float to, float seconds)
-    {
-        float from = image.FillAmount;
-        double start = Engine.Current.Time.RealSeconds;
-        while (true)
-        {
-            float t = (float)((Engine.Current.Time.RealSeconds - start) / seconds);
-            image.FillAmount = from + (to - from) * Math.Clamp(t, 0f, 1f);
-            if (t >= 1f) yield break;
-            yield return null;
         }
     }
 

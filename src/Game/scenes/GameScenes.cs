@@ -17,6 +17,7 @@ public static class GameScenes
     public static void Register(Engine engine, string contentDirectory)
     {
         SplashSceneBuilder.Register(engine, contentDirectory);
+        MainMenuSceneBuilder.Register(engine, contentDirectory);
         var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));
         engine.Scenes.Register(FarmEnvironment, world.Build);
     }

@@ -63,6 +63,12 @@ public sealed partial class GameplaySceneBuilder
         wrong.playerdebug = new SceneObject("PlayerPoint", wrongObject).Transform;
 
         var cameras = new SceneObject("Cameras");
+        // Behind everything: a view over the farm for the moments when no player is out (loading, the first dialog).
+        var overview = new SceneObject("OverviewCamera", cameras);
+        overview.Transform.Position = new Vector3(70, 60, -90);
+        overview.Transform.LookAt(new Vector3(-10, 0, 30));
+        overview.AddComponent<Camera>(c => c.Depth = -10);
+        overview.AddComponent<OverviewCamera>();
         BuildPlayers(new SceneObject("Players"), cameras, pm);
         BuildTools(new SceneObject("Tools"), new SceneObject("Hitches"), pm);
         BuildMarkers(new SceneObject("Markers"), pm);

@@ -45,14 +45,14 @@ public sealed partial class GameplaySceneBuilder
         gm.gameplayStuff = hud;
         Ui.Button(hud, "PauseButton", "II", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64), Neutral, gm.PauseButtonPressed);
 
-        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(640, 64), Shade);
-        var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 58), 20, TextAlignment.MiddleCenter, Color.White);
+        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(560, 70), Shade);
+        var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 64), 18, TextAlignment.MiddleCenter, Color.White);
         objective.AddComponent<ObjectiveReminder>(o => o.label = reminder);
 
         var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(20, -20), new Vector2(180, 44), Shade);
         Ui.Label(coins, "CoinsCaption", "Coins", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(70, 40), 18, TextAlignment.MiddleLeft, Accent);
         var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(100, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
-        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(210, -20), new Vector2(180, 44), Shade);
+        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(20, -70), new Vector2(180, 44), Shade);
         Ui.Label(gems, "DiamondsCaption", "Diamonds", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(90, 40), 18, TextAlignment.MiddleLeft, Color.Parse("#7FDBFF"));
         var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
         gm.CoinsTXT = [coinsText];
@@ -61,19 +61,19 @@ public sealed partial class GameplaySceneBuilder
         labels.CoinsTXT = [coinsText];
         labels.diomandsText = [gemsText];
 
-        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(400, -20), new Vector2(120, 44), Shade);
+        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(20, -120), new Vector2(180, 44), Shade);
         Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 40), 18, TextAlignment.MiddleLeft, Color.White);
-        gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(50, 40), 22, TextAlignment.MiddleRight, Accent, bold: true);
+        gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(80, 40), 22, TextAlignment.MiddleRight, Accent, bold: true);
 
-        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(20, -76), new Vector2(220, 34), Shade);
+        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(20, -170), new Vector2(220, 34), Shade);
         Ui.Label(gauge, "FuelCaption", "Fuel", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 18, TextAlignment.MiddleLeft, Color.White);
         var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(150, 20), Color.Parse("#F39C12"));
         fuel.fuelFiller = fill.GetComponent<Image>();
-        fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(250, -76), new Vector2(120, 34), 20, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
+        fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(20, -210), new Vector2(140, 30), 20, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
         fuel.lowFuelIndicator.SetActive(false);
-        Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(380, -76), new Vector2(80, 34), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
+        Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(250, -170), new Vector2(70, 34), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
 
-        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(420, 30), Shade);
+        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(420, 30), Shade);
         progress.SetActive(false);
         var bar = Ui.Panel(progress, "BarFiller", new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(340, 20), Go);
         gm.bar_filler = bar.GetComponent<Image>();
@@ -85,12 +85,12 @@ public sealed partial class GameplaySceneBuilder
 
         Ui.Button(hud, "RadioPrevious", "<< Radio", new Vector2(1, 1), new Vector2(-200, -20), new Vector2(100, 44), Neutral, gm.PreviousRadio);
         Ui.Button(hud, "RadioNext", "Radio >>", new Vector2(1, 1), new Vector2(-94, -20), new Vector2(100, 44), Neutral, gm.NextRadio);
-        Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-226, -76), new Vector2(60, 30), 16, TextAlignment.MiddleRight, Color.White);
+        Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-208, -76), new Vector2(70, 24), 16, TextAlignment.MiddleRight, Color.White);
         var sliderObject = new SceneObject("MusicSlider", hud);
-        sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-20, -76), new Vector2(200, 30)));
+        sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-30, -80), new Vector2(150, 16)));
         gm.soundSlider = sliderObject.AddComponent<Slider>();
         gm.soundSlider.OnValueChanged.AddListener(_ => gm.AdjustGameSound());
-        Ui.Button(hud, "MapButton", "Map", new Vector2(1, 1), new Vector2(-20, -116), new Vector2(80, 40), Neutral, gm.ShowMap);
+        Ui.Button(hud, "MapButton", "Map", new Vector2(1, 1), new Vector2(-20, -110), new Vector2(80, 40), Neutral, gm.ShowMap);
 
         var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(1, 1), new Vector2(-20, -164), new Vector2(260, 200), new Color(0, 0, 0, 0.35f));
         var mapObject = new SceneObject("MiniMap", mapPanel);

@@ -57,4 +57,32 @@ public sealed class AutopilotTests
         Assert.False(GameplayLaunch.TryParse(text, out _, out var error));
         Assert.Contains(why, error);
     }
+
+    [Fact]
+    public void An_autoplay_session_prints_the_balances_and_exits_zero_on_a_win()
+    {
+        var sim = NewProcess(withFarm: true);
+        sim.Engine.Prefs.SetInt("TotalCoins", 40);
+        var output = new StringWriter();
+        var session = AutoplaySession.Start(sim.Engine, "transport:2", autopilot: true, output);
+        Assert.True(sim.RunUntil(() => session.IsDone, 600));
+        Assert.Equal(0, session.Finish());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("Autoplay transport:2: before: coins 40, diamonds 0", lines[0].TrimEnd());
+        Assert.Equal("Autoplay transport:2: after: coins 140, diamonds 5", lines[1].TrimEnd());
+        Assert.StartsWith("Autoplay transport:2: won after ", lines[2]);
+    }
+
+    [Fact]
+    public void An_autoplay_session_that_fails_exits_one()
+    {
+        var sim = NewProcess();
+        // Whatever fails the level, the fail dialog ends the session as lost.
+        var session = AutoplaySession.Start(sim.Engine, "career:0", autopilot: true, TextWriter.Null);
+        sim.Run(GameplayManager.StartDelay + 0.2);
+        Gm.Fail();
+        Assert.True(sim.RunUntil(() => session.IsDone, 5));
+        Assert.Equal(1, session.Finish());
+        Assert.Throws<ArgumentException>(() => AutoplaySession.Start(sim.Engine, "career:12", autopilot: true, TextWriter.Null));
+    }
 }

@@ -88,6 +88,14 @@ public sealed class CheckpointAndParkingTests
         Teleport(sim, Player, new Vector3(150, 0.5f, 150));
         Assert.True(sign.ActiveSelf);
         Assert.True(sim.Engine.Log.Contains("AAA:Closed20"));
+        // The sign blinks: up to full opacity in a second, a tenth held, down to 0.3 in the next.
+        var image = WrongPathHandler.instance.myimage!;
+        sim.Run(1.02);
+        Assert.True(image.Alpha > 0.95f, $"alpha {image.Alpha}");
+        sim.Run(1.0);
+        Assert.True(image.Alpha < 0.4f, $"alpha {image.Alpha}");
+        sim.Run(1.0);
+        Assert.True(image.Alpha > 0.95f, $"alpha {image.Alpha} on the second round");
         var first = Lm.levelCounter[0].checkPoints!.GetChild(0).Transform.Position;
         Teleport(sim, Player, first + new Vector3(0, 0.5f, 12));
         Assert.False(sign.ActiveSelf);

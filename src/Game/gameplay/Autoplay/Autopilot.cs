@@ -21,17 +21,25 @@ public sealed class Autopilot : Component
 
     private double _dialogSince = -1;
 
-    private static readonly string[] Dismiss =
-    [
-        "StartCutSceneSkip", "SkipButton", "LowFuelClose", "LastWarningClose", "CloseBuyFuel", "NoVideoOK",
-        "BuySeedsPopUpClose", "SellHogPopUpClose",
-    ];
+    // What a player would press on each screen that waits for them, first match first.
+    private static IEnumerable<(SceneObject? Screen, string Button)> Screens(GameplayManager gm)
+    {
+        yield return (gm.objectiveDialogue, "OK");
+        yield return (gm.startCutSceneSkipBtn, "StartCutSceneSkip");
+        yield return (gm.skipButton, "SkipButton");
+        var fuel = VehicleFuelManager.instance;
+        yield return (fuel?.lowFuelPopUp, "LowFuelClose");
+        yield return (fuel?.lastWarningPopUp, "LastWarningClose");
+        yield return (fuel?.buyFuelPopUp, "CloseBuyFuel");
+        yield return (gm.noVideoAvailableDialogue, "NoVideoOK");
+        yield return (gm.BuySeedsPopus, "BuySeedsPopUpClose");
+        yield return (gm.SellHogPopUp, "SellHogPopUpClose");
+    }
 
     protected override void Update()
     {
         var gm = GameplayManager.instance;
         if (gm == null || Result != Outcome.Playing) return;
-        var ui = Engine.Ui;
         if (gm.completeDialogue is { ActiveInHierarchy: true })
         {
             Result = Outcome.Won;
@@ -44,21 +52,20 @@ public sealed class Autopilot : Component
             Release(gm);
             return;
         }
-        bool dialogUp = gm.objectiveDialogue is { ActiveInHierarchy: true };
-        foreach (var name in Dismiss) dialogUp |= ui.IsShown(name);
-        if (dialogUp)
+        string? press = null;
+        foreach (var (screen, button) in Screens(gm))
+            if (screen is { ActiveInHierarchy: true }) { press = button; break; }
+        if (press == null)
         {
-            Release(gm);
-            if (_dialogSince < 0) _dialogSince = Engine.Time.RealSeconds;
-            if (Engine.Time.RealSeconds - _dialogSince < readingTime) return;
             _dialogSince = -1;
-            if (gm.objectiveDialogue is { ActiveInHierarchy: true } && ui.TryClick("OK")) return;
-            foreach (var name in Dismiss)
-                if (ui.IsShown(name) && ui.TryClick(name)) return;
+            if (!FieldSweep.Steer(this, gm)) Steer(gm);
             return;
         }
+        Release(gm);
+        if (_dialogSince < 0) _dialogSince = Engine.Time.RealSeconds;
+        if (Engine.Time.RealSeconds - _dialogSince < readingTime) return;
         _dialogSince = -1;
-        if (!FieldSweep.Steer(this, gm)) Steer(gm);
+        Engine.Ui.TryClick(press);
     }
 
     private static void Release(GameplayManager gm)

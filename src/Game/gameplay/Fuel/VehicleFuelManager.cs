@@ -42,8 +42,6 @@ public sealed class VehicleFuelManager : Component
     public Sequence? fuelRoutine;
     public bool warningGiven;
 
-    private Sequence? _gauge;
-
     private static GameplayManager? Gm => GameplayManager.instance;
 
     public static float Amount => Prefs.GetFloat(FuelAmountKey);
@@ -103,8 +101,8 @@ public sealed class VehicleFuelManager : Component
         float amount = Amount;
         if (fuelFiller != null)
         {
-            StopSequence(_gauge);
-            _gauge = StartSequence(Gauge(fuelFiller, amount / 100f, 0.5f));
+            fuelFiller.KillTweens();
+            fuelFiller.TweenFill(amount / 100f, 0.5f);
         }
         if (amount == FirstWarning && !warningGiven)
         {
@@ -119,17 +117,6 @@ public sealed class VehicleFuelManager : Component
             warningGiven = true;
         }
         lowFuelIndicator?.SetActive(amount <= FirstWarning);
-    }
-
-    private static IEnumerator Gauge(Image image, float to, float seconds)
-    {
-        float from = image.FillAmount;
-        for (float e = 0; e < seconds; e += Time.DeltaTime)
-        {
-            image.FillAmount = from + (to - from) * (e / seconds);
-            yield return null;
-        }
-        image.FillAmount = to;
     }
 
     public void GoToFuelStation()

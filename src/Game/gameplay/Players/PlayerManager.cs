@@ -214,15 +214,13 @@ public sealed class PlayerManager : Component
     {
         if (currentTool == (int)PlayerTool.Fire && currentPlayer is (int)GamePlayers.YellowTractor5 or (int)GamePlayers.RedTractor2)
         {
-            var tool = playerTools[1].Transform;
-            var to = tool.LocalPosition with { Y = -1.5f };
-            StartSequence(MoveLocal(tool, to, 1.5f));
+            playerTools[1].Transform.TweenLocalMoveY(-1.5f, 1.5f);
         }
         else if (currentTool == (int)PlayerTool.Hull)
         {
             float x = currentPlayer == (int)GamePlayers.YellowTractor5 ? -10f : -6f;
             var euler = new Vector3(x, Transform.LocalRotation.Y, Transform.Rotation.Z);
-            StartSequence(RotateLocal(playerTools[0].Transform, MathX.FromEuler(euler), 1.5f));
+            playerTools[0].Transform.TweenLocalRotate(euler, 1.5f);
         }
         else toolParticleActive(true);
     }
@@ -232,28 +230,5 @@ public sealed class PlayerManager : Component
         if (currentTool < 1 || currentTool > playerTools.Length) return;
         var tool = playerTools[currentTool - 1];
         if (tool.ChildCount > 0) tool.GetChild(0).SetActive(isActive);
-    }
-
-    // The tool moves are short eases of their own; they run in scaled time with the world.
-    private static IEnumerator MoveLocal(Transform t, Vector3 to, float seconds)
-    {
-        var from = t.LocalPosition;
-        for (float e = 0; e < seconds; e += Time.DeltaTime)
-        {
-            t.LocalPosition = Vector3.Lerp(from, to, e / seconds);
-            yield return null;
-        }
-        t.LocalPosition = to;
-    }
-
-    private static IEnumerator RotateLocal(Transform t, Quaternion to, float seconds)
-    {
-        var from = t.LocalRotation;
-        for (float e = 0; e < seconds; e += Time.DeltaTime)
-        {
-            t.LocalRotation = Quaternion.Slerp(from, to, e / seconds);
-            yield return null;
-        }
-        t.LocalRotation = to;
     }
 }

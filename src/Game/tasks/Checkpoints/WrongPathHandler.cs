@@ -32,10 +32,14 @@ public sealed class WrongPathHandler : Component
 
     public Image? myimage;
 
-    /// <summary>The blink of the sign, built the first time the sign is shown.</summary>
-    public Sequence? sequence;
+    /// <summary>The blink of the sign: created empty, filled the first time the sign is shown, then only replayed.</summary>
+    public TweenSequence? sequence;
+
+    private bool _blinkBuilt;
 
     protected override void Awake() => instance = this;
+
+    protected override void Start() => sequence = Tween.Sequence().SetAutoKill(false).Paused();
 
     protected override void Update() => NearestCheckpoint();
 
@@ -56,12 +60,12 @@ public sealed class WrongPathHandler : Component
         }
         if (Wrong_path == null) return;
         Wrong_path.SetActive(true);
-        // The blink belongs to the sign, so switching the sign off ends it; it starts again when the sign shows.
-        if (myimage != null && (sequence == null || sequence.IsDone) && Wrong_path.ActiveInHierarchy)
+        if (myimage == null || sequence == null) return;
+        if (!_blinkBuilt)
         {
-            var blinker = Wrong_path.GetComponent<WrongPathBlink>() ?? Wrong_path.AddComponent<WrongPathBlink>();
-            blinker.image = myimage;
-            sequence = blinker.Play();
+            _blinkBuilt = true;
+            sequence.Append(myimage.TweenFade(1f, 1f)).AppendInterval(0.1f).Append(myimage.TweenFade(0.3f, 1f)).SetLoops(-1);
         }
+        sequence.Play();
     }
 }
