@@ -37,6 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Particles drawn by the last camera.</summary>
     public int LastParticleCount => _particles.LastCount;
 
+    /// <summary>Draws the particle effects (on by default; a benchmark switches it off to see what they cost).</summary>
+    public bool DrawParticles { get; set; } = true;
+
     /// <summary>Cameras drawn by the last <see cref="Draw"/> (interface-hosted ones not counted).</summary>
     public int CamerasDrawn { get; private set; }
 
@@ -141,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSeeThrough(mask, t.Position, t.Forward);
         Rlgl.EnableDepthMask();
 
-        _particles.Draw(ParticleEmitter.LiveIn(_world), t, mask);
+        if (DrawParticles) _particles.Draw(ParticleEmitter.LiveIn(_world), t, mask);
 
         Raylib.EndMode3D();
         if (!full) Raylib.EndScissorMode();

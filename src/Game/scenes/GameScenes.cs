@@ -20,5 +20,6 @@ public static class GameScenes
         MainMenuSceneBuilder.Register(engine, contentDirectory);
         var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));
         engine.Scenes.Register(FarmEnvironment, world.Build);
+        Models.ModelShowcase.Register(engine);
     }
 }

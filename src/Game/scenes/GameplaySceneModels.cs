@@ -65,8 +65,9 @@ public sealed partial class GameplaySceneBuilder
                 camObject.AddComponent<VehicleCamera>(c =>
                 {
                     c.Target = p.Transform;
-                    c.Distance = look.Harvester ? 12f : 8f;
-                    c.Height = look.Harvester ? 5f : 3.5f;
+                    // Far and high enough to see a towed trailer and the road beyond it.
+                    c.Distance = look.Harvester ? 12f : 11f;
+                    c.Height = look.Harvester ? 5f : 4.5f;
                 });
                 if (look.Harvester)
                 {

@@ -15,8 +15,8 @@ public sealed class PlayerSwitchingTests
     }
 
     [Theory]
-    [InlineData(0, GamePlayers.GreenTractor1, 8f, 3.5f)]
-    [InlineData(2, GamePlayers.GreenTractor3, 8f, 3.5f)]
+    [InlineData(0, GamePlayers.GreenTractor1, 11f, 4.5f)]
+    [InlineData(2, GamePlayers.GreenTractor3, 11f, 4.5f)]
     [InlineData(3, GamePlayers.BlueTractor4, 7f, 3f)]
     public void Player_one_means_the_chosen_tractor(int chosen, GamePlayers expected, float distance, float height)
     {

@@ -78,14 +78,15 @@ public sealed class PlayerManager : Component
             if (GameplayManager.instance?.toolController is { } toolController) toolController.toolWorkingStart = false;
             var tool = playerTools[currentTool - 1];
             tool.SetParent(set.player, keepWorldPose: false);
+            var hitch = toolPositions[currentTool - 1];
+            tool.Transform.LocalPosition = hitch.Position;
+            tool.Transform.LocalRotation = hitch.Rotation;
+            // The joint takes its hitch point from where the trailer stands, so it is connected once in place.
             if (currentTool is (int)PlayerTool.AnimalTrolley or (int)PlayerTool.MilkContainer or (int)PlayerTool.FoodContainer)
             {
                 var joint = tool.GetComponent<TowJoint>();
                 if (joint != null) joint.ConnectedBody = set.player.GetComponent<Rigidbody>();
             }
-            var hitch = toolPositions[currentTool - 1];
-            tool.Transform.LocalPosition = hitch.Position;
-            tool.Transform.LocalRotation = hitch.Rotation;
             tool.SetActive(true);
             if (controller != null) controller.Enabled = true;
             PlayerKinematic(false);

@@ -87,8 +87,8 @@ public static class MarkerModel
         Part(root, "Banner", Mesh.Cube, new Vector3(0, h - 0.3f, 0), new Vector3(GateWidth + 0.3f, 0.7f, 0.18f), frame);
         var glow = Point(root, ModelNames.Glow, Vector3.Zero);
         var c = CheckpointColor;
-        Part(glow, "Stripe", Mesh.Cube, new Vector3(0, h - 0.3f, 0.1f), new Vector3(GateWidth - 0.4f, 0.4f, 0.03f), c);
-        Part(glow, "Stripe", Mesh.Cube, new Vector3(0, h - 0.3f, -0.1f), new Vector3(GateWidth - 0.4f, 0.4f, 0.03f), c);
+        Part(glow, "StripeFront", Mesh.Cube, new Vector3(0, h - 0.3f, 0.1f), new Vector3(GateWidth - 0.4f, 0.4f, 0.03f), c);
+        Part(glow, "StripeBack", Mesh.Cube, new Vector3(0, h - 0.3f, -0.1f), new Vector3(GateWidth - 0.4f, 0.4f, 0.03f), c);
         foreach (var side in new[] { Left, Right })
             Part(glow, side == Left ? "LampL" : "LampR", Mesh.Cube, new Vector3(side * x, h / 2 - 0.2f, 0), new Vector3(0.34f, h - 1.2f, 0.12f), c);
         SetGlow(root, false);
@@ -135,8 +135,12 @@ public static class MarkerModel
         Part(spin, "Kibble", Mesh.Sphere, new Vector3(0, -0.13f, 0), new Vector3(0.58f, 0.16f, 0.58f), Color.Parse("#8B5A2B"));
         var bone = Color.Parse("#F7F3E8");
         Glowing(spin, "Bone", Mesh.Cube, new Vector3(0, 0.22f, 0), new Vector3(0.5f, 0.12f, 0.12f), bone, 0.25f);
-        foreach (var (x, y) in new[] { (-0.27f, 0.06f), (-0.27f, -0.06f), (0.27f, 0.06f), (0.27f, -0.06f) })
-            Glowing(spin, "Knob", Mesh.Sphere, new Vector3(x, 0.22f + y, 0), new Vector3(0.14f, 0.14f, 0.14f), bone, 0.25f);
+        var knobs = new[] { (-0.27f, 0.06f), (-0.27f, -0.06f), (0.27f, 0.06f), (0.27f, -0.06f) };
+        for (int i = 0; i < knobs.Length; i++)
+        {
+            var (x, y) = knobs[i];
+            Glowing(spin, "Knob" + i, Mesh.Sphere, new Vector3(x, 0.22f + y, 0), new Vector3(0.14f, 0.14f, 0.14f), bone, 0.25f);
+        }
     }
 
     private static void FuelCan(SceneObject spin)

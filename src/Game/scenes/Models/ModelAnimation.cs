@@ -22,7 +22,10 @@ public static class ModelAnimation
         public Vector3 Position;
     }
 
+    // Keyed weakly by object, so a rest pose goes with its model; cleared with the other process-wide statics.
     private static readonly ConditionalWeakTable<SceneObject, Rest> Rests = new();
+
+    static ModelAnimation() => StaticRegistry.Register("ModelAnimation.Rests", Rests.Clear);
 
     private static Rest RestOf(SceneObject o) =>
         Rests.GetValue(o, x => new Rest { Rotation = x.Transform.LocalRotation, Position = x.Transform.LocalPosition });

@@ -19,7 +19,7 @@ public static class ModelShowcase
 
     private static readonly (string Suffix, Vector3 Target, float Distance, float Yaw, float Pitch)[] Views =
     {
-        ("", new Vector3(55, 0, 0), 80f, 170f, 35f),
+        ("", new Vector3(56, 0, 0), 95f, 180f, 30f),
         (".Vehicles", new Vector3(4, 1, 0), 24f, 150f, 22f),
         (".Tools", new Vector3(ToolsX, 0.5f, 0), 27f, 160f, 28f),
         (".Creatures", new Vector3(CreaturesX + 0.5f, 0.7f, -1), 10f, 165f, 20f),

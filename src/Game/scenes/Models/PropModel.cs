@@ -43,8 +43,9 @@ public static class PropModel
             case PropKind.EggBasket:
                 Part(root, "Basket", Mesh.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.5f, 0.24f, 0.5f), Color.Parse("#A67B45"));
                 var shell = Color.Parse("#F6EBD9");
-                foreach (var (x, z) in new[] { (-0.1f, -0.06f), (0.1f, -0.06f), (0f, 0.1f) })
-                    Part(root, "Egg", Mesh.Sphere, new Vector3(x, 0.28f, z), new Vector3(0.13f, 0.17f, 0.13f), shell);
+                var eggs = new[] { (-0.1f, -0.06f), (0.1f, -0.06f), (0f, 0.1f) };
+                for (int i = 0; i < eggs.Length; i++)
+                    Part(root, "Egg" + i, Mesh.Sphere, new Vector3(eggs[i].Item1, 0.28f, eggs[i].Item2), new Vector3(0.13f, 0.17f, 0.13f), shell);
                 Part(root, "Handle", Mesh.Cube, new Vector3(0, 0.36f, 0), new Vector3(0.5f, 0.04f, 0.04f), Color.Parse("#8B643A"));
                 break;
             case PropKind.HayBale:

@@ -88,7 +88,7 @@ public static class ToolModel
         {
             // Bottoms staggered along the slanted beam, each turning its furrow to the right.
             float z = -0.55f - i * 0.55f;
-            float x = MathF.Tan(25 * MathX.Deg2Rad) * (z + 1.35f) * -1f + 0f;
+            float x = -MathF.Tan(25 * MathX.Deg2Rad) * (z + 1.35f);
             Part(root, "Leg" + i, Mesh.Cube, new Vector3(x, 0.38f, z), new Vector3(0.08f, 0.5f, 0.08f), red);
             Part(root, "Mouldboard" + i, Mesh.Cube, new Vector3(x - 0.12f, 0.16f, z + 0.05f), new Vector3(0.5f, 0.3f, 0.06f), Steel,
                 new Vector3(-15, 40, 15));

@@ -27,7 +27,7 @@ public static class TractorModel
 
     private enum CabStyle { Glass, Canopy, Modern, Tall, Compact }
 
-    private sealed record Spec(
+    private sealed record Layout(
         Color Body, Color Rim, Color Frame, Color Lower,
         float RearD, float RearW, float RearX, float RearZ,
         float FrontD, float FrontW, float FrontX, float FrontZ,
@@ -35,7 +35,7 @@ public static class TractorModel
         CabStyle Cab, float CabZ, float CabW, float CabL, float CabTop,
         Vector3 Stack, float StackTop, Color StackColor);
 
-    private static Spec SpecOf(TractorLook look) => look switch
+    private static Layout LayoutOf(TractorLook look) => look switch
     {
         TractorLook.GreenTractor1 => new(
             Color.Parse("#2F8F3A"), Color.Parse("#F2C230"), Color.Parse("#2F8F3A"), Dark,
@@ -70,12 +70,12 @@ public static class TractorModel
     public static readonly Vector3 HitchPosition = new(0, HitchHeight, -2.1f);
 
     /// <summary>The paint of a tractor's bodywork (for swatches and tinting).</summary>
-    public static Color BodyColor(TractorLook look) => SpecOf(look).Body;
+    public static Color BodyColor(TractorLook look) => LayoutOf(look).Body;
 
     /// <summary>Builds the tractor under <paramref name="parent"/> and returns its root, named after the look.</summary>
     public static SceneObject Build(SceneObject parent, TractorLook look)
     {
-        var s = SpecOf(look);
+        var s = LayoutOf(look);
         var root = new SceneObject(look.ToString(), parent);
 
         BuildBody(root, s, look);
@@ -103,7 +103,7 @@ public static class TractorModel
         return root;
     }
 
-    private static void BuildBody(SceneObject root, Spec s, TractorLook look)
+    private static void BuildBody(SceneObject root, Layout s, TractorLook look)
     {
         var body = Point(root, ModelNames.Body, Vector3.Zero);
         float hoodBack = s.CabZ + s.CabL / 2 - 0.1f;
@@ -151,7 +151,7 @@ public static class TractorModel
                 new Vector3(s.HoodW + 0.02f, 0.08f, hoodLen * 0.96f), Color.White);
     }
 
-    private static void FrontLoader(SceneObject body, Spec s)
+    private static void FrontLoader(SceneObject body, Layout s)
     {
         var steel = Color.Parse("#3C3C3C");
         foreach (var side in new[] { Left, Right })
@@ -162,7 +162,7 @@ public static class TractorModel
             new Vector3(-10, 0, 0));
     }
 
-    private static void BuildCabin(SceneObject root, Spec s, TractorLook look)
+    private static void BuildCabin(SceneObject root, Layout s, TractorLook look)
     {
         var cab = Point(root, ModelNames.Cabin, new Vector3(0, 0, s.CabZ));
         float deck = s.HoodTop - 0.15f;
