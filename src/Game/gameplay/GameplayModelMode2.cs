@@ -48,6 +48,7 @@ public abstract class GameplayModelMode2 : Component
     public SceneObject? waterSplash;
     public SceneObject[] emojis = [];
     public Text? levelText;
+    public Furrow.Game.Tasks.PickUpSpawner[] pickUps = [];
     public SceneObject? doubleRewardCoinBlast;
     public Slider? soundSlider;
     public LevelFailIssue currentLevelFailIssue = LevelFailIssue.Drown;

@@ -1,5 +1,6 @@
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
+using Furrow.Game.Scenes.Content;
 using Furrow.Game.Tasks;
 using Furrow.Platform;
 
@@ -12,6 +13,16 @@ namespace Furrow.Game.Scenes;
 /// </summary>
 public static class FieldWorkScene
 {
+    /// <summary>
+    /// Reads and checks the field-work and pick-up content at start-up, so a fault in either stops the game with
+    /// one message before any scene is built.
+    /// </summary>
+    public static void LoadContent(string contentDirectory, WorldLayout world)
+    {
+        FieldWorkContent.Register(contentDirectory, world);
+        PickUpContent.Register(contentDirectory);
+    }
+
     public static void Build(GameplaySceneBuilder builder, GameplayManager gm)
     {
         var parent = gm.Owner.Parent ?? gm.Owner;
