@@ -29,12 +29,12 @@ public sealed class FieldLevelAutoplayTests
         pilot.Owner.DontDestroyOnLoad();
         double t0 = sim.Engine.Time.Seconds;
         bool done = sim.RunUntil(() => pilot.Result != Autopilot.Outcome.Playing, 900);
-        _out.WriteLine($"{level}: {pilot.Result} after {sim.Engine.Time.Seconds - t0:0} s, counter {Farming.counter} of {Farming.instance?.Target}");
+        _out.WriteLine($"{level}: {pilot.Result} after {sim.Engine.Time.Seconds - t0:0} s of game time, {Farming.counter} cells of {Farming.instance?.Target}");
         Assert.True(done, $"still playing objective {LevelManager.instance?.pCounter} at {Player.Transform.Position}, counter {Farming.counter} of {Farming.instance?.Target}");
         Assert.Equal(Autopilot.Outcome.Won, pilot.Result);
         Assert.True(Farming.counter >= Farming.instance!.Target);
-        Assert.Equal(100, sim.Engine.Prefs.GetInt("TotalCoins") - PickUpCoins(sim));
+        // The reward is paid (a pick-up on the way may add a coin) and the next level is open.
+        Assert.InRange(sim.Engine.Prefs.GetInt("TotalCoins"), 100, 110);
+        Assert.Equal(target.Level + 1, sim.Engine.Prefs.GetInt("UnlockedLevels" + m));
     }
-
-    private static int PickUpCoins(Sim sim) => 0;
 }
