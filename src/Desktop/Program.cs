@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Furrow.Desktop.Hosting;
+using Furrow.Game.Core;
 using Furrow.Game.Scenes;
 using Furrow.Platform;
 
@@ -16,7 +17,10 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
         var minColors = new Option<int>("--min-colors") { Description = "Fail (exit 3) when the screenshot has fewer distinct colours than this." };
 
-        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors };
+        var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N (N = 0 to 9), transport:N (0 to 4) or free; N is the level index, shown to the player as N + 1." };
+        var autoplay = new Option<string?>("--autoplay") { Description = "Like --play, with the autopilot playing; prints the balances before and after, exits 0 on a win, 1 otherwise." };
+
+        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay };
         root.SetAction(parse =>
         {
             var options = new HostOptions
@@ -27,6 +31,8 @@ public static class Program
                 ScreenshotFile = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
                 MinColors = parse.GetValue(minColors),
+                Play = parse.GetValue(play),
+                Autoplay = parse.GetValue(autoplay),
             };
             return Run(options);
         });
@@ -36,14 +42,20 @@ public static class Program
     private static int Run(HostOptions options)
     {
         if (options.Frames is int f && f < 1) return Fail("--frames must be at least 1");
+        int chosen = (options.Scene != null ? 1 : 0) + (options.Play != null ? 1 : 0) + (options.Autoplay != null ? 1 : 0);
+        if (chosen > 1) return Fail("--scene, --play and --autoplay each choose what to open; give only one");
         if (options.ScreenshotFile != null)
         {
             if (options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless");
             options = options with { Frames = options.Frames ?? 60 };
         }
+        // The game's sounds take about a quarter of a second to synthesize: make them on a worker from the
+        // start, while the store opens, the content is read and the window comes up, so the first scene finds
+        // them ready instead of holding the first frame back.
+        var sounds = GameSounds.Prewarm();
         try
         {
-            var host = new GameHost(options);
+            var host = new GameHost(options, sounds);
             return options.Headless ? HeadlessLoop.Run(host) : WindowLoop.Run(host);
         }
         catch (ContentException ex)
@@ -55,6 +67,10 @@ public static class Program
             return Fail(ex.Message);
         }
         catch (HostException ex)
+        {
+            return Fail(ex.Message);
+        }
+        catch (ArgumentException ex) when (options.Play != null || options.Autoplay != null)
         {
             return Fail(ex.Message);
         }

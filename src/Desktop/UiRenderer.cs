@@ -16,7 +16,9 @@ namespace Furrow.Desktop;
 /// radial) and rotations come out of one routine; sprites become textures on first use and are uploaded again
 /// when their pixels change. Texts use the window's font scaled with the canvas, wrapped and aligned in their
 /// rectangle. Scroll views clip with the scissor; canvas groups multiply their alpha in.
-/// Call it between BeginDrawing and EndDrawing with the window size the engine's screen holds.
+/// Each frame: <see cref="Layout"/> with the window size the engine's screen holds (before the world is drawn, so
+/// the world pass knows which cameras the interface hosts), then <see cref="Draw"/> between BeginDrawing and
+/// EndDrawing, after the world.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Furrow.Game.Core;
+using Furrow.Game.Gameplay;
 using Furrow.Game.Scenes;
 using Furrow.Platform;
 
@@ -13,17 +13,15 @@ namespace Furrow.Desktop.Hosting;
 /// </summary>
 internal sealed class GameHost
 {
-    public GameHost(HostOptions options)
+    /// <param name="sounds">The synthesis of the game's sounds, started by the caller; a failure is logged here.</param>
+    public GameHost(HostOptions options, Task? sounds = null)
     {
         Options = options;
         Data = DataDirectory.Resolve(options.DataDirectory);
         var log = PlatformLog.ForDataDirectory(Data);
         Engine = new Engine(SqlitePreferenceStore.Open(Data, log), log: log);
         log.Info($"Data directory: {Data.Path}");
-        // The game's sounds take a while to synthesize; make them on a worker while the first scene is built,
-        // so the first frame does not wait for them.
-        var sounds = GameSounds.Prewarm();
-        sounds.ContinueWith(t => Engine.Post(() => log.Error($"Sounds could not be made: {t.Exception?.GetBaseException().Message}")),
+        sounds?.ContinueWith(t => Engine.Post(() => log.Error($"Sounds could not be made: {t.Exception?.GetBaseException().Message}")),
             TaskContinuationOptions.OnlyOnFaulted);
         GameScenes.Register(Engine);
         // Ctrl+C in the terminal or a polite kill end the loop like closing the window, so the store is committed.
@@ -40,6 +38,21 @@ internal sealed class GameHost
     public HostOptions Options { get; }
     public DataDirectory Data { get; }
     public Engine Engine { get; }
+
+    /// <summary>The level opened by --play or --autoplay, if any.</summary>
+    public AutoplaySession? Session { get; private set; }
+
+    /// <summary>An autoplayed level that has ended: the loop stops with its exit code.</summary>
+    public bool SessionEnded(out int exitCode)
+    {
+        exitCode = 0;
+        if (Session == null || !Session.IsDone) return false;
+        exitCode = Session.Finish();
+        return true;
+    }
+
+    /// <summary>The exit code of a run whose frames ran out: an autoplay that did not win by then has failed.</summary>
+    public int ExitCodeAtEnd(int code) => Options.Autoplay != null && Session != null && code == 0 ? Session.Finish() : code;
 
     private string? InBuildList(int index)
     {
@@ -64,6 +77,12 @@ internal sealed class GameHost
     /// splash) once the main menu it leads to exists, else the farm world with a viewer's camera.</summary>
     public void OpenFirstScene()
     {
+        if ((Options.Autoplay ?? Options.Play) is string level)
+        {
+            Session = AutoplaySession.Start(Engine, level, autopilot: Options.Autoplay != null, Console.Out);
+            Engine.Log.Info($"Opening level {Session.Target}");
+            return;
+        }
         var name = Options.Scene;
         if (name == null)
             name = InBuildList(0) is string first && InBuildList(1) != null ? first : GameScenes.FarmEnvironment;

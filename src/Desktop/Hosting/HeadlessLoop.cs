@@ -10,19 +10,23 @@ internal static class HeadlessLoop
         var engine = host.Engine;
         host.OpenFirstScene();
         long frame = 0;
+        int code = 0;
+        bool ended = false;
         try
         {
             while (!engine.QuitRequested && (host.Options.Frames is not int n || frame < n))
             {
                 engine.Tick(Step);
                 frame++;
+                if (host.SessionEnded(out code)) { ended = true; break; }
             }
+            if (!ended) code = host.ExitCodeAtEnd(code);
         }
         finally
         {
             engine.Log.Info($"Headless run ended after {frame} frames");
             engine.Shutdown();
         }
-        return 0;
+        return code;
     }
 }

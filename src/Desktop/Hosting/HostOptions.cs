@@ -16,4 +16,10 @@ internal sealed record HostOptions
 
     /// <summary>A screenshot with fewer distinct colours than this counts as blank and fails the run.</summary>
     public int MinColors { get; init; }
+
+    /// <summary>"career:3", "transport:1" or "free": open that level as the level list would.</summary>
+    public string? Play { get; init; }
+
+    /// <summary>Like <see cref="Play"/>, with the autopilot playing; the exit code says whether it won.</summary>
+    public string? Autoplay { get; init; }
 }

@@ -9,8 +9,10 @@ namespace Furrow.Desktop.Hosting;
 
 /// <summary>
 /// The window: 1280×720 and resizable; each frame feeds input and the screen size to the engine, ticks it with
-/// the real frame time, draws the world, then the UI on top. Closing the window shuts the engine down, which
-/// commits the store.
+/// the real frame time, draws the world through its cameras, then the UI on top. The one exception to "world, then
+/// interface" is a camera the interface hosts (the mini-map): it is drawn among the interface's elements, over its
+/// panel's background and under the panel's frame and buttons, so the map is neither hidden by the panel nor
+/// drawn over the controls beside it. Closing the window shuts the engine down, which commits the store.
 /// </summary>
 internal static class WindowLoop
 {
@@ -92,7 +94,8 @@ internal static class WindowLoop
                     }
                 }
                 Raylib.EndDrawing();
-                if (last) break;
+                if (host.SessionEnded(out int sessionCode)) { code = sessionCode; break; }
+                if (last) { code = host.ExitCodeAtEnd(code); break; }
             }
         }
         finally

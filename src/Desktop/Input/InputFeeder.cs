@@ -78,7 +78,9 @@ internal sealed class InputFeeder
 
     private static PadReading ReadPad()
     {
-        bool any = Raylib.GetGamepadButtonPressed() > (int)GamepadButton.Unknown;
+        // Held buttons only: raylib's "last button pressed" keeps its value after the release, which would make an
+        // idle pad look used for ever.
+        bool any = false;
         for (var b = GamepadButton.LeftFaceUp; !any && b <= GamepadButton.RightThumb; b++)
             any = Raylib.IsGamepadButtonDown(0, b);
         return new PadReading(

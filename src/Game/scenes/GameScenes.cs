@@ -21,6 +21,7 @@ public static class GameScenes
         var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));
         engine.Scenes.Register(FarmEnvironment, world.Build);
         FieldWorkScene.LoadContent(contentDirectory, world.Layout);
+        GameplaySceneBuilder.Register(engine, contentDirectory);
         Models.ModelShowcase.Register(engine);
     }
 }

@@ -45,6 +45,8 @@ public sealed partial class GameplaySceneBuilder
     /// <summary>The scene's parts, for tests and the autopilot that look into what was built.</summary>
     public void Build(Scene scene)
     {
+        // The run's sound manager normally comes from the menu; a level opened straight away brings its own.
+        SoundManagerBuilder.Build();
         BuildGround();
         BuildWater();
 
@@ -122,7 +124,7 @@ public sealed partial class GameplaySceneBuilder
                 c.Size = new Vector3(w.Size.X * shrink, 2f, w.Size.Y * shrink);
                 c.Center = new Vector3(0, 0.3f, 0);
             });
-            o.AddComponent<DrownScript>();
+            o.AddComponent<DrownScript>(d => d.drownVoiceover = GameSounds.Shared.npcScaredMan);
         }
     }
 

@@ -88,7 +88,8 @@ public sealed partial class GameplaySceneBuilder
                     f.isCustomOffset = true;
                     f.offset = new Vector3(0, 3.2f, -6.5f);
                     f.smoothSpeed = 0.12f;
-                    f.smoothRotation = 2f;
+                    // A steady view from behind and above: walking stays relative to a camera that does not swing.
+                    f.smoothRotation = 0f;
                 });
                 camObject.Transform.LocalRotation = MathX.FromEuler(new Vector3(18, 0, 0));
             }

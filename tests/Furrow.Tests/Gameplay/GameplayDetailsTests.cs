@@ -166,4 +166,41 @@ public sealed class GameplayDetailsTests
         sim.Hold("Accelerate", 2);
         Assert.True(Vector3.Distance(stopped, Player.Transform.Position) > 3);
     }
+
+    [Fact]
+    public void The_level_plays_its_music_and_the_win_stops_it_for_the_jingle()
+    {
+        var sim = Play(1, 4);
+        var sound = Furrow.Game.Core.SoundManager.instance!;
+        var music = sound.Channel(Furrow.Game.Core.SoundManager.MusicChannel)!;
+        Assert.True(music.IsPlaying);
+        Assert.Same(sound.gameplay, music.Clip);
+        Gm.Win();
+        Assert.False(music.IsPlaying);
+        var effects = sound.Channel(Furrow.Game.Core.SoundManager.EffectsChannel)!;
+        Assert.Same(sound.Win, effects.Clip);
+        Assert.True(effects.IsPlaying);
+    }
+
+    [Fact]
+    public void Every_dialog_has_a_title_a_text_and_buttons_that_say_what_they_do()
+    {
+        var sim = Play(0, 0);
+        var fuel = Fuel;
+        var dialogs = new[]
+        {
+            Gm.objectiveDialogue, Gm.pauseDialogue, Gm.completeDialogue, Gm.failDialogue, Gm.noVideoAvailableDialogue,
+            fuel.lowFuelPopUp, fuel.lastWarningPopUp, fuel.buyFuelPopUp, Gm.BuySeedsPopus, Gm.SellHogPopUp, Gm.milkingScreen,
+        };
+        foreach (var d in dialogs)
+        {
+            Assert.NotNull(d);
+            var box = d!.Find("Box")!;
+            Assert.False(string.IsNullOrWhiteSpace(box.Find("Title")!.GetComponent<Text>()!.Value), d.Name + " has no title");
+            Assert.NotNull(box.Find("Text")!.GetComponent<Text>());
+            var buttons = box.GetComponentsInChildren<Button>(includeInactive: true);
+            Assert.NotEmpty(buttons);
+            Assert.All(buttons, b => Assert.False(string.IsNullOrWhiteSpace(b.Owner.GetChild(0).GetComponent<Text>()?.Value), $"{b.Owner.Path} has no caption"));
+        }
+    }
 }

@@ -112,10 +112,13 @@ public sealed class RemoteSwitchTests
         Gm.Fail();
         Gm.Complete();
         Gm.DoubleReward();
+        Gm.RestartButtonPressed();
         sim.Frames(3);
         var events = rig.Services.Analytics.ReadAll().Where(e => e.Name.StartsWith("Level_", StringComparison.Ordinal) || e.Name.StartsWith("Double_", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(["Level_Started_1", "Level_Failed_1", "Level_Completed_1", "Double_Reward_1"], events.Select(e => e.Name));
-        Assert.All(events, e => Assert.Equal("3", e.Parameters["LevelNo"]));
+        Assert.Equal(["Level_Started_1", "Level_Failed_1", "Level_Completed_1", "Double_Reward_1", "Level_Restated_1"], events.Select(e => e.Name));
+        Assert.All(events[..4], e => Assert.Equal("3", e.Parameters["LevelNo"]));
+        // The restart's parameter name carries its trailing space.
+        Assert.Equal("3", events[4].Parameters["LevelNo "]);
     }
 
     private static void WatchTheVideo(LayerRig rig)
@@ -158,5 +161,41 @@ public sealed class RemoteSwitchTests
         Assert.True(Fuel.refuelingCutscene!.ActiveSelf);
         sim.Run(9.2);
         Assert.True(sim.Engine.Prefs.GetFloat("FuelAmount") >= 99f);
+    }
+
+    [Fact]
+    public void The_objective_dialog_shows_the_big_banner_and_play_the_top_banner()
+    {
+        using var rig = WithAds("{\"enable_banner_gameplay\": true}");
+        var sim = Play(1, 0, sim: rig.Sim);
+        ToObjectiveDialog(sim);
+        rig.Run(0.5);
+        Assert.True(rig.Banners.BigbannerBeingShown);
+        sim.Click("OK");
+        rig.Run(0.5);
+        Assert.False(rig.Banners.BigbannerBeingShown);
+        Assert.True(rig.Banners.bannerBeingShown);
+        Gm.PauseButtonPressed();
+        rig.Run(0.5);
+        Assert.True(rig.Banners.BigbannerBeingShown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_third_objectives_dialog_brings_an_interstitial_under_its_own_switch(bool on)
+    {
+        using var rig = WithAds("{\"inter_ad_on_obj2\": false, \"inter_ad_on_obj3\": " + (on ? "true" : "false") + "}");
+        var sim = Play(1, 0, sim: rig.Sim);
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        // A third record behind the level's two, as a three-objective level has.
+        Lm.levelCounter = [.. Lm.levelCounter, Lm.levelCounter[1]];
+        Lm.ClearLevel(0);
+        Lm.pCounter = 2;
+        rig.Clock.Advance(TimeSpan.FromSeconds(40));
+        Lm.showObjectiveDialogue();
+        sim.Frame();
+        Assert.Equal(on, rig.Network.Presented != null);
     }
 }
