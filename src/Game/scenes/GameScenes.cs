@@ -20,6 +20,7 @@ public static class GameScenes
         MainMenuSceneBuilder.Register(engine, contentDirectory);
         var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));
         engine.Scenes.Register(FarmEnvironment, world.Build);
+        FieldWorkScene.LoadContent(contentDirectory, world.Layout);
         GameplaySceneBuilder.Register(engine, contentDirectory);
         Models.ModelShowcase.Register(engine);
     }

@@ -54,8 +54,8 @@ public sealed class NewParking : Component
                     pm?.playerCanvasActive(false);
                     return;
                 case Destination.PetShop:
-                    // The dog shop's pop-up belongs to the dog care; it opens here once that is in the scene.
                     gm?.HideGameplayStuff();
+                    DogManager.instance?.buyDogPopUp?.SetActive(true);
                     Owner.SetActive(false);
                     return;
                 case Destination.FuelShop:
