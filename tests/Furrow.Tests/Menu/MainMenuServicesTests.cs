@@ -114,6 +114,26 @@ public sealed class MainMenuServicesTests
     }
 
     [Fact]
+    public void A_video_that_cannot_be_shown_brings_up_the_no_video_notice_and_pays_nothing()
+    {
+        using var r = new MenuRig();
+        r.Prefs.SetInt(GameConstant.isRewarded, 1);
+        r.StartFromSplash();
+        r.Script.Rule = (_, _) => AdOutcome.Fill(2); // the next video takes a while to load
+        r.RunUntil(() => CSUtility.Instance!.isRewardedVideoAvailable());
+        r.Sim.Click("FreeDiamondsButton");
+        WatchToTheEnd(r);
+        Assert.Equal(15, r.Prefs.GetInt(GameConstant.totaldiamond));
+        Assert.False(CSUtility.Instance!.isRewardedVideoAvailable());
+        r.Controller.WatchVideoToUnclockLevelbtnPressed();
+        r.Sim.Frames(2);
+        Assert.True(r.Shown("NoVideoAvailable"));
+        Assert.Equal(0, r.Prefs.GetInt("UnlockedLevels0"));
+        r.Sim.Click("NoVideoOkButton");
+        Assert.False(r.Shown("NoVideoAvailable"));
+    }
+
+    [Fact]
     public void Before_the_ads_are_ready_the_offers_do_nothing_at_all()
     {
         using var r = new MenuRig();
