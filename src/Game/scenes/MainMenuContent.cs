@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Furrow.Game.Menu;
+using Furrow.Game.Scenes.Models;
 using Furrow.Platform;
 
 namespace Furrow.Game.Scenes;
@@ -8,17 +10,13 @@ public sealed class MenuTractor
 {
     public string Name { get; set; } = "";
     public int Price { get; set; }
-    public string Paint { get; set; } = "#3C9A3C";
-    public string Cabin { get; set; } = "#E8E8E0";
-    public float Length { get; set; } = 3.6f;
-    public float RearWheel { get; set; } = 0.75f;
 }
 
 public sealed class MenuDog
 {
     public string Name { get; set; } = "";
     public int Price { get; set; }
-    public string Coat { get; set; } = "#8B5A2B";
+    public string Look { get; set; } = "DogShepherd";
     public float Health { get; set; }
     public float Speed { get; set; }
     public float Stamina { get; set; }
@@ -65,6 +63,14 @@ public sealed class MainMenuContent
     public MenuTimedGift TimedGift { get; set; } = new();
     public MenuReminder DailyReminder { get; set; } = new();
 
+    /// <summary>The farm shop's prices, for <see cref="StorePopupBuilder"/>.</summary>
+    public StorePrices StorePrices() =>
+        new(Store.RiceSeedsPrice, Store.FruitSeedsPrice, Store.CornSeedsPrice, Store.VegetableSeedsPrice, Store.CottonSeedsPrice, Store.EggsPrice);
+
+    /// <summary>The pet shop's dogs, for <see cref="DogShopBuilder"/>.</summary>
+    public IReadOnlyList<DogOffer> DogOffers() =>
+        Dogs.Select(d => new DogOffer(d.Name, d.Price, Enum.Parse<AnimalKind>(d.Look), d.Health, d.Speed, d.Stamina)).ToList();
+
     /// <summary>Reads and checks content/menu.json; a fault names the file, the place and what is wrong.</summary>
     public static MainMenuContent Load(string contentDirectory)
     {
@@ -95,8 +101,6 @@ public sealed class MainMenuContent
         for (int i = 0; i < c.Tractors.Count; i++)
         {
             if (c.Tractors[i].Price < 0) throw new ContentException(file, $"$.tractors[{i}].price", "a price is not negative");
-            Colour(c.Tractors[i].Paint, $"$.tractors[{i}].paint");
-            Colour(c.Tractors[i].Cabin, $"$.tractors[{i}].cabin");
         }
         for (int i = 0; i < c.Dogs.Count; i++)
         {
@@ -104,7 +108,8 @@ public sealed class MainMenuContent
             if (d.Price < 0) throw new ContentException(file, $"$.dogs[{i}].price", "a price is not negative");
             foreach (var (v, n) in new[] { (d.Health, "health"), (d.Speed, "speed"), (d.Stamina, "stamina") })
                 if (v is < 0 or > 1) throw new ContentException(file, $"$.dogs[{i}].{n}", "a spec lies between 0 and 1");
-            Colour(d.Coat, $"$.dogs[{i}].coat");
+            if (!Enum.TryParse<AnimalKind>(d.Look, out var kind) || !AnimalModel.IsDog(kind))
+                throw new ContentException(file, $"$.dogs[{i}].look", $"'{d.Look}' is not a dog (DogShepherd, DogDalmatian or DogRetriever)");
         }
         if (c.TimedGift.Minutes < 0) throw new ContentException(file, "$.timedGift.minutes", "minutes are not negative");
         if (c.DailyReminder.Hours <= 0) throw new ContentException(file, "$.dailyReminder.hours", "hours are at least 1");
@@ -113,12 +118,6 @@ public sealed class MainMenuContent
         static void Url(string url, string at)
         {
             if (!UrlPolicy.IsAllowed(url, out var why)) throw new ContentException(file, at, why);
-        }
-
-        static void Colour(string text, string at)
-        {
-            try { _ = Color.Parse(text); }
-            catch (FormatException) { throw new ContentException(file, at, $"'{text}' is not a colour like #RRGGBB"); }
         }
     }
 }

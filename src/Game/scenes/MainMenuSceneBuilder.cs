@@ -21,6 +21,7 @@ public sealed partial class MainMenuSceneBuilder
 {
     public const string SceneName = "MainMenu";
     public const int BuildIndex = 1;
+    public const string RemindersName = "Reminders";
 
     private readonly MainMenuContent _c;
 
@@ -39,13 +40,19 @@ public sealed partial class MainMenuSceneBuilder
     {
         _ = scene;
         SoundManagerBuilder.Build();
-        var reminders = new SceneObject("Notifications");
-        reminders.AddComponent<DailyNotification>(d =>
+        // The six-hour reminder clears every pending reminder before it books its own, so it goes first and once a
+        // run (the object outlives the menu); the daily reminder is booked after it on the same object and survives.
+        if (Engine.Current.Scenes.Persistent.Find(RemindersName) == null)
         {
-            d.Hours = _c.DailyReminder.Hours;
-            d.MessageText = _c.DailyReminder.Message;
-        });
-        reminders.AddComponent<MobileNotification>();
+            var reminders = new SceneObject(RemindersName);
+            reminders.AddComponent<MobileNotification>();
+            reminders.AddComponent<DailyNotification>(d =>
+            {
+                d.Hours = _c.DailyReminder.Hours;
+                d.MessageText = _c.DailyReminder.Message;
+            });
+            reminders.DontDestroyOnLoad();
+        }
 
         var stage = BuildStage(out var tractorModels, out var sky, out var burst);
 
@@ -64,7 +71,7 @@ public sealed partial class MainMenuSceneBuilder
         var main = BuildMainCanvas(canvas, ctrl, mmm);
         ctrl.mainCanves = main;
         mmm.MainMenu = main;
-        mmm.ModeSelection = BuildModeScreen(canvas, ctrl);
+        mmm.ModeSelection = BuildModeScreen(canvas, ctrl, main);
         var tractorPanel = BuildTractorScreen(canvas, ctrl, mmm, tractorModels, sky);
         mmm.TractorSelection = tractorPanel;
         mmm.LevelSelection = BuildLevelScreen(canvas, ctrl, mmm);
@@ -91,7 +98,7 @@ public sealed partial class MainMenuSceneBuilder
 
         var coins = Balance(main, "Coins", Gold, "C", UiFactory.TopLeft, new Vector2(20, -20));
         var diamonds = Balance(main, "Diamonds", Diamond, "D", UiFactory.TopLeft, new Vector2(20, -86));
-        Balances(main, coins, diamonds);
+        Balances(canvas, "MainBalances", coins, diamonds);
 
         Button(main, "PlayButton", "PLAY", UiFactory.Bottom, new Vector2(0, 60), new Vector2(340, 110), Green, () =>
         {
@@ -134,7 +141,7 @@ public sealed partial class MainMenuSceneBuilder
 
     // --- modes ---------------------------------------------------------------------------------------------
 
-    private static SceneObject BuildModeScreen(SceneObject canvas, MainmenuController ctrl)
+    private static SceneObject BuildModeScreen(SceneObject canvas, MainmenuController ctrl, SceneObject main)
     {
         var p = Panel(canvas, "ModeSelection", new Color(0.12f, 0.26f, 0.12f, 0.96f));
         Label(p, "Title", "Choose a Mode", UiFactory.Top, new Vector2(0, -40), new Vector2(800, 80), 56, Gold, bold: true);
@@ -150,7 +157,9 @@ public sealed partial class MainMenuSceneBuilder
             var b = Button(p, m.Name, m.Caption, UiFactory.Center, new Vector2((i - 1) * 380, 10), new Vector2(340, 300), m.Color, () =>
             {
                 ctrl.ModeButtonPressed(m.Mode);
+                // The vehicle screen shows the stage: the main canvas and the mode screen step aside.
                 p.SetActive(false);
+                main.SetActive(false);
             }, 48);
             var caption = b.Owner.Find("Text")!.GetComponent<RectTransform>()!;
             caption.Place(UiFactory.Top, new Vector2(0, -30), new Vector2(320, 70));
@@ -160,6 +169,7 @@ public sealed partial class MainMenuSceneBuilder
         {
             SoundManager.instance?.PlayButtonClickedSound();
             p.SetActive(false);
+            main.SetActive(true);
         });
         p.SetActive(false);
         return p;

@@ -11,12 +11,15 @@ public sealed partial class MainMenuSceneBuilder
 {
     private static string D(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Balance labels: drawn with the stored values now, then kept current by the currency display.</summary>
-    private static void Balances(SceneObject owner, Text coins, Text diamonds)
+    /// <summary>
+    /// Balance labels: drawn with the stored values now, then kept current by the currency display, which sits on
+    /// an object of its own under the canvas so that it keeps counting while its panel is hidden.
+    /// </summary>
+    private static void Balances(SceneObject canvas, string name, Text coins, Text diamonds)
     {
         coins.Value = D(Prefs.GetInt(GameConstant.totalCoins));
         diamonds.Value = D(Prefs.GetInt(GameConstant.totaldiamond));
-        owner.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
+        new SceneObject(name, canvas).AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
     }
 
     // --- vehicle selection ---------------------------------------------------------------------------------
@@ -29,11 +32,11 @@ public sealed partial class MainMenuSceneBuilder
         Label(p, "Title", "Choose Your Tractor", UiFactory.Top, new Vector2(0, -14), new Vector2(700, 80), 52, Gold, bold: true);
         var diamonds = Balance(p, "Diamonds", Diamond, "D", UiFactory.TopLeft, new Vector2(20, -26));
         var coins = Balance(p, "Coins", Gold, "C", UiFactory.TopLeft, new Vector2(230, -26));
-        Balances(p, coins, diamonds);
+        Balances(canvas, "TractorBalances", coins, diamonds);
 
         var bottom = UiFactory.Image(p, "BottomBar", UiFactory.Bottom, Vector2.Zero, new Vector2(1280, 190), new Color(0, 0, 0, 0.5f)).Owner;
         var name = Label(bottom, "TractorName", "", UiFactory.Top, new Vector2(0, -8), new Vector2(600, 50), 38, Color.White, bold: true);
-        var pricePill = UiFactory.Image(bottom, "Price", UiFactory.Top, new Vector2(0, -60), new Vector2(260, 44), new Color(0, 0, 0, 0.4f)).Owner;
+        var pricePill = UiFactory.Image(bottom, "Price", UiFactory.Top, new Vector2(0, -56), new Vector2(260, 42), new Color(0, 0, 0, 0.4f)).Owner;
         Label(pricePill, "PriceLabel", "Price:", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(90, 40), 26, Paper, align: TextAlignment.MiddleLeft);
         var price = Label(pricePill, "PriceText", "0", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(60, 40), 28, Diamond, bold: true, TextAlignment.MiddleRight);
         Label(pricePill, "PriceUnit", "diamonds", new Vector2(0, 0.5f), new Vector2(166, 0), new Vector2(100, 40), 22, Paper, align: TextAlignment.MiddleLeft);
@@ -49,9 +52,9 @@ public sealed partial class MainMenuSceneBuilder
         ctrl.itemSelectionScript = script;
         p.AddComponent<SelectionCaption>(c => { c.screen = script; c.names = _c.Tractors.Select(t => t.Name).ToArray(); c.label = name; });
 
-        var buy = Button(bottom, "BuyButton", "Buy", UiFactory.Bottom, new Vector2(-150, 20), new Vector2(260, 72), Orange, script.BuyButtonPressed, 32);
-        var select = Button(bottom, "SelectButton", "Select", UiFactory.Bottom, new Vector2(0, 20), new Vector2(300, 80), Green, script.SelectButtonPressed, 36);
-        var watch = Button(bottom, "WatchButton", "Try for this run (video)", UiFactory.Bottom, new Vector2(150, 20), new Vector2(260, 72), Purple,
+        var buy = Button(bottom, "BuyButton", "Buy", UiFactory.Bottom, new Vector2(-160, 12), new Vector2(280, 68), Orange, script.BuyButtonPressed, 32);
+        var select = Button(bottom, "SelectButton", "Select", UiFactory.Bottom, new Vector2(0, 12), new Vector2(300, 72), Green, script.SelectButtonPressed, 36);
+        var watch = Button(bottom, "WatchButton", "Try for this run (video)", UiFactory.Bottom, new Vector2(160, 12), new Vector2(280, 68), Purple,
             ctrl.WatchVideoTogetTractorOncebtnPressed, 22);
         buy.Owner.SetActive(false);
         watch.Owner.SetActive(false);
@@ -72,6 +75,7 @@ public sealed partial class MainMenuSceneBuilder
             ctrl.AdButtonPressed(false);
             SoundManager.instance?.PlayButtonClickedSound();
             p.SetActive(false);
+            watch.Owner.SetActive(false); // the next opening shows the chosen tractor, which needs no video offer
             ctrl.slider?.Owner.SetActive(false);
             mmm.ModeSelection?.SetActive(true);
         });
@@ -90,7 +94,7 @@ public sealed partial class MainMenuSceneBuilder
 
     private static SceneObject BuildStorePanel(SceneObject canvas, MainmenuController ctrl)
     {
-        var p = Dialog(canvas, "StoreSelection", "Store", new Vector2(860, 480), out var box);
+        var p = Dialog(canvas, "StoreSelection", "Store", new Vector2(860, 440), out var box);
         (string Name, string Title, string Text, string Caption, Color Color, Action Do)[] offers =
         {
             ("StoreGemsButton", "Free Diamonds", "Watch a short video\nand get 15 diamonds.", "Watch (+15)", Blue, ctrl.WatchVideoTogetGemsbtnPressed),
@@ -99,7 +103,7 @@ public sealed partial class MainMenuSceneBuilder
         for (int i = 0; i < offers.Length; i++)
         {
             var o = offers[i];
-            var card = UiFactory.Image(box, "Offer" + (i + 1), UiFactory.Center, new Vector2((i - 0.5f) * 400, -10), new Vector2(360, 300), new Color(0.88f, 0.85f, 0.75f)).Owner;
+            var card = UiFactory.Image(box, "Offer" + (i + 1), UiFactory.Center, new Vector2((i - 0.5f) * 400, -30), new Vector2(360, 300), new Color(0.88f, 0.85f, 0.75f)).Owner;
             card.GetComponent<Image>()!.RaycastTarget = false;
             Label(card, "OfferTitle", o.Title, UiFactory.Top, new Vector2(0, -14), new Vector2(340, 50), 32, Ink, bold: true);
             Label(card, "OfferText", o.Text, UiFactory.Center, new Vector2(0, 10), new Vector2(340, 120), 24, Ink);
@@ -165,9 +169,9 @@ public sealed partial class MainMenuSceneBuilder
             star.Owner.GetComponent<Image>()!.Sprite = StarSprite.Unlit;
             star.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
         }
-        var submit = Button(rateBox, "SubmitButton", "Submit", UiFactory.Bottom, new Vector2(-120, 24), new Vector2(200, 64), Green, rate.RateUsSubmit);
+        var submit = Button(rateBox, "SubmitButton", "Submit", UiFactory.Bottom, new Vector2(120, 24), new Vector2(200, 64), Green, rate.RateUsSubmit);
         submit.Owner.SetActive(false);
-        var notNow = Button(rateBox, "NotNowButton", "Not Now", UiFactory.Bottom, new Vector2(120, 24), new Vector2(200, 64), Grey, () => p.SetActive(false));
+        var notNow = Button(rateBox, "NotNowButton", "Not Now", UiFactory.Bottom, new Vector2(-120, 24), new Vector2(200, 64), Grey, () => p.SetActive(false));
 
         var thanks = new SceneObject("ThanksBox", box);
         thanks.AddComponent<RectTransform>(r => r.Stretch(0, 0, 0, 70));
@@ -188,7 +192,7 @@ public sealed partial class MainMenuSceneBuilder
     private static SceneObject BuildLoading(SceneObject canvas)
     {
         var p = Panel(canvas, "Loading", new Color(0.1f, 0.2f, 0.1f, 1f));
-        Label(p, "Title", "Loading…", UiFactory.Center, new Vector2(0, 60), new Vector2(700, 100), 64, Gold, bold: true);
+        Label(p, "Title", "Loading...", UiFactory.Center, new Vector2(0, 60), new Vector2(700, 100), 64, Gold, bold: true);
         Label(p, "Tip", "Tip: keep an eye on your fuel gauge and refill at the station.", UiFactory.Center, new Vector2(0, -10), new Vector2(1000, 50), 28, Paper);
         var bar = UiFactory.Image(p, "Bar", UiFactory.Center, new Vector2(0, -80), new Vector2(600, 26), new Color(0, 0, 0, 0.5f)).Owner;
         var fill = UiFactory.Backdrop(bar, "Fill", Gold, 4);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Game.Core;
 using Furrow.Game.Menu;
+using Furrow.Game.Scenes.Models;
 using Furrow.Platform;
 
 namespace Furrow.Game.Scenes;
@@ -41,10 +42,10 @@ public sealed partial class MainMenuSceneBuilder
         tractors = new SceneObject[_c.Tractors.Count];
         for (int i = 0; i < tractors.Length; i++)
         {
-            var t = _c.Tractors[i];
             var model = new SceneObject("Tractor" + i, turn);
             model.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-            GameplaySceneBuilder.Models.Vehicle(model, Color.Parse(t.Paint), Color.Parse(t.Cabin), t.Length, t.RearWheel, false);
+            TractorModel.Build(model, (TractorLook)(i + 1));
+            model.FindDeep("ParkingPoint")?.SetActive(false); // the parked-pad is for the farm, not the showroom
             model.SetActive(i == (chosen >= 0 && chosen < tractors.Length ? chosen : 0));
             tractors[i] = model;
         }
@@ -66,7 +67,7 @@ public sealed partial class MainMenuSceneBuilder
         skyObject.AddComponent<SkyTurner>(s => s.sky = skyBox);
 
         var burstObject = new SceneObject("CoinBurst", stage);
-        burstObject.Transform.Position = new Vector3(0, 1.2f, 0);
+        burstObject.Transform.Position = new Vector3(2.2f, 0.8f, 2.6f); // in front of the stage, towards the camera
         burst = burstObject.AddComponent<ParticleEmitter>(e =>
         {
             e.PlayOnEnable = false;

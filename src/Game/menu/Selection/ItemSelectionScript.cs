@@ -267,8 +267,8 @@ public sealed class ItemSelectionScript : Component
     private IEnumerator CountStep(Text txt, int start, int end, float wait)
     {
         // Each step waits at least one frame, so a label counts visibly however short the wait.
-        yield return null;
         if (wait > 0) yield return Wait.Seconds(wait);
+        else yield return null;
         if (start > end) yield break;
         txt.Value = D(start);
         yield return CountStep(txt, start + 1, end, wait);
