@@ -1,5 +1,6 @@
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
+using Furrow.Game.Gameplay.Levels;
 using Furrow.Game.Scenes.Content;
 using Furrow.Game.Tasks;
 using Furrow.Platform;
@@ -19,8 +20,27 @@ public static class FieldWorkScene
     /// </summary>
     public static void LoadContent(string contentDirectory, WorldLayout world)
     {
-        FieldWorkContent.Register(contentDirectory, world);
+        var work = FieldWorkContent.Register(contentDirectory, world);
         PickUpContent.Register(contentDirectory);
+        CheckLevels(LevelContentLoader.LoadFrom(contentDirectory, world), work);
+    }
+
+    /// <summary>
+    /// Every objective that works a field with a tool or the harvester names a field prepared for field work;
+    /// otherwise no cell would ever count and the level could not be won.
+    /// </summary>
+    public static void CheckLevels(IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels, IReadOnlyList<FieldWorkLayout> work)
+    {
+        var prepared = work.Select(w => w.Field).ToHashSet(StringComparer.Ordinal);
+        foreach (var set in levels.Values)
+            foreach (var level in set.Levels)
+                for (int r = 0; r < level.Objectives.Count; r++)
+                {
+                    var o = level.Objectives[r];
+                    if (o.Field is not string field || !WorksAField(o.Player, o.PlayerTool) || prepared.Contains(field)) continue;
+                    throw new ContentException(set.File, $"$.levels[{level.Index}].objectives[{r}].field",
+                        $"level {level.Index} (\"{level.Name}\"), record {r}, field field: '{field}' is not prepared for field work in content/{FieldWorkContent.FileName}");
+                }
     }
 
     public static void Build(GameplaySceneBuilder builder, GameplayManager gm)

@@ -66,3 +66,20 @@ public sealed class FieldWorkContentTests
         }
     }
 }
+
+public sealed class FieldLevelContentTests
+{
+    [Fact]
+    public void A_field_objective_on_a_field_not_prepared_for_work_stops_start_up_naming_the_level_file_and_record()
+    {
+        var dir = ContentFolder.Find();
+        var world = WorldContentLoader.LoadFrom(dir);
+        var levels = Furrow.Game.Gameplay.Levels.LevelContentLoader.LoadFrom(dir, world);
+        var work = FieldWorkContent.LoadFrom(dir, world);
+        FieldWorkScene.CheckLevels(levels, work);
+        var ex = Assert.Throws<ContentException>(() => FieldWorkScene.CheckLevels(levels, work.Where(w => w.Field != "Field3").ToArray()));
+        Assert.Equal("content/levels/career.json", ex.File);
+        Assert.Equal("$.levels[4].objectives[0].field", ex.JsonPath);
+        Assert.Contains("'Field3' is not prepared for field work in content/fieldwork.json", ex.Fault);
+    }
+}
