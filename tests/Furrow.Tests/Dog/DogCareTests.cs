@@ -41,7 +41,7 @@ public sealed class DogCareTests
     }
 
     [Fact]
-    public void The_pet_shop_opens_the_dog_pop_up_and_its_indicator_is_back_5_s_after_HideBuy()
+    public void The_pet_shop_opens_the_dog_screen_and_its_indicator_is_back_5_s_after_leaving()
     {
         var sim = Play(0, 0);
         var house = Dm.dogHouseIndicator!;
@@ -51,16 +51,17 @@ public sealed class DogCareTests
         visitor.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         visitor.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 2, 1));
         sim.Frames(3);
-        Assert.True(Dm.buyDogPopUp!.ActiveSelf);
+        Assert.True(Dm.petShopScreen!.Owner.ActiveInHierarchy);
+        Assert.False(Dm.buyDogPopUp!.ActiveSelf);
         Assert.False(house.ActiveSelf);
         Assert.False(Gm.gameplayStuff!.ActiveSelf);
         visitor.Transform.Position = new Vector3(0, 0, -1000);
-        sim.Click("BuyDogClose");
-        Assert.False(Dm.buyDogPopUp.ActiveSelf);
+        sim.Click("DogBackButton");
+        sim.Frames(2);
         Assert.True(Gm.gameplayStuff.ActiveSelf);
-        sim.Run(4.8);
+        sim.Run(4.7);
         Assert.False(house.ActiveSelf);
-        sim.Run(0.4);
+        sim.Run(0.5);
         Assert.True(house.ActiveSelf);
         Assert.False(house.GetComponent<NewParking>()!.once);
     }

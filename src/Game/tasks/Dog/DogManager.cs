@@ -27,6 +27,9 @@ public sealed class DogManager : Component
     public SceneObject? lastWarningPopUp;
     public SceneObject? buyDogFoodPopUp;
     public SceneObject? buyDogPopUp;
+
+    /// <summary>The pet shop's dog screen; when the scene has none, the pet shop opens <see cref="buyDogPopUp"/>.</summary>
+    public Furrow.Game.Menu.ItemSelectionScript? petShopScreen;
     public AudioSource? dogSound;
     public AudioSource? farmerSound;
     public AudioClip[] farmerAudioClips = [];

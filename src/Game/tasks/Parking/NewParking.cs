@@ -55,7 +55,8 @@ public sealed class NewParking : Component
                     return;
                 case Destination.PetShop:
                     gm?.HideGameplayStuff();
-                    DogManager.instance?.buyDogPopUp?.SetActive(true);
+                    if (DogManager.instance?.petShopScreen is { } shop) Furrow.Game.Menu.DogShopBuilder.Open(shop);
+                    else DogManager.instance?.buyDogPopUp?.SetActive(true);
                     Owner.SetActive(false);
                     return;
                 case Destination.FuelShop:
