@@ -73,6 +73,9 @@ public sealed partial class GameplaySceneBuilder
                     // Far and high enough to see a towed trailer and the road beyond it.
                     c.Distance = look.Harvester ? 12f : 11f;
                     c.Height = look.Harvester ? 5f : 4.5f;
+                    // The combine stands taller than the close camera it is given: aim above its roof, so the
+                    // field ahead shows over it.
+                    if (look.Harvester) c.LookHeight = 3.2f;
                 });
                 if (look.Harvester)
                 {
