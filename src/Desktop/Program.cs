@@ -16,13 +16,15 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG file and exit (60 frames unless --frames says otherwise)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
         var minColors = new Option<int>("--min-colors") { Description = "Fail (exit 3) when the screenshot has fewer distinct colours than this." };
+        var notifications = new Option<bool>("--notifications") { Description = "List the reminders scheduled in the data directory, then exit." };
 
         var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N (N = 0 to 9), transport:N (0 to 4) or free; N is the level index, shown to the player as N + 1." };
         var autoplay = new Option<string?>("--autoplay") { Description = "Like --play, with the autopilot playing; prints the balances before and after, exits 0 on a win, 1 otherwise." };
 
-        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay };
+        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, notifications };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(notifications)) return NotificationListing.Print(parse.GetValue(dataDir), Console.Out);
             var options = new HostOptions
             {
                 DataDirectory = parse.GetValue(dataDir),

@@ -171,7 +171,7 @@ public sealed class GameplayManager : GameplayModelMode2
 
     public void Win()
     {
-        // The dog's barking is stopped here once the dog care is in the scene (while "DogDied" reads 0).
+        DogManager.StopDogSound();
         gameOn = false;
         Services.HideBanner();
         if (Sound != null)
@@ -267,6 +267,7 @@ public sealed class GameplayManager : GameplayModelMode2
     public void PauseButtonPressed()
     {
         Sound?.PlayButtonClickedSound();
+        DogManager.StopDogSound();
         gameOn = false;
         Time.TimeScale = 0f;
         HideGameplayStuff();
@@ -383,6 +384,8 @@ public sealed class GameplayManager : GameplayModelMode2
         if (CoinsTXT.Length > 0) CoinsTXT[0].Value = Prefs.GetInt(GameConstant.totalCoins).ToString(CultureInfo.InvariantCulture);
         if (diomandsText.Length > 0) diomandsText[0].Value = Prefs.GetInt(GameConstant.totaldiamond).ToString(CultureInfo.InvariantCulture);
     }
+
+    public void DisablePickUps(PickUpType pickUpType) { foreach (var p in pickUps) if (p.currentPickUpType == pickUpType) p.Owner.SetActive(false); }
 
     public void objectiveButtonsActive(bool isActive) => fuelRefillWatchVideoBtn?.SetActive(isActive);
 

@@ -39,6 +39,7 @@ public abstract class GameplayModelMode2 : Component
     public Image? bar_filler;
     public Text? fill_percentage;
     public SceneObject? toolBtn;
+    public Furrow.Game.Tasks.ToolController? toolController;
     public SceneObject? BuySeedsPopus;
     public SceneObject? SellHogPopUp;
     public Text[] CoinsTXT = [];
@@ -47,6 +48,7 @@ public abstract class GameplayModelMode2 : Component
     public SceneObject? waterSplash;
     public SceneObject[] emojis = [];
     public Text? levelText;
+    public Furrow.Game.Tasks.PickUpSpawner[] pickUps = [];
     public SceneObject? doubleRewardCoinBlast;
     public Slider? soundSlider;
     public LevelFailIssue currentLevelFailIssue = LevelFailIssue.Drown;

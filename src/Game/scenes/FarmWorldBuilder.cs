@@ -43,6 +43,7 @@ public sealed class FarmWorldBuilder
         Prim(ground, "Grass", Mesh.Plane, Vector3.Zero, new Vector3(_layout.Ground.Size.X, 1, _layout.Ground.Size.Y), Quaternion.Identity, _layout.Ground.Color);
         BuildRoads(new SceneObject("Roads", root));
         BuildFields(new SceneObject("Fields", root), new SceneObject("FieldBeds", ground), world);
+        FieldWorkPlacement.Place(root, world, _layout);
         BuildWater(new SceneObject("Water", root));
         BuildBuildings(new SceneObject("Buildings", root));
         BuildFences(new SceneObject("Fences", root));

@@ -17,8 +17,10 @@ public static class GameScenes
     public static void Register(Engine engine, string contentDirectory)
     {
         SplashSceneBuilder.Register(engine, contentDirectory);
+        MainMenuSceneBuilder.Register(engine, contentDirectory);
         var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));
         engine.Scenes.Register(FarmEnvironment, world.Build);
+        FieldWorkScene.LoadContent(contentDirectory, world.Layout);
         GameplaySceneBuilder.Register(engine, contentDirectory);
         Models.ModelShowcase.Register(engine);
     }

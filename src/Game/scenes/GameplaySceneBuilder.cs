@@ -86,6 +86,9 @@ public sealed partial class GameplaySceneBuilder
 
         BuildEffects(new SceneObject("Effects"), gm);
         BuildUi(new SceneObject("GameplayUI"), gm, fuel, wrong);
+        FieldWorkScene.Build(this, gm);
+        PickUpScene.Build(this, gm);
+        DogScene.Build(this, gm, _world);
     }
 
     private Pose Anchor(string name)

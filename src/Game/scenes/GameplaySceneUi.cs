@@ -181,8 +181,7 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideBuy);
         fuel.buyFuelPopUp = buy;
 
-        gm.BuySeedsPopus = ShopPopUp(root, gm, "BuySeedsPopUp", "Seed store", "Seeds for the fields are sold here.");
-        gm.SellHogPopUp = ShopPopUp(root, gm, "SellHogPopUp", "Hog sale", "The trader buys your hogs here.");
+        MainMenuShops.AttachStore(gm, root);
         gm.milkingScreen = ShopPopUp(root, gm, "MilkingScreen", "Milking", "Milk the cows one by one.");
 
         var loading = Ui.Panel(root, "LoadingScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Color.Parse("#1E3A1E"));

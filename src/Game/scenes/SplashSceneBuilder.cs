@@ -168,6 +168,7 @@ public sealed class SplashSceneBuilder
         var notNow = OverlayUi.Button(box, "NotNowBtn", "Not now", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(220, 60),
             new Color(0.55f, 0.55f, 0.6f), null, 26);
         _ = notNow;
+        Furrow.Game.Menu.RateUsDialogBinder.Attach(dialog);
         dialog.SetActive(false);
         u.RateUsDialog = dialog;
     }

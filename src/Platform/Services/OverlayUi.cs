@@ -8,7 +8,8 @@ public static class OverlayUi
     public static SceneObject Canvas(string name, int sortOrder)
     {
         var o = new SceneObject(name);
-        o.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        // The overlay draws the banners in the reserved strips, so it covers the whole window itself.
+        o.AddComponent<Canvas>(c => { c.SortOrder = sortOrder; c.UseSafeArea = false; });
         return o;
     }
 

@@ -73,6 +73,12 @@ public sealed class SimulatedServicesOverlay : Component
         _review.SetActive(false);
     }
 
+    protected internal override void OnDisable()
+    {
+        Engine.Ui.SafeAreaTop = 0;
+        Engine.Ui.SafeAreaBottom = 0;
+    }
+
     protected internal override void LateUpdate()
     {
         var net = _services.AdNetwork;
@@ -81,6 +87,16 @@ public sealed class SimulatedServicesOverlay : Component
         while (_bannerSlots.Count < banners.Count) _bannerSlots.Add(MakeBannerSlot(_bannerSlots.Count));
         var canvas = Owner.GetComponent<Canvas>()!;
         float scale = Math.Max(0.0001f, canvas.Scale);
+        // Strip banners across the top or bottom edge reserve that strip, so the game's interface moves clear of them.
+        float top = 0, bottom = 0;
+        foreach (var b in banners)
+        {
+            if (b.Size.Height > 100) continue; // a big banner floats over the game like a card
+            if (b.Position is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight) top = Math.Max(top, b.Size.Height);
+            else if (b.Position is AdPosition.Bottom or AdPosition.BottomLeft or AdPosition.BottomRight) bottom = Math.Max(bottom, b.Size.Height);
+        }
+        Engine.Ui.SafeAreaTop = top;
+        Engine.Ui.SafeAreaBottom = bottom;
         for (int i = 0; i < _bannerSlots.Count; i++)
         {
             var (slot, label) = _bannerSlots[i];

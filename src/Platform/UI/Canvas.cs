@@ -37,10 +37,29 @@ public sealed class Canvas : Component
 
     internal long EnableSerial;
 
+    /// <summary>
+    /// Whether the canvas keeps out of the window's reserved strips (<see cref="UiSystem.SafeAreaTop"/> and
+    /// <see cref="UiSystem.SafeAreaBottom"/>, where a banner ad sits). On by default, so a banner never covers the
+    /// game's own labels and buttons; the ad overlay itself switches it off.
+    /// </summary>
+    public bool UseSafeArea { get; set; } = true;
+
+    private (float Top, float Bottom) Insets(int screenHeight)
+    {
+        if (!UseSafeArea || Owner == null) return (0, 0);
+        var ui = Engine.Ui;
+        float top = Math.Max(0, ui.SafeAreaTop), bottom = Math.Max(0, ui.SafeAreaBottom);
+        // Never give away more than half the window: a tiny window still shows the game.
+        float limit = screenHeight * 0.5f;
+        if (top + bottom > limit) { float k = limit / (top + bottom); top *= k; bottom *= k; }
+        return (top, bottom);
+    }
+
     /// <summary>Reference pixels to window pixels for a window of the given size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
     {
-        float w = Math.Max(1, screenWidth), h = Math.Max(1, screenHeight);
+        var (top, bottom) = Insets(screenHeight);
+        float w = Math.Max(1, screenWidth), h = Math.Max(1, screenHeight - top - bottom);
         float sx = w / Math.Max(1f, ReferenceResolution.X), sy = h / Math.Max(1f, ReferenceResolution.Y);
         return ScaleMode switch
         {
@@ -53,7 +72,8 @@ public sealed class Canvas : Component
     public UiRect RectFor(int screenWidth, int screenHeight)
     {
         float s = ScaleFor(screenWidth, screenHeight);
-        return new UiRect(0, 0, Math.Max(1, screenWidth) / s, Math.Max(1, screenHeight) / s);
+        var (top, bottom) = Insets(screenHeight);
+        return new UiRect(0, bottom / s, Math.Max(1, screenWidth) / s, Math.Max(1, screenHeight - top - bottom) / s);
     }
 
     public float Scale => ScaleFor(Engine.Screen.Width, Engine.Screen.Height);

@@ -85,6 +85,12 @@ public sealed class UiSystem
 
     // --- layout ----------------------------------------------------------------------------------------
 
+    /// <summary>Window pixels at the top that canvases keep clear of (a banner ad is showing there).</summary>
+    public float SafeAreaTop { get; set; }
+
+    /// <summary>Window pixels at the bottom that canvases keep clear of.</summary>
+    public float SafeAreaBottom { get; set; }
+
     /// <summary>
     /// Lays out every live canvas for a window of the given size and returns the elements in drawing order.
     /// The list is reused: it is valid until the next call.

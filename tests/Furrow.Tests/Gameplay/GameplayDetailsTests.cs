@@ -197,8 +197,10 @@ public sealed class GameplayDetailsTests
             Assert.NotNull(d);
             var box = d!.Find("Box")!;
             Assert.False(string.IsNullOrWhiteSpace(box.Find("Title")!.GetComponent<Text>()!.Value), d.Name + " has no title");
-            Assert.NotNull(box.Find("Text")!.GetComponent<Text>());
             var buttons = box.GetComponentsInChildren<Button>(includeInactive: true);
+            var captions = buttons.Select(b => b.Owner.GetChild(0)).ToHashSet();
+            Assert.Contains(box.GetComponentsInChildren<Text>(includeInactive: true),
+                t => t.Owner.Name != "Title" && !captions.Contains(t.Owner)); // filled when the dialog opens
             Assert.NotEmpty(buttons);
             Assert.All(buttons, b => Assert.False(string.IsNullOrWhiteSpace(b.Owner.GetChild(0).GetComponent<Text>()?.Value), $"{b.Owner.Path} has no caption"));
         }

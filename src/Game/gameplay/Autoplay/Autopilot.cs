@@ -32,8 +32,8 @@ public sealed class Autopilot : Component
         yield return (fuel?.lastWarningPopUp, "LastWarningClose");
         yield return (fuel?.buyFuelPopUp, "CloseBuyFuel");
         yield return (gm.noVideoAvailableDialogue, "NoVideoOK");
-        yield return (gm.BuySeedsPopus, "BuySeedsPopUpClose");
-        yield return (gm.SellHogPopUp, "SellHogPopUpClose");
+        yield return (gm.BuySeedsPopus, "BuySeedsButton");
+        yield return (gm.SellHogPopUp, "SellHogButton");
     }
 
     protected override void Update()
@@ -58,7 +58,7 @@ public sealed class Autopilot : Component
         if (press == null)
         {
             _dialogSince = -1;
-            Steer(gm);
+            if (!FieldSweep.Steer(this, gm)) Steer(gm);
             return;
         }
         Release(gm);

@@ -75,6 +75,7 @@ public sealed class PlayerManager : Component
         else if (set.isVehicle && currentTool >= 1)
         {
             // Field work starts with the tool up; the tool controller lowers it when work begins.
+            if (GameplayManager.instance?.toolController is { } toolController) toolController.toolWorkingStart = false;
             var tool = playerTools[currentTool - 1];
             tool.SetParent(set.player, keepWorldPose: false);
             var hitch = toolPositions[currentTool - 1];

@@ -54,8 +54,9 @@ public sealed class NewParking : Component
                     pm?.playerCanvasActive(false);
                     return;
                 case Destination.PetShop:
-                    // The dog shop's pop-up belongs to the dog care; it opens here once that is in the scene.
                     gm?.HideGameplayStuff();
+                    if (DogManager.instance?.petShopScreen is { } shop) Furrow.Game.Menu.DogShopBuilder.Open(shop);
+                    else DogManager.instance?.buyDogPopUp?.SetActive(true);
                     Owner.SetActive(false);
                     return;
                 case Destination.FuelShop:

@@ -1,0 +1,23 @@
+using Furrow.Game.Core;
+using Furrow.Platform;
+
+namespace Furrow.Game.Menu;
+
+/// <summary>
+/// Paints a material with the chosen item's look whenever it is enabled. Models here are coloured primitives, so
+/// an item's "texture" is its paint colour.
+/// </summary>
+public sealed class ItemTextureHandler : Component
+{
+    public string itemName = "Tractors";
+    public Color[] itemTextures = [];
+    public Material? mat;
+
+    protected override void OnEnable()
+    {
+        if (mat == null || itemTextures.Length == 0) return;
+        int i = Prefs.GetInt(itemName + "Selected");
+        if (i < 0 || i >= itemTextures.Length) return;
+        mat.Color = itemTextures[i];
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Furrow.Game.Core;
+using Furrow.Game.Gameplay;
+using Furrow.Game.Scenes.Content;
+using Furrow.Game.Tasks;
+using Furrow.Platform;
+
+namespace Furrow.Game.Scenes;
+
+/// <summary>
+/// The gameplay scene's dog care: the dog manager with the dog's and the farmer's sound sources, the health meter
+/// and the dog button on the HUD, the four pop-ups, the dog-house indicator at the pet shop (a parking spot that
+/// opens the dog pop-up), the "DogTarget" volume on every player, and the farm's dog, which follows the player.
+/// </summary>
+public static class DogScene
+{
+    private static readonly Color Go = Color.Parse("#4CAF50");
+    private static readonly Color Stop = Color.Parse("#D9534F");
+    private static readonly Color Neutral = Color.Parse("#4A6FA5");
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+
+    public const float DogTargetRadius = 4f;
+
+    public static void Build(GameplaySceneBuilder builder, GameplayManager gm, WorldLayout world)
+    {
+        var parent = gm.Owner.Parent ?? gm.Owner;
+        var o = new SceneObject("DogManager", parent);
+        var dm = o.AddComponent<DogManager>();
+        dm.dogSound = o.AddComponent<AudioSource>(a => a.Clip = TaskSounds.Bark);
+        dm.farmerSound = o.AddComponent<AudioSource>();
+        dm.farmerAudioClips = [TaskSounds.Farmer];
+
+        var hud = gm.gameplayStuff;
+        var ui = hud?.Parent;
+        if (hud != null && ui != null) BuildUi(hud, ui, gm, dm);
+        BuildDogHouse(world, dm);
+        // The pet shop's dog screen: the dogs run in and out in front of the dog house.
+        if (ui != null && dm.dogHouseIndicator != null)
+        {
+            var host = MainMenuShops.HostFor(gm, dm.dogHouseIndicator);
+            // Leaving the shop re-arms the dog house's spot, the same way closing the dog-food offer does.
+            host.ShowDogHouseIndicator = dm.ShowDogHouseIndicator;
+            dm.petShopScreen = MainMenuShops.AttachPetShop(ui, parent, dm.dogHouseIndicator.Transform, host);
+        }
+
+        foreach (var set in gm.playerManager?.Players ?? [])
+        {
+            var target = new SceneObject("DogTarget", set.player) { Tag = FollowPlayerAI.TargetTag };
+            target.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = DogTargetRadius; s.Center = new Vector3(0, 0.5f, 0); });
+        }
+        BuildDog(world, dm);
+    }
+
+    private static void BuildUi(SceneObject hud, SceneObject ui, GameplayManager gm, DogManager dm)
+    {
+        var meter = GameplaySceneBuilder.Ui.Panel(hud, "DogHealthMeter", new Vector2(0, 1), new Vector2(20, -250), new Vector2(220, 34), Shade);
+        GameplaySceneBuilder.Ui.Label(meter, "DogCaption", "Dog", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 18, TextAlignment.MiddleLeft, Color.White);
+        var fill = GameplaySceneBuilder.Ui.Panel(meter, "DogHealthFill", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(150, 20), Color.Parse("#E67EAA"));
+        dm.healthFiller = fill.GetComponent<Image>();
+        dm.healthFiller!.FillAmount = Prefs.GetFloat("DogHealth") / 100f;
+        GameplaySceneBuilder.Ui.Button(hud, "DogButton", "Dog", new Vector2(0, 1), new Vector2(250, -250), new Vector2(70, 34), Color.Parse("#E67EAA"), dm.DogButtonClicked);
+
+        var (hungry, hungryBox) = GameplaySceneBuilder.Ui.Dialog(ui, "DogHungryPopUp", "Your dog is hungry",
+            "Your dog needs food. Pick up dog-food bags on the roads, or go to the dog house at the shop.");
+        GameplaySceneBuilder.Ui.Button(hungryBox, "DogHungryGoToDogHouse", "To the dog house", new Vector2(0.5f, 0), new Vector2(-110, 24), new Vector2(200, 52), Go, dm.GoToDogHouse);
+        GameplaySceneBuilder.Ui.Button(hungryBox, "DogHungryClose", "Close", new Vector2(0.5f, 0), new Vector2(110, 24), new Vector2(160, 52), Stop, dm.HideWarning);
+        dm.dogHungryPopUp = hungry;
+
+        var (last, lastBox) = GameplaySceneBuilder.Ui.Dialog(ui, "DogLastWarningPopUp", "Last warning",
+            "Your dog is very weak! Feed it now: dog-food bags lie on the roads, and the dog house is at the shop.");
+        GameplaySceneBuilder.Ui.Button(lastBox, "DogLastWarningGoToDogHouse", "To the dog house", new Vector2(0.5f, 0), new Vector2(-110, 24), new Vector2(200, 52), Go, dm.GoToDogHouse);
+        GameplaySceneBuilder.Ui.Button(lastBox, "DogLastWarningClose", "Close", new Vector2(0.5f, 0), new Vector2(110, 24), new Vector2(160, 52), Stop, dm.HideWarning);
+        dm.lastWarningPopUp = last;
+
+        var (food, foodBox) = GameplaySceneBuilder.Ui.Dialog(ui, "BuyDogFoodPopUp", "Dog food",
+            "A full bowl keeps your dog happy. Dog-food bags on the roads add 20 to its health.");
+        GameplaySceneBuilder.Ui.Button(foodBox, "BuyDogFoodClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Stop, dm.HideBuy);
+        dm.buyDogFoodPopUp = food;
+
+        var (buy, buyBox) = GameplaySceneBuilder.Ui.Dialog(ui, "BuyDogPopUp", "Pet shop",
+            "Dogs for your farm are chosen at the pet shop in the main menu. Come back any time.");
+        GameplaySceneBuilder.Ui.Button(buyBox, "BuyDogClose", "Back to the farm", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 52), Go, () =>
+        {
+            buy.SetActive(false);
+            gm.ShowGameplayStuff();
+            dm.HideBuy();
+        });
+        dm.buyDogPopUp = buy;
+    }
+
+    private static void BuildDogHouse(WorldLayout world, DogManager dm)
+    {
+        var at = Anchor(world, "PetShopPoint");
+        var house = new SceneObject("DogHouseIndicator");
+        house.Transform.Position = at;
+        house.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(3, 3, 3); c.Center = new Vector3(0, 1.5f, 0); });
+        house.AddComponent<NewParking>(p => p.destination = Destination.PetShop);
+        var look = new SceneObject("Look", house);
+        var pink = Color.Parse("#E67EAA");
+        PickUpScene.Prim(look, "Ring", Mesh.Cylinder, new Vector3(0, 0.06f, 0), new Vector3(3f, 0.04f, 3f), Quaternion.Identity, pink.WithAlpha(0.55f), pink * 0.5f);
+        PickUpScene.Prim(look, "Kennel", Mesh.Cube, new Vector3(0, 0.6f, -2.6f), new Vector3(1.6f, 1.2f, 1.4f), Quaternion.Identity, Color.Parse("#A0522D"));
+        PickUpScene.Prim(look, "Roof", Mesh.Cube, new Vector3(0, 1.35f, -2.6f), new Vector3(1.8f, 0.2f, 1.6f), Quaternion.Identity, Color.Parse("#7B3F00"));
+        PickUpScene.Prim(look, "Beam", Mesh.Cylinder, new Vector3(0, 4f, 0), new Vector3(0.3f, 8f, 0.3f), Quaternion.Identity, pink.WithAlpha(0.4f), pink * 0.5f);
+        dm.dogHouseIndicator = house;
+    }
+
+    private static void BuildDog(WorldLayout world, DogManager dm)
+    {
+        var dog = new SceneObject("Dog");
+        dog.Transform.Position = Anchor(world, "DogPoint");
+        var q = Quaternion.Identity;
+        var coat = Color.Parse("#C68A4E");
+        PickUpScene.Prim(dog, "Body", Mesh.Cube, new Vector3(0, 0.55f, 0), new Vector3(0.45f, 0.4f, 0.9f), q, coat);
+        PickUpScene.Prim(dog, "Head", Mesh.Cube, new Vector3(0, 0.85f, 0.5f), new Vector3(0.35f, 0.32f, 0.38f), q, coat);
+        PickUpScene.Prim(dog, "Snout", Mesh.Cube, new Vector3(0, 0.78f, 0.74f), new Vector3(0.18f, 0.14f, 0.16f), q, Color.Parse("#3B2A1A"));
+        PickUpScene.Prim(dog, "EarL", Mesh.Cube, new Vector3(0.14f, 1.03f, 0.45f), new Vector3(0.08f, 0.14f, 0.1f), q, Color.Parse("#8B5A2B"));
+        PickUpScene.Prim(dog, "EarR", Mesh.Cube, new Vector3(-0.14f, 1.03f, 0.45f), new Vector3(0.08f, 0.14f, 0.1f), q, Color.Parse("#8B5A2B"));
+        PickUpScene.Prim(dog, "Tail", Mesh.Cube, new Vector3(0, 0.75f, -0.5f), new Vector3(0.07f, 0.07f, 0.35f), MathX.FromEuler(new Vector3(-35, 0, 0)), coat);
+        foreach (var (x, z) in new[] { (0.15f, 0.3f), (-0.15f, 0.3f), (0.15f, -0.3f), (-0.15f, -0.3f) })
+            PickUpScene.Prim(dog, $"Leg_{(x > 0 ? "L" : "R")}{(z > 0 ? "F" : "B")}", Mesh.Cube, new Vector3(x, 0.18f, z), new Vector3(0.1f, 0.36f, 0.1f), q, coat * 0.85f);
+        dog.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.8f; s.Center = new Vector3(0, 0.5f, 0); });
+        var agent = dog.AddComponent<NavigationAgent>(a => { a.Speed = 7f; a.StoppingDistance = 1.5f; a.Radius = 0.4f; });
+        var animator = dog.AddComponent<Animator>();
+        dog.AddComponent<FollowPlayerAI>(f => { f.agent = agent; f.animator = animator; });
+        dog.AddComponent<DogActive>();
+        // A dog that has died is not out on the farm.
+        if (Engine.Current.Prefs.GetInt("DogDied") == 1) dog.SetActive(false);
+    }
+
+    private static Vector3 Anchor(WorldLayout world, string name) =>
+        world.Anchors.FirstOrDefault(a => a.Name == name)?.Position ?? Vector3.Zero;
+}

@@ -1,0 +1,59 @@
+using Furrow.Game.Core;
+using Furrow.Game.Scenes;
+using Furrow.Platform;
+using Furrow.Tests.Gameplay;
+
+namespace Furrow.Tests.Menu;
+
+public sealed class ShopInGameplayTests
+{
+    [Fact]
+    public void Buying_rice_seeds_in_career_level_1_at_the_real_gameplay_controller_charges_the_price_and_wins_the_level()
+    {
+        var sim = GameplayFixture.Play(0, 0, p => p.SetInt(GameConstant.totalCoins, 150));
+        var gm = GameplayFixture.Gm;
+        var ui = sim.Engine.Scenes.FindDeep("GameplayUI")!;
+        var store = MainMenuShops.AttachStore(gm, ui);
+        Assert.Same(store.buySeedsPop, gm.BuySeedsPopus);
+        store.Owner.SetActive(false); // as if it had been there from the start: the enable step reads the level
+        store.Owner.SetActive(true);
+        Assert.Equal("Purchase Rice Seeds 100 Coins", store.seedsTxt!.Value);
+        gm.BuySeedsPopus!.SetActive(true);
+        sim.Click("BuySeedsButton");
+        sim.Run(1.1);
+        Assert.Equal(1000, sim.Engine.Prefs.GetInt(GameConstant.totalSeeds));
+        Assert.True(sim.RunUntil(() => gm.completeDialogue!.ActiveSelf, 15), "the level was not completed");
+        // 150 - 100 for the seeds, + 100 for the level.
+        Assert.Equal(150, sim.Engine.Prefs.GetInt(GameConstant.totalCoins));
+        Assert.Equal(1, sim.Engine.Prefs.GetInt("UnlockedLevels0"));
+        StaticRegistry.ResetAll();
+    }
+
+    [Fact]
+    public void The_pet_shop_hides_the_player_while_open_and_brings_it_and_the_dog_house_indicator_back()
+    {
+        var sim = GameplayFixture.Play(0, 1, p => p.SetInt(GameConstant.totaldiamond, 30));
+        var gm = GameplayFixture.Gm;
+        var ui = sim.Engine.Scenes.FindDeep("GameplayUI")!;
+        var indicator = new SceneObject("DogHouseIndicator");
+        var spot = new SceneObject("PetShopSpot");
+        var shop = MainMenuShops.AttachPetShop(gm, ui, new SceneObject("PetShopWorld"), spot.Transform, indicator);
+        var player = GameplayFixture.Player;
+        Game.Menu.DogShopBuilder.Open(shop);
+        sim.Frame();
+        Assert.False(player.ActiveSelf);
+        Assert.False(indicator.ActiveSelf);
+        Assert.True(sim.IsShown("DogBackButton"));
+        sim.Run(3);
+        sim.Click("DogNextButton");
+        sim.Click("DogBuyButton");
+        Assert.Equal(5, sim.Engine.Prefs.GetInt(GameConstant.totaldiamond));
+        Assert.Equal(1, sim.Engine.Prefs.GetInt("DogSelected"));
+        sim.Click("DogBackButton");
+        Assert.True(player.ActiveSelf);
+        Assert.False(sim.IsShown("DogBuyButton"));
+        sim.Run(5.1);
+        Assert.True(indicator.ActiveSelf);
+        StaticRegistry.ResetAll();
+    }
+}
