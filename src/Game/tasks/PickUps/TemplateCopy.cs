@@ -16,9 +16,19 @@ public static class TemplateCopy
         return copy;
     }
 
-    private static SceneObject Copy(SceneObject source, SceneObject parent)
+    /// <summary>A copy at the root of the active scene, named like the template with "(Clone)".</summary>
+    public static SceneObject AtRoot(SceneObject template)
     {
-        var o = new SceneObject(source.Name, parent) { Tag = source.Tag, Layer = source.Layer };
+        var copy = Copy(template, null);
+        copy.SetActive(true);
+        return copy;
+    }
+
+    private static SceneObject Copy(SceneObject source, SceneObject? parent)
+    {
+        var o = parent == null ? new SceneObject(source.Name + "(Clone)") : new SceneObject(source.Name, parent);
+        o.Tag = source.Tag;
+        o.Layer = source.Layer;
         o.SetActive(false);
         o.Transform.LocalPosition = source.Transform.LocalPosition;
         o.Transform.LocalRotation = source.Transform.LocalRotation;
