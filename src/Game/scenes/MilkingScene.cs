@@ -56,7 +56,7 @@ public static class MilkingScene
     {
         // The cow's origin sits at the top of the udder, so its milking sway rocks the body about the teats.
         var cow = new SceneObject("Cow", back);
-        cow.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(-120, 40), new Vector2(10, 10)));
+        cow.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(-190, 40), new Vector2(10, 10)));
         var body = Ui.Panel(cow, "Body", new Vector2(0.5f, 0.5f), new Vector2(0, 95), new Vector2(460, 190), Coat);
         Ui.Panel(body, "PatchA", new Vector2(0.3f, 0.6f), Vector2.Zero, new Vector2(110, 80), Patch);
         Ui.Panel(body, "PatchB", new Vector2(0.72f, 0.35f), Vector2.Zero, new Vector2(90, 70), Patch);
@@ -107,7 +107,7 @@ public static class MilkingScene
 
     private static void BuildBucket(SceneObject back, MilkingManager mm)
     {
-        var bucket = Ui.Panel(back, "Bucket", new Vector2(0.5f, 0.5f), new Vector2(-120, -205), new Vector2(200, 110), Metal);
+        var bucket = Ui.Panel(back, "Bucket", new Vector2(0.5f, 0.5f), new Vector2(-190, -205), new Vector2(200, 110), Metal);
         var inside = Ui.Panel(bucket, "Inside", new Vector2(0.5f, 0), new Vector2(0, 5), new Vector2(184, 100), Shade);
         inside.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
         var milk = Ui.Panel(inside, "Milk", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(184, 0), Milk);
@@ -124,7 +124,7 @@ public static class MilkingScene
             target.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 0, -35f * MathF.Sin(norm * MathF.PI)))));
         mm.bucketAnim = pour;
 
-        var level = Ui.Label(back, "BucketPercentage", "0%", new Vector2(0.5f, 0.5f), new Vector2(-120, -290), new Vector2(200, 40), 28,
+        var level = Ui.Label(back, "BucketPercentage", "0%", new Vector2(0.5f, 0.5f), new Vector2(-190, -290), new Vector2(200, 40), 28,
             TextAlignment.MiddleCenter, Color.White, bold: true);
         mm.fillPercentage = [null!, null!, level];
     }
@@ -136,7 +136,7 @@ public static class MilkingScene
         for (int i = 0; i < 2; i++)
         {
             float y = 120 - 140 * i;
-            var frame = Ui.Panel(back, $"MilkCan{i}", new Vector2(0.5f, 0.5f), new Vector2(380, y), new Vector2(360, 110), Shade);
+            var frame = Ui.Panel(back, $"MilkCan{i}", new Vector2(0.5f, 0.5f), new Vector2(420, y), new Vector2(360, 110), Shade);
             Ui.Label(frame, $"MilkCanCaption{i}", $"Milk can {i + 1}", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(340, 34), 24,
                 TextAlignment.MiddleCenter, Color.White, bold: true);
             var bar = new SceneObject($"MilkBar{i}", frame);
