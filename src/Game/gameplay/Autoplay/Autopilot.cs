@@ -58,7 +58,7 @@ public sealed class Autopilot : Component
         if (press == null)
         {
             _dialogSince = -1;
-            if (!FieldSweep.Steer(this, gm)) Steer(gm);
+            if (!MilkingTaps.Tap(gm) && !FieldSweep.Steer(this, gm)) Steer(gm);
             return;
         }
         Release(gm);
