@@ -89,6 +89,7 @@ public sealed partial class GameplaySceneBuilder
         FieldWorkScene.Build(this, gm);
         PickUpScene.Build(this, gm);
         DogScene.Build(this, gm, _world);
+        CollectorScene.Build(this, gm);
         CowsScene.Build(this, gm);
     }
 

@@ -175,6 +175,7 @@ public sealed partial class GameplaySceneBuilder
                 t.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(3.2f, 1.2f, 1.6f); c.Center = new Vector3(0, 0.6f, workZ); });
             }
             else t.AddComponent<TowJoint>(j => j.Anchor = new Vector3(0, ModelKit.HitchHeight, ToolModel.DrawbarLength));
+            if (tool == PlayerTool.Fire) t.AddComponent<LoweredToolLook>(l => l.effect = t.GetChild(0));
             tools.Add(t);
 
             // The hitch marker's world pose is the tool's pose relative to the vehicle: where the two hitches meet.

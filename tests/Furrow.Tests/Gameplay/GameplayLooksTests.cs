@@ -43,6 +43,20 @@ public sealed class GameplayLooksTests
     }
 
     [Fact]
+    public void A_lowered_burner_sinks_its_volume_but_stays_drawn_on_the_ground_with_its_flames_lit()
+    {
+        var sim = Play(0, 0);
+        Pm.setPlayer((int)GamePlayers.RedTractor2, Spawn(new Vector3(0, 0, 0)), (int)PlayerTool.Fire);
+        var burner = Pm.playerTools[(int)PlayerTool.Fire - 1];
+        var tractor = Pm.Players[(int)GamePlayers.RedTractor2].player;
+        Pm.ToolActive();
+        sim.Run(1.6);
+        Assert.Equal(-1.5f, burner.Transform.LocalPosition.Y, 3);
+        Assert.True(burner.GetChild(0).ActiveSelf, "the lowered burner shows no flames");
+        Assert.Equal(tractor.Transform.Position.Y + ModelKit.HitchHeight, burner.Find(ModelNames.Hitch)!.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void The_wheels_steer_and_roll_and_the_exhaust_smokes_while_driven_even_with_a_tool()
     {
         var sim = Play(0, 0);

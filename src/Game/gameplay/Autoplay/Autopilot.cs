@@ -98,7 +98,7 @@ public sealed class Autopilot : Component
         var set = pm.Players[pm.currentPlayer];
         var input = set.player.GetComponent<PlayerDriveInput>();
         if (input == null || !set.player.ActiveInHierarchy) return;
-        var target = NextTarget();
+        var target = CollectorRound.Target(gm) ?? NextTarget();
         if (target == null)
         {
             input.Override = (0, 0, 1);
