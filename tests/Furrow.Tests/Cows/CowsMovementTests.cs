@@ -121,7 +121,8 @@ public sealed class CowsMovementTests
         Assert.True(h.Gate.ActiveSelf);
         h.Group.Owner.SetActive(true);
 
-        h.Group.cowsWalk(true);
+        // The feeding areas reach the group through the herd line.
+        CowHerd.cowsWalk(true);
         Assert.Equal([0, 1, 2, 3, 4], Walking(h));
         Assert.All(h.Anims, a => Assert.Equal(CowsMovement.WalkTrigger, a.LastTrigger));
         Assert.Equal(1, h.Sim.Engine.Log.Count("Cows Walk Function Called"));
@@ -156,5 +157,7 @@ public sealed class CowsMovementTests
         h.Sim.Frame();
         Assert.Same(h.Group, CowsMovement.instance);
         Assert.True(second.IsAlive);
+        CowHerd.cowsWalk(true);
+        Assert.True(h.Group.cowsSpline[0].Enabled);
     }
 }

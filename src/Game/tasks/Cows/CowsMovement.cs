@@ -40,7 +40,10 @@ public sealed class CowsMovement : Component
     protected override void Awake()
     {
         cutSceneNumber = (int)cutScene;
-        if (instance == null || !instance.IsAlive) instance = this;
+        if (instance != null && instance.IsAlive) return;
+        instance = this;
+        // The feeding areas call the scene's cows through the herd line.
+        CowHerd.Walk = cowsWalk;
     }
 
     protected override void OnEnable()
@@ -60,7 +63,9 @@ public sealed class CowsMovement : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        CowHerd.Walk = null;
     }
 
     /// <summary>Every cow of the group starts walking (true) or stops (false).</summary>
