@@ -89,6 +89,8 @@ public sealed partial class GameplaySceneBuilder
         FieldWorkScene.Build(this, gm);
         PickUpScene.Build(this, gm);
         DogScene.Build(this, gm, _world);
+        NpcScene.Build(this, gm);
+        BlockagesScene.Build(this, gm);
     }
 
     private Pose Anchor(string name)
