@@ -73,6 +73,10 @@ public static class NpcScene
         behind.AddComponent<NPC_RunDirection>(r => r.runForward = true);
     }
 
+    // A figure that moves carries a kinematic body: its trigger volumes then go with it and meet the fixed zones
+    // (the boar's reach) as well as the players. Its volumes are all triggers, so the body pushes nothing.
+    private static void Moving(SceneObject o) => o.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+
     private static PathMover Mover(SceneObject o, WaypointPath path, bool closed, float speed) =>
         o.AddComponent<PathMover>(m =>
         {
@@ -90,6 +94,7 @@ public static class NpcScene
         var model = CharacterModel.Build(o, Look(t.Look));
         var animator = model.AddComponent<Animator>(a => a.Controller = ModelAnimation.Person());
         var mover = Mover(o, Path(paths, "Path_" + t.Name, t.Path, t.Closed), t.Closed, t.WalkSpeed);
+        Moving(o);
         o.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = GreetRadius; s.Center = new Vector3(0, 1, 0); });
         o.AddComponent<NpcInteraction>(n =>
         {
@@ -111,6 +116,7 @@ public static class NpcScene
         var model = CharacterModel.Build(o, Look(v.Look));
         var animator = model.AddComponent<Animator>(a => a.Controller = ModelAnimation.Person());
         var agent = o.AddComponent<NavigationAgent>(a => { a.Speed = 1.2f; a.StoppingDistance = 0.3f; });
+        Moving(o);
         o.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = WaveRadius; s.Center = new Vector3(0, 1, 0); });
         o.AddComponent<NPC_AI>(n =>
         {
@@ -130,6 +136,7 @@ public static class NpcScene
         animator.SetTrigger("walk");
         var closed = a.Path.Count > 2;
         var mover = Mover(o, Path(paths, "Path_" + a.Name, a.Path, closed), closed, a.WalkSpeed);
+        Moving(o);
         var voice = o.AddComponent<AudioSource>(s => { s.Clip = AnimalCalls.For(a.Kind); });
         o.AddComponent<AnimalInteraction>(n =>
         {
@@ -194,6 +201,7 @@ public static class NpcScene
         animator.SetTrigger("walk");
         var closed = b.Path.Count > 2;
         var mover = Mover(boar, Path(paths, "BoarPath", b.Path, closed), closed, b.WalkSpeed);
+        Moving(boar);
         boar.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.7f; s.Center = new Vector3(0, 0.5f, 0); });
         boar.AddComponent<BoarAI>();
         var cam = new SceneObject("BoarCamera", boar);
