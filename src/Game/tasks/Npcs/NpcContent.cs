@@ -101,6 +101,9 @@ public static class NpcContent
     public const string FileName = "npcs.json";
     private const string Shown = "content/" + FileName;
 
+    /// <summary>The voice lines a greeting may name.</summary>
+    public static readonly string[] VoiceLines = ["man_hey", "man_hi", "woman_hey", "woman_hi"];
+
     private static NpcFileContent? _loaded;
 
     static NpcContent() => Furrow.Platform.StaticRegistry.Register(nameof(NpcContent), () => _loaded = null);
@@ -136,7 +139,11 @@ public static class NpcContent
             Path(file, $"$.townsfolk[{i}].path", t.Path);
             if (t.Greetings.Count == 0) throw new ContentException(file, $"$.townsfolk[{i}].greetings", "a townsperson needs at least one greeting");
             for (int g = 0; g < t.Greetings.Count; g++)
+            {
                 if (!(t.Greetings[g].Time > 0)) throw new ContentException(file, $"$.townsfolk[{i}].greetings[{g}].time", "must be greater than 0");
+                if (t.Greetings[g].Clip is { } clip && !VoiceLines.Contains(clip))
+                    throw new ContentException(file, $"$.townsfolk[{i}].greetings[{g}].clip", $"'{clip}' is not a voice line ({string.Join(", ", VoiceLines)})");
+            }
         }
         for (int i = 0; i < c.Villagers.Count; i++)
         {
