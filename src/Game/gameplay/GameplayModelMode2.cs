@@ -49,6 +49,7 @@ public abstract class GameplayModelMode2 : Component
     public SceneObject[] emojis = [];
     public Text? levelText;
     public Furrow.Game.Tasks.PickUpSpawner[] pickUps = [];
+    public Furrow.Game.Tasks.Collector? collectManager;
     public SceneObject? doubleRewardCoinBlast;
     public Slider? soundSlider;
     public LevelFailIssue currentLevelFailIssue = LevelFailIssue.Drown;

@@ -89,6 +89,7 @@ public sealed partial class GameplaySceneBuilder
         FieldWorkScene.Build(this, gm);
         PickUpScene.Build(this, gm);
         DogScene.Build(this, gm, _world);
+        CollectorScene.Build(this, gm);
         NpcScene.Build(this, gm);
         BlockagesScene.Build(this, gm);
     }
@@ -178,8 +179,7 @@ public sealed partial class GameplaySceneBuilder
             dest.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = size; c.Center = new Vector3(0, size.Y * 0.5f, 0); });
             dest.AddComponent<NewParking>(p => p.destination = kind);
             // The bay's outline on the ground, so the player sees where to stop.
-            Models.Prim(dest, "Bay", Mesh.Cube, new Vector3(0, 0.05f, 0), new Vector3(size.X, 0.04f, size.Z), Quaternion.Identity,
-                new Color(1f, 1f, 1f, 0.5f), new Color(0.4f, 0.4f, 0.4f));
+            Models.ParkingBay(dest, size);
         }
 
         SceneObject? route = null;

@@ -182,7 +182,7 @@ public sealed partial class GameplaySceneBuilder
         fuel.buyFuelPopUp = buy;
 
         MainMenuShops.AttachStore(gm, root);
-        gm.milkingScreen = ShopPopUp(root, gm, "MilkingScreen", "Milking", "Milk the cows one by one.");
+        gm.milkingScreen = MilkingScene.Build(root, gm);
 
         var loading = Ui.Panel(root, "LoadingScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Color.Parse("#1E3A1E"));
         loading.GetComponent<RectTransform>()!.Stretch();

@@ -18,7 +18,8 @@ public sealed class MiniMapView : Component
     private (float X, float Y, float W, float H) _viewport = (0.75f, 0.05f, 0.22f, 0.3f);
     private int _cullingMask = ~0;
 
-    /// <summary>What the map follows (the player's moving body); without one the map stays where it is.</summary>
+    /// <summary>What the map follows (the player's moving body); without one the map stays where it is, still
+    /// looking straight down.</summary>
     public Transform? Target { get; set; }
 
     /// <summary>Metres above the target the view is taken from.</summary>
@@ -111,8 +112,17 @@ public sealed class MiniMapView : Component
     private void Place()
     {
         var cam = _cameraObject;
+        if (cam == null) return;
         var target = Target;
-        if (cam == null || target == null || !target.Owner.IsAlive) return;
+        if (target == null || !target.Owner.IsAlive)
+        {
+            // Nothing to follow yet (or any more): the view stays where it is, but always looks straight down with
+            // north up, so the map never shows the world from the side.
+            cam.Transform.Position = cam.Transform.Position with { Y = Height };
+            cam.Transform.Rotation = MathX.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+            if (_camera != null) _camera.Far = Height * 4;
+            return;
+        }
         var north = Vector3.UnitZ;
         if (RotateWithTarget)
         {

@@ -58,7 +58,7 @@ public sealed class Autopilot : Component
         if (press == null)
         {
             _dialogSince = -1;
-            if (!FieldSweep.Steer(this, gm)) Steer(gm);
+            if (!MilkingTaps.Tap(gm) && !FieldSweep.Steer(this, gm)) Steer(gm);
             return;
         }
         Release(gm);
@@ -98,7 +98,7 @@ public sealed class Autopilot : Component
         var set = pm.Players[pm.currentPlayer];
         var input = set.player.GetComponent<PlayerDriveInput>();
         if (input == null || !set.player.ActiveInHierarchy) return;
-        var target = NextTarget();
+        var target = CollectorRound.Target(gm) ?? NextTarget();
         if (target == null)
         {
             input.Override = (0, 0, 1);
