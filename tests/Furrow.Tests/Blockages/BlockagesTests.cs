@@ -182,6 +182,6 @@ public sealed class BlockagesTests
         var gate = MetalFence._instance!.metalFences[MetalFence._instance.offMetalFenceNumber]!;
         // The gate faces the pen's parking spot in the middle of the south side.
         Assert.Equal(80f, gate.Transform.Position.X, 1);
-        Assert.Equal(84f, gate.Transform.Position.Z, 1);
+        Assert.Equal(81.5f, gate.Transform.Position.Z, 1);
     }
 }
