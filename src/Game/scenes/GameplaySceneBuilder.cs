@@ -90,6 +90,7 @@ public sealed partial class GameplaySceneBuilder
         PickUpScene.Build(this, gm);
         DogScene.Build(this, gm, _world);
         CollectorScene.Build(this, gm);
+        CowsScene.Build(this, gm);
         NpcScene.Build(this, gm);
         BlockagesScene.Build(this, gm);
     }

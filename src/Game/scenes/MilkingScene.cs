@@ -46,8 +46,9 @@ public static class MilkingScene
 
         var mm = screen.AddComponent<MilkingManager>();
         BuildCow(back, mm);
-        BuildBucket(back, mm);
-        BuildBars(back, mm);
+        var bucketText = BuildBucket(back, mm);
+        var barTexts = BuildBars(back, mm);
+        mm.fillPercentage = [barTexts[0], barTexts[1], bucketText];
         screen.SetActive(false);
         return screen;
     }
@@ -105,7 +106,7 @@ public static class MilkingScene
         mm.milkingPoint = squeezes;
     }
 
-    private static void BuildBucket(SceneObject back, MilkingManager mm)
+    private static Text BuildBucket(SceneObject back, MilkingManager mm)
     {
         var bucket = Ui.Panel(back, "Bucket", new Vector2(0.5f, 0.5f), new Vector2(-190, -205), new Vector2(200, 110), Metal);
         var inside = Ui.Panel(bucket, "Inside", new Vector2(0.5f, 0), new Vector2(0, 5), new Vector2(184, 100), Shade);
@@ -126,10 +127,10 @@ public static class MilkingScene
 
         var level = Ui.Label(back, "BucketPercentage", "0%", new Vector2(0.5f, 0.5f), new Vector2(-190, -290), new Vector2(200, 40), 28,
             TextAlignment.MiddleCenter, Color.White, bold: true);
-        mm.fillPercentage = [null!, null!, level];
+        return level;
     }
 
-    private static void BuildBars(SceneObject back, MilkingManager mm)
+    private static Text[] BuildBars(SceneObject back, MilkingManager mm)
     {
         var bars = new Slider[2];
         var texts = new Text[2];
@@ -154,6 +155,6 @@ public static class MilkingScene
                 TextAlignment.MiddleCenter, Color.White, bold: true);
         }
         mm.slider = bars;
-        mm.fillPercentage = [texts[0], texts[1], mm.fillPercentage[2]];
+        return texts;
     }
 }

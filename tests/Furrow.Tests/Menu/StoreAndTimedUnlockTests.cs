@@ -30,6 +30,8 @@ public sealed class StoreAndTimedUnlockTests
                 WinScreen.AddComponent<RectTransform>();
                 WinScreen.SetActive(false);
                 gm.winScreen = WinScreen;
+                CoinLabel = UiFactory.Label(canvas, "Coins", "", 20);
+                gm.CoinsTXT = [CoinLabel];
                 Store = StorePopupBuilder.Build(canvas, content.StorePrices());
                 prices?.Invoke(Store);
             });
@@ -42,6 +44,7 @@ public sealed class StoreAndTimedUnlockTests
         public Sim Sim { get; }
         public Store Store { get; private set; } = null!;
         public SceneObject WinScreen { get; private set; } = null!;
+        public Text CoinLabel { get; private set; } = null!;
         public int Coins => Engine.Prefs.GetInt(GameConstant.totalCoins);
         public int Seeds => Engine.Prefs.GetInt(GameConstant.totalSeeds);
 
@@ -72,6 +75,7 @@ public sealed class StoreAndTimedUnlockTests
         r.Engine.Time.TimeScale = 0;
         r.Sim.Click("BuySeedsButton");
         Assert.Equal(520, r.Coins);
+        Assert.Equal("520", r.CoinLabel.Value); // the level goes on, so the label shows the sale at once
         Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.False(r.Store.buySeedsPop.ActiveSelf);
         r.Sim.Run(2);

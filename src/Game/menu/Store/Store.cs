@@ -67,6 +67,8 @@ public sealed class Store : Component
         if (currentMode == 0 && currentLevel == 2)
         {
             Prefs.SetInt(GameConstant.totalCoins, Prefs.GetInt(GameConstant.totalCoins) + 500);
+            // The level goes on after the sale, so the player should see the new balance at once.
+            GameplayManager.instance?.UpdateCoinDiomans();
             Engine.Time.TimeScale = 1f;
             return;
         }
@@ -78,6 +80,7 @@ public sealed class Store : Component
         SoundManager.instance?.PlayButtonClickedSound();
         sellHogPop?.SetActive(false);
         Prefs.SetInt(GameConstant.totalCoins, Prefs.GetInt(GameConstant.totalCoins) + 150);
+        GameplayManager.instance?.UpdateCoinDiomans();
         StartSequence(completeTransition());
     }
 
@@ -100,6 +103,7 @@ public sealed class Store : Component
             int coins = Prefs.GetInt(GameConstant.totalCoins);
             if (coins >= p) Prefs.SetInt(GameConstant.totalCoins, coins - p);
         }
+        GameplayManager.instance?.UpdateCoinDiomans();
         GameplayManager.instance?.Win();
     }
 }

@@ -128,7 +128,7 @@ public sealed class Collector : Component
             if (nextIndex >= placePositions.Length || placePositions[nextIndex] == null)
             {
                 // More items than the level has room for: the rest stay carried rather than vanish.
-                Engine.Log.Warning("The collector has no place position left; " + sackStack.Count + " items stay carried.");
+                Engine.Log.Warning("The collector has no place position left; still carried: " + sackStack.Count);
                 yield break;
             }
             cap = nextCap;

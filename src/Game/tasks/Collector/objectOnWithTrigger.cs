@@ -9,7 +9,8 @@ namespace Furrow.Game.Tasks;
 
 /// <summary>
 /// A feeding area: a placed item arriving in it calls the cows over (the first time in the run only), and after
-/// <see cref="delayTime"/> the cows stop and the area shows its filled look instead of its empty one.
+/// <see cref="delayTime"/> the cows stop and the area shows its filled look instead of its empty one. Placed items
+/// lie still, so the area needs a (kinematic) body of its own to hear them arrive.
 /// </summary>
 public sealed class objectOnWithTrigger : Component
 {
