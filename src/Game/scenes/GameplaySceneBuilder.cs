@@ -91,6 +91,8 @@ public sealed partial class GameplaySceneBuilder
         DogScene.Build(this, gm, _world);
         CollectorScene.Build(this, gm);
         CowsScene.Build(this, gm);
+        NpcScene.Build(this, gm);
+        BlockagesScene.Build(this, gm);
     }
 
     private Pose Anchor(string name)

@@ -18,6 +18,8 @@ public sealed class AnimationHandler : Component
         if (!other.Owner.CompareTag("Player") || once) return;
         once = true;
         var body = other.AttachedRigidbody ?? other.Owner.GetComponent<Rigidbody>();
+        // A body that was kinematic already (the game's players move themselves) goes back as it was.
+        bool wasKinematic = body?.IsKinematic ?? false;
         if (body != null) body.IsKinematic = true;
         animData?.SetActive(true);
         GetComponent<Animation>()?.Play();
@@ -26,7 +28,7 @@ public sealed class AnimationHandler : Component
         {
             animData?.SetActive(false);
             GameplayManager.instance?.ShowGameplayStuff();
-            if (body is { IsAlive: true }) body.IsKinematic = false;
+            if (body is { IsAlive: true }) body.IsKinematic = wasKinematic;
         }, realTime: true);
     }
 }
