@@ -29,12 +29,7 @@ public static class LevelContentLoader
         foreach (var path in Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
         {
             var shown = "content/" + Folder + "/" + Path.GetFileName(path);
-            string json;
-            try { json = File.ReadAllText(path); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException(shown, "$", $"cannot be read ({ex.Message})", ex);
-            }
+            var json = ContentJson.Read(path, shown);
             var set = Parse(json, shown, world);
             if (sets.TryGetValue(set.Mode, out var other))
                 throw new ContentException(shown, "$.mode", $"mode {set.Mode} is already filled by {other.File}");
@@ -49,21 +44,7 @@ public static class LevelContentLoader
     /// <summary>Parses and checks one level file; <paramref name="file"/> names it in messages.</summary>
     public static LevelSetLayout Parse(string json, string file, WorldLayout world)
     {
-        LevelFileContent? content;
-        try
-        {
-            content = JsonSerializer.Deserialize(json, LevelContentContext.Default.LevelFileContent);
-        }
-        catch (JsonException ex)
-        {
-            var text = ex.Message;
-            int cut = text.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut > 0) text = text[..cut];
-            text = text.TrimEnd('.');
-            if (ex.LineNumber is long line) text += $" (line {line + 1})";
-            throw new ContentException(file, ex.Path ?? "$", text, ex);
-        }
-        if (content == null) throw new ContentException(file, "$", "is empty (null)");
+        var content = ContentJson.Parse(json, LevelContentContext.Default.LevelFileContent, file, "is empty (null)");
         return new Checker(file, world).File(content);
     }
 

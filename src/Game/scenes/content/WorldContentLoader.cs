@@ -17,40 +17,17 @@ public static class WorldContentLoader
     {
         var path = Path.Combine(contentDirectory, FileName);
         const string shown = "content/" + FileName;
-        string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(shown, "$", $"cannot be read ({ex.Message})", ex);
-        }
+        var json = ContentJson.Read(path, shown);
         return Parse(json, shown);
     }
 
     /// <summary>Parses and checks world content; <paramref name="file"/> names it in error messages.</summary>
     public static WorldLayout Parse(string json, string file)
     {
-        WorldContent? content;
-        try
-        {
-            content = JsonSerializer.Deserialize(json, WorldContentContext.Default.WorldContent);
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException(file, ex.Path ?? "$", DescribeJsonFault(ex), ex);
-        }
-        if (content == null) throw new ContentException(file, "$", "is empty (null)");
+        var content = ContentJson.Parse(json, WorldContentContext.Default.WorldContent, file, "is empty (null)");
         return new Checker(file).World(content);
     }
 
-    // The serializer's message repeats the path and position; keep the fault and the line.
-    private static string DescribeJsonFault(JsonException ex)
-    {
-        var text = ex.Message;
-        int cut = text.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut > 0) text = text[..cut];
-        text = text.TrimEnd('.');
-        return ex.LineNumber is long line ? $"{text} (line {line + 1})" : text;
-    }
 
     private sealed class Checker
     {

@@ -54,27 +54,13 @@ public static class BlockageContent
 
     public static BlockageFileContent LoadFrom(string contentDirectory)
     {
-        string json;
-        try { json = File.ReadAllText(Path.Combine(contentDirectory, FileName)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(Shown, "$", $"cannot be read ({ex.Message})", ex);
-        }
+        var json = ContentJson.Read(Path.Combine(contentDirectory, FileName), Shown);
         return Parse(json, Shown);
     }
 
     public static BlockageFileContent Parse(string json, string file)
     {
-        BlockageFileContent? c;
-        try { c = JsonSerializer.Deserialize(json, BlockageContentContext.Default.BlockageFileContent); }
-        catch (JsonException ex)
-        {
-            var text = ex.Message;
-            int cut = text.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut > 0) text = text[..cut];
-            throw new ContentException(file, ex.Path ?? "$", text.TrimEnd('.'), ex);
-        }
-        if (c == null) throw new ContentException(file, "$", "is empty");
+        var c = ContentJson.Parse(json, BlockageContentContext.Default.BlockageFileContent, file);
         for (int i = 0; i < c.Career.Count; i++)
         {
             var props = c.Career[i];

@@ -102,27 +102,13 @@ public static class CollectorContent
 
     public static CollectorLayout LoadFrom(string contentDirectory)
     {
-        string json;
-        try { json = File.ReadAllText(Path.Combine(contentDirectory, FileName)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(Shown, "$", $"cannot be read ({ex.Message})", ex);
-        }
+        var json = ContentJson.Read(Path.Combine(contentDirectory, FileName), Shown);
         return Parse(json, Shown);
     }
 
     public static CollectorLayout Parse(string json, string file)
     {
-        CollectorFileContent? c;
-        try { c = JsonSerializer.Deserialize(json, CollectorContentContext.Default.CollectorFileContent); }
-        catch (JsonException ex)
-        {
-            var text = ex.Message;
-            int cut = text.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut > 0) text = text[..cut];
-            throw new ContentException(file, ex.Path ?? "$", text.TrimEnd('.'), ex);
-        }
-        if (c == null) throw new ContentException(file, "$", "is empty");
+        var c = ContentJson.Parse(json, CollectorContentContext.Default.CollectorFileContent, file);
         if (!Enum.TryParse<GamePlayers>(c.Carrier, ignoreCase: false, out var carrier) || !Enum.IsDefined(carrier))
             throw new ContentException(file, "$.carrier", $"'{c.Carrier}' is not a player set-up");
         var mount = Vec3(file, "$.mount", c.Mount);

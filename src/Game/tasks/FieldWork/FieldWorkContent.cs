@@ -63,26 +63,13 @@ public static class FieldWorkContent
 
     public static IReadOnlyList<FieldWorkLayout> LoadFrom(string contentDirectory, WorldLayout world)
     {
-        string json;
-        try { json = File.ReadAllText(Path.Combine(contentDirectory, FileName)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(Shown, "$", $"cannot be read ({ex.Message})", ex);
-        }
+        var json = ContentJson.Read(Path.Combine(contentDirectory, FileName), Shown);
         return Parse(json, Shown, world);
     }
 
     public static IReadOnlyList<FieldWorkLayout> Parse(string json, string file, WorldLayout world)
     {
-        FieldWorkFileContent? content;
-        try { content = JsonSerializer.Deserialize(json, FieldWorkContentContext.Default.FieldWorkFileContent); }
-        catch (JsonException ex)
-        {
-            var text = ex.Message;
-            int cut = text.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut > 0) text = text[..cut];
-            throw new ContentException(file, ex.Path ?? "$", text.TrimEnd('.'), ex);
-        }
+        var content = ContentJson.ParseOrNull(json, FieldWorkContentContext.Default.FieldWorkFileContent, file);
         var entries = content?.Fields ?? throw new ContentException(file, "$.fields", "is missing");
         var fields = world.Fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);

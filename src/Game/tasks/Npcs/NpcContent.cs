@@ -112,27 +112,13 @@ public static class NpcContent
 
     public static NpcFileContent LoadFrom(string contentDirectory)
     {
-        string json;
-        try { json = File.ReadAllText(System.IO.Path.Combine(contentDirectory, FileName)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(Shown, "$", $"cannot be read ({ex.Message})", ex);
-        }
+        var json = ContentJson.Read(System.IO.Path.Combine(contentDirectory, FileName), Shown);
         return Parse(json, Shown);
     }
 
     public static NpcFileContent Parse(string json, string file)
     {
-        NpcFileContent? c;
-        try { c = JsonSerializer.Deserialize(json, NpcContentContext.Default.NpcFileContent); }
-        catch (JsonException ex)
-        {
-            var text = ex.Message;
-            int cut = text.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut > 0) text = text[..cut];
-            throw new ContentException(file, ex.Path ?? "$", text.TrimEnd('.'), ex);
-        }
-        if (c == null) throw new ContentException(file, "$", "is empty");
+        var c = ContentJson.Parse(json, NpcContentContext.Default.NpcFileContent, file);
         for (int i = 0; i < c.Townsfolk.Count; i++)
         {
             var t = c.Townsfolk[i];

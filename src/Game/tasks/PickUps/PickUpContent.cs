@@ -72,26 +72,13 @@ public static class PickUpContent
 
     public static IReadOnlyList<PickUpSpotLayout> LoadFrom(string contentDirectory)
     {
-        string json;
-        try { json = File.ReadAllText(Path.Combine(contentDirectory, FileName)); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(Shown, "$", $"cannot be read ({ex.Message})", ex);
-        }
+        var json = ContentJson.Read(Path.Combine(contentDirectory, FileName), Shown);
         return Parse(json, Shown);
     }
 
     public static IReadOnlyList<PickUpSpotLayout> Parse(string json, string file)
     {
-        PickUpFileContent? c;
-        try { c = JsonSerializer.Deserialize(json, PickUpContentContext.Default.PickUpFileContent); }
-        catch (JsonException ex)
-        {
-            var text = ex.Message;
-            int cut = text.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut > 0) text = text[..cut];
-            throw new ContentException(file, ex.Path ?? "$", text.TrimEnd('.'), ex);
-        }
+        var c = ContentJson.ParseOrNull(json, PickUpContentContext.Default.PickUpFileContent, file);
         var sets = c?.EntrySets ?? throw new ContentException(file, "$.entrySets", "is missing");
         var spots = c.Spots ?? throw new ContentException(file, "$.spots", "is missing");
         var names = new HashSet<string>(StringComparer.Ordinal);
