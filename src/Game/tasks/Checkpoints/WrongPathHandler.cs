@@ -47,7 +47,8 @@ public sealed class WrongPathHandler : Component
     {
         var target = GameplayManager.instance?.map?.Target;
         if (target == null) return;
-        Engine.Log.Info("AAA:Closed" + closedistancevalue.ToString(CultureInfo.InvariantCulture));
+        // Written every frame: a debug line, and not even formatted unless debug lines are kept.
+        if (Engine.Log.DebugEnabled) Engine.Log.Debug("AAA:Closed" + closedistancevalue.ToString(CultureInfo.InvariantCulture));
         if (LevelManager.instance?.CheckpointObject == null) return;
         var player = target.Position;
         if (playerdebug != null) playerdebug.Position = player;
