@@ -101,7 +101,7 @@ public sealed partial class GameplaySceneBuilder
 
         // --- guidance and small effects, outside the HUD so cut-scenes can keep them ---
         var wrongPath = Ui.Panel(root, "WrongPath", new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(520, 70), Stop.WithAlpha(0.3f));
-        Ui.Label(wrongPath, "WrongPathText", "Wrong way! Turn back to the glowing checkpoint.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
+        wrong.wrongPathText = Ui.Label(wrongPath, "WrongPathText", WrongPathHandler.TurnAroundText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
         wrongPath.SetActive(false);
         wrong.Wrong_path = wrongPath;
         wrong.myimage = wrongPath.GetComponent<Image>();
@@ -120,9 +120,6 @@ public sealed partial class GameplaySceneBuilder
         gm.skipButton.SetActive(false);
         gm.startCutSceneSkipBtn = Ui.Button(root, "StartCutSceneSkip", "Skip", new Vector2(1, 0), new Vector2(-20, 80), new Vector2(120, 50), Neutral, gm.LevelStartSkipButtonPressed).Owner;
         gm.startCutSceneSkipBtn.SetActive(false);
-        var blast = Ui.Label(root, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(600, 60), 36, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
-        blast.SetActive(false);
-        gm.doubleRewardCoinBlast = blast;
 
         // --- dialogs ---
         var (objDialog, objBox) = Ui.Dialog(root, "ObjectiveDialogue", "Objective", "");
@@ -136,6 +133,8 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         gm.pauseDialogue = pause;
+        // The player asked for it: it covers whatever is up rather than queueing.
+        pause.GetComponent<Modal>()!.WaitsItsTurn = false;
 
         var win = Ui.Panel(root, "WinScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0.05f, 0.2f, 0.05f, 0.6f));
         win.GetComponent<RectTransform>()!.Stretch();
@@ -145,7 +144,17 @@ public sealed partial class GameplaySceneBuilder
         gm.winScreen = win;
 
         var (complete, completeBox) = Ui.Dialog(root, "CompleteDialogue", "Level complete", "You earned 100 coins and 5 diamonds.");
-        var dr = Ui.Button(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
+        // The balances as they stand, so the level's pay and the double reward show up where the player looks.
+        var completeCoins = Ui.Label(completeBox, "CompleteCoins", "0", new Vector2(0.5f, 1), new Vector2(-150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Accent, bold: true);
+        var completeGems = Ui.Label(completeBox, "CompleteDiamonds", "0", new Vector2(0.5f, 1), new Vector2(150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Color.Parse("#7FDBFF"), bold: true);
+        Ui.Label(completeBox, "CompleteCoinsCaption", "Coins", new Vector2(0.5f, 1), new Vector2(-150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        Ui.Label(completeBox, "CompleteDiamondsCaption", "Diamonds", new Vector2(0.5f, 1), new Vector2(150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        complete.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [completeCoins]; m.diomandsText = [completeGems]; });
+        // Inside the dialog's box, so the dialog's shade never covers it.
+        var blast = Ui.Label(completeBox, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 44), 30, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
+        blast.SetActive(false);
+        gm.doubleRewardCoinBlast = blast;
+        var dr = FacedButton(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
         var handler = complete.AddComponent<completeHandler>();
         handler.doubleRewardBtn = dr;
         handler.noThanksBtn = Ui.Button(completeBox, "NoThanks", "No, thanks", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Neutral, null).Owner;
@@ -168,6 +177,8 @@ public sealed partial class GameplaySceneBuilder
         var (noVideo, noVideoBox) = Ui.Dialog(root, "NoVideoAvailable", "No video", "No video is available right now. Please try again later.");
         Ui.Button(noVideoBox, "NoVideoOK", "OK", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Go, () => noVideo.SetActive(false));
         gm.noVideoAvailableDialogue = noVideo;
+        // The answer to a video button of the dialog in front: it goes over that dialog at once.
+        noVideo.GetComponent<Modal>()!.WaitsItsTurn = false;
 
         var (low, lowBox) = Ui.Dialog(root, "LowFuelPopUp", "Low fuel", "Only 30 litres left. Head to the fuel station on the main road, or fill up by watching a video.");
         FuelButtons(lowBox, "LowFuel", fuel);
@@ -195,6 +206,23 @@ public sealed partial class GameplaySceneBuilder
         fade.GetComponent<RectTransform>()!.Stretch();
         fade.SetActive(false);
         gm.fadeinOut = fade;
+    }
+
+    /// <summary>
+    /// A button whose whole look is its first child, so that hiding that child (a spent offer) leaves nothing on
+    /// screen rather than an empty bar; the button itself keeps an invisible hit area.
+    /// </summary>
+    private static Button FacedButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    {
+        var o = Ui.Panel(parent, name, anchor, position, size, new Color(0, 0, 0, 0));
+        var face = Ui.Panel(o, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, size, color);
+        face.GetComponent<RectTransform>()!.Stretch();
+        var label = Ui.Label(face, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter, Color.White, bold: true);
+        label.Owner.GetComponent<RectTransform>()!.Stretch();
+        var b = o.AddComponent<Button>();
+        b.TargetGraphic = face.GetComponent<Image>();
+        b.OnClick.AddListener(onClick);
+        return b;
     }
 
     private static void FuelButtons(SceneObject box, string prefix, VehicleFuelManager fuel)
@@ -260,6 +288,8 @@ public sealed partial class GameplaySceneBuilder
             var box = Panel(dialog, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 380), PanelColor);
             Label(box, "Text", text, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 170), 24, TextAlignment.UpperCenter, Color.White);
             Label(box, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(640, 50), 36, TextAlignment.MiddleCenter, Accent, bold: true);
+            // One dialog at a time: one that comes up while another is open waits behind it.
+            dialog.AddComponent<Modal>();
             dialog.SetActive(false);
             return (dialog, box);
         }

@@ -54,7 +54,7 @@ public sealed class Autopilot : Component
         }
         string? press = null;
         foreach (var (screen, button) in Screens(gm))
-            if (screen is { ActiveInHierarchy: true }) { press = button; break; }
+            if (screen is { ActiveInHierarchy: true } && Engine.Ui.IsShown(screen)) { press = button; break; }
         if (press == null)
         {
             _dialogSince = -1;
