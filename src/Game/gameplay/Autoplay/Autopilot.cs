@@ -21,6 +21,8 @@ public sealed class Autopilot : Component
 
     private double _dialogSince = -1;
 
+    public const string StrikeButton = "PlayerAttackBtn";
+
     // What a player would press on each screen that waits for them, first match first.
     private static IEnumerable<(SceneObject? Screen, string Button)> Screens(GameplayManager gm)
     {
@@ -55,6 +57,8 @@ public sealed class Autopilot : Component
         string? press = null;
         foreach (var (screen, button) in Screens(gm))
             if (screen is { ActiveInHierarchy: true }) { press = button; break; }
+        // The boar hunt: the strike shows on the farmer's controls while the boar charges through his reach.
+        if (press == null && Engine.Ui.IsShown(StrikeButton)) press = StrikeButton;
         if (press == null)
         {
             _dialogSince = -1;
