@@ -15,6 +15,12 @@ public sealed class Button : Selectable
     public UiEvent OnPointerDown { get; } = new();
     public UiEvent OnPointerUp { get; } = new();
 
+    /// <summary>
+    /// Whether Escape / B presses this button (a screen's back or close button). Left unset, a button counts as one
+    /// when its name says so ("Back", "…BackButton", "Close…").
+    /// </summary>
+    public bool? IsCancel { get; set; }
+
     public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);

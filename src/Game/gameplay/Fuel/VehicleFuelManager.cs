@@ -66,10 +66,17 @@ public sealed class VehicleFuelManager : Component
         }
         if (Amount > 0)
         {
-            UpdateFuel();
+            // A tank that opens the scene standing right on a warning level warns once play begins: raised now, the
+            // pop-up would be closed again by the first step's wait for play and leave the time stopped behind it,
+            // with nothing left on screen to start it again.
+            _warnWhenPlayStarts = Amount == FirstWarning || Amount == LastWarning;
+            if (_warnWhenPlayStarts) RedrawGauge(Amount);
+            else UpdateFuel();
             fuelRoutine = StartSequence(TakeDamage());
         }
     }
+
+    private bool _warnWhenPlayStarts;
 
     public IEnumerator TakeDamage()
     {
@@ -77,6 +84,11 @@ public sealed class VehicleFuelManager : Component
         {
             HideUI();
             yield return Wait.Until(() => Gm != null && Gm.gameOn && vehicleActive);
+        }
+        if (_warnWhenPlayStarts)
+        {
+            _warnWhenPlayStarts = false;
+            UpdateFuel();
         }
         // The step's wait stands still while a dialog, a pop-up or a full-screen ad covers the game: nobody
         // drives behind them, so nobody should pay for them in fuel.
@@ -111,11 +123,7 @@ public sealed class VehicleFuelManager : Component
     public void UpdateFuel()
     {
         float amount = Amount;
-        if (fuelFiller != null)
-        {
-            fuelFiller.KillTweens();
-            fuelFiller.TweenFill(amount / 100f, 0.5f);
-        }
+        RedrawGauge(amount);
         if (amount == FirstWarning && !warningGiven)
         {
             Gm?.StopTime();
@@ -127,6 +135,16 @@ public sealed class VehicleFuelManager : Component
             Gm?.StopTime();
             lastWarningPopUp?.SetActive(true);
             warningGiven = true;
+        }
+        lowFuelIndicator?.SetActive(amount <= FirstWarning);
+    }
+
+    private void RedrawGauge(float amount)
+    {
+        if (fuelFiller != null)
+        {
+            fuelFiller.KillTweens();
+            fuelFiller.TweenFill(amount / 100f, 0.5f);
         }
         lowFuelIndicator?.SetActive(amount <= FirstWarning);
     }
