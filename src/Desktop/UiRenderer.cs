@@ -100,6 +100,26 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         if (clip != null) Raylib.EndScissorMode();
+        DrawFocus(nodes);
+    }
+
+    /// <summary>A 3 px white outline around the control that has the keyboard and gamepad focus.</summary>
+    private void DrawFocus(IReadOnlyList<UiNode> nodes)
+    {
+        var ui = _engine.Ui;
+        if (!ui.FocusVisible || ui.Focused is not { } focused) return;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.Object != focused.Owner) continue;
+            var r = n.ClipRect is { } c ? n.ScreenRect.Intersect(c) : n.ScreenRect;
+            if (r.Width <= 0 || r.Height <= 0) return;
+            var mid = System.Numerics.Vector2.Transform(r.Center, n.DrawTransform);
+            const float Thickness = 3f;
+            Raylib.DrawRectangleLinesEx(new Rectangle(mid.X - r.Width / 2 - Thickness, mid.Y - r.Height / 2 - Thickness,
+                r.Width + 2 * Thickness, r.Height + 2 * Thickness), Thickness, Raylib_cs.Color.White);
+            return;
+        }
     }
 
     // --- images ------------------------------------------------------------------------------------------

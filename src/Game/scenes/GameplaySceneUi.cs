@@ -22,6 +22,7 @@ public sealed partial class GameplaySceneBuilder
         var c = new SceneObject("Controls_" + who, parent);
         c.SetActive(false);
         c.AddComponent<Canvas>(k => k.SortOrder = 5);
+        c.AddComponent<DrivingControls>();
         var pedals = new SceneObject("Pedals", c);
         pedals.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(330, 120)));
         Ui.Button(pedals, "Accelerate", vehicle ? "GO" : "WALK", new Vector2(1, 0), new Vector2(0, 0), new Vector2(110, 110), Go, null);
@@ -43,6 +44,7 @@ public sealed partial class GameplaySceneBuilder
         var hud = new SceneObject("GameplayStuff", root);
         hud.AddComponent<RectTransform>(r => r.Stretch());
         gm.gameplayStuff = hud;
+        hud.AddComponent<DrivingControls>();
         Ui.Button(hud, "PauseButton", "", IconKind.Pause, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64), Neutral, gm.PauseButtonPressed);
 
         var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(560, 70), Shade);

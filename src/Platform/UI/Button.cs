@@ -15,6 +15,12 @@ public sealed class Button : Selectable
     public UiEvent OnPointerDown { get; } = new();
     public UiEvent OnPointerUp { get; } = new();
 
+    /// <summary>
+    /// Whether Escape / B presses this button (a screen's back or close button). Left unset, a button counts as one
+    /// when its name says so ("Back", "…BackButton", "Close…").
+    /// </summary>
+    public bool? IsCancel { get; set; }
+
     public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
     public Color NormalColor { get; set; } = Color.White;
     // Hover brightens by 8 %, a press darkens by 12 %; a disabled button fades and the host also drains its colour.

@@ -14,7 +14,7 @@ namespace Furrow.Platform;
 /// moves it; a press inside a scroll view that moves further than its threshold becomes a scroll drag (and
 /// cancels the click); the wheel scrolls the scroll view under the pointer.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
@@ -65,6 +65,7 @@ public sealed class UiSystem
         b.ForcedPress = false;
         if (_pressButton == b) _pressButton = null;
         if (_hovered == b) _hovered = null;
+        if (_focused == b) _focused = null;
     }
 
     internal void AddSlider(Slider s) { if (!_sliders.Contains(s)) _sliders.Add(s); }
@@ -73,6 +74,7 @@ public sealed class UiSystem
     {
         _sliders.Remove(s);
         if (_pressSlider == s) _pressSlider = null;
+        if (_focused == s) _focused = null;
     }
 
     internal void AddScrollView(ScrollView s) { if (!_scrollViews.Contains(s)) _scrollViews.Add(s); }
@@ -290,6 +292,15 @@ public sealed class UiSystem
         if (held && !_wasHeld) Press(pos, hit, control);
         else if (held && _wasHeld) Drag(pos, control, w, h);
         else if (!held && _wasHeld) Release(control);
+        else if (input.PointerTapped)
+        {
+            // Pressed and let go between two frames: still a click on what lies under the pointer.
+            Press(pos, hit, control);
+            Release(control);
+        }
+        if (input.PointerTapped || (held && !_wasHeld)) PointerTookOver();
+
+        Navigate(input);
 
         if (input.Scroll != 0) WheelAt(pos, hit, input.Scroll);
 
@@ -408,7 +419,10 @@ public sealed class UiSystem
     /// Whether the pointer, at the middle of the button's visible part, would reach it (no other element covers
     /// it there), by the layout at the start of this frame.
     /// </summary>
-    public bool IsReachable(Button button)
+    public bool IsReachable(Button button) => IsReachableControl(button);
+
+    /// <summary>Like <see cref="IsReachable(Button)"/>, for any button or slider.</summary>
+    public bool IsReachableControl(Selectable button)
     {
         foreach (var n in _nodes)
         {

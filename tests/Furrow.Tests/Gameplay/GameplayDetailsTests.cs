@@ -46,7 +46,7 @@ public sealed class GameplayDetailsTests
     [Fact]
     public void A_revive_on_an_objective_without_a_route_leaves_the_route_list_empty()
     {
-        var sim = Play(0, 3);
+        var sim = Play(0, 9);
         ToObjectiveDialog(sim);
         sim.Click("OK");
         Lm.ClearLevel(0);

@@ -66,10 +66,17 @@ public sealed class VehicleFuelManager : Component
         }
         if (Amount > 0)
         {
-            UpdateFuel();
+            // A tank that opens the scene standing right on a warning level warns once play begins: raised now, the
+            // pop-up would be closed again by the first step's wait for play and leave the time stopped behind it,
+            // with nothing left on screen to start it again.
+            _warnWhenPlayStarts = Amount == FirstWarning || Amount == LastWarning;
+            if (_warnWhenPlayStarts) RedrawGauge(Amount);
+            else UpdateFuel();
             fuelRoutine = StartSequence(TakeDamage());
         }
     }
+
+    private bool _warnWhenPlayStarts;
 
     public IEnumerator TakeDamage()
     {
@@ -77,6 +84,11 @@ public sealed class VehicleFuelManager : Component
         {
             HideUI();
             yield return Wait.Until(() => Gm != null && Gm.gameOn && vehicleActive);
+        }
+        if (_warnWhenPlayStarts)
+        {
+            _warnWhenPlayStarts = false;
+            UpdateFuel();
         }
         yield return Wait.Seconds(waitBeforeDecrease);
         float f = Amount;
@@ -99,11 +111,7 @@ public sealed class VehicleFuelManager : Component
     public void UpdateFuel()
     {
         float amount = Amount;
-        if (fuelFiller != null)
-        {
-            fuelFiller.KillTweens();
-            fuelFiller.TweenFill(amount / 100f, 0.5f);
-        }
+        RedrawGauge(amount);
         if (amount == FirstWarning && !warningGiven)
         {
             Gm?.StopTime();
@@ -115,6 +123,16 @@ public sealed class VehicleFuelManager : Component
             Gm?.StopTime();
             lastWarningPopUp?.SetActive(true);
             warningGiven = true;
+        }
+        lowFuelIndicator?.SetActive(amount <= FirstWarning);
+    }
+
+    private void RedrawGauge(float amount)
+    {
+        if (fuelFiller != null)
+        {
+            fuelFiller.KillTweens();
+            fuelFiller.TweenFill(amount / 100f, 0.5f);
         }
         lowFuelIndicator?.SetActive(amount <= FirstWarning);
     }
