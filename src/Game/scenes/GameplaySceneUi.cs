@@ -92,6 +92,7 @@ public sealed partial class GameplaySceneBuilder
         sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-30, -80), new Vector2(150, 16)));
         gm.soundSlider = sliderObject.AddComponent<Slider>();
         gm.soundSlider.OnValueChanged.AddListener(_ => gm.AdjustGameSound());
+        sliderObject.AddComponent<VolumeSlider>();
         Ui.Button(hud, "MapButton", "", IconKind.Map, new Vector2(1, 1), new Vector2(-20, -110), new Vector2(80, 40), Neutral, gm.ShowMap);
 
         var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(1, 1), new Vector2(-20, -164), new Vector2(260, 200), new Color(0, 0, 0, 0.35f));
@@ -134,6 +135,7 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed);
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
+        Ui.Button(pauseBox, "PauseSettings", "Settings", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(200, 48), Neutral, null);
         gm.pauseDialogue = pause;
         // The player asked for it: it covers whatever is up rather than queueing.
         pause.GetComponent<Modal>()!.WaitsItsTurn = false;
@@ -196,6 +198,14 @@ public sealed partial class GameplaySceneBuilder
 
         MainMenuShops.AttachStore(gm, root);
         gm.milkingScreen = MilkingScene.Build(root, gm);
+
+        // Opened from the pause dialog, over it.
+        var settings = SettingsPanelBuilder.Build(root);
+        root.FindDeep("PauseSettings")?.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            SoundManager.instance?.PlayButtonClickedSound();
+            settings.SetActive(true);
+        });
 
         var loading = Ui.Panel(root, "LoadingScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Color.Parse("#1E3A1E"));
         loading.GetComponent<RectTransform>()!.Stretch();

@@ -95,7 +95,7 @@ public sealed class KeyboardNavigationTests
     {
         // start, keys, where the focus ends
         { "PlayButton", new[] { InputState.NavigateLeft }, "FreeDiamondsButton" },
-        { "PlayButton", new[] { InputState.NavigateRight }, "SoundSlider" },
+        { "PlayButton", new[] { InputState.NavigateRight }, "SettingsButton" },
         // The free gift is still locked on a first run: the focus passes over it.
         { "StoreButton", new[] { InputState.NavigateDown }, "FreeDiamondsButton" },
         { "StoreButton", new[] { InputState.NavigateDown, InputState.NavigateDown }, "PlayButton" },
