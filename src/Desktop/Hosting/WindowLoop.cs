@@ -49,11 +49,9 @@ internal static class WindowLoop
             _scripted = scripted;
         }
 
-        public void Update()
+        public void Update(bool toggle)
         {
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-                _settings.Fullscreen = !_settings.Fullscreen;
+            if (toggle) _settings.Fullscreen = !_settings.Fullscreen;
             bool want = !_scripted && _settings.Fullscreen;
             if (want != _full)
             {
@@ -120,7 +118,6 @@ internal static class WindowLoop
                     continue;
                 }
                 idle.Restart();
-                window.Update();
                 bool nowFocused = scripted || Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -132,6 +129,7 @@ internal static class WindowLoop
                 engine.Screen.Height = h;
                 engine.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
                 input.Feed(engine.Input);
+                window.Update(input.ToggleFullscreen);
 
                 // Scripted runs step like the headless loop so their pictures do not depend on the machine's speed.
                 engine.Tick(scripted ? HeadlessLoop.Step : Raylib.GetFrameTime());

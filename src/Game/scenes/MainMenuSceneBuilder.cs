@@ -110,7 +110,7 @@ public sealed partial class MainMenuSceneBuilder
         {
             ctrl.AdButtonPressed(true);
             ctrl.PlayButtonPressed();
-        }, 56);
+        }, 56).FocusFirst = true;
 
         // Left: what the player can get.
         Button(main, "StoreButton", "Store", Left, new Vector2(30, 90), new Vector2(260, 76), Orange, ctrl.StoreButtonPressed);
@@ -228,6 +228,7 @@ public sealed partial class MainMenuSceneBuilder
             var entry = UiFactory.Button(o, "Level" + (i + 1), UiFactory.Top, pos, new Vector2(160, 130), new Color(0, 0, 0, 0.01f), null,
                 () => ctrl.LevelButtonPressed(level));
             entry.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1);
+            entry.FocusFirst = true;
             var locked = UiFactory.Backdrop(entry.Owner, "Locked", Grey);
             locked.RaycastTarget = false;
             Label(locked.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, new Color(0.8f, 0.8f, 0.8f), bold: true);
