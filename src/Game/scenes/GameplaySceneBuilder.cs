@@ -25,17 +25,23 @@ public sealed partial class GameplaySceneBuilder
     private readonly WorldLayout _world;
     private readonly IReadOnlyDictionary<SelectedMode, LevelSetLayout> _levels;
 
-    public GameplaySceneBuilder(WorldLayout world, IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels)
+    private readonly DrivingFileContent _driving;
+
+    public GameplaySceneBuilder(WorldLayout world, IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels, DrivingFileContent? driving = null)
     {
         _world = world;
         _levels = levels;
+        _driving = driving ?? new DrivingFileContent { Vehicle = new(), Camera = new(), Fuel = new() };
     }
+
+    /// <summary>The vehicles' feel, the chase camera's and the tank's burn, as read from content.</summary>
+    public DrivingFileContent Driving => _driving;
 
     /// <summary>Reads and checks the levels (a fault stops start-up) and registers the gameplay scene.</summary>
     public static GameplaySceneBuilder Register(Engine engine, string contentDirectory)
     {
         var world = WorldContentLoader.LoadFrom(contentDirectory);
-        var builder = new GameplaySceneBuilder(world, LevelContentLoader.LoadFrom(contentDirectory, world));
+        var builder = new GameplaySceneBuilder(world, LevelContentLoader.LoadFrom(contentDirectory, world), DrivingContent.LoadFrom(contentDirectory));
         engine.Scenes.Register(BuildIndex, SceneName, builder.Build);
         return builder;
     }
@@ -59,6 +65,12 @@ public sealed partial class GameplaySceneBuilder
         gm.playerManager = pm;
         var fuelObject = new SceneObject("VehicleFuelManager", gameplay);
         var fuel = fuelObject.AddComponent<VehicleFuelManager>();
+        if (_driving.Fuel is { } tank)
+        {
+            fuel.totalFuel = tank.TotalFuel;
+            fuel.waitBeforeDecrease = tank.WaitBeforeDecrease;
+            fuel.decreaseAmount = tank.DecreaseAmount;
+        }
         var wrongObject = new SceneObject("WrongPathHandler", gameplay);
         var wrong = wrongObject.AddComponent<WrongPathHandler>();
         wrong.pointdebug = new SceneObject("GuidancePoint", wrongObject).Transform;

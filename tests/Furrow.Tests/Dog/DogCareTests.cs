@@ -31,7 +31,9 @@ public sealed class DogCareTests
         Dm.dogHungryPopUp!.SetActive(true);
         Dm.lastWarningPopUp!.SetActive(true);
         Gm.StopTime();
-        sim.Click("DogLastWarningGoToDogHouse");
+        // The two warnings take their turns: the one in front answers for both.
+        Assert.False(sim.IsShown("DogLastWarningPopUp"));
+        sim.Click("DogHungryGoToDogHouse");
         Assert.False(Dm.warningGiven);
         Assert.Same(Dm.farmerAudioClips[0], Dm.farmerSound!.Clip);
         Assert.True(Dm.farmerSound.IsPlaying);

@@ -104,7 +104,7 @@ public sealed class NewParking : Component
         {
             int p = lm.pCounter;
             lm.ClearLevel(p);
-            if (p >= lm.levelCounter.Length - 1) gm?.Win();
+            if (p >= lm.levelCounter.Length - 1) gm?.Win("parking");
             else
             {
                 lm.pCounter = p + 1;
