@@ -53,9 +53,9 @@ public sealed class ContentMutationTests : IDisposable
     {
         Assert.Null(Start());
         var files = ContentCheck.ContentFiles(_dir.Path);
-        var rng = new Random(20261224);
+        var rng = new Random(int.TryParse(Environment.GetEnvironmentVariable("MUTSEED"), out var sd) ? sd : 20261224);
         var mustFailButPassed = new List<string>();
-        const int Mutations = 300;
+        int Mutations = Environment.GetEnvironmentVariable("MUTSEED") != null ? 3000 : 300;
         for (int m = 0; m < Mutations; m++)
         {
             var file = files[rng.Next(files.Count)];
@@ -149,7 +149,7 @@ public sealed class ContentMutationTests : IDisposable
                 what = "emptied " + at;
                 break;
             case Kind.Duplicate when target is JsonArray list && list.Count > 0:
-                list.Add(list[rng.Next(list.Count)]!.DeepClone());
+                list.Add(list[rng.Next(list.Count)]?.DeepClone());
                 what = "duplicated an entry of " + at;
                 break;
             case Kind.UnknownName when valueKind == JsonValueKind.String:
