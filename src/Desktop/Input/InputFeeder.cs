@@ -53,7 +53,9 @@ internal sealed class InputFeeder
         KeyboardMouseUsed = keyPressed || throttle != 0 || steer != 0 || brake || pause || run || submit
             || pointerMoved || mouseHeld || Raylib.IsMouseButtonDown(MouseButton.Right) || wheel != 0;
 
-        float camX = 0, camY = 0;
+        // Q and E turn the chase camera round the vehicle; C steps through its views.
+        float camX = Key(KeyboardKey.E, KeyboardKey.E) - Key(KeyboardKey.Q, KeyboardKey.Q), camY = 0;
+        bool cameraView = Raylib.IsKeyDown(KeyboardKey.C);
         GamepadUsed = false;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -61,7 +63,8 @@ internal sealed class InputFeeder
             GamepadUsed = pad.Used;
             throttle += pad.Throttle;
             steer += pad.Steer;
-            camX = pad.CameraX;
+            camX += pad.CameraX;
+            cameraView |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightThumb);
             camY = pad.CameraY;
             brake |= pad.Brake;
             pause |= pad.Pause;
@@ -84,6 +87,7 @@ internal sealed class InputFeeder
         input.SetButton(InputState.Pause, pause);
         input.SetButton(InputState.Run, run);
         input.SetButton(InputState.Submit, submit);
+        input.SetButton(InputState.CameraView, cameraView);
         input.SetButton(InputState.NavigateUp, navUp);
         input.SetButton(InputState.NavigateDown, navDown);
         input.SetButton(InputState.NavigateLeft, navLeft);

@@ -96,6 +96,15 @@ public sealed class SceneObject
     public int SiblingIndex => _parent == null ? Scene.RootIndexOf(this) : _parent._children.IndexOf(this);
 
     /// <summary>Finds a direct child by name, or a descendant by a '/'-separated path.</summary>
+    /// <summary>Moves this object to another place among its siblings (drawing order of the interface); root objects stay put.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        if (!list.Remove(this)) return;
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     public SceneObject? Find(string path)
     {
         // Walked part by part over the string itself: lookups run every frame, and a split would make garbage.

@@ -8,7 +8,7 @@ namespace Furrow.Platform;
 /// The pointer (mouse) position is in screen pixels; the UI toolkit turns it into clicks.
 ///
 /// Standard names: axes "Throttle" (forward/back), "Steer" (right positive), "CameraX", "CameraY";
-/// buttons "Brake", "Pause", "Run", "Submit".
+/// buttons "Brake", "Pause", "Run", "Submit", "CameraView".
 /// </summary>
 public sealed class InputState
 {
@@ -30,6 +30,7 @@ public sealed class InputState
     public const string Pause = "Pause";
     public const string Run = "Run";
     public const string Submit = "Submit";
+    public const string CameraView = "CameraView";
 
     // Moving the interface's focus: arrows, D-pad and left stick; Tab and the shoulder buttons; Escape and B.
     public const string NavigateUp = "NavigateUp";
