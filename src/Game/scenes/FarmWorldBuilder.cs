@@ -141,9 +141,30 @@ public sealed class FarmWorldBuilder
             var mesh = w.Shape == WaterShape.Circle ? Mesh.Cylinder : Mesh.Cube;
             // A lighter bank around the water so its edge reads against the grass.
             Prim(o, "Shore", mesh, new Vector3(0, 0.02f, 0), new Vector3(w.Size.X + 3f, 0.04f, w.Size.Y + 3f), Quaternion.Identity, w.ShoreColor);
-            Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
+            if (w.Shape == WaterShape.Circle)
+                Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
+            else WaterSurface(o, w);
         }
     }
+
+    // A straight stretch of water is a flat grid, a vertex every few metres, laid square and stretched to its
+    // length and breadth.
+    private static void WaterSurface(SceneObject water, WaterLayout w)
+    {
+        float side = MathF.Max(w.Size.X, w.Size.Y);
+        var o = new SceneObject("Surface", water);
+        o.Transform.LocalPosition = new Vector3(0, WaterY, 0);
+        o.Transform.LocalScale = new Vector3(w.Size.X / side, 1, w.Size.Y / side);
+        o.AddComponent<MeshRenderer>(r => { r.Material = new Material(w.Color); r.IsStatic = true; });
+        o.AddComponent<Furrow.Game.Gameplay.WaterSquare>(s =>
+        {
+            s.width = side;
+            s.resolution = MathF.Max(1f, side / WaterGridCells);
+        });
+    }
+
+    /// <summary>Cells along the longer side of a water grid.</summary>
+    public const int WaterGridCells = 60;
 
     private void BuildBuildings(SceneObject parent)
     {
