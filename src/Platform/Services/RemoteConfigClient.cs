@@ -122,14 +122,6 @@ public sealed class RemoteConfigClient : IDisposable
         });
     }
 
-    /// <summary>Registers more defaults after the first set (keys already present are replaced).</summary>
-    public void AddDefaults(IEnumerable<KeyValuePair<string, object>> defaults)
-    {
-        lock (_gate)
-            foreach (var (k, v) in defaults)
-                if (RemoteConfigValue.TextOf(v) is { } text) _defaults[k] = text;
-    }
-
     // Files are read on the worker thread in frame time; a web source answers whenever it does.
     public Task FetchAsync(TimeSpan cacheExpiration) =>
         Later(() => FetchNowAsync(cacheExpiration), waitHere: !(Settings.Source ?? "").StartsWith("http", StringComparison.OrdinalIgnoreCase));
