@@ -47,7 +47,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            log.Info("Audio: playing on the default device; loops are streamed");
+            return new RaylibAudioBackend();
+        }
         log.Info("Audio: no audio device; the game runs silent");
         return null;
     }
