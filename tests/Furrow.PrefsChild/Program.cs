@@ -21,6 +21,8 @@ public static class Program
             Console.Error.WriteLine("usage: Furrow.PrefsChild DATA_DIR");
             return 2;
         }
+        // Held like the game holds it, so a test can see the OS drop it when this process is killed.
+        using var owner = DataDirectoryLock.Acquire(DataDirectory.Resolve(args[0]));
         var log = new PlatformLog();
         log.Written += e => Console.Error.WriteLine(e.Text);
         var store = new SqlitePreferenceStore(Path.Combine(args[0], DataDirectory.PrefsFileName), log);

@@ -18,7 +18,10 @@ internal sealed class GameHost
     {
         Options = options;
         Data = DataDirectory.Resolve(options.DataDirectory);
-        var log = PlatformLog.ForDataDirectory(Data);
+        // Before anything in the folder is touched (even the log, which the other copy is writing).
+        _lock = DataDirectoryLock.Acquire(Data);
+        var log = PlatformLog.ForDataDirectory(Data, verbose: options.Verbose);
+        if (_lock.Problem != null) log.Warning(_lock.Problem);
         Engine = new Engine(SqlitePreferenceStore.Open(Data, log), log: log);
         log.Info($"Data directory: {Data.Path}");
         sounds?.ContinueWith(t => Engine.Post(() => log.Error($"Sounds could not be made: {t.Exception?.GetBaseException().Message}")),
@@ -34,6 +37,9 @@ internal sealed class GameHost
     }
 
     private readonly List<PosixSignalRegistration> _signals = new();
+
+    // Held, never read: the OS keeps the folder ours until the process ends.
+    private readonly DataDirectoryLock _lock;
 
     public HostOptions Options { get; }
     public DataDirectory Data { get; }

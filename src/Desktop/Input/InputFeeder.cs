@@ -6,7 +6,8 @@ namespace Furrow.Desktop.Input;
 
 /// <summary>
 /// Reads keyboard, mouse and the first gamepad once per frame and writes the engine's named axes, buttons and
-/// pointer: WASD or arrows drive and steer, Space brakes, Escape pauses, Shift runs, Enter confirms; the gamepad
+/// pointer: WASD or arrows drive and steer, Space brakes, Escape pauses, Shift runs, Enter confirms; the arrows
+/// and Tab also move the interface's focus and Escape goes back; the gamepad
 /// as <see cref="PadMapping"/> says. Keyboard and pad add up on the axes and either holds a button. Each frame it
 /// also reports which device family produced input ("KeyboardMouse" or "Gamepad"; both when both did, the
 /// keyboard and mouse last), so the game can show the controls for what the player is holding.
@@ -31,6 +32,15 @@ internal sealed class InputFeeder
         bool pause = Raylib.IsKeyDown(KeyboardKey.Escape);
         bool run = Key(KeyboardKey.LeftShift, KeyboardKey.RightShift) > 0;
         bool submit = Key(KeyboardKey.Enter, KeyboardKey.KpEnter) > 0;
+        bool shift = Key(KeyboardKey.LeftShift, KeyboardKey.RightShift) > 0;
+        bool alt = Key(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) > 0;
+        // Alt+Enter is the window's, not a press of the focused button.
+        if (alt) submit = false;
+        bool navUp = Raylib.IsKeyDown(KeyboardKey.Up), navDown = Raylib.IsKeyDown(KeyboardKey.Down);
+        bool navLeft = Raylib.IsKeyDown(KeyboardKey.Left), navRight = Raylib.IsKeyDown(KeyboardKey.Right);
+        bool tab = Raylib.IsKeyDown(KeyboardKey.Tab);
+        bool focusNext = tab && !shift, focusPrevious = tab && shift;
+        bool cancel = pause;
 
         // Any key pressed this frame counts, not only the mapped ones; the queue is drained so it never fills.
         bool keyPressed = false;
@@ -43,7 +53,9 @@ internal sealed class InputFeeder
         KeyboardMouseUsed = keyPressed || throttle != 0 || steer != 0 || brake || pause || run || submit
             || pointerMoved || mouseHeld || Raylib.IsMouseButtonDown(MouseButton.Right) || wheel != 0;
 
-        float camX = 0, camY = 0;
+        // Q and E turn the chase camera round the vehicle; C steps through its views.
+        float camX = Key(KeyboardKey.E, KeyboardKey.E) - Key(KeyboardKey.Q, KeyboardKey.Q), camY = 0;
+        bool cameraView = Raylib.IsKeyDown(KeyboardKey.C);
         GamepadUsed = false;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -51,12 +63,20 @@ internal sealed class InputFeeder
             GamepadUsed = pad.Used;
             throttle += pad.Throttle;
             steer += pad.Steer;
-            camX = pad.CameraX;
+            camX += pad.CameraX;
+            cameraView |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightThumb);
             camY = pad.CameraY;
             brake |= pad.Brake;
             pause |= pad.Pause;
             run |= pad.Run;
             submit |= pad.Submit;
+            navUp |= pad.NavigateUp;
+            navDown |= pad.NavigateDown;
+            navLeft |= pad.NavigateLeft;
+            navRight |= pad.NavigateRight;
+            focusNext |= pad.FocusNext;
+            focusPrevious |= pad.FocusPrevious;
+            cancel |= pad.Cancel;
         }
 
         input.SetAxis(InputState.Throttle, throttle);
@@ -67,9 +87,19 @@ internal sealed class InputFeeder
         input.SetButton(InputState.Pause, pause);
         input.SetButton(InputState.Run, run);
         input.SetButton(InputState.Submit, submit);
+        input.SetButton(InputState.CameraView, cameraView);
+        input.SetButton(InputState.NavigateUp, navUp);
+        input.SetButton(InputState.NavigateDown, navDown);
+        input.SetButton(InputState.NavigateLeft, navLeft);
+        input.SetButton(InputState.NavigateRight, navRight);
+        input.SetButton(InputState.FocusNext, focusNext);
+        input.SetButton(InputState.FocusPrevious, focusPrevious);
+        input.SetButton(InputState.Cancel, cancel);
 
         input.PointerPosition = pointer;
         input.PointerHeld = mouseHeld;
+        // A press and release between two polls leave the button up at both: raylib still counts the press.
+        if (!mouseHeld && Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerTapped = true;
         input.Scroll += wheel;
 
         if (GamepadUsed) input.ReportDeviceUsed(Gamepad);
@@ -94,7 +124,15 @@ internal sealed class InputFeeder
             Brake: Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight),
             Pause: Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight),
             Run: Raylib.IsGamepadButtonDown(0, GamepadButton.LeftThumb),
-            AnyButton: any);
+            AnyButton: any)
+        {
+            DpadUp = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
+            DpadDown = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
+            DpadLeft = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
+            DpadRight = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
+            ShoulderLeft = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1),
+            ShoulderRight = Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1),
+        };
     }
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;

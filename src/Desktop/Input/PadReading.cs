@@ -3,13 +3,31 @@ namespace Furrow.Desktop.Input;
 /// <summary>One frame of the first gamepad, as raylib reports it: sticks −1..1 (Y down), triggers −1 (rest) to 1.</summary>
 internal readonly record struct PadReading(
     float LeftX, float LeftY, float RightX, float RightY, float LeftTrigger, float RightTrigger,
-    bool Confirm, bool Brake, bool Pause, bool Run, bool AnyButton);
+    bool Confirm, bool Brake, bool Pause, bool Run, bool AnyButton)
+{
+    public bool DpadUp { get; init; }
+    public bool DpadDown { get; init; }
+    public bool DpadLeft { get; init; }
+    public bool DpadRight { get; init; }
+    public bool ShoulderLeft { get; init; }
+    public bool ShoulderRight { get; init; }
+}
 
 /// <summary>What a frame of gamepad gives the game's axes and buttons.</summary>
 internal readonly record struct PadControls(float Throttle, float Steer, float CameraX, float CameraY, bool Brake, bool Pause, bool Run, bool Submit)
 {
     /// <summary>The player touched the pad this frame (a stick off centre, a trigger pressed, a button down).</summary>
     public bool Used { get; init; }
+
+    // Moving the interface's focus: the D-pad or the left stick pushed well over, the shoulders through the
+    // controls in order, B back.
+    public bool NavigateUp { get; init; }
+    public bool NavigateDown { get; init; }
+    public bool NavigateLeft { get; init; }
+    public bool NavigateRight { get; init; }
+    public bool FocusNext { get; init; }
+    public bool FocusPrevious { get; init; }
+    public bool Cancel { get; init; }
 }
 
 /// <summary>
@@ -25,6 +43,9 @@ internal sealed class PadMapping
 
     /// <summary>A trigger counts as pressed (for "the pad was used") beyond this much travel.</summary>
     public const float TriggerUsed = 0.05f;
+
+    /// <summary>The left stick counts as a direction for the interface beyond this much travel.</summary>
+    public const float StickNavigate = 0.5f;
 
     // Some drivers report 0 for a trigger until it is first touched, which would read as half pressed: a
     // trigger is believed only once it has been seen below its middle, i.e. resting at −1.
@@ -44,7 +65,17 @@ internal sealed class PadMapping
             Brake: r.Brake,
             Pause: r.Pause,
             Run: r.Run,
-            Submit: r.Confirm) { Used = used };
+            Submit: r.Confirm)
+        {
+            Used = used || r.DpadUp || r.DpadDown || r.DpadLeft || r.DpadRight || r.ShoulderLeft || r.ShoulderRight,
+            NavigateUp = r.DpadUp || ly < -StickNavigate,
+            NavigateDown = r.DpadDown || ly > StickNavigate,
+            NavigateLeft = r.DpadLeft || lx < -StickNavigate,
+            NavigateRight = r.DpadRight || lx > StickNavigate,
+            FocusNext = r.ShoulderRight,
+            FocusPrevious = r.ShoulderLeft,
+            Cancel = r.Brake,
+        };
     }
 
     private static float Stick(float v) => !float.IsFinite(v) || MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);

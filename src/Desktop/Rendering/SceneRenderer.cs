@@ -13,6 +13,9 @@ namespace Furrow.Desktop.Rendering;
 /// Within a camera: opaque surfaces (static batches, then single renderers), then see-through ones (colour alpha
 /// below 1) blended, far to near, without writing depth, then the particles.
 ///
+/// Only what can show is drawn: a camera skips the batches and renderers whose bounds lie outside its view and the
+/// renderers too faint to change a pixel; a camera that a later full-window camera paints over is not drawn at all.
+///
 /// Cameras that the interface hosts (a mini-map inside a panel) are left out of <see cref="Draw"/>; the UI draws
 /// them through <see cref="DrawCamera"/> at their place among its elements.
 /// </summary>
@@ -23,16 +26,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches _batches = new();
     private readonly ParticleBatch _particles = new();
     private readonly List<MeshRenderer> _dynamic = new();
+    private (Vector3 Center, Vector3 Extent)[] _boxes = Array.Empty<(Vector3, Vector3)>();
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
+    private readonly Comparison<(MeshRenderer Renderer, float Depth)> _farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly HashSet<Platform.Mesh> _tooLarge = new(ReferenceEqualityComparer.Instance);
     private readonly List<Platform.Camera> _cameras = new();
     private RenderWorld? _world;
-    private int _worldVersion = -1;
+    private int _worldVersion = -1, _membershipVersion = -1;
 
     public StaticBatches Batches => _batches;
 
-    /// <summary>Renderers drawn one by one in the last frame.</summary>
+    /// <summary>Renderers that are not batched (moving ones), as of the last frame.</summary>
     public int DynamicCount => _dynamic.Count;
+
+    /// <summary>Single renderers drawn in the last frame, over every camera.</summary>
+    public int DynamicDrawn { get; private set; }
 
     /// <summary>Particles drawn by the last camera.</summary>
     public int LastParticleCount => _particles.LastCount;
@@ -54,23 +62,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CamerasDrawn = 0;
         // What no camera paints over would otherwise keep the last frame: start from black unless the first
         // camera paints the whole window.
-        if (_cameras.Count == 0 || _cameras[0].Clear != CameraClear.Color
-            || !CameraViewport.Of(_cameras[0].Viewport, width, height).Covers(width, height))
+        int first = FirstVisible(_cameras, width, height);
+        if (first >= _cameras.Count || _cameras[first].Clear != CameraClear.Color
+            || !CameraViewport.Of(_cameras[first].Viewport, width, height).Covers(width, height))
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        foreach (var cam in _cameras)
-            if (DrawCamera(cam, width, height)) CamerasDrawn++;
+        for (int i = first; i < _cameras.Count; i++)
+            if (DrawCamera(_cameras[i], width, height)) CamerasDrawn++;
+    }
+
+    /// <summary>
+    /// The first camera whose picture can show: the last one that clears the whole window paints over every camera
+    /// before it (a cut-scene camera over the chase camera), so those are not drawn.
+    /// </summary>
+    public static int FirstVisible(List<Platform.Camera> cameras, int width, int height)
+    {
+        for (int i = cameras.Count - 1; i > 0; i--)
+            if (cameras[i].Clear == CameraClear.Color && CameraViewport.Of(cameras[i].Viewport, width, height).Covers(width, height))
+                return i;
+        return 0;
     }
 
     /// <summary>The live cameras in drawing order (ascending depth, ties in the order they came), less the hosted ones.</summary>
     public static void CamerasToDraw(RenderWorld world, IReadOnlyCollection<Platform.Camera>? hostedByUi, List<Platform.Camera> into)
     {
-        into.Clear();
-        foreach (var cam in world.Cameras)
+        world.CamerasByDepth(into);
+        bool hosted = hostedByUi != null && hostedByUi.Count > 0;
+        int kept = 0;
+        for (int i = 0; i < into.Count; i++)
         {
-            if (!cam.IsActiveAndEnabled) continue;
-            if (hostedByUi != null && hostedByUi.Count > 0 && hostedByUi.Contains(cam)) continue;
-            into.Add(cam);
+            var cam = into[i];
+            if (!cam.IsActiveAndEnabled || (hosted && hostedByUi!.Contains(cam))) continue;
+            into[kept++] = cam;
         }
+        into.RemoveRange(kept, into.Count - kept);
     }
 
     /// <summary>Brings the batches and the sun up to date; once per frame, before the first camera.</summary>
@@ -78,13 +102,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _world = world;
         _batches.Sync(world);
-        if (world.Version != _worldVersion)
+        if (world.Version != _worldVersion || _batches.MembershipVersion != _membershipVersion)
         {
             _worldVersion = world.Version;
+            _membershipVersion = _batches.MembershipVersion;
             _dynamic.Clear();
             foreach (var r in world.Renderers)
                 if (!StaticBatches.IsBatched(r)) _dynamic.Add(r);
+            if (_boxes.Length < _dynamic.Count) _boxes = new (Vector3, Vector3)[_dynamic.Count * 2];
         }
+        // Moving renderers' world boxes, once a frame for every camera to test against.
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            var (min, max) = r.Mesh.Bounds;
+            _boxes[i] = Frustum.WorldBox(min, max, r.Transform.WorldMatrix);
+        }
+        DynamicDrawn = 0;
 
         var sun = world.Sun;
         if (sun != null)
@@ -136,12 +170,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         int mask = cam.CullingMask;
-        _batches.Draw(_shader, mask, transparent: false);
-        DrawOpaque(mask);
+        var frustum = new Frustum(view * proj);
+        _batches.Draw(_shader, mask, transparent: false, frustum);
+        DrawOpaque(mask, frustum);
 
         Rlgl.DisableDepthMask();
-        _batches.Draw(_shader, mask, transparent: true);
-        DrawSeeThrough(mask, t.Position, t.Forward);
+        _batches.Draw(_shader, mask, transparent: true, frustum);
+        DrawSeeThrough(mask, t.Position, t.Forward, frustum);
         Rlgl.EnableDepthMask();
 
         if (DrawParticles) _particles.Draw(ParticleEmitter.LiveIn(_world), t, mask);
@@ -152,26 +187,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawOpaque(int mask)
+    /// <summary>Below this alpha a blended surface rounds to nothing in an 8-bit picture, so it is not drawn.</summary>
+    public const float Invisible = 0.5f / 255f;
+
+    private void DrawOpaque(int mask, in Frustum view)
     {
-        foreach (var r in _dynamic)
+        for (int i = 0; i < _dynamic.Count; i++)
         {
+            var r = _dynamic[i];
             if (r.Material.Color.A < 0.999f || (mask & (1 << r.Owner.Layer)) == 0) continue;
+            var (c, e) = _boxes[i];
+            if (!view.Sees(c, e)) continue;
             DrawOne(r);
         }
         _shader.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
     }
 
-    private void DrawSeeThrough(int mask, Vector3 eye, Vector3 forward)
+    private void DrawSeeThrough(int mask, Vector3 eye, Vector3 forward, in Frustum view)
     {
         _seeThrough.Clear();
-        foreach (var r in _dynamic)
+        for (int i = 0; i < _dynamic.Count; i++)
         {
-            if (r.Material.Color.A >= 0.999f || (mask & (1 << r.Owner.Layer)) == 0) continue;
+            var r = _dynamic[i];
+            float a = r.Material.Color.A;
+            if (a >= 0.999f || a < Invisible || (mask & (1 << r.Owner.Layer)) == 0) continue;
+            var (c, e) = _boxes[i];
+            if (!view.Sees(c, e)) continue;
             _seeThrough.Add((r, Vector3.Dot(r.Transform.Position - eye, forward)));
         }
-        if (_seeThrough.Count > 1) _seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (r, _) in _seeThrough) DrawOne(r);
+        if (_seeThrough.Count > 1) _seeThrough.Sort(_farFirst);
+        for (int i = 0; i < _seeThrough.Count; i++) DrawOne(_seeThrough[i].Renderer);
         _shader.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
     }
 
@@ -186,6 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _shader.SetSurface(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit);
         _shader.Material.Maps[0].Color = ToRaylib(m.Color);
+        DynamicDrawn++;
         Raylib.DrawMesh(_meshes.Get(r.Mesh), _shader.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
     }
 

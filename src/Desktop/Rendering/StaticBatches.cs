@@ -7,15 +7,20 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// Static renderers merged into a few large meshes, their world pose baked into the vertices and their colour
 /// into the vertex colours, so thousands of field cells cost a handful of draw calls. Batches are grouped by
-/// what the shader cannot vary per vertex (layer, unlit, emission, transparency) and cut into chunks of at most
-/// <see cref="ChunkVertices"/> vertices. A colour change rewrites that renderer's vertex colours in place;
-/// a renderer joining or leaving rebuilds only its chunk.
+/// what the shader cannot vary per vertex (layer, unlit, emission, transparency) and by the patch of ground
+/// (<see cref="TileSize"/> metres square) they stand on, so a camera skips the patches it cannot see; each is cut
+/// into chunks of at most <see cref="ChunkVertices"/> vertices. Only what the world reports as changed is looked
+/// at: a colour change rewrites that renderer's vertex colours in place, a renderer joining or leaving or
+/// changing its kind of surface rebuilds only its chunk.
 /// </summary>
 internal sealed unsafe class StaticBatches : IDisposable
 {
     public const int ChunkVertices = 16384;
+    public const float TileSize = 64f;
 
     private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent);
+
+    private readonly record struct PlaceKey(GroupKey Group, int TileX, int TileZ);
 
     private sealed class Entry
     {
@@ -27,23 +32,32 @@ internal sealed unsafe class StaticBatches : IDisposable
         public int MeshVersion;
         public int VertexStart;
         public int VertexCount;
+        public Vector3 Min, Max;
     }
 
     private sealed class Chunk
     {
         public required GroupKey Key;
+        public required PlaceKey Place;
         public readonly List<Entry> Entries = new();
         public int Vertices;
         public Raylib_cs.Mesh Gpu;
         public bool Uploaded;
         public bool NeedsRebuild = true;
+        public bool Queued;
         public int DirtyFrom = int.MaxValue, DirtyTo = -1;
+        public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+        public Vector3 Center, Extent;
     }
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<GroupKey, List<Chunk>> _groups = new();
+    private readonly Dictionary<PlaceKey, List<Chunk>> _groups = new();
     private readonly List<Chunk> _chunks = new();
+    private readonly List<Chunk> _dirty = new();
     private readonly List<Entry> _moves = new();
+    private readonly List<MeshRenderer> _changed = new();
+    private readonly Dictionary<Platform.Mesh, (int Version, int Users)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Platform.Mesh> _changedMeshes = new();
     private readonly HashSet<MeshRenderer> _seen = new(ReferenceEqualityComparer.Instance);
     private int _worldVersion = -1;
 
@@ -53,45 +67,42 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>Counts chunk rebuilds, so a benchmark can see that colour changes rebuild nothing.</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>Bumped whenever a renderer joins or leaves the batches, so the renderer knows its single ones changed.</summary>
+    public int MembershipVersion { get; private set; }
+
+    /// <summary>Chunks drawn since the last <see cref="Sync"/>, over every camera.</summary>
+    public int ChunksDrawn { get; private set; }
+
     public static bool IsBatched(MeshRenderer r) => r.IsStatic && r.Mesh.Vertices.Length <= ChunkVertices;
 
     /// <summary>Brings the batches up to date with the world; call once per frame before drawing.</summary>
     public void Sync(RenderWorld world)
     {
+        ChunksDrawn = 0;
+        // From the first call on, the world lists what changes; the first membership pass reads everything as it is.
+        world.TracksChanges = true;
         if (world.Version != _worldVersion)
         {
             _worldVersion = world.Version;
             Membership(world);
         }
-        foreach (var e in _entries.Values)
+        _changed.Clear();
+        world.TakeChanged(_changed);
+        for (int i = 0; i < _changed.Count; i++) Check(_changed[i]);
+        CheckMeshes();
+        for (int i = 0; i < _moves.Count; i++)
         {
-            var r = e.Renderer;
-            var m = r.Material;
-            if (ReferenceEquals(m, e.Material) && m.Version == e.MaterialVersion && ReferenceEquals(r.Mesh, e.Mesh) && r.Mesh.Version == e.MeshVersion
-                && KeyOf(r) == e.Chunk.Key)
-                continue;
-            if (!ReferenceEquals(r.Mesh, e.Mesh) || r.Mesh.Version != e.MeshVersion || KeyOf(r) != e.Chunk.Key)
-            {
-                // A new shape or a new kind of surface: move it to the right chunk after this pass.
-                _moves.Add(e);
-                continue;
-            }
-            e.Material = m;
-            e.MaterialVersion = m.Version;
-            var c = e.Chunk;
-            if (c.NeedsRebuild || !c.Uploaded) continue;
-            WriteColor(c, e.VertexStart, e.VertexCount, m.Color);
-            c.DirtyFrom = Math.Min(c.DirtyFrom, e.VertexStart);
-            c.DirtyTo = Math.Max(c.DirtyTo, e.VertexStart + e.VertexCount);
-        }
-        foreach (var e in _moves)
-        {
+            var e = _moves[i];
             Remove(e);
             Add(e.Renderer);
         }
         _moves.Clear();
-        foreach (var c in _chunks)
+        if (_dirty.Count == 0) return;
+        bool emptied = false;
+        for (int i = 0; i < _dirty.Count; i++)
         {
+            var c = _dirty[i];
+            c.Queued = false;
             if (c.NeedsRebuild) Rebuild(c);
             else if (c.DirtyTo > c.DirtyFrom)
             {
@@ -100,18 +111,70 @@ internal sealed unsafe class StaticBatches : IDisposable
                 c.DirtyFrom = int.MaxValue;
                 c.DirtyTo = -1;
             }
+            emptied |= c.Entries.Count == 0;
         }
-        _chunks.RemoveAll(c => c.Entries.Count == 0 && !c.Uploaded);
+        _dirty.Clear();
+        if (emptied) _chunks.RemoveAll(static c => c.Entries.Count == 0 && !c.Uploaded);
     }
 
-    /// <summary>Draws every chunk whose layer the mask shows; opaque first, then transparent.</summary>
-    public void Draw(LitShader shader, int cullingMask, bool transparent)
+    private void Check(MeshRenderer r)
     {
-        foreach (var c in _chunks)
+        bool batched = r.IsActiveAndEnabled && IsBatched(r);
+        if (!_entries.TryGetValue(r, out var e))
         {
+            if (batched) Add(r);
+            return;
+        }
+        if (!batched)
+        {
+            Remove(e);
+            return;
+        }
+        var m = r.Material;
+        if (!ReferenceEquals(r.Mesh, e.Mesh) || r.Mesh.Version != e.MeshVersion || KeyOf(r) != e.Chunk.Key)
+        {
+            // A new shape or a new kind of surface: move it to the right chunk after this pass.
+            if (!_moves.Contains(e)) _moves.Add(e);
+            return;
+        }
+        if (ReferenceEquals(m, e.Material) && m.Version == e.MaterialVersion) return;
+        e.Material = m;
+        e.MaterialVersion = m.Version;
+        var c = e.Chunk;
+        if (c.NeedsRebuild || !c.Uploaded) return;
+        WriteColor(c, e.VertexStart, e.VertexCount, m.Color);
+        c.DirtyFrom = Math.Min(c.DirtyFrom, e.VertexStart);
+        c.DirtyTo = Math.Max(c.DirtyTo, e.VertexStart + e.VertexCount);
+        MarkDirty(c);
+    }
+
+    // A mesh's data changing reaches none of its renderers, so the few distinct meshes are looked at instead.
+    private void CheckMeshes()
+    {
+        foreach (var (mesh, use) in _meshes)
+            if (mesh.Version != use.Version) _changedMeshes.Add(mesh);
+        if (_changedMeshes.Count == 0) return;
+        foreach (var e in _entries.Values)
+            if (_changedMeshes.Contains(e.Mesh) && !_moves.Contains(e)) _moves.Add(e);
+        foreach (var mesh in _changedMeshes)
+            if (_meshes.TryGetValue(mesh, out var use)) _meshes[mesh] = (mesh.Version, use.Users);
+        _changedMeshes.Clear();
+    }
+
+    /// <summary>
+    /// Draws every chunk whose layer the mask shows and that <paramref name="view"/> sees; opaque first, then
+    /// transparent.
+    /// </summary>
+    public void Draw(LitShader shader, int cullingMask, bool transparent, in Frustum view)
+    {
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            var c = _chunks[i];
             if (!c.Uploaded || c.Key.Transparent != transparent || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
+            if (!view.Sees(c.Center, c.Extent)) continue;
             shader.SetSurface(c.Key.Emission, c.Key.Unlit);
             Raylib.DrawMesh(c.Gpu, shader.Material, Matrix4x4.Identity);
+            ChunksDrawn++;
         }
     }
 
@@ -135,23 +198,43 @@ internal sealed unsafe class StaticBatches : IDisposable
         return new GroupKey(r.Owner.Layer, m.Unlit, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f);
     }
 
+    private void MarkDirty(Chunk c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        _dirty.Add(c);
+    }
+
     private void Add(MeshRenderer r)
     {
         var key = KeyOf(r);
-        if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = new List<Chunk>();
-        int n = r.Mesh.Vertices.Length;
-        var chunk = list.LastOrDefault(c => c.Vertices + n <= ChunkVertices);
+        var mesh = r.Mesh;
+        var world = r.Transform.WorldMatrix;
+        var (center, extent) = Frustum.WorldBox(mesh.Bounds.Min, mesh.Bounds.Max, world);
+        var place = new PlaceKey(key, (int)MathF.Floor(center.X / TileSize), (int)MathF.Floor(center.Z / TileSize));
+        if (!_groups.TryGetValue(place, out var list)) _groups[place] = list = new List<Chunk>();
+        int n = mesh.Vertices.Length;
+        Chunk? chunk = null;
+        for (int i = list.Count - 1; i >= 0 && chunk == null; i--)
+            if (list[i].Vertices + n <= ChunkVertices) chunk = list[i];
         if (chunk == null)
         {
-            chunk = new Chunk { Key = key };
+            chunk = new Chunk { Key = key, Place = place };
             list.Add(chunk);
             _chunks.Add(chunk);
         }
-        var e = new Entry { Renderer = r, Chunk = chunk, Material = r.Material, MaterialVersion = r.Material.Version, Mesh = r.Mesh, MeshVersion = r.Mesh.Version };
+        var e = new Entry
+        {
+            Renderer = r, Chunk = chunk, Material = r.Material, MaterialVersion = r.Material.Version, Mesh = mesh, MeshVersion = mesh.Version,
+            VertexCount = n, Min = center - extent, Max = center + extent,
+        };
         chunk.Entries.Add(e);
         chunk.Vertices += n;
         chunk.NeedsRebuild = true;
+        MarkDirty(chunk);
         _entries[r] = e;
+        _meshes[mesh] = _meshes.TryGetValue(mesh, out var use) ? (use.Version, use.Users + 1) : (mesh.Version, 1);
+        MembershipVersion++;
     }
 
     private void Remove(Entry e)
@@ -159,8 +242,15 @@ internal sealed unsafe class StaticBatches : IDisposable
         _entries.Remove(e.Renderer);
         var c = e.Chunk;
         c.Entries.Remove(e);
-        c.Vertices -= e.Mesh.Vertices.Length;
+        c.Vertices -= e.VertexCount;
         c.NeedsRebuild = true;
+        MarkDirty(c);
+        if (_meshes.TryGetValue(e.Mesh, out var use))
+        {
+            if (use.Users <= 1) _meshes.Remove(e.Mesh);
+            else _meshes[e.Mesh] = (use.Version, use.Users - 1);
+        }
+        MembershipVersion++;
     }
 
     private void Rebuild(Chunk c)
@@ -172,7 +262,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (c.Uploaded) { Raylib.UnloadMesh(c.Gpu); c.Uploaded = false; }
         if (c.Entries.Count == 0)
         {
-            _groups[c.Key].Remove(c);
+            _groups[c.Place].Remove(c);
             return;
         }
         int vCount = c.Entries.Sum(e => e.Renderer.Mesh.Vertices.Length);
@@ -182,10 +272,16 @@ internal sealed unsafe class StaticBatches : IDisposable
         var idx = new int[iCount];
         var col = new byte[vCount * 4];
         int v = 0, i = 0;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var e in c.Entries)
         {
             var mesh = e.Renderer.Mesh;
             var world = e.Renderer.Transform.WorldMatrix;
+            var (center, extent) = Frustum.WorldBox(mesh.Bounds.Min, mesh.Bounds.Max, world);
+            e.Min = center - extent;
+            e.Max = center + extent;
+            min = Vector3.Min(min, e.Min);
+            max = Vector3.Max(max, e.Max);
             Matrix4x4.Invert(world, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             e.Mesh = mesh;
@@ -207,6 +303,10 @@ internal sealed unsafe class StaticBatches : IDisposable
             v += mesh.Vertices.Length;
         }
         c.Vertices = vCount;
+        c.Min = min;
+        c.Max = max;
+        c.Center = (min + max) * 0.5f;
+        c.Extent = (max - min) * 0.5f;
         c.Gpu = GpuMesh.Upload(pos, nor, idx, col, dynamic: true);
         c.Uploaded = true;
     }

@@ -155,6 +155,15 @@ public sealed class GameplayManager : GameplayModelMode2
         }
     }
 
+    // Counted progress comes from field work: named by the tool, or by the harvester that works without one.
+    private string FieldWorkTask()
+    {
+        var pm = playerManager;
+        if (pm == null) return "field work";
+        var tool = (PlayerTool)pm.currentTool;
+        return "field work with the " + (tool != PlayerTool.None ? tool.ToString() : ((GamePlayers)pm.currentPlayer).ToString());
+    }
+
     private IEnumerator FinalObjective()
     {
         HideGameplayStuff();
@@ -164,10 +173,20 @@ public sealed class GameplayManager : GameplayModelMode2
         yield return Wait.Seconds(FinalObjectiveWait);
         playerManager?.cutSceneCameraActive(false);
         if (Level != null) Level.ClearLevel(Level.pCounter);
-        Win();
+        Win(FieldWorkTask());
     }
 
     // --- win and completion ------------------------------------------------------------------------------
+
+    /// <summary>The task that won the level, as the one that called the win named it; null until a win.</summary>
+    public string? winningTask;
+
+    /// <summary>The win, naming the task that brought it (the autopilot reports it).</summary>
+    public void Win(string task)
+    {
+        winningTask ??= task;
+        Win();
+    }
 
     public void Win()
     {
@@ -410,7 +429,7 @@ public sealed class GameplayManager : GameplayModelMode2
         Invoke(() =>
         {
             farmerEatingCutscene?.SetActive(false);
-            Win();
+            Win("farmer-eating arrival");
         }, FarmerEatingSeconds, realTime: true);
     }
 

@@ -107,5 +107,50 @@ public static class CollectorScene
             d.target = level.Target;
             d.positions = positions;
         });
+
+        if (level.FeedingArea is { } feeding) FeedingArea(root, feeding);
+        if (level.EatingCamera is { } eating) EatingCamera(root, eating);
+    }
+
+    // The trough the items are laid into: empty until the food has been there a while, then full. Placed items lie
+    // still, so the area carries a kinematic body of its own to hear them arrive.
+    private static objectOnWithTrigger FeedingArea(SceneObject root, CollectorFeedingArea feeding)
+    {
+        var area = new SceneObject("FeedingArea", root);
+        area.Transform.Position = new Vector3(feeding.Box.Position.X, 0, feeding.Box.Position.Y);
+        var size = feeding.Box.Size;
+        // Child 0 is the look the first delivery takes away.
+        var empty = new SceneObject("EmptyTrough", area);
+        TroughBody(empty, size, Color.Parse("#8A6A45"));
+        var full = new SceneObject("FullTrough", area);
+        full.SetActive(false);
+        TroughBody(full, size, Color.Parse("#8A6A45"));
+        PickUpScene.Prim(full, "Feed", Mesh.Cube, new Vector3(0, 0.5f, 0), new Vector3(size.X * 0.9f, 0.16f, size.Z * 0.6f), Quaternion.Identity, Color.Parse("#D9B44A"));
+        area.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        area.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = size; c.Center = new Vector3(0, size.Y * 0.5f, 0); });
+        return area.AddComponent<objectOnWithTrigger>(f =>
+        {
+            f.onObject = full;
+            f.delayTime = feeding.Delay;
+        });
+    }
+
+    private static void TroughBody(SceneObject o, Vector3 size, Color wood)
+    {
+        PickUpScene.Prim(o, "Base", Mesh.Cube, new Vector3(0, 0.12f, 0), new Vector3(size.X, 0.24f, size.Z * 0.7f), Quaternion.Identity, wood);
+        PickUpScene.Prim(o, "SideFront", Mesh.Cube, new Vector3(0, 0.3f, -size.Z * 0.35f), new Vector3(size.X, 0.5f, 0.08f), Quaternion.Identity, wood);
+        PickUpScene.Prim(o, "SideBack", Mesh.Cube, new Vector3(0, 0.3f, size.Z * 0.35f), new Vector3(size.X, 0.5f, 0.08f), Quaternion.Identity, wood);
+    }
+
+    // The camera a delivery in transport switches to: it watches the cows come to the food.
+    private static EatingCutSceneCamera EatingCamera(SceneObject root, CollectorEatingCamera eating)
+    {
+        var o = new SceneObject("EatingCutScene", root);
+        var cam = new SceneObject("EatingCamera", o);
+        cam.SetActive(false);
+        cam.Transform.Position = eating.Position;
+        cam.Transform.LookAt(eating.LookAt);
+        cam.AddComponent<Camera>(k => k.Depth = 8);
+        return o.AddComponent<EatingCutSceneCamera>(e => e.cutSceneCamera = cam);
     }
 }

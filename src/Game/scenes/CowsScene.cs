@@ -40,13 +40,65 @@ public static class CowsScene
         ];
     }
 
+    /// <summary>Where each of the farm's cows stands in the pen and where it stops at the feeding trough.</summary>
+    public static readonly (Vector3 From, Vector3 To)[] HerdWalks =
+    [
+        (new Vector3(64f, 0, 95f), new Vector3(68.3f, 0, 85.4f)),
+        (new Vector3(69.5f, 0, 98f), new Vector3(70.1f, 0, 85.6f)),
+        (new Vector3(76f, 0, 95.5f), new Vector3(71.9f, 0, 85.4f)),
+    ];
+
+    public const float HerdPace = 1.4f;
+
     public static void Build(GameplaySceneBuilder builder, GameplayManager gm)
     {
+        BuildFarmHerd(new SceneObject("FarmCows"));
         int mode = (int)TransportMode;
         if (mode >= gm.modes.Length || gm.modes[mode].ChildCount <= TransportLevel) return;
         var cutScene = gm.modes[mode].GetChild(TransportLevel).Find("StartCutScene");
         if (cutScene == null) return;
         BuildTransportGroup(cutScene);
+    }
+
+    /// <summary>
+    /// The farm's own cows in the pen: they stand until a feeding area calls them, then walk to the trough by the
+    /// south fence and stand there when the area stops them. Being in the scene from the start, this group is the one
+    /// the feeding areas call.
+    /// </summary>
+    public static CowsMovement BuildFarmHerd(SceneObject o)
+    {
+        var cows = new SceneObject[HerdWalks.Length];
+        var anims = new Animator[cows.Length];
+        var movers = new PathMover[cows.Length];
+        for (int k = 0; k < cows.Length; k++)
+        {
+            var (from, to) = HerdWalks[k];
+            var path = new SceneObject($"HerdPath_{k}", o).AddComponent<WaypointPath>();
+            path.SetPoints([from, Vector3.Lerp(from, to, 0.5f) + new Vector3(0.8f * (k - 1), 0, 0), to]);
+            var cow = new SceneObject($"FarmCow_{k}", o);
+            cow.Transform.Position = from;
+            cow.Transform.Rotation = MathX.FromEuler(new Vector3(0, 180, 0));
+            var model = AnimalModel.Build(cow, AnimalKind.Cow);
+            anims[k] = model.AddComponent<Animator>(a => a.Controller = ModelAnimation.Animal());
+            movers[k] = cow.AddComponent<PathMover>(m =>
+            {
+                m.Path = path;
+                m.Speed = HerdPace;
+                m.LoopType = PathLoopType.Once;
+                m.PlayOnStart = true;
+                m.TurnSpeed = 240f;
+                m.Enabled = false;
+            });
+            cows[k] = cow;
+        }
+        return o.AddComponent<CowsMovement>(c =>
+        {
+            c.cows = cows;
+            c.cowsAnim = anims;
+            c.cowsSpline = movers;
+            c.cutScene = CutScene.cowsEatingCutScene;
+            c.cowSound = o.AddComponent<AudioSource>(a => a.Clip = CowSounds.MooSound);
+        });
     }
 
     /// <summary>The transport group under <paramref name="parent"/>; returns it (the tests build it on its own).</summary>

@@ -56,6 +56,7 @@ public sealed partial class GameplaySceneBuilder
                     c.Enabled = false;
                     c.MaxSpeed = look.Harvester ? 35f : 55f;
                     c.Wheelbase = look.Length * 0.7f;
+                    _driving.Vehicle?.ApplyTo(c);
                 });
                 // The wheels steer and roll with the driving; the driving settings themselves stay as tuned.
                 VehicleWheels.Connect(controller, model);
@@ -77,6 +78,13 @@ public sealed partial class GameplaySceneBuilder
                     // The combine stands taller than the close camera it is given: aim above its roof, so the
                     // field ahead shows over it.
                     if (look.Harvester) c.LookHeight = 3.2f;
+                    _driving.Camera?.ApplyTo(c);
+                    c.UseInput = true;
+                    // C steps through: the chase view as built, the close view the bigger vehicles are given, and a
+                    // high view that shows the way ahead over buildings and trailers.
+                    c.Views.Add((c.Distance, c.Height));
+                    c.Views.Add((7f, 3f));
+                    c.Views.Add((c.Distance * 1.4f, c.Height * 2.4f));
                 });
                 if (look.Harvester)
                 {

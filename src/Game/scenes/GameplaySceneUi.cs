@@ -9,19 +9,20 @@ namespace Furrow.Game.Scenes;
 
 public sealed partial class GameplaySceneBuilder
 {
-    private static readonly Color PanelColor = new(0.1f, 0.14f, 0.1f, 0.92f);
+    private static readonly Color PanelColor = Color.Parse("#1D2B22").WithAlpha(0.92f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Accent = Color.Parse("#F2C14E");
-    private static readonly Color Go = Color.Parse("#4CAF50");
+    private static readonly Color Go = UiTheme.Primary;
     private static readonly Color Stop = Color.Parse("#D9534F");
-    private static readonly Color Neutral = Color.Parse("#4A6FA5");
-    private static readonly Color Video = Color.Parse("#8E44AD");
+    private static readonly Color Neutral = UiTheme.Secondary;
+    private static readonly Color Video = UiTheme.VideoButton;
 
     private static SceneObject BuildPlayerCanvas(SceneObject parent, GamePlayers who, bool vehicle)
     {
         var c = new SceneObject("Controls_" + who, parent);
         c.SetActive(false);
         c.AddComponent<Canvas>(k => k.SortOrder = 5);
+        c.AddComponent<DrivingControls>();
         var pedals = new SceneObject("Pedals", c);
         pedals.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(330, 120)));
         Ui.Button(pedals, "Accelerate", vehicle ? "GO" : "WALK", new Vector2(1, 0), new Vector2(0, 0), new Vector2(110, 110), Go, null);
@@ -43,17 +44,18 @@ public sealed partial class GameplaySceneBuilder
         var hud = new SceneObject("GameplayStuff", root);
         hud.AddComponent<RectTransform>(r => r.Stretch());
         gm.gameplayStuff = hud;
-        Ui.Button(hud, "PauseButton", "II", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64), Neutral, gm.PauseButtonPressed);
+        hud.AddComponent<DrivingControls>();
+        Ui.Button(hud, "PauseButton", "", IconKind.Pause, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64), Neutral, gm.PauseButtonPressed);
 
         var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(560, 70), Shade);
         var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 64), 18, TextAlignment.MiddleCenter, Color.White);
         objective.AddComponent<ObjectiveReminder>(o => o.label = reminder);
 
         var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(20, -20), new Vector2(180, 44), Shade);
-        Ui.Label(coins, "CoinsCaption", "Coins", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(70, 40), 18, TextAlignment.MiddleLeft, Accent);
+        Icons.Place(coins, "CoinsIcon", IconKind.Coin, new Vector2(0, 0.5f), new Vector2(8, 0), 32, new Vector2(0, 0.5f));
         var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(100, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
         var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(20, -70), new Vector2(180, 44), Shade);
-        Ui.Label(gems, "DiamondsCaption", "Diamonds", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(90, 40), 18, TextAlignment.MiddleLeft, Color.Parse("#7FDBFF"));
+        Icons.Place(gems, "DiamondsIcon", IconKind.Diamond, new Vector2(0, 0.5f), new Vector2(8, 0), 32, new Vector2(0, 0.5f));
         var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
         gm.CoinsTXT = [coinsText];
         gm.diomandsText = [gemsText];
@@ -66,7 +68,7 @@ public sealed partial class GameplaySceneBuilder
         gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(80, 40), 22, TextAlignment.MiddleRight, Accent, bold: true);
 
         var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(20, -170), new Vector2(220, 34), Shade);
-        Ui.Label(gauge, "FuelCaption", "Fuel", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 18, TextAlignment.MiddleLeft, Color.White);
+        Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(12, 0), 28, new Vector2(0, 0.5f));
         var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(150, 20), Color.Parse("#F39C12"));
         fuel.fuelFiller = fill.GetComponent<Image>();
         fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(20, -210), new Vector2(140, 30), 20, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
@@ -83,14 +85,14 @@ public sealed partial class GameplaySceneBuilder
         gm.toolBtn = Ui.Button(hud, "ToolButton", "Tool", new Vector2(1, 0), new Vector2(-20, 160), new Vector2(110, 60), Accent, null).Owner;
         gm.toolBtn.SetActive(false);
 
-        Ui.Button(hud, "RadioPrevious", "<< Radio", new Vector2(1, 1), new Vector2(-200, -20), new Vector2(100, 44), Neutral, gm.PreviousRadio);
-        Ui.Button(hud, "RadioNext", "Radio >>", new Vector2(1, 1), new Vector2(-94, -20), new Vector2(100, 44), Neutral, gm.NextRadio);
+        Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-200, -20), new Vector2(100, 44), Neutral, gm.PreviousRadio);
+        Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-94, -20), new Vector2(100, 44), Neutral, gm.NextRadio);
         Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-208, -76), new Vector2(70, 24), 16, TextAlignment.MiddleRight, Color.White);
         var sliderObject = new SceneObject("MusicSlider", hud);
         sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-30, -80), new Vector2(150, 16)));
         gm.soundSlider = sliderObject.AddComponent<Slider>();
         gm.soundSlider.OnValueChanged.AddListener(_ => gm.AdjustGameSound());
-        Ui.Button(hud, "MapButton", "Map", new Vector2(1, 1), new Vector2(-20, -110), new Vector2(80, 40), Neutral, gm.ShowMap);
+        Ui.Button(hud, "MapButton", "", IconKind.Map, new Vector2(1, 1), new Vector2(-20, -110), new Vector2(80, 40), Neutral, gm.ShowMap);
 
         var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(1, 1), new Vector2(-20, -164), new Vector2(260, 200), new Color(0, 0, 0, 0.35f));
         var mapObject = new SceneObject("MiniMap", mapPanel);
@@ -101,7 +103,7 @@ public sealed partial class GameplaySceneBuilder
 
         // --- guidance and small effects, outside the HUD so cut-scenes can keep them ---
         var wrongPath = Ui.Panel(root, "WrongPath", new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(520, 70), Stop.WithAlpha(0.3f));
-        Ui.Label(wrongPath, "WrongPathText", "Wrong way! Turn back to the glowing checkpoint.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
+        wrong.wrongPathText = Ui.Label(wrongPath, "WrongPathText", WrongPathHandler.TurnAroundText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
         wrongPath.SetActive(false);
         wrong.Wrong_path = wrongPath;
         wrong.myimage = wrongPath.GetComponent<Image>();
@@ -120,9 +122,6 @@ public sealed partial class GameplaySceneBuilder
         gm.skipButton.SetActive(false);
         gm.startCutSceneSkipBtn = Ui.Button(root, "StartCutSceneSkip", "Skip", new Vector2(1, 0), new Vector2(-20, 80), new Vector2(120, 50), Neutral, gm.LevelStartSkipButtonPressed).Owner;
         gm.startCutSceneSkipBtn.SetActive(false);
-        var blast = Ui.Label(root, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(600, 60), 36, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
-        blast.SetActive(false);
-        gm.doubleRewardCoinBlast = blast;
 
         // --- dialogs ---
         var (objDialog, objBox) = Ui.Dialog(root, "ObjectiveDialogue", "Objective", "");
@@ -136,6 +135,8 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         gm.pauseDialogue = pause;
+        // The player asked for it: it covers whatever is up rather than queueing.
+        pause.GetComponent<Modal>()!.WaitsItsTurn = false;
 
         var win = Ui.Panel(root, "WinScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0.05f, 0.2f, 0.05f, 0.6f));
         win.GetComponent<RectTransform>()!.Stretch();
@@ -145,7 +146,17 @@ public sealed partial class GameplaySceneBuilder
         gm.winScreen = win;
 
         var (complete, completeBox) = Ui.Dialog(root, "CompleteDialogue", "Level complete", "You earned 100 coins and 5 diamonds.");
-        var dr = Ui.Button(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
+        // The balances as they stand, so the level's pay and the double reward show up where the player looks.
+        var completeCoins = Ui.Label(completeBox, "CompleteCoins", "0", new Vector2(0.5f, 1), new Vector2(-150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Accent, bold: true);
+        var completeGems = Ui.Label(completeBox, "CompleteDiamonds", "0", new Vector2(0.5f, 1), new Vector2(150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Color.Parse("#7FDBFF"), bold: true);
+        Ui.Label(completeBox, "CompleteCoinsCaption", "Coins", new Vector2(0.5f, 1), new Vector2(-150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        Ui.Label(completeBox, "CompleteDiamondsCaption", "Diamonds", new Vector2(0.5f, 1), new Vector2(150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        complete.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [completeCoins]; m.diomandsText = [completeGems]; });
+        // Inside the dialog's box, so the dialog's shade never covers it.
+        var blast = Ui.Label(completeBox, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 44), 30, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
+        blast.SetActive(false);
+        gm.doubleRewardCoinBlast = blast;
+        var dr = FacedButton(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
         var handler = complete.AddComponent<completeHandler>();
         handler.doubleRewardBtn = dr;
         handler.noThanksBtn = Ui.Button(completeBox, "NoThanks", "No, thanks", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Neutral, null).Owner;
@@ -168,6 +179,8 @@ public sealed partial class GameplaySceneBuilder
         var (noVideo, noVideoBox) = Ui.Dialog(root, "NoVideoAvailable", "No video", "No video is available right now. Please try again later.");
         Ui.Button(noVideoBox, "NoVideoOK", "OK", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Go, () => noVideo.SetActive(false));
         gm.noVideoAvailableDialogue = noVideo;
+        // The answer to a video button of the dialog in front: it goes over that dialog at once.
+        noVideo.GetComponent<Modal>()!.WaitsItsTurn = false;
 
         var (low, lowBox) = Ui.Dialog(root, "LowFuelPopUp", "Low fuel", "Only 30 litres left. Head to the fuel station on the main road, or fill up by watching a video.");
         FuelButtons(lowBox, "LowFuel", fuel);
@@ -197,6 +210,23 @@ public sealed partial class GameplaySceneBuilder
         gm.fadeinOut = fade;
     }
 
+    /// <summary>
+    /// A button whose whole look is its first child, so that hiding that child (a spent offer) leaves nothing on
+    /// screen rather than an empty bar; the button itself keeps an invisible hit area.
+    /// </summary>
+    private static Button FacedButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    {
+        var o = Ui.Panel(parent, name, anchor, position, size, new Color(0, 0, 0, 0));
+        var face = Ui.Panel(o, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, size, color);
+        face.GetComponent<RectTransform>()!.Stretch();
+        var label = Ui.Label(face, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter, Color.White, bold: true);
+        label.Owner.GetComponent<RectTransform>()!.Stretch();
+        var b = o.AddComponent<Button>();
+        b.TargetGraphic = face.GetComponent<Image>();
+        b.OnClick.AddListener(onClick);
+        return b;
+    }
+
     private static void FuelButtons(SceneObject box, string prefix, VehicleFuelManager fuel)
     {
         Ui.Button(box, prefix + "GoToStation", "To the station", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(160, 52), Go, fuel.GoToFuelStation);
@@ -222,7 +252,9 @@ public sealed partial class GameplaySceneBuilder
         {
             var o = new SceneObject(name, parent);
             o.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
-            o.AddComponent<Image>(i => i.Color = color);
+            var image = o.AddComponent<Image>(i => i.Color = color);
+            // Floating panels are rounded and cast a soft shadow; a screen-wide shade stays square.
+            if (size.X < 1280 || size.Y < 720) image.AsPanel(shadow: color.A >= 0.5f);
             return o;
         }
 
@@ -242,11 +274,31 @@ public sealed partial class GameplaySceneBuilder
         }
 
         /// <summary>A button with its caption as its first child (its visible face).</summary>
-        public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick)
+        public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick) =>
+            Button(parent, name, caption, null, anchor, position, size, color, onClick);
+
+        /// <summary>
+        /// A button with its caption as its first child (its visible face), white or dark ink as reads better on its
+        /// colour, and an optional icon: alone and centred when there is no caption, else left of it. A button that
+        /// offers a video is violet and shows the video icon.
+        /// </summary>
+        public static Button Button(SceneObject parent, string name, string caption, IconKind? icon, Vector2 anchor, Vector2 position, Vector2 size,
+            Color color, Action? onClick)
         {
+            if (caption.Contains("video", StringComparison.OrdinalIgnoreCase)) { color = Video; icon ??= IconKind.Video; }
             var o = Panel(parent, name, anchor, position, size, color);
-            var label = Label(o, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter, Color.White, bold: true);
+            var image = o.GetComponent<Image>()!;
+            image.CornerRadius = UiTheme.ButtonRadius;
+            image.DropShadow = false;
+            var label = Label(o, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter,
+                MenuUi.CaptionOn(color), bold: true);
             label.Owner.GetComponent<RectTransform>()!.Stretch();
+            if (icon is { } k)
+            {
+                float s = MathF.Min(size.Y, size.X) * 0.62f;
+                if (caption.Length == 0) Icons.Place(o, "Icon", k, new Vector2(0.5f, 0.5f), Vector2.Zero, s);
+                else MenuUi.WithIcon(o, label, k, size);
+            }
             var b = o.AddComponent<Button>();
             if (onClick != null) b.OnClick.AddListener(onClick);
             return b;
@@ -260,6 +312,8 @@ public sealed partial class GameplaySceneBuilder
             var box = Panel(dialog, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 380), PanelColor);
             Label(box, "Text", text, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 170), 24, TextAlignment.UpperCenter, Color.White);
             Label(box, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(640, 50), 36, TextAlignment.MiddleCenter, Accent, bold: true);
+            // One dialog at a time: one that comes up while another is open waits behind it.
+            dialog.AddComponent<Modal>();
             dialog.SetActive(false);
             return (dialog, box);
         }

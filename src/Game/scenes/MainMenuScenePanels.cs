@@ -30,8 +30,8 @@ public sealed partial class MainMenuSceneBuilder
         p.AddComponent<RectTransform>(r => r.Stretch());
         UiFactory.Image(p, "TopBar", UiFactory.Top, Vector2.Zero, new Vector2(1280, 110), new Color(0, 0, 0, 0.45f)).RaycastTarget = false;
         Label(p, "Title", "Choose Your Tractor", UiFactory.Top, new Vector2(0, -14), new Vector2(700, 80), 52, Gold, bold: true);
-        var diamonds = Balance(p, "Diamonds", Diamond, "D", UiFactory.TopLeft, new Vector2(20, -26));
-        var coins = Balance(p, "Coins", Gold, "C", UiFactory.TopLeft, new Vector2(230, -26));
+        var diamonds = Balance(p, "Diamonds", Diamond, IconKind.Diamond, UiFactory.TopLeft, new Vector2(20, -26));
+        var coins = Balance(p, "Coins", Gold, IconKind.Coin, UiFactory.TopLeft, new Vector2(230, -26));
         Balances(canvas, "TractorBalances", coins, diamonds);
 
         var bottom = UiFactory.Image(p, "BottomBar", UiFactory.Bottom, Vector2.Zero, new Vector2(1280, 190), new Color(0, 0, 0, 0.5f)).Owner;

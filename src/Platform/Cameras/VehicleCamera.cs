@@ -9,7 +9,14 @@ namespace Furrow.Platform;
 /// jumps straight to its place when it gets a new target or is switched on, so it never sweeps across the farm.
 /// Without a target it stays where it is (a drowning vehicle sinks out of view).
 /// <see cref="OrbitInput"/> (or, with <see cref="UseInput"/>, the "CameraX" axis) swings the camera round the
-/// target to look about; let go, it swings back behind.
+/// target to look about; let go, it waits <see cref="OrbitReturnDelay"/> seconds and swings back behind.
+/// <para><b>Keeping the target in view.</b> Each frame a ray from the look point to the camera's place is cast
+/// against the world's solids (static colliders on <see cref="ObstacleMask"/>; moving bodies such as the vehicle
+/// itself and what it tows do not count). When one is in the way the camera comes in at once to
+/// <see cref="Clearance"/> in front of it, and eases back out at <see cref="EaseOutSpeed"/> once the way is clear;
+/// a place still inside a solid after that is pulled in further, so the view is never drawn from inside a wall.</para>
+/// <para><b>Views.</b> <see cref="Views"/> lists distance and height pairs; <see cref="CycleView"/> (or, with
+/// <see cref="UseInput"/>, the "CameraView" button) steps through them.</para>
 /// </summary>
 public sealed class VehicleCamera : Component
 {
@@ -17,6 +24,11 @@ public sealed class VehicleCamera : Component
     private bool _snap = true;
     private float _yaw;
     private float _orbit;
+    private float _sinceOrbit;
+    private Vector3 _free;
+    private float _pulled = float.PositiveInfinity;
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<Collider> _overlaps = new();
 
     /// <summary>What the camera chases; null leaves the camera where it is.</summary>
     public Transform? Target
@@ -56,6 +68,41 @@ public sealed class VehicleCamera : Component
     /// <summary>Degrees per second it swings back behind the target once the orbit input is let go.</summary>
     public float OrbitReturnSpeed { get; set; } = 90f;
 
+    /// <summary>Seconds the camera stays swung round after the orbit input is let go, before it returns.</summary>
+    public float OrbitReturnDelay { get; set; } = 1.5f;
+
+    /// <summary>Metres kept between the camera and a solid that stands between it and the target.</summary>
+    public float Clearance { get; set; } = 0.5f;
+
+    /// <summary>Closest the camera comes to its look point, metres.</summary>
+    public float MinDistance { get; set; } = 1.2f;
+
+    /// <summary>Metres per second the camera moves back out once the solid that pulled it in is no longer in the way.</summary>
+    public float EaseOutSpeed { get; set; } = 6f;
+
+    /// <summary>Layers whose static solids block the view.</summary>
+    public int ObstacleMask { get; set; } = PhysicsWorld.AllLayers;
+
+    /// <summary>Distance and height pairs that <see cref="CycleView"/> steps through.</summary>
+    public List<(float Distance, float Height)> Views { get; } = new();
+
+    /// <summary>Index in <see cref="Views"/> of the view last chosen (0, the first, until one is chosen).</summary>
+    public int ViewIndex { get; private set; }
+
+    /// <summary>How far from the look point the camera stands now (less than its place when a solid is in the way).</summary>
+    public float CurrentDistance { get; private set; }
+
+    /// <summary>A solid stands between the camera's place and the target this frame.</summary>
+    public bool Obstructed { get; private set; }
+
+    /// <summary>Takes the next of <see cref="Views"/>.</summary>
+    public void CycleView()
+    {
+        if (Views.Count == 0) return;
+        ViewIndex = (ViewIndex + 1) % Views.Count;
+        (Distance, Height) = Views[ViewIndex];
+    }
+
     /// <summary>Reads the "CameraX" axis as the orbit input.</summary>
     public bool UseInput { get; set; }
 
@@ -68,7 +115,9 @@ public sealed class VehicleCamera : Component
         if (_target == null) return;
         _yaw = YawOf(_target);
         _orbit = 0;
-        Transform.Position = Desired(_target, _yaw);
+        _free = Desired(_target, _yaw);
+        _pulled = float.PositiveInfinity;
+        Transform.Position = KeepInView(_target, _free, 0);
         Aim(_target);
         _snap = false;
     }
@@ -86,15 +135,70 @@ public sealed class VehicleCamera : Component
         }
         float dt = Engine.Time.DeltaTime;
         if (dt <= 0) return;
-        if (UseInput) OrbitInput = Engine.Input.GetAxis(InputState.CameraX);
-        float orbit = Math.Clamp(OrbitInput, -1f, 1f);
+        if (UseInput)
+        {
+            OrbitInput = Engine.Input.GetAxis(InputState.CameraX);
+            if (Engine.Input.GetButtonDown(InputState.CameraView)) CycleView();
+        }
+        float orbit = float.IsFinite(OrbitInput) ? Math.Clamp(OrbitInput, -1f, 1f) : 0f;
         // Turning the view right is a negative yaw in this engine (positive yaw turns left).
-        if (MathF.Abs(orbit) > 0.01f) _orbit = Math.Clamp(_orbit - orbit * OrbitSpeed * dt, -180f, 180f);
-        else _orbit = MathX.MoveTowards(_orbit, 0, OrbitReturnSpeed * dt);
-        _yaw += MathX.DeltaAngle(_yaw, YawOf(target)) * Blend(RotationDamping, dt);
-        Transform.Position = Vector3.Lerp(Transform.Position, Desired(target, _yaw + _orbit), Blend(PositionDamping, dt));
+        if (MathF.Abs(orbit) > 0.01f)
+        {
+            _orbit = Math.Clamp(_orbit - orbit * OrbitSpeed * dt, -180f, 180f);
+            _sinceOrbit = 0;
+        }
+        else if ((_sinceOrbit += dt) >= OrbitReturnDelay) _orbit = MathX.MoveTowards(_orbit, 0, OrbitReturnSpeed * dt);
+        float yaw = YawOf(target);
+        if (float.IsFinite(yaw)) _yaw += MathX.DeltaAngle(_yaw, yaw) * Blend(RotationDamping, dt);
+        if (!float.IsFinite(_yaw)) _yaw = 0;
+        var desired = Desired(target, _yaw + _orbit);
+        if (!IsFinite(_free)) _free = desired;
+        _free = Vector3.Lerp(_free, desired, Blend(PositionDamping, dt));
+        var place = KeepInView(target, _free, dt);
+        if (IsFinite(place)) Transform.Position = place;
         Aim(target);
     }
+
+    /// <summary>Where the camera may stand on the way from the look point to <paramref name="free"/>, the place it
+    /// would take with nothing in the way.</summary>
+    private Vector3 KeepInView(Transform target, Vector3 free, float dt)
+    {
+        var pivot = target.Position + Vector3.UnitY * LookHeight;
+        var toCamera = free - pivot;
+        float full = toCamera.Length();
+        if (!(full > 1e-4f) || !float.IsFinite(full)) return free;
+        var dir = toCamera / full;
+        float allowed = full;
+        var physics = Engine.Physics;
+        int n = physics.RaycastAll(pivot, dir, _hits, full + Clearance, ObstacleMask);
+        for (int i = 0; i < n; i++)
+        {
+            if (_hits[i].Collider.AttachedRigidbody != null) continue; // the vehicle, its tools, people walking
+            allowed = MathF.Max(MathF.Min(MinDistance, full), _hits[i].Distance - Clearance);
+            break;
+        }
+        Obstructed = allowed < full;
+        // In at once, so no frame shows the inside of a wall; out gently, so the view does not jump back.
+        _pulled = allowed <= _pulled || dt <= 0 ? allowed : MathF.Min(allowed, _pulled + EaseOutSpeed * dt);
+        float d = MathF.Min(full, _pulled);
+        // A thin solid the ray slipped past at an angle, or one the look point itself stands against: come in
+        // further until the camera stands clear of every solid.
+        while (d > MinDistance * 0.5f && InsideSolid(pivot + dir * d)) d -= 0.25f;
+        _pulled = MathF.Min(_pulled, d);
+        CurrentDistance = d;
+        return pivot + dir * d;
+    }
+
+    /// <summary>Whether <paramref name="point"/> lies inside (or within a few centimetres of) a static solid.</summary>
+    public bool InsideSolid(Vector3 point)
+    {
+        int n = Engine.Physics.OverlapSphere(point, 0.05f, _overlaps, ObstacleMask);
+        for (int i = 0; i < n; i++)
+            if (_overlaps[i].AttachedRigidbody == null) return true;
+        return false;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private Vector3 Desired(Transform target, float yaw)
     {

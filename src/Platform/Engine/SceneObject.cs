@@ -47,7 +47,20 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer (0 to 31), used by ray-cast masks.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // Cameras choose what to show by layer, so a host that sorts renderers by layer must hear of it.
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is MeshRenderer r) r.LookChanged();
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
@@ -83,18 +96,32 @@ public sealed class SceneObject
     public int SiblingIndex => _parent == null ? Scene.RootIndexOf(this) : _parent._children.IndexOf(this);
 
     /// <summary>Finds a direct child by name, or a descendant by a '/'-separated path.</summary>
+    /// <summary>Moves this object to another place among its siblings (drawing order of the interface); root objects stay put.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        if (!list.Remove(this)) return;
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     public SceneObject? Find(string path)
     {
+        // Walked part by part over the string itself: lookups run every frame, and a split would make garbage.
         SceneObject? cur = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
-            if (cur == null) return null;
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             SceneObject? next = null;
-            foreach (var c in cur._children)
-                if (c.Name == part) { next = c; break; }
+            var children = cur._children;
+            for (int i = 0; i < children.Count; i++)
+                if (part.SequenceEqual(children[i].Name)) { next = children[i]; break; }
+            if (next == null || slash < 0) return next;
             cur = next;
+            start = slash + 1;
         }
-        return cur;
     }
 
     /// <summary>Depth-first search of the whole subtree (this object included) by name.</summary>

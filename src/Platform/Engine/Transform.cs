@@ -216,8 +216,12 @@ public static class MathX
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    // A non-finite side gives the target (or the current value) rather than an exception in the middle of a step.
     public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+        !float.IsFinite(current) ? (float.IsFinite(target) ? target : 0f)
+        : !float.IsFinite(target) || !float.IsFinite(maxDelta) ? current
+        : MathF.Abs(target - current) <= maxDelta ? target
+        : current + (target > current ? maxDelta : -maxDelta);
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {

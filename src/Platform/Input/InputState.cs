@@ -8,7 +8,7 @@ namespace Furrow.Platform;
 /// The pointer (mouse) position is in screen pixels; the UI toolkit turns it into clicks.
 ///
 /// Standard names: axes "Throttle" (forward/back), "Steer" (right positive), "CameraX", "CameraY";
-/// buttons "Brake", "Pause", "Run", "Submit".
+/// buttons "Brake", "Pause", "Run", "Submit", "CameraView".
 /// </summary>
 public sealed class InputState
 {
@@ -30,6 +30,16 @@ public sealed class InputState
     public const string Pause = "Pause";
     public const string Run = "Run";
     public const string Submit = "Submit";
+    public const string CameraView = "CameraView";
+
+    // Moving the interface's focus: arrows, D-pad and left stick; Tab and the shoulder buttons; Escape and B.
+    public const string NavigateUp = "NavigateUp";
+    public const string NavigateDown = "NavigateDown";
+    public const string NavigateLeft = "NavigateLeft";
+    public const string NavigateRight = "NavigateRight";
+    public const string FocusNext = "FocusNext";
+    public const string FocusPrevious = "FocusPrevious";
+    public const string Cancel = "Cancel";
 
     // --- fed by the host, once per frame before the engine ticks ---------------------------------------
 
@@ -60,6 +70,18 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
+
+    /// <summary>
+    /// The pointer was pressed and let go again within the coming frame (a quick click between two polls):
+    /// <see cref="PointerHeld"/> never saw it, but it is a click all the same. Cleared after each frame.
+    /// </summary>
+    public bool PointerTapped { get; set; }
+
+    /// <summary>
+    /// Set by the interface when it used this frame's Escape / B to go back or close a screen, so the game does
+    /// not also take it as a pause.
+    /// </summary>
+    public bool CancelConsumed { get; internal set; }
 
     /// <summary>Mouse wheel movement of the coming frame (positive away from the user).</summary>
     public float Scroll { get; set; }
@@ -114,5 +136,10 @@ public sealed class InputState
         _buttons.UnionWith(now);
     }
 
-    internal void EndFrame() => Scroll = 0;
+    internal void EndFrame()
+    {
+        Scroll = 0;
+        PointerTapped = false;
+        CancelConsumed = false;
+    }
 }

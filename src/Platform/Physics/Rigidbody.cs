@@ -78,9 +78,10 @@ public sealed class Rigidbody : Component
         var v = Velocity;
         if (!moved && v != Vector3.Zero) t.Position += v * dt;
         var w = AngularVelocity;
-        if (!turned && w != Vector3.Zero)
+        float deg = w.Length();
+        // A rate so small that its length underflows to zero would divide the axis by zero and poison the pose.
+        if (!turned && deg > 1e-6f && float.IsFinite(deg))
         {
-            float deg = w.Length();
             var dq = Quaternion.CreateFromAxisAngle(w / deg, deg * dt * MathX.Deg2Rad);
             t.Rotation = Quaternion.Normalize(dq * t.Rotation);
         }

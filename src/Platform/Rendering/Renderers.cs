@@ -9,20 +9,64 @@ public sealed class Material
     public Material() : this(Color.White) { }
 
     private Color _color;
+    private Color _emission = Color.Black;
+    private bool _unlit;
+
+    // The renderers drawing with this material, told when it changes so a host that merges static renderers
+    // updates just those instead of looking at every renderer every frame. Most materials have one user.
+    private MeshRenderer? _user;
+    private List<MeshRenderer>? _moreUsers;
 
     public Color Color
     {
         get => _color;
-        set { _color = value; Version++; }
+        set { _color = value; Changed(); }
     }
 
     /// <summary>Light the surface gives off by itself (glows, markers), added to the lit colour.</summary>
-    public Color Emission { get; set; } = Color.Black;
+    public Color Emission
+    {
+        get => _emission;
+        set { _emission = value; Changed(); }
+    }
 
     /// <summary>Unlit surfaces ignore the light (sky, UI-like markers in the world).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => _unlit;
+        set { _unlit = value; Changed(); }
+    }
 
+    /// <summary>Bumped by every change to the colour, emission or unlitness.</summary>
     public int Version { get; private set; }
+
+    private void Changed()
+    {
+        Version++;
+        _user?.LookChanged();
+        if (_moreUsers != null)
+            for (int i = 0; i < _moreUsers.Count; i++) _moreUsers[i].LookChanged();
+    }
+
+    internal void AddUser(MeshRenderer r)
+    {
+        if (_user == null) _user = r;
+        else (_moreUsers ??= new List<MeshRenderer>()).Add(r);
+    }
+
+    internal void RemoveUser(MeshRenderer r)
+    {
+        if (ReferenceEquals(_user, r))
+        {
+            _user = null;
+            if (_moreUsers is { Count: > 0 })
+            {
+                _user = _moreUsers[^1];
+                _moreUsers.RemoveAt(_moreUsers.Count - 1);
+            }
+        }
+        else _moreUsers?.Remove(r);
+    }
 
     public Material Clone() => new(_color) { Emission = Emission, Unlit = Unlit };
 }
@@ -30,14 +74,60 @@ public sealed class Material
 /// <summary>Draws a mesh with a material at its object's world pose.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh Mesh { get; set; } = Mesh.Cube;
-    public Material Material { get; set; } = new();
+    private Mesh _mesh = Mesh.Cube;
+    private Material _material = new();
+    private bool _isStatic;
+
+    public Mesh Mesh
+    {
+        get => _mesh;
+        set { _mesh = value; LookChanged(); }
+    }
+
+    public Material Material
+    {
+        get => _material;
+        set
+        {
+            if (ReferenceEquals(value, _material)) return;
+            if (IsLive)
+            {
+                _material.RemoveUser(this);
+                value.AddUser(this);
+            }
+            _material = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>Static renderers never move after the world is built, so the host may batch them.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set { _isStatic = value; LookChanged(); }
+    }
 
-    protected internal override void OnEnable() => Engine.Render.Add(this);
-    protected internal override void OnDisable() => Engine.Render.Remove(this);
+    /// <summary>Set while this renderer waits in its world's list of changed renderers.</summary>
+    internal bool QueuedChange;
+
+    /// <summary>Its mesh, material, layer or static flag changed: a live renderer tells its world.</summary>
+    internal void LookChanged()
+    {
+        if (IsLive) Engine.Render.Changed(this);
+    }
+
+    // A material hears of its renderers only while they are live, so a shared one keeps no dead renderers.
+    protected internal override void OnEnable()
+    {
+        _material.AddUser(this);
+        Engine.Render.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _material.RemoveUser(this);
+        Engine.Render.Remove(this);
+    }
 }
 
 public enum CameraClear { Color, DepthOnly }
@@ -99,6 +189,7 @@ public sealed class RenderWorld
     private readonly HashSet<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
+    private readonly List<MeshRenderer> _changed = new();
 
     /// <summary>Bumped whenever a renderer joins or leaves, so hosts can rebuild batches.</summary>
     public int Version { get; private set; }
@@ -106,6 +197,57 @@ public sealed class RenderWorld
     public IReadOnlyCollection<MeshRenderer> Renderers => _renderers;
     public IEnumerable<Camera> Cameras => _cameras.OrderBy(c => c.Depth);
     public DirectionalLight? Sun => _lights.Count > 0 ? _lights[^1] : null;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the cameras in ascending depth, ties in the order they came: the order
+    /// <see cref="Cameras"/> gives, without making garbage every frame.
+    /// </summary>
+    public void CamerasByDepth(List<Camera> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int at = into.Count;
+            while (at > 0 && into[at - 1].Depth > c.Depth) at--;
+            into.Insert(at, c);
+        }
+    }
+
+    /// <summary>
+    /// Set by a host that keeps its own copy of the renderers' looks: from then on, live renderers whose mesh,
+    /// material (or its colour, emission, unlitness), layer or static flag change are listed for
+    /// <see cref="TakeChanged"/>. Off by default, so a world nobody draws keeps no list.
+    /// </summary>
+    public bool TracksChanges
+    {
+        get => _tracksChanges;
+        set
+        {
+            _tracksChanges = value;
+            if (!value) TakeChanged(null);
+        }
+    }
+
+    private bool _tracksChanges;
+
+    internal void Changed(MeshRenderer r)
+    {
+        if (!_tracksChanges || r.QueuedChange) return;
+        r.QueuedChange = true;
+        _changed.Add(r);
+    }
+
+    /// <summary>Moves the renderers changed since the last call into <paramref name="into"/> (each once).</summary>
+    public void TakeChanged(List<MeshRenderer>? into)
+    {
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            _changed[i].QueuedChange = false;
+            into?.Add(_changed[i]);
+        }
+        _changed.Clear();
+    }
 
     internal void Add(MeshRenderer r) { if (_renderers.Add(r)) Version++; }
     internal void Remove(MeshRenderer r) { if (_renderers.Remove(r)) Version++; }

@@ -46,7 +46,7 @@ public sealed class RemoteConfigClient : IDisposable
     public const string CacheFileName = "remote-config-cache.json";
 
     private readonly object _gate = new();
-    private readonly string _cachePath;
+    private readonly DataFile _cacheFile;
     private readonly string _baseDirectory;
     private readonly IClock _clock;
     private readonly PlatformLog _log;
@@ -63,10 +63,10 @@ public sealed class RemoteConfigClient : IDisposable
     {
         Settings = settings;
         _scheduler = scheduler;
-        _cachePath = Path.Combine(dataDirectory, CacheFileName);
         _baseDirectory = baseDirectory;
         _clock = clock;
         _log = log;
+        _cacheFile = new DataFile(Path.Combine(dataDirectory, CacheFileName), "The remote configuration cache", log, clock);
         Analytics = analytics;
         _http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
         _http.Timeout = Timeout.InfiniteTimeSpan; // each fetch carries its own time-out
@@ -262,34 +262,19 @@ public sealed class RemoteConfigClient : IDisposable
         return values;
     }
 
-    private RemoteConfigCache? ReadCache()
+    private RemoteConfigCache? ReadCache() =>
+        _cacheFile.Read(ServicesJsonContext.Default.RemoteConfigCache, CheckCache, "the values are fetched afresh");
+
+    private static string? CheckCache(RemoteConfigCache c)
     {
-        try
-        {
-            if (!File.Exists(_cachePath)) return null;
-            return JsonSerializer.Deserialize(File.ReadAllText(_cachePath), ServicesJsonContext.Default.RemoteConfigCache);
-        }
-        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
-        {
-            _log.Warning($"The remote configuration cache {_cachePath} is unreadable ({ex.Message}); it is ignored.");
-            return null;
-        }
+        if (c.Values == null) return "\"values\" is not an object";
+        if (c.Source == null) return "\"source\" is missing";
+        foreach (var (key, value) in c.Values)
+            if (value == null) return $"the value of '{key}' is null";
+        return null;
     }
 
-    private void WriteCache(RemoteConfigCache cache)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_cachePath)!);
-            var tmp = _cachePath + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(cache, ServicesJsonContext.Default.RemoteConfigCache));
-            File.Move(tmp, _cachePath, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Could not write the remote configuration cache {_cachePath}: {ex.Message}");
-        }
-    }
+    private void WriteCache(RemoteConfigCache cache) => _cacheFile.Write(cache, ServicesJsonContext.Default.RemoteConfigCache);
 
     public void Dispose() => _http.Dispose();
 }

@@ -48,7 +48,7 @@ public sealed class SimulatedConsentService
     public const string StateFileName = "consent-state.json";
 
     private readonly object _gate = new();
-    private readonly string _statePath;
+    private readonly DataFile _stateFile;
     private readonly PlatformLog _log;
     private readonly IClock _clock;
     private bool _updated;
@@ -58,7 +58,7 @@ public sealed class SimulatedConsentService
     {
         Settings = settings;
         Scheduler = scheduler;
-        _statePath = Path.Combine(dataDirectory, StateFileName);
+        _stateFile = new DataFile(Path.Combine(dataDirectory, StateFileName), "The stored consent answer", log, clock);
         _clock = clock;
         _log = log;
     }
@@ -130,34 +130,10 @@ public sealed class SimulatedConsentService
         return true;
     }
 
-    public ConsentState? ReadState()
-    {
-        try
-        {
-            if (!File.Exists(_statePath)) return null;
-            return JsonSerializer.Deserialize(File.ReadAllText(_statePath), ServicesJsonContext.Default.ConsentState);
-        }
-        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
-        {
-            _log.Warning($"The stored consent answer {_statePath} is unreadable ({ex.Message}); asking again.");
-            return null;
-        }
-    }
+    public ConsentState? ReadState() =>
+        _stateFile.Read(ServicesJsonContext.Default.ConsentState, s => s.AnsweredUtc == default ? "it holds no answer time" : null, "the player is asked again");
 
-    private void WriteState(ConsentState state)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_statePath)!);
-            var tmp = _statePath + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(state, ServicesJsonContext.Default.ConsentState));
-            File.Move(tmp, _statePath, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not keep the consent answer in {_statePath}: {ex.Message}");
-        }
-    }
+    private void WriteState(ConsentState state) => _stateFile.Write(state, ServicesJsonContext.Default.ConsentState);
 }
 
 /// <summary>A loaded consent form.</summary>

@@ -14,7 +14,7 @@ namespace Furrow.Platform;
 /// moves it; a press inside a scroll view that moves further than its threshold becomes a scroll drag (and
 /// cancels the click); the wheel scrolls the scroll view under the pointer.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
@@ -65,6 +65,7 @@ public sealed class UiSystem
         b.ForcedPress = false;
         if (_pressButton == b) _pressButton = null;
         if (_hovered == b) _hovered = null;
+        if (_focused == b) _focused = null;
     }
 
     internal void AddSlider(Slider s) { if (!_sliders.Contains(s)) _sliders.Add(s); }
@@ -73,6 +74,7 @@ public sealed class UiSystem
     {
         _sliders.Remove(s);
         if (_pressSlider == s) _pressSlider = null;
+        if (_focused == s) _focused = null;
     }
 
     internal void AddScrollView(ScrollView s) { if (!_scrollViews.Contains(s)) _scrollViews.Add(s); }
@@ -81,6 +83,119 @@ public sealed class UiSystem
     {
         _scrollViews.Remove(s);
         if (_pressScroll == s) _pressScroll = null;
+    }
+
+    // --- modals ----------------------------------------------------------------------------------------
+
+    // Modals in front, bottom first; and those waiting their turn, first come first.
+    private readonly List<Modal> _shownModals = new();
+    private readonly List<Modal> _waitingModals = new();
+    private readonly HashSet<SceneObject> _waitingObjects = new();
+
+    /// <summary>Some dialog or pop-up is up, shown or waiting its turn.</summary>
+    public bool AnyModalOpen
+    {
+        get
+        {
+            PruneModals();
+            return _shownModals.Count > 0 || _waitingModals.Count > 0;
+        }
+    }
+
+    /// <summary>The modal in front, the only one whose buttons take clicks; null when none is up.</summary>
+    public Modal? TopModal
+    {
+        get
+        {
+            PruneModals();
+            return _shownModals.Count > 0 ? _shownModals[^1] : null;
+        }
+    }
+
+    internal bool IsWaiting(Modal m) => _waitingModals.Contains(m);
+
+    internal void OpenModal(Modal m)
+    {
+        PruneModals();
+        if (_shownModals.Contains(m) || _waitingModals.Contains(m)) return;
+        if (m.WaitsItsTurn && _shownModals.Count > 0)
+        {
+            _waitingModals.Add(m);
+            _waitingObjects.Add(m.Owner);
+            return;
+        }
+        ShowModal(m);
+    }
+
+    internal void CloseModal(Modal m)
+    {
+        if (_waitingModals.Remove(m))
+        {
+            _waitingObjects.Remove(m.Owner);
+            return;
+        }
+        if (!_shownModals.Remove(m)) return;
+        PromoteWaiting();
+    }
+
+    private void PromoteWaiting()
+    {
+        if (_shownModals.Count > 0 || _waitingModals.Count == 0) return;
+        var next = _waitingModals[0];
+        _waitingModals.RemoveAt(0);
+        _waitingObjects.Remove(next.Owner);
+        ShowModal(next);
+    }
+
+    private void ShowModal(Modal m)
+    {
+        _shownModals.Add(m);
+        // Drawn over every other modal beside it, still under whatever else was built to lie over the dialogs.
+        var parent = m.Owner.Parent;
+        if (parent == null) return;
+        int last = -1;
+        var siblings = parent.ChildList;
+        for (int i = 0; i < siblings.Count; i++)
+            if (siblings[i] != m.Owner && siblings[i].GetComponent<Modal>() != null) last = i;
+        if (last < 0) return;
+        int mine = m.Owner.SiblingIndex;
+        if (mine < last) m.Owner.SetSiblingIndex(last);
+    }
+
+    private void PruneModals()
+    {
+        bool removedShown = _shownModals.RemoveAll(x => !x.IsAlive || !x.IsActiveAndEnabled) > 0;
+        for (int i = _waitingModals.Count - 1; i >= 0; i--)
+        {
+            var x = _waitingModals[i];
+            if (x.IsAlive && x.IsActiveAndEnabled) continue;
+            _waitingModals.RemoveAt(i);
+            _waitingObjects.Remove(x.Owner);
+        }
+        if (removedShown) PromoteWaiting();
+    }
+
+    private bool InWaitingModal(SceneObject obj)
+    {
+        if (_waitingObjects.Count == 0) return false;
+        for (var o = obj; o != null; o = o.Parent)
+            if (_waitingObjects.Contains(o)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a click may reach the button: always when no modal is up, else only inside the modal in front or
+    /// on a canvas sorted above that modal's canvas.
+    /// </summary>
+    public bool ModalAllows(Button button)
+    {
+        var top = TopModal;
+        if (top == null) return !InWaitingModal(button.Owner);
+        for (var o = button.Owner; o != null; o = o.Parent)
+            if (o == top.Owner) return true;
+        int mine = button.Owner.GetComponentInParent<Canvas>()?.SortOrder ?? int.MinValue;
+        int theirs = top.Owner.GetComponentInParent<Canvas>()?.SortOrder ?? int.MinValue;
+        return mine > theirs;
     }
 
     // --- layout ----------------------------------------------------------------------------------------
@@ -133,6 +248,7 @@ public sealed class UiSystem
         float alpha, bool blocks, bool interact, UiRect? clip, float rotation, Matrix3x2 drawTransform)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (_waitingObjects.Count > 0 && _waitingObjects.Contains(obj)) return;
         UiRect local;
         UiMap map;
         if (depth == 0) { local = parentRect; map = UiMap.Identity; }
@@ -235,8 +351,9 @@ public sealed class UiSystem
     {
         for (var o = obj; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is Selectable s && s.Enabled && !s.IsDestroyed) return s;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s && s.Enabled && !s.IsDestroyed) return s;
             if (o.GetComponent<Canvas>() is { Enabled: true }) break;
         }
         return null;
@@ -257,8 +374,9 @@ public sealed class UiSystem
     {
         for (var o = obj; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)
                 {
                     if (!g.Interactable) return false;
                     if (g.IgnoreParentGroups) return true;
@@ -290,6 +408,15 @@ public sealed class UiSystem
         if (held && !_wasHeld) Press(pos, hit, control);
         else if (held && _wasHeld) Drag(pos, control, w, h);
         else if (!held && _wasHeld) Release(control);
+        else if (input.PointerTapped)
+        {
+            // Pressed and let go between two frames: still a click on what lies under the pointer.
+            Press(pos, hit, control);
+            Release(control);
+        }
+        if (input.PointerTapped || (held && !_wasHeld)) PointerTookOver();
+
+        Navigate(input);
 
         if (input.Scroll != 0) WheelAt(pos, hit, input.Scroll);
 
@@ -303,7 +430,7 @@ public sealed class UiSystem
         _pressButton = null;
         _pressSlider = null;
         _pressScroll = ScrollViewOf(hit?.Object);
-        if (control is Button b && b.IsInteractable)
+        if (control is Button b && b.IsInteractable && ModalAllows(b))
         {
             _pressButton = b;
             b.PointerPressed = true;
@@ -408,7 +535,10 @@ public sealed class UiSystem
     /// Whether the pointer, at the middle of the button's visible part, would reach it (no other element covers
     /// it there), by the layout at the start of this frame.
     /// </summary>
-    public bool IsReachable(Button button)
+    public bool IsReachable(Button button) => IsReachableControl(button);
+
+    /// <summary>Like <see cref="IsReachable(Button)"/>, for any button or slider.</summary>
+    public bool IsReachableControl(Selectable button)
     {
         foreach (var n in _nodes)
         {
@@ -439,7 +569,7 @@ public sealed class UiSystem
     /// <summary>Clicks a button as the pointer would: nothing happens unless it is interactable.</summary>
     public bool Dispatch(Button button)
     {
-        if (!button.IsInteractable) return false;
+        if (!button.IsInteractable || !ModalAllows(button)) return false;
         ButtonClicked?.Invoke(button);
         button.OnClick.Invoke();
         return true;
@@ -449,7 +579,12 @@ public sealed class UiSystem
     public Button FindButton(string nameOrPath)
     {
         var b = FindInteractable(nameOrPath, out var shown);
-        if (b != null) return b;
+        if (b != null)
+        {
+            if (!ModalAllows(b))
+                throw new InvalidOperationException($"button '{nameOrPath}' is behind the dialog '{TopModal?.Owner.Path}', which takes every click");
+            return b;
+        }
         if (shown.Count > 1 && shown.Count(x => x.IsInteractable) > 1)
             throw new InvalidOperationException(
                 $"several interactable buttons match '{nameOrPath}': {string.Join(", ", shown.Where(x => x.IsInteractable).Select(x => x.Owner.Path))}; give a path");
@@ -482,13 +617,24 @@ public sealed class UiSystem
     }
 
     /// <summary>Live buttons inside a live canvas.</summary>
-    public IEnumerable<Button> ShownButtons() => _buttons.Where(b => b.IsActiveAndEnabled && InLiveCanvas(b.Owner)).ToArray();
+    public IEnumerable<Button> ShownButtons() => _buttons.Where(b => b.IsActiveAndEnabled && InLiveCanvas(b.Owner) && !InWaitingModal(b.Owner)).ToArray();
 
     private static bool Matches(SceneObject obj, string nameOrPath)
     {
         if (!nameOrPath.Contains('/')) return obj.Name == nameOrPath;
-        var path = obj.Path;
-        return path == nameOrPath || path.EndsWith("/" + nameOrPath, StringComparison.Ordinal);
+        // The object's path is the path asked for or ends with "/" and it: matched name by name from the object
+        // up, without building the path string.
+        int end = nameOrPath.Length;
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            var name = o.Name;
+            int start = end - name.Length;
+            if (start < 0 || string.CompareOrdinal(nameOrPath, start, name, 0, name.Length) != 0) return false;
+            if (start == 0) return true;
+            if (nameOrPath[start - 1] != '/') return false;
+            end = start - 1;
+        }
+        return false;
     }
 
     private static bool InLiveCanvas(SceneObject obj)
@@ -504,15 +650,28 @@ public sealed class UiSystem
     /// </summary>
     public bool IsShown(string nameOrPath) => FindShown(nameOrPath) != null;
 
+    /// <summary>Whether this object is on screen: active inside a live canvas, not faded out, not waiting behind a modal.</summary>
+    public bool IsShown(SceneObject obj) => obj.ActiveInHierarchy && !obj.IsDestroyed && InLiveCanvas(obj) && GroupAlpha(obj) > 0f && !InWaitingModal(obj);
+
     /// <summary>The first shown element by name or path (see <see cref="IsShown"/>), or null.</summary>
     public SceneObject? FindShown(string nameOrPath)
     {
         foreach (var c in _canvases)
         {
             if (!c.IsActiveAndEnabled) continue;
-            foreach (var o in c.Owner.SelfAndDescendants())
-                if (o.ActiveInHierarchy && Matches(o, nameOrPath) && GroupAlpha(o) > 0f) return o;
+            if (FindShownUnder(c.Owner, nameOrPath) is { } found) return found;
         }
+        return null;
+    }
+
+    // Depth first, parents before children; a plain recursion, as this is asked every frame by whoever waits for
+    // an element to appear.
+    private SceneObject? FindShownUnder(SceneObject o, string nameOrPath)
+    {
+        if (o.ActiveInHierarchy && Matches(o, nameOrPath) && GroupAlpha(o) > 0f && !InWaitingModal(o)) return o;
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (FindShownUnder(children[i], nameOrPath) is { } found) return found;
         return null;
     }
 

@@ -17,8 +17,9 @@ public enum DriveDirection { Stopped, Forward, Backward }
 ///
 /// <para><b>Engine.</b> Drive acceleration is <see cref="MaxEngineTorque"/> × <see cref="DriveRatio"/> ÷
 /// (<see cref="WheelRadius"/> × <see cref="Mass"/>), up to <see cref="MaxSpeed"/> km/h forward and
-/// <see cref="MaxReverseSpeed"/> km/h back; a vehicle above a lowered limit brakes down to it. Without drive it rolls
-/// out against <see cref="RollingResistance"/>. <see cref="KillEngine"/> cuts the drive (brakes still work) until
+/// <see cref="MaxReverseSpeed"/> km/h back; a vehicle above a lowered limit brakes down to it. Near rest the drive is
+/// multiplied by <see cref="LaunchBoost"/>, wearing off by <see cref="LaunchSpeed"/>. Without drive it rolls out
+/// against <see cref="RollingResistance"/> and, with the engine running, <see cref="EngineBraking"/>. <see cref="KillEngine"/> cuts the drive (brakes still work) until
 /// <see cref="StartEngine"/>, and the engine starts each time the controller is enabled.</para>
 ///
 /// <para><b>Steering</b> follows the bicycle model: the front wheels turn up to <see cref="MaxSteerAngle"/> degrees
@@ -39,6 +40,10 @@ public sealed class VehicleController : Component
     private bool _hasDriven;
     private readonly Dictionary<Transform, Quaternion> _wheelRest = new();
     private float _spin;
+    private FiniteGuard? _guard;
+    private Vector3 _lastPosition;
+    private Quaternion _lastRotation = Quaternion.Identity;
+    private bool _hasLastPose;
 
     // --- settings ---------------------------------------------------------------------------------------
 
@@ -64,6 +69,19 @@ public sealed class VehicleController : Component
 
     /// <summary>Deceleration when rolling without drive, m/s².</summary>
     public float RollingResistance { get; set; } = 1.2f;
+
+    /// <summary>How many times the full-throttle drive is multiplied at rest: low gear pulls harder, so the vehicle
+    /// answers the throttle at once. The boost falls off in a straight line to none at <see cref="LaunchSpeed"/>.</summary>
+    public float LaunchBoost { get; set; } = 1f;
+
+    /// <summary>km/h at which the launch boost has worn off.</summary>
+    public float LaunchSpeed { get; set; } = 15f;
+
+    /// <summary>Deceleration off the throttle with the engine running, m/s², on top of the rolling resistance.</summary>
+    public float EngineBraking { get; set; }
+
+    /// <summary>Extra engine braking per m/s of speed (1/s): a fast vehicle slows harder when the throttle is let go.</summary>
+    public float EngineBrakingPerSpeed { get; set; }
 
     /// <summary>Largest front-wheel angle, degrees.</summary>
     public float MaxSteerAngle { get; set; } = 35f;
@@ -172,6 +190,12 @@ public sealed class VehicleController : Component
             BrakeInput = MathF.Max(input.GetButton(InputState.Brake) ? 1f : 0f, MathF.Abs(input.GetAxis(InputState.Brake)));
         }
 
+        _guard ??= new FiniteGuard(this);
+        ThrottleInput = _guard.Input(ThrottleInput, "throttle input");
+        SteerInput = _guard.Input(SteerInput, "steering input");
+        BrakeInput = _guard.Input(BrakeInput, "brake input");
+        KeepFinite(body);
+
         if (body is { IsKinematic: true })
         {
             // Frozen by the game (cut-scenes, pop-ups, parking): it stops dead and starts again from rest.
@@ -208,6 +232,33 @@ public sealed class VehicleController : Component
         _hasDriven = true;
     }
 
+    // Whatever reached the vehicle (a stored pose, a caller's value, a push-out gone wrong), it goes on from the last
+    // finite state rather than carrying a NaN into the physics, the cameras and every later step.
+    private void KeepFinite(Rigidbody? body)
+    {
+        var t = Transform;
+        bool poseOk = FiniteGuard.IsFinite(t.Position) && FiniteGuard.IsFinite(t.Rotation);
+        if (!poseOk)
+        {
+            _guard!.Check(float.NaN, "pose");
+            t.Position = _hasLastPose ? _lastPosition : Vector3.Zero;
+            t.Rotation = _hasLastPose ? _lastRotation : Quaternion.Identity;
+        }
+        if (!_guard!.Check(_forwardSpeed, "speed") || !poseOk) _forwardSpeed = 0;
+        if (!_guard.Check(_verticalSpeed, "vertical speed") || !poseOk) _verticalSpeed = 0;
+        if (!_guard.Check(SteerAngle, "steering angle")) SteerAngle = 0;
+        if (body != null && (!FiniteGuard.IsFinite(body.Velocity) || !FiniteGuard.IsFinite(body.AngularVelocity) || !poseOk))
+        {
+            _guard.Check(float.NaN, "body velocity");
+            if (!body.IsKinematic) body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            _hasDriven = false;
+        }
+        _lastPosition = t.Position;
+        _lastRotation = t.Rotation;
+        _hasLastPose = true;
+    }
+
     // The wheel models only show what the controller does: each frame they take their rest pose turned by the
     // steering angle and by the distance rolled.
     protected internal override void Update()
@@ -239,7 +290,7 @@ public sealed class VehicleController : Component
         float throttle = Math.Clamp(ThrottleInput, -1f, 1f);
         float brake = Math.Clamp(BrakeInput, 0f, 1f);
         float v = _forwardSpeed;
-        float drive = EngineRunning ? DriveAcceleration : 0f;
+        float drive = EngineRunning ? DriveAcceleration * LaunchFactor(MathF.Abs(v)) : 0f;
         float maxForward = MathF.Max(0, MaxSpeed) / 3.6f;
         float maxBack = MathF.Max(0, MaxReverseSpeed) / 3.6f;
 
@@ -262,7 +313,12 @@ public sealed class VehicleController : Component
             accel = 0;
         }
         else if (accel != 0) v += accel * dt;
-        else v = MathX.MoveTowards(v, 0, RollingResistance * dt);
+        else
+        {
+            float slowing = RollingResistance;
+            if (EngineRunning) slowing += MathF.Max(0, EngineBraking) + MathF.Max(0, EngineBrakingPerSpeed) * MathF.Abs(v);
+            v = MathX.MoveTowards(v, 0, slowing * dt);
+        }
 
         // Over a limit (lowered for tool work, or after a push): brake down to it rather than jump; drive alone
         // never carries the vehicle past it.
@@ -270,6 +326,13 @@ public sealed class VehicleController : Component
         if (v > maxForward) v = MathF.Max(maxForward, MathF.Min(v, prev - BrakeDeceleration * dt));
         if (v < -maxBack) v = MathF.Min(-maxBack, MathF.Max(v, prev + BrakeDeceleration * dt));
         _forwardSpeed = v;
+    }
+
+    private float LaunchFactor(float speedMs)
+    {
+        float launch = MathF.Max(0, LaunchSpeed) / 3.6f;
+        if (LaunchBoost <= 1 || launch <= 0) return 1;
+        return 1 + (LaunchBoost - 1) * MathX.Clamp01(1 - speedMs / launch);
     }
 
     /// <summary>Turns the wheels towards the asked angle and gives the yaw rate, degrees per second.</summary>

@@ -23,6 +23,10 @@ public sealed class WalkerController : Component
     private Animator? _animator;
     private bool _animatorLooked;
     private Vector3 _velocity;
+    private FiniteGuard? _guard;
+    private Vector3 _lastPosition;
+    private Quaternion _lastRotation = Quaternion.Identity;
+    private bool _hasLastPose;
     private float _verticalSpeed;
     private float _attackLeft;
     private bool _jumpAsked;
@@ -122,6 +126,9 @@ public sealed class WalkerController : Component
             Run = input.GetButton(InputState.Run);
         }
         if (_attackLeft > 0) _attackLeft -= dt;
+        _guard ??= new FiniteGuard(this);
+        MoveInput = new Vector2(_guard.Input(MoveInput.X, "move input"), _guard.Input(MoveInput.Y, "move input"));
+        KeepFinite(body);
 
         if (body is { IsKinematic: true })
         {
@@ -144,6 +151,36 @@ public sealed class WalkerController : Component
         if (body != null) body.Velocity = v;
         else Transform.Position += v * dt;
         Animate();
+    }
+
+    // A NaN anywhere in the walker's state would spread to its pose and the follow camera: carry on from the last
+    // finite state instead.
+    private void KeepFinite(Rigidbody? body)
+    {
+        // The body moves the root; the walker turns its own object.
+        var t = body?.Transform ?? Transform;
+        if (!FiniteGuard.IsFinite(Transform.Rotation))
+        {
+            _guard!.Check(float.NaN, "heading");
+            Transform.Rotation = Quaternion.Identity;
+        }
+        bool poseOk = FiniteGuard.IsFinite(t.Position) && FiniteGuard.IsFinite(t.Rotation);
+        if (!poseOk)
+        {
+            _guard!.Check(float.NaN, "pose");
+            t.Position = _hasLastPose ? _lastPosition : Vector3.Zero;
+            t.Rotation = _hasLastPose ? _lastRotation : Quaternion.Identity;
+        }
+        if (!FiniteGuard.IsFinite(_velocity) || !poseOk) { _guard!.Check(float.NaN, "velocity"); _velocity = Vector3.Zero; }
+        if (!_guard!.Check(_verticalSpeed, "vertical speed") || !poseOk) _verticalSpeed = 0;
+        if (body != null && !body.IsKinematic && (!FiniteGuard.IsFinite(body.Velocity) || !poseOk))
+        {
+            _guard.Check(float.NaN, "body velocity");
+            body.Velocity = Vector3.Zero;
+        }
+        _lastPosition = t.Position;
+        _lastRotation = t.Rotation;
+        _hasLastPose = true;
     }
 
     private Vector3 WishDirection(out float amount)

@@ -56,7 +56,10 @@ public sealed class CameraRigTests
         Assert.InRange(cam.Orbit, -92f, -88f);
         Assert.True(Vector3.Dot(cam.Transform.Forward, tractor.Transform.Right) > 0.9f, "the view turned to the right");
         e.Input.ReleaseAxis(InputState.CameraX);
-        sim.Run(1.5);
+        // It stays where the player turned it for a moment, then swings back behind.
+        sim.Run(cam.OrbitReturnDelay - 0.1);
+        Assert.InRange(cam.Orbit, -92f, -88f);
+        sim.Run(1.2);
         Assert.Equal(0f, cam.Orbit);
         Assert.True(cam.Transform.Forward.Z > 0.9f);
     }

@@ -12,13 +12,12 @@ public sealed class FieldLevelAutoplayTests
     public FieldLevelAutoplayTests(ITestOutputHelper output) { _out = output; }
 
     [Theory]
-    [InlineData("career:1")]
-    [InlineData("career:3")]
-    [InlineData("career:4")]
-    [InlineData("career:5")]
-    [InlineData("career:6")]
-    [InlineData("career:7")]
-    public void The_autopilot_wins_a_field_level_by_working_the_field(string level)
+    [InlineData("career:1", "Hull")]
+    [InlineData("career:3", "Fire")]
+    [InlineData("career:5", "SeedsFiller")]
+    [InlineData("career:6", "Spray")]
+    [InlineData("career:7", "Harvestor")]
+    public void The_autopilot_wins_a_field_level_by_working_the_field(string level, string worker)
     {
         Assert.True(GameplayLaunch.TryParse(level, out var target, out var error), error);
         var sim = NewProcess(withFarm: true);
@@ -33,6 +32,7 @@ public sealed class FieldLevelAutoplayTests
         Assert.True(done, $"still playing objective {LevelManager.instance?.pCounter} at {Player.Transform.Position}, counter {Farming.counter} of {Farming.instance?.Target}");
         Assert.Equal(Autopilot.Outcome.Won, pilot.Result);
         Assert.True(Farming.counter >= Farming.instance!.Target);
+        Assert.Equal("field work with the " + worker, Gm.winningTask);
         // The reward is paid (a pick-up on the way may add a coin) and the next level is open.
         Assert.InRange(sim.Engine.Prefs.GetInt("TotalCoins"), 100, 110);
         Assert.Equal(target.Level + 1, sim.Engine.Prefs.GetInt("UnlockedLevels" + m));

@@ -79,7 +79,7 @@ public sealed class FieldLevelContentTests
         FieldWorkScene.CheckLevels(levels, work);
         var ex = Assert.Throws<ContentException>(() => FieldWorkScene.CheckLevels(levels, work.Where(w => w.Field != "Field3").ToArray()));
         Assert.Equal("content/levels/career.json", ex.File);
-        Assert.Equal("$.levels[4].objectives[0].field", ex.JsonPath);
+        Assert.Equal("$.levels[3].objectives[0].field", ex.JsonPath);
         Assert.Contains("'Field3' is not prepared for field work in content/fieldwork.json", ex.Fault);
     }
 }

@@ -1,5 +1,6 @@
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
+using Furrow.Game.Tasks;
 using Furrow.Platform;
 using static Furrow.Tests.Gameplay.GameplayFixture;
 
@@ -7,15 +8,20 @@ namespace Furrow.Tests.Gameplay;
 
 public sealed class AutopilotTests
 {
+    // Every level that is not field work, with the task that must win it and the coins a fresh player ends with:
+    // the 100 of the win, plus what the task's own trade pays or charges.
     [Theory]
-    [InlineData("career:0")]
-    [InlineData("career:9")]
-    [InlineData("transport:0")]
-    [InlineData("transport:1")]
-    [InlineData("transport:2")]
-    [InlineData("transport:3")]
-    [InlineData("transport:4")]
-    public void The_autopilot_wins_a_driving_level_and_the_store_holds_the_reward_and_the_unlock(string level)
+    [InlineData("career:0", "seed purchase", 100)]
+    [InlineData("career:2", "collector", 600)]
+    [InlineData("career:4", "boar hunt", 100)]
+    [InlineData("career:8", "milking", 100)]
+    [InlineData("career:9", "farmer-eating arrival", 100)]
+    [InlineData("transport:0", "parking", 100)]
+    [InlineData("transport:1", "seed purchase", 100)]
+    [InlineData("transport:2", "collector delivery", 100)]
+    [InlineData("transport:3", "hog sale", 200)]
+    [InlineData("transport:4", "parking", 100)]
+    public void The_autopilot_wins_each_level_through_its_own_task_and_the_store_holds_the_reward_and_the_unlock(string level, string task, int coins)
     {
         Assert.True(GameplayLaunch.TryParse(level, out var target, out var error), error);
         var sim = NewProcess(withFarm: true);
@@ -24,16 +30,41 @@ public sealed class AutopilotTests
         GameplayLaunch.Open(sim.Engine, target);
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Owner.DontDestroyOnLoad();
-        Assert.True(sim.RunUntil(() => pilot.Result != Autopilot.Outcome.Playing, 600),
-            $"still playing objective {LevelManager.instance?.pCounter} at {Player.Transform.Position}, next {Autopilot.NextTarget()}");
+        bool eatingCamera = false, cowsCalled = false;
+        Assert.True(sim.RunUntil(() =>
+        {
+            eatingCamera |= EatingCutSceneCamera.instance?.cutSceneCamera is { ActiveSelf: true };
+            cowsCalled |= CowsMovement.instance?.cowsSpline.Any(s => s.Enabled) == true;
+            return pilot.Result != Autopilot.Outcome.Playing;
+        }, 600), $"still playing objective {LevelManager.instance?.pCounter} at {Player.Transform.Position}, next {Autopilot.NextTarget()}");
         Assert.Equal(Autopilot.Outcome.Won, pilot.Result);
+        Assert.Equal(task, Gm.winningTask);
         // It got there by the route: every checkpoint of every objective was driven through.
         var layout = Content.Levels[target.Mode].Levels[target.Level];
         int checkpoints = layout.Objectives.Sum(o => o.CheckPoints?.Points.Count ?? 0);
         Assert.Equal(checkpoints, sim.Engine.Log.Count("AAA:IEmoij"));
-        Assert.Equal(100, sim.Engine.Prefs.GetInt("TotalCoins"));
+        Assert.Equal(coins, sim.Engine.Prefs.GetInt("TotalCoins"));
         Assert.Equal(5, sim.Engine.Prefs.GetInt("Totaldiamonds"));
         Assert.Equal(target.Level + 1, sim.Engine.Prefs.GetInt("UnlockedLevels" + m));
+        switch (task)
+        {
+            case "seed purchase":
+                // The seeds are booked; a fresh player cannot pay for them, so nothing is charged.
+                Assert.Equal(1000, sim.Engine.Prefs.GetInt("TotalSeeds"));
+                break;
+            case "hog sale":
+                // 150 for the hog, less the mode's seed price of 50, and the win's 100.
+                Assert.Equal(1000, sim.Engine.Prefs.GetInt("TotalSeeds"));
+                break;
+            case "collector delivery":
+                Assert.True(eatingCamera, "the eating camera never came on");
+                Assert.True(cowsCalled, "the feeding area never called the farm's cows");
+                Assert.True(sim.Engine.Log.Contains("Object with trigger calls"));
+                break;
+            case "boar hunt":
+                Assert.True(sim.Engine.Log.Count("WildBoar") >= 1, "the boar never charged");
+                break;
+        }
     }
 
     [Theory]
@@ -70,7 +101,7 @@ public sealed class AutopilotTests
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("Autoplay transport:2: before: coins 40, diamonds 0", lines[0].TrimEnd());
         Assert.Equal("Autoplay transport:2: after: coins 140, diamonds 5", lines[1].TrimEnd());
-        Assert.StartsWith("Autoplay transport:2: won after ", lines[2]);
+        Assert.StartsWith("Autoplay transport:2: won by the collector delivery after ", lines[2]);
     }
 
     [Fact]

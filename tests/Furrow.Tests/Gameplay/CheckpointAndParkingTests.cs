@@ -202,4 +202,22 @@ public sealed class CheckpointAndParkingTests
         Assert.Equal(0, Lm.pCounter);
         Assert.Equal(route.ChildCount, Lm.CheckpointList.Count);
     }
+
+    [Fact]
+    public void A_revive_within_a_second_of_a_pass_leaves_that_checkpoint_passable_again()
+    {
+        // The revive clears the objective before the passed checkpoint has hidden; it came back still "passed" and
+        // no vehicle could ever go through it again.
+        var sim = DriveLevel();
+        var first = Lm.levelCounter[0].checkPoints!.GetChild(0);
+        Teleport(sim, Player, first.Transform.Position);
+        Assert.Equal(1, sim.Engine.Prefs.GetInt("NextChild"));
+        Gm.currentLevelFailIssue = LevelFailIssue.Drown;
+        Gm.PlayerRevive();
+        sim.Frames(2);
+        Assert.Equal(0, sim.Engine.Prefs.GetInt("NextChild"));
+        Teleport(sim, Player, first.Transform.Position + new Vector3(0, 0, 30));
+        Teleport(sim, Player, first.Transform.Position);
+        Assert.Equal(1, sim.Engine.Prefs.GetInt("NextChild"));
+    }
 }

@@ -44,7 +44,9 @@ public sealed class FuelAndWaterTests
         sim.Run(10);
         Assert.Equal(100f, sim.Engine.Prefs.GetFloat(Amount)); // the dialog is still open: nothing burns
         sim.Click("OK");
-        sim.Run(139.9);
+        // Seventy steps of one from a full tank; the step length is the scene's content setting.
+        float step = Fuel.waitBeforeDecrease;
+        sim.Run(70 * step - 0.1);
         Assert.Equal(31f, sim.Engine.Prefs.GetFloat(Amount));
         Assert.False(Fuel.lowFuelPopUp!.ActiveSelf);
         sim.Run(0.2);
@@ -64,13 +66,32 @@ public sealed class FuelAndWaterTests
     public void The_last_warning_at_ten_comes_only_after_the_first_was_answered_with_the_way_to_the_station(string answer, bool lastShown)
     {
         var sim = Driving(p => Tank(p, 32));
-        Assert.True(sim.RunUntil(() => Fuel.lowFuelPopUp!.ActiveSelf, 10));
+        float step = Fuel.waitBeforeDecrease;
+        Assert.True(sim.RunUntil(() => Fuel.lowFuelPopUp!.ActiveSelf, 3 * step));
         sim.Click(answer);
         Assert.Equal(1f, sim.Engine.Time.TimeScale);
         Assert.False(Fuel.lowFuelPopUp!.ActiveSelf);
-        sim.Run(40.1);
+        sim.Run(20 * step + 0.1);
         Assert.Equal(10f, sim.Engine.Prefs.GetFloat(Amount));
         Assert.Equal(lastShown, Fuel.lastWarningPopUp!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(10f, "LastWarningClose")]
+    [InlineData(30f, "LowFuelClose")]
+    public void A_tank_that_opens_the_level_on_a_warning_level_warns_once_play_starts_and_time_runs_on(float amount, string close)
+    {
+        // Warned at scene start, the pop-up was closed again behind the loading and the time stayed stopped for good.
+        var sim = Play(1, 4, p => { p.SetInt("HideCutscene", 1); Tank(p, amount); });
+        Assert.Equal(1f, sim.Engine.Time.TimeScale);
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        var popUp = amount == 10f ? Fuel.lastWarningPopUp! : Fuel.lowFuelPopUp!;
+        Assert.True(sim.RunUntil(() => popUp.ActiveSelf, 1));
+        sim.Click(close);
+        Assert.Equal(1f, sim.Engine.Time.TimeScale);
+        sim.Run(Fuel.waitBeforeDecrease + 0.2);
+        Assert.Equal(amount - 1, sim.Engine.Prefs.GetFloat(Amount));
     }
 
     [Fact]
@@ -79,7 +100,7 @@ public sealed class FuelAndWaterTests
         var sim = Driving(p => Tank(p, 1));
         var start = Lm.levelCounter[0].spawnPoint.Position;
         Player.Transform.Position = start + new Vector3(30, 0, 0);
-        sim.Run(2.1);
+        sim.Run(Fuel.waitBeforeDecrease + 0.1);
         Assert.Equal(1f, sim.Engine.Prefs.GetFloat(Amount));
         Assert.Equal(LevelFailIssue.NoFuel, Gm.currentLevelFailIssue);
         sim.Run(0.6);

@@ -69,7 +69,7 @@ public sealed class GameplayControllerTests
     [Fact]
     public void An_earlier_objective_completed_by_progress_opens_the_next_one_at_once()
     {
-        var sim = Play(0, 3);
+        var sim = Play(0, 1);
         ToObjectiveDialog(sim);
         sim.Click("OK");
         Gm.CheckLevelCompletion(2, 2, isComplete: true);

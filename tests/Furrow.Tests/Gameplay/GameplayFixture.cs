@@ -16,7 +16,7 @@ internal static class GameplayFixture
     private static readonly Lazy<string> ContentDir = new(() => Furrow.Platform.ContentDirectory.Find());
     private static readonly Lazy<WorldLayout> World = new(() => WorldContentLoader.LoadFrom(ContentDir.Value));
     private static readonly Lazy<GameplaySceneBuilder> Builder = new(() =>
-        new GameplaySceneBuilder(World.Value, LevelContentLoader.LoadFrom(ContentDir.Value, World.Value)));
+        new GameplaySceneBuilder(World.Value, LevelContentLoader.LoadFrom(ContentDir.Value, World.Value), DrivingContent.LoadFrom(ContentDir.Value)));
     private static readonly Lazy<FarmWorldBuilder> Farm = new(() => new FarmWorldBuilder(World.Value));
 
     public static GameplaySceneBuilder Content => Builder.Value;

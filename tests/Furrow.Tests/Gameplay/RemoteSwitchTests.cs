@@ -65,7 +65,7 @@ public sealed class RemoteSwitchTests
         var sim = Play(1, 4, p => { p.SetInt("HideCutscene", 1); p.SetInt("InitializedFuel", 1); p.SetFloat("FuelAmount", 1); }, sim: rig.Sim);
         ToObjectiveDialog(sim);
         sim.Click("OK");
-        sim.Run(2.1);
+        sim.Run(VehicleFuelManager.instance!.waitBeforeDecrease + 0.1);
         Assert.True(Gm.failDialogue!.ActiveSelf);
         Assert.Equal(Furrow.Game.Core.LevelFailIssue.NoFuel, Gm.currentLevelFailIssue);
         Assert.Equal(1f, sim.Engine.Prefs.GetFloat("FuelAmount"));

@@ -132,8 +132,8 @@ public sealed class NotificationTests
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File(LocalNotificationService.FileName), "{ not json");
         using var p = new Process(dir.Path, Noon, Daily());
-        Assert.Single(p.Engine.Log.Lines, l => l.StartsWith("Notifications: ", StringComparison.Ordinal));
-        Assert.True(File.Exists(dir.File(LocalNotificationService.FileName + ".damaged")));
+        Assert.Single(p.Engine.Log.Lines, l => l.StartsWith("The reminders file ", StringComparison.Ordinal));
+        Assert.Contains(dir.Names(), n => n.StartsWith(LocalNotificationService.FileName + ".damaged-", StringComparison.Ordinal));
         Assert.Equal(1234, Assert.Single(p.Service.All).Id);
     }
 

@@ -19,7 +19,8 @@ internal sealed class LayerRig : IDisposable
     public LayerRig(Action<SplashConfiguration>? configure = null,
         Action<AdNetworkSettings, ConsentSettings, RemoteConfigSettings, ReviewSettings>? adjust = null,
         bool scripted = true, string? dataDirectory = null, string? remoteValuesJson = "{}", HttpMessageHandler? http = null,
-        DateTime? startUtc = null, ServiceCallbackScheduler.DeliveryMode mode = ServiceCallbackScheduler.DeliveryMode.EngineFrames)
+        DateTime? startUtc = null, ServiceCallbackScheduler.DeliveryMode mode = ServiceCallbackScheduler.DeliveryMode.EngineFrames,
+        PlatformLog? log = null)
     {
         StaticRegistry.ResetAll();
         if (dataDirectory == null)
@@ -29,7 +30,7 @@ internal sealed class LayerRig : IDisposable
         }
         DataDir = dataDirectory;
         Clock = new ManualClock(startUtc ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
-        Engine = new Platform.Engine(clock: Clock) { RethrowExceptions = true };
+        Engine = new Platform.Engine(clock: Clock, log: log) { RethrowExceptions = true };
         Sim = new Sim(Engine);
         Opener = new RecordingUrlOpener(Engine.Log);
         RemoteSource = Path.Combine(DataDir, "remote-source.json");

@@ -52,10 +52,16 @@ public sealed class KillTests : IDisposable
         }
         finally
         {
+            // The folder is the child's while it lives...
+            if (!child.HasExited)
+                Assert.Contains("Another copy of Furrow is using the data directory",
+                    Assert.Throws<DataDirectoryException>(() => DataDirectoryLock.Acquire(DataDirectory.Resolve(_dir.Path))).Message);
             // SIGKILL on Linux: no finalizers, no Dispose, no exit commit.
             child.Kill();
             child.WaitForExit();
         }
+        // ...and free again the moment it is killed: the OS drops the lock, nothing is left stuck.
+        using (var again = DataDirectoryLock.Acquire(DataDirectory.Resolve(_dir.Path))) Assert.True(again.IsHeld);
         string errors = await stderr;
         Assert.True(lastPrinted >= FramesBeforeKill, "child stopped early: " + errors);
         Assert.Equal("", errors);

@@ -254,4 +254,55 @@ public sealed class VehicleControllerTests
         sim.Run(3);
         Assert.Equal(DriveDirection.Stopped, car.Direction);
     }
+
+    [Theory]
+    [InlineData("throttle")]
+    [InlineData("steer")]
+    [InlineData("brake")]
+    [InlineData("pose")]
+    [InlineData("speed")]
+    public void A_non_finite_value_is_dropped_with_one_warning_and_the_vehicle_keeps_driving(string what)
+    {
+        var (e, sim) = NewWorld();
+        var car = NewTractor(Vector3.Zero);
+        car.ThrottleInput = 1;
+        car.SteerInput = 0.3f;
+        sim.Run(1);
+        for (int i = 0; i < 30; i++)
+        {
+            switch (what)
+            {
+                case "throttle": car.ThrottleInput = float.NaN; break;
+                case "steer": car.SteerInput = float.PositiveInfinity; break;
+                case "brake": car.BrakeInput = float.NaN; break;
+                case "pose": car.Transform.Rotation = new Quaternion(float.NaN, 0, 0, 1); break;
+                case "speed": car.Body!.Velocity = new Vector3(float.NaN, 0, 0); break;
+            }
+            sim.Frame();
+        }
+        car.ThrottleInput = 1;
+        car.SteerInput = 0.3f;
+        car.BrakeInput = 0;
+        sim.Run(1);
+        var p = car.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"pose {p}");
+        Assert.True(float.IsFinite(car.Transform.Rotation.W) && float.IsFinite(car.SteerAngle));
+        Assert.True(car.SpeedKmh > 1, "it drives on");
+        Assert.Single(e.Log.Lines, l => l.Contains("non-finite"));
+    }
+
+    [Fact]
+    public void A_turn_rate_too_small_to_measure_leaves_the_heading_as_it_is()
+    {
+        // A yaw rate whose squared length underflows to zero once turned the pose into NaN.
+        var (_, sim) = NewWorld();
+        var car = NewTractor(Vector3.Zero);
+        car.Enabled = false;
+        var body = car.Body ?? car.GetComponent<Rigidbody>()!;
+        sim.Frame();
+        var before = car.Transform.Rotation;
+        body.AngularVelocity = new Vector3(0, 7e-26f, 0);
+        sim.Run(0.1);
+        Assert.Equal(before, car.Transform.Rotation);
+    }
 }

@@ -138,4 +138,21 @@ public sealed class WalkerControllerTests
         sim.Run(5);
         Assert.InRange(root.Transform.Position.Z, 4f, 4.36f);
     }
+
+    [Fact]
+    public void A_non_finite_move_input_or_pose_is_dropped_with_one_warning_and_the_walker_goes_on()
+    {
+        var (e, sim) = NewWorld();
+        var (root, walker, _) = NewFarmer();
+        walker.MoveInput = new Vector2(float.NaN, 1);
+        sim.Run(0.5);
+        Assert.True(float.IsFinite(root.Transform.Position.Z));
+        root.Transform.Position = new Vector3(float.NaN, 0, 0);
+        walker.MoveInput = new Vector2(0, 1);
+        sim.Run(0.5);
+        var p = root.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"pose {p}");
+        Assert.True(walker.Speed > 0.5f, "it walks on from its last good pose");
+        Assert.Single(e.Log.Lines, l => l.Contains("non-finite"));
+    }
 }

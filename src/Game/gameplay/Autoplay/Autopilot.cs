@@ -21,6 +21,8 @@ public sealed class Autopilot : Component
 
     private double _dialogSince = -1;
 
+    public const string StrikeButton = "PlayerAttackBtn";
+
     // What a player would press on each screen that waits for them, first match first.
     private static IEnumerable<(SceneObject? Screen, string Button)> Screens(GameplayManager gm)
     {
@@ -54,7 +56,9 @@ public sealed class Autopilot : Component
         }
         string? press = null;
         foreach (var (screen, button) in Screens(gm))
-            if (screen is { ActiveInHierarchy: true }) { press = button; break; }
+            if (screen is { ActiveInHierarchy: true } && Engine.Ui.IsShown(screen)) { press = button; break; }
+        // The boar hunt: the strike shows on the farmer's controls while the boar charges through his reach.
+        if (press == null && Engine.Ui.IsShown(StrikeButton)) press = StrikeButton;
         if (press == null)
         {
             _dialogSince = -1;
@@ -108,7 +112,7 @@ public sealed class Autopilot : Component
         var to = target.Value - me.Position;
         to.Y = 0;
         float distance = to.Length();
-        if (distance < 0.3f)
+        if (distance < 0.3f || !float.IsFinite(distance))
         {
             input.Override = (0, 0, 1);
             return;
@@ -125,7 +129,9 @@ public sealed class Autopilot : Component
             float speed = controller?.SpeedKmh ?? 0;
             // Slow for bends and for the last metres into a bay, the way a careful driver does.
             float wanted = MathF.Abs(angle) > 45 ? 12 : distance < 12 ? 10 : 32;
-            float throttle = speed < wanted ? 1f : 0.1f;
+            // Off the throttle above the wanted speed: the engine braking slows it, so it never circles a target
+            // it is going too fast to turn onto.
+            float throttle = speed < wanted ? 1f : 0f;
             float brake = speed > wanted + 8 ? 0.6f : 0f;
             input.Override = (throttle, steer, brake);
         }

@@ -60,7 +60,8 @@ public sealed class AutoplaySession
         {
             _reported = true;
             _output.WriteLine("Autoplay " + Target + ": after: " + Balances(_engine.Prefs));
-            _output.WriteLine("Autoplay " + Target + ": " + (won ? "won" : "not won") + " after "
+            var task = GameplayManager.instance?.winningTask;
+            _output.WriteLine("Autoplay " + Target + ": " + (won ? "won" + (task != null ? " by the " + task : "") : "not won") + " after "
                 + (_engine.Time.RealSeconds - _started).ToString("0.0", CultureInfo.InvariantCulture) + " s of game time");
         }
         return won ? 0 : 1;

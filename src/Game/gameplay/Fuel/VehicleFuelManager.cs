@@ -66,10 +66,17 @@ public sealed class VehicleFuelManager : Component
         }
         if (Amount > 0)
         {
-            UpdateFuel();
+            // A tank that opens the scene standing right on a warning level warns once play begins: raised now, the
+            // pop-up would be closed again by the first step's wait for play and leave the time stopped behind it,
+            // with nothing left on screen to start it again.
+            _warnWhenPlayStarts = Amount == FirstWarning || Amount == LastWarning;
+            if (_warnWhenPlayStarts) RedrawGauge(Amount);
+            else UpdateFuel();
             fuelRoutine = StartSequence(TakeDamage());
         }
     }
+
+    private bool _warnWhenPlayStarts;
 
     public IEnumerator TakeDamage()
     {
@@ -78,7 +85,21 @@ public sealed class VehicleFuelManager : Component
             HideUI();
             yield return Wait.Until(() => Gm != null && Gm.gameOn && vehicleActive);
         }
-        yield return Wait.Seconds(waitBeforeDecrease);
+        if (_warnWhenPlayStarts)
+        {
+            _warnWhenPlayStarts = false;
+            UpdateFuel();
+        }
+        // The step's wait stands still while a dialog, a pop-up or a full-screen ad covers the game: nobody
+        // drives behind them, so nobody should pay for them in fuel.
+        double target = Engine.Time.Seconds + waitBeforeDecrease, last = Engine.Time.Seconds;
+        do
+        {
+            yield return Wait.NextFrame;
+            double now = Engine.Time.Seconds;
+            if (Held) target += now - last;
+            last = now;
+        } while (Engine.Time.Seconds < target - 1e-6);
         float f = Amount;
         if (f - decreaseAmount <= 0)
         {
@@ -96,14 +117,13 @@ public sealed class VehicleFuelManager : Component
         if (Amount > 0) fuelRoutine = StartSequence(TakeDamage());
     }
 
+    /// <summary>Something is up over the game that holds the tank as it is.</summary>
+    public bool Held => Engine.Ui.AnyModalOpen || Services.FullScreenAdUp;
+
     public void UpdateFuel()
     {
         float amount = Amount;
-        if (fuelFiller != null)
-        {
-            fuelFiller.KillTweens();
-            fuelFiller.TweenFill(amount / 100f, 0.5f);
-        }
+        RedrawGauge(amount);
         if (amount == FirstWarning && !warningGiven)
         {
             Gm?.StopTime();
@@ -115,6 +135,16 @@ public sealed class VehicleFuelManager : Component
             Gm?.StopTime();
             lastWarningPopUp?.SetActive(true);
             warningGiven = true;
+        }
+        lowFuelIndicator?.SetActive(amount <= FirstWarning);
+    }
+
+    private void RedrawGauge(float amount)
+    {
+        if (fuelFiller != null)
+        {
+            fuelFiller.KillTweens();
+            fuelFiller.TweenFill(amount / 100f, 0.5f);
         }
         lowFuelIndicator?.SetActive(amount <= FirstWarning);
     }
@@ -209,11 +239,32 @@ public sealed class VehicleFuelManager : Component
 
     public IEnumerator ShowFuelStationIndicator(float wait)
     {
-        yield return Wait.Seconds(wait);
         if (fuelStationIndicator == null) yield break;
+        // The wait runs from the moment the player is clear of the station: a player still standing at the pump
+        // after filling up (or after closing the dialog) must not get the dialog straight back.
+        float left = wait;
+        while (left > 0)
+        {
+            yield return Wait.NextFrame;
+            if (PlayerAtStation()) left = wait;
+            else left -= Time.DeltaTime;
+        }
         var spot = fuelStationIndicator.GetComponent<NewParking>();
         if (spot != null) spot.once = false;
         fuelStationIndicator.SetActive(true);
+    }
+
+    /// <summary>Metres around the station's volume that still count as standing at it (a vehicle's length).</summary>
+    public const float StationMargin = 3f;
+
+    private bool PlayerAtStation()
+    {
+        var who = Gm?.map?.Target;
+        var box = fuelStationIndicator?.GetComponent<BoxCollider>();
+        if (who == null || box == null || fuelStationIndicator == null) return false;
+        var local = fuelStationIndicator.Transform.InverseTransformPoint(who.Position) - box.Center;
+        var half = box.Size / 2 + new System.Numerics.Vector3(StationMargin);
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     public IEnumerator Revive()

@@ -2,15 +2,25 @@ using Furrow.Platform;
 
 namespace Furrow.Game.Gameplay;
 
-/// <summary>Escape (the "Pause" button) pauses and resumes play the way the on-screen pause button does.</summary>
+/// <summary>
+/// Escape / Start (the "Pause" button) pauses where the on-screen pause button could be pressed now, and resumes
+/// from the pause dialog. Where the interface used the key to go back or close a screen, it is not a pause too.
+/// </summary>
 public sealed class GameplayKeyboard : Component
 {
     protected override void Update()
     {
-        if (!Engine.Input.GetButtonDown(InputState.Pause)) return;
+        if (!Engine.Input.GetButtonDown(InputState.Pause) || Engine.Input.CancelConsumed) return;
         var gm = GameplayManager.instance;
         if (gm == null) return;
-        if (gm.pauseDialogue is { ActiveSelf: true }) gm.ResumeButtonPressed();
-        else if (gm.gameOn) gm.PauseButtonPressed();
+        if (gm.pauseDialogue is { ActiveInHierarchy: true }) { Press("Resume"); return; }
+        if (gm.gameOn) Press("PauseButton");
+    }
+
+    // The key does what a click on the shown button would, and nothing where that button is hidden or covered.
+    private void Press(string name)
+    {
+        foreach (var b in Engine.Ui.ReachableButtons())
+            if (b.Owner.Name == name) { Engine.Ui.Dispatch(b); return; }
     }
 }

@@ -72,8 +72,12 @@ public sealed class Store : Component
             Engine.Time.TimeScale = 1f;
             return;
         }
+        _trade = "seed purchase";
         StartSequence(completeTransition());
     }
+
+    // What the completion step finishes, for the name of the task that won.
+    private string _trade = "seed purchase";
 
     public void SellHog()
     {
@@ -81,6 +85,7 @@ public sealed class Store : Component
         sellHogPop?.SetActive(false);
         Prefs.SetInt(GameConstant.totalCoins, Prefs.GetInt(GameConstant.totalCoins) + 150);
         GameplayManager.instance?.UpdateCoinDiomans();
+        _trade = "hog sale";
         StartSequence(completeTransition());
     }
 
@@ -104,6 +109,6 @@ public sealed class Store : Component
             if (coins >= p) Prefs.SetInt(GameConstant.totalCoins, coins - p);
         }
         GameplayManager.instance?.UpdateCoinDiomans();
-        GameplayManager.instance?.Win();
+        GameplayManager.instance?.Win(_trade);
     }
 }

@@ -37,6 +37,15 @@ public sealed class Checkpoint : Component
         if (instance == null || !instance.IsAlive) instance = this;
     }
 
+    // A checkpoint switched off within the second between its pass and its hiding (a revive clears the objective
+    // then) loses its hide sequence with it; shown again, it must be passable again rather than stay "passed".
+    protected override void OnEnable()
+    {
+        if (!once) return;
+        once = false;
+        if (Owner.ChildCount > 0) Owner.GetChild(0).SetActive(false);
+    }
+
     protected override void Start() => FollowNextChild();
 
     protected override void Update() => FollowNextChild();

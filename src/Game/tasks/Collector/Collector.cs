@@ -162,12 +162,12 @@ public sealed class Collector : Component
             EatingCutSceneCamera.instance?.cutSceneCameraActive();
             delay = TransportWinDelay;
         }
-        if (nOfPO == target) StartSequence(WinAfter(delay));
+        if (nOfPO == target) StartSequence(WinAfter(delay, StoredMode == (int)SelectedMode.TransportMode ? "collector delivery" : "collector"));
     }
 
-    private static IEnumerator WinAfter(int seconds)
+    private static IEnumerator WinAfter(int seconds, string task)
     {
         yield return Wait.Seconds(seconds);
-        GameplayManager.instance?.Win();
+        GameplayManager.instance?.Win(task);
     }
 }

@@ -50,6 +50,24 @@ public sealed class CollectorLevelContent
 
     /// <summary>The place positions in filling order, [x, y, z] each.</summary>
     public List<float[]?>? PlacePositions { get; set; }
+
+    /// <summary>A feeding area around the place positions that calls the farm's cows over; none for a plain drop.</summary>
+    public CollectorFeedingContent? FeedingArea { get; set; }
+
+    /// <summary>Where the eating camera of a delivery stands and what it looks at, [x, y, z] each; none for no camera.</summary>
+    public float[]? EatingCamera { get; set; }
+    public float[]? EatingLookAt { get; set; }
+}
+
+public sealed class CollectorFeedingContent
+{
+    /// <summary>[x, z] on the ground.</summary>
+    public float[]? Position { get; set; }
+
+    public float[]? Size { get; set; }
+
+    /// <summary>Seconds from an item's arrival until the cows stop and the area shows its filled look.</summary>
+    public float? Delay { get; set; }
 }
 
 public sealed class CollectorBoxContent
@@ -72,9 +90,14 @@ internal sealed partial class CollectorContentContext : JsonSerializerContext
 
 public sealed record CollectorBox(Vector2 Position, Vector3 Size);
 
+public sealed record CollectorFeedingArea(CollectorBox Box, float Delay);
+
+public sealed record CollectorEatingCamera(Vector3 Position, Vector3 LookAt);
+
 public sealed record CollectorLevelLayout(
     SelectedMode Mode, int Level, PropKind Item, string Clip, int Target, IReadOnlyList<Vector2> Items,
-    CollectorBox DropZone, CollectorBox? Counter, IReadOnlyList<Vector3> PlacePositions);
+    CollectorBox DropZone, CollectorBox? Counter, IReadOnlyList<Vector3> PlacePositions,
+    CollectorFeedingArea? FeedingArea = null, CollectorEatingCamera? EatingCamera = null);
 
 public sealed record CollectorLayout(
     GamePlayers Carrier, Vector3 Mount, Vector3 ReachSize, Vector3 ReachCenter, float PickOffset, float PutOffset, Vector3 Scale,
@@ -147,7 +170,17 @@ public static class CollectorContent
                 throw Fault(".target", $"{target} does not fill the {places.Count} place positions evenly");
             var zone = Box(file, path + ".dropZone", l.DropZone ?? throw Fault(".dropZone", "is missing"));
             var counter = l.Counter == null ? null : Box(file, path + ".counter", l.Counter);
-            levels.Add(new CollectorLevelLayout(mode, level, item, clip, target, items, zone, counter, places));
+            CollectorFeedingArea? feeding = null;
+            if (l.FeedingArea is { } f)
+            {
+                float delay = f.Delay ?? throw Fault(".feedingArea.delay", "is missing");
+                if (!float.IsFinite(delay) || delay < 0) throw Fault(".feedingArea.delay", "must be a number of seconds, 0 or more");
+                feeding = new CollectorFeedingArea(Box(file, path + ".feedingArea", new CollectorBoxContent { Position = f.Position, Size = f.Size }), delay);
+            }
+            CollectorEatingCamera? eating = null;
+            if (l.EatingCamera != null || l.EatingLookAt != null)
+                eating = new CollectorEatingCamera(Vec3(file, path + ".eatingCamera", l.EatingCamera), Vec3(file, path + ".eatingLookAt", l.EatingLookAt));
+            levels.Add(new CollectorLevelLayout(mode, level, item, clip, target, items, zone, counter, places, feeding, eating));
         }
         return new CollectorLayout(carrier, mount, reach, center, pick, put, scale, levels);
     }

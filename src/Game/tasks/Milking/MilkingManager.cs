@@ -127,7 +127,7 @@ public sealed class MilkingManager : Component
         if (slider.Length >= 2 && slider[0].Value >= BarFull && slider[1].Value >= BarFull)
         {
             StartSequence(buttonOff(WinLockSeconds));
-            GameplayManager.instance?.Win();
+            GameplayManager.instance?.Win("milking");
         }
         else
         {

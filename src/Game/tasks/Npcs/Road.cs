@@ -70,7 +70,7 @@ public sealed class Road : Component
             Invoke(() =>
             {
                 boarCamera?.SetActive(false);
-                GameplayManager.instance?.Win();
+                GameplayManager.instance?.Win("boar hunt");
             }, CameraSeconds);
         }, DeathDelay);
     }

@@ -51,8 +51,8 @@ public sealed class LocalNotificationService
     public const string FileName = "notifications.json";
 
     private readonly string _path;
+    private readonly DataFile _file;
     private readonly IClock _clock;
-    private readonly PlatformLog? _log;
     private readonly object _gate = new();
     private State _state;
 
@@ -61,7 +61,7 @@ public sealed class LocalNotificationService
         Directory.CreateDirectory(dataDirectory);
         _path = Path.Combine(dataDirectory, FileName);
         _clock = clock;
-        _log = log;
+        _file = new DataFile(_path, "The reminders file", log, clock);
         _state = Load();
     }
 
@@ -164,28 +164,25 @@ public sealed class LocalNotificationService
 
     private bool IsDisplayed(ScheduledNotification n) => n.RepeatSeconds is not > 0 && n.FireTimeUtc <= _clock.UtcNow;
 
-    private State Load()
+    private State Load() => _file.Read(NotificationJsonContext.Default.State, Check, "starting with no reminders") ?? new State();
+
+    private static string? Check(State s)
     {
-        if (!File.Exists(_path)) return new State();
-        try
+        if (s.Channels == null) return "\"channels\" is not a list";
+        if (s.Notifications == null) return "\"notifications\" is not a list";
+        for (int i = 0; i < s.Channels.Count; i++)
+            if (s.Channels[i] is not { Id: not null, Name: not null, Description: not null }) return $"channel {i} is null or incomplete";
+        for (int i = 0; i < s.Notifications.Count; i++)
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(_path), NotificationJsonContext.Default.State) ?? new State();
+            var n = s.Notifications[i];
+            if (n is not { Channel: not null, Title: not null, Text: not null }) return $"reminder {i} is null or incomplete";
+            if (n.RepeatSeconds is double r && (!double.IsFinite(r) || r < 0)) return $"reminder {i} repeats every {r} seconds";
         }
-        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
-        {
-            var aside = _path + ".damaged";
-            try { File.Move(_path, aside, overwrite: true); } catch (IOException) { }
-            _log?.Warning($"Notifications: {_path} could not be read ({ex.Message}); set aside as {aside}, starting with no reminders.");
-            return new State();
-        }
+        return null;
     }
 
-    private void Save()
-    {
-        var tmp = _path + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(_state, NotificationJsonContext.Default.State));
-        File.Move(tmp, _path, overwrite: true);
-    }
+    // A reminder that cannot be kept on disk still fires this run; the file catches up at the next change.
+    private void Save() => _file.Write(_state, NotificationJsonContext.Default.State);
 
     internal sealed class State
     {

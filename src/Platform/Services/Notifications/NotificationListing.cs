@@ -24,7 +24,10 @@ public static class NotificationListing
     public static int Print(string? dataDirectoryOption, TextWriter output)
     {
         var dir = DataDirectory.Resolve(dataDirectoryOption);
-        var service = new LocalNotificationService(dir.Path, SystemClock.Instance);
+        // A damaged file is set aside while listing too; say so where the player is looking.
+        using var log = new PlatformLog();
+        log.Written += e => Console.Error.WriteLine("Furrow: " + e.Text);
+        var service = new LocalNotificationService(dir.Path, SystemClock.Instance, log);
         foreach (var line in Lines(service)) output.WriteLine(line);
         return 0;
     }
