@@ -60,6 +60,8 @@ public sealed class MachineSoundTests
     {
         var sim = Play(0, 1, withFarm: true);
         ToObjectiveDialog(sim);
+        // In play: the tool button is not behind the dialog.
+        Gm.objectiveDialogue!.SetActive(false);
         Lm.pCounter = 1;
         Lm.SetLevel(1);
         sim.Frames(2);
