@@ -88,6 +88,24 @@ public sealed class MachineSoundTests
     }
 
     [Fact]
+    public void The_harvester_whirrs_while_its_engine_runs_without_a_tool_button()
+    {
+        var sim = Play(0, 0);
+        var spawn = new SceneObject("TestSpawn").Transform;
+        Pm.setPlayer((int)GamePlayers.Harvestor, spawn, 0);
+        sim.Frames(2);
+        var harvester = Pm.Players[(int)GamePlayers.Harvestor].player;
+        var whirr = harvester.GetComponentInChildren<ToolSound>()!;
+        Assert.Equal("HarvestHead", whirr.Owner.Name);
+        Assert.True(whirr.source!.IsPlaying);
+        Assert.Same(MachineSounds.Shared.Harvester, whirr.source.Clip);
+
+        harvester.GetComponent<VehicleController>()!.KillEngine();
+        sim.Frames(1);
+        Assert.False(whirr.source.IsPlaying);
+    }
+
+    [Fact]
     public void The_farmer_s_steps_follow_his_walking_one_per_stride_and_stop_when_he_stands()
     {
         var sim = Play(0, 0);
