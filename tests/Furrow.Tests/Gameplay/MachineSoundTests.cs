@@ -48,6 +48,13 @@ public sealed class MachineSoundTests
         Assert.InRange(engine.Frequency, EngineSound.IdleHz, EngineSound.IdleHz + 2f);
         Assert.InRange(engine.rumble!.Volume, 0f, 0.02f);
 
+        // Paused, the engine holds; playing on, it picks up again.
+        sim.Hold("Pause", 0.05);
+        Assert.False(backend.Voices[engine.tone!.Voice].Audible);
+        sim.Frames(2);
+        sim.Hold("Pause", 0.05);
+        Assert.True(backend.Voices[engine.tone.Voice].Audible);
+
         controller.KillEngine();
         sim.Frames(1);
         Assert.False(engine.Running);
