@@ -128,10 +128,52 @@ internal sealed class UiRenderer : IDisposable
     {
         var color = ToRaylib(image.DrawColor, n.Alpha);
         if (color.A == 0) return;
+        // A disabled button keeps 40 % of its colour's saturation, so it reads as off even where its colour is its meaning.
+        if (n.Button is { IsInteractable: false }) color = Desaturate(color, 0.4f);
+        if (image.CornerRadius > 0 && image.Sprite == null && image.FillAmount >= 1f && n.Rotation == 0f)
+        {
+            DrawRounded(n, image, color);
+            return;
+        }
         int count = FillPolygon(image, _uv);
         if (count < 3) return;
         Texture2D? texture = image.Sprite != null ? TextureOf(image.Sprite) : null;
         Fan(image.PictureRect(n.ScreenRect), count, n.DrawTransform, texture, color);
+    }
+
+    /// <summary>A plain image with rounded corners and, when it asks for one, a soft shadow under it (a few widening,
+    /// fainter copies a little below it, which reads as an 8 px blur at a quarter of black).</summary>
+    private static void DrawRounded(UiNode n, PImage image, RColor color)
+    {
+        var r = n.ScreenRect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), n.DrawTransform);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), n.DrawTransform);
+        var min = Vector2.Min(a, b);
+        var size = Vector2.Abs(b - a);
+        if (size.X < 0.5f || size.Y < 0.5f) return;
+        float scale = r.Height > 0 ? size.Y / r.Height : 1f;
+        float radius = image.CornerRadius * n.Scale * MathF.Abs(n.Map.ScaleY) * scale;
+        if (image.DropShadow)
+        {
+            float k = color.A / 255f;
+            for (int i = 4; i >= 1; i--)
+            {
+                float grow = i * 2f * n.Scale * MathF.Abs(n.Map.ScaleY);
+                var shadow = new Rectangle(min.X - grow, min.Y - grow + 4f * n.Scale, size.X + grow * 2, size.Y + grow * 2);
+                Raylib.DrawRectangleRounded(shadow, Roundness(radius + grow, shadow.Width, shadow.Height), 8,
+                    new RColor((byte)0, (byte)0, (byte)0, (byte)(255 * 0.07f * k)));
+            }
+        }
+        Raylib.DrawRectangleRounded(new Rectangle(min.X, min.Y, size.X, size.Y), Roundness(radius, size.X, size.Y), 8, color);
+    }
+
+    private static float Roundness(float radius, float w, float h) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(w, h)), 0f, 1f);
+
+    private static RColor Desaturate(RColor c, float keep)
+    {
+        float grey = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        byte Mix(byte v) => (byte)Math.Clamp(grey + (v - grey) * keep, 0f, 255f);
+        return new RColor(Mix(c.R), Mix(c.G), Mix(c.B), c.A);
     }
 
     /// <summary>

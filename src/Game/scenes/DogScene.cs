@@ -78,8 +78,18 @@ public static class DogScene
         dm.buyDogFoodPopUp = food;
 
         var (buy, buyBox) = GameplaySceneBuilder.Ui.Dialog(ui, "BuyDogPopUp", "Pet shop",
-            "Dogs for your farm are chosen at the pet shop in the main menu. Come back any time.");
-        GameplaySceneBuilder.Ui.Button(buyBox, "BuyDogClose", "Back to the farm", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 52), Go, () =>
+            "Welcome to the pet shop! Have a look at our dogs, or head back to the farm.");
+        GameplaySceneBuilder.Ui.Button(buyBox, "BuyDogSeeDogs", "See the dogs", new Vector2(0.5f, 0), new Vector2(-120, 24), new Vector2(200, 52), Go, () =>
+        {
+            buy.SetActive(false);
+            if (dm.petShopScreen is { } shop) Furrow.Game.Menu.DogShopBuilder.Open(shop);
+            else
+            {
+                gm.ShowGameplayStuff();
+                dm.StartSequence(dm.ShowDogHouseIndicator(5f));
+            }
+        });
+        GameplaySceneBuilder.Ui.Button(buyBox, "BuyDogClose", "Back to the farm", new Vector2(0.5f, 0), new Vector2(120, 24), new Vector2(200, 52), Neutral, () =>
         {
             buy.SetActive(false);
             gm.ShowGameplayStuff();
@@ -122,6 +132,7 @@ public static class DogScene
         var agent = dog.AddComponent<NavigationAgent>(a => { a.Speed = 7f; a.StoppingDistance = 1.5f; a.Radius = 0.4f; });
         var animator = dog.AddComponent<Animator>();
         dog.AddComponent<FollowPlayerAI>(f => { f.agent = agent; f.animator = animator; });
+        dog.AddComponent<DogLeash>(l => { l.agent = agent; l.walkSpeed = agent.Speed; });
         dog.AddComponent<DogActive>();
         // A dog that has died is not out on the farm.
         if (Engine.Current.Prefs.GetInt("DogDied") == 1) dog.SetActive(false);

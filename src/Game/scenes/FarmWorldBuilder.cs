@@ -18,6 +18,7 @@ public sealed class FarmWorldBuilder
     private static readonly Color TrunkColor = Color.Parse("#6B4A2B");
     private static readonly Color LeafColor = Color.Parse("#3F8F3A");
     private static readonly Color LeafColorDark = Color.Parse("#2F6E3A");
+    private static readonly Color LeafColorLight = Color.Parse("#6FAF45");
     private static readonly Color PineColor = Color.Parse("#24573A");
 
     // Heights above the ground of the flat layers, far enough apart not to flicker at a distance.
@@ -140,9 +141,30 @@ public sealed class FarmWorldBuilder
             var mesh = w.Shape == WaterShape.Circle ? Mesh.Cylinder : Mesh.Cube;
             // A lighter bank around the water so its edge reads against the grass.
             Prim(o, "Shore", mesh, new Vector3(0, 0.02f, 0), new Vector3(w.Size.X + 3f, 0.04f, w.Size.Y + 3f), Quaternion.Identity, w.ShoreColor);
-            Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
+            if (w.Shape == WaterShape.Circle)
+                Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
+            else WaterSurface(o, w);
         }
     }
+
+    // A straight stretch of water is a flat grid, a vertex every few metres, laid square and stretched to its
+    // length and breadth.
+    private static void WaterSurface(SceneObject water, WaterLayout w)
+    {
+        float side = MathF.Max(w.Size.X, w.Size.Y);
+        var o = new SceneObject("Surface", water);
+        o.Transform.LocalPosition = new Vector3(0, WaterY, 0);
+        o.Transform.LocalScale = new Vector3(w.Size.X / side, 1, w.Size.Y / side);
+        o.AddComponent<MeshRenderer>(r => { r.Material = new Material(w.Color); r.IsStatic = true; });
+        o.AddComponent<Furrow.Game.Gameplay.WaterSquare>(s =>
+        {
+            s.width = side;
+            s.resolution = MathF.Max(1f, side / WaterGridCells);
+        });
+    }
+
+    /// <summary>Cells along the longer side of a water grid.</summary>
+    public const int WaterGridCells = 60;
 
     private void BuildBuildings(SceneObject parent)
     {
@@ -152,7 +174,10 @@ public sealed class FarmWorldBuilder
             o.Transform.LocalPosition = new Vector3(b.Position.X, 0, b.Position.Y);
             o.Transform.LocalRotation = Yaw(b.Rotation);
             foreach (var p in b.Parts)
+            {
+                if (IsGablePanel(p)) { RoofPanel(o, p); continue; }
                 Prim(o, p.Name, MeshOf(p.Shape), p.Position, p.Size, MathX.FromEuler(p.Rotation), p.Color, p.Emission);
+            }
         }
     }
 
@@ -192,14 +217,59 @@ public sealed class FarmWorldBuilder
             float h = t.Height;
             Prim(o, "Trunk", Mesh.Cylinder, new Vector3(0, h * 0.2f, 0), new Vector3(h * 0.08f, h * 0.4f, h * 0.08f), Quaternion.Identity, TrunkColor);
             if (t.Kind == TreeKind.Round)
-                Prim(o, "Crown", Mesh.Sphere, new Vector3(0, h * 0.62f, 0), new Vector3(h * 0.6f, h * 0.62f, h * 0.6f), Quaternion.Identity, i % 2 == 0 ? LeafColor : LeafColorDark);
+            {
+                // Two or three crown blobs of varied size and tint, placed by the tree's index so the world is the
+                // same on every run; the first blob stays where the single crown was, so the tree's reach is kept.
+                var leaf = i % 2 == 0 ? LeafColor : LeafColorDark;
+                Prim(o, "Crown", MeshKit.Blob, new Vector3(0, h * 0.62f, 0), new Vector3(h * 0.6f, h * 0.58f, h * 0.6f), Yaw(i * 47f), leaf);
+                float turn = i * 2.39996f;
+                var side = new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn));
+                Prim(o, "CrownSide", MeshKit.Blob, side * h * 0.16f + new Vector3(0, h * 0.52f, 0), new Vector3(h * 0.42f, h * 0.38f, h * 0.42f),
+                    Yaw(i * 91f), Color.Lerp(leaf, LeafColorLight, 0.5f));
+                if (i % 3 != 2)
+                    Prim(o, "CrownTop", MeshKit.Blob, -side * h * 0.1f + new Vector3(0, h * 0.8f, 0), new Vector3(h * 0.34f, h * 0.3f, h * 0.34f),
+                        Yaw(i * 13f), Color.Lerp(leaf, LeafColorLight, 0.85f));
+            }
             else
             {
-                Prim(o, "Crown", Mesh.Cone, new Vector3(0, h * 0.5f, 0), new Vector3(h * 0.5f, h * 0.5f, h * 0.5f), Quaternion.Identity, PineColor);
-                Prim(o, "Top", Mesh.Cone, new Vector3(0, h * 0.8f, 0), new Vector3(h * 0.36f, h * 0.4f, h * 0.36f), Quaternion.Identity, PineColor);
+                Prim(o, "Crown", Mesh.Cone, new Vector3(0, h * 0.45f, 0), new Vector3(h * 0.52f, h * 0.42f, h * 0.52f), Quaternion.Identity, PineColor);
+                Prim(o, "Middle", Mesh.Cone, new Vector3(0, h * 0.63f, 0), new Vector3(h * 0.42f, h * 0.36f, h * 0.42f), Quaternion.Identity, PineColor * 1.08f);
+                Prim(o, "Top", Mesh.Cone, new Vector3(0, h * 0.82f, 0), new Vector3(h * 0.3f, h * 0.34f, h * 0.3f), Quaternion.Identity, PineColor * 1.16f);
             }
             i++;
         }
+    }
+
+    // A gable roof is laid out as two tilted slabs named RoofLeft and RoofRight; built as they stand they end flush
+    // with the walls and meet in a crease. Each slab is drawn a little longer past the wall (the eaves) and along
+    // the gable ends, and the left one carries a rounded cap over the ridge.
+    private static bool IsGablePanel(PartLayout p) =>
+        p.Shape == PartShape.Cube && (p.Name.EndsWith("RoofLeft", StringComparison.Ordinal) || p.Name.EndsWith("RoofRight", StringComparison.Ordinal))
+        && MathF.Abs(p.Rotation.Z) > 5f;
+
+    private const float Eave = 0.45f;
+
+    private static void RoofPanel(SceneObject building, PartLayout p)
+    {
+        var rot = MathX.FromEuler(p.Rotation);
+        var slope = Vector3.Transform(Vector3.UnitX, rot);
+        // The slope axis runs from the ridge down to the eave on the panel's own side of the building.
+        var outward = new Vector3(p.Position.X, 0, 0);
+        if (Vector3.Dot(slope, outward) < 0) slope = -slope;
+        var position = p.Position + slope * (Eave * 0.5f);
+        var size = p.Size + new Vector3(Eave, 0, Eave * 2f);
+        Prim(building, p.Name, Mesh.Cube, position, size, rot, p.Color, p.Emission);
+        // A darker lip under the eave so the overhang throws a line of shade on the wall.
+        var under = Vector3.Transform(-Vector3.UnitY, rot) * (p.Size.Y * 0.5f);
+        Prim(building, p.Name + "Fascia", Mesh.Cube, position + slope * (size.X * 0.5f - 0.06f) + under, new Vector3(0.12f, 0.1f, size.Z),
+            rot, p.Color * 0.6f);
+        if (!p.Name.EndsWith("RoofLeft", StringComparison.Ordinal)) return;
+        var up = Vector3.Transform(Vector3.UnitY, rot) * (p.Size.Y * 0.5f);
+        var ridge = p.Position - slope * (p.Size.X * 0.5f) + up;
+        ridge.X = 0;
+        float thick = MathF.Max(0.22f, p.Size.Y * 1.4f);
+        Prim(building, p.Name[..^"RoofLeft".Length] + "RidgeCap", Mesh.Cylinder, ridge, new Vector3(thick, size.Z + 0.1f, thick),
+            MathX.FromEuler(new Vector3(90, 0, 0)), p.Color * 0.78f);
     }
 
     private static Mesh MeshOf(PartShape shape) => shape switch

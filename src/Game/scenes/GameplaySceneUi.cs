@@ -9,13 +9,13 @@ namespace Furrow.Game.Scenes;
 
 public sealed partial class GameplaySceneBuilder
 {
-    private static readonly Color PanelColor = new(0.1f, 0.14f, 0.1f, 0.92f);
+    private static readonly Color PanelColor = Color.Parse("#1D2B22").WithAlpha(0.92f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Accent = Color.Parse("#F2C14E");
-    private static readonly Color Go = Color.Parse("#4CAF50");
+    private static readonly Color Go = UiTheme.Primary;
     private static readonly Color Stop = Color.Parse("#D9534F");
-    private static readonly Color Neutral = Color.Parse("#4A6FA5");
-    private static readonly Color Video = Color.Parse("#8E44AD");
+    private static readonly Color Neutral = UiTheme.Secondary;
+    private static readonly Color Video = UiTheme.VideoButton;
 
     private static SceneObject BuildPlayerCanvas(SceneObject parent, GamePlayers who, bool vehicle)
     {
@@ -48,30 +48,30 @@ public sealed partial class GameplaySceneBuilder
         hud.AddComponent<DrivingControls>();
         // The HUD keeps to thin rows along the top edge and the controls to the bottom corners, so the road ahead,
         // the checkpoints and the destination stay in view; the map sits low on the left, over the near verge.
-        Ui.Button(hud, "PauseButton", "II", new Vector2(1, 1), new Vector2(-12, -10), new Vector2(50, 50), Neutral, gm.PauseButtonPressed);
+        Ui.Button(hud, "PauseButton", "", IconKind.Pause, new Vector2(1, 1), new Vector2(-12, -10), new Vector2(50, 50), Neutral, gm.PauseButtonPressed);
 
         var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(500, 52), Shade);
         var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(488, 48), 16, TextAlignment.MiddleCenter, Color.White);
         objective.AddComponent<ObjectiveReminder>(o => o.label = reminder);
 
         var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(12, -10), new Vector2(130, 34), Shade);
-        Ui.Label(coins, "CoinsCaption", "Coins", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 30), 16, TextAlignment.MiddleLeft, Accent);
-        var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(64, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
-        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(148, -10), new Vector2(150, 34), Shade);
-        Ui.Label(gems, "DiamondsCaption", "Diamonds", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(80, 30), 16, TextAlignment.MiddleLeft, Color.Parse("#7FDBFF"));
-        var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(56, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
+        Icons.Place(coins, "CoinsIcon", IconKind.Coin, new Vector2(0, 0.5f), new Vector2(6, 0), 26, new Vector2(0, 0.5f));
+        var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(90, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
+        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(148, -10), new Vector2(130, 34), Shade);
+        Icons.Place(gems, "DiamondsIcon", IconKind.Diamond, new Vector2(0, 0.5f), new Vector2(6, 0), 26, new Vector2(0, 0.5f));
+        var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(90, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
         gm.CoinsTXT = [coinsText];
         gm.diomandsText = [gemsText];
         var labels = hud.AddComponent<UIUpdateManager>();
         labels.CoinsTXT = [coinsText];
         labels.diomandsText = [gemsText];
 
-        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(304, -10), new Vector2(100, 34), Shade);
+        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(284, -10), new Vector2(100, 34), Shade);
         Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 16, TextAlignment.MiddleLeft, Color.White);
         gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(40, 30), 20, TextAlignment.MiddleRight, Accent, bold: true);
 
         var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(12, -50), new Vector2(200, 30), Shade);
-        Ui.Label(gauge, "FuelCaption", "Fuel", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 26), 16, TextAlignment.MiddleLeft, Color.White);
+        Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(10, 0), 24, new Vector2(0, 0.5f));
         var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#F39C12"));
         fuel.fuelFiller = fill.GetComponent<Image>();
         fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(284, -50), new Vector2(110, 30), 18, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
@@ -88,14 +88,14 @@ public sealed partial class GameplaySceneBuilder
         gm.toolBtn = Ui.Button(hud, "ToolButton", "Tool", new Vector2(1, 0), new Vector2(-20, 160), new Vector2(110, 60), Accent, null).Owner;
         gm.toolBtn.SetActive(false);
 
-        Ui.Button(hud, "RadioPrevious", "<< Radio", new Vector2(1, 1), new Vector2(-160, -10), new Vector2(86, 34), Neutral, gm.PreviousRadio);
-        Ui.Button(hud, "RadioNext", "Radio >>", new Vector2(1, 1), new Vector2(-68, -10), new Vector2(86, 34), Neutral, gm.NextRadio);
+        Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-160, -10), new Vector2(86, 34), Neutral, gm.PreviousRadio);
+        Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-68, -10), new Vector2(86, 34), Neutral, gm.NextRadio);
         Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-290, -52), new Vector2(60, 24), 15, TextAlignment.MiddleRight, Color.White);
         var sliderObject = new SceneObject("MusicSlider", hud);
         sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-80, -57), new Vector2(170, 14)));
         gm.soundSlider = sliderObject.AddComponent<Slider>();
         gm.soundSlider.OnValueChanged.AddListener(_ => gm.AdjustGameSound());
-        Ui.Button(hud, "MapButton", "Map", new Vector2(1, 1), new Vector2(-12, -50), new Vector2(60, 30), Neutral, gm.ShowMap);
+        Ui.Button(hud, "MapButton", "", IconKind.Map, new Vector2(1, 1), new Vector2(-12, -50), new Vector2(60, 30), Neutral, gm.ShowMap);
 
         var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(0, 0), new Vector2(20, 140), new Vector2(240, 170), new Color(0, 0, 0, 0.35f));
         var mapObject = new SceneObject("MiniMap", mapPanel);
@@ -106,7 +106,7 @@ public sealed partial class GameplaySceneBuilder
 
         // --- guidance and small effects, outside the HUD so cut-scenes can keep them ---
         var wrongPath = Ui.Panel(root, "WrongPath", new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(520, 70), Stop.WithAlpha(0.3f));
-        Ui.Label(wrongPath, "WrongPathText", "Wrong way! Turn back to the glowing checkpoint.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
+        wrong.wrongPathText = Ui.Label(wrongPath, "WrongPathText", WrongPathHandler.TurnAroundText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
         wrongPath.SetActive(false);
         wrong.Wrong_path = wrongPath;
         wrong.myimage = wrongPath.GetComponent<Image>();
@@ -125,9 +125,6 @@ public sealed partial class GameplaySceneBuilder
         gm.skipButton.SetActive(false);
         gm.startCutSceneSkipBtn = Ui.Button(root, "StartCutSceneSkip", "Skip", new Vector2(1, 0), new Vector2(-20, 80), new Vector2(120, 50), Neutral, gm.LevelStartSkipButtonPressed).Owner;
         gm.startCutSceneSkipBtn.SetActive(false);
-        var blast = Ui.Label(root, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(600, 60), 36, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
-        blast.SetActive(false);
-        gm.doubleRewardCoinBlast = blast;
 
         // --- dialogs ---
         var (objDialog, objBox) = Ui.Dialog(root, "ObjectiveDialogue", "Objective", "");
@@ -141,6 +138,8 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         gm.pauseDialogue = pause;
+        // The player asked for it: it covers whatever is up rather than queueing.
+        pause.GetComponent<Modal>()!.WaitsItsTurn = false;
 
         var win = Ui.Panel(root, "WinScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0.05f, 0.2f, 0.05f, 0.6f));
         win.GetComponent<RectTransform>()!.Stretch();
@@ -150,7 +149,17 @@ public sealed partial class GameplaySceneBuilder
         gm.winScreen = win;
 
         var (complete, completeBox) = Ui.Dialog(root, "CompleteDialogue", "Level complete", "You earned 100 coins and 5 diamonds.");
-        var dr = Ui.Button(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
+        // The balances as they stand, so the level's pay and the double reward show up where the player looks.
+        var completeCoins = Ui.Label(completeBox, "CompleteCoins", "0", new Vector2(0.5f, 1), new Vector2(-150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Accent, bold: true);
+        var completeGems = Ui.Label(completeBox, "CompleteDiamonds", "0", new Vector2(0.5f, 1), new Vector2(150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Color.Parse("#7FDBFF"), bold: true);
+        Ui.Label(completeBox, "CompleteCoinsCaption", "Coins", new Vector2(0.5f, 1), new Vector2(-150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        Ui.Label(completeBox, "CompleteDiamondsCaption", "Diamonds", new Vector2(0.5f, 1), new Vector2(150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        complete.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [completeCoins]; m.diomandsText = [completeGems]; });
+        // Inside the dialog's box, so the dialog's shade never covers it.
+        var blast = Ui.Label(completeBox, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 44), 30, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
+        blast.SetActive(false);
+        gm.doubleRewardCoinBlast = blast;
+        var dr = FacedButton(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
         var handler = complete.AddComponent<completeHandler>();
         handler.doubleRewardBtn = dr;
         handler.noThanksBtn = Ui.Button(completeBox, "NoThanks", "No, thanks", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Neutral, null).Owner;
@@ -173,6 +182,8 @@ public sealed partial class GameplaySceneBuilder
         var (noVideo, noVideoBox) = Ui.Dialog(root, "NoVideoAvailable", "No video", "No video is available right now. Please try again later.");
         Ui.Button(noVideoBox, "NoVideoOK", "OK", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Go, () => noVideo.SetActive(false));
         gm.noVideoAvailableDialogue = noVideo;
+        // The answer to a video button of the dialog in front: it goes over that dialog at once.
+        noVideo.GetComponent<Modal>()!.WaitsItsTurn = false;
 
         var (low, lowBox) = Ui.Dialog(root, "LowFuelPopUp", "Low fuel", "Only 30 litres left. Head to the fuel station on the main road, or fill up by watching a video.");
         FuelButtons(lowBox, "LowFuel", fuel);
@@ -202,6 +213,23 @@ public sealed partial class GameplaySceneBuilder
         gm.fadeinOut = fade;
     }
 
+    /// <summary>
+    /// A button whose whole look is its first child, so that hiding that child (a spent offer) leaves nothing on
+    /// screen rather than an empty bar; the button itself keeps an invisible hit area.
+    /// </summary>
+    private static Button FacedButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    {
+        var o = Ui.Panel(parent, name, anchor, position, size, new Color(0, 0, 0, 0));
+        var face = Ui.Panel(o, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, size, color);
+        face.GetComponent<RectTransform>()!.Stretch();
+        var label = Ui.Label(face, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter, Color.White, bold: true);
+        label.Owner.GetComponent<RectTransform>()!.Stretch();
+        var b = o.AddComponent<Button>();
+        b.TargetGraphic = face.GetComponent<Image>();
+        b.OnClick.AddListener(onClick);
+        return b;
+    }
+
     private static void FuelButtons(SceneObject box, string prefix, VehicleFuelManager fuel)
     {
         Ui.Button(box, prefix + "GoToStation", "To the station", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(160, 52), Go, fuel.GoToFuelStation);
@@ -227,7 +255,9 @@ public sealed partial class GameplaySceneBuilder
         {
             var o = new SceneObject(name, parent);
             o.AddComponent<RectTransform>(r => r.Place(anchor, position, size));
-            o.AddComponent<Image>(i => i.Color = color);
+            var image = o.AddComponent<Image>(i => i.Color = color);
+            // Floating panels are rounded and cast a soft shadow; a screen-wide shade stays square.
+            if (size.X < 1280 || size.Y < 720) image.AsPanel(shadow: color.A >= 0.5f);
             return o;
         }
 
@@ -247,11 +277,31 @@ public sealed partial class GameplaySceneBuilder
         }
 
         /// <summary>A button with its caption as its first child (its visible face).</summary>
-        public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick)
+        public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick) =>
+            Button(parent, name, caption, null, anchor, position, size, color, onClick);
+
+        /// <summary>
+        /// A button with its caption as its first child (its visible face), white or dark ink as reads better on its
+        /// colour, and an optional icon: alone and centred when there is no caption, else left of it. A button that
+        /// offers a video is violet and shows the video icon.
+        /// </summary>
+        public static Button Button(SceneObject parent, string name, string caption, IconKind? icon, Vector2 anchor, Vector2 position, Vector2 size,
+            Color color, Action? onClick)
         {
+            if (caption.Contains("video", StringComparison.OrdinalIgnoreCase)) { color = Video; icon ??= IconKind.Video; }
             var o = Panel(parent, name, anchor, position, size, color);
-            var label = Label(o, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter, Color.White, bold: true);
+            var image = o.GetComponent<Image>()!;
+            image.CornerRadius = UiTheme.ButtonRadius;
+            image.DropShadow = false;
+            var label = Label(o, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter,
+                MenuUi.CaptionOn(color), bold: true);
             label.Owner.GetComponent<RectTransform>()!.Stretch();
+            if (icon is { } k)
+            {
+                float s = MathF.Min(size.Y, size.X) * 0.62f;
+                if (caption.Length == 0) Icons.Place(o, "Icon", k, new Vector2(0.5f, 0.5f), Vector2.Zero, s);
+                else MenuUi.WithIcon(o, label, k, size);
+            }
             var b = o.AddComponent<Button>();
             if (onClick != null) b.OnClick.AddListener(onClick);
             return b;
@@ -265,6 +315,8 @@ public sealed partial class GameplaySceneBuilder
             var box = Panel(dialog, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 380), PanelColor);
             Label(box, "Text", text, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 170), 24, TextAlignment.UpperCenter, Color.White);
             Label(box, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(640, 50), 36, TextAlignment.MiddleCenter, Accent, bold: true);
+            // One dialog at a time: one that comes up while another is open waits behind it.
+            dialog.AddComponent<Modal>();
             dialog.SetActive(false);
             return (dialog, box);
         }

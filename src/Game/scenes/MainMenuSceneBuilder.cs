@@ -96,8 +96,8 @@ public sealed partial class MainMenuSceneBuilder
         Label(main, "GameTitle", "FURROW", UiFactory.Top, new Vector2(0, -18), new Vector2(700, 110), 96, Gold, bold: true);
         Label(main, "Subtitle", "Farm, plough, harvest and deliver", UiFactory.Top, new Vector2(0, -122), new Vector2(700, 40), 28, Paper);
 
-        var coins = Balance(main, "Coins", Gold, "C", UiFactory.TopLeft, new Vector2(20, -20));
-        var diamonds = Balance(main, "Diamonds", Diamond, "D", UiFactory.TopLeft, new Vector2(20, -86));
+        var coins = Balance(main, "Coins", Gold, IconKind.Coin, UiFactory.TopLeft, new Vector2(20, -20));
+        var diamonds = Balance(main, "Diamonds", Diamond, IconKind.Diamond, UiFactory.TopLeft, new Vector2(20, -86));
         Balances(canvas, "MainBalances", coins, diamonds);
 
         Button(main, "PlayButton", "PLAY", UiFactory.Bottom, new Vector2(0, 60), new Vector2(340, 110), Green, () =>

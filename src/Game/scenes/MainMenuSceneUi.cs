@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Game.Menu;
 using Furrow.Platform;
 
 namespace Furrow.Game.Scenes;
@@ -6,15 +7,15 @@ namespace Furrow.Game.Scenes;
 /// <summary>The look of the menu's interface: one palette and a few shapes every panel is made of.</summary>
 internal static class MenuUi
 {
-    public static readonly Color Ink = new(0.1f, 0.12f, 0.1f);
-    public static readonly Color Paper = new(0.97f, 0.95f, 0.88f);
+    public static readonly Color Ink = UiTheme.Ink;
+    public static readonly Color Paper = UiTheme.MenuPanel;
     public static readonly Color Dim = new(0.04f, 0.08f, 0.04f, 0.82f);
     public static readonly Color PanelGreen = new(0.16f, 0.32f, 0.16f, 0.97f);
-    public static readonly Color Green = new(0.27f, 0.66f, 0.27f);
-    public static readonly Color Orange = new(0.93f, 0.55f, 0.15f);
-    public static readonly Color Blue = new(0.2f, 0.45f, 0.8f);
-    public static readonly Color Purple = new(0.55f, 0.3f, 0.75f);
-    public static readonly Color Grey = new(0.45f, 0.47f, 0.5f);
+    public static readonly Color Green = UiTheme.Primary;
+    public static readonly Color Orange = UiTheme.Reward;
+    public static readonly Color Blue = Color.Parse("#2F5FA8");
+    public static readonly Color Purple = UiTheme.VideoButton;
+    public static readonly Color Grey = UiTheme.Secondary;
     public static readonly Color Red = new(0.78f, 0.25f, 0.2f);
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
     public static readonly Color Diamond = new(0.45f, 0.85f, 1f);
@@ -34,8 +35,8 @@ internal static class MenuUi
     public static SceneObject Dialog(SceneObject parent, string name, string title, Vector2 size, out SceneObject box)
     {
         var o = Panel(parent, name, Dim);
-        box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, size, Paper).Owner;
-        UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(size.X, 70), PanelGreen);
+        box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, size, Paper).AsPanel().Owner;
+        UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(size.X, 70), PanelGreen).CornerRadius = UiTheme.PanelRadius;
         Label(box, "Title", title, UiFactory.Top, new Vector2(0, -8), new Vector2(size.X - 40, 56), 36, Color.White, bold: true);
         return o;
     }
@@ -48,23 +49,43 @@ internal static class MenuUi
         return t;
     }
 
+    /// <summary>
+    /// A themed button: rounded, its caption in white or dark ink, whichever reads better on its colour. A button that
+    /// offers a video is violet and shows the video icon before its caption, wherever it is built.
+    /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action? onClick, float fontSize = 28)
+        Color color, Action? onClick, float fontSize = 28, IconKind? icon = null)
     {
+        bool video = caption.Contains("video", StringComparison.OrdinalIgnoreCase);
+        if (video) { color = UiTheme.VideoButton; icon ??= IconKind.Video; }
         var b = UiFactory.Button(parent, name, anchor, position, size, color, null, onClick);
-        UiFactory.Image(b.Owner, "Shade", UiFactory.Bottom, Vector2.Zero, new Vector2(size.X, 6), new Color(0, 0, 0, 0.25f)).RaycastTarget = false;
-        Label(b.Owner, "Text", caption, UiFactory.Center, Vector2.Zero, size, fontSize, Color.White, bold: true);
+        b.Owner.GetComponent<Image>()!.AsButton();
+        var text = Label(b.Owner, "Text", caption, UiFactory.Center, Vector2.Zero, size, fontSize, CaptionOn(color), bold: true);
+        if (icon is { } k) WithIcon(b.Owner, text, k, size);
         return b;
     }
 
-    /// <summary>A balance pill: a coloured coin mark and a number.</summary>
-    public static Text Balance(SceneObject parent, string name, Color mark, string symbol, Vector2 anchor, Vector2 position)
+    /// <summary>White on dark fills, dark ink on light ones (gold, paper).</summary>
+    public static Color CaptionOn(Color fill) => UiTheme.Contrast(Color.White, fill) >= 4.5f ? Color.White : Ink;
+
+    /// <summary>Puts an icon at the left of a button and moves its caption over to make room.</summary>
+    public static void WithIcon(SceneObject button, Text caption, IconKind kind, Vector2 size)
     {
-        var pill = UiFactory.Image(parent, name, anchor, position, new Vector2(200, 56), new Color(0, 0, 0, 0.55f)).Owner;
-        pill.GetComponent<Image>()!.RaycastTarget = false;
-        var dot = UiFactory.Image(pill, "Mark", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44), mark, pivot: new Vector2(0, 0.5f));
-        dot.RaycastTarget = false;
-        Label(dot.Owner, "Symbol", symbol, UiFactory.Center, Vector2.Zero, new Vector2(44, 44), 26, Ink, bold: true);
-        return Label(pill, "Value", "0", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(130, 50), 30, Color.White, bold: true, TextAlignment.MiddleLeft);
+        float s = MathF.Min(size.Y * 0.6f, 40f);
+        Icons.Place(button, "Icon", kind, new Vector2(0, 0.5f), new Vector2(UiTheme.Space3, 0), s, new Vector2(0, 0.5f));
+        var r = caption.Owner.GetComponent<RectTransform>()!;
+        r.SizeDelta = new Vector2(size.X - s - UiTheme.Space3 * 1.5f, size.Y);
+        r.AnchoredPosition = new Vector2((s + UiTheme.Space3) * 0.5f, 0);
+    }
+
+    /// <summary>A balance pill: the currency's icon and a number.</summary>
+    public static Text Balance(SceneObject parent, string name, Color mark, IconKind icon, Vector2 anchor, Vector2 position)
+    {
+        var image = UiFactory.Image(parent, name, anchor, position, new Vector2(200, 56), new Color(0.07f, 0.11f, 0.09f, 0.72f));
+        image.CornerRadius = 28;
+        image.RaycastTarget = false;
+        var pill = image.Owner;
+        Icons.Place(pill, "Mark", icon, new Vector2(0, 0.5f), new Vector2(UiTheme.Space2, 0), 44, new Vector2(0, 0.5f));
+        return Label(pill, "Value", "0", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(130, 50), 30, mark, bold: true, TextAlignment.MiddleLeft);
     }
 }

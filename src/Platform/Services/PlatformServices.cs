@@ -76,6 +76,19 @@ public sealed class PlatformServices : IDisposable
         };
     }
 
+    /// <summary>
+    /// Reads every settings file the services take from the content folder, as <see cref="Create"/> would, so a
+    /// fault is found at start-up rather than when the services first start; throws
+    /// <see cref="InvalidDataException"/> naming the file and the place.
+    /// </summary>
+    public static void CheckSettings(string contentDirectory)
+    {
+        ReadSettings(contentDirectory, "ad-network.json", null, ServicesJsonContext.Default.AdNetworkSettings);
+        ReadSettings(contentDirectory, "consent.json", null, ServicesJsonContext.Default.ConsentSettings);
+        ReadSettings(contentDirectory, "services.json", "remoteConfigService", ServicesJsonContext.Default.RemoteConfigSettings);
+        ReadSettings(contentDirectory, "services.json", "reviewService", ServicesJsonContext.Default.ReviewSettings);
+    }
+
     private static PlatformServices CreateDefault()
     {
         var engine = Engine.Current;
@@ -106,6 +119,10 @@ public sealed class PlatformServices : IDisposable
         catch (JsonException ex)
         {
             throw new InvalidDataException($"{path}: {(property != null ? property + ": " : "")}{ex.Path}: {ex.Message}", ex);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or FormatException or OverflowException or ArgumentException)
+        {
+            throw new InvalidDataException($"{path}: {(property != null ? property + ": " : "")}{ex.Message}", ex);
         }
     }
 

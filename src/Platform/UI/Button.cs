@@ -23,9 +23,10 @@ public sealed class Button : Selectable
 
     public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
     public Color NormalColor { get; set; } = Color.White;
-    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
-    public Color PressedColor { get; set; } = new(0.784f, 0.784f, 0.784f);
-    public Color DisabledColor { get; set; } = new(0.784f, 0.784f, 0.784f, 0.5f);
+    // Hover brightens by 8 %, a press darkens by 12 %; a disabled button fades and the host also drains its colour.
+    public Color HighlightedColor { get; set; } = new(1.08f, 1.08f, 1.08f);
+    public Color PressedColor { get; set; } = new(0.88f, 0.88f, 0.88f);
+    public Color DisabledColor { get; set; } = new(0.85f, 0.85f, 0.85f, 0.7f);
 
     /// <summary>The graphic the transition tints; the object's own image when left unset.</summary>
     public Graphic? TargetGraphic { get; set; }

@@ -32,6 +32,13 @@ public sealed class Image : Graphic
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     public bool FillFromEnd { get; set; }
 
+    /// <summary>Radius of the rounded corners in reference pixels (0: square). Drawn for plain, whole images only:
+    /// a sprite, a partial fill or a turned element keeps its square corners.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>A soft shadow falls under the image (panels that float over the world or a menu).</summary>
+    public bool DropShadow { get; set; }
+
     /// <summary>Draw the sprite at its own aspect ratio, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 

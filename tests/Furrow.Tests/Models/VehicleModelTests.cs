@@ -100,7 +100,7 @@ public sealed class VehicleModelTests
         Assert.InRange(size.Z, 3.4f, 4.8f);
         Assert.InRange(size.Y, 2.4f, 3.2f);
         Assert.InRange(min.Y, -0.02f, 0.02f);
-        Assert.InRange(ModelKit.Renderers(t).Count, 20, 40);
+        Assert.InRange(ModelKit.Renderers(t).Count, 20, 52);
         Assert.Equal(look.ToString(), t.Name);
     }
 

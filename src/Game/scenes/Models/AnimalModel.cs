@@ -68,14 +68,14 @@ public static class AnimalModel
         var black = Color.Parse("#1C1C1C");
         var pink = Color.Parse("#E8A0A8");
         Legs(root, 0.28f, 0.62f, -0.62f, 0.78f, 0.17f, white, Hoof);
-        Part(root, ModelNames.Body, Mesh.Cube, new Vector3(0, 1.15f, 0), new Vector3(0.86f, 0.78f, 1.8f), white);
+        Part(root, ModelNames.Body, MeshKit.RoundedBox, new Vector3(0, 1.15f, 0), new Vector3(0.86f, 0.78f, 1.8f), white);
         Part(root, "SpotL", Mesh.Sphere, new Vector3(Left * 0.4f, 1.2f, 0.25f), new Vector3(0.1f, 0.5f, 0.6f), black);
         Part(root, "SpotR", Mesh.Sphere, new Vector3(Right * 0.4f, 1.1f, -0.35f), new Vector3(0.1f, 0.45f, 0.7f), black);
         Part(root, "SpotBack", Mesh.Sphere, new Vector3(0.1f, 1.52f, -0.1f), new Vector3(0.6f, 0.06f, 0.5f), black);
         Part(root, "Udder", Mesh.Sphere, new Vector3(0, 0.75f, -0.5f), new Vector3(0.36f, 0.24f, 0.34f), pink);
 
         var head = Point(root, ModelNames.Head, new Vector3(0, 1.35f, 0.9f));
-        Part(head, "Skull", Mesh.Cube, new Vector3(0, 0.05f, 0.25f), new Vector3(0.46f, 0.46f, 0.55f), black);
+        Part(head, "Skull", MeshKit.RoundedBox, new Vector3(0, 0.05f, 0.25f), new Vector3(0.46f, 0.46f, 0.55f), black);
         Part(head, "Blaze", Mesh.Cube, new Vector3(0, 0.12f, 0.53f), new Vector3(0.18f, 0.3f, 0.02f), white);
         Part(head, "Muzzle", Mesh.Cube, new Vector3(0, -0.1f, 0.55f), new Vector3(0.42f, 0.24f, 0.18f), pink);
         foreach (var side in new[] { Left, Right })
@@ -100,7 +100,7 @@ public static class AnimalModel
             _ => (Color.Parse("#DDA94B"), Color.Parse("#B9832F"), Color.Parse("#DDA94B")),
         };
         Legs(root, 0.1f, 0.24f, -0.24f, 0.36f, 0.08f, leg, kind == AnimalKind.DogShepherd ? dark : leg);
-        Part(root, ModelNames.Body, Mesh.Cube, new Vector3(0, 0.5f, 0), new Vector3(0.28f, 0.3f, 0.7f), coat);
+        Part(root, ModelNames.Body, MeshKit.RoundedBox, new Vector3(0, 0.5f, 0), new Vector3(0.28f, 0.3f, 0.7f), coat);
         if (kind == AnimalKind.DogShepherd)
             Part(root, "Saddle", Mesh.Cube, new Vector3(0, 0.63f, -0.06f), new Vector3(0.3f, 0.08f, 0.48f), dark);
         if (kind == AnimalKind.DogDalmatian)
@@ -111,7 +111,7 @@ public static class AnimalModel
         }
 
         var head = Point(root, ModelNames.Head, new Vector3(0, 0.66f, 0.33f));
-        Part(head, "Skull", Mesh.Cube, new Vector3(0, 0.06f, 0.08f), new Vector3(0.24f, 0.24f, 0.26f), coat);
+        Part(head, "Skull", MeshKit.RoundedBox, new Vector3(0, 0.06f, 0.08f), new Vector3(0.24f, 0.24f, 0.26f), coat);
         Part(head, "Snout", Mesh.Cube, new Vector3(0, -0.02f, 0.27f), new Vector3(0.13f, 0.11f, 0.16f),
             kind == AnimalKind.DogShepherd ? dark : coat);
         Part(head, "Nose", Mesh.Sphere, new Vector3(0, 0.02f, 0.36f), new Vector3(0.05f, 0.04f, 0.04f), Eye);

@@ -46,15 +46,15 @@ public static class CharacterModel
         {
             var leg = Point(root, side == Left ? ModelNames.LegL : ModelNames.LegR, new Vector3(0.11f * side, HipHeight, 0),
                 seated ? new Vector3(-85, 0, 0) : default);
-            Part(leg, "Leg", Mesh.Cube, new Vector3(0, -0.42f, 0), new Vector3(0.16f, 0.84f, 0.18f), s.Trousers);
+            Part(leg, "Leg", MeshKit.RoundedBox, new Vector3(0, -0.42f, 0), new Vector3(0.16f, 0.84f, 0.18f), s.Trousers);
             // A seated figure's boots and hands are hidden by the dashboard and the wheel, so it goes without them.
             if (!seated) Part(leg, "Boot", Mesh.Cube, new Vector3(0, -0.88f, 0.04f), new Vector3(0.18f, 0.12f, 0.28f), Boot);
         }
         if (s.Woman && !seated)
             Part(root, "Skirt", Mesh.Cylinder, new Vector3(0, 0.92f, 0), new Vector3(0.5f, 0.42f, 0.36f), s.Trousers);
         else
-            Part(root, "Hips", Mesh.Cube, new Vector3(0, 1.0f, 0), new Vector3(0.38f, 0.2f, 0.22f), s.Trousers);
-        Part(root, "Torso", Mesh.Cube, new Vector3(0, 1.35f, 0), new Vector3(0.42f, 0.54f, 0.24f), s.Shirt);
+            Part(root, "Hips", MeshKit.RoundedBox, new Vector3(0, 1.0f, 0), new Vector3(0.38f, 0.2f, 0.22f), s.Trousers);
+        Part(root, "Torso", MeshKit.RoundedBox, new Vector3(0, 1.35f, 0), new Vector3(0.42f, 0.54f, 0.24f), s.Shirt);
         if (look == CharacterLook.Farmer)
             Part(root, "Bib", Mesh.Cube, new Vector3(0, 1.3f, 0.125f), new Vector3(0.3f, 0.34f, 0.02f), s.Trousers);
 
@@ -65,7 +65,7 @@ public static class CharacterModel
         {
             var arm = Point(root, side == Left ? ModelNames.ArmL : ModelNames.ArmR, new Vector3(0.27f * side, 1.58f, 0),
                 seated ? new Vector3(-55, 0, 0) : default);
-            Part(arm, "Arm", Mesh.Cube, new Vector3(0, -0.29f, 0), new Vector3(0.12f, 0.58f, 0.14f), s.Shirt);
+            Part(arm, "Arm", MeshKit.RoundedBox, new Vector3(0, -0.29f, 0), new Vector3(0.12f, 0.58f, 0.14f), s.Shirt);
             if (!seated) Part(arm, "Hand", Mesh.Sphere, new Vector3(0, -0.63f, 0), new Vector3(0.12f, 0.12f, 0.12f), s.Skin);
         }
         return root;

@@ -36,10 +36,10 @@ public static class HarvesterModel
         var root = new SceneObject(RootName, parent);
 
         var body = Point(root, ModelNames.Body, Vector3.Zero);
-        Part(body, "Hull", Mesh.Cube, new Vector3(0, 1.9f, -0.3f), new Vector3(2.3f, 2.0f, 4.6f), Paint);
-        Part(body, "EngineCover", Mesh.Cube, new Vector3(0, 3.15f, -2.05f), new Vector3(2.1f, 0.5f, 1.1f), Steel);
-        Part(body, "Chopper", Mesh.Cube, new Vector3(0, 1.2f, -2.75f), new Vector3(1.5f, 0.6f, 0.4f), Dark);
-        Part(body, "FeederHouse", Mesh.Cube, new Vector3(0, 1.15f, 2.55f), new Vector3(1.25f, 0.75f, 1.5f), Paint * 0.85f,
+        Part(body, "Hull", MeshKit.RoundedBox, new Vector3(0, 1.9f, -0.3f), new Vector3(2.3f, 2.0f, 4.6f), Paint);
+        Part(body, "EngineCover", MeshKit.BevelBox, new Vector3(0, 3.15f, -2.05f), new Vector3(2.1f, 0.5f, 1.1f), Steel);
+        Part(body, "Chopper", MeshKit.BevelBox, new Vector3(0, 1.2f, -2.75f), new Vector3(1.5f, 0.6f, 0.4f), Dark);
+        Part(body, "FeederHouse", MeshKit.BevelBox, new Vector3(0, 1.15f, 2.55f), new Vector3(1.25f, 0.75f, 1.5f), Paint * 0.85f,
             new Vector3(28, 0, 0));
         Part(body, "Ladder", Mesh.Cube, new Vector3(Left * 1.2f, 1.6f, 1.55f), new Vector3(0.06f, 2.0f, 0.4f), Dark,
             new Vector3(-12, 0, 0));
@@ -53,7 +53,7 @@ public static class HarvesterModel
         }
 
         var tank = Point(root, ModelNames.GrainTank, new Vector3(0, 3.35f, -0.55f));
-        Part(tank, "Tank", Mesh.Cube, Vector3.Zero, new Vector3(2.25f, 0.9f, 2.3f), Cream);
+        Part(tank, "Tank", MeshKit.RoundedBox, Vector3.Zero, new Vector3(2.25f, 0.9f, 2.3f), Cream);
         Part(tank, "Grain", Mesh.Cube, new Vector3(0, 0.44f, 0), new Vector3(2.05f, 0.04f, 2.1f), Grain);
 
         var pipe = Point(root, ModelNames.UnloadPipe, new Vector3(Left * 1.22f, 3.55f, -1.5f));
@@ -62,7 +62,7 @@ public static class HarvesterModel
 
         var cab = Point(root, ModelNames.Cabin, new Vector3(0, 2.9f, 1.45f));
         Part(cab, "Glass", Mesh.Cube, new Vector3(0, 0.62f, 0), new Vector3(1.6f, 1.24f, 1.4f), Glass);
-        Part(cab, "Roof", Mesh.Cube, new Vector3(0, 1.3f, 0.05f), new Vector3(1.8f, 0.12f, 1.6f), Cream);
+        Part(cab, "Roof", MeshKit.BevelBox, new Vector3(0, 1.3f, 0.05f), new Vector3(1.8f, 0.12f, 1.6f), Cream);
         foreach (var side in new[] { Left, Right })
             Part(cab, side == Left ? "PostL" : "PostR", Mesh.Cube, new Vector3(side * 0.78f, 0.62f, 0.68f), new Vector3(0.07f, 1.24f, 0.07f), Dark);
         Part(cab, "SteeringWheel", Mesh.Cylinder, new Vector3(0, 0.45f, 0.35f), new Vector3(0.34f, 0.03f, 0.34f), Dark,

@@ -61,8 +61,10 @@ public static class ModelKit
     {
         var pivot = Point(parent, name, centre);
         var spin = Point(pivot, ModelNames.Spin, Vector3.Zero);
-        Disc(spin, "Tyre", Vector3.Zero, diameter, width, tyre);
+        Part(spin, "Tyre", MeshKit.Tyre, Vector3.Zero, new Vector3(diameter, width, diameter), tyre, new Vector3(0, 0, 90));
         Disc(spin, "Rim", Vector3.Zero, diameter * rimRatio, width + 0.02f, rim);
+        // The hub stands proud of the rim, darker, so the wheel reads as a dished rim and not a painted disc.
+        Disc(spin, "Hub", Vector3.Zero, diameter * rimRatio * 0.42f, width + 0.08f, rim * 0.62f);
         return pivot;
     }
 

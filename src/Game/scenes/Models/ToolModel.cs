@@ -114,7 +114,7 @@ public static class ToolModel
         Part(root, "GasTank", Mesh.Cylinder, new Vector3(0, 1.15f, -0.55f), new Vector3(0.55f, 1.4f, 0.55f), Color.Parse("#D63A2F"),
             new Vector3(0, 0, 90));
         for (int i = 0; i < 3; i++)
-            Part(root, "Hood" + i, Mesh.Cube, new Vector3((i - 1) * 0.85f, 0.6f, -1.0f), new Vector3(0.8f, 0.22f, 1.0f), Dark);
+            Part(root, "Hood" + i, MeshKit.BevelBox, new Vector3((i - 1) * 0.85f, 0.6f, -1.0f), new Vector3(0.8f, 0.22f, 1.0f), Dark);
         // Gauge wheels hold the hoods at burning height, and the burner stands on them when parked.
         foreach (var side in new[] { Left, Right })
             Wheel(root, side == Left ? "GaugeWheelL" : "GaugeWheelR", new Vector3(side * 1.45f, 0.25f, -1.0f), 0.5f, 0.14f, Tyre, frame);
@@ -131,7 +131,7 @@ public static class ToolModel
         Mounted(root, WorkWidth(ToolKind.SeedsFiller), 1.4f, 0.8f);
         var blue = Color.Parse("#2E6DB4");
         Headstock(root, Dark, 1.2f);
-        Part(root, "Hopper", Mesh.Cube, new Vector3(0, 1.2f, -0.8f), new Vector3(2.8f, 0.75f, 0.9f), blue);
+        Part(root, "Hopper", MeshKit.BevelBox, new Vector3(0, 1.2f, -0.8f), new Vector3(2.8f, 0.75f, 0.9f), blue);
         Part(root, "Lid", Mesh.Cube, new Vector3(0, 1.62f, -0.8f), new Vector3(2.9f, 0.08f, 0.98f), Color.Parse("#F2C230"));
         Part(root, "Bar", Mesh.Cube, new Vector3(0, 0.62f, -0.95f), new Vector3(2.9f, 0.14f, 0.14f), Dark);
         for (int i = 0; i < 6; i++)
@@ -195,7 +195,7 @@ public static class ToolModel
         const float w = 2.0f, l = 3.4f, front = 1.4f, deck = 0.75f, wall = 1.1f;
         float mid = front - l / 2;
         Towed(root, WorkWidth(ToolKind.AnimalTrolley), l, front, 1.15f, 0.8f, frame);
-        Part(root, "Deck", Mesh.Cube, new Vector3(0, deck, mid), new Vector3(w, 0.14f, l), frame);
+        Part(root, "Deck", MeshKit.BevelBox, new Vector3(0, deck, mid), new Vector3(w, 0.14f, l), frame);
         foreach (var side in new[] { Left, Right })
             for (int i = 0; i < 3; i++)
                 Part(root, (side == Left ? "SlatL" : "SlatR") + i, Mesh.Cube, new Vector3(side * (w / 2 - 0.03f), deck + 0.3f + i * 0.33f, mid),

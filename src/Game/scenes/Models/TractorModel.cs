@@ -109,9 +109,9 @@ public static class TractorModel
         float hoodBack = s.CabZ + s.CabL / 2 - 0.1f;
         float hoodLen = s.HoodFrontZ - hoodBack;
         float hoodBottom = 0.65f;
-        Part(body, "Chassis", Mesh.Cube, new Vector3(0, 0.62f, (s.RearZ + s.HoodFrontZ) / 2),
+        Part(body, "Chassis", MeshKit.BevelBox, new Vector3(0, 0.62f, (s.RearZ + s.HoodFrontZ) / 2),
             new Vector3(0.7f, 0.38f, s.HoodFrontZ - s.RearZ), s.Lower);
-        Part(body, "Hood", Mesh.Cube, new Vector3(0, (hoodBottom + s.HoodTop) / 2, hoodBack + hoodLen / 2),
+        Part(body, "Hood", MeshKit.RoundedBox, new Vector3(0, (hoodBottom + s.HoodTop) / 2, hoodBack + hoodLen / 2),
             new Vector3(s.HoodW, s.HoodTop - hoodBottom, hoodLen), s.Body);
         // The loader's bucket covers the yellow tractor's nose, so it has no grille to show.
         if (look != TractorLook.YellowTractor5)
@@ -121,8 +121,19 @@ public static class TractorModel
         // Fenders over the rear wheels, the paint colour, wide enough to read from above.
         float fenderY = s.RearD + 0.06f;
         foreach (var side in new[] { Left, Right })
-            Part(body, side == Left ? "FenderL" : "FenderR", Mesh.Cube, new Vector3(side * s.RearX, fenderY, s.RearZ),
-                new Vector3(s.RearW + 0.12f, 0.08f, s.RearD * 0.85f), s.Body);
+        {
+            var fender = Part(body, side == Left ? "FenderL" : "FenderR", MeshKit.BevelBox, new Vector3(side * s.RearX, fenderY, s.RearZ),
+                new Vector3(s.RearW + 0.12f, 0.08f, s.RearD * 0.5f), s.Body);
+            // The fender curves down round the tyre in front and behind, so the rear wheel reads as arched over.
+            float r = s.RearD * 0.5f + 0.06f, lip = s.RearD * 0.3f;
+            foreach (var (k, deg) in new[] { (1, 40f), (-1, -40f) })
+            {
+                float a = deg * MathX.Deg2Rad;
+                var at = new Vector3(side * s.RearX, s.RearD / 2 + MathF.Cos(a) * r, s.RearZ + MathF.Sin(a) * r);
+                Part(body, fender.Name + (k > 0 ? "Front" : "Back"), MeshKit.BevelBox, at, new Vector3(s.RearW + 0.12f, 0.08f, lip), s.Body,
+                    new Vector3(deg, 0, 0));
+            }
+        }
 
         var lights = Point(body, ModelNames.Lights, Vector3.Zero);
         float lampY = s.HoodTop - 0.18f;
@@ -144,7 +155,7 @@ public static class TractorModel
                 new Vector3(side * s.RearX, fenderY - 0.12f, s.RearZ - s.RearD * 0.42f), new Vector3(0.14f, 0.1f, 0.05f), TailLamp);
 
         if (look == TractorLook.GreenTractor1)
-            Part(body, "FrontWeight", Mesh.Cube, new Vector3(0, 0.75f, s.HoodFrontZ + 0.16f), new Vector3(0.95f, 0.34f, 0.26f), Dark);
+            Part(body, "FrontWeight", MeshKit.BevelBox, new Vector3(0, 0.75f, s.HoodFrontZ + 0.16f), new Vector3(0.95f, 0.34f, 0.26f), Dark);
         if (look == TractorLook.YellowTractor5) FrontLoader(body, s);
         if (look == TractorLook.BlueTractor4)
             Part(body, "Stripe", Mesh.Cube, new Vector3(0, s.HoodTop - 0.3f, (hoodBack + s.HoodFrontZ) / 2),
@@ -158,7 +169,7 @@ public static class TractorModel
             Part(body, side == Left ? "LoaderArmL" : "LoaderArmR", Mesh.Cube,
                 new Vector3(side * (s.HoodW / 2 + 0.12f), 1.15f, s.HoodFrontZ - 0.35f), new Vector3(0.1f, 0.14f, 1.9f), steel,
                 new Vector3(20, 0, 0));
-        Part(body, "Bucket", Mesh.Cube, new Vector3(0, 0.35f, s.HoodFrontZ + 0.55f), new Vector3(1.9f, 0.5f, 0.45f), steel,
+        Part(body, "Bucket", MeshKit.BevelBox, new Vector3(0, 0.35f, s.HoodFrontZ + 0.55f), new Vector3(1.9f, 0.5f, 0.45f), steel,
             new Vector3(-10, 0, 0));
     }
 
@@ -170,7 +181,7 @@ public static class TractorModel
         float midY = deck + height / 2;
         float hw = s.CabW / 2 - 0.04f, hl = s.CabL / 2 - 0.04f;
 
-        Part(cab, "Roof", Mesh.Cube, new Vector3(0, s.CabTop - 0.04f, 0), new Vector3(s.CabW + 0.08f, 0.1f, s.CabL + 0.12f),
+        Part(cab, "Roof", MeshKit.BevelBox, new Vector3(0, s.CabTop - 0.04f, 0), new Vector3(s.CabW + 0.08f, 0.1f, s.CabL + 0.12f),
             s.Cab == CabStyle.Canopy ? Color.Parse("#EFE6CC") : s.Cab == CabStyle.Modern ? s.Frame : s.Body);
         if (s.Cab == CabStyle.Canopy)
         {

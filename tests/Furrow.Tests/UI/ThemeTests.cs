@@ -1,0 +1,73 @@
+using Furrow.Game.Menu;
+using Furrow.Platform;
+using Furrow.Tests.Menu;
+
+namespace Furrow.Tests.UI;
+
+public sealed class ThemeTests
+{
+    [Fact]
+    public void Every_icon_the_set_names_draws_a_picture_of_its_own()
+    {
+        var seen = new Dictionary<string, IconKind>();
+        foreach (var kind in Icons.All)
+        {
+            var s = Icons.Sprite(kind);
+            Assert.Equal(Icons.Size, s.Width);
+            var px = s.Pixels!;
+            int opaque = 0, soft = 0;
+            for (int i = 3; i < px.Length; i += 4)
+            {
+                if (px[i] == 255) opaque++;
+                else if (px[i] > 0) soft++;
+            }
+            int total = s.Width * s.Height;
+            // Something fills a fair part of the square, the square is not filled edge to edge, and edges are smoothed.
+            Assert.InRange(opaque, total / 10, total * 9 / 10);
+            Assert.True(soft > 0, $"{kind} has hard edges only");
+            string key = Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(px));
+            Assert.False(seen.TryGetValue(key, out var twin), $"{kind} draws the same picture as {twin}");
+            seen[key] = kind;
+        }
+        Assert.Equal(Enum.GetValues<IconKind>().Length, seen.Count);
+        Assert.Same(Icons.Sprite(IconKind.Coin), Icons.Sprite(IconKind.Coin));
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", "#000000", 21.0f)]
+    [InlineData("#FFFFFF", "#FFFFFF", 1.0f)]
+    [InlineData("#777777", "#FFFFFF", 4.48f)]
+    public void Contrast_is_the_usual_luminance_ratio(string a, string b, float expected) =>
+        Assert.Equal(expected, UiTheme.Contrast(Color.Parse(a), Color.Parse(b)), 1);
+
+    [Fact]
+    public void Every_caption_on_the_main_menu_reads_against_its_button()
+    {
+        using var r = new MenuRig();
+        r.Prefs.SetInt(Furrow.Game.Core.GameConstant.isRewarded, 1);
+        r.OpenMenu();
+        var buttons = r.Engine.Scenes.AllRoots().SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Distinct().ToList();
+        Assert.NotEmpty(buttons);
+        var weak = new List<string>();
+        foreach (var b in buttons)
+        {
+            var face = b.Owner.GetComponent<Image>();
+            var caption = b.Owner.Find("Text")?.GetComponent<Text>();
+            if (face == null || caption == null || string.IsNullOrEmpty(caption.Value) || face.Color.A < 0.9f) continue;
+            float ratio = UiTheme.Contrast(caption.Color, face.Color);
+            if (ratio < 4.5f) weak.Add($"{b.Owner.Path} {ratio:0.0}");
+        }
+        Assert.True(weak.Count == 0, "captions under 4.5:1: " + string.Join(", ", weak));
+    }
+
+    [Fact]
+    public void A_video_button_is_violet_and_shows_the_video_icon()
+    {
+        using var r = new MenuRig();
+        r.Prefs.SetInt(Furrow.Game.Core.GameConstant.isRewarded, 1);
+        r.OpenMenu();
+        var gems = r.Engine.Scenes.AllRoots().Select(o => o.FindDeep("FreeDiamondsButton")).First(o => o != null)!;
+        Assert.Equal(UiTheme.VideoButton, gems.GetComponent<Image>()!.Color);
+        Assert.Same(Icons.Sprite(IconKind.Video), gems.Find("Icon")!.GetComponent<Image>()!.Sprite);
+    }
+}
