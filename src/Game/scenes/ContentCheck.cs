@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay.Levels;
 using Furrow.Game.Scenes.Content;
@@ -88,7 +89,47 @@ public static class ContentCheck
             LevelNamed(CollectorContent.FileName, $"$.levels[{i}].level", collector.Levels[i].Mode, collector.Levels[i].Level, levels);
         if (npcs.BoarHunt is { } hunt) LevelNamed(NpcContent.FileName, "$.boarHunt.level", SelectedMode.careerMode, hunt.Level, levels);
         var splash = SplashConfiguration.Load(contentDirectory);
-        splash.ReadCatalogue(contentDirectory);
+        var catalogue = splash.ReadCatalogue(contentDirectory);
+        if (splash.RemoteConfigService is { ValueKind: JsonValueKind.Object } remote &&
+            remote.TryGetProperty("source", out var source) && source.ValueKind == JsonValueKind.String)
+            Reference(contentDirectory, "content/" + SplashConfiguration.FileName, "$.remoteConfigService.source", source.GetString()!, filePrefix: false);
+        if (catalogue.Length > 0) Pictures(contentDirectory, "content/" + splash.CrossPromoCatalogue!.Replace('\\', '/'), catalogue);
+    }
+
+    /// <summary>
+    /// An address outside data gives: http or https, or a file inside the content folder that is there. A refused
+    /// path is named by where it is written, never by what the file it points at holds.
+    /// </summary>
+    private static void Reference(string contentDirectory, string file, string at, string address, bool filePrefix)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return;
+        var relative = address;
+        if (filePrefix)
+        {
+            if (!address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) || address.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+                throw new ContentException(file, at, "must be an http or https address or file:content/... inside the content folder");
+            relative = address["file:".Length..];
+        }
+        var full = ContentPath.Resolve(contentDirectory, relative, out var refusal)
+            ?? throw new ContentException(file, at, $"must be an http or https address or a file inside the content folder ({refusal})");
+        if (!File.Exists(full)) throw new ContentException(file, at, "names a file that does not exist in the content folder");
+    }
+
+    private static void Pictures(string contentDirectory, string file, string catalogue)
+    {
+        using var doc = JsonDocument.Parse(catalogue, ContentSchema.ReadOptions);
+        foreach (var list in doc.RootElement.EnumerateObject())
+        {
+            if (list.Value.ValueKind != JsonValueKind.Array) continue;
+            int i = 0;
+            foreach (var entry in list.Value.EnumerateArray())
+            {
+                if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("ImageLink", out var link) && link.ValueKind == JsonValueKind.String)
+                    Reference(contentDirectory, file, $"$.{list.Name}[{i}].ImageLink", link.GetString()!, filePrefix: true);
+                i++;
+            }
+        }
     }
 
     /// <summary>A level the menus can never open is a fault, as is a menu entry with no level behind it.</summary>

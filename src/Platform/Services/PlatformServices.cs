@@ -59,13 +59,12 @@ public sealed class PlatformServices : IDisposable
         var scheduler = new ServiceCallbackScheduler(mode, log);
         scheduler.AttachTo(engine);
         var analytics = new AnalyticsQueue(dataDirectory, engine.Clock, log);
-        var baseDir = Path.GetDirectoryName(Path.GetFullPath(contentDirectory).TrimEnd(Path.DirectorySeparatorChar)) ?? contentDirectory;
         return new PlatformServices
         {
             Scheduler = scheduler,
             AdNetwork = new SimulatedAdNetwork(ads, scheduler, engine.Clock, log, () => (engine.Screen.Width, engine.Screen.Height)),
             Consent = new SimulatedConsentService(consent, scheduler, dataDirectory, engine.Clock, log),
-            RemoteConfig = new RemoteConfigClient(remote, scheduler, dataDirectory, baseDir, engine.Clock, log, analytics, http),
+            RemoteConfig = new RemoteConfigClient(remote, scheduler, dataDirectory, contentDirectory, engine.Clock, log, analytics, http),
             Analytics = analytics,
             Review = new SimulatedReviewService(review, scheduler),
             NativeBridge = new NativeClassBridge(log),
