@@ -20,7 +20,7 @@ internal sealed class GameHost
         Data = DataDirectory.Resolve(options.DataDirectory);
         // Before anything in the folder is touched (even the log, which the other copy is writing).
         _lock = DataDirectoryLock.Acquire(Data);
-        var log = PlatformLog.ForDataDirectory(Data);
+        var log = PlatformLog.ForDataDirectory(Data, verbose: options.Verbose);
         if (_lock.Problem != null) log.Warning(_lock.Problem);
         Engine = new Engine(SqlitePreferenceStore.Open(Data, log), log: log);
         log.Info($"Data directory: {Data.Path}");

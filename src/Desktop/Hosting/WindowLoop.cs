@@ -26,11 +26,11 @@ internal static class WindowLoop
         bool scripted = options.Frames != null;
 
         if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
+        WindowLibraryGuard.Install(engine.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a hint: a driver without it gives a plain window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "Furrow");
-        if (!Raylib.IsWindowReady()) throw new HostException("could not open a window (an X11 or Wayland session with OpenGL 3.3 is needed)");
+        WindowLibraryGuard.OpenWindow(Width, Height, "Furrow");
         // Escape is the game's pause key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(scripted ? 0 : 60);
@@ -67,6 +67,7 @@ internal static class WindowLoop
 
                 // Scripted runs step like the headless loop so their pictures do not depend on the machine's speed.
                 engine.Tick(scripted ? HeadlessLoop.Step : Raylib.GetFrameTime());
+                audio?.Update();
 
                 Raylib.BeginDrawing();
                 int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();

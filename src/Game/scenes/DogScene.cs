@@ -54,12 +54,12 @@ public static class DogScene
 
     private static void BuildUi(SceneObject hud, SceneObject ui, GameplayManager gm, DogManager dm)
     {
-        var meter = GameplaySceneBuilder.Ui.Panel(hud, "DogHealthMeter", new Vector2(0, 1), new Vector2(20, -250), new Vector2(220, 34), Shade);
-        GameplaySceneBuilder.Ui.Label(meter, "DogCaption", "Dog", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 18, TextAlignment.MiddleLeft, Color.White);
-        var fill = GameplaySceneBuilder.Ui.Panel(meter, "DogHealthFill", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(150, 20), Color.Parse("#E67EAA"));
+        var meter = GameplaySceneBuilder.Ui.Panel(hud, "DogHealthMeter", new Vector2(0, 1), new Vector2(12, -86), new Vector2(200, 30), Shade);
+        GameplaySceneBuilder.Ui.Label(meter, "DogCaption", "Dog", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 26), 16, TextAlignment.MiddleLeft, Color.White);
+        var fill = GameplaySceneBuilder.Ui.Panel(meter, "DogHealthFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#E67EAA"));
         dm.healthFiller = fill.GetComponent<Image>();
         dm.healthFiller!.FillAmount = Prefs.GetFloat("DogHealth") / 100f;
-        GameplaySceneBuilder.Ui.Button(hud, "DogButton", "Dog", new Vector2(0, 1), new Vector2(250, -250), new Vector2(70, 34), Color.Parse("#E67EAA"), dm.DogButtonClicked);
+        GameplaySceneBuilder.Ui.Button(hud, "DogButton", "Dog", new Vector2(0, 1), new Vector2(218, -86), new Vector2(60, 30), Color.Parse("#E67EAA"), dm.DogButtonClicked);
 
         var (hungry, hungryBox) = GameplaySceneBuilder.Ui.Dialog(ui, "DogHungryPopUp", "Your dog is hungry",
             "Your dog needs food. Pick up dog-food bags on the roads, or go to the dog house at the shop.");

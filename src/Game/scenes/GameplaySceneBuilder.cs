@@ -97,7 +97,9 @@ public sealed partial class GameplaySceneBuilder
         fuel.fuelStationIndicator = station;
 
         BuildEffects(new SceneObject("Effects"), gm);
-        BuildUi(new SceneObject("GameplayUI"), gm, fuel, wrong);
+        var ui = new SceneObject("GameplayUI");
+        BuildUi(ui, gm, fuel, wrong);
+        WayGuideScene.Build(gm.gameplayStuff!, wrong);
         FieldWorkScene.Build(this, gm);
         PickUpScene.Build(this, gm);
         DogScene.Build(this, gm, _world);

@@ -94,6 +94,32 @@ public sealed class RemoteValuesTests
         Assert.Empty(r.EventNames);
     }
 
+    [Theory]
+    [InlineData("SDKEnableLogs", "\"maybe\"", "is not true or false")]
+    [InlineData("SDKEnableLogs", "1", "is not true or false")]
+    [InlineData("SDKCrossPromoCount", "\"-5\"", "is below 0")]
+    [InlineData("SDKCrossPromoCount", "2.5", "is not a whole number")]
+    [InlineData("SDKCrossPromoCount", "true", "is not a whole number")]
+    [InlineData("SDK_adTimerInter", "1e308", "is not a whole number")]
+    [InlineData("SDK_adTimerInter", "99999999", "is above 1000000")]
+    public void A_remote_value_of_the_wrong_kind_or_out_of_range_keeps_the_default_with_one_warning(string key, string json, string fault)
+    {
+        using var r = Rig("{\"" + key + "\": " + json + ", \"SDKEnableCrossPromoIcon\": false}");
+        r.StartSplash();
+        bool logs = r.U.EnableLogs;
+        int count = r.U.CrossPromoCount, timer = r.U.adTimerInter;
+        r.StartUpToRemoteDone();
+        Assert.Equal(logs, r.U.EnableLogs);
+        Assert.Equal(count, r.U.CrossPromoCount);
+        Assert.Equal(timer, r.U.adTimerInter);
+        Assert.False(r.U.EnableCrossPromoIcon); // the good value beside it still counts
+        var warning = Assert.Single(r.Engine.Log.Lines, l => l.StartsWith("Remote value " + key + " = ", StringComparison.Ordinal));
+        Assert.Contains(fault + "; keeping the default", warning);
+        // Asked again (as the game does), the value is refused without another line.
+        r.Services.RemoteConfig.GetValue(key);
+        Assert.Single(r.Engine.Log.Lines, l => l.StartsWith("Remote value " + key + " = ", StringComparison.Ordinal));
+    }
+
     public enum SourceFault { Down, Slow, Malformed, NotAnObject, Missing }
 
     [Theory]

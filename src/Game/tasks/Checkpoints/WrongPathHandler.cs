@@ -60,7 +60,8 @@ public sealed class WrongPathHandler : Component
         var gm = GameplayManager.instance;
         var target = gm?.map?.Target;
         if (gm == null || target == null) return;
-        Engine.Log.Info("AAA:Closed" + closedistancevalue.ToString(CultureInfo.InvariantCulture));
+        // Written every frame: a debug line, and not even formatted unless debug lines are kept.
+        if (Engine.Log.DebugEnabled) Engine.Log.Debug("AAA:Closed" + closedistancevalue.ToString(CultureInfo.InvariantCulture));
         var lm = LevelManager.instance;
         if (lm?.CheckpointObject == null || !RouteLive(gm, lm))
         {
