@@ -97,6 +97,7 @@ public sealed class AudioSystem
             _voiced.Add(s);
         }
         _backend.Play(s.Voice, s.Clip!, s.Loop, EffectiveVolume(s));
+        if (s.Pitch != 1f) _backend.SetPitch(s.Voice, s.Pitch);
     }
 
     internal void Stop(AudioSource s)
@@ -146,6 +147,11 @@ public sealed class AudioSystem
             if (s.Group == group && s.VoiceBackend == _backend) _backend.SetVolume(s.Voice, EffectiveVolume(s));
     }
 
+    internal void PitchChanged(AudioSource s)
+    {
+        if (s.VoiceBackend == _backend) _backend.SetPitch(s.Voice, s.Pitch);
+    }
+
     internal void LoopChanged(AudioSource s)
     {
         if (s.VoiceBackend == _backend) _backend.SetLoop(s.Voice, s.Loop);
@@ -174,7 +180,7 @@ public sealed class AudioSystem
             if (s.State != AudioSource.PlayState.Playing || s.StartedFrame == frame) continue;
             var clip = s.Clip!;
             double length = clip.LengthSeconds;
-            s.Position += dt;
+            s.Position += dt * s.Pitch;
             if (s.Loop)
             {
                 if (length > 0 && s.Position >= length) s.Position %= length;
@@ -183,6 +189,7 @@ public sealed class AudioSystem
                 {
                     // The device ran the clip out (no native looping): it starts over now, and so does the position.
                     _backend.Play(s.Voice, clip, true, EffectiveVolume(s));
+                    if (s.Pitch != 1f) _backend.SetPitch(s.Voice, s.Pitch);
                     s.Position = 0;
                 }
             }

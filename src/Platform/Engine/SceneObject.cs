@@ -107,16 +107,21 @@ public sealed class SceneObject
 
     public SceneObject? Find(string path)
     {
+        // Walked part by part over the string itself: lookups run every frame, and a split would make garbage.
         SceneObject? cur = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
-            if (cur == null) return null;
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             SceneObject? next = null;
-            foreach (var c in cur._children)
-                if (c.Name == part) { next = c; break; }
+            var children = cur._children;
+            for (int i = 0; i < children.Count; i++)
+                if (part.SequenceEqual(children[i].Name)) { next = children[i]; break; }
+            if (next == null || slash < 0) return next;
             cur = next;
+            start = slash + 1;
         }
-        return cur;
     }
 
     /// <summary>Depth-first search of the whole subtree (this object included) by name.</summary>

@@ -207,6 +207,13 @@ public sealed partial class UiSystem
     public float SafeAreaBottom { get; set; }
 
     /// <summary>
+    /// Window pixels at the top that canvases keep clear of whether or not a banner shows there: a screen that must
+    /// not move while it is used (a level being played) reserves the banner's strip for its whole life, so a banner
+    /// coming or going never shifts or rescales what the player may be about to click.
+    /// </summary>
+    public float ReservedTop { get; set; }
+
+    /// <summary>
     /// Lays out every live canvas for a window of the given size and returns the elements in drawing order.
     /// The list is reused: it is valid until the next call.
     /// </summary>
@@ -351,8 +358,9 @@ public sealed partial class UiSystem
     {
         for (var o = obj; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is Selectable s && s.Enabled && !s.IsDestroyed) return s;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s && s.Enabled && !s.IsDestroyed) return s;
             if (o.GetComponent<Canvas>() is { Enabled: true }) break;
         }
         return null;
@@ -373,8 +381,9 @@ public sealed partial class UiSystem
     {
         for (var o = obj; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)
                 {
                     if (!g.Interactable) return false;
                     if (g.IgnoreParentGroups) return true;
@@ -620,8 +629,19 @@ public sealed partial class UiSystem
     private static bool Matches(SceneObject obj, string nameOrPath)
     {
         if (!nameOrPath.Contains('/')) return obj.Name == nameOrPath;
-        var path = obj.Path;
-        return path == nameOrPath || path.EndsWith("/" + nameOrPath, StringComparison.Ordinal);
+        // The object's path is the path asked for or ends with "/" and it: matched name by name from the object
+        // up, without building the path string.
+        int end = nameOrPath.Length;
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            var name = o.Name;
+            int start = end - name.Length;
+            if (start < 0 || string.CompareOrdinal(nameOrPath, start, name, 0, name.Length) != 0) return false;
+            if (start == 0) return true;
+            if (nameOrPath[start - 1] != '/') return false;
+            end = start - 1;
+        }
+        return false;
     }
 
     private static bool InLiveCanvas(SceneObject obj)
@@ -646,9 +666,19 @@ public sealed partial class UiSystem
         foreach (var c in _canvases)
         {
             if (!c.IsActiveAndEnabled) continue;
-            foreach (var o in c.Owner.SelfAndDescendants())
-                if (o.ActiveInHierarchy && Matches(o, nameOrPath) && GroupAlpha(o) > 0f && !InWaitingModal(o)) return o;
+            if (FindShownUnder(c.Owner, nameOrPath) is { } found) return found;
         }
+        return null;
+    }
+
+    // Depth first, parents before children; a plain recursion, as this is asked every frame by whoever waits for
+    // an element to appear.
+    private SceneObject? FindShownUnder(SceneObject o, string nameOrPath)
+    {
+        if (o.ActiveInHierarchy && Matches(o, nameOrPath) && GroupAlpha(o) > 0f && !InWaitingModal(o)) return o;
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (FindShownUnder(children[i], nameOrPath) is { } found) return found;
         return null;
     }
 
