@@ -67,6 +67,7 @@ internal static class WindowLoop
 
                 // Scripted runs step like the headless loop so their pictures do not depend on the machine's speed.
                 engine.Tick(scripted ? HeadlessLoop.Step : Raylib.GetFrameTime());
+                audio?.Update();
 
                 Raylib.BeginDrawing();
                 int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();

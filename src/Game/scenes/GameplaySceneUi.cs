@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
 using Furrow.Game.Menu;
+using Furrow.Game.services;
 using Furrow.Game.Tasks;
 using Furrow.Platform;
 
@@ -38,6 +39,7 @@ public sealed partial class GameplaySceneBuilder
     private void BuildUi(SceneObject root, GameplayManager gm, VehicleFuelManager fuel, WrongPathHandler wrong)
     {
         root.AddComponent<Canvas>(c => c.SortOrder = 10);
+        root.AddComponent<BannerStrip>();
         fuel.refuelingCutscene = _refuelingCutscene;
 
         // --- the in-play HUD ---
@@ -45,61 +47,63 @@ public sealed partial class GameplaySceneBuilder
         hud.AddComponent<RectTransform>(r => r.Stretch());
         gm.gameplayStuff = hud;
         hud.AddComponent<DrivingControls>();
-        Ui.Button(hud, "PauseButton", "", IconKind.Pause, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64), Neutral, gm.PauseButtonPressed);
+        // The HUD keeps to thin rows along the top edge and the controls to the bottom corners, so the road ahead,
+        // the checkpoints and the destination stay in view; the map sits low on the left, over the near verge.
+        Ui.Button(hud, "PauseButton", "", IconKind.Pause, new Vector2(1, 1), new Vector2(-12, -10), new Vector2(50, 50), Neutral, gm.PauseButtonPressed);
 
-        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(560, 70), Shade);
-        var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 64), 18, TextAlignment.MiddleCenter, Color.White);
+        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(500, 52), Shade);
+        var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(488, 48), 16, TextAlignment.MiddleCenter, Color.White);
         objective.AddComponent<ObjectiveReminder>(o => o.label = reminder);
 
-        var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(20, -20), new Vector2(180, 44), Shade);
-        Icons.Place(coins, "CoinsIcon", IconKind.Coin, new Vector2(0, 0.5f), new Vector2(8, 0), 32, new Vector2(0, 0.5f));
-        var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(100, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
-        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(20, -70), new Vector2(180, 44), Shade);
-        Icons.Place(gems, "DiamondsIcon", IconKind.Diamond, new Vector2(0, 0.5f), new Vector2(8, 0), 32, new Vector2(0, 0.5f));
-        var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
+        var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(12, -10), new Vector2(130, 34), Shade);
+        Icons.Place(coins, "CoinsIcon", IconKind.Coin, new Vector2(0, 0.5f), new Vector2(6, 0), 26, new Vector2(0, 0.5f));
+        var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(90, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
+        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(148, -10), new Vector2(130, 34), Shade);
+        Icons.Place(gems, "DiamondsIcon", IconKind.Diamond, new Vector2(0, 0.5f), new Vector2(6, 0), 26, new Vector2(0, 0.5f));
+        var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(90, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
         gm.CoinsTXT = [coinsText];
         gm.diomandsText = [gemsText];
         var labels = hud.AddComponent<UIUpdateManager>();
         labels.CoinsTXT = [coinsText];
         labels.diomandsText = [gemsText];
 
-        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(20, -120), new Vector2(180, 44), Shade);
-        Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 40), 18, TextAlignment.MiddleLeft, Color.White);
-        gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(80, 40), 22, TextAlignment.MiddleRight, Accent, bold: true);
+        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(284, -10), new Vector2(100, 34), Shade);
+        Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 16, TextAlignment.MiddleLeft, Color.White);
+        gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(40, 30), 20, TextAlignment.MiddleRight, Accent, bold: true);
 
-        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(20, -170), new Vector2(220, 34), Shade);
-        Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(12, 0), 28, new Vector2(0, 0.5f));
-        var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(150, 20), Color.Parse("#F39C12"));
+        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(12, -50), new Vector2(200, 30), Shade);
+        Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(10, 0), 24, new Vector2(0, 0.5f));
+        var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#F39C12"));
         fuel.fuelFiller = fill.GetComponent<Image>();
-        fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(20, -210), new Vector2(140, 30), 20, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
+        fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(284, -50), new Vector2(110, 30), 18, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
         fuel.lowFuelIndicator.SetActive(false);
-        Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(250, -170), new Vector2(70, 34), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
+        Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(218, -50), new Vector2(60, 30), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
 
-        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(420, 30), Shade);
+        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(380, 26), Shade);
         progress.SetActive(false);
-        var bar = Ui.Panel(progress, "BarFiller", new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(340, 20), Go);
+        var bar = Ui.Panel(progress, "BarFiller", new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(300, 18), Go);
         gm.bar_filler = bar.GetComponent<Image>();
         gm.bar_filler!.FillAmount = 0;
-        gm.fill_percentage = Ui.Label(progress, "FillPercentage", "0%", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(64, 26), 20, TextAlignment.MiddleRight, Color.White, bold: true);
+        gm.fill_percentage = Ui.Label(progress, "FillPercentage", "0%", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(64, 24), 18, TextAlignment.MiddleRight, Color.White, bold: true);
         gm.Progress_bar = progress;
         gm.toolBtn = Ui.Button(hud, "ToolButton", "Tool", new Vector2(1, 0), new Vector2(-20, 160), new Vector2(110, 60), Accent, null).Owner;
         gm.toolBtn.SetActive(false);
 
-        Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-200, -20), new Vector2(100, 44), Neutral, gm.PreviousRadio);
-        Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-94, -20), new Vector2(100, 44), Neutral, gm.NextRadio);
-        Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-208, -76), new Vector2(70, 24), 16, TextAlignment.MiddleRight, Color.White);
+        Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-160, -10), new Vector2(86, 34), Neutral, gm.PreviousRadio);
+        Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-68, -10), new Vector2(86, 34), Neutral, gm.NextRadio);
+        Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-290, -52), new Vector2(60, 24), 15, TextAlignment.MiddleRight, Color.White);
         var sliderObject = new SceneObject("MusicSlider", hud);
-        sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-30, -80), new Vector2(150, 16)));
+        sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-80, -57), new Vector2(170, 14)));
         gm.soundSlider = sliderObject.AddComponent<Slider>();
         gm.soundSlider.OnValueChanged.AddListener(_ => gm.AdjustGameSound());
-        Ui.Button(hud, "MapButton", "", IconKind.Map, new Vector2(1, 1), new Vector2(-20, -110), new Vector2(80, 40), Neutral, gm.ShowMap);
+        Ui.Button(hud, "MapButton", "", IconKind.Map, new Vector2(1, 1), new Vector2(-12, -50), new Vector2(60, 30), Neutral, gm.ShowMap);
 
-        var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(1, 1), new Vector2(-20, -164), new Vector2(260, 200), new Color(0, 0, 0, 0.35f));
+        var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(0, 0), new Vector2(20, 140), new Vector2(240, 170), new Color(0, 0, 0, 0.35f));
         var mapObject = new SceneObject("MiniMap", mapPanel);
         mapObject.AddComponent<RectTransform>(r => r.Stretch(4, 4, 4, 4));
         gm.map = mapObject.AddComponent<MiniMapView>(m => m.Size = 70);
         mapObject.AddComponent<MapPanelViewport>(v => v.map = gm.map);
-        Ui.Button(mapPanel, "HideMapButton", "x", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(30, 30), Stop, gm.HideMap);
+        Ui.Button(mapPanel, "HideMapButton", "x", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(26, 26), Stop, gm.HideMap);
 
         // --- guidance and small effects, outside the HUD so cut-scenes can keep them ---
         var wrongPath = Ui.Panel(root, "WrongPath", new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(520, 70), Stop.WithAlpha(0.3f));
@@ -135,6 +139,7 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         gm.pauseDialogue = pause;
+        IconAdSlot.Build(pauseBox, "PauseCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
         // The player asked for it: it covers whatever is up rather than queueing.
         pause.GetComponent<Modal>()!.WaitsItsTurn = false;
 
@@ -169,12 +174,14 @@ public sealed partial class GameplaySceneBuilder
         ];
         foreach (var b in handler.buttonstoActive) b.SetActive(false);
         gm.completeDialogue = complete;
+        IconAdSlot.Build(completeBox, "CompleteCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
 
         var (failDialog, failBox) = Ui.Dialog(root, "FailDialogue", "Level failed", "Watch a video to carry on from this objective, or start the level again.");
         Ui.Button(failBox, "Revive", "Watch a video: revive", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(300, 52), Video, gm.watchVideoAdtoRevive);
         Ui.Button(failBox, "FailRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(-100, 24), new Vector2(180, 52), Neutral, gm.RestartButtonPressed);
         Ui.Button(failBox, "FailHome", "Main menu", new Vector2(0.5f, 0), new Vector2(100, 24), new Vector2(180, 52), Stop, gm.HomeButtonPressed);
         gm.failDialogue = failDialog;
+        IconAdSlot.Build(failBox, "FailCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
 
         var (noVideo, noVideoBox) = Ui.Dialog(root, "NoVideoAvailable", "No video", "No video is available right now. Please try again later.");
         Ui.Button(noVideoBox, "NoVideoOK", "OK", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Go, () => noVideo.SetActive(false));

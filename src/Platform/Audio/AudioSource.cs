@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
 
     private AudioClip? _clip;
     private float _volume = 1f;
+    private float _pitch = 1f;
     private bool _loop;
 
     internal PlayState State;
@@ -43,6 +44,25 @@ public sealed class AudioSource : Component
             if (Voice >= 0) Engine.Audio.VolumeChanged(this);
         }
     }
+
+    /// <summary>
+    /// Playback speed and pitch together, 1 as recorded; clamped to <see cref="MinPitch"/>..<see cref="MaxPitch"/>.
+    /// The position in the clip runs at this rate too.
+    /// </summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            float p = float.IsNaN(value) ? 1f : Math.Clamp(value, MinPitch, MaxPitch);
+            if (p == _pitch) return;
+            _pitch = p;
+            if (Voice >= 0) Engine.Audio.PitchChanged(this);
+        }
+    }
+
+    public const float MinPitch = 0.25f;
+    public const float MaxPitch = 4f;
 
     public bool Loop
     {

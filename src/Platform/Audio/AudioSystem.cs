@@ -95,6 +95,7 @@ public sealed class AudioSystem
             _voiced.Add(s);
         }
         _backend.Play(s.Voice, s.Clip!, s.Loop, s.Volume);
+        if (s.Pitch != 1f) _backend.SetPitch(s.Voice, s.Pitch);
     }
 
     internal void Stop(AudioSource s)
@@ -127,6 +128,11 @@ public sealed class AudioSystem
         if (s.VoiceBackend == _backend) _backend.SetVolume(s.Voice, s.Volume);
     }
 
+    internal void PitchChanged(AudioSource s)
+    {
+        if (s.VoiceBackend == _backend) _backend.SetPitch(s.Voice, s.Pitch);
+    }
+
     internal void LoopChanged(AudioSource s)
     {
         if (s.VoiceBackend == _backend) _backend.SetLoop(s.Voice, s.Loop);
@@ -155,7 +161,7 @@ public sealed class AudioSystem
             if (s.State != AudioSource.PlayState.Playing || s.StartedFrame == frame) continue;
             var clip = s.Clip!;
             double length = clip.LengthSeconds;
-            s.Position += dt;
+            s.Position += dt * s.Pitch;
             if (s.Loop)
             {
                 if (length > 0 && s.Position >= length) s.Position %= length;
@@ -164,6 +170,7 @@ public sealed class AudioSystem
                 {
                     // The device ran the clip out (no native looping): it starts over now, and so does the position.
                     _backend.Play(s.Voice, clip, true, s.Volume);
+                    if (s.Pitch != 1f) _backend.SetPitch(s.Voice, s.Pitch);
                     s.Position = 0;
                 }
             }

@@ -207,6 +207,13 @@ public sealed partial class UiSystem
     public float SafeAreaBottom { get; set; }
 
     /// <summary>
+    /// Window pixels at the top that canvases keep clear of whether or not a banner shows there: a screen that must
+    /// not move while it is used (a level being played) reserves the banner's strip for its whole life, so a banner
+    /// coming or going never shifts or rescales what the player may be about to click.
+    /// </summary>
+    public float ReservedTop { get; set; }
+
+    /// <summary>
     /// Lays out every live canvas for a window of the given size and returns the elements in drawing order.
     /// The list is reused: it is valid until the next call.
     /// </summary>
