@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
 using Furrow.Game.Menu;
+using Furrow.Game.services;
 using Furrow.Game.Tasks;
 using Furrow.Platform;
 
@@ -138,6 +139,7 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         gm.pauseDialogue = pause;
+        IconAdSlot.Build(pauseBox, "PauseCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
         // The player asked for it: it covers whatever is up rather than queueing.
         pause.GetComponent<Modal>()!.WaitsItsTurn = false;
 
@@ -172,12 +174,14 @@ public sealed partial class GameplaySceneBuilder
         ];
         foreach (var b in handler.buttonstoActive) b.SetActive(false);
         gm.completeDialogue = complete;
+        IconAdSlot.Build(completeBox, "CompleteCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
 
         var (failDialog, failBox) = Ui.Dialog(root, "FailDialogue", "Level failed", "Watch a video to carry on from this objective, or start the level again.");
         Ui.Button(failBox, "Revive", "Watch a video: revive", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(300, 52), Video, gm.watchVideoAdtoRevive);
         Ui.Button(failBox, "FailRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(-100, 24), new Vector2(180, 52), Neutral, gm.RestartButtonPressed);
         Ui.Button(failBox, "FailHome", "Main menu", new Vector2(0.5f, 0), new Vector2(100, 24), new Vector2(180, 52), Stop, gm.HomeButtonPressed);
         gm.failDialogue = failDialog;
+        IconAdSlot.Build(failBox, "FailCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
 
         var (noVideo, noVideoBox) = Ui.Dialog(root, "NoVideoAvailable", "No video", "No video is available right now. Please try again later.");
         Ui.Button(noVideoBox, "NoVideoOK", "OK", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Go, () => noVideo.SetActive(false));

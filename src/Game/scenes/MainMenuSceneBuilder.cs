@@ -125,6 +125,8 @@ public sealed partial class MainMenuSceneBuilder
 
         // Right: outside pages and the rating.
         Button(main, "MoreGamesButton", "More Games", Right, new Vector2(-30, 90), new Vector2(260, 76), Blue, ctrl.MoreGamesButtonPressed);
+        // Another of our games, above "More Games".
+        Game.services.IconAdSlot.Build(main, "CrossPromoIcon", Right, new Vector2(-105, 200), 110);
         Button(main, "RateUsButton", "Rate Us", Right, new Vector2(-30, 0), new Vector2(260, 76), Orange, () =>
         {
             SoundManager.instance?.PlayButtonClickedSound();

@@ -243,6 +243,7 @@ public sealed partial class MainMenuSceneBuilder
             c.TermConditionsLink = _c.TermsUrl;
             c.PrivacyPolicyLink = _c.PrivacyPolicyUrl;
         });
+        holder.AddComponent<CheckTrue>();
         // After an answer the menu's banner is allowed: show it now rather than on the next visit.
         Button(box, "ConsentYesButton", "Yes, I agree", UiFactory.Bottom, new Vector2(-150, 110), new Vector2(260, 72), Green,
             () => { consent.Yes(); ctrl.HideBigBannerShowBanner(); });
