@@ -143,12 +143,6 @@ internal static class WindowLoop
                 renderer.Draw(engine.Render, rw, rh, ui.HostedCameras);
                 ui.Draw(drawHosted);
                 frame++;
-                if (!reportedStart && engine.Render.Renderers.Count > 0)
-                {
-                    reportedStart = true;
-                    engine.Log.Info($"First frame drawn {GameHost.SinceProcessStart:0} ms after start; {GameHost.ResidentMegabytes:0} MB resident; " +
-                        $"{renderer.Batches.RendererCount} static renderers in {renderer.Batches.ChunkCount} batches");
-                }
                 bool last = options.Frames is int n && frame >= n;
                 if (last && options.ScreenshotFile is string file)
                 {
@@ -161,6 +155,13 @@ internal static class WindowLoop
                     }
                 }
                 Raylib.EndDrawing();
+                // Reported once the picture is on screen (after the swap), which is what a player waits for.
+                if (!reportedStart && engine.Render.Renderers.Count > 0)
+                {
+                    reportedStart = true;
+                    engine.Log.Info($"First frame presented {GameHost.SinceProcessStart:0} ms after start; {GameHost.ResidentMegabytes:0} MB resident, " +
+                        $"{GameHost.PeakResidentMegabytes:0} MB at most; {renderer.Batches.RendererCount} static renderers in {renderer.Batches.ChunkCount} batches");
+                }
                 if (host.SessionEnded(out int sessionCode)) { code = sessionCode; break; }
                 if (last) { code = host.ExitCodeAtEnd(code); break; }
             }
