@@ -48,6 +48,13 @@ public sealed class MachineSoundTests
         Assert.InRange(engine.Frequency, EngineSound.IdleHz, EngineSound.IdleHz + 2f);
         Assert.InRange(engine.rumble!.Volume, 0f, 0.02f);
 
+        // Paused, the engine holds; playing on, it picks up again.
+        sim.Hold("Pause", 0.05);
+        Assert.False(backend.Voices[engine.tone!.Voice].Audible);
+        sim.Frames(2);
+        sim.Hold("Pause", 0.05);
+        Assert.True(backend.Voices[engine.tone.Voice].Audible);
+
         controller.KillEngine();
         sim.Frames(1);
         Assert.False(engine.Running);
@@ -85,6 +92,24 @@ public sealed class MachineSoundTests
         sim.Frames(2);
         Assert.False(plough.source.IsPlaying);
         Assert.False(Backend(sim).Voices[plough.source.Voice].Audible);
+    }
+
+    [Fact]
+    public void The_harvester_whirrs_while_its_engine_runs_without_a_tool_button()
+    {
+        var sim = Play(0, 0);
+        var spawn = new SceneObject("TestSpawn").Transform;
+        Pm.setPlayer((int)GamePlayers.Harvestor, spawn, 0);
+        sim.Frames(2);
+        var harvester = Pm.Players[(int)GamePlayers.Harvestor].player;
+        var whirr = harvester.GetComponentInChildren<ToolSound>()!;
+        Assert.Equal("HarvestHead", whirr.Owner.Name);
+        Assert.True(whirr.source!.IsPlaying);
+        Assert.Same(MachineSounds.Shared.Harvester, whirr.source.Clip);
+
+        harvester.GetComponent<VehicleController>()!.KillEngine();
+        sim.Frames(1);
+        Assert.False(whirr.source.IsPlaying);
     }
 
     [Fact]

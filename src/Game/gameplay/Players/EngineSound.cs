@@ -39,7 +39,7 @@ public sealed class EngineSound : Component
 
     protected override void Update()
     {
-        if (tone == null) return;
+        if (tone == null || MachineVolume.HeldByPause(tone, rumble)) return;
         if (controller == null || !controller.Enabled || !controller.EngineRunning)
         {
             if (tone.IsPlaying) tone.Stop();

@@ -31,7 +31,7 @@ public sealed class ToolSound : Component
 
     protected override void Update()
     {
-        if (source == null) return;
+        if (source == null || MachineVolume.HeldByPause(source)) return;
         var v = vehicle ?? Owner.Parent?.GetComponent<VehicleController>();
         bool runs = v is { Enabled: true, EngineRunning: true };
         bool started = worksWithEngine || (GameplayManager.instance?.toolController?.toolWorkingStart ?? false);
