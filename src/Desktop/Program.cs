@@ -19,13 +19,15 @@ public static class Program
         var minColors = new Option<int>("--min-colors") { Description = "Fail (exit 3) when the screenshot has fewer distinct colours than this.", CustomParser = r => WholeNumber(r, "--min-colors", 0, "--min-colors 8") ?? 0 };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the terminal, the per-frame ones included (else warnings and errors only)." };
         var notifications = new Option<bool>("--notifications") { Description = "List the reminders scheduled in the data directory, then exit." };
+        var checkContent = new Option<string?>("--check-content") { Description = "Check a content folder (every file against its schema and its loader), then exit: 0 when sound, 2 with the fault." };
 
         var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N (N = 0 to 9), transport:N (0 to 4) or free; N is the level index, shown to the player as N + 1." };
         var autoplay = new Option<string?>("--autoplay") { Description = "Like --play, with the autopilot playing; prints the balances before and after, exits 0 on a win, 1 otherwise." };
 
-        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, notifications, verbose };
+        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, notifications, verbose, checkContent };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(checkContent) is string contentDir) return ContentCheck.CheckFolder(contentDir, Console.Out, Console.Error);
             if (parse.GetValue(notifications))
             {
                 if (CheckDataDirectory(parse.GetValue(dataDir)) is string bad) return Fail(bad + "; see --help");

@@ -132,6 +132,37 @@ public static class ContentCheck
         }
     }
 
+    /// <summary>
+    /// The content tool (<c>--check-content DIR</c>): the folder through the same registration as a start, with a
+    /// schema required for every file; 0 and one line when it is sound, 2 and the fault's one line otherwise.
+    /// </summary>
+    public static int CheckFolder(string directory, TextWriter output, TextWriter error)
+    {
+        if (string.IsNullOrWhiteSpace(directory) || !Directory.Exists(directory))
+        {
+            error.WriteLine($"Furrow: --check-content needs a content folder, e.g. --check-content content (got '{directory}')");
+            return 2;
+        }
+        var full = Path.GetFullPath(directory);
+        try
+        {
+            Run(full, everyFileHasASchema: true);
+            StaticRegistry.ResetAll();
+            GameScenes.Register(new Engine(), full);
+        }
+        catch (ContentException ex)
+        {
+            error.WriteLine("Furrow: " + ex.Message);
+            return 2;
+        }
+        finally
+        {
+            StaticRegistry.ResetAll();
+        }
+        output.WriteLine($"Content in {full} is sound: {ContentFiles(full).Count} files, each checked against its schema and by its loader.");
+        return 0;
+    }
+
     /// <summary>A level the menus can never open is a fault, as is a menu entry with no level behind it.</summary>
     private static void Reachable(IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels, MainMenuContent menu)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
 using Furrow.Game.Scenes.Content;
+using Furrow.Game.Scenes.Models;
 using Furrow.Game.Tasks;
 using Furrow.Platform;
 
@@ -118,16 +119,7 @@ public static class DogScene
     {
         var dog = new SceneObject("Dog");
         dog.Transform.Position = Anchor(world, "DogPoint");
-        var q = Quaternion.Identity;
-        var coat = Color.Parse("#C68A4E");
-        PickUpScene.Prim(dog, "Body", Mesh.Cube, new Vector3(0, 0.55f, 0), new Vector3(0.45f, 0.4f, 0.9f), q, coat);
-        PickUpScene.Prim(dog, "Head", Mesh.Cube, new Vector3(0, 0.85f, 0.5f), new Vector3(0.35f, 0.32f, 0.38f), q, coat);
-        PickUpScene.Prim(dog, "Snout", Mesh.Cube, new Vector3(0, 0.78f, 0.74f), new Vector3(0.18f, 0.14f, 0.16f), q, Color.Parse("#3B2A1A"));
-        PickUpScene.Prim(dog, "EarL", Mesh.Cube, new Vector3(0.14f, 1.03f, 0.45f), new Vector3(0.08f, 0.14f, 0.1f), q, Color.Parse("#8B5A2B"));
-        PickUpScene.Prim(dog, "EarR", Mesh.Cube, new Vector3(-0.14f, 1.03f, 0.45f), new Vector3(0.08f, 0.14f, 0.1f), q, Color.Parse("#8B5A2B"));
-        PickUpScene.Prim(dog, "Tail", Mesh.Cube, new Vector3(0, 0.75f, -0.5f), new Vector3(0.07f, 0.07f, 0.35f), MathX.FromEuler(new Vector3(-35, 0, 0)), coat);
-        foreach (var (x, z) in new[] { (0.15f, 0.3f), (-0.15f, 0.3f), (0.15f, -0.3f), (-0.15f, -0.3f) })
-            PickUpScene.Prim(dog, $"Leg_{(x > 0 ? "L" : "R")}{(z > 0 ? "F" : "B")}", Mesh.Cube, new Vector3(x, 0.18f, z), new Vector3(0.1f, 0.36f, 0.1f), q, coat * 0.85f);
+        DogLook(dog);
         dog.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.8f; s.Center = new Vector3(0, 0.5f, 0); });
         var agent = dog.AddComponent<NavigationAgent>(a => { a.Speed = 7f; a.StoppingDistance = 1.5f; a.Radius = 0.4f; });
         var animator = dog.AddComponent<Animator>();
@@ -136,6 +128,40 @@ public static class DogScene
         dog.AddComponent<DogActive>();
         // A dog that has died is not out on the farm.
         if (Engine.Current.Prefs.GetInt("DogDied") == 1) dog.SetActive(false);
+    }
+
+    // The dog the player chose at the pet shop: its breed's model, and its coat painted by the look handler from
+    // "DogSelected" each time the dog comes out.
+    private static void DogLook(SceneObject dog)
+    {
+        IReadOnlyList<Furrow.Game.Menu.DogOffer> offers;
+        try { offers = MainMenuContent.Load(ContentFolder.Find()).DogOffers(); }
+        catch (ContentException) { offers = []; }
+        var kinds = offers.Count > 0 ? offers.Select(o => o.Look).ToArray() : [AnimalKind.DogShepherd];
+        int chosen = Math.Clamp(Engine.Current.Prefs.GetInt("DogSelected"), 0, kinds.Length - 1);
+        var model = AnimalModel.Build(dog, kinds[chosen]);
+        model.Transform.LocalScale = new Vector3(1.3f);
+        var coats = kinds.Select(Coat).ToArray();
+        var coat = new Material(coats[chosen]);
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Material.Color == coats[chosen]) r.Material = coat;
+        dog.AddComponent<Furrow.Game.Menu.ItemTextureHandler>(h =>
+        {
+            h.itemName = "Dog";
+            h.itemTextures = coats;
+            h.mat = coat;
+        });
+    }
+
+    // A breed's coat is the colour of its model's body.
+    private static Color Coat(AnimalKind kind)
+    {
+        var probe = new SceneObject("CoatProbe");
+        probe.SetActive(false);
+        var body = AnimalModel.Build(probe, kind).FindDeep(ModelNames.Body)?.GetComponent<MeshRenderer>();
+        var color = body?.Material.Color ?? Color.Parse("#C68A4A");
+        SceneObject.Destroy(probe);
+        return color;
     }
 
     private static Vector3 Anchor(WorldLayout world, string name) =>

@@ -127,6 +127,7 @@ public sealed partial class GameplaySceneBuilder
             cut.Transform.LocalPosition = vehicle ? new Vector3(0, 5f, -look.Length * 2.6f) : new Vector3(0, 3, -6);
             cut.Transform.LookAt(new Vector3(0, 1, 0));
             cut.AddComponent<Camera>(c => c.Depth = 5);
+            cut.AddComponent<OrbitViewClearance>();
 
             var canvas = BuildPlayerCanvas(canvases, (GamePlayers)i, vehicle);
             var input = p.AddComponent<PlayerDriveInput>();
@@ -283,7 +284,7 @@ public sealed partial class GameplaySceneBuilder
         cam.AddComponent<Camera>(c => c.Depth = 8);
         var canvas = new SceneObject("Caption", o);
         canvas.AddComponent<Canvas>(c => c.SortOrder = 40);
-        Ui.Label(canvas, "CaptionText", caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true);
+        PropsScene.Typewriter(Ui.Label(canvas, "CaptionText", caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true));
         return o;
     }
 

@@ -70,4 +70,22 @@ public sealed class ContentFaultTests : IDisposable
         Assert.StartsWith(expected, ex.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', ex.Message);
     }
+
+    [Fact]
+    public void The_content_tool_passes_the_shipped_folder_and_stops_on_a_file_no_schema_describes()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, ContentCheck.CheckFolder(_dir.Path, output, error));
+        Assert.StartsWith("Content in ", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", error.ToString());
+
+        Directory.CreateDirectory(Path.Combine(_dir.Path, "extra"));
+        File.WriteAllText(Path.Combine(_dir.Path, "extra", "notes.json"), "{}");
+        Assert.Equal(2, ContentCheck.CheckFolder(_dir.Path, output, error));
+        Assert.Equal("Furrow: content/extra/notes.json: $: no schema describes it (add content/schema/extra.notes.schema.json)" + Environment.NewLine, error.ToString());
+        // The game itself starts on a folder with an extra file it does not read.
+        StaticRegistry.ResetAll();
+        GameScenes.Register(new Platform.Engine(), _dir.Path);
+    }
 }

@@ -43,4 +43,18 @@ public sealed class DogFollowTests
         Assert.True(worst < keepsWithin, $"the dog fell {worst:0.0} m behind");
         Assert.True(Vector3.Distance(dogFrom, dog.Transform.Position) > moved * 0.5f, "the dog stayed where it was");
     }
+
+    // The dog bought at the pet shop is the one out on the farm: its breed's model, its coat painted from "DogSelected".
+    [Theory]
+    [InlineData(0, "#C68A4A")]
+    [InlineData(1, "#F5F5F2")]
+    [InlineData(2, "#DDA94B")]
+    public void The_dog_chosen_at_the_pet_shop_is_the_one_in_play(int chosen, string coat)
+    {
+        var sim = Play(0, 0, p => p.SetInt("DogSelected", chosen));
+        var look = sim.Engine.Scenes.FindAll<Furrow.Game.Menu.ItemTextureHandler>().Single(h => h.itemName == "Dog");
+        Assert.Equal(Color.Parse(coat), look.mat!.Color);
+        var body = look.Owner.FindDeep("Body")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(look.mat, body.Material);
+    }
 }
