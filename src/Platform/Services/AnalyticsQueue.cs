@@ -124,6 +124,12 @@ public sealed class AnalyticsQueue : IDisposable
         }
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
         db.Open();
+        using (var quick = db.CreateCommand())
+        {
+            quick.CommandText = "PRAGMA quick_check";
+            var check = Convert.ToString(quick.ExecuteScalar(), CultureInfo.InvariantCulture);
+            if (check != "ok") throw new DamagedQueueException("the integrity check failed");
+        }
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT IN ('events', 'sqlite_sequence') " +
             "UNION ALL SELECT 'events:' || group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('events') ORDER BY cid) HAVING count(*) > 0";
