@@ -66,10 +66,10 @@ public sealed class AnalyticsQueue : IDisposable
         catch (Exception ex) when (IsDamage(ex) && !Directory.Exists(Path))
         {
             SqliteConnection.ClearAllPools();
-            var aside = Path + ".damaged-" + _clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            var aside = DataFile.FreeAsideName(Path, _clock);
             try
             {
-                File.Move(Path, aside, overwrite: true);
+                File.Move(Path, aside);
                 foreach (var companion in new[] { "-wal", "-shm" })
                     if (File.Exists(Path + companion)) File.Move(Path + companion, aside + companion, overwrite: true);
             }

@@ -529,8 +529,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore
                 if (f.ReadAtLeast(head, 4, throwOnEndOfStream: false) == 4 &&
                     System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head) is 0x377f0682 or 0x377f0683) return;
             }
-            string aside = wal + ".damaged-" + _clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            File.Move(wal, aside, overwrite: true);
+            string aside = DataFile.FreeAsideName(wal, _clock);
+            File.Move(wal, aside);
             if (File.Exists(FilePath + "-shm")) File.Move(FilePath + "-shm", aside + "-shm", overwrite: true);
             _log.Warning($"Preferences journal {wal} is damaged (not a write-ahead log); moved it to {aside} and read the preferences file as it is.");
         }
