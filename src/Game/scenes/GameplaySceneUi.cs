@@ -197,7 +197,8 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideBuy);
         fuel.buyFuelPopUp = buy;
 
-        MainMenuShops.AttachStore(gm, root);
+        // The offer line names the mode's seeds; the store itself rewrites it for the rice and egg levels.
+        MainMenuShops.AttachStore(gm, root).PricSet();
         gm.milkingScreen = MilkingScene.Build(root, gm);
 
         var loading = Ui.Panel(root, "LoadingScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Color.Parse("#1E3A1E"));
