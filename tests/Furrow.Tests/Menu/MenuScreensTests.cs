@@ -108,3 +108,49 @@ public sealed class MenuScreensTests
         Assert.InRange((expected - moment).TotalSeconds, -1, 1);
     }
 }
+
+public sealed class CrossPromotionSlotTests
+{
+    [Fact]
+    public void Icon_slots_in_the_menu_and_on_the_gameplay_dialogs_show_the_icons_and_report_shows_and_clicks()
+    {
+        using var r = new MenuRig(configure: c => { c.EnableCrossPromo = true; c.EnableCrossPromoIcon = true; }, realGameplay: true);
+        r.Prefs.SetInt(GameConstant.isRewarded, 1);
+        r.Prefs.SetInt("ConsentAccepted", 1);
+        r.StartFromSplash();
+        var u = Game.services.CSUtility.Instance!;
+        r.RunUntil(() => u.IconCPFinalData.Count >= 2);
+        // The menu's slot came on before the first picture arrived: it stands down for this showing.
+        Assert.False(r.Find("CrossPromoIcon").ActiveSelf);
+
+        Gameplay.GameplayFixture.ToObjectiveDialog(OpenLevel(r));
+        r.Sim.Click("OK");
+        r.Run(6.2); // the destination preview
+        r.Sim.Click("PauseButton");
+        var slot = r.Find("PauseCrossPromoIcon").GetComponent<Game.services.IconAds>()!;
+        Assert.True(r.Engine.Ui.IsShown("PauseCrossPromoIcon"));
+        Assert.NotNull(slot.CPImage!.Sprite);
+        Assert.Contains("CP_Icon_" + slot.mData!.id + "_Shown", r.EventNames);
+        r.Sim.Click("PauseCrossPromoIcon");
+        Assert.Contains(Game.services.CPTexture.StorePageAddress + slot.mData.appPackage, r.Opener.Opened);
+        Assert.Contains("CP_Icon_" + slot.mData.id + "_Clicked", r.EventNames);
+        string first = slot.mData.id;
+
+        // Back in the menu the slot shows the next icon of the shared rotation.
+        r.Sim.Click("PauseHome");
+        r.RunUntil(() => r.ActiveScene == Game.Scenes.MainMenuSceneBuilder.SceneName);
+        r.Sim.Frames(2);
+        var menuSlot = r.Find("CrossPromoIcon").GetComponent<Game.services.IconAds>()!;
+        Assert.True(r.Engine.Ui.IsShown("CrossPromoIcon"));
+        Assert.NotEqual(first, menuSlot.mData!.id);
+        Assert.Contains("CP_Icon_" + menuSlot.mData.id + "_Shown", r.EventNames);
+    }
+
+    private static Sim OpenLevel(MenuRig r)
+    {
+        GameplayLaunch.Open(r.Engine, new GameplayLaunch.Target(SelectedMode.careerMode, 0));
+        r.RunUntil(() => r.ActiveScene == Game.Scenes.GameplaySceneBuilder.SceneName);
+        r.Run(GameplayManager.StartDelay + 0.2);
+        return r.Sim;
+    }
+}

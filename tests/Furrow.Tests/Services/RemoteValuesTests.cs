@@ -170,7 +170,7 @@ public sealed class RemoteValuesTests
     }
 
     [Fact]
-    public void Http_sources_are_read_and_custom_defaults_count_once_the_service_is_ready()
+    public void Http_sources_are_read_and_custom_defaults_join_the_table_but_not_the_service()
     {
         var http = StubHttp.Body("{\"SDKCrossPromoCount\": 3, \"SDKEnableLogs\": true}");
         using var r = Rig(remote: s => s.Source = "https://config.invalid/remote.json", http: http);
@@ -179,7 +179,9 @@ public sealed class RemoteValuesTests
         Assert.Equal(3, r.U.CrossPromoCount);
         r.InitAds();
         Assert.True(r.Logged("CustomRemoteValuesAdded"));
-        Assert.True(r.U.getRemoteValuebool("my_switch", false));
+        Assert.Equal(true, CSRemoteServices.Instance.defaults["my_switch"]);
+        // The service was handed its defaults once, before the addition: to it the key is defined nowhere.
+        Assert.False(r.U.getRemoteValuebool("my_switch", true));
     }
 
     [Fact]
