@@ -79,6 +79,25 @@ internal sealed class GameHost
         }
     }
 
+    /// <summary>The most memory the process has held resident so far (the kernel's high-water mark where it keeps one).</summary>
+    public static double PeakResidentMegabytes
+    {
+        get
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                        && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long kb))
+                        return kb / 1024.0;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            using var p = Process.GetCurrentProcess();
+            return p.PeakWorkingSet64 / (1024.0 * 1024.0);
+        }
+    }
+
     /// <summary>Asks for the first scene: the one named on the command line, else the build list's first (the
     /// splash) once the main menu it leads to exists, else the farm world with a viewer's camera.</summary>
     public void OpenFirstScene()

@@ -9,6 +9,8 @@ namespace Furrow.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Compiled twice: as it stands for single draws and batches, and with INSTANCED for many copies of one mesh
+    // in one draw, each copy's pose and colour coming from per-instance attributes.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -16,15 +18,32 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        layout(location = 14) in vec4 instanceColor;
+        #endif
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
+        #ifdef INSTANCED
+            // The cofactor matrix is the inverse transpose up to its determinant, enough for a direction.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float handed = dot(m[0], cross(m[1], m[2])) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(handed * (cofactor * vertexNormal));
+            fragColor = instanceColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
+
+    /// <summary>Where the instanced shader reads each copy's colour.</summary>
+    public const int InstanceColorLocation = 14;
 
     private const string Fragment = """
         #version 330
@@ -50,57 +69,89 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit;
-    private System.Numerics.Vector3 _lastEmission = new(float.NaN);
-    private int _lastUnlit = -1;
+    /// <summary>One compiled program and the uniform values last given to it.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int SunDirection, SunColor, Ambient, Emission, Unlit;
+        public System.Numerics.Vector3 LastEmission = new(float.NaN);
+        public int LastUnlit = -1;
+
+        public Program(string vertex)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
+            if (Shader.Id == 0) throw new InvalidOperationException("the world shader did not compile (OpenGL 3.3 is needed)");
+            SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+            SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            Emission = Raylib.GetShaderLocation(Shader, "emission");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        }
+    }
+
+    private readonly Program _single, _instanced;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (Shader.Id == 0) throw new InvalidOperationException("the world shader did not compile (OpenGL 3.3 is needed)");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _single = new Program(Vertex);
+        _instanced = new Program(Vertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"));
         Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        Material.Shader = _single.Shader;
+        InstancedMaterial = Raylib.LoadMaterialDefault();
+        InstancedMaterial.Shader = _instanced.Shader;
     }
 
-    public Shader Shader { get; }
+    public Shader Shader => _single.Shader;
 
     /// <summary>A material that draws with this shader; its diffuse colour is the per-draw colour.</summary>
     public Material Material;
 
+    /// <summary>The material for instanced draws: white, each copy's colour comes with the copy.</summary>
+    public Material InstancedMaterial;
+
     public void SetSun(System.Numerics.Vector3 direction, System.Numerics.Vector3 color, System.Numerics.Vector3 ambient)
     {
-        Raylib.SetShaderValue(Shader, _sunDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        SetSun(_single, direction, color, ambient);
+        SetSun(_instanced, direction, color, ambient);
     }
 
-    public void SetSurface(System.Numerics.Vector3 emission, bool unlit)
+    private static void SetSun(Program p, System.Numerics.Vector3 direction, System.Numerics.Vector3 color, System.Numerics.Vector3 ambient)
+    {
+        Raylib.SetShaderValue(p.Shader, p.SunDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.SunColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetSurface(System.Numerics.Vector3 emission, bool unlit) => SetSurface(_single, emission, unlit);
+
+    public void SetInstancedSurface(System.Numerics.Vector3 emission, bool unlit) => SetSurface(_instanced, emission, unlit);
+
+    private static void SetSurface(Program p, System.Numerics.Vector3 emission, bool unlit)
     {
         // Uniforms stay set between draws; skip the calls when nothing changed (most draws).
-        if (emission != _lastEmission)
+        if (emission != p.LastEmission)
         {
-            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-            _lastEmission = emission;
+            Raylib.SetShaderValue(p.Shader, p.Emission, emission, ShaderUniformDataType.Vec3);
+            p.LastEmission = emission;
         }
         int u = unlit ? 1 : 0;
-        if (u != _lastUnlit)
+        if (u != p.LastUnlit)
         {
-            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Int);
-            _lastUnlit = u;
+            Raylib.SetShaderValue(p.Shader, p.Unlit, u, ShaderUniformDataType.Int);
+            p.LastUnlit = u;
         }
     }
 
     /// <summary>Forget the cached uniform values (after another shader may have been bound).</summary>
     public void Invalidate()
     {
-        _lastEmission = new System.Numerics.Vector3(float.NaN);
-        _lastUnlit = -1;
+        _single.LastEmission = _instanced.LastEmission = new System.Numerics.Vector3(float.NaN);
+        _single.LastUnlit = _instanced.LastUnlit = -1;
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_single.Shader);
+        Raylib.UnloadShader(_instanced.Shader);
+    }
 }
