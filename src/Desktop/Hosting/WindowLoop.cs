@@ -3,6 +3,7 @@ using Furrow.Desktop.Input;
 using Furrow.Platform;
 using Furrow.Desktop.Rendering;
 using Furrow.Desktop.Text;
+using Furrow.Game.Core;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Hosting;
@@ -18,6 +19,49 @@ internal static class WindowLoop
 {
     public const int Width = 1280;
     public const int Height = 720;
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
+    /// <summary>A window kept from an earlier run on a larger screen is brought inside this one.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= mw && h <= mh) return;
+        Raylib.SetWindowSize(Math.Clamp(w, MinWidth, mw), Math.Clamp(h, MinHeight, mh));
+    }
+
+    /// <summary>
+    /// Full screen and the window's size: F11 and Alt+Enter flip the full-screen setting, the window follows the
+    /// setting (the settings panel changes it too), and the windowed size is kept for the next run.
+    /// </summary>
+    private sealed class WindowMode
+    {
+        private readonly GameSettings _settings;
+        private readonly bool _scripted;
+        private bool _full;
+
+        public WindowMode(GameSettings settings, bool scripted)
+        {
+            _settings = settings;
+            _scripted = scripted;
+        }
+
+        public void Update(bool toggle)
+        {
+            if (toggle) _settings.Fullscreen = !_settings.Fullscreen;
+            bool want = !_scripted && _settings.Fullscreen;
+            if (want != _full)
+            {
+                // A borderless window over the whole screen: no change of video mode, so switching is quick and safe.
+                Raylib.ToggleBorderlessWindowed();
+                _full = want;
+            }
+            if (!_full && !_scripted) _settings.WindowSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
 
     public static int Run(GameHost host)
     {
@@ -28,9 +72,18 @@ internal static class WindowLoop
         if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
         WindowLibraryGuard.Install(engine.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is a hint: a driver without it gives a plain window.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        WindowLibraryGuard.OpenWindow(Width, Height, "Furrow");
+        // Multisampling is a hint: a driver without it gives a plain window. On a high-density screen the window
+        // keeps its size in screen units and draws at the screen's full resolution.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // Scripted runs (screenshots, checks) always use the same window; a player's run opens as it was left.
+        var settings = new GameSettings(engine.Prefs);
+        var (startW, startH) = scripted ? (Width, Height) : settings.WindowSize ?? (Width, Height);
+        startW = Math.Max(MinWidth, startW);
+        startH = Math.Max(MinHeight, startH);
+        WindowLibraryGuard.OpenWindow(startW, startH, "Furrow");
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitToMonitor();
+        var window = new WindowMode(settings, scripted);
         // Escape is the game's pause key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(scripted ? 0 : 60);
@@ -51,8 +104,20 @@ internal static class WindowLoop
         try
         {
             host.OpenFirstScene();
+            var idle = System.Diagnostics.Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
+                if (!scripted && Raylib.IsWindowMinimized())
+                {
+                    // Nothing to see: no drawing, and a tenth of a second's sleep between frames of the game's clock.
+                    if (focused) { focused = false; engine.SetFocus(false); }
+                    Raylib.WaitTime(0.1);
+                    Raylib.PollInputEvents();
+                    engine.Tick((float)idle.Elapsed.TotalSeconds);
+                    idle.Restart();
+                    continue;
+                }
+                idle.Restart();
                 bool nowFocused = scripted || Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -64,6 +129,7 @@ internal static class WindowLoop
                 engine.Screen.Height = h;
                 engine.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
                 input.Feed(engine.Input);
+                window.Update(input.ToggleFullscreen);
 
                 // Scripted runs step like the headless loop so their pictures do not depend on the machine's speed.
                 engine.Tick(scripted ? HeadlessLoop.Step : Raylib.GetFrameTime());

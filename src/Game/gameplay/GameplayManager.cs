@@ -53,7 +53,8 @@ public sealed class GameplayManager : GameplayModelMode2
     protected override void Awake()
     {
         Time.TimeScale = 1f;
-        soundSlider?.SetValueWithoutNotify(Prefs.GetFloat("AdjustSound"));
+        // The music volume the music plays at, the same one every slider shows (stored or not yet).
+        soundSlider?.SetValueWithoutNotify(new GameSettings(Engine.Prefs).Music);
         if (instance == null || !instance.IsAlive) instance = this;
         else
         {
@@ -443,8 +444,8 @@ public sealed class GameplayManager : GameplayModelMode2
     public void AdjustGameSound()
     {
         if (soundSlider == null) return;
-        Prefs.SetFloat("AdjustSound", soundSlider.Value);
-        Sound?.AdjustGameplayMusic(Prefs.GetFloat("AdjustSound"));
+        var settings = new GameSettings(Engine.Prefs) { Music = soundSlider.Value };
+        Sound?.AdjustGameplayMusic(settings.Music);
     }
 
     public void NextRadio() => Sound?.NextMusicChange();

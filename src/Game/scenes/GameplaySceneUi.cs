@@ -73,6 +73,8 @@ public sealed partial class GameplaySceneBuilder
 
         var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(12, -50), new Vector2(200, 30), Shade);
         Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(10, 0), 24, new Vector2(0, 0.5f));
+        // The empty tank's track under the fill: the fill is read against it, so 30 litres look like 30 %.
+        Ui.Panel(gauge, "FuelTrack", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), new Color(0, 0, 0, 0.45f));
         var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#F39C12"));
         fuel.fuelFiller = fill.GetComponent<Image>();
         fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(284, -50), new Vector2(110, 30), 18, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
@@ -96,6 +98,7 @@ public sealed partial class GameplaySceneBuilder
         sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-80, -57), new Vector2(170, 14)));
         gm.soundSlider = sliderObject.AddComponent<Slider>();
         gm.soundSlider.OnValueChanged.AddListener(_ => gm.AdjustGameSound());
+        sliderObject.AddComponent<VolumeSlider>();
         Ui.Button(hud, "MapButton", "", IconKind.Map, new Vector2(1, 1), new Vector2(-12, -50), new Vector2(60, 30), Neutral, gm.ShowMap);
 
         var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(0, 0), new Vector2(20, 140), new Vector2(240, 170), new Color(0, 0, 0, 0.35f));
@@ -138,6 +141,7 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed);
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
+        Ui.Button(pauseBox, "PauseSettings", "Settings", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(200, 48), Neutral, null);
         gm.pauseDialogue = pause;
         IconAdSlot.Build(pauseBox, "PauseCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
         // The player asked for it: it covers whatever is up rather than queueing.
@@ -201,8 +205,17 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideBuy);
         fuel.buyFuelPopUp = buy;
 
-        MainMenuShops.AttachStore(gm, root);
+        // The offer line names the mode's seeds; the store itself rewrites it for the rice and egg levels.
+        MainMenuShops.AttachStore(gm, root).PricSet();
         gm.milkingScreen = MilkingScene.Build(root, gm);
+
+        // Opened from the pause dialog, over it.
+        var settings = SettingsPanelBuilder.Build(root);
+        root.FindDeep("PauseSettings")?.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            SoundManager.instance?.PlayButtonClickedSound();
+            settings.SetActive(true);
+        });
 
         var loading = Ui.Panel(root, "LoadingScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Color.Parse("#1E3A1E"));
         loading.GetComponent<RectTransform>()!.Stretch();

@@ -55,6 +55,7 @@ public sealed partial class MainMenuSceneBuilder
 
         var buy = Button(bottom, "BuyButton", "Buy", UiFactory.Bottom, new Vector2(-160, 12), new Vector2(280, 68), Orange, script.BuyButtonPressed, 32);
         var select = Button(bottom, "SelectButton", "Select", UiFactory.Bottom, new Vector2(0, 12), new Vector2(300, 72), Green, script.SelectButtonPressed, 36);
+        select.FocusFirst = true;
         var watch = Button(bottom, "WatchButton", "Try for this run (video)", UiFactory.Bottom, new Vector2(160, 12), new Vector2(280, 68), Purple,
             ctrl.WatchVideoTogetTractorOncebtnPressed, 22);
         buy.Owner.SetActive(false);

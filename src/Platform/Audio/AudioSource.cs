@@ -75,6 +75,20 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Which of the player's volume settings scales this source (effects unless set).</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set
+        {
+            if (_group == value) return;
+            _group = value;
+            if (Voice >= 0) Engine.Audio.VolumeChanged(this);
+        }
+    }
+
+    private AudioGroup _group = AudioGroup.Effects;
+
     /// <summary>Start playing each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
