@@ -12,11 +12,11 @@ namespace Furrow.Desktop.Audio;
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>
-    /// Frames in each of a stream's two buffers: at 22 050 Hz a buffer lasts 370 ms at normal pitch and about 120 ms at
-    /// the engine's highest, long enough to ride over a slow frame, and it costs nothing in reaction time because
-    /// volume and pitch apply where the device mixes.
+    /// Frames in each of a stream's two buffers: at 22 050 Hz a buffer lasts 740 ms at normal pitch and about 240 ms at
+    /// the engine's highest, long enough to ride over the slow frames of a level being built, and it costs nothing in
+    /// reaction time because volume and pitch apply where the device mixes.
     /// </summary>
-    private const int StreamFrames = 8192;
+    private const int StreamFrames = 16384;
 
     private sealed class Voice
     {

@@ -11,7 +11,7 @@ namespace Furrow.Game.Scenes;
 /// recolour them one by one.
 ///
 /// Root children, in order: "Sun", "Ground", "Roads", "Fields", "Water", "Buildings", "Fences", "Trees",
-/// "Anchors". A field is "Fields/&lt;name&gt;" with its cells "Cell_r_c" as its only children.
+/// "Anchors", "Solids" (the colliders of what looks solid). A field is "Fields/&lt;name&gt;" with its cells "Cell_r_c" as its only children.
 /// </summary>
 public sealed class FarmWorldBuilder
 {
@@ -57,6 +57,7 @@ public sealed class FarmWorldBuilder
             o.Transform.LocalRotation = Yaw(a.Rotation);
             world.AddAnchor(o);
         }
+        WorldSolids.Build(root, _layout);
     }
 
     private void BuildSun(SceneObject sun)

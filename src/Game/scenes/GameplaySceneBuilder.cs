@@ -42,8 +42,32 @@ public sealed partial class GameplaySceneBuilder
     {
         var world = WorldContentLoader.LoadFrom(contentDirectory);
         var builder = new GameplaySceneBuilder(world, LevelContentLoader.LoadFrom(contentDirectory, world), DrivingContent.LoadFrom(contentDirectory));
+        CheckLevelPieces(builder.Levels, CollectorContent.LoadFrom(contentDirectory), NpcContent.LoadFrom(contentDirectory));
         engine.Scenes.Register(BuildIndex, SceneName, builder.Build);
         return builder;
+    }
+
+    /// <summary>
+    /// The pieces that other content files put into levels must find those levels: a collector round for a level
+    /// that does not exist, or a hunt in a level the career does not have, stops start-up with the place named.
+    /// </summary>
+    public static void CheckLevelPieces(IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels, CollectorLayout collector, NpcFileContent npcs)
+    {
+        for (int i = 0; i < collector.Levels.Count; i++)
+        {
+            var l = collector.Levels[i];
+            int count = levels.TryGetValue(l.Mode, out var set) ? set.Levels.Count : 0;
+            if (l.Level >= count)
+                throw new ContentException("content/" + CollectorContent.FileName, $"$.levels[{i}].level",
+                    $"{l.Mode} level {l.Level}, field level: there is no such level ({l.Mode} has {count}, 0 to {count - 1})");
+        }
+        if (npcs.BoarHunt is { } hunt)
+        {
+            int career = levels.TryGetValue(SelectedMode.careerMode, out var set) ? set.Levels.Count : 0;
+            if (hunt.Level < 0 || hunt.Level >= career)
+                throw new ContentException("content/npcs.json", "$.boarHunt.level",
+                    $"career level {hunt.Level}, field level: there is no such level (the career has {career}, 0 to {career - 1})");
+        }
     }
 
     public IReadOnlyDictionary<SelectedMode, LevelSetLayout> Levels => _levels;

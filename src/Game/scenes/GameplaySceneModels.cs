@@ -127,6 +127,7 @@ public sealed partial class GameplaySceneBuilder
             cut.Transform.LocalPosition = vehicle ? new Vector3(0, 5f, -look.Length * 2.6f) : new Vector3(0, 3, -6);
             cut.Transform.LookAt(new Vector3(0, 1, 0));
             cut.AddComponent<Camera>(c => c.Depth = 5);
+            cut.AddComponent<OrbitViewClearance>();
 
             var canvas = BuildPlayerCanvas(canvases, (GamePlayers)i, vehicle);
             var input = p.AddComponent<PlayerDriveInput>();

@@ -175,6 +175,39 @@ public sealed class GameplayCensusTests
         Assert.Equal((PlayerManager.ToolMaxTorque, PlayerManager.ToolMaxSpeed), (engine.MaxEngineTorque, engine.MaxSpeed));
     }
 
+    // A piece that another content file puts into a level names a level that exists.
+    [Theory]
+    [InlineData("collector", 9, "content/collector.json", "$.levels[1].level", "TransportMode level 9, field level: there is no such level (TransportMode has 5, 0 to 4)")]
+    [InlineData("hunt", 10, "content/npcs.json", "$.boarHunt.level", "career level 10, field level: there is no such level (the career has 10, 0 to 9)")]
+    public void A_piece_placed_in_a_level_that_does_not_exist_stops_start_up(string piece, int level, string file, string path, string fault)
+    {
+        var dir = Furrow.Platform.ContentDirectory.Find();
+        var collector = CollectorContent.LoadFrom(dir);
+        var npcs = NpcContent.LoadFrom(dir);
+        if (piece == "collector") collector = collector with { Levels = [collector.Levels[0], collector.Levels[1] with { Level = level }] };
+        else npcs.BoarHunt!.Level = level;
+        var ex = Assert.Throws<ContentException>(() => GameplaySceneBuilder.CheckLevelPieces(Content.Levels, collector, npcs));
+        Assert.Equal((file, path, fault), (ex.File, ex.JsonPath, ex.Fault));
+        GameplaySceneBuilder.CheckLevelPieces(Content.Levels, CollectorContent.LoadFrom(dir), NpcContent.LoadFrom(dir));
+    }
+
+    // What the shop offers and what the feed container looks like follow the level being played.
+    [Theory]
+    [InlineData(0, 0, "Purchase Rice Seeds 100 Coins", false)]
+    [InlineData(0, 2, "Sale Eggs for 500 Coins", false)]
+    [InlineData(1, 1, "Purchase Fruit Seeds 50 Coins", true)]
+    // The line follows the level index only: index 2 offers the egg sale in transport too.
+    [InlineData(1, 2, "Sale Eggs for 500 Coins", false)]
+    public void The_shops_offer_line_and_the_feed_containers_second_look_follow_the_level(int mode, int level, string offer, bool secondLook)
+    {
+        var sim = Play(mode, level, p => p.SetInt("HideCutscene", 1));
+        Assert.Equal(offer, Gm.BuySeedsPopus!.Find("Box/SeedsText")!.GetComponent<Text>()!.Value);
+        ToObjectiveDialog(sim);
+        Pm.setPlayerDestination((int)PlayerDestination.FoodContainer, Lm.levelCounter[0].destinationPos.Transform);
+        var marker = Pm.playerDestinations[(int)PlayerDestination.FoodContainer].playerDestinatons;
+        Assert.Equal((!secondLook, secondLook), (marker.GetChild(0).ActiveSelf, marker.GetChild(1).ActiveSelf));
+    }
+
     private static Vector3 Anchor(string name) => Content.Levels.Count > 0
         ? WorldContentAnchors.Value.Single(a => a.Name == name).Position
         : Vector3.Zero;

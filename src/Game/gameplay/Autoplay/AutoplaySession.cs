@@ -17,10 +17,11 @@ public sealed class AutoplaySession
     private readonly Engine _engine;
     private readonly TextWriter _output;
     private readonly Autopilot? _pilot;
+    private readonly CameraSolidWatch? _watch;
     private readonly double _started;
     private bool _reported;
 
-    private AutoplaySession(Engine engine, GameplayLaunch.Target target, bool autopilot, TextWriter output)
+    private AutoplaySession(Engine engine, GameplayLaunch.Target target, bool autopilot, TextWriter output, bool newcomer = false)
     {
         _engine = engine;
         _output = output;
@@ -30,16 +31,17 @@ public sealed class AutoplaySession
         output.WriteLine("Autoplay " + target + ": before: " + Balances(engine.Prefs));
         var o = new SceneObject("Autopilot");
         o.DontDestroyOnLoad();
-        _pilot = o.AddComponent<Autopilot>();
+        _pilot = o.AddComponent<Autopilot>(a => a.newcomer = newcomer);
+        _watch = o.AddComponent<CameraSolidWatch>();
     }
 
     public GameplayLaunch.Target Target { get; }
 
     /// <summary>Opens the level named by <paramref name="target"/>; a bad name throws with the reason.</summary>
-    public static AutoplaySession Start(Engine engine, string target, bool autopilot, TextWriter output)
+    public static AutoplaySession Start(Engine engine, string target, bool autopilot, TextWriter output, bool newcomer = false)
     {
         if (!GameplayLaunch.TryParse(target, out var t, out var error)) throw new ArgumentException(error, nameof(target));
-        var session = new AutoplaySession(engine, t, autopilot, output);
+        var session = new AutoplaySession(engine, t, autopilot, output, newcomer);
         GameplayLaunch.Open(engine, t);
         return session;
     }
@@ -63,6 +65,7 @@ public sealed class AutoplaySession
             var task = GameplayManager.instance?.winningTask;
             _output.WriteLine("Autoplay " + Target + ": " + (won ? "won" + (task != null ? " by the " + task : "") : "not won") + " after "
                 + (_engine.Time.RealSeconds - _started).ToString("0.0", CultureInfo.InvariantCulture) + " s of game time");
+            if (_watch != null) _output.WriteLine(_watch.Report());
         }
         return won ? 0 : 1;
     }
