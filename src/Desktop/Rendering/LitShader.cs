@@ -89,16 +89,16 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    private readonly Program _single, _instanced;
+    private readonly Program _single;
+    private Program? _instanced;
+    private Material _instancedMaterial;
+    private (System.Numerics.Vector3 Direction, System.Numerics.Vector3 Color, System.Numerics.Vector3 Ambient) _sun;
 
     public LitShader()
     {
         _single = new Program(Vertex);
-        _instanced = new Program(Vertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"));
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = _single.Shader;
-        InstancedMaterial = Raylib.LoadMaterialDefault();
-        InstancedMaterial.Shader = _instanced.Shader;
     }
 
     public Shader Shader => _single.Shader;
@@ -106,13 +106,34 @@ internal sealed class LitShader : IDisposable
     /// <summary>A material that draws with this shader; its diffuse colour is the per-draw colour.</summary>
     public Material Material;
 
-    /// <summary>The material for instanced draws: white, each copy's colour comes with the copy.</summary>
-    public Material InstancedMaterial;
+    /// <summary>
+    /// The material for instanced draws: white, each copy's colour comes with the copy. Its program is compiled on
+    /// first use, so a start-up whose first picture has nothing to instance does not wait for it.
+    /// </summary>
+    public Material InstancedMaterial
+    {
+        get
+        {
+            Instanced();
+            return _instancedMaterial;
+        }
+    }
+
+    private Program Instanced()
+    {
+        if (_instanced != null) return _instanced;
+        _instanced = new Program(Vertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"));
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced.Shader;
+        SetSun(_instanced, _sun.Direction, _sun.Color, _sun.Ambient);
+        return _instanced;
+    }
 
     public void SetSun(System.Numerics.Vector3 direction, System.Numerics.Vector3 color, System.Numerics.Vector3 ambient)
     {
+        _sun = (direction, color, ambient);
         SetSun(_single, direction, color, ambient);
-        SetSun(_instanced, direction, color, ambient);
+        if (_instanced != null) SetSun(_instanced, direction, color, ambient);
     }
 
     private static void SetSun(Program p, System.Numerics.Vector3 direction, System.Numerics.Vector3 color, System.Numerics.Vector3 ambient)
@@ -124,7 +145,7 @@ internal sealed class LitShader : IDisposable
 
     public void SetSurface(System.Numerics.Vector3 emission, bool unlit) => SetSurface(_single, emission, unlit);
 
-    public void SetInstancedSurface(System.Numerics.Vector3 emission, bool unlit) => SetSurface(_instanced, emission, unlit);
+    public void SetInstancedSurface(System.Numerics.Vector3 emission, bool unlit) => SetSurface(Instanced(), emission, unlit);
 
     private static void SetSurface(Program p, System.Numerics.Vector3 emission, bool unlit)
     {
@@ -145,13 +166,16 @@ internal sealed class LitShader : IDisposable
     /// <summary>Forget the cached uniform values (after another shader may have been bound).</summary>
     public void Invalidate()
     {
-        _single.LastEmission = _instanced.LastEmission = new System.Numerics.Vector3(float.NaN);
-        _single.LastUnlit = _instanced.LastUnlit = -1;
+        _single.LastEmission = new System.Numerics.Vector3(float.NaN);
+        _single.LastUnlit = -1;
+        if (_instanced == null) return;
+        _instanced.LastEmission = new System.Numerics.Vector3(float.NaN);
+        _instanced.LastUnlit = -1;
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(_single.Shader);
-        Raylib.UnloadShader(_instanced.Shader);
+        if (_instanced != null) Raylib.UnloadShader(_instanced.Shader);
     }
 }

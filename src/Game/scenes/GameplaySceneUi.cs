@@ -73,6 +73,8 @@ public sealed partial class GameplaySceneBuilder
 
         var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(12, -50), new Vector2(200, 30), Shade);
         Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(10, 0), 24, new Vector2(0, 0.5f));
+        // The empty tank's track under the fill: the fill is read against it, so 30 litres look like 30 %.
+        Ui.Panel(gauge, "FuelTrack", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), new Color(0, 0, 0, 0.45f));
         var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#F39C12"));
         fuel.fuelFiller = fill.GetComponent<Image>();
         fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(284, -50), new Vector2(110, 30), 18, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
@@ -136,7 +138,7 @@ public sealed partial class GameplaySceneBuilder
         gm.objectiveDialogue = objDialog;
 
         var (pause, pauseBox) = Ui.Dialog(root, "PauseDialogue", "Paused", "The farm waits for you.");
-        Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed);
+        Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed).FocusFirst = true;
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         Ui.Button(pauseBox, "PauseSettings", "Settings", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(200, 48), Neutral, null);

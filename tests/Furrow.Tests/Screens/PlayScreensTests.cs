@@ -93,6 +93,20 @@ public sealed class PlayScreensTests
         Assert.True(sim.IsShown(coinsLabel), coinsLabel + " is not on screen");
     }
 
+    [Fact]
+    public void At_the_thirty_litre_warning_the_gauge_shows_thirty_percent_of_its_track()
+    {
+        var sim = InPlay(p => Tank(p, 32));
+        Assert.True(sim.RunUntil(() => sim.IsShown("LowFuelPopUp"), 10));
+        sim.Click("LowFuelClose");
+        sim.Run(0.6);
+        sim.Frame();
+        var track = NodeOf(sim, sim.Engine.Scenes.FindDeep("FuelTrack")!).ScreenRect;
+        var fill = NodeOf(sim, Fuel.fuelFiller!.Owner);
+        Assert.Equal((track.X, track.Width), (fill.ScreenRect.X, fill.ScreenRect.Width));
+        Assert.Equal(0.3f, fill.Image!.FillAmount, 2);
+    }
+
     // --- the tank behind dialogs ---------------------------------------------------------------------------
 
     [Theory]
