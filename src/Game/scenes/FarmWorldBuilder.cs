@@ -141,7 +141,8 @@ public sealed class FarmWorldBuilder
             var mesh = w.Shape == WaterShape.Circle ? Mesh.Cylinder : Mesh.Cube;
             // A lighter bank around the water so its edge reads against the grass.
             Prim(o, "Shore", mesh, new Vector3(0, 0.02f, 0), new Vector3(w.Size.X + 3f, 0.04f, w.Size.Y + 3f), Quaternion.Identity, w.ShoreColor);
-            Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
+            var surface = Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
+            surface.GetComponent<MeshRenderer>()!.Material.Pattern = SurfacePattern.Water;
         }
     }
 

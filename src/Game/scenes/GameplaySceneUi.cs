@@ -62,6 +62,7 @@ public sealed partial class GameplaySceneBuilder
         var labels = hud.AddComponent<UIUpdateManager>();
         labels.CoinsTXT = [coinsText];
         labels.diomandsText = [gemsText];
+        hud.AddComponent<RewardFlight>(f => { f.coinsLabel = coinsText; f.diamondsLabel = gemsText; });
 
         var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(20, -120), new Vector2(180, 44), Shade);
         Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 40), 18, TextAlignment.MiddleLeft, Color.White);
