@@ -1,326 +1,249 @@
+using System.Diagnostics;
 using System.Numerics;
+using Furrow.BareRaylib;
 using Furrow.Desktop;
 using Furrow.Desktop.Rendering;
 using Furrow.Game.Gameplay;
 using Furrow.Game.Scenes;
+using Furrow.Game.Scenes.Content;
 using Furrow.Platform;
 using Raylib_cs;
 
 namespace Furrow.Bench;
 
 /// <summary>
-/// The game's drawing of the farm world (merged static batches, the sun shader) against bare raylib drawing the
-/// same primitives with the same transforms and colours, in one window and one run, seen from the viewer's
-/// overview camera. Frame times include the buffer swap, so each figure is what a frame of drawing costs.
+/// The game's drawing against a bare raylib program drawing a dump of the same scene (the same objects, poses,
+/// colours, cameras, kind of shader, multisampling and window), once per object and once merged, in one window
+/// and in alternating rounds. The game is frozen at the dumped moment (no ticks between frames), so all three
+/// draw the same picture; the game's frame is its world pass plus the mini-map it hosts. Frame times include
+/// the buffer swap. A pixel check draws the game with and without its leaving-out, to show the picture is the same.
 /// </summary>
 public static unsafe class DrawBench
 {
-    private const int Frames = 240;
-    private const int Warmup = 30;
+    private const int Width = 1280, Height = 720;
+    private const int Rounds = 8, FramesPerRound = 40;
 
-    [Benchmark("draw: farm world, game renderer vs bare raylib")]
-    public static void FarmWorld(BenchContext ctx)
+    [Benchmark("draw: driving frame, game against bare raylib (per object, merged)")]
+    public static void Driving(BenchContext ctx)
     {
         using var display = BenchDisplay.Ensure();
-        StaticRegistry.ResetAll();
-        var engine = new Platform.Engine();
-        GameScenes.Register(engine);
-        engine.Scenes.LoadNow(GameScenes.FarmEnvironment);
-        var orbit = OrbitCamera.AddTo(new Vector3(-10, 0, 10), 300f, 200f, 42f);
-        orbit.Place();
-        var cam = orbit.Owner.GetComponent<Platform.Camera>()!;
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Furrow draw bench");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            var renderer = new SceneRenderer();
-            var renderers = engine.Render.Renderers.ToArray();
-            var cells = world(engine).Fields.SelectMany(f => f.Cells).Select(c => c.GetComponent<MeshRenderer>()!).ToArray();
-            var bare = new BareDraw(renderers, cam);
-
-            var (game, gameSubmit) = Time(() => renderer.Draw(engine.Render, 1280, 720));
-            double rebuildsBefore = renderer.Batches.Rebuilds;
-            int tick = 0;
-            var soil = Platform.Color.Parse("#5E452B");
-            var crop = Platform.Color.Parse("#D9BC5C");
-            double recolour = FrameMs(() =>
-            {
-                // Field work at its busiest: 400 cells change colour every frame.
-                for (int i = 0; i < 400; i++) cells[(tick * 400 + i) % cells.Length].Material.Color = (tick & 1) == 0 ? soil : crop;
-                tick++;
-                renderer.Draw(engine.Render, 1280, 720);
-            });
-            double rebuilds = renderer.Batches.Rebuilds - rebuildsBefore;
-            var (shapes, shapesSubmit) = Time(bare.Shapes);
-            var (meshes, meshesSubmit) = Time(bare.Meshes);
-            double empty = FrameMs(() => Raylib.ClearBackground(Raylib_cs.Color.SkyBlue));
-
-            ctx.Report($"draw: {renderers.Length} renderers, game renderer ({renderer.Batches.ChunkCount} batches)", game, "ms/frame");
-            ctx.Report("draw: game renderer, 400 cells recoloured each frame", recolour, "ms/frame");
-            ctx.Report("draw: batch rebuilds caused by the recolouring", rebuilds, "count");
-            ctx.Report("draw: bare raylib shapes (DrawCube/DrawSphere/DrawCylinder per object)", shapes, "ms/frame");
-            ctx.Report("draw: bare raylib DrawMesh per object", meshes, "ms/frame");
-            ctx.Report("draw: empty frame (clear and swap only)", empty, "ms/frame");
-            ctx.Report("draw: CPU part, game renderer", gameSubmit, "ms/frame");
-            ctx.Report("draw: CPU part, bare raylib shapes", shapesSubmit, "ms/frame");
-            ctx.Report("draw: CPU part, bare raylib DrawMesh per object", meshesSubmit, "ms/frame");
-            ctx.Ratio("draw: game / bare raylib shapes", game, shapes, "< 1");
-            ctx.Ratio("draw: game / bare raylib DrawMesh per object", game, meshes, "< 1");
-            ctx.Ratio("draw: CPU part, game / bare raylib shapes", gameSubmit, shapesSubmit, "< 1");
-            ctx.Ratio("draw: CPU part, game / bare raylib DrawMesh per object", gameSubmit, meshesSubmit, "< 1");
-            ctx.Ratio("draw: game with recolouring / game", recolour, game);
-            bare.Dispose();
-            renderer.Dispose();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    [Benchmark("draw: gameplay frame with particles and the mini-map, game vs bare raylib")]
-    public static void Gameplay(BenchContext ctx)
-    {
-        using var display = BenchDisplay.Ensure();
-        StaticRegistry.ResetAll();
-        var engine = new Platform.Engine();
-        engine.Screen.Width = 1280;
-        engine.Screen.Height = 720;
-        GameScenes.Register(engine);
-        if (!engine.Scenes.IsRegistered(GameplaySceneBuilder.SceneName)) GameplaySceneBuilder.Register(engine, ContentFolder.Find());
-        if (!GameplayLaunch.TryParse("career:0", out var target, out var error)) throw new InvalidOperationException(error);
-        GameplayLaunch.Open(engine, target);
-        // Let the autopilot take the first level into its drive, as a player would: dialogs confirmed, the tractor
-        // on the road with its exhaust smoking and the checkpoints sparkling.
-        Autopilot? pilot = null;
-        for (int i = 0; i < 60 * 25; i++)
-        {
-            if (pilot == null && GameplayManager.instance != null)
-            {
-                pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
-                pilot.Owner.DontDestroyOnLoad();
-            }
-            engine.Tick(1f / 60f);
-        }
-        // A busy moment on top: twenty effects of a hundred particles each in front of the chase camera.
-        var main = engine.Render.Cameras.Where(c => c.IsActiveAndEnabled && !c.Orthographic).OrderByDescending(c => c.Depth).First();
-        for (int k = 0; k < 20; k++)
-        {
-            var o = new SceneObject("BenchEffect" + k);
-            o.Transform.Position = main.Transform.Position + main.Transform.Forward * (8 + k) + main.Transform.Right * (k % 5 - 2);
-            o.AddComponent<ParticleEmitter>(p => { p.Burst = 100; p.Rate = 0; p.Looping = false; p.Lifetime = 1000; p.Speed = 0.5f; p.Radius = 1.5f; p.Spread = 90; p.StartColor = new Platform.Color(0.4f, 0.4f, 0.4f, 0.6f); p.StartSize = 0.4f; p.EndSize = 0.4f; });
-        }
-        engine.Tick(1f / 60f);
-        engine.Time.TimeScale = 0; // hold the picture still while it is timed
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Furrow draw bench");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
-        Raylib.SetTargetFPS(0);
-        try
+        var (host, data) = GameplayBench.NewHost("career:0");
+        var engine = host.Engine;
+        engine.Screen.Width = Width;
+        engine.Screen.Height = Height;
+        // The autopilot takes the first level into its drive: the dialog confirmed, the tractor on the road with
+        // the mini-map up. Then a few seconds more so the tractor is well under way.
+        for (int i = 0; i < 60 * 40 && GameplayManager.instance is not { gameOn: true }; i++) engine.Tick(1f / 60f);
+        for (int i = 0; i < 60 * 6; i++) engine.Tick(1f / 60f);
+        InWindow(() =>
         {
             var renderer = new SceneRenderer();
             var ui = new UiRenderer(engine, Raylib.GetFontDefault());
-            Action<Platform.Camera> drawHosted = cam => renderer.DrawCamera(cam, 1280, 720);
-            var cameras = new List<Platform.Camera>();
-            SceneRenderer.CamerasToDraw(engine.Render, null, cameras);
-            var bare = new BareScene(engine, cameras);
-            int particles = ParticleEmitter.LiveIn(engine).Sum(e => e.ParticleCount);
-
-            var (world, worldSubmit) = Time(() => renderer.Draw(engine.Render, 1280, 720));
-            var (frame, _) = Time(() =>
+            ui.Layout(Width, Height);
+            var hosted = ui.HostedCameras.ToList();
+            Compare(ctx, "driving", engine, renderer, hosted, () =>
             {
-                ui.Layout(1280, 720);
-                renderer.Draw(engine.Render, 1280, 720, ui.HostedCameras);
-                ui.Draw(drawHosted);
+                ui.Layout(Width, Height);
+                renderer.Draw(engine.Render, Width, Height, ui.HostedCameras);
+                ui.Draw(cam => renderer.DrawCamera(cam, Width, Height));
             });
-            var (bareWorld, bareSubmit) = Time(bare.Draw);
-            renderer.DrawParticles = false;
-            var (noParticles, _) = Time(() => renderer.Draw(engine.Render, 1280, 720));
-            renderer.DrawParticles = true;
-
-            ctx.Report($"draw: gameplay, {cameras.Count} cameras, {engine.Render.Renderers.Count} renderers, {particles} particles", world, "ms/frame");
-            ctx.Report("draw: gameplay with the interface and the hosted mini-map", frame, "ms/frame");
-            ctx.Report("draw: bare raylib, DrawMesh per object and DrawCube per particle", bareWorld, "ms/frame");
-            ctx.Report("draw: gameplay world without its particles", noParticles, "ms/frame");
-            ctx.Report("draw: CPU part, gameplay world", worldSubmit, "ms/frame");
-            ctx.Report("draw: CPU part, bare raylib", bareSubmit, "ms/frame");
-            ctx.Ratio("draw: gameplay world / bare raylib", world, bareWorld, "<= 1.5");
-            ctx.Ratio("draw: CPU part, gameplay world / bare raylib", worldSubmit, bareSubmit, "<= 1.5");
-            bare.Dispose();
             ui.Dispose();
             renderer.Dispose();
-        }
-        finally
+        });
+        engine.Shutdown();
+        data.Delete(recursive: true);
+    }
+
+    [Benchmark("draw: farm overview at 1x and 10x field cells, game against bare raylib")]
+    public static void Farm(BenchContext ctx)
+    {
+        using var display = BenchDisplay.Ensure();
+        var content = ContentFolder.Find();
+        var layout = WorldContentLoader.LoadFrom(content);
+        double? oneX = null;
+        foreach (int factor in new[] { 1, 10 })
         {
-            Raylib.CloseWindow();
+            var scaled = factor == 1 ? layout : layout with { Fields = layout.Fields.Select(f => Denser(f, factor)).ToList() };
+            StaticRegistry.ResetAll();
+            var engine = new Platform.Engine();
+            GameScenes.Register(engine, content);
+            engine.Scenes.Register(FarmWorld.SceneName, new FarmWorldBuilder(scaled).Build);
+            InWindow(() =>
+            {
+                // The first frame as a player waits for it: the world built, the batches made, the frame presented.
+                var clock = Stopwatch.StartNew();
+                engine.Scenes.LoadNow(GameScenes.FarmEnvironment);
+                var orbit = OrbitCamera.AddTo(new Vector3(-10, 0, 10), 300f, 200f, 42f);
+                orbit.Place();
+                var renderer = new SceneRenderer();
+                Raylib.BeginDrawing();
+                renderer.Draw(engine.Render, Width, Height);
+                Raylib.EndDrawing();
+                double first = clock.Elapsed.TotalMilliseconds;
+                int cells = scaled.Fields.Sum(f => f.CellCount);
+                ctx.Report($"draw: farm {factor}x ({cells} field cells), build and first presented frame", first, "ms", factor == 10 ? "1500 ms" : null);
+                double game = Compare(ctx, $"farm {factor}x", engine, renderer, new List<Platform.Camera>(), () => renderer.Draw(engine.Render, Width, Height));
+                if (factor == 1) oneX = game;
+                else ctx.Ratio("draw: farm frame, 10x field cells / 1x", game, oneX!.Value, "1.3");
+                renderer.Dispose();
+            });
         }
     }
 
-    /// <summary>
-    /// The gameplay baseline: each camera into its viewport with raylib's own 3D mode, every renderer its camera
-    /// shows drawn with DrawMesh and its colour, every particle a DrawCube.
-    /// </summary>
-    private sealed class BareScene : IDisposable
+    /// <summary>The same field with about <paramref name="factor"/> times the cells on the same ground.</summary>
+    private static FieldLayout Denser(FieldLayout f, int factor)
     {
-        private readonly Platform.Engine _engine;
-        private readonly List<(Camera3D Camera, CameraViewport Viewport, int Mask, Raylib_cs.Color Sky)> _cameras = new();
-        private readonly (Platform.Mesh Mesh, Matrix4x4 World, Raylib_cs.Color Color, int Layer)[] _items;
-        private readonly Dictionary<Platform.Mesh, Raylib_cs.Mesh> _gpu = new(ReferenceEqualityComparer.Instance);
-        private readonly Raylib_cs.Material _material;
+        float k = MathF.Sqrt(factor);
+        int rows = (int)MathF.Round(f.Rows * k), columns = (int)MathF.Round(f.Columns * k);
+        float shrink = f.Rows / (float)rows;
+        return f with { Rows = rows, Columns = columns, CellSize = f.CellSize * shrink, Gap = f.Gap * shrink };
+    }
 
-        public BareScene(Platform.Engine engine, List<Platform.Camera> cameras)
+    private static void InWindow(Action body)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window as the game opens it: multisampled, no frame cap.
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "Furrow draw bench");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
+        Raylib.SetTargetFPS(0);
+        try { body(); }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    /// <summary>Times the game's frame and the bare program's two on the dumped scene; returns the game's median.</summary>
+    private static double Compare(BenchContext ctx, string name, Platform.Engine engine, SceneRenderer renderer, List<Platform.Camera> hosted, Action gameFrame)
+    {
+        void GameWorld()
         {
-            _engine = engine;
-            foreach (var cam in cameras)
+            renderer.Draw(engine.Render, Width, Height, hosted);
+            foreach (var cam in hosted) renderer.DrawCamera(cam, Width, Height);
+        }
+
+        var dump = Dump(engine, hosted);
+        using var bare = new BareScene(dump);
+        var kinds = new (string Name, Action Draw)[]
+        {
+            ("game", GameWorld),
+            ("bare per object", () => bare.Draw(BareScene.Mode.PerObject)),
+            ("bare merged", () => bare.Draw(BareScene.Mode.Merged)),
+            ("game with its interface", gameFrame),
+            ("game without the hosted mini-map", () => renderer.Draw(engine.Render, Width, Height, hosted)),
+        };
+        var times = kinds.Select(_ => new List<double>()).ToArray();
+        var ratios = new[] { new List<double>(), new List<double>() };
+        for (int round = -1; round < Rounds; round++)
+        {
+            var medians = new double[kinds.Length];
+            for (int k = 0; k < kinds.Length; k++)
             {
-                var t = cam.Transform;
-                var c3 = new Camera3D(t.Position, t.Position + t.Forward * 100f, t.Up, cam.Orthographic ? cam.OrthographicSize * 2 : cam.FieldOfView,
-                    cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-                var (r8, g8, b8, _) = cam.Background.ToBytes();
-                _cameras.Add((c3, CameraViewport.Of(cam.Viewport, 1280, 720), cam.CullingMask, new Raylib_cs.Color(r8, g8, b8, (byte)255)));
+                var t = new List<double>();
+                for (int f = 0; f < FramesPerRound; f++) t.Add(Frame(kinds[k].Draw));
+                if (round < 0) continue;
+                times[k].AddRange(t);
+                medians[k] = Median(t);
             }
-            _items = engine.Render.Renderers.Where(r => r.Mesh.Vertices.Length <= GpuMesh.MaxVertices).Select(r =>
-            {
-                var (cr, cg, cb, ca) = r.Material.Color.ToBytes();
-                return (r.Mesh, Matrix4x4.Transpose(r.Transform.WorldMatrix), new Raylib_cs.Color(cr, cg, cb, ca), r.Owner.Layer);
-            }).ToArray();
-            foreach (var m in _items.Select(i => i.Mesh).Distinct())
-                _gpu[m] = GpuMesh.Upload(m.Vertices, m.Normals, m.Indices, ReadOnlySpan<byte>.Empty, dynamic: false);
-            _material = Raylib.LoadMaterialDefault();
+            if (round < 0) continue;
+            ratios[0].Add(medians[0] / medians[1]);
+            ratios[1].Add(medians[0] / medians[2]);
         }
+        ctx.Report($"draw: {name}: {bare.ObjectCount} objects, {bare.Triangles} triangles, {dump.Cameras.Count} cameras", 0, "");
+        for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", Median(times[k]), "ms/frame");
+        ctx.Report($"draw: {name}: game / bare per object (median of round ratios)", Median(ratios[0]), "x", name == "driving" ? "0.6" : null);
+        ctx.Report($"draw: {name}: game / bare merged (median of round ratios)", Median(ratios[1]), "x", name == "driving" ? "0.8" : null);
+        ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks, {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");
 
-        public void Draw()
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < FramesPerRound; f++) Frame(gameFrame);
+        ctx.Report($"draw: {name}: bytes allocated per drawn frame with the interface", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound, "B", "0 B");
+
+        // The picture with and without leaving things out and instancing.
+        var culled = Capture(GameWorld);
+        renderer.Culling = renderer.Instancing = false;
+        var full = Capture(GameWorld);
+        double everything = Median(Enumerable.Range(0, FramesPerRound).Select(_ => Frame(GameWorld)).ToList());
+        renderer.Culling = renderer.Instancing = true;
+        int differ = 0;
+        for (int i = 0; i < culled.Length; i += 4)
+            if (culled[i] != full[i] || culled[i + 1] != full[i + 1] || culled[i + 2] != full[i + 2]) differ++;
+        ctx.Report($"draw: {name}: game drawing everything one by one (no leaving out, no instancing)", everything, "ms/frame");
+        ctx.Report($"draw: {name}: pixels that differ between the two", differ, "pixels", "0");
+        return Median(times[0]);
+    }
+
+    private static double Frame(Action draw)
+    {
+        long s = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        draw();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+    }
+
+    private static byte[] Capture(Action draw)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var bytes = new byte[image.Width * image.Height * 4];
+        var colors = Raylib.LoadImageColors(image);
+        new Span<byte>(colors, bytes.Length).CopyTo(bytes);
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        return bytes;
+    }
+
+    /// <summary>The scene as the game would draw it now, every camera in the order it is drawn, hosted ones last.</summary>
+    private static SceneDump Dump(Platform.Engine engine, List<Platform.Camera> hosted)
+    {
+        var world = engine.Render;
+        var (sunDirection, sunColor, ambient) = SceneRenderer.SunOf(world);
+        var dump = new SceneDump { Width = Width, Height = Height, Msaa = true, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient };
+        var meshes = new Dictionary<Platform.Mesh, int>(ReferenceEqualityComparer.Instance);
+        foreach (var r in world.Renderers)
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            for (int c = 0; c < _cameras.Count; c++)
+            if (r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
+            if (!meshes.TryGetValue(r.Mesh, out int index))
             {
-                var (cam, vp, mask, sky) = _cameras[c];
-                if (vp.IsEmpty) continue;
-                Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-                Raylib.ClearBackground(sky);
-                Rlgl.Viewport(vp.X, vp.BottomUpY(720), vp.Width, vp.Height);
-                Raylib.BeginMode3D(cam);
-                foreach (var (mesh, world, color, layer) in _items)
-                    {
-                        if ((mask & (1 << layer)) == 0) continue;
-                        _material.Maps[0].Color = color;
-                        Raylib.DrawMesh(_gpu[mesh], _material, world);
-                    }
-                foreach (var e in ParticleEmitter.LiveIn(_engine))
-                    {
-                        if ((mask & (1 << e.Owner.Layer)) == 0) continue;
-                        foreach (var p in e.Particles)
-                        {
-                            var (r, g, b, a) = p.Color.ToBytes();
-                            Raylib.DrawCube(p.Position, p.Size, p.Size, p.Size, new Raylib_cs.Color(r, g, b, a));
-                        }
-                    }
-                Raylib.EndMode3D();
-                Raylib.EndScissorMode();
-                Rlgl.Viewport(0, 0, 1280, 720);
+                meshes[r.Mesh] = index = dump.Meshes.Count;
+                dump.Meshes.Add(new SceneDump.DumpMesh { Positions = r.Mesh.Vertices, Normals = r.Mesh.Normals, Indices = r.Mesh.Indices });
             }
-        }
-
-        public void Dispose()
-        {
-            foreach (var m in _gpu.Values) Raylib.UnloadMesh(m);
-        }
-    }
-
-    private static FarmWorld world(Platform.Engine engine) =>
-        engine.Scenes.ActiveScene.RootObjects[0].GetComponent<FarmWorld>()!;
-
-    /// <summary>Median of whole frames (drawing, then the swap that waits for the picture).</summary>
-    private static double FrameMs(Action draw) => Time(draw).Frame;
-
-    /// <summary>Medians of whole frames and of the CPU's part: handing the draw calls over, before the swap.</summary>
-    private static (double Frame, double Submit) Time(Action draw)
-    {
-        var frames = new double[Frames];
-        var submits = new double[Frames];
-        for (int i = -Warmup; i < Frames; i++)
-        {
-            long s = System.Diagnostics.Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            draw();
-            Rlgl.DrawRenderBatchActive();
-            double submit = System.Diagnostics.Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-            Raylib.EndDrawing();
-            if (i < 0) continue;
-            frames[i] = System.Diagnostics.Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-            submits[i] = submit;
-        }
-        Array.Sort(frames);
-        Array.Sort(submits);
-        return (frames[Frames / 2], submits[Frames / 2]);
-    }
-
-    /// <summary>The baseline: what a plain raylib program would do with the same objects.</summary>
-    private sealed class BareDraw : IDisposable
-    {
-        private readonly (Platform.Mesh Mesh, Matrix4x4 World, Raylib_cs.Color Color)[] _items;
-        private readonly Dictionary<Platform.Mesh, Raylib_cs.Mesh> _gpu = new(ReferenceEqualityComparer.Instance);
-        private readonly Raylib_cs.Material _material;
-        private readonly Camera3D _camera;
-        private readonly Raylib_cs.Color _sky;
-
-        public BareDraw(MeshRenderer[] renderers, Platform.Camera cam)
-        {
-            _items = renderers.Select(r =>
+            var m = r.Material;
+            dump.Objects.Add(new SceneDump.DumpObject
             {
-                var (cr, cg, cb, ca) = r.Material.Color.ToBytes();
-                return (r.Mesh, r.Transform.WorldMatrix, new Raylib_cs.Color(cr, cg, cb, ca));
-            }).ToArray();
-            foreach (var m in _items.Select(i => i.Mesh).Distinct())
-                _gpu[m] = GpuMesh.Upload(m.Vertices, m.Normals, m.Indices, ReadOnlySpan<byte>.Empty, dynamic: false);
-            _material = Raylib.LoadMaterialDefault();
+                Mesh = index, World = r.Transform.WorldMatrix, Color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A),
+                Emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), Unlit = m.Unlit, Layer = r.Owner.Layer,
+            });
+        }
+        var cameras = new List<Platform.Camera>();
+        SceneRenderer.CamerasToDraw(world, hosted, cameras);
+        cameras.AddRange(hosted);
+        var quads = new ParticleQuads();
+        foreach (var cam in cameras)
+        {
+            var vp = CameraViewport.Of(cam.Viewport, Width, Height);
+            if (vp.IsEmpty) continue;
+            var (view, proj) = SceneRenderer.Matrices(cam, vp);
             var t = cam.Transform;
-            _camera = new Camera3D(t.Position, t.Position + t.Forward * 100f, t.Up, cam.FieldOfView, CameraProjection.Perspective);
-            var (r8, g8, b8, _) = cam.Background.ToBytes();
-            _sky = new Raylib_cs.Color(r8, g8, b8, (byte)255);
-        }
-
-        public void Shapes()
-        {
-            Raylib.ClearBackground(_sky);
-            Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, world, color) in _items)
+            int n = quads.Build(ParticleEmitter.LiveIn(world), t.Position, t.Right, t.Up, t.Forward, cam.CullingMask);
+            var bg = cam.Background;
+            dump.Cameras.Add(new SceneDump.DumpCamera
             {
-                var m = world;
-                Rlgl.PushMatrix();
-                Rlgl.MultMatrixf((float*)&m);
-                switch (mesh.Name)
-                {
-                    case "Sphere": Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 12, 16, color); break;
-                    case "Cylinder": Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 20, color); break;
-                    case "Cone": Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0f, 0.5f, 1f, 20, color); break;
-                    case "Plane": Raylib.DrawPlane(Vector3.Zero, Vector2.One, color); break;
-                    default: Raylib.DrawCube(Vector3.Zero, 1, 1, 1, color); break;
-                }
-                Rlgl.PopMatrix();
-            }
-            Raylib.EndMode3D();
+                View = view, Projection = proj, Eye = t.Position, Forward = t.Forward,
+                X = vp.X, Y = vp.Y, W = vp.Width, H = vp.Height, ClearColor = cam.Clear == CameraClear.Color,
+                Background = new Vector4(bg.R, bg.G, bg.B, 1), Mask = cam.CullingMask,
+                ParticleCorners = quads.Positions.AsSpan(0, n * 4).ToArray(), ParticleColors = quads.Colors.AsSpan(0, n * 16).ToArray(),
+            });
         }
+        return dump;
+    }
 
-        public void Meshes()
-        {
-            Raylib.ClearBackground(_sky);
-            Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, world, color) in _items)
-            {
-                _material.Maps[0].Color = color;
-                Raylib.DrawMesh(_gpu[mesh], _material, Matrix4x4.Transpose(world));
-            }
-            Raylib.EndMode3D();
-        }
-
-        public void Dispose()
-        {
-            foreach (var m in _gpu.Values) Raylib.UnloadMesh(m);
-        }
+    private static double Median(List<double> values)
+    {
+        var a = values.ToArray();
+        Array.Sort(a);
+        return a[a.Length / 2];
     }
 }

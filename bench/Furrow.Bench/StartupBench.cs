@@ -7,16 +7,17 @@ using Furrow.Platform;
 namespace Furrow.Bench;
 
 /// <summary>
-/// Cold start: the real host launched as a new process, opening the farm world and drawing one frame. The host
-/// reports the time from its process start to the first drawn frame and its resident memory at that moment;
-/// the wall time from launch to exit is measured here as well. Also the in-process cost of reading the content
+/// Cold start: the real host launched as a new process with a data directory of its own that does not exist yet
+/// (a first start), opening the farm world and presenting one frame. The host reports the time from its process
+/// start to the first presented frame (after the swap) and its resident memory then and at its peak; the wall
+/// time from launch to exit is measured here as well. Also the in-process cost of reading the content
 /// and building the world, without a window.
 /// </summary>
 public static partial class StartupBench
 {
     private const int Launches = 7;
 
-    [GeneratedRegex(@"First frame drawn (\d+) ms after start; (\d+) MB resident")]
+    [GeneratedRegex(@"First frame presented (\d+) ms after start; (\d+) MB resident, (\d+) MB at most")]
     private static partial Regex FirstFrameLine();
 
     [Benchmark("startup: cold start of the host to the first frame of the farm world")]
@@ -29,11 +30,12 @@ public static partial class StartupBench
         {
             var firstFrame = new List<double>();
             var resident = new List<double>();
+            var peak = new List<double>();
             var wall = new List<double>();
             for (int i = 0; i < Launches; i++)
             {
                 var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { "--data-dir", Path.Combine(tmp.FullName, "data"), "--scene", "FarmEnvironment",
+                foreach (var a in new[] { "--data-dir", Path.Combine(tmp.FullName, "data" + i), "--scene", "FarmEnvironment",
                              "--frames", "1", "--screenshot", Path.Combine(tmp.FullName, "first.png") })
                     psi.ArgumentList.Add(a);
                 long start = Stopwatch.GetTimestamp();
@@ -42,16 +44,20 @@ public static partial class StartupBench
                 var stderr = p.StandardError.ReadToEndAsync();
                 p.WaitForExit();
                 wall.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                var m = FirstFrameLine().Match(stdout.Result);
+                // The console shows warnings only; the host's own report is in its log file.
+                var logFile = Path.Combine(tmp.FullName, "data" + i, "furrow.log");
+                var m = FirstFrameLine().Match(File.Exists(logFile) ? File.ReadAllText(logFile) : stdout.Result);
                 if (p.ExitCode != 0 || !m.Success)
                     throw new InvalidOperationException($"the host failed (exit {p.ExitCode}): {stdout.Result}{stderr.Result}");
                 firstFrame.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
                 resident.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+                peak.Add(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
             }
-            ctx.Report("startup: process start to first drawn frame (median)", Median(firstFrame), "ms", "1500 ms");
-            ctx.Report("startup: process start to first drawn frame (first launch)", firstFrame[0], "ms");
+            ctx.Report("startup: process start to first presented frame (median)", Median(firstFrame), "ms", "700 ms");
+            ctx.Report("startup: process start to first presented frame (first launch)", firstFrame[0], "ms");
             ctx.Report("startup: launch to exit after one frame (median)", Median(wall), "ms");
-            ctx.Report("startup: resident memory with the world drawn (median)", Median(resident), "MB", "250 MB");
+            ctx.Report("startup: resident memory with the world presented (median)", Median(resident), "MB");
+            ctx.Report("startup: peak resident memory by then (median)", Median(peak), "MB", "200 MB");
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Furrow.Desktop.Hosting;
 using Furrow.Game.Core;
+using Furrow.Game.Gameplay;
 using Furrow.Game.Scenes;
 using Furrow.Platform;
 
@@ -14,17 +15,24 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window: the same loop in fixed 1/60 s steps, as fast as possible." };
         var scene = new Option<string?>("--scene") { Description = "Open one registered scene (FarmEnvironment opens with an orbit camera)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG file and exit (60 frames unless --frames says otherwise)." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
-        var minColors = new Option<int>("--min-colors") { Description = "Fail (exit 3) when the screenshot has fewer distinct colours than this." };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", CustomParser = r => WholeNumber(r, "--frames", 1, "--frames 60") };
+        var minColors = new Option<int>("--min-colors") { Description = "Fail (exit 3) when the screenshot has fewer distinct colours than this.", CustomParser = r => WholeNumber(r, "--min-colors", 0, "--min-colors 8") ?? 0 };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the terminal, the per-frame ones included (else warnings and errors only)." };
         var notifications = new Option<bool>("--notifications") { Description = "List the reminders scheduled in the data directory, then exit." };
+        var checkContent = new Option<string?>("--check-content") { Description = "Check a content folder (every file against its schema and its loader), then exit: 0 when sound, 2 with the fault." };
 
         var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N (N = 0 to 9), transport:N (0 to 4) or free; N is the level index, shown to the player as N + 1." };
         var autoplay = new Option<string?>("--autoplay") { Description = "Like --play, with the autopilot playing; prints the balances before and after, exits 0 on a win, 1 otherwise." };
 
-        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, notifications };
+        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, notifications, verbose, checkContent };
         root.SetAction(parse =>
         {
-            if (parse.GetValue(notifications)) return NotificationListing.Print(parse.GetValue(dataDir), Console.Out);
+            if (parse.GetValue(checkContent) is string contentDir) return ContentCheck.CheckFolder(contentDir, Console.Out, Console.Error);
+            if (parse.GetValue(notifications))
+            {
+                if (CheckDataDirectory(parse.GetValue(dataDir)) is string bad) return Fail(bad + "; see --help");
+                return NotificationListing.Print(parse.GetValue(dataDir), Console.Out);
+            }
             var options = new HostOptions
             {
                 DataDirectory = parse.GetValue(dataDir),
@@ -35,20 +43,89 @@ public static class Program
                 MinColors = parse.GetValue(minColors),
                 Play = parse.GetValue(play),
                 Autoplay = parse.GetValue(autoplay),
+                Verbose = parse.GetValue(verbose),
             };
             return Run(options);
         });
-        return root.Parse(args).Invoke();
+        var result = root.Parse(args);
+        // Every fault of the command line is one plain line and status 2, never the whole help.
+        if (result.Errors.Count > 0) return Fail(Describe(result.Errors[0].Message) + "; see --help");
+        return result.Invoke();
+    }
+
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, int least, string example)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int v) && v >= least) return v;
+        r.AddError($"{option} needs a whole number of at least {least}, e.g. {example} (got '{text}')");
+        return null;
+    }
+
+    private static string Describe(string message)
+    {
+        message = message.Trim().TrimEnd('.');
+        const string unknown = "Unrecognized command or argument ";
+        if (message.StartsWith(unknown, StringComparison.Ordinal)) return "unknown option or argument " + message[unknown.Length..];
+        const string missing = "Required argument missing for option: ";
+        if (message.StartsWith(missing, StringComparison.Ordinal)) return message[missing.Length..].Trim('\'', ' ') + " needs a value";
+        return message.Replace('\n', ' ');
+    }
+
+    /// <summary>Why the data directory named on the command line cannot be used, or null when it can.</summary>
+    internal static string? CheckDataDirectory(string? value)
+    {
+        if (value is { Length: 0 } || value is not null && string.IsNullOrWhiteSpace(value))
+            return "--data-dir needs a directory, e.g. --data-dir ~/furrow-data (got an empty one)";
+        try
+        {
+            var dir = DataDirectory.Resolve(value);
+            if (!IsWritable(dir.Path)) return $"the data directory {dir.Path} cannot be written to";
+            return null;
+        }
+        catch (DataDirectoryException ex) { return ex.Message.TrimEnd('.'); }
+    }
+
+    /// <summary>Why a screenshot cannot be saved at this path, or null when it can.</summary>
+    internal static string? CheckScreenshotPath(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return "--screenshot needs a file name, e.g. --screenshot shot.png (got an empty one)";
+        string full;
+        try { full = Path.GetFullPath(value); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { return $"--screenshot {value} is not a usable path ({ex.Message})"; }
+        if (Directory.Exists(full)) return $"--screenshot {value} is a directory; give a file name such as {Path.Combine(value, "shot.png")}";
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        if (File.Exists(folder)) return $"--screenshot {value}: {folder} is a file, not a directory";
+        if (!Directory.Exists(folder)) return $"--screenshot {value}: the directory {folder} does not exist";
+        if (!IsWritable(folder)) return $"--screenshot {value}: the directory {folder} cannot be written to";
+        return null;
+    }
+
+    private static bool IsWritable(string folder)
+    {
+        var probe = Path.Combine(folder, $".furrow-write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+        finally
+        {
+            try { File.Delete(probe); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private static int Run(HostOptions options)
     {
-        if (options.Frames is int f && f < 1) return Fail("--frames must be at least 1");
         int chosen = (options.Scene != null ? 1 : 0) + (options.Play != null ? 1 : 0) + (options.Autoplay != null ? 1 : 0);
-        if (chosen > 1) return Fail("--scene, --play and --autoplay each choose what to open; give only one");
+        if (chosen > 1) return Fail("--scene, --play and --autoplay each choose what to open; give only one; see --help");
+        foreach (var (name, value) in new[] { ("--play", options.Play), ("--autoplay", options.Autoplay) })
+            if (value != null && !GameplayLaunch.TryParse(value, out _, out var wrong)) return Fail($"{name} {wrong}; see --help");
+        if (CheckDataDirectory(options.DataDirectory) is string badData) return Fail(badData + "; see --help");
         if (options.ScreenshotFile != null)
         {
-            if (options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless");
+            if (options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless; see --help");
+            if (CheckScreenshotPath(options.ScreenshotFile) is string badShot) return Fail(badShot + "; see --help");
             options = options with { Frames = options.Frames ?? 60 };
         }
         // The game's sounds take about a quarter of a second to synthesize: make them on a worker from the
@@ -80,7 +157,7 @@ public static class Program
 
     private static int Fail(string message)
     {
-        Console.Error.WriteLine("Furrow: " + message);
+        Console.Error.WriteLine("Furrow: " + message.ReplaceLineEndings(" "));
         return 2;
     }
 }

@@ -115,9 +115,13 @@ internal sealed class UiRenderer : IDisposable
             var r = n.ClipRect is { } c ? n.ScreenRect.Intersect(c) : n.ScreenRect;
             if (r.Width <= 0 || r.Height <= 0) return;
             var mid = System.Numerics.Vector2.Transform(r.Center, n.DrawTransform);
-            const float Thickness = 3f;
-            Raylib.DrawRectangleLinesEx(new Rectangle(mid.X - r.Width / 2 - Thickness, mid.Y - r.Height / 2 - Thickness,
-                r.Width + 2 * Thickness, r.Height + 2 * Thickness), Thickness, Raylib_cs.Color.White);
+            const float Thickness = 3f, Edge = 2f;
+            var outline = new Rectangle(mid.X - r.Width / 2 - Thickness, mid.Y - r.Height / 2 - Thickness,
+                r.Width + 2 * Thickness, r.Height + 2 * Thickness);
+            // A thin dark edge outside the white keeps the outline visible on light panels too.
+            Raylib.DrawRectangleLinesEx(new Rectangle(outline.X - Edge, outline.Y - Edge, outline.Width + 2 * Edge, outline.Height + 2 * Edge),
+                Edge, new Raylib_cs.Color(20, 30, 20, 220));
+            Raylib.DrawRectangleLinesEx(outline, Thickness, Raylib_cs.Color.White);
             return;
         }
     }

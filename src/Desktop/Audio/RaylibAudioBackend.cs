@@ -4,21 +4,36 @@ using Raylib_cs;
 namespace Furrow.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices on raylib's audio device. Each clip is uploaded once; a voice plays an alias of it,
-/// so the same clip can sound on several voices at once. Raylib sounds do not loop by themselves: the audio
-/// system starts a looping voice again when <see cref="IsPlaying"/> says it ran out.
+/// Plays the engine's voices on raylib's audio device. A one-shot plays an alias of its clip (each clip is uploaded
+/// once, so the same clip can sound on several voices at once). A loop is streamed instead: the voice owns a stream
+/// that is fed from the clip read as a ring, so the sample after the clip's last is its first in the same buffer and
+/// the loop point has no gap. <see cref="Update"/> keeps the streams fed; the window calls it every frame.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    /// <summary>
+    /// Frames in each of a stream's two buffers: at 22 050 Hz a buffer lasts 740 ms at normal pitch and about 240 ms at
+    /// the engine's highest, long enough to ride over the slow frames of a level being built, and it costs nothing in
+    /// reaction time because volume and pitch apply where the device mixes.
+    /// </summary>
+    private const int StreamFrames = 16384;
+
     private sealed class Voice
     {
         public Sound Alias;
         public bool HasAlias;
+        public AudioStream Stream;
+        public bool HasStream;
+        public int StreamRate;
+        public ClipReader? Reader;
+        public bool Playing;
         public float Volume = 1f;
+        public float Pitch = 1f;
     }
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly float[] _block = new float[StreamFrames];
     private int _next;
 
     /// <summary>Opens the device; null (and one log line) when the machine has none.</summary>
@@ -32,7 +47,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            log.Info("Audio: playing on the default device; loops are streamed");
+            return new RaylibAudioBackend();
+        }
         log.Info("Audio: no audio device; the game runs silent");
         return null;
     }
@@ -56,33 +75,90 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void DestroyVoice(int voice)
     {
         if (!_voices.Remove(voice, out var v)) return;
-        Release(v);
+        ReleaseAlias(v);
+        ReleaseStream(v);
     }
 
     public void Play(int voice, AudioClip clip, bool loop, float volume)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
-        Release(v);
+        ReleaseAlias(v);
+        if (v.HasStream) Raylib.StopAudioStream(v.Stream);
+        v.Reader = null;
+        v.Volume = volume;
+        v.Pitch = 1f;
+        v.Playing = true;
+        if (loop)
+        {
+            PlayStream(v, clip);
+            return;
+        }
         v.Alias = Raylib.LoadSoundAlias(Upload(clip));
         v.HasAlias = true;
-        v.Volume = volume;
         Raylib.SetSoundVolume(v.Alias, volume);
         Raylib.PlaySound(v.Alias);
     }
 
+    private void PlayStream(Voice v, AudioClip clip)
+    {
+        if (v.HasStream && v.StreamRate != clip.SampleRate) ReleaseStream(v);
+        if (!v.HasStream)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
+            v.HasStream = true;
+            v.StreamRate = clip.SampleRate;
+        }
+        v.Reader = new ClipReader(clip, loop: true);
+        // A stopped stream has both buffers free: fill both before it starts, so it never begins on silence.
+        Feed(v);
+        Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
+        Raylib.SetAudioStreamPitch(v.Stream, v.Pitch);
+        Raylib.PlayAudioStream(v.Stream);
+    }
+
+    /// <summary>Refills every stream buffer the device has finished with. Called once a frame.</summary>
+    public void Update()
+    {
+        foreach (var v in _voices.Values)
+            if (v.HasStream && v.Reader != null && v.Playing) Feed(v);
+    }
+
+    private void Feed(Voice v)
+    {
+        var reader = v.Reader!;
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            if (reader.Finished)
+            {
+                v.Playing = false;
+                return;
+            }
+            reader.Read(_block);
+            fixed (float* data = _block) Raylib.UpdateAudioStream(v.Stream, data, StreamFrames);
+        }
+    }
+
     public void Stop(int voice)
     {
-        if (_voices.TryGetValue(voice, out var v) && v.HasAlias) Raylib.StopSound(v.Alias);
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.Playing = false;
+        if (v.HasAlias) Raylib.StopSound(v.Alias);
+        if (v.HasStream) Raylib.StopAudioStream(v.Stream);
     }
 
     public void Pause(int voice)
     {
-        if (_voices.TryGetValue(voice, out var v) && v.HasAlias) Raylib.PauseSound(v.Alias);
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (v.HasAlias) Raylib.PauseSound(v.Alias);
+        if (v.HasStream) Raylib.PauseAudioStream(v.Stream);
     }
 
     public void Resume(int voice)
     {
-        if (_voices.TryGetValue(voice, out var v) && v.HasAlias) Raylib.ResumeSound(v.Alias);
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (v.HasAlias) Raylib.ResumeSound(v.Alias);
+        if (v.HasStream) Raylib.ResumeAudioStream(v.Stream);
     }
 
     public void SetVolume(int voice, float volume)
@@ -90,12 +166,29 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Volume = volume;
         if (v.HasAlias) Raylib.SetSoundVolume(v.Alias, volume);
+        if (v.HasStream) Raylib.SetAudioStreamVolume(v.Stream, volume);
     }
 
-    // Looping is done by the audio system restarting the voice; nothing to keep here.
-    public void SetLoop(int voice, bool loop) { }
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.Pitch = pitch;
+        if (v.HasAlias) Raylib.SetSoundPitch(v.Alias, pitch);
+        if (v.HasStream) Raylib.SetAudioStreamPitch(v.Stream, pitch);
+    }
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && v.HasAlias && Raylib.IsSoundPlaying(v.Alias);
+    // A streamed loop told to stop looping plays its clip to the end and then falls silent.
+    public void SetLoop(int voice, bool loop)
+    {
+        if (_voices.TryGetValue(voice, out var v) && v.Reader != null) v.Reader.Loop = loop;
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || !v.Playing) return false;
+        if (v.HasAlias) return Raylib.IsSoundPlaying(v.Alias);
+        return v.HasStream && v.Reader != null && Raylib.IsAudioStreamPlaying(v.Stream);
+    }
 
     private Sound Upload(AudioClip clip)
     {
@@ -118,7 +211,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return s;
     }
 
-    private static void Release(Voice v)
+    private static void ReleaseAlias(Voice v)
     {
         if (!v.HasAlias) return;
         Raylib.StopSound(v.Alias);
@@ -126,9 +219,22 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.HasAlias = false;
     }
 
+    private static void ReleaseStream(Voice v)
+    {
+        if (!v.HasStream) return;
+        Raylib.StopAudioStream(v.Stream);
+        Raylib.UnloadAudioStream(v.Stream);
+        v.HasStream = false;
+        v.Reader = null;
+    }
+
     public void Dispose()
     {
-        foreach (var v in _voices.Values) Release(v);
+        foreach (var v in _voices.Values)
+        {
+            ReleaseAlias(v);
+            ReleaseStream(v);
+        }
         _voices.Clear();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _clips.Clear();

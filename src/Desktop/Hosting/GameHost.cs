@@ -20,7 +20,7 @@ internal sealed class GameHost
         Data = DataDirectory.Resolve(options.DataDirectory);
         // Before anything in the folder is touched (even the log, which the other copy is writing).
         _lock = DataDirectoryLock.Acquire(Data);
-        var log = PlatformLog.ForDataDirectory(Data);
+        var log = PlatformLog.ForDataDirectory(Data, verbose: options.Verbose);
         if (_lock.Problem != null) log.Warning(_lock.Problem);
         Engine = new Engine(SqlitePreferenceStore.Open(Data, log), log: log);
         log.Info($"Data directory: {Data.Path}");
@@ -76,6 +76,25 @@ internal sealed class GameHost
             using var p = Process.GetCurrentProcess();
             p.Refresh();
             return p.WorkingSet64 / (1024.0 * 1024.0);
+        }
+    }
+
+    /// <summary>The most memory the process has held resident so far (the kernel's high-water mark where it keeps one).</summary>
+    public static double PeakResidentMegabytes
+    {
+        get
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                        && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long kb))
+                        return kb / 1024.0;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            using var p = Process.GetCurrentProcess();
+            return p.PeakWorkingSet64 / (1024.0 * 1024.0);
         }
     }
 

@@ -22,4 +22,7 @@ internal sealed record HostOptions
 
     /// <summary>Like <see cref="Play"/>, with the autopilot playing; the exit code says whether it won.</summary>
     public string? Autoplay { get; init; }
+
+    /// <summary>Every log line on the terminal, the per-frame ones included.</summary>
+    public bool Verbose { get; init; }
 }

@@ -3,6 +3,7 @@ using Furrow.Desktop.Input;
 using Furrow.Platform;
 using Furrow.Desktop.Rendering;
 using Furrow.Desktop.Text;
+using Furrow.Game.Core;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Hosting;
@@ -18,6 +19,49 @@ internal static class WindowLoop
 {
     public const int Width = 1280;
     public const int Height = 720;
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
+    /// <summary>A window kept from an earlier run on a larger screen is brought inside this one.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= mw && h <= mh) return;
+        Raylib.SetWindowSize(Math.Clamp(w, MinWidth, mw), Math.Clamp(h, MinHeight, mh));
+    }
+
+    /// <summary>
+    /// Full screen and the window's size: F11 and Alt+Enter flip the full-screen setting, the window follows the
+    /// setting (the settings panel changes it too), and the windowed size is kept for the next run.
+    /// </summary>
+    private sealed class WindowMode
+    {
+        private readonly GameSettings _settings;
+        private readonly bool _scripted;
+        private bool _full;
+
+        public WindowMode(GameSettings settings, bool scripted)
+        {
+            _settings = settings;
+            _scripted = scripted;
+        }
+
+        public void Update(bool toggle)
+        {
+            if (toggle) _settings.Fullscreen = !_settings.Fullscreen;
+            bool want = !_scripted && _settings.Fullscreen;
+            if (want != _full)
+            {
+                // A borderless window over the whole screen: no change of video mode, so switching is quick and safe.
+                Raylib.ToggleBorderlessWindowed();
+                _full = want;
+            }
+            if (!_full && !_scripted) _settings.WindowSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
 
     public static int Run(GameHost host)
     {
@@ -26,11 +70,20 @@ internal static class WindowLoop
         bool scripted = options.Frames != null;
 
         if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
+        WindowLibraryGuard.Install(engine.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is a hint: a driver without it gives a plain window.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "Furrow");
-        if (!Raylib.IsWindowReady()) throw new HostException("could not open a window (an X11 or Wayland session with OpenGL 3.3 is needed)");
+        // Multisampling is a hint: a driver without it gives a plain window. On a high-density screen the window
+        // keeps its size in screen units and draws at the screen's full resolution.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // Scripted runs (screenshots, checks) always use the same window; a player's run opens as it was left.
+        var settings = new GameSettings(engine.Prefs);
+        var (startW, startH) = scripted ? (Width, Height) : settings.WindowSize ?? (Width, Height);
+        startW = Math.Max(MinWidth, startW);
+        startH = Math.Max(MinHeight, startH);
+        WindowLibraryGuard.OpenWindow(startW, startH, "Furrow");
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitToMonitor();
+        var window = new WindowMode(settings, scripted);
         // Escape is the game's pause key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(scripted ? 0 : 60);
@@ -55,8 +108,20 @@ internal static class WindowLoop
         try
         {
             host.OpenFirstScene();
+            var idle = System.Diagnostics.Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
+                if (!scripted && Raylib.IsWindowMinimized())
+                {
+                    // Nothing to see: no drawing, and a tenth of a second's sleep between frames of the game's clock.
+                    if (focused) { focused = false; engine.SetFocus(false); }
+                    Raylib.WaitTime(0.1);
+                    Raylib.PollInputEvents();
+                    engine.Tick((float)idle.Elapsed.TotalSeconds);
+                    idle.Restart();
+                    continue;
+                }
+                idle.Restart();
                 bool nowFocused = scripted || Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -68,9 +133,11 @@ internal static class WindowLoop
                 engine.Screen.Height = h;
                 engine.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
                 input.Feed(engine.Input);
+                window.Update(input.ToggleFullscreen);
 
                 // Scripted runs step like the headless loop so their pictures do not depend on the machine's speed.
                 engine.Tick(scripted ? HeadlessLoop.Step : Raylib.GetFrameTime());
+                audio?.Update();
 
                 Raylib.BeginDrawing();
                 int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
@@ -92,12 +159,6 @@ internal static class WindowLoop
                         engine.Log.Info($"Drawing quality {QualitySetting.Name(quality.Level)}: the first frames drew in {quality.MeasuredMedian * 1000:0.0} ms (median)");
                 }
                 frame++;
-                if (!reportedStart && engine.Render.Renderers.Count > 0)
-                {
-                    reportedStart = true;
-                    engine.Log.Info($"First frame drawn {GameHost.SinceProcessStart:0} ms after start; {GameHost.ResidentMegabytes:0} MB resident; " +
-                        $"{renderer.Batches.RendererCount} static renderers in {renderer.Batches.ChunkCount} batches");
-                }
                 bool last = options.Frames is int n && frame >= n;
                 if (last && options.ScreenshotFile is string file)
                 {
@@ -110,6 +171,13 @@ internal static class WindowLoop
                     }
                 }
                 Raylib.EndDrawing();
+                // Reported once the picture is on screen (after the swap), which is what a player waits for.
+                if (!reportedStart && engine.Render.Renderers.Count > 0)
+                {
+                    reportedStart = true;
+                    engine.Log.Info($"First frame presented {GameHost.SinceProcessStart:0} ms after start; {GameHost.ResidentMegabytes:0} MB resident, " +
+                        $"{GameHost.PeakResidentMegabytes:0} MB at most; {renderer.Batches.RendererCount} static renderers in {renderer.Batches.ChunkCount} batches");
+                }
                 if (host.SessionEnded(out int sessionCode)) { code = sessionCode; break; }
                 if (last) { code = host.ExitCodeAtEnd(code); break; }
             }

@@ -26,25 +26,28 @@ internal sealed class InputFeeder
 
     public void Feed(InputState input)
     {
+        // Any key pressed this frame counts, not only the mapped ones; the queue is drained so it never fills. A key
+        // pressed and let go between two polls is up at both, but it is in the queue: it counts as held this frame.
+        _pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+        bool keyPressed = _pressed.Count > 0;
         float throttle = Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down);
         float steer = Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left);
-        bool brake = Raylib.IsKeyDown(KeyboardKey.Space);
-        bool pause = Raylib.IsKeyDown(KeyboardKey.Escape);
+        bool brake = Down(KeyboardKey.Space);
+        bool pause = Down(KeyboardKey.Escape);
         bool run = Key(KeyboardKey.LeftShift, KeyboardKey.RightShift) > 0;
         bool submit = Key(KeyboardKey.Enter, KeyboardKey.KpEnter) > 0;
-        bool shift = Key(KeyboardKey.LeftShift, KeyboardKey.RightShift) > 0;
+        bool shift = run;
         bool alt = Key(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) > 0;
         // Alt+Enter is the window's, not a press of the focused button.
+        ToggleFullscreen = _pressed.Contains(KeyboardKey.F11) || (alt && (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)));
         if (alt) submit = false;
-        bool navUp = Raylib.IsKeyDown(KeyboardKey.Up), navDown = Raylib.IsKeyDown(KeyboardKey.Down);
-        bool navLeft = Raylib.IsKeyDown(KeyboardKey.Left), navRight = Raylib.IsKeyDown(KeyboardKey.Right);
-        bool tab = Raylib.IsKeyDown(KeyboardKey.Tab);
+        bool navUp = Down(KeyboardKey.Up), navDown = Down(KeyboardKey.Down);
+        bool navLeft = Down(KeyboardKey.Left), navRight = Down(KeyboardKey.Right);
+        bool tab = Down(KeyboardKey.Tab);
         bool focusNext = tab && !shift, focusPrevious = tab && shift;
         bool cancel = pause;
 
-        // Any key pressed this frame counts, not only the mapped ones; the queue is drained so it never fills.
-        bool keyPressed = false;
-        while (Raylib.GetKeyPressed() != 0) keyPressed = true;
         var pointer = Raylib.GetMousePosition();
         bool pointerMoved = !float.IsNaN(_lastPointer.X) && pointer != _lastPointer;
         _lastPointer = pointer;
@@ -98,8 +101,11 @@ internal sealed class InputFeeder
 
         input.PointerPosition = pointer;
         input.PointerHeld = mouseHeld;
-        // A press and release between two polls leave the button up at both: raylib still counts the press.
-        if (!mouseHeld && Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerTapped = true;
+        // A press and release between two polls leave the button up at both, and raylib's own press flag misses
+        // it; its gesture reader still saw the press as a tap.
+        if (!mouseHeld && !_mouseWasHeld && (Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap)))
+            input.PointerTapped = true;
+        _mouseWasHeld = mouseHeld;
         input.Scroll += wheel;
 
         if (GamepadUsed) input.ReportDeviceUsed(Gamepad);
@@ -135,5 +141,13 @@ internal sealed class InputFeeder
         };
     }
 
-    private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+    private float Key(KeyboardKey a, KeyboardKey b) => Down(a) || Down(b) ? 1f : 0f;
+
+    private bool Down(KeyboardKey k) => Raylib.IsKeyDown(k) || _pressed.Contains(k);
+
+    private readonly HashSet<KeyboardKey> _pressed = new();
+    private bool _mouseWasHeld;
+
+    /// <summary>F11 or Alt+Enter was pressed this frame.</summary>
+    public bool ToggleFullscreen { get; private set; }
 }

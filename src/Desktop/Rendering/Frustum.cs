@@ -25,6 +25,9 @@ internal readonly struct Frustum
         _p5 = c3 - c2;
     }
 
+    /// <summary>A view that sees every box (four planes that hold everything, two that never cut).</summary>
+    public static Frustum Everything => new(Matrix4x4.CreateScale(0f, 0f, 0f) with { M44 = 1f });
+
     /// <summary>False only when the box lies wholly outside the view.</summary>
     public bool Sees(Vector3 center, Vector3 extent) =>
         Inside(_p0, center, extent) && Inside(_p1, center, extent) && Inside(_p2, center, extent)

@@ -14,11 +14,13 @@ namespace Furrow.Desktop.Rendering;
 /// colours per vertex and single renderers use the uniform. In opaque batches the vertex alpha carries the
 /// surface's pattern instead (255 less the pattern's number): the detail the ground, the worked cells, the crops
 /// and the water draw procedurally from their world position.
+///
+/// Each quality is compiled twice: as it stands for single draws and batches, and with INSTANCED for many copies of
+/// one mesh in one draw, each copy's pose and colour coming from per-instance attributes.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -28,12 +30,27 @@ internal sealed class LitShader : IDisposable
         uniform int patterned;
         uniform float time;
         uniform mat4 matViewProj;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        layout(location = 14) in vec4 instanceColor;
+        #endif
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragWorld;
         flat out int fragPattern;
         void main()
         {
+        #ifdef INSTANCED
+            // The cofactor matrix is the inverse transpose up to its determinant, enough for a direction.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float handed = dot(m[0], cross(m[1], m[2])) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(handed * (cofactor * vertexNormal));
+            fragColor = instanceColor;
+            fragWorld = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
+            fragPattern = 0;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             int pattern = patterned == 1 ? int((1.0 - vertexColor.a) * 255.0 + 0.5) : 0;
             // Crops sway in the wind: the higher the vertex above the bed, the further it leans.
@@ -49,8 +66,12 @@ internal sealed class LitShader : IDisposable
             fragColor = vertexColor;
             fragPattern = pattern;
             gl_Position = pattern == 7 ? matViewProj * world : mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
+
+    /// <summary>Where the instanced shader reads each copy's colour.</summary>
+    public const int InstanceColorLocation = 14;
 
     private const string Fragment = """
         in vec3 fragNormal;
@@ -202,46 +223,92 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _sky, _ground, _emission, _unlit, _patterned, _eye, _time, _viewProj,
-        _fogOn, _fogStart, _fogEnd, _fogColor, _shadowOn, _lightViewProj, _shadowMap, _shadowTexel;
-    private Vector3 _lastEmission = new(float.NaN);
-    private int _lastUnlit = -1, _lastPatterned = -1;
+    /// <summary>One compiled program, its uniform locations and the values last given to it.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int SunDirection, SunColor, Sky, Ground, Emission, Unlit, Patterned, Eye, Time, ViewProj,
+            FogOn, FogStart, FogEnd, FogColor, ShadowOn, LightViewProj, ShadowMap, ShadowTexel;
+        public Vector3 LastEmission = new(float.NaN);
+        public int LastUnlit = -1, LastPatterned = -1;
+
+        public Program(string defines)
+        {
+            string head = "#version 330\n" + defines;
+            Shader = Raylib.LoadShaderFromMemory(head + Vertex, head + Fragment);
+            if (Shader.Id == 0) throw new InvalidOperationException("the world shader did not compile (OpenGL 3.3 is needed)");
+            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel"); }
+            int L(string name) => Raylib.GetShaderLocation(Shader, name);
+            SunDirection = L("sunDirection"); SunColor = L("sunColor"); Sky = L("skyColor"); Ground = L("groundColor");
+            Emission = L("emission"); Unlit = L("unlit"); Patterned = L("patterned"); Eye = L("eye"); Time = L("time");
+            ViewProj = L("matViewProj"); FogOn = L("fogOn"); FogStart = L("fogStart"); FogEnd = L("fogEnd"); FogColor = L("fogColor");
+            ShadowOn = L("shadowOn"); LightViewProj = L("lightViewProj"); ShadowMap = L("shadowMap"); ShadowTexel = L("shadowTexel");
+        }
+
+        public void Forget()
+        {
+            LastEmission = new Vector3(float.NaN);
+            LastUnlit = -1;
+            LastPatterned = -1;
+        }
+    }
+
+    private readonly Program _single;
+    private Program? _instanced;
+    private Material _instancedMaterial;
+    // What every program is told, kept so an instanced program compiled later starts in step.
+    private (Vector3 Direction, Vector3 Sun, Vector3 Sky, Vector3 Ground) _light;
+    private float _time;
+    private (Vector3 Eye, Matrix4x4 ViewProj, float FogStart, float FogEnd, Vector3 FogColor) _view;
+    private (bool On, Matrix4x4 LightViewProj, int Slot, float Texel) _shadow;
 
     /// <summary>The shader for one quality: <paramref name="high"/> compiles in the shadow lookups, the fog and the ground's noise.</summary>
     public LitShader(bool high)
     {
         High = high;
-        Shader = Raylib.LoadShaderFromMemory(Vertex, "#version 330\n" + (high ? "#define HIGH\n" : "") + Fragment);
-        if (Shader.Id == 0) throw new InvalidOperationException("the world shader did not compile (OpenGL 3.3 is needed)");
-        unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel"); }
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _sky = Raylib.GetShaderLocation(Shader, "skyColor");
-        _ground = Raylib.GetShaderLocation(Shader, "groundColor");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _patterned = Raylib.GetShaderLocation(Shader, "patterned");
-        _eye = Raylib.GetShaderLocation(Shader, "eye");
-        _time = Raylib.GetShaderLocation(Shader, "time");
-        _viewProj = Raylib.GetShaderLocation(Shader, "matViewProj");
-        _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
-        _fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
-        _fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _shadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
-        _lightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
-        _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
-        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _single = new Program(high ? "#define HIGH\n" : "");
         Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        Material.Shader = _single.Shader;
     }
-
-    public Shader Shader { get; }
 
     public bool High { get; }
 
+    public Shader Shader => _single.Shader;
+
     /// <summary>A material that draws with this shader; its diffuse colour is the per-draw colour.</summary>
     public Material Material;
+
+    /// <summary>
+    /// The material for instanced draws: white, each copy's colour comes with the copy. Its program is compiled on
+    /// first use, so a start-up whose first picture has nothing to instance does not wait for it.
+    /// </summary>
+    public Material InstancedMaterial
+    {
+        get
+        {
+            Instanced();
+            return _instancedMaterial;
+        }
+    }
+
+    private Program Instanced()
+    {
+        if (_instanced != null) return _instanced;
+        _instanced = new Program((High ? "#define HIGH\n" : "") + "#define INSTANCED\n");
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced.Shader;
+        ApplyLight(_instanced);
+        ApplyTime(_instanced);
+        ApplyView(_instanced);
+        ApplyShadow(_instanced);
+        return _instanced;
+    }
+
+    private void Each(Action<Program> apply)
+    {
+        apply(_single);
+        if (_instanced != null) apply(_instanced);
+    }
 
     /// <summary>The sun (direction it shines, linear colour) and the sky light from above and the ground's bounce (linear).</summary>
     public void SetLight(Vector3 direction, Vector3 sun, Vector3 sky, Vector3 ground)
@@ -253,69 +320,96 @@ internal sealed class LitShader : IDisposable
             sky = new Vector3(MathF.Sqrt(sky.X), MathF.Sqrt(sky.Y), MathF.Sqrt(sky.Z)) * 0.8f;
             ground = new Vector3(MathF.Sqrt(ground.X), MathF.Sqrt(ground.Y), MathF.Sqrt(ground.Z)) * 0.8f;
         }
-        Raylib.SetShaderValue(Shader, _sunDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ground, ground, ShaderUniformDataType.Vec3);
+        _light = (direction, sun, sky, ground);
+        Each(ApplyLight);
     }
 
-    public void SetTime(float seconds) => Raylib.SetShaderValue(Shader, _time, seconds, ShaderUniformDataType.Float);
+    private void ApplyLight(Program p)
+    {
+        Raylib.SetShaderValue(p.Shader, p.SunDirection, _light.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.SunColor, _light.Sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Sky, _light.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ground, _light.Ground, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetTime(float seconds)
+    {
+        _time = seconds;
+        Each(ApplyTime);
+    }
+
+    private void ApplyTime(Program p) => Raylib.SetShaderValue(p.Shader, p.Time, _time, ShaderUniformDataType.Float);
 
     /// <summary>Per camera: where the eye is, its view-projection (for the swaying crops), and the fog (off: <paramref name="fogEnd"/> 0).</summary>
     public void SetView(Vector3 eye, Matrix4x4 viewProj, float fogStart, float fogEnd, Vector3 fogColor)
     {
-        Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValueMatrix(Shader, _viewProj, Matrix4x4.Transpose(viewProj));
-        bool fog = fogEnd > fogStart;
-        Raylib.SetShaderValue(Shader, _fogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
+        _view = (eye, viewProj, fogStart, fogEnd, fogColor);
+        Each(ApplyView);
+    }
+
+    private void ApplyView(Program p)
+    {
+        Raylib.SetShaderValue(p.Shader, p.Eye, _view.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueMatrix(p.Shader, p.ViewProj, Matrix4x4.Transpose(_view.ViewProj));
+        bool fog = _view.FogEnd > _view.FogStart;
+        Raylib.SetShaderValue(p.Shader, p.FogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
         if (!fog) return;
-        Raylib.SetShaderValue(Shader, _fogStart, fogStart, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _fogEnd, fogEnd, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogStart, _view.FogStart, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.FogEnd, _view.FogEnd, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.FogColor, _view.FogColor, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Turns the sun's shadow on with the map in texture slot <paramref name="slot"/>, or off.</summary>
     public void SetShadow(bool on, Matrix4x4 lightViewProj = default, int slot = 0, float texel = 0)
     {
-        Raylib.SetShaderValue(Shader, _shadowOn, on ? 1 : 0, ShaderUniformDataType.Int);
-        if (!on) return;
-        Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProj));
-        Raylib.SetShaderValue(Shader, _shadowMap, slot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+        _shadow = (on, lightViewProj, slot, texel);
+        Each(ApplyShadow);
     }
 
-    public void SetSurface(Vector3 emission, bool unlit)
+    private void ApplyShadow(Program p)
+    {
+        Raylib.SetShaderValue(p.Shader, p.ShadowOn, _shadow.On ? 1 : 0, ShaderUniformDataType.Int);
+        if (!_shadow.On) return;
+        Raylib.SetShaderValueMatrix(p.Shader, p.LightViewProj, Matrix4x4.Transpose(_shadow.LightViewProj));
+        Raylib.SetShaderValue(p.Shader, p.ShadowMap, _shadow.Slot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.ShadowTexel, _shadow.Texel, ShaderUniformDataType.Float);
+    }
+
+    public void SetSurface(Vector3 emission, bool unlit) => SetSurface(_single, emission, unlit);
+
+    public void SetInstancedSurface(Vector3 emission, bool unlit) => SetSurface(Instanced(), emission, unlit);
+
+    private static void SetSurface(Program p, Vector3 emission, bool unlit)
     {
         // Uniforms stay set between draws; skip the calls when nothing changed (most draws).
-        if (emission != _lastEmission)
+        if (emission != p.LastEmission)
         {
-            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-            _lastEmission = emission;
+            Raylib.SetShaderValue(p.Shader, p.Emission, emission, ShaderUniformDataType.Vec3);
+            p.LastEmission = emission;
         }
         int u = unlit ? 1 : 0;
-        if (u != _lastUnlit)
+        if (u != p.LastUnlit)
         {
-            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Int);
-            _lastUnlit = u;
+            Raylib.SetShaderValue(p.Shader, p.Unlit, u, ShaderUniformDataType.Int);
+            p.LastUnlit = u;
         }
     }
 
     /// <summary>Whether the vertex alpha carries a pattern (opaque batches) or is the colour's alpha.</summary>
     public void SetPatterned(bool on)
     {
-        int p = on ? 1 : 0;
-        if (p == _lastPatterned) return;
-        Raylib.SetShaderValue(Shader, _patterned, p, ShaderUniformDataType.Int);
-        _lastPatterned = p;
+        int v = on ? 1 : 0;
+        if (v == _single.LastPatterned) return;
+        Raylib.SetShaderValue(_single.Shader, _single.Patterned, v, ShaderUniformDataType.Int);
+        _single.LastPatterned = v;
     }
 
     /// <summary>Forget the cached uniform values (after another shader may have been bound).</summary>
-    public void Invalidate()
-    {
-        _lastEmission = new Vector3(float.NaN);
-        _lastUnlit = -1;
-        _lastPatterned = -1;
-    }
+    public void Invalidate() => Each(static p => p.Forget());
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_single.Shader);
+        if (_instanced != null) Raylib.UnloadShader(_instanced.Shader);
+    }
 }

@@ -29,6 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _batches = new();
     private readonly ParticleBatch _particles = new();
+    private readonly MeshInstances _instances = new();
+    private readonly Action<MeshRenderer> _drawOne;
     private readonly List<MeshRenderer> _dynamic = new();
     private (Vector3 Center, Vector3 Extent)[] _boxes = Array.Empty<(Vector3, Vector3)>();
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
@@ -38,7 +40,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderWorld? _world;
     private int _worldVersion = -1, _membershipVersion = -1;
 
+    public SceneRenderer() { _drawOne = DrawOne; }
+
     public StaticBatches Batches => _batches;
+
+    /// <summary>Draw calls for opaque moving renderers in the last frame (a group sharing a mesh is one call).</summary>
+    public int InstancedDraws => _instances.Draws;
 
     /// <summary>Renderers that are not batched (moving ones), as of the last frame.</summary>
     public int DynamicCount => _dynamic.Count;
@@ -48,6 +55,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Particles drawn by the last camera.</summary>
     public int LastParticleCount => _particles.LastCount;
+
+    /// <summary>
+    /// Leaves out what cannot show (on by default): a benchmark switches it off to see that the picture is the same
+    /// and what the leaving out saves.
+    /// </summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Draws opaque moving renderers that share a mesh in one instanced call (on by default).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>Draws the particle effects (on by default; a benchmark switches it off to see what they cost).</summary>
     public bool DrawParticles { get; set; } = true;
@@ -83,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CamerasDrawn = 0;
         // What no camera paints over would otherwise keep the last frame: start from black unless the first
         // camera paints the whole window.
-        int first = FirstVisible(_cameras, width, height);
+        int first = Culling ? FirstVisible(_cameras, width, height) : 0;
         if (first >= _cameras.Count || _cameras[first].Clear != CameraClear.Color
             || !CameraViewport.Of(_cameras[first].Viewport, width, height).Covers(width, height))
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -175,15 +191,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _boxes[i] = Frustum.WorldBox(min, max, r.Transform.WorldMatrix);
         }
         DynamicDrawn = 0;
+        _instances.ResetCounts();
 
         var sun = world.Sun;
         if (sun != null)
         {
             // The scene's sun gives the direction and how strong it and the sky are; the colours are the afternoon's.
-            var c = sun.Color * sun.Intensity;
-            float strength = (c.R + c.G + c.B) / 3f;
-            float sky = (sun.Ambient.R + sun.Ambient.G + sun.Ambient.B) / 3f / 0.38f;
-            _shader.SetLight(Vector3.Normalize(sun.Transform.Forward), SunTint * (1.2f * strength), SkyLight * (0.42f * sky), GroundBounce * (0.3f * sky));
+            var (direction, color, ambient) = SunOf(world);
+            float strength = (color.X + color.Y + color.Z) / 3f;
+            float sky = (ambient.X + ambient.Y + ambient.Z) / 3f / 0.38f;
+            _shader.SetLight(direction, SunTint * (1.2f * strength), SkyLight * (0.42f * sky), GroundBounce * (0.3f * sky));
         }
         else
         {
@@ -192,6 +209,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _shader.SetTime(Time);
         _shader.Invalidate();
+    }
+
+    /// <summary>The light the world is drawn in: the sun's direction, its colour times its intensity, the ambient.</summary>
+    public static (Vector3 Direction, Vector3 Color, Vector3 Ambient) SunOf(RenderWorld world)
+    {
+        var sun = world.Sun;
+        // Without a sun everything is still visible, evenly lit.
+        if (sun == null) return (-Vector3.UnitY, Vector3.Zero, new Vector3(0.9f));
+        var c = sun.Color * sun.Intensity;
+        return (Vector3.Normalize(sun.Transform.Forward), new Vector3(c.R, c.G, c.B), new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B));
+    }
+
+    /// <summary>A camera's view and projection for a viewport (System.Numerics row vectors).</summary>
+    public static (Matrix4x4 View, Matrix4x4 Projection) Matrices(Platform.Camera cam, CameraViewport vp)
+    {
+        float aspect = vp.Width / (float)vp.Height;
+        var t = cam.Transform;
+        var view = Matrix4x4.CreateLookAt(t.Position, t.Position + t.Forward, t.Up);
+        float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
+        var proj = cam.Orthographic
+            ? Matrix4x4.CreateOrthographic(Math.Max(1e-3f, cam.OrthographicSize) * 2 * aspect, Math.Max(1e-3f, cam.OrthographicSize) * 2, near, far)
+            : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, aspect, near, far);
+        return (view, proj);
     }
 
     /// <summary>
@@ -207,13 +247,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         if (!full) Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-        float aspect = vp.Width / (float)vp.Height;
         var t = cam.Transform;
-        var view = Matrix4x4.CreateLookAt(t.Position, t.Position + t.Forward, t.Up);
-        float near = Math.Max(0.01f, cam.Near), far = Math.Max(near + 0.01f, cam.Far);
-        var proj = cam.Orthographic
-            ? Matrix4x4.CreateOrthographic(Math.Max(1e-3f, cam.OrthographicSize) * 2 * aspect, Math.Max(1e-3f, cam.OrthographicSize) * 2, near, far)
-            : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, aspect, near, far);
+        var (view, proj) = Matrices(cam, vp);
         // The world's views get the sky and the air; a map (orthographic) is drawn plain: no fog, no shadows.
         bool air = !cam.Orthographic && _world.Sun != null;
         bool high = air && Quality == RenderQuality.High;
@@ -250,7 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         int mask = cam.CullingMask;
-        var frustum = new Frustum(view * proj);
+        var frustum = Culling ? new Frustum(view * proj) : Frustum.Everything;
         _batches.Draw(_shader, mask, transparent: false, frustum);
         DrawOpaque(mask, frustum);
 
@@ -299,14 +334,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque(int mask, in Frustum view)
     {
+        // Opaque surfaces need no order, so the ones sharing a mesh and a kind of surface go in one draw.
+        _instances.Begin();
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
             if (r.Material.Color.A < 0.999f || (mask & (1 << r.Owner.Layer)) == 0) continue;
             var (c, e) = _boxes[i];
             if (!view.Sees(c, e)) continue;
-            DrawOne(r);
+            DynamicDrawn++;
+            if (!Instancing || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) DrawOne(r);
+            else _instances.Add(r);
         }
+        _instances.Draw(_shader, _meshes, _drawOne);
         _shader.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
     }
 
@@ -317,12 +357,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = _dynamic[i];
             float a = r.Material.Color.A;
-            if (a >= 0.999f || a < Invisible || (mask & (1 << r.Owner.Layer)) == 0) continue;
+            if (a >= 0.999f || (a < Invisible && Culling) || (mask & (1 << r.Owner.Layer)) == 0) continue;
             var (c, e) = _boxes[i];
             if (!view.Sees(c, e)) continue;
             _seeThrough.Add((r, Vector3.Dot(r.Transform.Position - eye, forward)));
         }
         if (_seeThrough.Count > 1) _seeThrough.Sort(_farFirst);
+        DynamicDrawn += _seeThrough.Count;
         for (int i = 0; i < _seeThrough.Count; i++) DrawOne(_seeThrough[i].Renderer);
         _shader.Material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
     }
@@ -339,7 +380,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit);
         _shader.SetPatterned(false);
         _shader.Material.Maps[0].Color = ToRaylib(m.Color);
-        DynamicDrawn++;
         Raylib.DrawMesh(_meshes.Get(r.Mesh), _shader.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
     }
 
@@ -352,9 +392,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
-        _shadow?.Dispose();
+        _instances.Dispose();
         _batches.Dispose();
         _meshes.Dispose();
+        _shadow?.Dispose();
         _highShader?.Dispose();
         _lowShader?.Dispose();
     }

@@ -16,7 +16,7 @@ namespace Furrow.Desktop.Rendering;
 internal sealed unsafe class StaticBatches : IDisposable
 {
     public const int ChunkVertices = 16384;
-    public const float TileSize = 64f;
+    public const float TileSize = 32f;
 
     private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent);
 

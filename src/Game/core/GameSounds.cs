@@ -17,9 +17,13 @@ public sealed class GameSounds
 
     /// <summary>
     /// Starts making the shared set on a worker thread, so the first scene that needs it finds it ready; the
-    /// host calls this at start-up. Harmless to call more than once.
+    /// host calls this at start-up. The machines' sounds come with it. Harmless to call more than once.
     /// </summary>
-    public static Task Prewarm() => Task.Run(() => _ = SharedSet.Value);
+    public static Task Prewarm() => Task.Run(() =>
+    {
+        _ = SharedSet.Value;
+        _ = MachineSounds.Shared;
+    });
 
     private GameSounds() { }
 
@@ -60,7 +64,7 @@ public sealed class GameSounds
         (string Name, Func<int, float[]> Make)[] recipes =
         [
             ("mainmenu", SynthMusic.MainMenu),
-            ("gameplay", SynthMusic.Gameplay),
+            ("gameplay", SynthAmbience.Farm),
             ("radio_country", SynthMusic.Country),
             ("radio_jazz", SynthMusic.Jazz),
             ("radio_dance", SynthMusic.Dance),

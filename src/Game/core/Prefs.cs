@@ -15,4 +15,26 @@ public static class Prefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    // Keys already reported out of range in this run, so a bad value is said once, not every frame.
+    private static readonly HashSet<(string, int)> Reported = new();
+
+    static Prefs()
+    {
+        StaticRegistry.Register("Prefs.Reported", () => { lock (Reported) Reported.Clear(); });
+    }
+
+    /// <summary>
+    /// A stored index into a list of <paramref name="count"/> entries. A value outside the list (a damaged or
+    /// hand-edited store, an older version's choice) counts as <paramref name="defaultValue"/>, with one log line.
+    /// </summary>
+    public static int GetIndex(string key, int count, int defaultValue = 0)
+    {
+        int v = Store.GetInt(key, defaultValue);
+        if (v >= 0 && v < count) return v;
+        bool first;
+        lock (Reported) first = Reported.Add((key, v));
+        if (first) Engine.Current.Log.Warning($"Stored \"{key}\" = {v} is outside 0 to {count - 1}; using {defaultValue}.");
+        return defaultValue;
+    }
 }

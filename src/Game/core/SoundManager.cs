@@ -52,6 +52,8 @@ public sealed class SoundManager : Component
         {
             instance = this;
             Owner.DontDestroyOnLoad();
+            // The player's volumes hold from the first sound of the run.
+            new GameSettings(Engine.Prefs).ApplySound(Engine);
         }
         else if (instance != this)
         {

@@ -3,7 +3,7 @@ namespace Furrow.Game.Core;
 /// <summary>The short sounds: rewards, failure, pick-ups, the button click, thuds and the coin burst.</summary>
 internal static class SynthEffects
 {
-    private static float[] Done(Track t, float peak) => Synth.Edges(Synth.Normalize(t.Data, peak), t.Rate);
+    private static float[] Done(Track t) => Synth.Edges(SynthLoops.Level(t.Data, t.Rate, SynthLoops.EffectLufs), t.Rate);
 
     /// <summary>Level complete: a rising bell arpeggio that settles on a shimmering chord.</summary>
     public static float[] Complete(int rate)
@@ -12,7 +12,7 @@ internal static class SynthEffects
         int[] notes = [72, 76, 79, 84];
         for (int k = 0; k < notes.Length; k++) Synth.Bell(t, k * 0.12, 1.6f - k * 0.12f, Synth.Midi(notes[k]), 0.5f);
         foreach (var n in (int[])[84, 88, 91]) Synth.Bell(t, 0.5, 1.25f, Synth.Midi(n), 0.25f);
-        return Done(t, 0.85f);
+        return Done(t);
     }
 
     /// <summary>Win: a brass fanfare — three quick pick-up notes into a held major chord over a timpani roll.</summary>
@@ -29,7 +29,7 @@ internal static class SynthEffects
         for (int k = 0; k < 12; k++) Synth.Drop(t, 0.5 + k * 0.05, 0.2f, 110f, 90f, 0.25f * (1f - k / 14f), 0.03f, 0.1f);
         Synth.Drop(t, 0.5, 1.2f, 100f, 80f, 0.5f, 0.05f, 0.35f);
         Synth.Noise(t, rng, 0.5, 1.5f, 0.1f, 9000f, 3000f, 0.5f);
-        return Done(t, 0.85f);
+        return Done(t);
     }
 
     /// <summary>Fail: four muted brass notes sliding down, the last one drooping with a wobble.</summary>
@@ -44,7 +44,7 @@ internal static class SynthEffects
                 new Envelope(0.04f, 0.1f, 0.8f, 0.15f), cutoff: 350f, cutoffEnv: 900f,
                 vibratoHz: last ? 6f : 0f, vibratoDepth: last ? 0.025f : 0f, slideFrom: 1.03f, slideTime: 0.08f);
         }
-        return Done(t, 0.8f);
+        return Done(t);
     }
 
     /// <summary>Pick-up: two bright chime notes going up.</summary>
@@ -54,7 +54,7 @@ internal static class SynthEffects
         Synth.Tone(t, 0.0, 0.07f, Synth.Midi(83), 0.4f, Wave.Square, new Envelope(0.002f, 0.06f, 0.3f, 0.03f), cutoff: 5000f);
         Synth.Tone(t, 0.08, 0.12f, Synth.Midi(88), 0.4f, Wave.Square, new Envelope(0.002f, 0.1f, 0.3f, 0.15f), cutoff: 5000f);
         Synth.Bell(t, 0.08, 0.3f, Synth.Midi(88), 0.2f);
-        return Done(t, 0.8f);
+        return Done(t);
     }
 
     /// <summary>Button click: a tiny tick and a high blip, over in a few hundredths of a second.</summary>
@@ -64,7 +64,7 @@ internal static class SynthEffects
         var rng = new SynthRandom(83);
         Synth.Noise(t, rng, 0, 0.01f, 0.5f, 9000f, 2000f, 0.002f, 0.0002f);
         Synth.Drop(t, 0, 0.06f, 2600f, 1800f, 0.6f, 0.01f, 0.012f);
-        return Done(t, 0.7f);
+        return Done(t);
     }
 
     /// <summary>Sack: a soft dull thud with a smaller bounce and a rustle of cloth.</summary>
@@ -76,7 +76,7 @@ internal static class SynthEffects
         Synth.Noise(t, rng, 0, 0.25f, 0.6f, 700f, 80f, 0.05f);
         Synth.Drop(t, 0.13, 0.2f, 120f, 70f, 0.3f, 0.03f, 0.05f);
         Synth.Noise(t, rng, 0.02, 0.35f, 0.12f, 4000f, 1500f, 0.09f, 0.01f);
-        return Done(t, 0.85f);
+        return Done(t);
     }
 
     /// <summary>Hit: a hard crunching impact — a heavy low thump, a noise crack and a short metallic ring.</summary>
@@ -88,7 +88,7 @@ internal static class SynthEffects
         Synth.Noise(t, rng, 0, 0.3f, 0.9f, 6000f, 300f, 0.04f);
         foreach (var (f, g) in ((float, float)[])[(423f, 0.2f), (1130f, 0.15f), (1870f, 0.1f), (2950f, 0.06f)])
             Synth.Tone(t, 0.005, 0.01f, f, g, Wave.Sine, new Envelope(0.001f, 0.009f, 1f, 0.4f));
-        return Done(t, 0.9f);
+        return Done(t);
     }
 
     /// <summary>Coin burst: a spray of high pentatonic pings thinning out over a soft whoosh.</summary>
@@ -105,6 +105,6 @@ internal static class SynthEffects
             Synth.Tone(t, at, 0.01f, f, 0.22f, Wave.Sine, new Envelope(0.001f, 0.009f, 1f, 0.12f));
             Synth.Tone(t, at, 0.01f, f * 2.01f, 0.08f, Wave.Sine, new Envelope(0.001f, 0.009f, 1f, 0.06f));
         }
-        return Done(t, 0.8f);
+        return Done(t);
     }
 }

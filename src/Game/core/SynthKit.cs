@@ -343,7 +343,7 @@ internal static class Synth
     /// <summary>Short fades at both ends so a one-shot sound starts and stops without a click.</summary>
     public static float[] Edges(float[] data, int rate)
     {
-        int f = Math.Min(data.Length / 2, rate / 400);
+        int f = Math.Min(data.Length / 2, rate / 250);
         for (int i = 0; i < f; i++)
         {
             float g = i / (float)f;

@@ -1,7 +1,7 @@
 namespace Furrow.Game.Core;
 
 /// <summary>
-/// The game's music: the main-menu and gameplay loops and the radio stations. Each is a whole number of bars
+/// The game's music: the main-menu loop and the radio stations. Each is a whole number of bars
 /// rendered into a wrapping track, so it loops without a seam. Notes are MIDI numbers; times are in beats.
 /// </summary>
 internal static class SynthMusic
@@ -22,7 +22,7 @@ internal static class SynthMusic
         public int Bars { get; }
         public double At(double beats) => beats * Beat;
         public float Len(double beats) => (float)(beats * Beat);
-        public float[] Finish(float peak) => Synth.Normalize(Track.Data, peak);
+        public float[] Finish() => SynthLoops.Level(Track.Data, Track.Rate, SynthLoops.MusicLufs);
     }
 
     private static readonly (int Note, double Beats)[] MenuTune =
@@ -63,33 +63,7 @@ internal static class SynthMusic
                     new Envelope(0.06f, 0.2f, 0.7f, 0.18f), vibratoHz: 5f, vibratoDepth: 0.006f);
             beat += beats;
         }
-        return s.Finish(0.8f);
-    }
-
-    /// <summary>Gameplay: a brisk D major boom-chick on the farm road — bass and kick, organ stabs, brushes.</summary>
-    public static float[] Gameplay(int rate)
-    {
-        var s = new Song(rate, 120f, 4, 8);
-        var t = s.Track;
-        var rng = new SynthRandom(23);
-        int[][] chords = [[50, 54, 57], [50, 54, 57], [55, 59, 62], [57, 61, 64], [50, 54, 57], [47, 50, 54], [55, 59, 62], [57, 61, 64]];
-        for (int bar = 0; bar < s.Bars; bar++)
-        {
-            var c = chords[bar];
-            Synth.Pluck(t, rng, s.At(bar * 4), s.Len(1), Synth.Midi(c[0] - 12), 0.5f, 0.3f, 0.995f);
-            Synth.Pluck(t, rng, s.At(bar * 4 + 2), s.Len(1), Synth.Midi(c[2] - 24), 0.45f, 0.3f, 0.995f);
-            Synth.Kick(t, s.At(bar * 4), 0.6f);
-            Synth.Kick(t, s.At(bar * 4 + 2), 0.5f);
-            foreach (int beat in (int[])[1, 3])
-            {
-                foreach (var note in c)
-                    Synth.Tone(t, s.At(bar * 4 + beat), s.Len(0.35), Synth.Midi(note + 12), 0.09f, Wave.Square, Envelope.Organ,
-                        cutoff: 1800f, vibratoHz: 6f, vibratoDepth: 0.004f);
-                Synth.Brush(t, rng, s.At(bar * 4 + beat), 0.25f);
-            }
-            for (int k = 0; k < 8; k++) Synth.Hat(t, rng, s.At(bar * 4 + k * 0.5), k % 2 == 1 ? 0.12f : 0.06f);
-        }
-        return s.Finish(0.75f);
+        return s.Finish();
     }
 
     private static readonly (int Note, double Beats)[] FiddleTune =
@@ -133,7 +107,7 @@ internal static class SynthMusic
                     cutoff: 1500f, cutoffEnv: 1500f, vibratoHz: 5.5f, vibratoDepth: 0.01f, detune: 0.003f);
             beat += beats;
         }
-        return s.Finish(0.8f);
+        return s.Finish();
     }
 
     /// <summary>Radio station: late-night jazz — swung ride, electric-piano comping, walking bass, a vibraphone phrase.</summary>
@@ -162,7 +136,7 @@ internal static class SynthMusic
         }
         (int Note, double Beat)[] vibes = [(79, 0), (77, 2.0 / 3), (75, 1), (74, 1 + 2.0 / 3), (72, 2.5), (77, 8), (76, 8 + 2.0 / 3), (74, 9), (72, 9 + 2.0 / 3), (69, 10.5)];
         foreach (var (note, at) in vibes) Synth.Bell(t, s.At(at), 1.2f, Synth.Midi(note), 0.12f);
-        return s.Finish(0.8f);
+        return s.Finish();
     }
 
     /// <summary>Radio station: dance — four-on-the-floor in A minor, off-beat hats, a filtered saw bass and a square arpeggio.</summary>
@@ -200,6 +174,6 @@ internal static class SynthMusic
                         new Envelope(0.002f, 0.08f, 0.3f, 0.04f), cutoff: 3000f);
             }
         }
-        return s.Finish(0.8f);
+        return s.Finish();
     }
 }

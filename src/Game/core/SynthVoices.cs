@@ -132,7 +132,7 @@ internal static class SynthVoices
             }
             data[i] = y;
         }
-        return Synth.Edges(Synth.Normalize(data, 0.85f), rate);
+        return Synth.Edges(SynthLoops.Level(data, rate, SynthLoops.VoiceLufs), rate);
     }
 
     private static Frame Lerp(Frame a, Frame b, float time)

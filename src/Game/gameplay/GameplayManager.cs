@@ -37,8 +37,13 @@ public sealed class GameplayManager : GameplayModelMode2
         StaticRegistry.Register("GameplayManager.instance", () => instance = null);
     }
 
-    private static int M => Prefs.GetInt(GameConstant.currentMode);
-    private static int L => Prefs.GetInt(GameConstant.currentLevel + M.ToString(CultureInfo.InvariantCulture));
+    private static int M => Prefs.GetIndex(GameConstant.currentMode, ModeCount);
+    private static int L => Prefs.GetIndex(GameConstant.currentLevel + M.ToString(CultureInfo.InvariantCulture), LevelCount(M));
+
+    public const int ModeCount = 3;
+
+    /// <summary>Levels of a mode: ten in career, five in transport, the one free drive.</summary>
+    public static int LevelCount(int mode) => mode switch { 0 => LastCareerLevel + 1, 1 => LastTransportLevel + 1, _ => 1 };
     private static string WithMode(string baseName) => baseName + M.ToString(CultureInfo.InvariantCulture);
     private static LevelManager? Level => LevelManager.instance;
     private static SoundManager? Sound => SoundManager.instance;
@@ -48,7 +53,8 @@ public sealed class GameplayManager : GameplayModelMode2
     protected override void Awake()
     {
         Time.TimeScale = 1f;
-        soundSlider?.SetValueWithoutNotify(Prefs.GetFloat("AdjustSound"));
+        // The music volume the music plays at, the same one every slider shows (stored or not yet).
+        soundSlider?.SetValueWithoutNotify(new GameSettings(Engine.Prefs).Music);
         if (instance == null || !instance.IsAlive) instance = this;
         else
         {
@@ -99,6 +105,8 @@ public sealed class GameplayManager : GameplayModelMode2
                 if (levelText != null) levelText.Value = (l + 1).ToString(CultureInfo.InvariantCulture);
                 Services.LogEvent("Level_Started_" + m, "LevelNo", LevelNumber(l));
             }
+            // Free drive has no level number: its box goes rather than stand empty.
+            else levelText?.Owner.Parent?.SetActive(false);
         }
         Engine.Log.Info("CurrentMode: " + m + " CurrentLevel: " + l);
     }
@@ -330,7 +338,7 @@ public sealed class GameplayManager : GameplayModelMode2
         Sound?.StopCurrentMusic();
         int m = M;
         var key = WithMode(GameConstant.currentLevel);
-        int l = Prefs.GetInt(key);
+        int l = L;
         if ((m == 0 && l == LastCareerLevel) || (m == 1 && l == LastTransportLevel)) LoadBuildIndex(MainMenuBuildIndex);
         else
         {
@@ -436,8 +444,8 @@ public sealed class GameplayManager : GameplayModelMode2
     public void AdjustGameSound()
     {
         if (soundSlider == null) return;
-        Prefs.SetFloat("AdjustSound", soundSlider.Value);
-        Sound?.AdjustGameplayMusic(Prefs.GetFloat("AdjustSound"));
+        var settings = new GameSettings(Engine.Prefs) { Music = soundSlider.Value };
+        Sound?.AdjustGameplayMusic(settings.Music);
     }
 
     public void NextRadio() => Sound?.NextMusicChange();

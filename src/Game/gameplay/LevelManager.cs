@@ -119,7 +119,10 @@ public sealed class LevelManager : LevelModelMode2
         }
         if (Prefs.GetInt(HideCutsceneKey) != 0)
         {
+            // A restart skips the preview, and with it the preview's end that lets the player go: let go here, or
+            // a farmer who starts the level on foot stands frozen after every restart.
             Prefs.SetInt(HideCutsceneKey, 0);
+            pm?.PlayerKinematic(false);
             return;
         }
         cutscene = StartSequence(PlayCutScene());

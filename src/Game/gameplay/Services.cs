@@ -17,6 +17,10 @@ internal static class Services
 
     public static bool DoubleBannerAds => U?.DoubleBannerAds ?? false;
 
+    /// <summary>A full-screen ad (a video, an interstitial, a cross-promotion screen) covers the game.</summary>
+    public static bool FullScreenAdUp =>
+        (U?.CPisBeingShown ?? false) || (PlatformServices.HasCurrent && PlatformServices.Current.AdNetwork.Presented != null);
+
     public static void ShowTopBanner() => U?.ShowBanner(AdSize.Banner, AdPosition.Top, false);
 
     public static void HideBanner() => U?.hideBanner();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
 using Furrow.Game.Scenes.Content;
+using Furrow.Game.Scenes.Models;
 using Furrow.Game.Tasks;
 using Furrow.Platform;
 
@@ -53,12 +54,12 @@ public static class DogScene
 
     private static void BuildUi(SceneObject hud, SceneObject ui, GameplayManager gm, DogManager dm)
     {
-        var meter = GameplaySceneBuilder.Ui.Panel(hud, "DogHealthMeter", new Vector2(0, 1), new Vector2(20, -250), new Vector2(220, 34), Shade);
-        GameplaySceneBuilder.Ui.Label(meter, "DogCaption", "Dog", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 18, TextAlignment.MiddleLeft, Color.White);
-        var fill = GameplaySceneBuilder.Ui.Panel(meter, "DogHealthFill", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(150, 20), Color.Parse("#E67EAA"));
+        var meter = GameplaySceneBuilder.Ui.Panel(hud, "DogHealthMeter", new Vector2(0, 1), new Vector2(12, -86), new Vector2(200, 30), Shade);
+        GameplaySceneBuilder.Ui.Label(meter, "DogCaption", "Dog", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 26), 16, TextAlignment.MiddleLeft, Color.White);
+        var fill = GameplaySceneBuilder.Ui.Panel(meter, "DogHealthFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#E67EAA"));
         dm.healthFiller = fill.GetComponent<Image>();
         dm.healthFiller!.FillAmount = Prefs.GetFloat("DogHealth") / 100f;
-        GameplaySceneBuilder.Ui.Button(hud, "DogButton", "Dog", new Vector2(0, 1), new Vector2(250, -250), new Vector2(70, 34), Color.Parse("#E67EAA"), dm.DogButtonClicked);
+        GameplaySceneBuilder.Ui.Button(hud, "DogButton", "Dog", new Vector2(0, 1), new Vector2(218, -86), new Vector2(60, 30), Color.Parse("#E67EAA"), dm.DogButtonClicked);
 
         var (hungry, hungryBox) = GameplaySceneBuilder.Ui.Dialog(ui, "DogHungryPopUp", "Your dog is hungry",
             "Your dog needs food. Pick up dog-food bags on the roads, or go to the dog house at the shop.");
@@ -78,8 +79,18 @@ public static class DogScene
         dm.buyDogFoodPopUp = food;
 
         var (buy, buyBox) = GameplaySceneBuilder.Ui.Dialog(ui, "BuyDogPopUp", "Pet shop",
-            "Dogs for your farm are chosen at the pet shop in the main menu. Come back any time.");
-        GameplaySceneBuilder.Ui.Button(buyBox, "BuyDogClose", "Back to the farm", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 52), Go, () =>
+            "Welcome to the pet shop! Have a look at our dogs, or head back to the farm.");
+        GameplaySceneBuilder.Ui.Button(buyBox, "BuyDogSeeDogs", "See the dogs", new Vector2(0.5f, 0), new Vector2(-120, 24), new Vector2(200, 52), Go, () =>
+        {
+            buy.SetActive(false);
+            if (dm.petShopScreen is { } shop) Furrow.Game.Menu.DogShopBuilder.Open(shop);
+            else
+            {
+                gm.ShowGameplayStuff();
+                dm.StartSequence(dm.ShowDogHouseIndicator(5f));
+            }
+        });
+        GameplaySceneBuilder.Ui.Button(buyBox, "BuyDogClose", "Back to the farm", new Vector2(0.5f, 0), new Vector2(120, 24), new Vector2(200, 52), Neutral, () =>
         {
             buy.SetActive(false);
             gm.ShowGameplayStuff();
@@ -108,23 +119,49 @@ public static class DogScene
     {
         var dog = new SceneObject("Dog");
         dog.Transform.Position = Anchor(world, "DogPoint");
-        var q = Quaternion.Identity;
-        var coat = Color.Parse("#C68A4E");
-        PickUpScene.Prim(dog, "Body", Mesh.Cube, new Vector3(0, 0.55f, 0), new Vector3(0.45f, 0.4f, 0.9f), q, coat);
-        PickUpScene.Prim(dog, "Head", Mesh.Cube, new Vector3(0, 0.85f, 0.5f), new Vector3(0.35f, 0.32f, 0.38f), q, coat);
-        PickUpScene.Prim(dog, "Snout", Mesh.Cube, new Vector3(0, 0.78f, 0.74f), new Vector3(0.18f, 0.14f, 0.16f), q, Color.Parse("#3B2A1A"));
-        PickUpScene.Prim(dog, "EarL", Mesh.Cube, new Vector3(0.14f, 1.03f, 0.45f), new Vector3(0.08f, 0.14f, 0.1f), q, Color.Parse("#8B5A2B"));
-        PickUpScene.Prim(dog, "EarR", Mesh.Cube, new Vector3(-0.14f, 1.03f, 0.45f), new Vector3(0.08f, 0.14f, 0.1f), q, Color.Parse("#8B5A2B"));
-        PickUpScene.Prim(dog, "Tail", Mesh.Cube, new Vector3(0, 0.75f, -0.5f), new Vector3(0.07f, 0.07f, 0.35f), MathX.FromEuler(new Vector3(-35, 0, 0)), coat);
-        foreach (var (x, z) in new[] { (0.15f, 0.3f), (-0.15f, 0.3f), (0.15f, -0.3f), (-0.15f, -0.3f) })
-            PickUpScene.Prim(dog, $"Leg_{(x > 0 ? "L" : "R")}{(z > 0 ? "F" : "B")}", Mesh.Cube, new Vector3(x, 0.18f, z), new Vector3(0.1f, 0.36f, 0.1f), q, coat * 0.85f);
+        DogLook(dog);
         dog.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.8f; s.Center = new Vector3(0, 0.5f, 0); });
         var agent = dog.AddComponent<NavigationAgent>(a => { a.Speed = 7f; a.StoppingDistance = 1.5f; a.Radius = 0.4f; });
         var animator = dog.AddComponent<Animator>();
         dog.AddComponent<FollowPlayerAI>(f => { f.agent = agent; f.animator = animator; });
+        dog.AddComponent<DogLeash>(l => { l.agent = agent; l.walkSpeed = agent.Speed; });
         dog.AddComponent<DogActive>();
         // A dog that has died is not out on the farm.
         if (Engine.Current.Prefs.GetInt("DogDied") == 1) dog.SetActive(false);
+    }
+
+    // The dog the player chose at the pet shop: its breed's model, and its coat painted by the look handler from
+    // "DogSelected" each time the dog comes out.
+    private static void DogLook(SceneObject dog)
+    {
+        IReadOnlyList<Furrow.Game.Menu.DogOffer> offers;
+        try { offers = MainMenuContent.Load(ContentFolder.Find()).DogOffers(); }
+        catch (ContentException) { offers = []; }
+        var kinds = offers.Count > 0 ? offers.Select(o => o.Look).ToArray() : [AnimalKind.DogShepherd];
+        int chosen = Math.Clamp(Engine.Current.Prefs.GetInt("DogSelected"), 0, kinds.Length - 1);
+        var model = AnimalModel.Build(dog, kinds[chosen]);
+        model.Transform.LocalScale = new Vector3(1.3f);
+        var coats = kinds.Select(Coat).ToArray();
+        var coat = new Material(coats[chosen]);
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Material.Color == coats[chosen]) r.Material = coat;
+        dog.AddComponent<Furrow.Game.Menu.ItemTextureHandler>(h =>
+        {
+            h.itemName = "Dog";
+            h.itemTextures = coats;
+            h.mat = coat;
+        });
+    }
+
+    // A breed's coat is the colour of its model's body.
+    private static Color Coat(AnimalKind kind)
+    {
+        var probe = new SceneObject("CoatProbe");
+        probe.SetActive(false);
+        var body = AnimalModel.Build(probe, kind).FindDeep(ModelNames.Body)?.GetComponent<MeshRenderer>();
+        var color = body?.Material.Color ?? Color.Parse("#C68A4A");
+        SceneObject.Destroy(probe);
+        return color;
     }
 
     private static Vector3 Anchor(WorldLayout world, string name) =>

@@ -11,7 +11,7 @@ namespace Furrow.Game.Scenes;
 /// recolour them one by one.
 ///
 /// Root children, in order: "Sun", "Ground", "Roads", "Fields", "Water", "Buildings", "Fences", "Trees",
-/// "Anchors". A field is "Fields/&lt;name&gt;" with its cells "Cell_r_c" as its only children.
+/// "Anchors", "Solids" (the colliders of what looks solid). A field is "Fields/&lt;name&gt;" with its cells "Cell_r_c" as its only children.
 /// </summary>
 public sealed class FarmWorldBuilder
 {
@@ -57,6 +57,7 @@ public sealed class FarmWorldBuilder
             o.Transform.LocalRotation = Yaw(a.Rotation);
             world.AddAnchor(o);
         }
+        WorldSolids.Build(root, _layout);
     }
 
     private void BuildSun(SceneObject sun)
@@ -141,10 +142,33 @@ public sealed class FarmWorldBuilder
             var mesh = w.Shape == WaterShape.Circle ? Mesh.Cylinder : Mesh.Cube;
             // A lighter bank around the water so its edge reads against the grass.
             Prim(o, "Shore", mesh, new Vector3(0, 0.02f, 0), new Vector3(w.Size.X + 3f, 0.04f, w.Size.Y + 3f), Quaternion.Identity, w.ShoreColor);
-            var surface = Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
-            surface.GetComponent<MeshRenderer>()!.Material.Pattern = SurfacePattern.Water;
+            if (w.Shape == WaterShape.Circle)
+            {
+                var surface = Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
+                surface.GetComponent<MeshRenderer>()!.Material.Pattern = SurfacePattern.Water;
+            }
+            else WaterSurface(o, w);
         }
     }
+
+    // A straight stretch of water is a flat grid, a vertex every few metres, laid square and stretched to its
+    // length and breadth.
+    private static void WaterSurface(SceneObject water, WaterLayout w)
+    {
+        float side = MathF.Max(w.Size.X, w.Size.Y);
+        var o = new SceneObject("Surface", water);
+        o.Transform.LocalPosition = new Vector3(0, WaterY, 0);
+        o.Transform.LocalScale = new Vector3(w.Size.X / side, 1, w.Size.Y / side);
+        o.AddComponent<MeshRenderer>(r => { r.Material = new Material(w.Color) { Pattern = SurfacePattern.Water }; r.IsStatic = true; });
+        o.AddComponent<Furrow.Game.Gameplay.WaterSquare>(s =>
+        {
+            s.width = side;
+            s.resolution = MathF.Max(1f, side / WaterGridCells);
+        });
+    }
+
+    /// <summary>Cells along the longer side of a water grid.</summary>
+    public const int WaterGridCells = 60;
 
     private void BuildBuildings(SceneObject parent)
     {

@@ -16,6 +16,7 @@ public static class GameScenes
 
     public static void Register(Engine engine, string contentDirectory)
     {
+        ContentCheck.Run(contentDirectory);
         SplashSceneBuilder.Register(engine, contentDirectory);
         MainMenuSceneBuilder.Register(engine, contentDirectory);
         var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));

@@ -42,8 +42,32 @@ public sealed partial class GameplaySceneBuilder
     {
         var world = WorldContentLoader.LoadFrom(contentDirectory);
         var builder = new GameplaySceneBuilder(world, LevelContentLoader.LoadFrom(contentDirectory, world), DrivingContent.LoadFrom(contentDirectory));
+        CheckLevelPieces(builder.Levels, CollectorContent.LoadFrom(contentDirectory), NpcContent.LoadFrom(contentDirectory));
         engine.Scenes.Register(BuildIndex, SceneName, builder.Build);
         return builder;
+    }
+
+    /// <summary>
+    /// The pieces that other content files put into levels must find those levels: a collector round for a level
+    /// that does not exist, or a hunt in a level the career does not have, stops start-up with the place named.
+    /// </summary>
+    public static void CheckLevelPieces(IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels, CollectorLayout collector, NpcFileContent npcs)
+    {
+        for (int i = 0; i < collector.Levels.Count; i++)
+        {
+            var l = collector.Levels[i];
+            int count = levels.TryGetValue(l.Mode, out var set) ? set.Levels.Count : 0;
+            if (l.Level >= count)
+                throw new ContentException("content/" + CollectorContent.FileName, $"$.levels[{i}].level",
+                    $"{l.Mode} level {l.Level}, field level: there is no such level ({l.Mode} has {count}, 0 to {count - 1})");
+        }
+        if (npcs.BoarHunt is { } hunt)
+        {
+            int career = levels.TryGetValue(SelectedMode.careerMode, out var set) ? set.Levels.Count : 0;
+            if (hunt.Level < 0 || hunt.Level >= career)
+                throw new ContentException("content/npcs.json", "$.boarHunt.level",
+                    $"career level {hunt.Level}, field level: there is no such level (the career has {career}, 0 to {career - 1})");
+        }
     }
 
     public IReadOnlyDictionary<SelectedMode, LevelSetLayout> Levels => _levels;
@@ -97,7 +121,9 @@ public sealed partial class GameplaySceneBuilder
         fuel.fuelStationIndicator = station;
 
         BuildEffects(new SceneObject("Effects"), gm);
-        BuildUi(new SceneObject("GameplayUI"), gm, fuel, wrong);
+        var ui = new SceneObject("GameplayUI");
+        BuildUi(ui, gm, fuel, wrong);
+        WayGuideScene.Build(gm.gameplayStuff!, wrong);
         FieldWorkScene.Build(this, gm);
         PickUpScene.Build(this, gm);
         DogScene.Build(this, gm, _world);
@@ -105,6 +131,7 @@ public sealed partial class GameplaySceneBuilder
         CowsScene.Build(this, gm);
         NpcScene.Build(this, gm);
         BlockagesScene.Build(this, gm);
+        PropsScene.Build(this, gm);
     }
 
     private Pose Anchor(string name)
@@ -113,18 +140,74 @@ public sealed partial class GameplaySceneBuilder
         return a == null ? new Pose(Vector3.Zero, 0) : new Pose(a.Position, a.Rotation);
     }
 
-    // The farm's ground is drawn by the farm world; here it gets the solid top that wheels and feet stand on.
+    // The farm's ground is drawn by the farm world; here it gets the solid top that wheels and feet stand on. The
+    // top is laid in tiles round the water: over a pond or the river there is nothing to stand on.
     private void BuildGround()
     {
         var ground = new SceneObject("Ground");
-        ground.AddComponent<BoxCollider>(c =>
+        var tiles = GroundTiles(_world.Ground.Size, _world.Water.Select(WaterHole).OfType<(Vector2 Min, Vector2 Max)>().ToList());
+        for (int i = 0; i < tiles.Count; i++)
         {
-            c.Size = new Vector3(_world.Ground.Size.X, 1, _world.Ground.Size.Y);
-            c.Center = new Vector3(0, -0.5f, 0);
-        });
+            var (min, max) = tiles[i];
+            var tile = new SceneObject($"GroundTile_{i}", ground);
+            tile.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = new Vector3(max.X - min.X, 1, max.Y - min.Y);
+                c.Center = new Vector3((min.X + max.X) * 0.5f, -0.5f, (min.Y + max.Y) * 0.5f);
+            });
+        }
     }
 
-    // A volume a little inside each visible water surface: the bank is safe, the water is not.
+    // How much of a water surface is deadly: a little inside its edge, so the bank is safe and the water is not.
+    private static Vector2 WaterVolumeSize(WaterLayout w) => w.Size * (w.Shape == WaterShape.Circle ? 0.7f : 0.95f);
+
+    // The hole in the ground under a water volume, on the ground's axes; a water body turned at an odd angle keeps
+    // its ground (it only drowns).
+    private static (Vector2 Min, Vector2 Max)? WaterHole(WaterLayout w)
+    {
+        float turn = ((w.Rotation % 180f) + 180f) % 180f;
+        Vector2 size = WaterVolumeSize(w);
+        if (MathF.Abs(turn - 90f) < 0.01f) size = new Vector2(size.Y, size.X);
+        else if (turn > 0.01f && turn < 179.99f) return null;
+        return (w.Position - size * 0.5f, w.Position + size * 0.5f);
+    }
+
+    /// <summary>
+    /// Covers the ground's rectangle (centred on the origin) with rectangles that leave out the holes: the plane is
+    /// cut at every hole edge, and the cells of one band that lie outside every hole are joined into one tile.
+    /// </summary>
+    public static List<(Vector2 Min, Vector2 Max)> GroundTiles(Vector2 size, IReadOnlyList<(Vector2 Min, Vector2 Max)> holes)
+    {
+        var half = size * 0.5f;
+        Vector2 Clamp(Vector2 v) => Vector2.Clamp(v, -half, half);
+        var cut = holes.Select(h => (Min: Clamp(h.Min), Max: Clamp(h.Max))).Where(h => h.Max.X > h.Min.X && h.Max.Y > h.Min.Y).ToList();
+        var xs = cut.SelectMany(h => new[] { h.Min.X, h.Max.X }).Append(-half.X).Append(half.X).Distinct().Order().ToList();
+        var zs = cut.SelectMany(h => new[] { h.Min.Y, h.Max.Y }).Append(-half.Y).Append(half.Y).Distinct().Order().ToList();
+        var tiles = new List<(Vector2, Vector2)>();
+        for (int j = 0; j + 1 < zs.Count; j++)
+        {
+            float z0 = zs[j], z1 = zs[j + 1], zm = (z0 + z1) * 0.5f;
+            int start = -1;
+            for (int i = 0; i + 1 <= xs.Count; i++)
+            {
+                bool open = i + 1 < xs.Count;
+                if (open)
+                {
+                    float xm = (xs[i] + xs[i + 1]) * 0.5f;
+                    open = !cut.Any(h => xm > h.Min.X && xm < h.Max.X && zm > h.Min.Y && zm < h.Max.Y);
+                }
+                if (open && start < 0) start = i;
+                else if (!open && start >= 0)
+                {
+                    tiles.Add((new Vector2(xs[start], z0), new Vector2(xs[i], z1)));
+                    start = -1;
+                }
+            }
+        }
+        return tiles;
+    }
+
+    // A volume over each visible water surface, as deep as a vehicle: whoever drives or walks in drowns and sinks.
     private void BuildWater()
     {
         var root = new SceneObject("Water");
@@ -133,14 +216,15 @@ public sealed partial class GameplaySceneBuilder
             var o = new SceneObject(w.Name, root);
             o.Transform.Position = new Vector3(w.Position.X, 0, w.Position.Y);
             o.Transform.Rotation = Yaw(w.Rotation);
-            float shrink = w.Shape == WaterShape.Circle ? 0.7f : 0.95f;
+            var size = WaterVolumeSize(w);
             o.AddComponent<BoxCollider>(c =>
             {
                 c.IsTrigger = true;
-                c.Size = new Vector3(w.Size.X * shrink, 2f, w.Size.Y * shrink);
+                c.Size = new Vector3(size.X, 2f, size.Y);
                 c.Center = new Vector3(0, 0.3f, 0);
             });
             o.AddComponent<DrownScript>(d => d.drownVoiceover = GameSounds.Shared.npcScaredMan);
+            o.AddComponent<WaterSink>();
         }
     }
 
@@ -238,7 +322,7 @@ public sealed partial class GameplaySceneBuilder
         cam.AddComponent<Camera>(k => k.Depth = 7);
         var canvas = new SceneObject("Caption", o);
         canvas.AddComponent<Canvas>(k => k.SortOrder = 30);
-        Ui.Label(canvas, "CaptionText", c.Caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true);
+        PropsScene.Typewriter(Ui.Label(canvas, "CaptionText", c.Caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true));
         return o;
     }
 

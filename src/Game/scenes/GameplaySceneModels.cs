@@ -68,6 +68,7 @@ public sealed partial class GameplaySceneBuilder
                 driver.SetActive(true);
                 splash = Part(model, ModelNames.SplashPoint).Transform;
                 p.AddComponent<ExhaustSmoke>(e => { e.smoke = smoke; e.controller = controller; });
+                AddEngineSound(effects, controller);
                 camObject.AddComponent<VehicleCamera>(c =>
                 {
                     c.Target = p.Transform;
@@ -91,6 +92,7 @@ public sealed partial class GameplaySceneBuilder
                     var header = new SceneObject("HarvestHead", body) { Tag = "Harvest" };
                     header.Transform.LocalPosition = new Vector3(0, 0.8f, look.Length * 0.62f);
                     header.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(5.5f, 1.4f, 1.4f); });
+                    AddToolSound(header, MachineSounds.Shared.Harvester, speedShare: 0.3f, vehicle: controller);
                 }
             }
             else
@@ -102,7 +104,10 @@ public sealed partial class GameplaySceneBuilder
                 var point = new SceneObject("SplashPoint", effects);
                 point.Transform.LocalPosition = new Vector3(0, 0.2f, 0.5f);
                 splash = point.Transform;
-                p.AddComponent<WalkerController>(w => w.ViewTransform = camObject.Transform);
+                var walker = p.AddComponent<WalkerController>(w => w.ViewTransform = camObject.Transform);
+                var steps = new SceneObject("Footsteps", effects);
+                var stepSource = steps.AddComponent<AudioSource>();
+                steps.AddComponent<Footsteps>(f => { f.walker = walker; f.source = stepSource; f.steps = MachineSounds.Shared.Steps; });
                 camObject.AddComponent<FollowCamera>(f =>
                 {
                     f.Player = body.Transform;
@@ -122,6 +127,7 @@ public sealed partial class GameplaySceneBuilder
             cut.Transform.LocalPosition = vehicle ? new Vector3(0, 5f, -look.Length * 2.6f) : new Vector3(0, 3, -6);
             cut.Transform.LookAt(new Vector3(0, 1, 0));
             cut.AddComponent<Camera>(c => c.Depth = 5);
+            cut.AddComponent<OrbitViewClearance>();
 
             var canvas = BuildPlayerCanvas(canvases, (GamePlayers)i, vehicle);
             var input = p.AddComponent<PlayerDriveInput>();
@@ -145,6 +151,37 @@ public sealed partial class GameplaySceneBuilder
             };
         }
         pm.Players = sets;
+    }
+
+    private static void AddEngineSound(SceneObject parent, VehicleController controller)
+    {
+        var machines = MachineSounds.Shared;
+        var o = new SceneObject("EngineSound", parent);
+        var tone = o.AddComponent<AudioSource>(a => { a.Clip = machines.EngineIdle; a.Loop = true; });
+        var rumble = o.AddComponent<AudioSource>(a => { a.Clip = machines.EngineLoad; a.Loop = true; });
+        o.AddComponent<EngineSound>(e => { e.controller = controller; e.tone = tone; e.rumble = rumble; });
+    }
+
+    /// <summary>The loop a field tool makes while it works, and how much of it depends on moving.</summary>
+    private static (AudioClip Clip, float SpeedShare)? WorkingSound(PlayerTool tool) => tool switch
+    {
+        PlayerTool.Hull => (MachineSounds.Shared.Plough, 1f),
+        PlayerTool.SeedsFiller => (MachineSounds.Shared.Seeder, 0.8f),
+        PlayerTool.Spray => (MachineSounds.Shared.Sprayer, 0f),
+        PlayerTool.Fire => (MachineSounds.Shared.Burner, 0f),
+        _ => null,
+    };
+
+    private static void AddToolSound(SceneObject o, AudioClip clip, float speedShare, VehicleController? vehicle = null)
+    {
+        var source = o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; });
+        o.AddComponent<ToolSound>(t =>
+        {
+            t.source = source;
+            t.speedShare = speedShare;
+            t.vehicle = vehicle;
+            t.worksWithEngine = vehicle != null;
+        });
     }
 
     private static SceneObject Part(SceneObject model, string path) =>
@@ -184,6 +221,7 @@ public sealed partial class GameplaySceneBuilder
             }
             else t.AddComponent<TowJoint>(j => j.Anchor = new Vector3(0, ModelKit.HitchHeight, ToolModel.DrawbarLength));
             if (tool == PlayerTool.Fire) t.AddComponent<LoweredToolLook>(l => l.effect = t.GetChild(0));
+            if (WorkingSound(tool) is var (clip, share)) AddToolSound(t, clip, share);
             tools.Add(t);
 
             // The hitch marker's world pose is the tool's pose relative to the vehicle: where the two hitches meet.
@@ -246,7 +284,7 @@ public sealed partial class GameplaySceneBuilder
         cam.AddComponent<Camera>(c => c.Depth = 8);
         var canvas = new SceneObject("Caption", o);
         canvas.AddComponent<Canvas>(c => c.SortOrder = 40);
-        Ui.Label(canvas, "CaptionText", caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true);
+        PropsScene.Typewriter(Ui.Label(canvas, "CaptionText", caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true));
         return o;
     }
 

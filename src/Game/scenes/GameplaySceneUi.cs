@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
 using Furrow.Game.Menu;
+using Furrow.Game.services;
 using Furrow.Game.Tasks;
 using Furrow.Platform;
 
@@ -38,6 +39,7 @@ public sealed partial class GameplaySceneBuilder
     private void BuildUi(SceneObject root, GameplayManager gm, VehicleFuelManager fuel, WrongPathHandler wrong)
     {
         root.AddComponent<Canvas>(c => c.SortOrder = 10);
+        root.AddComponent<BannerStrip>();
         fuel.refuelingCutscene = _refuelingCutscene;
 
         // --- the in-play HUD ---
@@ -45,18 +47,20 @@ public sealed partial class GameplaySceneBuilder
         hud.AddComponent<RectTransform>(r => r.Stretch());
         gm.gameplayStuff = hud;
         hud.AddComponent<DrivingControls>();
-        Ui.Button(hud, "PauseButton", "", IconKind.Pause, new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64), Neutral, gm.PauseButtonPressed);
+        // The HUD keeps to thin rows along the top edge and the controls to the bottom corners, so the road ahead,
+        // the checkpoints and the destination stay in view; the map sits low on the left, over the near verge.
+        Ui.Button(hud, "PauseButton", "", IconKind.Pause, new Vector2(1, 1), new Vector2(-12, -10), new Vector2(50, 50), Neutral, gm.PauseButtonPressed);
 
-        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(560, 70), Shade);
-        var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 64), 18, TextAlignment.MiddleCenter, Color.White);
+        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(500, 52), Shade);
+        var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(488, 48), 16, TextAlignment.MiddleCenter, Color.White);
         objective.AddComponent<ObjectiveReminder>(o => o.label = reminder);
 
-        var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(20, -20), new Vector2(180, 44), Shade);
-        Icons.Place(coins, "CoinsIcon", IconKind.Coin, new Vector2(0, 0.5f), new Vector2(8, 0), 32, new Vector2(0, 0.5f));
-        var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(100, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
-        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(20, -70), new Vector2(180, 44), Shade);
-        Icons.Place(gems, "DiamondsIcon", IconKind.Diamond, new Vector2(0, 0.5f), new Vector2(8, 0), 32, new Vector2(0, 0.5f));
-        var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 40), 22, TextAlignment.MiddleRight, Color.White, bold: true);
+        var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(12, -10), new Vector2(130, 34), Shade);
+        Icons.Place(coins, "CoinsIcon", IconKind.Coin, new Vector2(0, 0.5f), new Vector2(6, 0), 26, new Vector2(0, 0.5f));
+        var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(90, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
+        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(148, -10), new Vector2(130, 34), Shade);
+        Icons.Place(gems, "DiamondsIcon", IconKind.Diamond, new Vector2(0, 0.5f), new Vector2(6, 0), 26, new Vector2(0, 0.5f));
+        var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(90, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
         gm.CoinsTXT = [coinsText];
         gm.diomandsText = [gemsText];
         var labels = hud.AddComponent<UIUpdateManager>();
@@ -64,47 +68,50 @@ public sealed partial class GameplaySceneBuilder
         labels.diomandsText = [gemsText];
         hud.AddComponent<RewardFlight>(f => { f.coinsLabel = coinsText; f.diamondsLabel = gemsText; });
 
-        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(20, -120), new Vector2(180, 44), Shade);
-        Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(60, 40), 18, TextAlignment.MiddleLeft, Color.White);
-        gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(80, 40), 22, TextAlignment.MiddleRight, Accent, bold: true);
+        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(284, -10), new Vector2(100, 34), Shade);
+        Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 16, TextAlignment.MiddleLeft, Color.White);
+        gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(40, 30), 20, TextAlignment.MiddleRight, Accent, bold: true);
 
-        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(20, -170), new Vector2(220, 34), Shade);
-        Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(12, 0), 28, new Vector2(0, 0.5f));
-        var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(150, 20), Color.Parse("#F39C12"));
+        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(12, -50), new Vector2(200, 30), Shade);
+        Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(10, 0), 24, new Vector2(0, 0.5f));
+        // The empty tank's track under the fill: the fill is read against it, so 30 litres look like 30 %.
+        Ui.Panel(gauge, "FuelTrack", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), new Color(0, 0, 0, 0.45f));
+        var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#F39C12"));
         fuel.fuelFiller = fill.GetComponent<Image>();
-        fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(20, -210), new Vector2(140, 30), 20, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
+        fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(284, -50), new Vector2(110, 30), 18, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
         fuel.lowFuelIndicator.SetActive(false);
-        Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(250, -170), new Vector2(70, 34), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
+        Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(218, -50), new Vector2(60, 30), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
 
-        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(420, 30), Shade);
+        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(380, 26), Shade);
         progress.SetActive(false);
-        var bar = Ui.Panel(progress, "BarFiller", new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(340, 20), Go);
+        var bar = Ui.Panel(progress, "BarFiller", new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(300, 18), Go);
         gm.bar_filler = bar.GetComponent<Image>();
         gm.bar_filler!.FillAmount = 0;
-        gm.fill_percentage = Ui.Label(progress, "FillPercentage", "0%", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(64, 26), 20, TextAlignment.MiddleRight, Color.White, bold: true);
+        gm.fill_percentage = Ui.Label(progress, "FillPercentage", "0%", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(64, 24), 18, TextAlignment.MiddleRight, Color.White, bold: true);
         gm.Progress_bar = progress;
         gm.toolBtn = Ui.Button(hud, "ToolButton", "Tool", new Vector2(1, 0), new Vector2(-20, 160), new Vector2(110, 60), Accent, null).Owner;
         gm.toolBtn.SetActive(false);
 
-        Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-200, -20), new Vector2(100, 44), Neutral, gm.PreviousRadio);
-        Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-94, -20), new Vector2(100, 44), Neutral, gm.NextRadio);
-        Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-208, -76), new Vector2(70, 24), 16, TextAlignment.MiddleRight, Color.White);
+        Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-160, -10), new Vector2(86, 34), Neutral, gm.PreviousRadio);
+        Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-68, -10), new Vector2(86, 34), Neutral, gm.NextRadio);
+        Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-290, -52), new Vector2(60, 24), 15, TextAlignment.MiddleRight, Color.White);
         var sliderObject = new SceneObject("MusicSlider", hud);
-        sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-30, -80), new Vector2(150, 16)));
+        sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-80, -57), new Vector2(170, 14)));
         gm.soundSlider = sliderObject.AddComponent<Slider>();
         gm.soundSlider.OnValueChanged.AddListener(_ => gm.AdjustGameSound());
-        Ui.Button(hud, "MapButton", "", IconKind.Map, new Vector2(1, 1), new Vector2(-20, -110), new Vector2(80, 40), Neutral, gm.ShowMap);
+        sliderObject.AddComponent<VolumeSlider>();
+        Ui.Button(hud, "MapButton", "", IconKind.Map, new Vector2(1, 1), new Vector2(-12, -50), new Vector2(60, 30), Neutral, gm.ShowMap);
 
-        var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(1, 1), new Vector2(-20, -164), new Vector2(260, 200), new Color(0, 0, 0, 0.35f));
+        var mapPanel = Ui.Panel(hud, "MapPanel", new Vector2(0, 0), new Vector2(20, 140), new Vector2(240, 170), new Color(0, 0, 0, 0.35f));
         var mapObject = new SceneObject("MiniMap", mapPanel);
         mapObject.AddComponent<RectTransform>(r => r.Stretch(4, 4, 4, 4));
         gm.map = mapObject.AddComponent<MiniMapView>(m => m.Size = 70);
         mapObject.AddComponent<MapPanelViewport>(v => v.map = gm.map);
-        Ui.Button(mapPanel, "HideMapButton", "x", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(30, 30), Stop, gm.HideMap);
+        Ui.Button(mapPanel, "HideMapButton", "x", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(26, 26), Stop, gm.HideMap);
 
         // --- guidance and small effects, outside the HUD so cut-scenes can keep them ---
         var wrongPath = Ui.Panel(root, "WrongPath", new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(520, 70), Stop.WithAlpha(0.3f));
-        Ui.Label(wrongPath, "WrongPathText", "Wrong way! Turn back to the glowing checkpoint.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
+        wrong.wrongPathText = Ui.Label(wrongPath, "WrongPathText", WrongPathHandler.TurnAroundText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
         wrongPath.SetActive(false);
         wrong.Wrong_path = wrongPath;
         wrong.myimage = wrongPath.GetComponent<Image>();
@@ -123,9 +130,6 @@ public sealed partial class GameplaySceneBuilder
         gm.skipButton.SetActive(false);
         gm.startCutSceneSkipBtn = Ui.Button(root, "StartCutSceneSkip", "Skip", new Vector2(1, 0), new Vector2(-20, 80), new Vector2(120, 50), Neutral, gm.LevelStartSkipButtonPressed).Owner;
         gm.startCutSceneSkipBtn.SetActive(false);
-        var blast = Ui.Label(root, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(600, 60), 36, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
-        blast.SetActive(false);
-        gm.doubleRewardCoinBlast = blast;
 
         // --- dialogs ---
         var (objDialog, objBox) = Ui.Dialog(root, "ObjectiveDialogue", "Objective", "");
@@ -138,7 +142,11 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed);
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
+        Ui.Button(pauseBox, "PauseSettings", "Settings", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(200, 48), Neutral, null);
         gm.pauseDialogue = pause;
+        IconAdSlot.Build(pauseBox, "PauseCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
+        // The player asked for it: it covers whatever is up rather than queueing.
+        pause.GetComponent<Modal>()!.WaitsItsTurn = false;
 
         var win = Ui.Panel(root, "WinScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0.05f, 0.2f, 0.05f, 0.6f));
         win.GetComponent<RectTransform>()!.Stretch();
@@ -148,7 +156,17 @@ public sealed partial class GameplaySceneBuilder
         gm.winScreen = win;
 
         var (complete, completeBox) = Ui.Dialog(root, "CompleteDialogue", "Level complete", "You earned 100 coins and 5 diamonds.");
-        var dr = Ui.Button(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
+        // The balances as they stand, so the level's pay and the double reward show up where the player looks.
+        var completeCoins = Ui.Label(completeBox, "CompleteCoins", "0", new Vector2(0.5f, 1), new Vector2(-150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Accent, bold: true);
+        var completeGems = Ui.Label(completeBox, "CompleteDiamonds", "0", new Vector2(0.5f, 1), new Vector2(150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Color.Parse("#7FDBFF"), bold: true);
+        Ui.Label(completeBox, "CompleteCoinsCaption", "Coins", new Vector2(0.5f, 1), new Vector2(-150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        Ui.Label(completeBox, "CompleteDiamondsCaption", "Diamonds", new Vector2(0.5f, 1), new Vector2(150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        complete.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [completeCoins]; m.diomandsText = [completeGems]; });
+        // Inside the dialog's box, so the dialog's shade never covers it.
+        var blast = Ui.Label(completeBox, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 44), 30, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
+        blast.SetActive(false);
+        gm.doubleRewardCoinBlast = blast;
+        var dr = FacedButton(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
         var handler = complete.AddComponent<completeHandler>();
         handler.doubleRewardBtn = dr;
         handler.noThanksBtn = Ui.Button(completeBox, "NoThanks", "No, thanks", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Neutral, null).Owner;
@@ -161,16 +179,20 @@ public sealed partial class GameplaySceneBuilder
         ];
         foreach (var b in handler.buttonstoActive) b.SetActive(false);
         gm.completeDialogue = complete;
+        IconAdSlot.Build(completeBox, "CompleteCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
 
         var (failDialog, failBox) = Ui.Dialog(root, "FailDialogue", "Level failed", "Watch a video to carry on from this objective, or start the level again.");
         Ui.Button(failBox, "Revive", "Watch a video: revive", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(300, 52), Video, gm.watchVideoAdtoRevive);
         Ui.Button(failBox, "FailRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(-100, 24), new Vector2(180, 52), Neutral, gm.RestartButtonPressed);
         Ui.Button(failBox, "FailHome", "Main menu", new Vector2(0.5f, 0), new Vector2(100, 24), new Vector2(180, 52), Stop, gm.HomeButtonPressed);
         gm.failDialogue = failDialog;
+        IconAdSlot.Build(failBox, "FailCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
 
         var (noVideo, noVideoBox) = Ui.Dialog(root, "NoVideoAvailable", "No video", "No video is available right now. Please try again later.");
         Ui.Button(noVideoBox, "NoVideoOK", "OK", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Go, () => noVideo.SetActive(false));
         gm.noVideoAvailableDialogue = noVideo;
+        // The answer to a video button of the dialog in front: it goes over that dialog at once.
+        noVideo.GetComponent<Modal>()!.WaitsItsTurn = false;
 
         var (low, lowBox) = Ui.Dialog(root, "LowFuelPopUp", "Low fuel", "Only 30 litres left. Head to the fuel station on the main road, or fill up by watching a video.");
         FuelButtons(lowBox, "LowFuel", fuel);
@@ -184,8 +206,17 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideBuy);
         fuel.buyFuelPopUp = buy;
 
-        MainMenuShops.AttachStore(gm, root);
+        // The offer line names the mode's seeds; the store itself rewrites it for the rice and egg levels.
+        MainMenuShops.AttachStore(gm, root).PricSet();
         gm.milkingScreen = MilkingScene.Build(root, gm);
+
+        // Opened from the pause dialog, over it.
+        var settings = SettingsPanelBuilder.Build(root);
+        root.FindDeep("PauseSettings")?.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            SoundManager.instance?.PlayButtonClickedSound();
+            settings.SetActive(true);
+        });
 
         var loading = Ui.Panel(root, "LoadingScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Color.Parse("#1E3A1E"));
         loading.GetComponent<RectTransform>()!.Stretch();
@@ -198,6 +229,23 @@ public sealed partial class GameplaySceneBuilder
         fade.GetComponent<RectTransform>()!.Stretch();
         fade.SetActive(false);
         gm.fadeinOut = fade;
+    }
+
+    /// <summary>
+    /// A button whose whole look is its first child, so that hiding that child (a spent offer) leaves nothing on
+    /// screen rather than an empty bar; the button itself keeps an invisible hit area.
+    /// </summary>
+    private static Button FacedButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    {
+        var o = Ui.Panel(parent, name, anchor, position, size, new Color(0, 0, 0, 0));
+        var face = Ui.Panel(o, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, size, color);
+        face.GetComponent<RectTransform>()!.Stretch();
+        var label = Ui.Label(face, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter, Color.White, bold: true);
+        label.Owner.GetComponent<RectTransform>()!.Stretch();
+        var b = o.AddComponent<Button>();
+        b.TargetGraphic = face.GetComponent<Image>();
+        b.OnClick.AddListener(onClick);
+        return b;
     }
 
     private static void FuelButtons(SceneObject box, string prefix, VehicleFuelManager fuel)
@@ -285,6 +333,8 @@ public sealed partial class GameplaySceneBuilder
             var box = Panel(dialog, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 380), PanelColor);
             Label(box, "Text", text, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 170), 24, TextAlignment.UpperCenter, Color.White);
             Label(box, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(640, 50), 36, TextAlignment.MiddleCenter, Accent, bold: true);
+            // One dialog at a time: one that comes up while another is open waits behind it.
+            dialog.AddComponent<Modal>();
             dialog.SetActive(false);
             return (dialog, box);
         }

@@ -84,6 +84,12 @@ public sealed partial class MainMenuSceneBuilder
         ctrl.Loading = BuildLoading(canvas);
         ctrl.FreeReward = BuildFreeReward(canvas, ctrl);
         BuildConsent(canvas, ctrl);
+        var settings = SettingsPanelBuilder.Build(canvas);
+        main.Find("SettingsButton")?.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            SoundManager.instance?.PlayButtonClickedSound();
+            settings.SetActive(true);
+        });
     }
 
     // --- main canvas ---------------------------------------------------------------------------------------
@@ -104,7 +110,7 @@ public sealed partial class MainMenuSceneBuilder
         {
             ctrl.AdButtonPressed(true);
             ctrl.PlayButtonPressed();
-        }, 56);
+        }, 56).FocusFirst = true;
 
         // Left: what the player can get.
         Button(main, "StoreButton", "Store", Left, new Vector2(30, 90), new Vector2(260, 76), Orange, ctrl.StoreButtonPressed);
@@ -125,17 +131,22 @@ public sealed partial class MainMenuSceneBuilder
 
         // Right: outside pages and the rating.
         Button(main, "MoreGamesButton", "More Games", Right, new Vector2(-30, 90), new Vector2(260, 76), Blue, ctrl.MoreGamesButtonPressed);
+        // Another of our games, above "More Games".
+        Game.services.IconAdSlot.Build(main, "CrossPromoIcon", Right, new Vector2(-105, 200), 110);
         Button(main, "RateUsButton", "Rate Us", Right, new Vector2(-30, 0), new Vector2(260, 76), Orange, () =>
         {
             SoundManager.instance?.PlayButtonClickedSound();
             canvas.Find("RateUsPanel")?.SetActive(true);
         });
         Button(main, "PrivacyPolicyButton", "Privacy Policy", Right, new Vector2(-30, -90), new Vector2(260, 76), Grey, ctrl.PrivacyPolicyButtonPressed);
+        // Opens the settings panel, which is built over every other panel at the end.
+        Button(main, "SettingsButton", "Settings", Right, new Vector2(-30, -180), new Vector2(260, 76), Grey, null);
 
         var music = UiFactory.Image(main, "Music", UiFactory.BottomRight, new Vector2(-20, 20), new Vector2(300, 70), new Color(0, 0, 0, 0.5f)).Owner;
         Label(music, "MusicLabel", "Music", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(90, 40), 26, Color.White, align: TextAlignment.MiddleLeft);
         ctrl.SoundSlider = UiFactory.Slider(music, "SoundSlider", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(170, 18), 0, 1, SoundManagerBuilder.MusicVolume);
-        ctrl.SoundSlider.OnValueChanged.AddListener(_ => ctrl.AdjstSound());
+        // Every music slider shows and sets the one music volume.
+        ctrl.SoundSlider.Owner.AddComponent<VolumeSlider>();
         return main;
     }
 
@@ -219,6 +230,7 @@ public sealed partial class MainMenuSceneBuilder
             var entry = UiFactory.Button(o, "Level" + (i + 1), UiFactory.Top, pos, new Vector2(160, 130), new Color(0, 0, 0, 0.01f), null,
                 () => ctrl.LevelButtonPressed(level));
             entry.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1);
+            entry.FocusFirst = true;
             var locked = UiFactory.Backdrop(entry.Owner, "Locked", Grey);
             locked.RaycastTarget = false;
             Label(locked.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, new Color(0.8f, 0.8f, 0.8f), bold: true);
@@ -241,7 +253,8 @@ public sealed partial class MainMenuSceneBuilder
         var s = UiFactory.Slider(canvas, "PanelMusicSlider", UiFactory.TopRight, new Vector2(-30, -40), new Vector2(180, 18), 0, 1, SoundManagerBuilder.MusicVolume);
         Label(s.Owner, "MusicLabel", "Music", new Vector2(0, 0.5f), new Vector2(-16, 0), new Vector2(90, 40), 24, Color.White, align: TextAlignment.MiddleRight)
             .Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
-        s.OnValueChanged.AddListener(_ => ctrl.AdjstSound());
+        s.Owner.AddComponent<VolumeSlider>();
+        _ = ctrl;
         s.Owner.SetActive(false);
         return s;
     }

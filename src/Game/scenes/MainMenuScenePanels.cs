@@ -49,6 +49,7 @@ public sealed partial class MainMenuSceneBuilder
             s.itemName = ItemSelectionScript.TractorFamily;
             s.items = models.Select((m, i) => new Item { item = m, price = _c.Tractors[i].Price }).ToArray();
             s.priceText = price;
+            s.pricePanel = pricePill;
             s.mainmenuModel = mmm;
             s.sky = sky;
         });
@@ -57,6 +58,7 @@ public sealed partial class MainMenuSceneBuilder
 
         var buy = Button(bottom, "BuyButton", "Buy", UiFactory.Bottom, new Vector2(-160, 12), new Vector2(280, 68), Orange, script.BuyButtonPressed, 32);
         var select = Button(bottom, "SelectButton", "Select", UiFactory.Bottom, new Vector2(0, 12), new Vector2(300, 72), Green, script.SelectButtonPressed, 36);
+        select.FocusFirst = true;
         var watch = Button(bottom, "WatchButton", "Try for this run (video)", UiFactory.Bottom, new Vector2(160, 12), new Vector2(280, 68), Purple,
             ctrl.WatchVideoTogetTractorOncebtnPressed, 22);
         buy.Owner.SetActive(false);
@@ -95,7 +97,7 @@ public sealed partial class MainMenuSceneBuilder
 
     // --- store, gifts and notices --------------------------------------------------------------------------
 
-    private static SceneObject BuildStorePanel(SceneObject canvas, MainmenuController ctrl)
+    private SceneObject BuildStorePanel(SceneObject canvas, MainmenuController ctrl)
     {
         var p = Dialog(canvas, "StoreSelection", "Store", new Vector2(860, 440), out var box);
         (string Name, string Title, string Text, string Caption, Color Color, Action Do)[] offers =
@@ -110,7 +112,18 @@ public sealed partial class MainMenuSceneBuilder
             card.GetComponent<Image>()!.RaycastTarget = false;
             Label(card, "OfferTitle", o.Title, UiFactory.Top, new Vector2(0, -14), new Vector2(340, 50), 32, Ink, bold: true);
             Label(card, "OfferText", o.Text, UiFactory.Center, new Vector2(0, 10), new Vector2(340, 120), 24, Ink);
-            Button(card, o.Name, o.Caption, UiFactory.Bottom, new Vector2(0, 20), new Vector2(240, 64), o.Color, o.Do);
+            var b = Button(card, o.Name, o.Caption, UiFactory.Bottom, new Vector2(0, 20), new Vector2(240, 64), o.Color, o.Do);
+            if (o.Name != "StoreGiftButton") continue;
+            // The same gift as the main screen's Free Gift, on the same clock: it opens when that one does.
+            var timer = Label(card, "StoreGiftTimer", "", UiFactory.Bottom, new Vector2(0, 88), new Vector2(340, 52), 20, Ink, bold: true);
+            b.Owner.AddComponent<TimedUnlock>(t =>
+            {
+                t.timePrefString = _c.TimedGift.TimeKey;
+                t.unlockPrefString = _c.TimedGift.StatusKey;
+                t.minutesToUnlock = _c.TimedGift.Minutes;
+                t.timerTextComponent = timer;
+                t.normalButton = b;
+            });
         }
         Button(box, "StoreCloseButton", "Close", UiFactory.TopRight, new Vector2(-10, -10), new Vector2(120, 50), Red, () =>
         {
@@ -234,6 +247,7 @@ public sealed partial class MainMenuSceneBuilder
             c.TermConditionsLink = _c.TermsUrl;
             c.PrivacyPolicyLink = _c.PrivacyPolicyUrl;
         });
+        holder.AddComponent<CheckTrue>();
         // After an answer the menu's banner is allowed: show it now rather than on the next visit.
         Button(box, "ConsentYesButton", "Yes, I agree", UiFactory.Bottom, new Vector2(-150, 110), new Vector2(260, 72), Green,
             () => { consent.Yes(); ctrl.HideBigBannerShowBanner(); });

@@ -38,7 +38,7 @@ public sealed partial class MainMenuSceneBuilder
         var turn = new SceneObject("Turntable", stage);
         turn.AddComponent<Turntable>();
         GameplaySceneBuilder.Models.Prim(turn, "Plate", Mesh.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(7, 0.1f, 7), q, new Color(0.85f, 0.82f, 0.72f));
-        int chosen = Prefs.GetInt(ItemSelectionScript.TractorFamily + "Selected");
+        int chosen = Prefs.GetIndex(ItemSelectionScript.TractorFamily + "Selected", _c.Tractors.Count);
         tractors = new SceneObject[_c.Tractors.Count];
         for (int i = 0; i < tractors.Length; i++)
         {

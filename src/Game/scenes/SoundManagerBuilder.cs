@@ -14,7 +14,7 @@ public static class SoundManagerBuilder
 
     /// <summary>Channel volumes as the scenes set them; music and radio change later with the sound slider.</summary>
     public const float EffectsVolume = 1f;
-    public const float MusicVolume = 0.6f;
+    public const float MusicVolume = GameSettings.DefaultMusic;
     public const float RadioVolume = 0.6f;
     public const float VoiceVolume = 1f;
 
@@ -22,10 +22,10 @@ public static class SoundManagerBuilder
     {
         sounds ??= GameSounds.Shared;
         var root = new SceneObject(ObjectName);
-        Channel(root, "Effects", EffectsVolume, loop: false);
-        Channel(root, "Music", MusicVolume, loop: true);
-        Channel(root, "Radio", RadioVolume, loop: true);
-        Channel(root, "Voice", VoiceVolume, loop: false);
+        Channel(root, "Effects", EffectsVolume, loop: false, AudioGroup.Effects);
+        Channel(root, "Music", MusicVolume, loop: true, AudioGroup.Music);
+        Channel(root, "Radio", RadioVolume, loop: true, AudioGroup.Music);
+        Channel(root, "Voice", VoiceVolume, loop: false, AudioGroup.Voice);
         return root.AddComponent<SoundManager>(m =>
         {
             m.mainmenu = sounds.mainmenu;
@@ -49,11 +49,12 @@ public static class SoundManagerBuilder
         });
     }
 
-    private static void Channel(SceneObject root, string name, float volume, bool loop)
+    private static void Channel(SceneObject root, string name, float volume, bool loop, AudioGroup group)
     {
         var obj = new SceneObject(name, root);
         obj.AddComponent<AudioSource>(s =>
         {
+            s.Group = group;
             s.Volume = volume;
             s.Loop = loop;
             s.PlayOnAwake = false;

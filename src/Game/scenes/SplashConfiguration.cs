@@ -82,9 +82,10 @@ public sealed class SplashConfiguration
     public string ReadCatalogue(string contentDirectory)
     {
         if (string.IsNullOrWhiteSpace(CrossPromoCatalogue)) return "";
-        var path = Path.GetFullPath(Path.Combine(contentDirectory, CrossPromoCatalogue));
+        var path = Furrow.Platform.ContentPath.Resolve(contentDirectory, CrossPromoCatalogue, out var refusal)
+            ?? throw new ContentException("content/" + FileName, "$.crossPromoCatalogue", refusal);
         if (!File.Exists(path)) throw new ContentException("content/" + FileName, "$.crossPromoCatalogue", $"{CrossPromoCatalogue} does not exist");
-        return File.ReadAllText(path);
+        return ContentJson.Read(path, "content/" + CrossPromoCatalogue);
     }
 }
 

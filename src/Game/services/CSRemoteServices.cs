@@ -224,10 +224,8 @@ public sealed class CSRemoteServices
             log("CustomRemote Funtion is Null, is this intentional?");
             return;
         }
-        var before = new HashSet<string>(defaults.Keys);
+        // The additions go into our table only: the service took its copy at set-defaults and is not asked again.
         customRemoteValuesFuntion(defaults);
-        // The client keeps its own copy of the defaults; the game's additions are handed to it so they count.
-        Client.AddDefaults(defaults.Where(kv => !before.Contains(kv.Key)));
         log("CustomRemoteValuesAdded");
     }
 }

@@ -139,9 +139,13 @@ public sealed class Animator : Component
         if (to <= from) return;
         int first = (int)MathF.Floor(from), last = (int)MathF.Floor(to);
         if (!state.Loop) last = Math.Min(last, 0);
+        // Indexed loops throughout: the lists are read-only views, and a foreach over one boxes its enumerator
+        // every frame for every animator.
+        var events = state.Events;
         for (int k = Math.Max(0, first); k <= last; k++)
-            foreach (var (at, call) in state.Events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var (at, call) = events[i];
                 float when = k + at;
                 if (when <= from || when > to) continue;
                 call(this);
@@ -151,21 +155,22 @@ public sealed class Animator : Component
 
     private bool TryTransition()
     {
-        var c = _controller!;
-        foreach (var t in c.Transitions)
-            if (t.From == null && Try(t)) return true;
-        foreach (var t in c.Transitions)
-            if (t.From == _state!.Name && Try(t)) return true;
+        var transitions = _controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+            if (transitions[i].From == null && Try(transitions[i])) return true;
+        for (int i = 0; i < transitions.Count; i++)
+            if (transitions[i].From == _state!.Name && Try(transitions[i])) return true;
         return false;
     }
 
     private bool Try(AnimatorTransition t)
     {
         if (t.HasExitTime && NormalizedTime < t.ExitTime) return false;
-        foreach (var cond in t.Conditions)
-            if (!Holds(cond)) return false;
-        foreach (var cond in t.Conditions)
-            if (cond.Kind == AnimatorConditionKind.Trigger) _triggers.Remove(cond.Parameter);
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        for (int i = 0; i < conditions.Count; i++)
+            if (conditions[i].Kind == AnimatorConditionKind.Trigger) _triggers.Remove(conditions[i].Parameter);
         if (t.From == null && !t.CanTransitionToSelf && t.To == _state!.Name) return false;
         Enter(_controller!.Find(t.To)!);
         return true;
@@ -193,8 +198,10 @@ public sealed class Animator : Component
         _endRaised = false;
         s.OnEnter?.Invoke(this);
         StateEntered?.Invoke(s.Name);
-        foreach (var (at, call) in s.Events)
+        var events = s.Events;
+        for (int i = 0; i < events.Count; i++)
         {
+            var (at, call) = events[i];
             if (at > 0f || _state != s) break;
             call(this);
         }

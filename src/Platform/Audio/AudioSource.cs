@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
 
     private AudioClip? _clip;
     private float _volume = 1f;
+    private float _pitch = 1f;
     private bool _loop;
 
     internal PlayState State;
@@ -44,6 +45,25 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Playback speed and pitch together, 1 as recorded; clamped to <see cref="MinPitch"/>..<see cref="MaxPitch"/>.
+    /// The position in the clip runs at this rate too.
+    /// </summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            float p = float.IsNaN(value) ? 1f : Math.Clamp(value, MinPitch, MaxPitch);
+            if (p == _pitch) return;
+            _pitch = p;
+            if (Voice >= 0) Engine.Audio.PitchChanged(this);
+        }
+    }
+
+    public const float MinPitch = 0.25f;
+    public const float MaxPitch = 4f;
+
     public bool Loop
     {
         get => _loop;
@@ -54,6 +74,20 @@ public sealed class AudioSource : Component
             if (Voice >= 0) Engine.Audio.LoopChanged(this);
         }
     }
+
+    /// <summary>Which of the player's volume settings scales this source (effects unless set).</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set
+        {
+            if (_group == value) return;
+            _group = value;
+            if (Voice >= 0) Engine.Audio.VolumeChanged(this);
+        }
+    }
+
+    private AudioGroup _group = AudioGroup.Effects;
 
     /// <summary>Start playing each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }

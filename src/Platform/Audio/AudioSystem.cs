@@ -5,6 +5,8 @@ namespace Furrow.Platform;
 /// at the end of each frame, so sound neither slows nor stops with the time scale; only the global
 /// <see cref="Paused"/> flag holds every source. A source started during a frame starts counting on the next.
 /// </summary>
+public enum AudioGroup { Effects, Music, Voice }
+
 public sealed class AudioSystem
 {
     private readonly Engine _engine;
@@ -94,7 +96,8 @@ public sealed class AudioSystem
             s.VoiceBackend = _backend;
             _voiced.Add(s);
         }
-        _backend.Play(s.Voice, s.Clip!, s.Loop, s.Volume);
+        _backend.Play(s.Voice, s.Clip!, s.Loop, EffectiveVolume(s));
+        if (s.Pitch != 1f) _backend.SetPitch(s.Voice, s.Pitch);
     }
 
     internal void Stop(AudioSource s)
@@ -124,7 +127,29 @@ public sealed class AudioSystem
 
     internal void VolumeChanged(AudioSource s)
     {
-        if (s.VoiceBackend == _backend) _backend.SetVolume(s.Voice, s.Volume);
+        if (s.VoiceBackend == _backend) _backend.SetVolume(s.Voice, EffectiveVolume(s));
+    }
+
+    private readonly float[] _groupVolumes = { 1f, 1f, 1f };
+
+    /// <summary>A source's volume as the device plays it: its own, scaled by its group's.</summary>
+    public float EffectiveVolume(AudioSource s) => s.Volume * _groupVolumes[(int)s.Group];
+
+    public float GroupVolume(AudioGroup group) => _groupVolumes[(int)group];
+
+    /// <summary>Scales every source of a group (0..1), those playing now included.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        float v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (_groupVolumes[(int)group] == v) return;
+        _groupVolumes[(int)group] = v;
+        foreach (var s in _voiced)
+            if (s.Group == group && s.VoiceBackend == _backend) _backend.SetVolume(s.Voice, EffectiveVolume(s));
+    }
+
+    internal void PitchChanged(AudioSource s)
+    {
+        if (s.VoiceBackend == _backend) _backend.SetPitch(s.Voice, s.Pitch);
     }
 
     internal void LoopChanged(AudioSource s)
@@ -155,7 +180,7 @@ public sealed class AudioSystem
             if (s.State != AudioSource.PlayState.Playing || s.StartedFrame == frame) continue;
             var clip = s.Clip!;
             double length = clip.LengthSeconds;
-            s.Position += dt;
+            s.Position += dt * s.Pitch;
             if (s.Loop)
             {
                 if (length > 0 && s.Position >= length) s.Position %= length;
@@ -163,7 +188,8 @@ public sealed class AudioSystem
                 if (!_backend.IsPlaying(s.Voice))
                 {
                     // The device ran the clip out (no native looping): it starts over now, and so does the position.
-                    _backend.Play(s.Voice, clip, true, s.Volume);
+                    _backend.Play(s.Voice, clip, true, EffectiveVolume(s));
+                    if (s.Pitch != 1f) _backend.SetPitch(s.Voice, s.Pitch);
                     s.Position = 0;
                 }
             }

@@ -28,6 +28,9 @@ public interface IAudioBackend
     /// <summary>Volume 0..1, applied at once, also while playing.</summary>
     void SetVolume(int voice, float volume);
 
+    /// <summary>Playback rate (pitch and speed together, 1 as recorded), applied at once, also while playing.</summary>
+    void SetPitch(int voice, float pitch);
+
     /// <summary>Changes whether the clip loops; applies to the play in progress.</summary>
     void SetLoop(int voice, bool loop);
 

@@ -12,6 +12,7 @@ public sealed class NullAudioBackend : IAudioBackend
         public AudioClip? Clip { get; internal set; }
         public bool Loop { get; internal set; }
         public float Volume { get; internal set; }
+        public float Pitch { get; internal set; } = 1f;
         public bool Playing { get; internal set; }
         public bool Paused { get; internal set; }
 
@@ -42,6 +43,7 @@ public sealed class NullAudioBackend : IAudioBackend
         v.Clip = clip;
         v.Loop = loop;
         v.Volume = volume;
+        v.Pitch = 1f;
         v.Playing = true;
         v.Paused = false;
         v.Starts++;
@@ -63,6 +65,8 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Resume(int voice) => Get(voice).Paused = false;
 
     public void SetVolume(int voice, float volume) => Get(voice).Volume = volume;
+
+    public void SetPitch(int voice, float pitch) => Get(voice).Pitch = pitch;
 
     public void SetLoop(int voice, bool loop) => Get(voice).Loop = loop;
 

@@ -26,9 +26,7 @@ public sealed class VehicleCamera : Component
     private float _orbit;
     private float _sinceOrbit;
     private Vector3 _free;
-    private float _pulled = float.PositiveInfinity;
-    private readonly List<RaycastHit> _hits = new();
-    private readonly List<Collider> _overlaps = new();
+    private readonly ViewClearance _clearance = new();
 
     /// <summary>What the camera chases; null leaves the camera where it is.</summary>
     public Transform? Target
@@ -116,7 +114,7 @@ public sealed class VehicleCamera : Component
         _yaw = YawOf(_target);
         _orbit = 0;
         _free = Desired(_target, _yaw);
-        _pulled = float.PositiveInfinity;
+        _clearance.Reset();
         Transform.Position = KeepInView(_target, _free, 0);
         Aim(_target);
         _snap = false;
@@ -159,44 +157,20 @@ public sealed class VehicleCamera : Component
         Aim(target);
     }
 
-    /// <summary>Where the camera may stand on the way from the look point to <paramref name="free"/>, the place it
-    /// would take with nothing in the way.</summary>
     private Vector3 KeepInView(Transform target, Vector3 free, float dt)
     {
-        var pivot = target.Position + Vector3.UnitY * LookHeight;
-        var toCamera = free - pivot;
-        float full = toCamera.Length();
-        if (!(full > 1e-4f) || !float.IsFinite(full)) return free;
-        var dir = toCamera / full;
-        float allowed = full;
-        var physics = Engine.Physics;
-        int n = physics.RaycastAll(pivot, dir, _hits, full + Clearance, ObstacleMask);
-        for (int i = 0; i < n; i++)
-        {
-            if (_hits[i].Collider.AttachedRigidbody != null) continue; // the vehicle, its tools, people walking
-            allowed = MathF.Max(MathF.Min(MinDistance, full), _hits[i].Distance - Clearance);
-            break;
-        }
-        Obstructed = allowed < full;
-        // In at once, so no frame shows the inside of a wall; out gently, so the view does not jump back.
-        _pulled = allowed <= _pulled || dt <= 0 ? allowed : MathF.Min(allowed, _pulled + EaseOutSpeed * dt);
-        float d = MathF.Min(full, _pulled);
-        // A thin solid the ray slipped past at an angle, or one the look point itself stands against: come in
-        // further until the camera stands clear of every solid.
-        while (d > MinDistance * 0.5f && InsideSolid(pivot + dir * d)) d -= 0.25f;
-        _pulled = MathF.Min(_pulled, d);
-        CurrentDistance = d;
-        return pivot + dir * d;
+        _clearance.Clearance = Clearance;
+        _clearance.MinDistance = MinDistance;
+        _clearance.EaseOutSpeed = EaseOutSpeed;
+        _clearance.ObstacleMask = ObstacleMask;
+        var place = _clearance.Place(Engine.Physics, target.Position + Vector3.UnitY * LookHeight, free, dt);
+        CurrentDistance = _clearance.CurrentDistance;
+        Obstructed = _clearance.Obstructed;
+        return place;
     }
 
     /// <summary>Whether <paramref name="point"/> lies inside (or within a few centimetres of) a static solid.</summary>
-    public bool InsideSolid(Vector3 point)
-    {
-        int n = Engine.Physics.OverlapSphere(point, 0.05f, _overlaps, ObstacleMask);
-        for (int i = 0; i < n; i++)
-            if (_overlaps[i].AttachedRigidbody == null) return true;
-        return false;
-    }
+    public bool InsideSolid(Vector3 point) => _clearance.InsideSolid(Engine.Physics, point);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

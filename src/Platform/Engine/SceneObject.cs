@@ -96,18 +96,32 @@ public sealed class SceneObject
     public int SiblingIndex => _parent == null ? Scene.RootIndexOf(this) : _parent._children.IndexOf(this);
 
     /// <summary>Finds a direct child by name, or a descendant by a '/'-separated path.</summary>
+    /// <summary>Moves this object to another place among its siblings (drawing order of the interface); root objects stay put.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        if (!list.Remove(this)) return;
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     public SceneObject? Find(string path)
     {
+        // Walked part by part over the string itself: lookups run every frame, and a split would make garbage.
         SceneObject? cur = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
-            if (cur == null) return null;
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             SceneObject? next = null;
-            foreach (var c in cur._children)
-                if (c.Name == part) { next = c; break; }
+            var children = cur._children;
+            for (int i = 0; i < children.Count; i++)
+                if (part.SequenceEqual(children[i].Name)) { next = children[i]; break; }
+            if (next == null || slash < 0) return next;
             cur = next;
+            start = slash + 1;
         }
-        return cur;
     }
 
     /// <summary>Depth-first search of the whole subtree (this object included) by name.</summary>

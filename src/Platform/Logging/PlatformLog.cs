@@ -1,6 +1,6 @@
 namespace Furrow.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Text);
 
@@ -13,33 +13,58 @@ public interface ILogSink
 
 /// <summary>
 /// The engine's log. Lines keep their exact text (tests and tools read them); every line is captured in
-/// memory and written to each sink. Safe to call from any thread.
+/// memory (the last <see cref="Capacity"/> of them) and written to each sink whose level it reaches. Safe to call
+/// from any thread.
 ///
-/// The game's log (<see cref="ForDataDirectory"/>) writes to the console and to <c>furrow.log</c> in the data
-/// directory. Each run starts a new file: the previous run's log is kept as <c>furrow.previous.log</c> (one run
-/// back, which is what a player reporting a crash needs) and anything older is dropped, so the folder never grows.
+/// Debug lines (the texts written every frame) are dropped at once unless <see cref="DebugEnabled"/>: a frame pays
+/// one flag test for them. The game's log (<see cref="ForDataDirectory"/>) writes warnings and errors to the terminal
+/// and information and up to <c>furrow.log</c> in the data directory; verbose, both get everything. Each run starts
+/// a new file: the previous run's log is kept as <c>furrow.previous.log</c> (one run back, which is what a player
+/// reporting a crash needs), and a file that grows past <see cref="RollingFileSink.DefaultLimitBytes"/> rolls over
+/// into it the same way, so the folder never holds more than two logs.
 /// </summary>
 public sealed class PlatformLog : IDisposable
 {
     private readonly object _gate = new();
-    private readonly List<LogEntry> _entries = new();
-    private readonly List<ILogSink> _sinks = new();
+    private LogEntry[] _ring = new LogEntry[10_000];
+    private int _start, _count;
+    // Copied on change only: a line reads the current array without taking a copy.
+    private volatile (ILogSink Sink, LogLevel Least)[] _sinks = Array.Empty<(ILogSink, LogLevel)>();
 
     /// <summary>Lines kept in memory; older ones are dropped beyond this count.</summary>
-    public int Capacity { get; set; } = 10_000;
+    public int Capacity
+    {
+        get { lock (_gate) return _ring.Length; }
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "the log keeps at least one line");
+            lock (_gate)
+            {
+                var kept = Snapshot();
+                int skip = Math.Max(0, kept.Length - value);
+                _ring = new LogEntry[value];
+                _start = 0;
+                _count = kept.Length - skip;
+                Array.Copy(kept, skip, _ring, 0, _count);
+            }
+        }
+    }
 
-    public void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
+    /// <summary>Whether debug lines are kept at all (captured and written); the game's own log turns them on only when verbose.</summary>
+    public bool DebugEnabled { get; set; } = true;
 
-    /// <summary>
-    /// The game's log: <c>furrow.log</c> in <paramref name="directory"/> (the last run's file moved to
-    /// <c>furrow.previous.log</c>) and, when <paramref name="console"/>, standard output. A log file that cannot be
-    /// opened leaves the console and the in-memory capture working, with one line saying so.
-    /// </summary>
-    public static PlatformLog ForDataDirectory(DataDirectory directory, bool console = true)
+    /// <summary>Adds a sink that gets every line of <paramref name="least"/> and above.</summary>
+    public void AddSink(ILogSink sink, LogLevel least = LogLevel.Debug)
+    {
+        lock (_gate) _sinks = [.. _sinks, (sink, least)];
+    }
+
+    public static PlatformLog ForDataDirectory(DataDirectory directory, bool console = true, bool verbose = false,
+        long fileLimitBytes = RollingFileSink.DefaultLimitBytes)
     {
         ArgumentNullException.ThrowIfNull(directory);
-        var log = new PlatformLog();
-        if (console) log.AddSink(SerilogSink.ToConsole());
+        var log = new PlatformLog { DebugEnabled = verbose };
+        if (console) log.AddSink(SerilogSink.ToConsole(), verbose ? LogLevel.Debug : LogLevel.Warning);
         string? problem = null;
         try
         {
@@ -52,7 +77,7 @@ public sealed class PlatformLog : IDisposable
         }
         try
         {
-            log.AddSink(SerilogSink.ToFile(directory.LogPath));
+            log.AddSink(new RollingFileSink(directory.LogPath, directory.PreviousLogPath, fileLimitBytes), verbose ? LogLevel.Debug : LogLevel.Info);
         }
         catch (Exception ex)
         {
@@ -60,6 +85,11 @@ public sealed class PlatformLog : IDisposable
         }
         if (problem != null) log.Warning(problem);
         return log;
+    }
+
+    public void Debug(string text)
+    {
+        if (DebugEnabled) Write(LogLevel.Debug, text);
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -70,37 +100,54 @@ public sealed class PlatformLog : IDisposable
 
     public void Write(LogLevel level, string text)
     {
+        if (level == LogLevel.Debug && !DebugEnabled) return;
         var e = new LogEntry(DateTime.UtcNow, level, text);
-        ILogSink[] sinks;
         lock (_gate)
         {
-            _entries.Add(e);
-            if (_entries.Count > Capacity) _entries.RemoveRange(0, _entries.Count - Capacity);
-            sinks = _sinks.ToArray();
+            if (_count < _ring.Length) _ring[(_start + _count++) % _ring.Length] = e;
+            else
+            {
+                _ring[_start] = e;
+                _start = (_start + 1) % _ring.Length;
+            }
         }
-        foreach (var s in sinks)
+        var sinks = _sinks;
+        foreach (var (s, least) in sinks)
         {
+            if (level < least) continue;
             try { s.Write(e); } catch { /* a broken sink must not take the game down */ }
         }
         Written?.Invoke(e);
     }
 
-    public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
+    private LogEntry[] Snapshot()
+    {
+        var all = new LogEntry[_count];
+        for (int i = 0; i < _count; i++) all[i] = _ring[(_start + i) % _ring.Length];
+        return all;
+    }
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return Snapshot(); } }
 
     /// <summary>The texts of every captured line, oldest first.</summary>
-    public IReadOnlyList<string> Lines { get { lock (_gate) return _entries.Select(x => x.Text).ToArray(); } }
+    public IReadOnlyList<string> Lines { get { lock (_gate) return Snapshot().Select(x => x.Text).ToArray(); } }
 
-    public bool Contains(string text) { lock (_gate) return _entries.Any(x => x.Text == text); }
+    public bool Contains(string text) { lock (_gate) return Snapshot().Any(x => x.Text == text); }
 
-    public int Count(string text) { lock (_gate) return _entries.Count(x => x.Text == text); }
+    public int Count(string text) { lock (_gate) return Snapshot().Count(x => x.Text == text); }
 
-    public void Clear() { lock (_gate) _entries.Clear(); }
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            _start = _count = 0;
+            Array.Clear(_ring);
+        }
+    }
 
     public void Flush()
     {
-        ILogSink[] sinks;
-        lock (_gate) sinks = _sinks.ToArray();
-        foreach (var s in sinks)
+        foreach (var (s, _) in _sinks)
         {
             try { s.Flush(); } catch { }
         }
@@ -110,13 +157,13 @@ public sealed class PlatformLog : IDisposable
     public void Dispose()
     {
         Flush();
-        ILogSink[] sinks;
+        (ILogSink Sink, LogLevel Least)[] sinks;
         lock (_gate)
         {
-            sinks = _sinks.ToArray();
-            _sinks.Clear();
+            sinks = _sinks;
+            _sinks = Array.Empty<(ILogSink, LogLevel)>();
         }
-        foreach (var s in sinks)
+        foreach (var (s, _) in sinks)
         {
             try { (s as IDisposable)?.Dispose(); } catch { }
         }

@@ -51,6 +51,7 @@ public sealed class SerilogSink : ILogSink, IDisposable
         {
             LogLevel.Warning => LogEventLevel.Warning,
             LogLevel.Error => LogEventLevel.Error,
+            LogLevel.Debug => LogEventLevel.Debug,
             _ => LogEventLevel.Information,
         };
         _logger.Write(new LogEvent(time, level, null, TextOnly,

@@ -20,8 +20,10 @@ public sealed class ImageRequest : IAwaitable
 
 /// <summary>
 /// Downloads pictures named by outside data (the cross-promotion catalogue). Only http and https addresses, and
-/// file addresses inside the content folder, are fetched; an answer over <see cref="MaxBytes"/> is cut off and
-/// refused, and only sound PNG pictures are accepted. Runs off the main thread.
+/// file addresses inside the content folder (links followed; <c>file:content/...</c> names the content folder
+/// whatever its name), are fetched; an answer over <see cref="MaxBytes"/> is cut off and refused, and only sound
+/// PNG pictures within <see cref="PngImage.MaxSide"/> are accepted, judged from the header before any decoding.
+/// Runs off the main thread.
 /// </summary>
 public sealed class ImageDownloader : IDisposable
 {
@@ -77,10 +79,9 @@ public sealed class ImageDownloader : IDisposable
         // "file:content/..." names a file relative to the game's folder (the content folder's parent).
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) && !url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
         {
-            var relative = url["file:".Length..];
-            if (Path.IsPathRooted(relative)) throw new UnauthorizedAccessException("file addresses must point inside the content folder");
-            var gameDir = Path.GetDirectoryName(_contentDirectory.TrimEnd(Path.DirectorySeparatorChar)) ?? _contentDirectory;
-            return await ReadContentFileAsync(Path.GetFullPath(Path.Combine(gameDir, relative))).ConfigureAwait(false);
+            var full = ContentPath.Resolve(_contentDirectory, url["file:".Length..], out var refusal)
+                ?? throw new UnauthorizedAccessException("file addresses must point inside the content folder (" + refusal + ")");
+            return await ReadContentFileAsync(full).ConfigureAwait(false);
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) throw new InvalidDataException("the address is not absolute");
         if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
@@ -105,18 +106,14 @@ public sealed class ImageDownloader : IDisposable
 
     private async Task<byte[]> ReadContentFileAsync(string full)
     {
-        if (!IsInside(full, _contentDirectory)) throw new UnauthorizedAccessException("file addresses must point inside the content folder");
+        // Every link on the way is followed before the check, so a link inside the folder cannot lead out of it.
+        full = ContentPath.RealPath(full);
+        if (!ContentPath.IsInside(full, ContentPath.RealPath(_contentDirectory)))
+            throw new UnauthorizedAccessException("file addresses must point inside the content folder");
         var info = new FileInfo(full);
-        if (info.LinkTarget != null) throw new UnauthorizedAccessException("file addresses may not be links");
         if (!info.Exists) throw new FileNotFoundException("the file does not exist");
         if (info.Length > MaxBytes) throw new InvalidDataException("the picture is over 2 MB");
         return await File.ReadAllBytesAsync(full).ConfigureAwait(false);
-    }
-
-    internal static bool IsInside(string fullPath, string directory)
-    {
-        var dir = directory.EndsWith(Path.DirectorySeparatorChar) ? directory : directory + Path.DirectorySeparatorChar;
-        return fullPath.StartsWith(dir, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
     }
 
     public void Dispose() => _http.Dispose();

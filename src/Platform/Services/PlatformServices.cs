@@ -59,13 +59,12 @@ public sealed class PlatformServices : IDisposable
         var scheduler = new ServiceCallbackScheduler(mode, log);
         scheduler.AttachTo(engine);
         var analytics = new AnalyticsQueue(dataDirectory, engine.Clock, log);
-        var baseDir = Path.GetDirectoryName(Path.GetFullPath(contentDirectory).TrimEnd(Path.DirectorySeparatorChar)) ?? contentDirectory;
         return new PlatformServices
         {
             Scheduler = scheduler,
             AdNetwork = new SimulatedAdNetwork(ads, scheduler, engine.Clock, log, () => (engine.Screen.Width, engine.Screen.Height)),
             Consent = new SimulatedConsentService(consent, scheduler, dataDirectory, engine.Clock, log),
-            RemoteConfig = new RemoteConfigClient(remote, scheduler, dataDirectory, baseDir, engine.Clock, log, analytics, http),
+            RemoteConfig = new RemoteConfigClient(remote, scheduler, dataDirectory, contentDirectory, engine.Clock, log, analytics, http),
             Analytics = analytics,
             Review = new SimulatedReviewService(review, scheduler),
             NativeBridge = new NativeClassBridge(log),
@@ -74,6 +73,19 @@ public sealed class PlatformServices : IDisposable
             ContentDirectory = Path.GetFullPath(contentDirectory),
             DataDirectory = Path.GetFullPath(dataDirectory),
         };
+    }
+
+    /// <summary>
+    /// Reads every settings file the services take from the content folder, as <see cref="Create"/> would, so a
+    /// fault is found at start-up rather than when the services first start; throws
+    /// <see cref="InvalidDataException"/> naming the file and the place.
+    /// </summary>
+    public static void CheckSettings(string contentDirectory)
+    {
+        ReadSettings(contentDirectory, "ad-network.json", null, ServicesJsonContext.Default.AdNetworkSettings);
+        ReadSettings(contentDirectory, "consent.json", null, ServicesJsonContext.Default.ConsentSettings);
+        ReadSettings(contentDirectory, "services.json", "remoteConfigService", ServicesJsonContext.Default.RemoteConfigSettings);
+        ReadSettings(contentDirectory, "services.json", "reviewService", ServicesJsonContext.Default.ReviewSettings);
     }
 
     private static PlatformServices CreateDefault()
@@ -106,6 +118,10 @@ public sealed class PlatformServices : IDisposable
         catch (JsonException ex)
         {
             throw new InvalidDataException($"{path}: {(property != null ? property + ": " : "")}{ex.Path}: {ex.Message}", ex);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or FormatException or OverflowException or ArgumentException)
+        {
+            throw new InvalidDataException($"{path}: {(property != null ? property + ": " : "")}{ex.Message}", ex);
         }
     }
 

@@ -10,7 +10,14 @@ namespace Furrow.Platform;
 public sealed class PngImage
 {
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
-    public const int MaxSide = 4096;
+    /// <summary>
+    /// The largest side a picture may have: a few kilobytes of PNG can claim a picture of gigabytes, so the size in
+    /// the header is judged before a byte is inflated. 1024 × 1024 RGBA is <see cref="MaxDecodedBytes"/>.
+    /// </summary>
+    public const int MaxSide = 1024;
+
+    /// <summary>The most memory one decoded picture may take.</summary>
+    public const long MaxDecodedBytes = 4L * 1024 * 1024;
 
     private PngImage(byte[] data, int width, int height)
     {
@@ -35,7 +42,11 @@ public sealed class PngImage
         int h = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(20));
         uint crc = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(29));
         if (Crc32(data.AsSpan(12, 17)) != crc) { reason = "the PNG header is damaged"; return null; }
-        if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) { reason = $"the picture size {w}x{h} is out of range"; return null; }
+        if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide || (long)w * h * 4 > MaxDecodedBytes)
+        {
+            reason = $"the picture size {w}x{h} is out of range (at most {MaxSide}x{MaxSide})";
+            return null;
+        }
         return new PngImage(data, w, h);
     }
 

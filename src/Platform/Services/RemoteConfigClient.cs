@@ -11,7 +11,10 @@ public enum DependencyStatus
 /// <summary>Where the remote values come from and how the simulated service behaves.</summary>
 public sealed class RemoteConfigSettings
 {
-    /// <summary>An http, https or file address, or a path relative to the game's folder.</summary>
+    /// <summary>
+    /// An http or https address, or a path inside the content folder (<c>content/...</c> or relative to it). A
+    /// path set by code (tests) may also be absolute.
+    /// </summary>
     public string Source { get; set; } = "content/remote-config.json";
 
     public double TimeoutSeconds { get; set; } = 5;
@@ -47,23 +50,25 @@ public sealed class RemoteConfigClient : IDisposable
 
     private readonly object _gate = new();
     private readonly DataFile _cacheFile;
-    private readonly string _baseDirectory;
+    private readonly string _contentDirectory;
     private readonly IClock _clock;
     private readonly PlatformLog _log;
     private readonly HttpClient _http;
     private Dictionary<string, string> _defaults = new();
+    private Dictionary<string, object> _typedDefaults = new();
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
     private Dictionary<string, string> _active = new();
     private Dictionary<string, string>? _fetched;
     private RemoteConfigCache? _cache;
 
     private readonly ServiceCallbackScheduler _scheduler;
 
-    public RemoteConfigClient(RemoteConfigSettings settings, ServiceCallbackScheduler scheduler, string dataDirectory, string baseDirectory,
+    public RemoteConfigClient(RemoteConfigSettings settings, ServiceCallbackScheduler scheduler, string dataDirectory, string contentDirectory,
         IClock clock, PlatformLog log, AnalyticsQueue analytics, HttpMessageHandler? handler = null)
     {
         Settings = settings;
         _scheduler = scheduler;
-        _baseDirectory = baseDirectory;
+        _contentDirectory = contentDirectory;
         _clock = clock;
         _log = log;
         _cacheFile = new DataFile(Path.Combine(dataDirectory, CacheFileName), "The remote configuration cache", log, clock);
@@ -113,11 +118,20 @@ public sealed class RemoteConfigClient : IDisposable
     public Task SetDefaultsAsync(IDictionary<string, object> defaults)
     {
         var copy = new Dictionary<string, string>();
+        var typed = new Dictionary<string, object>();
         foreach (var (k, v) in defaults)
-            if (RemoteConfigValue.TextOf(v) is { } text) copy[k] = text;
+            if (RemoteConfigValue.TextOf(v) is { } text)
+            {
+                copy[k] = text;
+                typed[k] = v;
+            }
         return Later(() =>
         {
-            lock (_gate) _defaults = copy;
+            lock (_gate)
+            {
+                _defaults = copy;
+                _typedDefaults = typed;
+            }
             return Task.FromResult(true);
         });
     }
@@ -127,7 +141,11 @@ public sealed class RemoteConfigClient : IDisposable
     {
         lock (_gate)
             foreach (var (k, v) in defaults)
-                if (RemoteConfigValue.TextOf(v) is { } text) _defaults[k] = text;
+                if (RemoteConfigValue.TextOf(v) is { } text)
+                {
+                    _defaults[k] = text;
+                    _typedDefaults[k] = v;
+                }
     }
 
     // Files are read on the worker thread in frame time; a web source answers whenever it does.
@@ -156,6 +174,14 @@ public sealed class RemoteConfigClient : IDisposable
         {
             NetworkFetchCount++;
             values = Parse(await ReadSourceAsync(source).ConfigureAwait(false));
+        }
+        catch (JsonException ex)
+        {
+            // The parser's words quote what it found: say where, never what, of a file that may not be ours.
+            var line = ex.LineNumber is long l ? $" (line {l + 1})" : "";
+            var why = "the answer is not a JSON object of values" + line;
+            _log.Warning($"Remote configuration fetch from {source} failed: {why}");
+            throw new RemoteConfigFetchException(why, ex);
         }
         catch (Exception ex)
         {
@@ -188,11 +214,20 @@ public sealed class RemoteConfigClient : IDisposable
     {
         lock (_gate)
         {
-            if (key != null && _active.TryGetValue(key, out var a)) return new RemoteConfigValue(a, ValueSource.RemoteValue);
+            if (key != null && _active.TryGetValue(key, out var a))
+            {
+                if (!_typedDefaults.TryGetValue(key, out var typed) || RemoteValueCheck.Fault(a, typed) is not { } fault)
+                    return new RemoteConfigValue(a, ValueSource.RemoteValue);
+                // Said once per key and value: the game reads some values every frame.
+                if (_refused.Add(key + "\n" + a))
+                    _log.Warning($"Remote value {key} = '{Shorten(a)}' {fault}; keeping the default {_defaults[key]}.");
+            }
             if (key != null && _defaults.TryGetValue(key, out var d)) return new RemoteConfigValue(d, ValueSource.DefaultValue);
             return new RemoteConfigValue(null, ValueSource.StaticValue);
         }
     }
+
+    private static string Shorten(string text) => text.Length > 40 ? text[..40] + "…" : text;
 
     public void LogEvent(string name) => Analytics.Enqueue(name);
 
@@ -220,8 +255,9 @@ public sealed class RemoteConfigClient : IDisposable
         }
         string path;
         if (uri != null && uri.IsFile) path = uri.LocalPath;
-        else if (uri != null && !Path.IsPathRooted(source)) throw new InvalidDataException($"the scheme '{uri.Scheme}' is not http, https or file");
-        else path = Path.IsPathRooted(source) ? source : Path.Combine(_baseDirectory, source);
+        else if (uri != null && !Path.IsPathRooted(source)) throw new InvalidDataException($"the scheme '{uri.Scheme}' is not http or https");
+        else if (Path.IsPathRooted(source)) path = source;
+        else path = ContentPath.Resolve(_contentDirectory, source, out var refusal) ?? throw new InvalidDataException(refusal);
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException($"{path} does not exist");
         if (info.Length > Settings.MaxBytes) throw new InvalidDataException("the file is too large");
@@ -277,6 +313,51 @@ public sealed class RemoteConfigClient : IDisposable
     private void WriteCache(RemoteConfigCache cache) => _cacheFile.Write(cache, ServicesJsonContext.Default.RemoteConfigCache);
 
     public void Dispose() => _http.Dispose();
+}
+
+/// <summary>
+/// Whether a remote value can stand in for its default: of the default's kind (true or false for a switch, a whole
+/// number for a count, a number for a timer) and within the sane range of its kind. A count or timer whose default
+/// is not negative cannot go below 0, and nothing numeric goes past <see cref="Largest"/>: a thousand-year timer
+/// or a count in the billions is a mistake at the source, not a setting.
+/// </summary>
+public static class RemoteValueCheck
+{
+    public const double Largest = 1_000_000;
+
+    /// <summary>What is wrong with <paramref name="text"/> as a value for <paramref name="defaultValue"/>, or null.</summary>
+    public static string? Fault(string text, object defaultValue)
+    {
+        var t = text.Trim();
+        switch (defaultValue)
+        {
+            case bool:
+                return t.Equals("true", StringComparison.OrdinalIgnoreCase) || t.Equals("false", StringComparison.OrdinalIgnoreCase)
+                    ? null : "is not true or false";
+            case int or long or short or byte or uint or ulong or ushort or sbyte:
+            {
+                if (!long.TryParse(t, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n))
+                    return "is not a whole number";
+                return Range(n, Convert.ToDouble(defaultValue, System.Globalization.CultureInfo.InvariantCulture));
+            }
+            case double or float or decimal:
+            {
+                if (!double.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d))
+                    return "is not a finite number";
+                return Range(d, Convert.ToDouble(defaultValue, System.Globalization.CultureInfo.InvariantCulture));
+            }
+            default:
+                return null;
+        }
+    }
+
+    private static string? Range(double value, double byDefault)
+    {
+        double least = byDefault >= 0 ? 0 : -Largest;
+        if (value < least) return $"is below {least}";
+        if (value > Largest) return $"is above {Largest}";
+        return null;
+    }
 }
 
 public sealed class RemoteConfigFetchException : Exception

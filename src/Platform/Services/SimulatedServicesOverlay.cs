@@ -39,6 +39,8 @@ public sealed class SimulatedServicesOverlay : Component
         OverlayUi.Image(_fullScreen, new Color(0.08f, 0.09f, 0.12f, 1f));
         var click = OverlayUi.Button(_fullScreen, "AdClickArea", "", OverlayUi.Center, Vector2.Zero, new Vector2(900, 420),
             new Color(0.2f, 0.45f, 0.75f), () => _services.AdNetwork.ClickPresented());
+        // An ad is opened on purpose, never by an Enter meant for the close button.
+        click.Focusable = false;
         _adTitle = OverlayUi.Label(click.Owner, "AdTitle", "", 40, OverlayUi.Center, new Vector2(0, 60), new Vector2(860, 120));
         _adCountdown = OverlayUi.Label(click.Owner, "AdCountdown", "", 30, OverlayUi.Center, new Vector2(0, -80), new Vector2(860, 60));
         _close = OverlayUi.Button(_fullScreen, "AdClose", "X", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64),

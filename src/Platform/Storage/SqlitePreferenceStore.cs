@@ -260,10 +260,25 @@ public sealed class SqlitePreferenceStore : PreferenceStore
         try
         {
             var loaded = ReadExisting(load: true);
-            OpenWritable();
             lock (Gate)
             {
                 foreach (var kv in loaded) Values[kv.Key] = kv.Value;
+            }
+            try
+            {
+                OpenWritable();
+            }
+            catch (Exception ex) when (!IsDamage(ex) && File.Exists(FilePath))
+            {
+                // Read but not writable (a full disk, a folder made read-only): the progress read is played on
+                // and every change is kept, and saving is tried again as after a failed commit.
+                CloseDb();
+                IsPersistent = true;
+                _failing = true;
+                lock (Gate) _rewriteAll = true;
+                _log.Error($"Could not open preferences file {FilePath} for writing ({Reason(ex)}); playing on with the preferences read from it, keeping changes in memory and trying again.");
+                StartCheckpointer();
+                return;
             }
             IsPersistent = true;
             StartCheckpointer();
@@ -271,10 +286,12 @@ public sealed class SqlitePreferenceStore : PreferenceStore
         }
         catch (Exception ex) when (IsDamage(ex))
         {
+            lock (Gate) Values.Clear();
             CloseDb();
         }
         catch (Exception ex)
         {
+            lock (Gate) Values.Clear();
             CloseDb();
             _log.Error($"Could not open preferences file {FilePath} ({Reason(ex)}); preferences are kept in memory only for this run.");
             return;
@@ -341,8 +358,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore
         var loaded = new Dictionary<string, Value>(StringComparer.Ordinal);
         if (!File.Exists(FilePath)) return loaded;
         if (!HasSqliteHeader(FilePath)) throw new DamagedStoreException("not an SQLite file");
-        using var db = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
-        db.Open();
+        using var db = OpenForReading();
 
         long appId = Scalar(db, "PRAGMA application_id");
         long version = Scalar(db, "PRAGMA user_version");
@@ -385,6 +401,40 @@ public sealed class SqlitePreferenceStore : PreferenceStore
             loaded[key] = v;
         }
         return loaded;
+    }
+
+    /// <summary>
+    /// A read-only connection. Reading a WAL database makes its -shm file, which a full disk or a read-only folder
+    /// refuses; when nothing waits in the WAL the file alone holds every value, and SQLite is told it will not
+    /// change under it, so the progress is still read.
+    /// </summary>
+    private SqliteConnection OpenForReading()
+    {
+        var db = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
+        try
+        {
+            db.Open();
+            Scalar(db, "PRAGMA application_id");
+            return db;
+        }
+        catch (SqliteException ex) when (!IsDamage(ex) && !HasWalContent())
+        {
+            db.Dispose();
+            var still = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            still.Open();
+            return still;
+        }
+    }
+
+    private bool HasWalContent()
+    {
+        var wal = new FileInfo(FilePath + "-wal");
+        return wal.Exists && wal.Length > 0;
     }
 
     private static readonly byte[] SqliteMagic = "SQLite format 3\0"u8.ToArray();

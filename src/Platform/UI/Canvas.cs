@@ -48,7 +48,7 @@ public sealed class Canvas : Component
     {
         if (!UseSafeArea || Owner == null) return (0, 0);
         var ui = Engine.Ui;
-        float top = Math.Max(0, ui.SafeAreaTop), bottom = Math.Max(0, ui.SafeAreaBottom);
+        float top = Math.Max(0, Math.Max(ui.SafeAreaTop, float.IsFinite(ui.ReservedTop) ? ui.ReservedTop : 0)), bottom = Math.Max(0, ui.SafeAreaBottom);
         // Never give away more than half the window: a tiny window still shows the game.
         float limit = screenHeight * 0.5f;
         if (top + bottom > limit) { float k = limit / (top + bottom); top *= k; bottom *= k; }

@@ -9,6 +9,12 @@ public abstract class Selectable : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether keys and the pad can give it the focus; the pointer reaches it either way.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Takes the focus first when its screen opens (the screen's main action), before the reading order.</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>Interactable, live, and not locked by a canvas group above it.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && UiSystem.GroupsAllowInteraction(Owner);
 }

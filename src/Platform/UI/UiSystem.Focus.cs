@@ -113,7 +113,7 @@ public sealed partial class UiSystem
     /// <summary>Whether a control can hold the focus now: interactable and reachable by the pointer, or scrolled out of a reachable list.</summary>
     public bool IsFocusable(Selectable c)
     {
-        if (!c.IsInteractable || !InLiveCanvas(c.Owner)) return false;
+        if (!c.Focusable || !c.IsInteractable || !InLiveCanvas(c.Owner)) return false;
         if (IsReachableControl(c)) return true;
         return InReachableScrollView(c) != null;
     }
@@ -169,6 +169,8 @@ public sealed partial class UiSystem
     private Selectable? DefaultFocus(bool arrowsOnly)
     {
         var list = FocusableControls();
+        foreach (var c in list)
+            if (c.FocusFirst && (!arrowsOnly || !UnderDrivingControls(c))) return c;
         foreach (var c in list)
             if (!arrowsOnly || !UnderDrivingControls(c)) return c;
         return null;

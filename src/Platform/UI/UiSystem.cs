@@ -85,6 +85,119 @@ public sealed partial class UiSystem
         if (_pressScroll == s) _pressScroll = null;
     }
 
+    // --- modals ----------------------------------------------------------------------------------------
+
+    // Modals in front, bottom first; and those waiting their turn, first come first.
+    private readonly List<Modal> _shownModals = new();
+    private readonly List<Modal> _waitingModals = new();
+    private readonly HashSet<SceneObject> _waitingObjects = new();
+
+    /// <summary>Some dialog or pop-up is up, shown or waiting its turn.</summary>
+    public bool AnyModalOpen
+    {
+        get
+        {
+            PruneModals();
+            return _shownModals.Count > 0 || _waitingModals.Count > 0;
+        }
+    }
+
+    /// <summary>The modal in front, the only one whose buttons take clicks; null when none is up.</summary>
+    public Modal? TopModal
+    {
+        get
+        {
+            PruneModals();
+            return _shownModals.Count > 0 ? _shownModals[^1] : null;
+        }
+    }
+
+    internal bool IsWaiting(Modal m) => _waitingModals.Contains(m);
+
+    internal void OpenModal(Modal m)
+    {
+        PruneModals();
+        if (_shownModals.Contains(m) || _waitingModals.Contains(m)) return;
+        if (m.WaitsItsTurn && _shownModals.Count > 0)
+        {
+            _waitingModals.Add(m);
+            _waitingObjects.Add(m.Owner);
+            return;
+        }
+        ShowModal(m);
+    }
+
+    internal void CloseModal(Modal m)
+    {
+        if (_waitingModals.Remove(m))
+        {
+            _waitingObjects.Remove(m.Owner);
+            return;
+        }
+        if (!_shownModals.Remove(m)) return;
+        PromoteWaiting();
+    }
+
+    private void PromoteWaiting()
+    {
+        if (_shownModals.Count > 0 || _waitingModals.Count == 0) return;
+        var next = _waitingModals[0];
+        _waitingModals.RemoveAt(0);
+        _waitingObjects.Remove(next.Owner);
+        ShowModal(next);
+    }
+
+    private void ShowModal(Modal m)
+    {
+        _shownModals.Add(m);
+        // Drawn over every other modal beside it, still under whatever else was built to lie over the dialogs.
+        var parent = m.Owner.Parent;
+        if (parent == null) return;
+        int last = -1;
+        var siblings = parent.ChildList;
+        for (int i = 0; i < siblings.Count; i++)
+            if (siblings[i] != m.Owner && siblings[i].GetComponent<Modal>() != null) last = i;
+        if (last < 0) return;
+        int mine = m.Owner.SiblingIndex;
+        if (mine < last) m.Owner.SetSiblingIndex(last);
+    }
+
+    private void PruneModals()
+    {
+        bool removedShown = _shownModals.RemoveAll(x => !x.IsAlive || !x.IsActiveAndEnabled) > 0;
+        for (int i = _waitingModals.Count - 1; i >= 0; i--)
+        {
+            var x = _waitingModals[i];
+            if (x.IsAlive && x.IsActiveAndEnabled) continue;
+            _waitingModals.RemoveAt(i);
+            _waitingObjects.Remove(x.Owner);
+        }
+        if (removedShown) PromoteWaiting();
+    }
+
+    private bool InWaitingModal(SceneObject obj)
+    {
+        if (_waitingObjects.Count == 0) return false;
+        for (var o = obj; o != null; o = o.Parent)
+            if (_waitingObjects.Contains(o)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a click may reach the button: always when no modal is up, else only inside the modal in front or
+    /// on a canvas sorted above that modal's canvas.
+    /// </summary>
+    public bool ModalAllows(Button button)
+    {
+        var top = TopModal;
+        if (top == null) return !InWaitingModal(button.Owner);
+        for (var o = button.Owner; o != null; o = o.Parent)
+            if (o == top.Owner) return true;
+        int mine = button.Owner.GetComponentInParent<Canvas>()?.SortOrder ?? int.MinValue;
+        int theirs = top.Owner.GetComponentInParent<Canvas>()?.SortOrder ?? int.MinValue;
+        return mine > theirs;
+    }
+
     // --- layout ----------------------------------------------------------------------------------------
 
     /// <summary>Window pixels at the top that canvases keep clear of (a banner ad is showing there).</summary>
@@ -92,6 +205,13 @@ public sealed partial class UiSystem
 
     /// <summary>Window pixels at the bottom that canvases keep clear of.</summary>
     public float SafeAreaBottom { get; set; }
+
+    /// <summary>
+    /// Window pixels at the top that canvases keep clear of whether or not a banner shows there: a screen that must
+    /// not move while it is used (a level being played) reserves the banner's strip for its whole life, so a banner
+    /// coming or going never shifts or rescales what the player may be about to click.
+    /// </summary>
+    public float ReservedTop { get; set; }
 
     /// <summary>
     /// Lays out every live canvas for a window of the given size and returns the elements in drawing order.
@@ -135,6 +255,7 @@ public sealed partial class UiSystem
         float alpha, bool blocks, bool interact, UiRect? clip, float rotation, Matrix3x2 drawTransform)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (_waitingObjects.Count > 0 && _waitingObjects.Contains(obj)) return;
         UiRect local;
         UiMap map;
         if (depth == 0) { local = parentRect; map = UiMap.Identity; }
@@ -237,8 +358,9 @@ public sealed partial class UiSystem
     {
         for (var o = obj; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is Selectable s && s.Enabled && !s.IsDestroyed) return s;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s && s.Enabled && !s.IsDestroyed) return s;
             if (o.GetComponent<Canvas>() is { Enabled: true }) break;
         }
         return null;
@@ -259,8 +381,9 @@ public sealed partial class UiSystem
     {
         for (var o = obj; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)
                 {
                     if (!g.Interactable) return false;
                     if (g.IgnoreParentGroups) return true;
@@ -314,7 +437,7 @@ public sealed partial class UiSystem
         _pressButton = null;
         _pressSlider = null;
         _pressScroll = ScrollViewOf(hit?.Object);
-        if (control is Button b && b.IsInteractable)
+        if (control is Button b && b.IsInteractable && ModalAllows(b))
         {
             _pressButton = b;
             b.PointerPressed = true;
@@ -453,7 +576,7 @@ public sealed partial class UiSystem
     /// <summary>Clicks a button as the pointer would: nothing happens unless it is interactable.</summary>
     public bool Dispatch(Button button)
     {
-        if (!button.IsInteractable) return false;
+        if (!button.IsInteractable || !ModalAllows(button)) return false;
         ButtonClicked?.Invoke(button);
         button.OnClick.Invoke();
         return true;
@@ -463,7 +586,12 @@ public sealed partial class UiSystem
     public Button FindButton(string nameOrPath)
     {
         var b = FindInteractable(nameOrPath, out var shown);
-        if (b != null) return b;
+        if (b != null)
+        {
+            if (!ModalAllows(b))
+                throw new InvalidOperationException($"button '{nameOrPath}' is behind the dialog '{TopModal?.Owner.Path}', which takes every click");
+            return b;
+        }
         if (shown.Count > 1 && shown.Count(x => x.IsInteractable) > 1)
             throw new InvalidOperationException(
                 $"several interactable buttons match '{nameOrPath}': {string.Join(", ", shown.Where(x => x.IsInteractable).Select(x => x.Owner.Path))}; give a path");
@@ -496,13 +624,24 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Live buttons inside a live canvas.</summary>
-    public IEnumerable<Button> ShownButtons() => _buttons.Where(b => b.IsActiveAndEnabled && InLiveCanvas(b.Owner)).ToArray();
+    public IEnumerable<Button> ShownButtons() => _buttons.Where(b => b.IsActiveAndEnabled && InLiveCanvas(b.Owner) && !InWaitingModal(b.Owner)).ToArray();
 
     private static bool Matches(SceneObject obj, string nameOrPath)
     {
         if (!nameOrPath.Contains('/')) return obj.Name == nameOrPath;
-        var path = obj.Path;
-        return path == nameOrPath || path.EndsWith("/" + nameOrPath, StringComparison.Ordinal);
+        // The object's path is the path asked for or ends with "/" and it: matched name by name from the object
+        // up, without building the path string.
+        int end = nameOrPath.Length;
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            var name = o.Name;
+            int start = end - name.Length;
+            if (start < 0 || string.CompareOrdinal(nameOrPath, start, name, 0, name.Length) != 0) return false;
+            if (start == 0) return true;
+            if (nameOrPath[start - 1] != '/') return false;
+            end = start - 1;
+        }
+        return false;
     }
 
     private static bool InLiveCanvas(SceneObject obj)
@@ -518,15 +657,28 @@ public sealed partial class UiSystem
     /// </summary>
     public bool IsShown(string nameOrPath) => FindShown(nameOrPath) != null;
 
+    /// <summary>Whether this object is on screen: active inside a live canvas, not faded out, not waiting behind a modal.</summary>
+    public bool IsShown(SceneObject obj) => obj.ActiveInHierarchy && !obj.IsDestroyed && InLiveCanvas(obj) && GroupAlpha(obj) > 0f && !InWaitingModal(obj);
+
     /// <summary>The first shown element by name or path (see <see cref="IsShown"/>), or null.</summary>
     public SceneObject? FindShown(string nameOrPath)
     {
         foreach (var c in _canvases)
         {
             if (!c.IsActiveAndEnabled) continue;
-            foreach (var o in c.Owner.SelfAndDescendants())
-                if (o.ActiveInHierarchy && Matches(o, nameOrPath) && GroupAlpha(o) > 0f) return o;
+            if (FindShownUnder(c.Owner, nameOrPath) is { } found) return found;
         }
+        return null;
+    }
+
+    // Depth first, parents before children; a plain recursion, as this is asked every frame by whoever waits for
+    // an element to appear.
+    private SceneObject? FindShownUnder(SceneObject o, string nameOrPath)
+    {
+        if (o.ActiveInHierarchy && Matches(o, nameOrPath) && GroupAlpha(o) > 0f && !InWaitingModal(o)) return o;
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (FindShownUnder(children[i], nameOrPath) is { } found) return found;
         return null;
     }
 

@@ -272,4 +272,52 @@ public sealed class AudioSourceTests
         playing.Volume = 0.3f;
         Assert.Equal(0.3f, VoiceOf(fresh, playing).Volume);
     }
+
+    [Fact]
+    public void Pitch_plays_the_clip_faster_reaches_the_device_and_survives_a_restart()
+    {
+        var (_, sim, backend) = NewEngine();
+        var s = NewSource(Clip(1.0));
+        s.Pitch = 2f;
+        s.Play();
+        Assert.Equal(2f, VoiceOf(backend, s).Pitch);
+        sim.Run(0.4);
+        Assert.True(s.IsPlaying);
+        sim.Run(0.2);
+        Assert.False(s.IsPlaying); // a second of clip at double speed is over in half a second
+
+        s.Pitch = 9f;
+        Assert.Equal(AudioSource.MaxPitch, s.Pitch);
+        s.Pitch = float.NaN;
+        Assert.Equal(1f, s.Pitch);
+        s.Pitch = 0.5f;
+        s.Play();
+        Assert.Equal(0.5f, VoiceOf(backend, s).Pitch);
+    }
+
+    [Fact]
+    public void A_looping_reader_runs_round_the_clip_in_blocks_of_any_size_and_a_one_shot_reader_ends_in_silence()
+    {
+        var clip = Clip(0.137);
+        int n = clip.SampleCount;
+        var loop = new ClipReader(clip, loop: true);
+        var heard = new List<float>();
+        foreach (int size in new[] { 1, 50, 137, 300, 7, 1000 })
+        {
+            var block = new float[size];
+            Assert.Equal(size, loop.Read(block));
+            heard.AddRange(block);
+        }
+        Assert.False(loop.Finished);
+        var expected = Enumerable.Range(0, heard.Count).Select(i => clip.Samples.Span[i % n]).ToArray();
+        Assert.Equal(expected, heard);
+
+        var once = new ClipReader(clip, loop: false);
+        var all = Enumerable.Repeat(9f, n + 40).ToArray();
+        Assert.Equal(n, once.Read(all));
+        Assert.True(once.Finished);
+        Assert.Equal(clip.Samples.ToArray(), all[..n]);
+        Assert.All(all[n..], v => Assert.Equal(0f, v));
+        Assert.Equal(0, once.Read(new float[10]));
+    }
 }

@@ -31,30 +31,87 @@ public sealed class GameSoundsTests
         Assert.All(s.All, c => Assert.Equal(GameSounds.DefaultSampleRate, c.SampleRate));
     }
 
+    private static MachineSounds Machines => MachineSounds.Shared;
+
+    private static IEnumerable<AudioClip> EveryLoop => Loops.Concat(Machines.Loops);
+
+    private static double Lufs(AudioClip c) => Loudness.Integrated(c.Samples.Span, c.SampleRate);
+
     [Fact]
-    public void Every_clip_is_audible_and_never_clips()
+    public void Every_clip_peaks_under_minus_one_dBFS_and_each_kind_sits_at_its_loudness()
     {
-        Assert.All(Sounds.All, clip =>
+        Assert.All(Sounds.All.Concat(Machines.All), clip =>
         {
-            var x = clip.Samples.Span;
-            double sum = 0;
-            float peak = 0;
-            foreach (var v in x)
-            {
-                Assert.True(float.IsFinite(v), clip.Name);
-                sum += v * v;
-                peak = MathF.Max(peak, MathF.Abs(v));
-            }
-            double rms = Math.Sqrt(sum / x.Length);
-            Assert.True(rms > 0.03, $"{clip.Name} is nearly silent (rms {rms:F4})");
-            Assert.InRange(peak, 0.3f, 1f);
+            foreach (var v in clip.Samples.Span) Assert.True(float.IsFinite(v), clip.Name);
+            Assert.True(Loudness.PeakDb(clip.Samples.Span) < -1.0, $"{clip.Name} peaks at {Loudness.PeakDb(clip.Samples.Span):F2} dBFS");
         });
+
+        double music = Lufs(Sounds.mainmenu);
+        Assert.InRange(music, -19.0, -17.0);
+        Assert.All(Sounds.RadioMusic, c => Assert.InRange(Lufs(c), music - 1.0, music + 1.0));
+        // The farm's air stays well under any station, yet is there to be heard.
+        Assert.All(Sounds.RadioMusic, c => Assert.True(Lufs(Sounds.gameplay) < Lufs(c) - 6.0, c.Name));
+        Assert.InRange(Lufs(Sounds.gameplay), -32.0, -24.0);
+        Assert.All(Sounds.maleNPC.Concat(Sounds.femaleNPC).Append(Sounds.npcHit).Append(Sounds.npcScaredMan).Append(Sounds.npcScaredWoman),
+            c => Assert.InRange(Lufs(c) - music, 2.5, 3.5));
+
+        // Effects are levelled against each other: a short, sharp one may stay under the rest, kept there by its peak.
+        AudioClip[] effects = [Sounds.complete, Sounds.Win, Sounds.fail, Sounds.pickup, Sounds.buttonClicked, Sounds.Sack, Sounds.Hit, Sounds.coinExplode];
+        var levels = effects.Select(Lufs).ToArray();
+        Assert.True(levels.Max() - levels.Min() < 7.0, string.Join(", ", effects.Zip(levels, (c, l) => $"{c.Name} {l:F1}")));
+        Assert.All(Machines.All, c => Assert.InRange(Lufs(c), -20.0, -16.0));
+    }
+
+    [Fact]
+    public void Clips_start_and_end_without_a_click_and_loops_close_on_themselves()
+    {
+        // A one-shot fades in and out; a loop's last sample leads into its first as any two neighbours do.
+        Assert.All(Sounds.All.Except(Loops).Concat(Machines.Steps), c =>
+        {
+            var x = c.Samples.Span;
+            Assert.True(MathF.Abs(x[0]) < 1e-3f && MathF.Abs(x[^1]) < 1e-3f, c.Name);
+        });
+        Assert.All(EveryLoop, c => Assert.True(SeamIsSmooth(c.Samples.Span), $"{c.Name} jumps at its loop point"));
+
+        // The check bites: the same note rendered flat and cut at the loop length jumps at the seam.
+        const int rate = GameSounds.DefaultSampleRate;
+        var flat = new Track(1.0, rate, wrap: false);
+        var ring = new Track(1.0, rate, wrap: true);
+        foreach (var t in new[] { flat, ring }) Synth.Tone(t, 0.8, 0.3f, 110f, 0.5f, Wave.Saw, Envelope.Organ, cutoff: 800f);
+        Assert.False(SeamIsSmooth(flat.Data));
+        Assert.True(SeamIsSmooth(ring.Data));
+    }
+
+    private static bool SeamIsSmooth(ReadOnlySpan<float> x)
+    {
+        var steps = new float[x.Length - 1];
+        for (int i = 1; i < x.Length; i++) steps[i - 1] = MathF.Abs(x[i] - x[i - 1]);
+        Array.Sort(steps);
+        return MathF.Abs(x[0] - x[^1]) <= steps[(int)(steps.Length * 0.999)];
+    }
+
+    [Theory]
+    [InlineData(48000)]
+    [InlineData(22050)]
+    public void The_loudness_meter_reads_a_tone_as_the_broadcast_measure_does_and_ignores_silence(int rate)
+    {
+        // A 997 Hz sine at full scale reads −3.01 LUFS; at a tenth of that, 20 dB lower.
+        var tone = Enumerable.Range(0, 2 * rate).Select(i => 0.1f * MathF.Sin(2 * MathF.PI * 997 * i / rate)).ToArray();
+        Assert.Equal(-23.01, Loudness.Integrated(tone, rate), 1);
+        var padded = new float[rate].Concat(tone).Concat(new float[2 * rate]).ToArray();
+        // Silent blocks are gated out (counted, seconds of silence would pull it to −27); the blocks straddling
+        // the tone's edges still count, as in the standard measure.
+        Assert.InRange(Loudness.Integrated(padded, rate), -24.0, -23.2);
+        // The weighting hears little of a deep hum: 30 Hz reads well under the same level at 1 kHz.
+        var hum = Enumerable.Range(0, 2 * rate).Select(i => 0.1f * MathF.Sin(2 * MathF.PI * 30 * i / rate)).ToArray();
+        Assert.True(Loudness.Integrated(hum, rate) < -25.0);
+        Assert.Equal(double.NegativeInfinity, Loudness.Integrated(new float[rate], rate));
     }
 
     [Fact]
     public void Music_loops_run_seconds_and_effects_are_short()
     {
-        Assert.All(Loops, c => Assert.InRange(c.Length, 5f, 21f));
+        Assert.All(Loops, c => Assert.InRange(c.Length, 5f, 25f));
         Assert.All(Sounds.All.Except(Loops), c => Assert.InRange(c.Length, 0.03f, 3f));
     }
 
@@ -103,10 +160,10 @@ public sealed class GameSoundsTests
         Assert.Equal(0, self.SpectralDistance(SoundFingerprint.Of(x, hello.SampleRate)));
         Assert.True(self.SpectralDistance(SoundFingerprint.Of(octaveUp, hello.SampleRate)) > 3.0);
 
-        var loop = Sounds.gameplay.Samples.ToArray();
+        var loop = Sounds.RadioMusic[0].Samples.ToArray();
         var slower = Enumerable.Range(0, loop.Length * 9 / 8).Select(i => loop[i * 8 / 9]).ToArray();
-        var print = Prints.Value[Sounds.gameplay.Name];
-        Assert.True(print.RhythmDistance(SoundFingerprint.Of(slower, Sounds.gameplay.SampleRate)) > 0.065);
+        var print = Prints.Value[Sounds.RadioMusic[0].Name];
+        Assert.True(print.RhythmDistance(SoundFingerprint.Of(slower, Sounds.RadioMusic[0].SampleRate)) > 0.065);
     }
 
     [Fact]

@@ -31,7 +31,9 @@ public sealed class DogCareTests
         Dm.dogHungryPopUp!.SetActive(true);
         Dm.lastWarningPopUp!.SetActive(true);
         Gm.StopTime();
-        sim.Click("DogLastWarningGoToDogHouse");
+        // The two warnings take their turns: the one in front answers for both.
+        Assert.False(sim.IsShown("DogLastWarningPopUp"));
+        sim.Click("DogHungryGoToDogHouse");
         Assert.False(Dm.warningGiven);
         Assert.Same(Dm.farmerAudioClips[0], Dm.farmerSound!.Clip);
         Assert.True(Dm.farmerSound.IsPlaying);
@@ -41,7 +43,7 @@ public sealed class DogCareTests
     }
 
     [Fact]
-    public void The_pet_shop_opens_the_dog_screen_and_its_indicator_is_back_5_s_after_leaving()
+    public void The_pet_shop_greets_with_its_offer_opens_the_dog_screen_from_there_and_its_indicator_is_back_5_s_after_leaving()
     {
         var sim = Play(0, 0);
         var house = Dm.dogHouseIndicator!;
@@ -51,10 +53,14 @@ public sealed class DogCareTests
         visitor.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         visitor.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 2, 1));
         sim.Frames(3);
-        Assert.True(Dm.petShopScreen!.Owner.ActiveInHierarchy);
-        Assert.False(Dm.buyDogPopUp!.ActiveSelf);
+        Assert.True(Dm.buyDogPopUp!.ActiveSelf);
+        Assert.False(Dm.petShopScreen!.Owner.ActiveInHierarchy);
         Assert.False(house.ActiveSelf);
         Assert.False(Gm.gameplayStuff!.ActiveSelf);
+        sim.Click("BuyDogSeeDogs");
+        sim.Frames(2);
+        Assert.False(Dm.buyDogPopUp.ActiveSelf);
+        Assert.True(Dm.petShopScreen.Owner.ActiveInHierarchy);
         visitor.Transform.Position = new Vector3(0, 0, -1000);
         sim.Click("DogBackButton");
         sim.Frames(2);

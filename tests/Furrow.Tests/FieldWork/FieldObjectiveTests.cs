@@ -12,6 +12,8 @@ public sealed class FieldObjectiveTests
     {
         var sim = Play(0, 1, withFarm: true);
         ToObjectiveDialog(sim);
+        // In play: the tool button is not behind the dialog.
+        Gm.objectiveDialogue!.SetActive(false);
         Gm.toolController!.toolWorkingStart = true;
         var farming = Lm.levelCounter[1].destinationPos.GetComponentInChildren<FieldObjective>(includeInactive: true)!.Farming!;
         Assert.Equal("Field1", farming.Owner.Name);

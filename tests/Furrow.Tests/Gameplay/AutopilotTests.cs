@@ -55,11 +55,21 @@ public sealed class AutopilotTests
             case "hog sale":
                 // 150 for the hog, less the mode's seed price of 50, and the win's 100.
                 Assert.Equal(1000, sim.Engine.Prefs.GetInt("TotalSeeds"));
+                // On the way to the sty the yard gate held the tractor while it swung open.
+                Assert.True(sim.Engine.Scenes.FindAll<AnimationHandler>().Single().once);
+                break;
+            case "parking" when target.Mode == SelectedMode.TransportMode && target.Level == 0:
+                // The trolley is fetched from the barn, whose doors opened as the tractor pulled up.
+                Assert.True(sim.Engine.Scenes.FindAll<DoorTrigger>().Single().Anim!.Enabled);
                 break;
             case "collector delivery":
                 Assert.True(eatingCamera, "the eating camera never came on");
                 Assert.True(cowsCalled, "the feeding area never called the farm's cows");
                 Assert.True(sim.Engine.Log.Contains("Object with trigger calls"));
+                break;
+            case "milking":
+                // The farmer came to the dairy: its door swung open for him.
+                Assert.True(sim.Engine.Scenes.FindAll<AnimationDoor>().Single().once);
                 break;
             case "boar hunt":
                 Assert.True(sim.Engine.Log.Count("WildBoar") >= 1, "the boar never charged");

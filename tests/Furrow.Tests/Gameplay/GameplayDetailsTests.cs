@@ -197,12 +197,13 @@ public sealed class GameplayDetailsTests
             Assert.NotNull(d);
             var box = d!.Find("Box")!;
             Assert.False(string.IsNullOrWhiteSpace(box.Find("Title")!.GetComponent<Text>()!.Value), d.Name + " has no title");
-            var buttons = box.GetComponentsInChildren<Button>(includeInactive: true);
-            var captions = buttons.Select(b => b.Owner.GetChild(0)).ToHashSet();
+            // A cross-promotion icon is a picture, not a captioned button.
+            var buttons = box.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.Owner.GetComponent<Game.services.IconAds>() == null).ToList();
+            var captions = buttons.SelectMany(b => b.Owner.GetComponentsInChildren<Text>(includeInactive: true)).Select(t => t.Owner).ToHashSet();
             Assert.Contains(box.GetComponentsInChildren<Text>(includeInactive: true),
                 t => t.Owner.Name != "Title" && !captions.Contains(t.Owner)); // filled when the dialog opens
             Assert.NotEmpty(buttons);
-            Assert.All(buttons, b => Assert.False(string.IsNullOrWhiteSpace(b.Owner.GetChild(0).GetComponent<Text>()?.Value), $"{b.Owner.Path} has no caption"));
+            Assert.All(buttons, b => Assert.False(string.IsNullOrWhiteSpace(b.Owner.GetComponentInChildren<Text>(includeInactive: true)?.Value), $"{b.Owner.Path} has no caption"));
         }
     }
 }

@@ -101,10 +101,10 @@ public sealed class InterfaceComponentTests
         var coins = new SceneObject("Coins", canvas).AddComponent<Text>();
         var gems = new SceneObject("Gems", canvas).AddComponent<Text>();
         new SceneObject("Labels", canvas).AddComponent<UIUpdateManager>(u => { u.CoinsTXT = [coins]; u.diomandsText = [gems]; });
+        // The labels are right the moment they show, then follow the store within a second.
+        Assert.Equal("0", coins.Value);
         sim.Engine.Prefs.SetInt("TotalCoins", 340);
-        sim.Run(0.5);
-        Assert.Equal("", coins.Value);
-        sim.Run(0.6);
+        sim.Run(1.05);
         Assert.Equal("340", coins.Value);
         Assert.Equal("0", gems.Value);
         sim.Engine.Prefs.SetInt("Totaldiamonds", 12);

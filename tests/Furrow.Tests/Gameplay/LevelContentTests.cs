@@ -59,7 +59,21 @@ public sealed class LevelContentTests
         { "unknown field", With(f => Record(f, 1)["field"] = "Field9"), "$.levels[0].objectives[1].field", "the farm has no field 'Field9'" },
         { "level without objectives", With(f => f["levels"]![0]!["objectives"] = new JsonArray()), "$.levels[0].objectives", "at least one objective" },
         { "misspelt member", With(f => Record(f, 0)["playerTol"] = "Hull"), "$.levels[0].objectives[0].playerTol", "could not be mapped" },
+        { "spawn inside a building", With(f => Record(f, 1)["spawnPoint"] = Spawn(40, 55, 0)), "$.levels[0].objectives[1].spawnPoint", "record 1, field spawnPoint: the GreenTractor1 would start (and be revived) inside building Barn, part Walls" },
+        { "spawn turned into a wall", With(f => Record(f, 1)["spawnPoint"] = Spawn(30.5f, 55, 90)), "$.levels[0].objectives[1].spawnPoint", "inside building Barn, part Walls" },
+        { "spawn in a tree", With(f => Record(f, 0)["spawnPoint"] = Spawn(-6, 70, 0)), "$.levels[0].objectives[0].spawnPoint", "inside tree" },
+        { "farmer on a fence", With(f => { Record(f, 0)["player"] = "Character"; Record(f, 0)["spawnPoint"] = Spawn(100, 95, 0); }), "$.levels[0].objectives[0].spawnPoint", "the Character would start (and be revived) inside fence CowPenFence, side 1" },
     };
+
+    private static JsonObject Spawn(float x, float z, float yaw) =>
+        new() { ["position"] = new JsonArray(x, 0.5f, z), ["rotation"] = yaw };
+
+    [Fact]
+    public void A_spawn_point_beside_a_wall_is_clear_when_the_vehicle_is_parked_along_it()
+    {
+        var json = With(f => Record(f, 1)["spawnPoint"] = Spawn(30.5f, 55, 0));
+        Assert.Equal(30.5f, LevelContentLoader.Parse(json, File, World.Value).Levels[0].Objectives[1].SpawnPoint.Position.X);
+    }
 
     [Theory]
     [MemberData(nameof(BadLevels))]

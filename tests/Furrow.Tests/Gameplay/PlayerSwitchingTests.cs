@@ -20,7 +20,7 @@ public sealed class PlayerSwitchingTests
     [InlineData(3, GamePlayers.BlueTractor4, 7f, 3f)]
     public void Player_one_means_the_chosen_tractor(int chosen, GamePlayers expected, float distance, float height)
     {
-        var sim = Play(0, 0, p => p.SetInt("CurrentTractor", chosen));
+        var sim = Play(0, 0, p => { p.SetInt("CurrentTractor", chosen); p.SetInt("TractorsLocked" + chosen, 1); });
         Pm.setPlayer((int)GamePlayers.GreenTractor1, Spawn(sim, new(5, 0.5f, 5)), 0);
         Assert.Equal((int)expected, Pm.currentPlayer);
         var set = Pm.Players[(int)expected];
@@ -40,7 +40,7 @@ public sealed class PlayerSwitchingTests
     [Fact]
     public void The_harvester_gets_the_wide_camera_and_destination_zero_means_the_chosen_tractors_marker()
     {
-        var sim = Play(0, 0, p => p.SetInt("CurrentTractor", 2));
+        var sim = Play(0, 0, p => { p.SetInt("CurrentTractor", 2); p.SetInt("TractorsLocked2", 1); });
         Pm.setPlayer((int)GamePlayers.Harvestor, Spawn(sim, new(0, 0.5f, 0)), 0);
         var cam = Pm.Players[6].playerCamera!.GetComponent<VehicleCamera>()!;
         Assert.Equal((7f, 3f), (cam.Distance, cam.Height));

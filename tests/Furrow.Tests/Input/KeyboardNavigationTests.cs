@@ -95,7 +95,7 @@ public sealed class KeyboardNavigationTests
     {
         // start, keys, where the focus ends
         { "PlayButton", new[] { InputState.NavigateLeft }, "FreeDiamondsButton" },
-        { "PlayButton", new[] { InputState.NavigateRight }, "SoundSlider" },
+        { "PlayButton", new[] { InputState.NavigateRight }, "SettingsButton" },
         // The free gift is still locked on a first run: the focus passes over it.
         { "StoreButton", new[] { InputState.NavigateDown }, "FreeDiamondsButton" },
         { "StoreButton", new[] { InputState.NavigateDown, InputState.NavigateDown }, "PlayButton" },
@@ -249,4 +249,22 @@ public sealed class KeyboardNavigationTests
     }
 
     private static void UiFixture_Tap(Sim sim, Vector2 at) => Furrow.Tests.UI.UiFixture.Tap(sim, at);
+}
+
+public sealed class KeyboardNavigationInPlayTests
+{
+    [Fact]
+    public void After_the_last_dialog_of_the_start_closes_by_keys_the_focus_hides_instead_of_landing_on_a_hud_button()
+    {
+        var sim = Gameplay.GameplayFixture.Play(0, 0);
+        Gameplay.GameplayFixture.ToObjectiveDialog(sim);
+        KeyboardNavigationTests.Tap(sim, InputState.Submit);
+        KeyboardNavigationTests.Tap(sim, InputState.Submit);
+        Assert.True(sim.RunUntil(() => sim.Engine.Ui.IsShown("SkipButton"), 5));
+        sim.Run(0.5);
+        Assert.Equal("SkipButton", sim.Engine.Ui.Focused?.Owner.Name);
+        KeyboardNavigationTests.Tap(sim, InputState.Submit);
+        sim.Run(2);
+        Assert.False(sim.Engine.Ui.FocusVisible, sim.Engine.Ui.Focused?.Owner.Path);
+    }
 }

@@ -150,3 +150,25 @@ public sealed class NotificationTests
         Assert.Equal(r.Menu.Content.DailyReminder.Message, all.Single(n => n.Id == 1234).Text);
     }
 }
+
+public sealed class DailyReminderFaultTests
+{
+    [Fact]
+    public void A_service_that_refuses_the_channel_is_logged_and_the_scene_starts_all_the_same()
+    {
+        using var dir = new TempDirectory();
+        StaticRegistry.ResetAll();
+        var engine = new Platform.Engine(clock: new ManualClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc))) { RethrowExceptions = true };
+        var sim = new Sim(engine);
+        var service = new LocalNotificationService(dir.Path, engine.Clock, engine.Log);
+        LocalNotifications.Current = service;
+        engine.Scenes.Register(2, "Reminders", _ => new SceneObject("Holder").AddComponent<DailyNotification>(d => { d.channelID = ""; d.MessageText = "x"; }));
+        engine.Scenes.LoadScene(2);
+        sim.Frames(2);
+        Assert.Contains(engine.Log.Lines, l => l.StartsWith("Notification: Exception in Scheduling...", StringComparison.Ordinal));
+        Assert.Contains(engine.Log.Lines, l => l.StartsWith("Notification: Exception in Creating...", StringComparison.Ordinal));
+        Assert.Empty(service.All);
+        Assert.True(DailyNotification.isOnceDone);
+        StaticRegistry.ResetAll();
+    }
+}

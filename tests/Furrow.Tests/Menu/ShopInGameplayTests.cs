@@ -38,6 +38,9 @@ public sealed class ShopInGameplayTests
         var indicator = new SceneObject("DogHouseIndicator");
         var spot = new SceneObject("PetShopSpot");
         var shop = MainMenuShops.AttachPetShop(gm, ui, new SceneObject("PetShopWorld"), spot.Transform, indicator);
+        // The shop is reached in play, not from under the objective dialog.
+        GameplayFixture.ToObjectiveDialog(sim);
+        sim.Click("OK");
         var player = GameplayFixture.Player;
         Game.Menu.DogShopBuilder.Open(shop);
         sim.Frame();

@@ -94,6 +94,32 @@ public sealed class RemoteValuesTests
         Assert.Empty(r.EventNames);
     }
 
+    [Theory]
+    [InlineData("SDKEnableLogs", "\"maybe\"", "is not true or false")]
+    [InlineData("SDKEnableLogs", "1", "is not true or false")]
+    [InlineData("SDKCrossPromoCount", "\"-5\"", "is below 0")]
+    [InlineData("SDKCrossPromoCount", "2.5", "is not a whole number")]
+    [InlineData("SDKCrossPromoCount", "true", "is not a whole number")]
+    [InlineData("SDK_adTimerInter", "1e308", "is not a whole number")]
+    [InlineData("SDK_adTimerInter", "99999999", "is above 1000000")]
+    public void A_remote_value_of_the_wrong_kind_or_out_of_range_keeps_the_default_with_one_warning(string key, string json, string fault)
+    {
+        using var r = Rig("{\"" + key + "\": " + json + ", \"SDKEnableCrossPromoIcon\": false}");
+        r.StartSplash();
+        bool logs = r.U.EnableLogs;
+        int count = r.U.CrossPromoCount, timer = r.U.adTimerInter;
+        r.StartUpToRemoteDone();
+        Assert.Equal(logs, r.U.EnableLogs);
+        Assert.Equal(count, r.U.CrossPromoCount);
+        Assert.Equal(timer, r.U.adTimerInter);
+        Assert.False(r.U.EnableCrossPromoIcon); // the good value beside it still counts
+        var warning = Assert.Single(r.Engine.Log.Lines, l => l.StartsWith("Remote value " + key + " = ", StringComparison.Ordinal));
+        Assert.Contains(fault + "; keeping the default", warning);
+        // Asked again (as the game does), the value is refused without another line.
+        r.Services.RemoteConfig.GetValue(key);
+        Assert.Single(r.Engine.Log.Lines, l => l.StartsWith("Remote value " + key + " = ", StringComparison.Ordinal));
+    }
+
     public enum SourceFault { Down, Slow, Malformed, NotAnObject, Missing }
 
     [Theory]
@@ -144,7 +170,7 @@ public sealed class RemoteValuesTests
     }
 
     [Fact]
-    public void Http_sources_are_read_and_custom_defaults_count_once_the_service_is_ready()
+    public void Http_sources_are_read_and_custom_defaults_join_the_table_but_not_the_service()
     {
         var http = StubHttp.Body("{\"SDKCrossPromoCount\": 3, \"SDKEnableLogs\": true}");
         using var r = Rig(remote: s => s.Source = "https://config.invalid/remote.json", http: http);
@@ -153,7 +179,9 @@ public sealed class RemoteValuesTests
         Assert.Equal(3, r.U.CrossPromoCount);
         r.InitAds();
         Assert.True(r.Logged("CustomRemoteValuesAdded"));
-        Assert.True(r.U.getRemoteValuebool("my_switch", false));
+        Assert.Equal(true, CSRemoteServices.Instance.defaults["my_switch"]);
+        // The service was handed its defaults once, before the addition: to it the key is defined nowhere.
+        Assert.False(r.U.getRemoteValuebool("my_switch", true));
     }
 
     [Fact]

@@ -38,6 +38,34 @@ public sealed class DamagedStoreTests : IDisposable
         s.CommitFrame();
     }
 
+    [Fact]
+    public void A_store_that_can_be_read_but_not_written_plays_on_with_its_progress_and_saves_once_it_can()
+    {
+        using (var first = Open())
+        {
+            first.SetInt("TotalCoins", 300);
+            first.CommitFrame();
+        }
+        // Its WAL cannot be made (as on a full disk or in a folder made read-only): the file reads, nothing writes.
+        Directory.CreateDirectory(DbPath + "-wal");
+        using (var s = Open())
+        {
+            s.RetryInterval = TimeSpan.Zero;
+            Assert.Equal(300, s.GetInt("TotalCoins"));
+            var line = Assert.Single(_log.Lines);
+            Assert.StartsWith($"Could not open preferences file {DbPath} for writing (", line, StringComparison.Ordinal);
+            s.SetInt("TotalCoins", 400);
+            s.CommitFrame();
+            Assert.True(s.HasUnsavedChanges);
+            Directory.Delete(DbPath + "-wal");
+            s.CommitFrame();
+            Assert.False(s.HasUnsavedChanges);
+            Assert.Equal(2, _log.Lines.Count); // and "saved again"
+        }
+        using var again = new SqlitePreferenceStore(DbPath, new PlatformLog());
+        Assert.Equal(400, again.GetInt("TotalCoins"));
+    }
+
     public static TheoryData<string> Damage => new()
     {
         "garbage", "text", "header only", "truncated", "overwritten middle",

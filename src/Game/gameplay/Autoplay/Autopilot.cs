@@ -56,7 +56,7 @@ public sealed class Autopilot : Component
         }
         string? press = null;
         foreach (var (screen, button) in Screens(gm))
-            if (screen is { ActiveInHierarchy: true }) { press = button; break; }
+            if (screen is { ActiveInHierarchy: true } && Engine.Ui.IsShown(screen)) { press = button; break; }
         // The boar hunt: the strike shows on the farmer's controls while the boar charges through his reach.
         if (press == null && Engine.Ui.IsShown(StrikeButton)) press = StrikeButton;
         if (press == null)

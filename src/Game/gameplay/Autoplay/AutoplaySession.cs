@@ -17,6 +17,7 @@ public sealed class AutoplaySession
     private readonly Engine _engine;
     private readonly TextWriter _output;
     private readonly Autopilot? _pilot;
+    private readonly CameraSolidWatch? _watch;
     private readonly double _started;
     private bool _reported;
 
@@ -31,6 +32,7 @@ public sealed class AutoplaySession
         var o = new SceneObject("Autopilot");
         o.DontDestroyOnLoad();
         _pilot = o.AddComponent<Autopilot>();
+        _watch = o.AddComponent<CameraSolidWatch>();
     }
 
     public GameplayLaunch.Target Target { get; }
@@ -63,6 +65,7 @@ public sealed class AutoplaySession
             var task = GameplayManager.instance?.winningTask;
             _output.WriteLine("Autoplay " + Target + ": " + (won ? "won" + (task != null ? " by the " + task : "") : "not won") + " after "
                 + (_engine.Time.RealSeconds - _started).ToString("0.0", CultureInfo.InvariantCulture) + " s of game time");
+            if (_watch != null) _output.WriteLine(_watch.Report());
         }
         return won ? 0 : 1;
     }

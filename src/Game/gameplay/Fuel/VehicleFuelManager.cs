@@ -90,7 +90,16 @@ public sealed class VehicleFuelManager : Component
             _warnWhenPlayStarts = false;
             UpdateFuel();
         }
-        yield return Wait.Seconds(waitBeforeDecrease);
+        // The step's wait stands still while a dialog, a pop-up or a full-screen ad covers the game: nobody
+        // drives behind them, so nobody should pay for them in fuel.
+        double target = Engine.Time.Seconds + waitBeforeDecrease, last = Engine.Time.Seconds;
+        do
+        {
+            yield return Wait.NextFrame;
+            double now = Engine.Time.Seconds;
+            if (Held) target += now - last;
+            last = now;
+        } while (Engine.Time.Seconds < target - 1e-6);
         float f = Amount;
         if (f - decreaseAmount <= 0)
         {
@@ -107,6 +116,9 @@ public sealed class VehicleFuelManager : Component
         UpdateFuel();
         if (Amount > 0) fuelRoutine = StartSequence(TakeDamage());
     }
+
+    /// <summary>Something is up over the game that holds the tank as it is.</summary>
+    public bool Held => Engine.Ui.AnyModalOpen || Services.FullScreenAdUp;
 
     public void UpdateFuel()
     {
@@ -227,11 +239,32 @@ public sealed class VehicleFuelManager : Component
 
     public IEnumerator ShowFuelStationIndicator(float wait)
     {
-        yield return Wait.Seconds(wait);
         if (fuelStationIndicator == null) yield break;
+        // The wait runs from the moment the player is clear of the station: a player still standing at the pump
+        // after filling up (or after closing the dialog) must not get the dialog straight back.
+        float left = wait;
+        while (left > 0)
+        {
+            yield return Wait.NextFrame;
+            if (PlayerAtStation()) left = wait;
+            else left -= Time.DeltaTime;
+        }
         var spot = fuelStationIndicator.GetComponent<NewParking>();
         if (spot != null) spot.once = false;
         fuelStationIndicator.SetActive(true);
+    }
+
+    /// <summary>Metres around the station's volume that still count as standing at it (a vehicle's length).</summary>
+    public const float StationMargin = 3f;
+
+    private bool PlayerAtStation()
+    {
+        var who = Gm?.map?.Target;
+        var box = fuelStationIndicator?.GetComponent<BoxCollider>();
+        if (who == null || box == null || fuelStationIndicator == null) return false;
+        var local = fuelStationIndicator.Transform.InverseTransformPoint(who.Position) - box.Center;
+        var half = box.Size / 2 + new System.Numerics.Vector3(StationMargin);
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     public IEnumerator Revive()

@@ -5,6 +5,7 @@ namespace Furrow.Game.Gameplay;
 /// <summary>
 /// Escape / Start (the "Pause" button) pauses where the on-screen pause button could be pressed now, and resumes
 /// from the pause dialog. Where the interface used the key to go back or close a screen, it is not a pause too.
+/// Losing the window's focus in play pauses as the button would.
 /// </summary>
 public sealed class GameplayKeyboard : Component
 {
@@ -15,6 +16,13 @@ public sealed class GameplayKeyboard : Component
         if (gm == null) return;
         if (gm.pauseDialogue is { ActiveInHierarchy: true }) { Press("Resume"); return; }
         if (gm.gameOn) Press("PauseButton");
+    }
+
+    /// <summary>Leaving the window in play pauses it, exactly where a press of the pause button would.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus || GameplayManager.instance is not { gameOn: true }) return;
+        Press("PauseButton");
     }
 
     // The key does what a click on the shown button would, and nothing where that button is hidden or covered.

@@ -54,6 +54,7 @@ public static class LevelContentLoader
         private readonly Dictionary<string, Pose> _anchors = new(StringComparer.Ordinal);
         private readonly HashSet<string> _fields = new(StringComparer.Ordinal);
         private readonly Dictionary<string, RouteLayout> _routes = new(StringComparer.Ordinal);
+        private readonly SpawnClearance _solids;
 
         // Where in the file the checker stands, for the words of a message.
         private int _level = -1;
@@ -65,6 +66,7 @@ public static class LevelContentLoader
             _file = file;
             foreach (var a in world.Anchors) _anchors[a.Name] = new Pose(a.Position, a.Rotation);
             foreach (var f in world.Fields) _fields.Add(f.Name);
+            _solids = new SpawnClearance(world);
         }
 
         private ContentException Fault(string path, string field, string fault)
@@ -145,6 +147,10 @@ public static class LevelContentLoader
             var spawn = Place(c.SpawnPoint, path + ".spawnPoint", "spawnPoint", "spawn point");
             if (c.SpawnPoint!.Parking != null || c.SpawnPoint.Size != null)
                 throw Fault(path + ".spawnPoint", "spawnPoint", "a spawn point has only an anchor or a position and rotation");
+            // The objective starts here, and a revive puts the player back here: it must not be inside a solid.
+            if (_solids.Blocker(player, spawn.Position, spawn.Yaw) is { } blocker)
+                throw Fault(path + ".spawnPoint", "spawnPoint",
+                    $"the {player} would start (and be revived) inside {blocker} at [{spawn.Position.X:0.##}, {spawn.Position.Z:0.##}]");
             var destPose = Place(c.Destination, path + ".destination", "destination", "destination");
             Destination? parking = c.Destination!.Parking == null ? null
                 : Enumeration<Destination>(c.Destination.Parking, path + ".destination.parking", "destination.parking", "arrival kind", true);

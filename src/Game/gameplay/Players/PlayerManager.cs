@@ -33,7 +33,27 @@ public sealed class PlayerManager : Component
 
     private players Current => Players[currentPlayer];
 
-    private static int OwnTractor => Prefs.GetInt(GameConstant.currentTractor);
+    /// <summary>The player's own tractors, "CurrentTractor" 0 to 4.</summary>
+    public const int TractorCount = 5;
+
+    /// <summary>
+    /// The tractor to drive: the stored choice while it is owned or lent in this run. A tractor lent in an earlier
+    /// run is gone with that run, so its stored choice falls back to the last owned tractor chosen.
+    /// </summary>
+    private static int OwnTractor
+    {
+        get
+        {
+            int t = Prefs.GetIndex(GameConstant.currentTractor, TractorCount);
+            if (Usable(t)) return t;
+            int chosen = Prefs.GetIndex(Furrow.Game.Menu.ItemSelectionScript.TractorFamily + "Selected", TractorCount);
+            return Usable(chosen) ? chosen : 0;
+        }
+    }
+
+    private static bool Usable(int tractor) =>
+        tractor == 0 || Prefs.GetInt(Furrow.Game.Menu.ItemSelectionScript.TractorFamily + "Locked" + tractor.ToString(System.Globalization.CultureInfo.InvariantCulture)) == 1
+        || GameConstant.Tractor[tractor - 1];
 
     public void setPlayer(int player, Transform playerSpawnPos, int playerTool)
     {

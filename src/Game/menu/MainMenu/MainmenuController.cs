@@ -37,7 +37,7 @@ public sealed class MainmenuController : Component
 
     protected override void OnEnable()
     {
-        if (SoundSlider != null) SoundSlider.Value = Prefs.GetFloat("AdjustSound", SoundSlider.Value);
+        if (SoundSlider != null) SoundSlider.SetValueWithoutNotify(new GameSettings(Engine.Prefs).Music);
         if (Prefs.GetInt("ConsentAccepted", 0) != 1) return;
         if (MenuServices.Switch(GameConstant.enable_banner_mainmenu, GameConstant.banner_mainmenu))
             MenuServices.ShowBanner(AdSize.Banner, AdPosition.Top, false);
@@ -171,8 +171,7 @@ public sealed class MainmenuController : Component
 
     public void AdjstSound()
     {
-        float v = Prefs.GetFloat("AdjustSound", SoundSlider?.Value ?? 0f);
-        Sound?.AdjustGameplayMusic(v);
+        Sound?.AdjustGameplayMusic(new GameSettings(Engine.Prefs).Music);
     }
 
     public void MoreGamesButtonPressed()

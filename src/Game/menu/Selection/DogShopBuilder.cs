@@ -86,6 +86,8 @@ public static class DogShopBuilder
             x.DiamondsTxt = diamonds;
             x.host = host;
         });
+        // A dog bought with diamonds shows the new balance within a second, like every other balance label.
+        screen.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
         UiFactory.Button(arrows, "DogPreviousButton", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(100, 140), new Color(0, 0, 0, 0.45f), "<",
             () => script.ItemChangeButtonPressed(false), 64);
         UiFactory.Button(arrows, "DogNextButton", new Vector2(0.62f, 0.5f), new Vector2(0, 0), new Vector2(100, 140), new Color(0, 0, 0, 0.45f), ">",

@@ -38,6 +38,9 @@ public sealed class ItemSelectionScript : Component
     public Text? speedTxt;
     public Text? staminaTxt;
     public Text? DiamondsTxt;
+
+    /// <summary>What shows the price (the label and its frame); hidden while the item shown is owned.</summary>
+    public SceneObject? pricePanel;
     public Text? CoinsTxt;
 
     /// <summary>The scene's sky, turned while the screen is shown.</summary>
@@ -84,9 +87,9 @@ public sealed class ItemSelectionScript : Component
         foreach (var it in items) it.item?.SetActive(false);
         buyButton?.SetActive(false);
         if (priceText != null) priceText.Value = "0";
+        pricePanel?.SetActive(false); // the opening shows the chosen tractor, which is owned
         Prefs.SetInt(LockedKey(0), 1);
-        itemSelectionIndex = Prefs.GetInt(SelectedKey);
-        if (itemSelectionIndex < 0 || itemSelectionIndex >= items.Length) itemSelectionIndex = 0; // a hand-edited key
+        itemSelectionIndex = Prefs.GetIndex(SelectedKey, items.Length);
         if (items.Length > 0) items[itemSelectionIndex].item?.SetActive(true);
         selectButton?.SetActive(true);
         buyButton?.SetActive(false);
@@ -124,6 +127,7 @@ public sealed class ItemSelectionScript : Component
         buyButton?.SetActive(!owned);
         WatchButton?.SetActive(!owned);
         selectButton?.SetActive(owned);
+        pricePanel?.SetActive(!owned);
         Sound?.PlayButtonClickedSound();
     }
 
@@ -139,6 +143,9 @@ public sealed class ItemSelectionScript : Component
         }
         Prefs.SetInt(GameConstant.totaldiamond, diamonds - price);
         buyButton?.SetActive(false);
+        // Bought: no price to pay and no video to watch for it any more.
+        WatchButton?.SetActive(false);
+        pricePanel?.SetActive(false);
         if (IsDog) SelectButtonPressed();
         else selectButton?.SetActive(true);
         Sound?.PlayButtonClickedSound();
@@ -170,6 +177,9 @@ public sealed class ItemSelectionScript : Component
         buyButton?.SetActive(false);
         if (priceText != null) priceText.Value = "0";
         selectButton?.SetActive(true);
+        // Lent: the video offer has done its work; left up it would lie over the choose button.
+        WatchButton?.SetActive(false);
+        pricePanel?.SetActive(false);
     }
 
     public void WatchVideotoGetFreeGems()

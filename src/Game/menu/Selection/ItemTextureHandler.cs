@@ -16,8 +16,7 @@ public sealed class ItemTextureHandler : Component
     protected override void OnEnable()
     {
         if (mat == null || itemTextures.Length == 0) return;
-        int i = Prefs.GetInt(itemName + "Selected");
-        if (i < 0 || i >= itemTextures.Length) return;
+        int i = Prefs.GetIndex(itemName + "Selected", itemTextures.Length);
         mat.Color = itemTextures[i];
     }
 }

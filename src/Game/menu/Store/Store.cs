@@ -31,8 +31,8 @@ public sealed class Store : Component
 
     protected override void OnEnable()
     {
-        currentMode = Prefs.GetInt(GameConstant.currentMode);
-        currentLevel = Prefs.GetInt(GameConstant.WithMode(GameConstant.currentLevel));
+        currentMode = Prefs.GetIndex(GameConstant.currentMode, GameplayManager.ModeCount);
+        currentLevel = Prefs.GetIndex(GameConstant.currentLevel + currentMode.ToString(System.Globalization.CultureInfo.InvariantCulture), GameplayManager.LevelCount(currentMode));
         PriceSet();
     }
 

@@ -42,6 +42,8 @@ public static class StorePopupBuilder
         UiFactory.Button(seedsBox, "SeedsNotNowButton", UiFactory.Bottom, new Vector2(120, 30), new Vector2(220, 70), grey, "Not now", () => { seeds.SetActive(false); notNow?.Invoke(); }, 30);
         UiFactory.Button(hogBox, "SellHogButton", UiFactory.Bottom, new Vector2(-120, 30), new Vector2(220, 70), green, "Sell", store.SellHog, 30);
         UiFactory.Button(hogBox, "HogNotNowButton", UiFactory.Bottom, new Vector2(120, 30), new Vector2(220, 70), grey, "Not now", () => { hog.SetActive(false); notNow?.Invoke(); }, 30);
+        seeds.AddComponent<Modal>();
+        hog.AddComponent<Modal>();
         seeds.SetActive(false);
         hog.SetActive(false);
         return store;

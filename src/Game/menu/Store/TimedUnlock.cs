@@ -53,13 +53,36 @@ public sealed class TimedUnlock : Component
             Engine.Log.Warning($"Timed unlock: the stored moment under {timePrefString} is not a date-time; the countdown starts again.");
         if (stored == null)
         {
-            var unlockUtc = Engine.Clock.UtcNow.AddMinutes(minutesToUnlock);
-            Prefs.SetString(timePrefString, Pack(unlockUtc).ToString(CultureInfo.InvariantCulture));
-            stored = unlockUtc;
+            StartSequence(FirstShowing());
+            return;
         }
-        dateTime = ToLocal(stored.Value);
+        StartCountdown(stored.Value);
+    }
+
+    private void StartCountdown(DateTime unlockUtc)
+    {
+        dateTime = ToLocal(unlockUtc);
         timeSpan = dateTime - LocalNow;
         StartSequence(Countdown());
+    }
+
+    /// <summary>
+    /// The moment is fixed when the player first sees the button, not when its object first comes on behind the
+    /// consent or first-reward screens: until the pointer could reach it, the full wait is shown and nothing is stored.
+    /// </summary>
+    private IEnumerator FirstShowing()
+    {
+        if (normalButton != null) normalButton.Interactable = false;
+        if (timerTextComponent != null) timerTextComponent.Value = "UNLOCKS IN\n" + Label(TimeSpan.FromMinutes(minutesToUnlock));
+        while (normalButton != null && !Engine.Ui.IsReachable(normalButton)) yield return Wait.NextFrame;
+        // Another showing of the same unlock (a second button on the same keys) may have fixed it meanwhile.
+        DateTime? stored = Prefs.HasKey(timePrefString) ? Unpack(Prefs.GetString(timePrefString)) : null;
+        if (stored == null)
+        {
+            stored = Engine.Clock.UtcNow.AddMinutes(minutesToUnlock);
+            Prefs.SetString(timePrefString, Pack(stored.Value).ToString(CultureInfo.InvariantCulture));
+        }
+        StartCountdown(stored.Value);
     }
 
     private IEnumerator Countdown()

@@ -29,9 +29,10 @@ public sealed class DailyNotification : Component
     protected override void Start()
     {
         if (isOnceDone) return;
-        Service.RegisterChannel(new NotificationChannel { Id = channelID, Name = channelName, Description = "Generic notifications", Importance = 3 });
         try
         {
+            // The channel too: a service that refuses it must not stop the scene's start.
+            Service.RegisterChannel(new NotificationChannel { Id = channelID, Name = channelName, Description = "Generic notifications", Importance = 3 });
             if (Service.CheckScheduledNotificationStatus(NotificationID) == NotificationStatus.Scheduled) Service.CancelNotification(NotificationID);
             Engine.Log.Info("Notification: Daily Notification Canceled.");
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
 using Furrow.Platform;
 
@@ -43,12 +44,31 @@ public sealed class WrongPathHandler : Component
 
     protected override void Update() => NearestCheckpoint();
 
+    /// <summary>The sign's text, rewritten with the way to turn while the sign is up.</summary>
+    public Text? wrongPathText;
+
+    /// <summary>Where the next checkpoint lies from the player's heading, in degrees: positive to the right, negative to the left.</summary>
+    public float TurnAngle { get; private set; }
+
+    public const string TurnLeftText = "Wrong way! Turn left to the glowing checkpoint.";
+    public const string TurnRightText = "Wrong way! Turn right to the glowing checkpoint.";
+    public const string TurnAroundText = "Wrong way! Turn around to the glowing checkpoint.";
+    public const string AheadText = "Wrong way! The glowing checkpoint is straight ahead.";
+
     public void NearestCheckpoint()
     {
-        var target = GameplayManager.instance?.map?.Target;
-        if (target == null) return;
-        Engine.Log.Info("AAA:Closed" + closedistancevalue.ToString(CultureInfo.InvariantCulture));
-        if (LevelManager.instance?.CheckpointObject == null) return;
+        var gm = GameplayManager.instance;
+        var target = gm?.map?.Target;
+        if (gm == null || target == null) return;
+        // Written every frame: a debug line, and not even formatted unless debug lines are kept.
+        if (Engine.Log.DebugEnabled) Engine.Log.Debug("AAA:Closed" + closedistancevalue.ToString(CultureInfo.InvariantCulture));
+        var lm = LevelManager.instance;
+        if (lm?.CheckpointObject == null || !RouteLive(gm, lm))
+        {
+            // No route to keep to (none set, all passed, or the level is not being driven): nothing to warn about.
+            Wrong_path?.SetActive(false);
+            return;
+        }
         var player = target.Position;
         if (playerdebug != null) playerdebug.Position = player;
         if (pointdebug == null) return;
@@ -59,6 +79,8 @@ public sealed class WrongPathHandler : Component
             return;
         }
         if (Wrong_path == null) return;
+        TurnAngle = AngleTo(target, pointdebug.Position);
+        if (wrongPathText != null) wrongPathText.Value = HintFor(TurnAngle);
         Wrong_path.SetActive(true);
         if (myimage == null || sequence == null) return;
         if (!_blinkBuilt)
@@ -68,4 +90,31 @@ public sealed class WrongPathHandler : Component
         }
         sequence.Play();
     }
+
+    /// <summary>A route is live while the level is driven with the HUD up, no dialog over it, and a checkpoint still to pass.</summary>
+    private bool RouteLive(GameplayManager gm, LevelManager lm)
+    {
+        if (!gm.gameOn || gm.gameplayStuff is not { ActiveInHierarchy: true } || Engine.Ui.AnyModalOpen) return false;
+        int next = Prefs.GetInt(Checkpoint.NextChildKey);
+        return next >= 0 && next < lm.CheckpointList.Count;
+    }
+
+    private static float AngleTo(Transform who, System.Numerics.Vector3 point)
+    {
+        var to = point - who.Position;
+        to.Y = 0;
+        var fwd = who.Forward;
+        fwd.Y = 0;
+        if (to.LengthSquared() < 1e-6f || fwd.LengthSquared() < 1e-6f) return 0;
+        fwd = System.Numerics.Vector3.Normalize(fwd);
+        var right = System.Numerics.Vector3.Cross(fwd, System.Numerics.Vector3.UnitY);
+        return MathF.Atan2(System.Numerics.Vector3.Dot(to, right), System.Numerics.Vector3.Dot(to, fwd)) * MathX.Rad2Deg;
+    }
+
+    public static string HintFor(float angle) => MathF.Abs(angle) switch
+    {
+        > 135f => TurnAroundText,
+        < 20f => AheadText,
+        _ => angle > 0 ? TurnRightText : TurnLeftText,
+    };
 }

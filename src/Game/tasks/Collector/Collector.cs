@@ -41,8 +41,8 @@ public sealed class Collector : Component
     public Vector3 changeVector = Vector3.Zero;
     public Vector3 currentVector;
 
-    private static int StoredMode => Prefs.GetInt(GameConstant.currentMode);
-    private static int StoredLevel => Prefs.GetInt(GameConstant.currentLevel + StoredMode.ToString(CultureInfo.InvariantCulture));
+    private static int StoredMode => Prefs.GetIndex(GameConstant.currentMode, GameplayManager.ModeCount);
+    private static int StoredLevel => Prefs.GetIndex(GameConstant.currentLevel + StoredMode.ToString(CultureInfo.InvariantCulture), GameplayManager.LevelCount(StoredMode));
 
     protected override void Start() => capacity = placePositions.Length == 0 ? 0 : target / placePositions.Length;
 

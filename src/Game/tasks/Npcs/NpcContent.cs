@@ -122,10 +122,13 @@ public static class NpcContent
         for (int i = 0; i < c.Townsfolk.Count; i++)
         {
             var t = c.Townsfolk[i];
+            Person(file, $"$.townsfolk[{i}].look", t.Look);
             Path(file, $"$.townsfolk[{i}].path", t.Path);
             if (t.Greetings.Count == 0) throw new ContentException(file, $"$.townsfolk[{i}].greetings", "a townsperson needs at least one greeting");
             for (int g = 0; g < t.Greetings.Count; g++)
             {
+                if (t.Greetings[g].Anim is not ("Wave" or "Talk"))
+                    throw new ContentException(file, $"$.townsfolk[{i}].greetings[{g}].anim", $"'{t.Greetings[g].Anim}' is not a greeting (Wave, Talk)");
                 if (!(t.Greetings[g].Time > 0)) throw new ContentException(file, $"$.townsfolk[{i}].greetings[{g}].time", "must be greater than 0");
                 if (t.Greetings[g].Clip is { } clip && !VoiceLines.Contains(clip))
                     throw new ContentException(file, $"$.townsfolk[{i}].greetings[{g}].clip", $"'{clip}' is not a voice line ({string.Join(", ", VoiceLines)})");
@@ -133,15 +136,37 @@ public static class NpcContent
         }
         for (int i = 0; i < c.Villagers.Count; i++)
         {
+            Person(file, $"$.villagers[{i}].look", c.Villagers[i].Look);
             Point(file, $"$.villagers[{i}].position", c.Villagers[i].Position);
             // A range near the arrival distance would find a new spot within reach again and again.
             if (!(c.Villagers[i].WalkPointRange >= 3)) throw new ContentException(file, $"$.villagers[{i}].walkPointRange", "must be at least 3 m");
         }
-        for (int i = 0; i < c.PathAnimals.Count; i++) Path(file, $"$.pathAnimals[{i}].path", c.PathAnimals[i].Path);
-        for (int i = 0; i < c.CallingAnimals.Count; i++) Point(file, $"$.callingAnimals[{i}].position", c.CallingAnimals[i].Position);
+        for (int i = 0; i < c.PathAnimals.Count; i++)
+        {
+            Animal(file, $"$.pathAnimals[{i}].kind", c.PathAnimals[i].Kind);
+            Path(file, $"$.pathAnimals[{i}].path", c.PathAnimals[i].Path);
+        }
+        for (int i = 0; i < c.CallingAnimals.Count; i++)
+        {
+            Animal(file, $"$.callingAnimals[{i}].kind", c.CallingAnimals[i].Kind);
+            Point(file, $"$.callingAnimals[{i}].position", c.CallingAnimals[i].Position);
+        }
         if (c.Eagles is { } e) Point(file, "$.eagles.center", e.Center);
         if (c.BoarHunt is { } b) Path(file, "$.boarHunt.path", b.Path);
         return c;
+    }
+
+    // The scene would quietly draw an unknown look as a man and an unknown kind as a hog: say it instead.
+    private static void Person(string file, string at, string look)
+    {
+        if (!Enum.TryParse<Scenes.Models.CharacterLook>(look, ignoreCase: false, out var l) || l == Scenes.Models.CharacterLook.Farmer || !Enum.IsDefined(l))
+            throw new ContentException(file, at, $"'{look}' is not a look of the farm's people ({string.Join(", ", Enum.GetNames<Scenes.Models.CharacterLook>().Where(n => n != "Farmer"))})");
+    }
+
+    private static void Animal(string file, string at, string kind)
+    {
+        if (!Enum.TryParse<Scenes.Models.AnimalKind>(kind, ignoreCase: false, out var k) || !Enum.IsDefined(k) || Scenes.Models.AnimalModel.IsBird(k))
+            throw new ContentException(file, at, $"'{kind}' is not a farm animal that walks ({string.Join(", ", Enum.GetValues<Scenes.Models.AnimalKind>().Where(x => !Scenes.Models.AnimalModel.IsBird(x)))})");
     }
 
     private static void Point(string file, string at, float[] p)

@@ -54,9 +54,9 @@ public sealed class NewParking : Component
                     pm?.playerCanvasActive(false);
                     return;
                 case Destination.PetShop:
+                    // The pet shop greets the player with its offer first; the dog screen opens from there.
                     gm?.HideGameplayStuff();
-                    if (DogManager.instance?.petShopScreen is { } shop) Furrow.Game.Menu.DogShopBuilder.Open(shop);
-                    else DogManager.instance?.buyDogPopUp?.SetActive(true);
+                    DogManager.instance?.buyDogPopUp?.SetActive(true);
                     Owner.SetActive(false);
                     return;
                 case Destination.FuelShop:

@@ -72,8 +72,10 @@ public sealed class LocalNotificationService
     /// <summary>Every reminder kept, due or displayed, in the order of their fire times.</summary>
     public IReadOnlyList<ScheduledNotification> All { get { lock (_gate) return _state.Notifications.OrderBy(n => n.FireTimeUtc).ToArray(); } }
 
+    /// <summary>Registers (or replaces) a channel; like the device's service it refuses a channel without an id.</summary>
     public void RegisterChannel(NotificationChannel channel)
     {
+        if (string.IsNullOrWhiteSpace(channel.Id)) throw new ArgumentException("a notification channel needs an id", nameof(channel));
         lock (_gate)
         {
             _state.Channels.RemoveAll(c => c.Id == channel.Id);

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Furrow.Game.Menu;
+using Furrow.Platform;
+using static Furrow.Game.Scenes.MenuUi;
+
+namespace Furrow.Game.Scenes;
+
+/// <summary>Builds the settings panel ("SettingsPanel", shut) under a canvas object, over everything built before it.</summary>
+internal static class SettingsPanelBuilder
+{
+    public const string Name = "SettingsPanel";
+
+    public static SceneObject Build(SceneObject parent)
+    {
+        var panel = Dialog(parent, Name, "Settings", new Vector2(640, 540), out var box);
+        var settings = panel.AddComponent<SettingsPanel>();
+        // Opened by a button of the dialog it covers (the pause dialog): it goes on top at once.
+        panel.AddComponent<Modal>(m => m.WaitsItsTurn = false);
+        float y = -105;
+        foreach (var (caption, name, which) in new[]
+        {
+            ("Music", "SettingsMusicSlider", VolumeSlider.Which.Music),
+            ("Effects", "SettingsEffectsSlider", VolumeSlider.Which.Effects),
+            ("Voices", "SettingsVoicesSlider", VolumeSlider.Which.Voices),
+        })
+        {
+            Row(box, caption, y);
+            var slider = UiFactory.Slider(box, name, UiFactory.Top, new Vector2(110, y), new Vector2(300, 20), 0, 1, 1);
+            slider.Owner.AddComponent<VolumeSlider>(v => v.volume = which);
+            y -= 62;
+        }
+        Row(box, "Full screen", y);
+        var full = Button(box, "SettingsFullscreenButton", "Off", UiFactory.Top, new Vector2(110, y), new Vector2(220, 50), Blue, settings.ToggleFullscreen, 24);
+        settings.fullscreenCaption = full.Owner.Find("Text")?.GetComponent<Text>();
+        y -= 62;
+        Row(box, "Quality", y);
+        var quality = Button(box, "SettingsQualityButton", "High", UiFactory.Top, new Vector2(110, y), new Vector2(220, 50), Blue, settings.NextQuality, 24);
+        settings.qualityCaption = quality.Owner.Find("Text")?.GetComponent<Text>();
+        Button(box, "SettingsCloseButton", "Close", UiFactory.Bottom, new Vector2(0, 24), new Vector2(220, 64), Grey, settings.Close);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void Row(SceneObject box, string caption, float y) =>
+        Label(box, caption.Replace(" ", "") + "Label", caption, UiFactory.Top, new Vector2(-180, y + 10), new Vector2(200, 44), 26, Ink, align: TextAlignment.MiddleLeft);
+}

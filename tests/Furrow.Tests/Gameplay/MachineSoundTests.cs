@@ -1,0 +1,148 @@
+using System.Numerics;
+using Furrow.Game.Core;
+using Furrow.Game.Gameplay;
+using Furrow.Platform;
+using static Furrow.Tests.Gameplay.GameplayFixture;
+
+namespace Furrow.Tests.Gameplay;
+
+public sealed class MachineSoundTests
+{
+    private static NullAudioBackend Backend(Sim sim) => (NullAudioBackend)sim.Engine.Audio.Backend;
+
+    [Fact]
+    public void The_engine_idles_at_its_lowest_note_climbs_with_the_speed_and_rumbles_with_the_throttle()
+    {
+        var sim = Play(1, 4, p => p.SetInt("HideCutscene", 1));
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Run(1);
+        var controller = Player.GetComponent<VehicleController>()!;
+        var engine = Player.GetComponentInChildren<EngineSound>()!;
+        var backend = Backend(sim);
+        Assert.True(engine.Running);
+        Assert.InRange(engine.Frequency, EngineSound.IdleHz, EngineSound.IdleHz + 1f);
+        Assert.InRange(engine.rumble!.Volume, 0f, 0.01f);
+        // Only the current player's engine sounds.
+        Assert.Single(Pm.Players, s => s.player.GetComponentInChildren<EngineSound>(includeInactive: true) is { Running: true });
+
+        var heard = new List<(float Kmh, float Hz)>();
+        for (int k = 0; k < 4; k++)
+        {
+            sim.Hold("throttle", 0.75);
+            heard.Add((controller.SpeedKmh, engine.Frequency));
+            // What the device is told matches: the tone plays its idle-pitched loop that much faster.
+            Assert.Equal(engine.Frequency / MachineSounds.Shared.EngineIdleHz, backend.Voices[engine.tone!.Voice].Pitch, 3);
+            Assert.True(backend.Voices[engine.rumble.Voice].Volume > 0.2f, $"no rumble under throttle at {controller.SpeedKmh:F0} km/h");
+        }
+        for (int k = 1; k < heard.Count; k++)
+        {
+            Assert.True(heard[k].Kmh > heard[k - 1].Kmh + 1f, $"not speeding up: {string.Join(", ", heard)}");
+            Assert.True(heard[k].Hz > heard[k - 1].Hz + 1f, $"pitch does not follow the speed: {string.Join(", ", heard)}");
+        }
+        foreach (var (kmh, hz) in heard)
+            Assert.InRange(hz, EngineSound.IdleHz + (EngineSound.TopHz - EngineSound.IdleHz) * kmh / controller.MaxSpeed - 1f, EngineSound.TopHz);
+
+        sim.Hold("Brake", 4);
+        Assert.True(controller.SpeedKmh < 1f);
+        Assert.InRange(engine.Frequency, EngineSound.IdleHz, EngineSound.IdleHz + 2f);
+        Assert.InRange(engine.rumble!.Volume, 0f, 0.02f);
+
+        // Paused, the engine holds; playing on, it picks up again.
+        sim.Hold("Pause", 0.05);
+        Assert.False(backend.Voices[engine.tone!.Voice].Audible);
+        sim.Frames(2);
+        sim.Hold("Pause", 0.05);
+        Assert.True(backend.Voices[engine.tone.Voice].Audible);
+
+        controller.KillEngine();
+        sim.Frames(1);
+        Assert.False(engine.Running);
+        Assert.False(backend.Voices[engine.tone!.Voice].Audible);
+        Assert.False(backend.Voices[engine.rumble.Voice].Audible);
+    }
+
+    [Fact]
+    public void The_plough_scrapes_only_once_started_and_only_while_it_moves_and_stops_with_the_objective()
+    {
+        var sim = Play(0, 1, withFarm: true);
+        ToObjectiveDialog(sim);
+        // In play: the tool button is not behind the dialog.
+        Gm.objectiveDialogue!.SetActive(false);
+        Lm.pCounter = 1;
+        Lm.SetLevel(1);
+        sim.Frames(2);
+        var plough = Pm.playerTools[(int)PlayerTool.Hull - 1].GetComponent<ToolSound>()!;
+        Assert.Same(Player, plough.Owner.Parent);
+
+        sim.Hold("throttle", 1);
+        Assert.False(plough.source!.IsPlaying, "the plough sounds before the tool button started it");
+
+        Gm.toolBtn!.SetActive(true);
+        sim.Click("ToolButton");
+        sim.Hold("throttle", 1.5);
+        Assert.True(plough.Working);
+        Assert.True(plough.source.IsPlaying);
+        Assert.True(Backend(sim).Voices[plough.source.Voice].Volume > 0.2f);
+
+        sim.Hold("Brake", 4);
+        Assert.True(plough.source.Volume < 0.05f, $"a standing plough still scrapes at {plough.source.Volume}");
+
+        Lm.ClearLevel(1);
+        sim.Frames(2);
+        Assert.False(plough.source.IsPlaying);
+        Assert.False(Backend(sim).Voices[plough.source.Voice].Audible);
+    }
+
+    [Fact]
+    public void The_harvester_whirrs_while_its_engine_runs_without_a_tool_button()
+    {
+        var sim = Play(0, 0);
+        var spawn = new SceneObject("TestSpawn").Transform;
+        Pm.setPlayer((int)GamePlayers.Harvestor, spawn, 0);
+        sim.Frames(2);
+        var harvester = Pm.Players[(int)GamePlayers.Harvestor].player;
+        var whirr = harvester.GetComponentInChildren<ToolSound>()!;
+        Assert.Equal("HarvestHead", whirr.Owner.Name);
+        Assert.True(whirr.source!.IsPlaying);
+        Assert.Same(MachineSounds.Shared.Harvester, whirr.source.Clip);
+
+        harvester.GetComponent<VehicleController>()!.KillEngine();
+        sim.Frames(1);
+        Assert.False(whirr.source.IsPlaying);
+    }
+
+    [Fact]
+    public void The_farmer_s_steps_follow_his_walking_one_per_stride_and_stop_when_he_stands()
+    {
+        var sim = Play(0, 0);
+        var spawn = new SceneObject("TestSpawn").Transform;
+        Pm.setPlayer((int)GamePlayers.Character, spawn, 0);
+        Pm.PlayerKinematic(false);
+        var farmer = Pm.Players[0].player;
+        var steps = farmer.GetComponentInChildren<Footsteps>()!;
+        sim.Run(1);
+        Assert.Equal(0, steps.StepsTaken);
+
+        var input = farmer.GetComponent<PlayerDriveInput>()!;
+        input.Override = (1, 0, 0);
+        var start = farmer.Transform.Position;
+        var clips = new List<AudioClip>();
+        for (int k = 0; k < 40; k++)
+        {
+            sim.Run(0.1);
+            if (steps.source!.IsPlaying && (clips.Count == 0 || steps.source.Clip != clips[^1])) clips.Add(steps.source.Clip!);
+        }
+        float walked = Vector3.Distance(start, farmer.Transform.Position);
+        Assert.True(walked > 4f, $"walked {walked} m");
+        Assert.InRange(steps.StepsTaken, (int)(walked / steps.runStride), (int)(walked / steps.walkStride) + 1);
+        Assert.All(clips, c => Assert.Contains(c, MachineSounds.Shared.Steps));
+        Assert.True(clips.Count >= 3);
+
+        input.Override = (0, 0, 0);
+        sim.Run(0.5);
+        int stopped = steps.StepsTaken;
+        sim.Run(1.5);
+        Assert.Equal(stopped, steps.StepsTaken);
+    }
+}

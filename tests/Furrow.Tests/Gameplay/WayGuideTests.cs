@@ -1,0 +1,131 @@
+using System.Numerics;
+using Furrow.Game.Gameplay;
+using Furrow.Platform;
+using static Furrow.Tests.Gameplay.GameplayFixture;
+
+namespace Furrow.Tests.Gameplay;
+
+public sealed class WayGuideTests
+{
+    private static Sim InPlay(int mode, int level)
+    {
+        var sim = Play(mode, level, p => p.SetInt("HideCutscene", 1));
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Frames(3);
+        return sim;
+    }
+
+    private static WayGuide Guide => WayGuide.instance!;
+
+    private static void Near(Vector3 expected, Vector3? actual, float tolerance = 0.05f)
+    {
+        Assert.NotNull(actual);
+        Assert.True(Vector3.Distance(expected, actual!.Value) < tolerance, $"expected {expected}, got {actual}");
+    }
+
+    // The floating arrow turns towards the target, seen from the player.
+    private static void ArrowPointsAt(Vector3 target)
+    {
+        var from = Player.Transform.Position;
+        var to = Vector3.Normalize(new Vector3(target.X - from.X, 0, target.Z - from.Z));
+        var f = Guide.arrow!.Transform.Forward;
+        var heading = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
+        Assert.True(Vector3.Dot(heading, to) > 0.99f, $"the arrow heads {heading}, the target lies {to}");
+        Assert.True(Guide.arrow.ActiveInHierarchy);
+        Assert.True(Guide.arrow.Transform.Position.Y > from.Y + 2, "it floats above the player");
+    }
+
+    [Theory]
+    [InlineData(0, 0)] // a route to a parking bay
+    [InlineData(0, 3)] // a route to a field
+    [InlineData(0, 9)] // a route to the farmhouse porch
+    [InlineData(1, 0)] // a transport route
+    public void The_guide_points_at_each_checkpoint_in_turn_then_at_the_destination_and_the_map_lists_what_is_left(int mode, int level)
+    {
+        var sim = InPlay(mode, level);
+        var objective = Lm.levelCounter[Lm.pCounter];
+        var checkpoints = Lm.CheckpointList.ToList();
+        Assert.NotEmpty(checkpoints);
+        var destination = objective.destinationPos.Transform.Position;
+        for (int i = 0; i < checkpoints.Count; i++)
+        {
+            var at = checkpoints[i].Transform.Position;
+            Assert.Equal(GuideKind.Checkpoint, Guide.Kind);
+            Near(at, Guide.Target);
+            ArrowPointsAt(at);
+            var expected = checkpoints.Skip(i).Select(c => c.Transform.Position).Append(destination).ToList();
+            Assert.Equal(expected, Guide.Route);
+            Player.Transform.Position = at;
+            sim.Frames(3);
+        }
+        Assert.Equal(GuideKind.Destination, Guide.Kind);
+        Near(destination, Guide.Target);
+        Assert.Equal([destination], Guide.Route);
+        Player.Transform.Position = destination + new Vector3(25, 0, 25);
+        sim.Frames(2);
+        ArrowPointsAt(destination);
+        Assert.Equal(MathF.Round(Guide.Distance) + " m", Guide.markerText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 2, "collector")] // the eggs: the nearest one still lying
+    [InlineData(0, 4, "hunt")]      // the boar: the marked spot beside its track
+    [InlineData(0, 8, "milking")]   // the dairy's milking spot
+    public void Without_a_route_the_guide_points_at_what_the_objective_asks_for(int mode, int level, string kind)
+    {
+        var sim = InPlay(mode, level);
+        var me = Player.Transform.Position;
+        Vector3 expected = kind switch
+        {
+            "collector" => Lm.Owner.Find("Collector/LooseItems")!.Children
+                .Where(o => o.ActiveInHierarchy)
+                .Select(o => o.Transform.Position)
+                .OrderBy(p => Vector3.DistanceSquared(p, me)).First(),
+            "hunt" => new Vector3(-26, 0, 51),
+            _ => new Vector3(88, 0, 36),
+        };
+        Assert.Equal(kind == "collector" ? GuideKind.Item : GuideKind.Destination, Guide.Kind);
+        Near(expected, Guide.Target);
+        ArrowPointsAt(expected);
+        Near(expected, Assert.Single(Guide.Route));
+    }
+
+    [Fact]
+    public void Off_screen_the_marker_keeps_to_the_edge_pointing_the_way_and_the_wrong_way_arrow_points_back()
+    {
+        var sim = InPlay(0, 0);
+        var target = Guide.Target!.Value;
+        // Face straight away from the next checkpoint, 60 m beyond it.
+        var away = Vector3.Normalize(new Vector3(target.X, 0, target.Z) - new Vector3(20, 0, 10));
+        Player.Transform.Position = target + away * 60;
+        Player.Transform.Rotation = MathX.FromEuler(new Vector3(0, MathF.Atan2(away.X, away.Z) * MathX.Rad2Deg, 0));
+        sim.Run(1.5);
+        Assert.False(Guide.TargetOnScreen);
+        var anchor = Guide.marker!.AnchorMin;
+        bool atAnEdge = anchor.X <= Guide.edgeMarginX + 0.01f || anchor.X >= 1 - Guide.edgeMarginX - 0.01f
+            || anchor.Y <= Guide.edgeMarginBottom + 0.01f || anchor.Y >= 1 - Guide.edgeMarginTop - 0.01f;
+        Assert.True(atAnEdge, $"marker at {anchor}");
+        Assert.InRange(Guide.MarkerAngle, 90f, 270f); // behind: it points down or to a side, never up the road
+        Assert.InRange(Guide.WrongWayAngle, 150f, 210f); // turn round
+        // Facing it again, the marker stands over it.
+        Player.Transform.Rotation = MathX.FromEuler(new Vector3(0, MathF.Atan2(-away.X, -away.Z) * MathX.Rad2Deg, 0));
+        sim.Run(2);
+        Assert.True(Guide.TargetOnScreen);
+        Assert.True(Guide.WrongWayAngle < 20f || Guide.WrongWayAngle > 340f, $"wrong-way arrow at {Guide.WrongWayAngle}");
+    }
+
+    [Fact]
+    public void The_route_and_icons_show_on_the_map_only()
+    {
+        var sim = InPlay(0, 0);
+        sim.Frames(2);
+        int bit = 1 << WayGuide.MapLayer;
+        var map = Gm.map!.Camera!;
+        Assert.NotEqual(0, map.CullingMask & bit);
+        foreach (var cam in sim.Engine.Render.Cameras)
+            if (cam != map) Assert.Equal(0, cam.CullingMask & bit);
+        Assert.True(Guide.mapPlayer!.ActiveInHierarchy && Guide.mapDestination!.ActiveInHierarchy);
+        Assert.Equal(WayGuide.MapLayer, Guide.mapPlayer.Layer);
+    }
+}
