@@ -66,6 +66,7 @@ public sealed partial class GameplaySceneBuilder
         var labels = hud.AddComponent<UIUpdateManager>();
         labels.CoinsTXT = [coinsText];
         labels.diomandsText = [gemsText];
+        hud.AddComponent<RewardFlight>(f => { f.coinsLabel = coinsText; f.diamondsLabel = gemsText; });
 
         var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(284, -10), new Vector2(100, 34), Shade);
         Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 16, TextAlignment.MiddleLeft, Color.White);

@@ -88,6 +88,6 @@ public sealed class PadMappingTests
         var c = new PadMapping().Map(reading);
         Assert.Equal((up, down, left, right, next, previous, back),
             (c.NavigateUp, c.NavigateDown, c.NavigateLeft, c.NavigateRight, c.FocusNext, c.FocusPrevious, c.Cancel));
-        Assert.Equal(name != "at rest" && name != "stick nudged left", c.Used);
+        Assert.Equal(name != "at rest", c.Used);
     }
 }
