@@ -121,6 +121,9 @@ public static unsafe class DrawBench
         }
 
         var dump = Dump(engine, hosted);
+        // FURROW_BENCH_PICTURES=dir keeps the scene dump (for the bare program on its own) and the compared pictures.
+        if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string keep)
+            dump.Save(Path.Combine(keep, name.Replace(' ', '-') + ".dump"));
         using var bare = new BareScene(dump);
         var kinds = new (string Name, Action Draw)[]
         {
