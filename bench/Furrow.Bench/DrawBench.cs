@@ -128,6 +128,7 @@ public static unsafe class DrawBench
             ("bare per object", () => bare.Draw(BareScene.Mode.PerObject)),
             ("bare merged", () => bare.Draw(BareScene.Mode.Merged)),
             ("game with its interface", gameFrame),
+            ("game without the hosted mini-map", () => renderer.Draw(engine.Render, Width, Height, hosted)),
         };
         var times = kinds.Select(_ => new List<double>()).ToArray();
         var ratios = new[] { new List<double>(), new List<double>() };
@@ -151,6 +152,10 @@ public static unsafe class DrawBench
         ctx.Report($"draw: {name}: game / bare per object (median of round ratios)", Median(ratios[0]), "x", name == "driving" ? "0.6" : null);
         ctx.Report($"draw: {name}: game / bare merged (median of round ratios)", Median(ratios[1]), "x", name == "driving" ? "0.8" : null);
         ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks, {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < FramesPerRound; f++) Frame(gameFrame);
+        ctx.Report($"draw: {name}: bytes allocated per drawn frame with the interface", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound, "B", "0 B");
 
         // The picture with and without leaving things out and instancing.
         var culled = Capture(GameWorld);

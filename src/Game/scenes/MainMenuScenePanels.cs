@@ -15,11 +15,14 @@ public sealed partial class MainMenuSceneBuilder
     /// Balance labels: drawn with the stored values now, then kept current by the currency display, which sits on
     /// an object of its own under the canvas so that it keeps counting while its panel is hidden.
     /// </summary>
-    private static void Balances(SceneObject canvas, string name, Text coins, Text diamonds)
+    private static void Balances(SceneObject canvas, string name, Text coins, Text diamonds, bool rewardsFlyHere = false)
     {
         coins.Value = D(Prefs.GetInt(GameConstant.totalCoins));
         diamonds.Value = D(Prefs.GetInt(GameConstant.totaldiamond));
-        new SceneObject(name, canvas).AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
+        var keeper = new SceneObject(name, canvas);
+        keeper.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
+        // One pair of labels in the menu receives the flying rewards: the main screen's, where rewards are earned.
+        if (rewardsFlyHere) keeper.AddComponent<RewardFlight>(f => { f.coinsLabel = coins; f.diamondsLabel = diamonds; });
     }
 
     // --- vehicle selection ---------------------------------------------------------------------------------

@@ -9,18 +9,36 @@ internal static class LayerLookup
     {
         if (!Engine.HasCurrent) return null;
         var engine = Engine.Current;
-        // The game asks the facade many times a frame; without a services object in the scenes one search per
-        // frame and type is enough.
+        // The game asks the facade many times a frame, and a search walks every object in the scenes. Without a
+        // services object, one search per type until the next scene load is enough: a singleton made later
+        // takes its place itself when it wakes.
+        long loads = LoadsOf(engine);
         lock (Misses)
-            if (Misses.TryGetValue(typeof(T), out var miss) && ReferenceEquals(miss.Engine, engine) && miss.Frame == engine.Time.FrameCount)
+            if (Misses.TryGetValue(typeof(T), out var miss) && ReferenceEquals(miss.Engine, engine) && miss.Loads == loads)
                 return null;
         var found = engine.Scenes.FindAll<T>().FirstOrDefault(c => c.IsAlive);
         if (found == null)
-            lock (Misses) Misses[typeof(T)] = (engine, engine.Time.FrameCount);
+            lock (Misses) Misses[typeof(T)] = (engine, loads);
         return found;
     }
 
-    private static readonly Dictionary<Type, (Engine Engine, long Frame)> Misses = new();
+    private static readonly Dictionary<Type, (Engine Engine, long Loads)> Misses = new();
+    private static Engine? _counted;
+    private static long _loads;
+
+    private static long LoadsOf(Engine engine)
+    {
+        lock (Misses)
+        {
+            if (!ReferenceEquals(_counted, engine))
+            {
+                _counted = engine;
+                _loads = 0;
+                engine.Scenes.SceneLoaded += (_, _) => { lock (Misses) if (ReferenceEquals(_counted, engine)) _loads++; };
+            }
+            return _loads;
+        }
+    }
 
     public static DateTime UtcNow => Engine.HasCurrent ? Engine.Current.Clock.UtcNow : DateTime.UtcNow;
 

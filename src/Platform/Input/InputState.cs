@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly HashSet<string> _down = new(StringComparer.Ordinal);
     private readonly HashSet<string> _up = new(StringComparer.Ordinal);
     private readonly List<(string Name, float Value, double Until, bool IsButton)> _timedHolds = new();
+    private readonly HashSet<string> _nowButtons = new(StringComparer.Ordinal);
     private double _now;
 
     public const string Throttle = "Throttle";
@@ -124,10 +125,14 @@ public sealed class InputState
     internal void BeginFrame(Engine engine)
     {
         _now = engine.Time.RealSeconds;
-        _timedHolds.RemoveAll(t => t.Until <= _now);
+        // No garbage per frame: the expired holds go by index and the set of buttons down is kept between frames.
+        for (int i = _timedHolds.Count - 1; i >= 0; i--)
+            if (_timedHolds[i].Until <= _now) _timedHolds.RemoveAt(i);
         _down.Clear();
         _up.Clear();
-        var now = new HashSet<string>(_fedButtons, StringComparer.Ordinal);
+        var now = _nowButtons;
+        now.Clear();
+        now.UnionWith(_fedButtons);
         now.UnionWith(_heldButtons);
         foreach (var t in _timedHolds) if (t.IsButton) now.Add(t.Name);
         foreach (var b in now) if (!_buttons.Contains(b)) _down.Add(b);

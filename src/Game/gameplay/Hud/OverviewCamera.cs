@@ -9,6 +9,7 @@ namespace Furrow.Game.Gameplay;
 public sealed class OverviewCamera : Component
 {
     private Camera? _camera;
+    private readonly List<Camera> _cameras = new();
 
     protected override void Awake() => _camera = GetComponent<Camera>();
 
@@ -16,7 +17,8 @@ public sealed class OverviewCamera : Component
     {
         if (_camera == null) return;
         bool other = false;
-        foreach (var c in Engine.Render.Cameras)
+        Engine.Render.CamerasByDepth(_cameras);
+        foreach (var c in _cameras)
             if (c != _camera && c.IsActiveAndEnabled && c.Viewport.W >= 0.99f && c.Viewport.H >= 0.99f) { other = true; break; }
         _camera.Enabled = !other;
     }
