@@ -24,7 +24,9 @@ public static class Program
         var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N (N = 0 to 9), transport:N (0 to 4) or free; N is the level index, shown to the player as N + 1." };
         var autoplay = new Option<string?>("--autoplay") { Description = "Like --play, with the autopilot playing; prints the balances before and after, exits 0 on a win, 1 otherwise." };
 
-        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, notifications, verbose, checkContent };
+        var newcomer = new Option<bool>("--newcomer") { Description = "With --autoplay: the autopilot drives like a newcomer, steering only by the guide's arrow as it looked 0.3 s before." };
+
+        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, newcomer, notifications, verbose, checkContent };
         root.SetAction(parse =>
         {
             if (parse.GetValue(checkContent) is string contentDir) return ContentCheck.CheckFolder(contentDir, Console.Out, Console.Error);
@@ -43,6 +45,7 @@ public static class Program
                 MinColors = parse.GetValue(minColors),
                 Play = parse.GetValue(play),
                 Autoplay = parse.GetValue(autoplay),
+                Newcomer = parse.GetValue(newcomer),
                 Verbose = parse.GetValue(verbose),
             };
             return Run(options);

@@ -104,7 +104,7 @@ internal sealed class GameHost
     {
         if ((Options.Autoplay ?? Options.Play) is string level)
         {
-            Session = AutoplaySession.Start(Engine, level, autopilot: Options.Autoplay != null, Console.Out);
+            Session = AutoplaySession.Start(Engine, level, autopilot: Options.Autoplay != null, Console.Out, newcomer: Options.Newcomer);
             Engine.Log.Info($"Opening level {Session.Target}");
             return;
         }

@@ -23,6 +23,9 @@ internal sealed record HostOptions
     /// <summary>Like <see cref="Play"/>, with the autopilot playing; the exit code says whether it won.</summary>
     public string? Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the autopilot steers as a newcomer would, by the guide's arrow only.</summary>
+    public bool Newcomer { get; init; }
+
     /// <summary>Every log line on the terminal, the per-frame ones included.</summary>
     public bool Verbose { get; init; }
 }

@@ -66,10 +66,10 @@ public sealed class AnalyticsQueue : IDisposable
         catch (Exception ex) when (IsDamage(ex) && !Directory.Exists(Path))
         {
             SqliteConnection.ClearAllPools();
-            var aside = Path + ".damaged-" + _clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            var aside = DataFile.FreeAsideName(Path, _clock);
             try
             {
-                File.Move(Path, aside, overwrite: true);
+                File.Move(Path, aside);
                 foreach (var companion in new[] { "-wal", "-shm" })
                     if (File.Exists(Path + companion)) File.Move(Path + companion, aside + companion, overwrite: true);
             }
@@ -124,6 +124,12 @@ public sealed class AnalyticsQueue : IDisposable
         }
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
         db.Open();
+        using (var quick = db.CreateCommand())
+        {
+            quick.CommandText = "PRAGMA quick_check";
+            var check = Convert.ToString(quick.ExecuteScalar(), CultureInfo.InvariantCulture);
+            if (check != "ok") throw new DamagedQueueException("the integrity check failed");
+        }
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT IN ('events', 'sqlite_sequence') " +
             "UNION ALL SELECT 'events:' || group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('events') ORDER BY cid) HAVING count(*) > 0";

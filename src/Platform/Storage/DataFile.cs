@@ -83,10 +83,10 @@ public sealed class DataFile
     /// <summary>Moves the file aside, then says so in one line; a file that cannot be moved is left and said too.</summary>
     public void SetAside(string fault, string startingFresh)
     {
-        var aside = Path + ".damaged-" + _clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = FreeAsideName(Path, _clock);
         try
         {
-            File.Move(Path, aside, overwrite: true);
+            File.Move(Path, aside);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -95,6 +95,18 @@ public sealed class DataFile
         }
         SetAsidePath = aside;
         _log?.Warning($"{What} {Path} is damaged ({fault}); moved it to {aside} and {startingFresh}.");
+    }
+
+    /// <summary>
+    /// <c>PATH.damaged-yyyyMMddTHHmmssZ</c>, with <c>-2</c>, <c>-3</c>… when that is taken, so a file set aside
+    /// earlier in the same second is never written over.
+    /// </summary>
+    public static string FreeAsideName(string path, IClock clock)
+    {
+        var stem = path + ".damaged-" + clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = stem;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
     }
 
     /// <summary>Writes the file whole through a temporary file; false (and one line per episode) when it cannot.</summary>

@@ -257,6 +257,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore
 
     private void OpenAtStart()
     {
+        SetAsideDamagedWal();
         try
         {
             var loaded = ReadExisting(load: true);
@@ -276,7 +277,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore
                 IsPersistent = true;
                 _failing = true;
                 lock (Gate) _rewriteAll = true;
-                _log.Error($"Could not open preferences file {FilePath} for writing ({Reason(ex)}); playing on with the preferences read from it, keeping changes in memory and trying again.");
+                var why = Directory.Exists(FilePath + "-wal") ? $"{FilePath}-wal is a folder" : Reason(ex);
+                _log.Error($"Could not open preferences file {FilePath} for writing ({why}); playing on with the preferences read from it, keeping changes in memory and trying again.");
                 StartCheckpointer();
                 return;
             }
@@ -507,6 +509,35 @@ public sealed class SqlitePreferenceStore : PreferenceStore
             $"PRAGMA user_version = {SchemaVersion};";
         cmd.ExecuteNonQuery();
         tx.Commit();
+    }
+
+    /// <summary>
+    /// A WAL that does not start like one (garbage, zeros, a cut-off header) holds nothing SQLite could replay, and
+    /// SQLite would quietly write over it: it is moved aside, with its -shm, and said, before the file is opened.
+    /// </summary>
+    private void SetAsideDamagedWal()
+    {
+        var wal = FilePath + "-wal";
+        try
+        {
+            // A damaged database goes aside whole with its companions; this is for a journal beside a sound one.
+            if (!File.Exists(wal) || !File.Exists(FilePath) || !HasSqliteHeader(FilePath)) return;
+            using (var f = new FileStream(wal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            {
+                if (f.Length == 0) return;
+                Span<byte> head = stackalloc byte[4];
+                if (f.ReadAtLeast(head, 4, throwOnEndOfStream: false) == 4 &&
+                    System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head) is 0x377f0682 or 0x377f0683) return;
+            }
+            string aside = DataFile.FreeAsideName(wal, _clock);
+            File.Move(wal, aside);
+            if (File.Exists(FilePath + "-shm")) File.Move(FilePath + "-shm", aside + "-shm", overwrite: true);
+            _log.Warning($"Preferences journal {wal} is damaged (not a write-ahead log); moved it to {aside} and read the preferences file as it is.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences journal {wal} cannot be checked ({ex.Message}); opening the preferences file as it is.");
+        }
     }
 
     private string MoveAside()

@@ -99,6 +99,20 @@ public sealed class DamagedDataFileTests
     }
 
     [Fact]
+    public void A_file_damaged_twice_in_one_second_keeps_both_set_aside_copies()
+    {
+        using var dir = new TempDirectory();
+        var clock = new ManualClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+        var path = dir.File(Reminders);
+        File.WriteAllText(path, "first");
+        _ = new LocalNotificationService(dir.Path, clock, new PlatformLog());
+        File.WriteAllText(path, "second");
+        _ = new LocalNotificationService(dir.Path, clock, new PlatformLog());
+        Assert.Equal("first", File.ReadAllText(path + ".damaged-20260601T120000Z"));
+        Assert.Equal("second", File.ReadAllText(path + ".damaged-20260601T120000Z-2"));
+    }
+
+    [Fact]
     public void A_queue_that_cannot_be_written_keeps_events_in_memory_and_moves_them_into_the_file_when_it_can()
     {
         using var dir = new TempDirectory();

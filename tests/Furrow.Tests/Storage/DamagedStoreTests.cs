@@ -66,6 +66,28 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(400, again.GetInt("TotalCoins"));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0, 0, 0, 0, 0, 0, 0, 0 })]
+    [InlineData(new byte[] { (byte)'W', (byte)'A', (byte)'L', (byte)'?', 1, 2, 3 })]
+    [InlineData(new byte[] { 0x37, 0x7f })]
+    public void A_damaged_journal_beside_a_sound_store_is_set_aside_and_the_progress_read(byte[] garbage)
+    {
+        using (var first = Open())
+        {
+            first.SetInt("TotalCoins", 300);
+            first.CommitFrame();
+        }
+        File.WriteAllBytes(DbPath + "-wal", garbage);
+        using var s = Open();
+        Assert.Equal(300, s.GetInt("TotalCoins"));
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal($"Preferences journal {DbPath}-wal is damaged (not a write-ahead log); moved it to {DbPath}-wal.damaged-{Stamp} and read the preferences file as it is.", line);
+        Assert.Equal(garbage, File.ReadAllBytes($"{DbPath}-wal.damaged-{Stamp}"));
+        s.SetInt("TotalCoins", 301);
+        s.CommitFrame();
+        Assert.Single(_log.Lines);
+    }
+
     public static TheoryData<string> Damage => new()
     {
         "garbage", "text", "header only", "truncated", "overwritten middle",

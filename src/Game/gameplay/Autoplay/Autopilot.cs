@@ -21,6 +21,19 @@ public sealed class Autopilot : Component
 
     private double _dialogSince = -1;
 
+    /// <summary>
+    /// Drives like a newcomer: no knowledge of where the checkpoints or the destination are, only what the guide's
+    /// arrow over the player showed <see cref="reactionDelay"/> seconds before (its heading and the distance on its
+    /// marker). Task screens, the tool button and the field's lanes are played as before.
+    /// </summary>
+    public bool newcomer;
+
+    /// <summary>Real seconds between what the guide shows and the newcomer's hands acting on it.</summary>
+    public float reactionDelay = 0.3f;
+
+    private readonly Queue<(double At, float Yaw, float Distance)> _seen = new();
+    private (float Yaw, float Distance)? _acting;
+
     public const string StrikeButton = "PlayerAttackBtn";
 
     // What a player would press on each screen that waits for them, first match first.
@@ -62,7 +75,7 @@ public sealed class Autopilot : Component
         if (press == null)
         {
             _dialogSince = -1;
-            if (!MilkingTaps.Tap(gm) && !FieldSweep.Steer(this, gm)) Steer(gm);
+            if (!MilkingTaps.Tap(gm) && !FieldSweep.Steer(this, gm)) Steer(gm, newcomer, newcomer ? Seen() : null);
             return;
         }
         Release(gm);
@@ -95,21 +108,46 @@ public sealed class Autopilot : Component
         return dest.ActiveInHierarchy ? dest.Transform.Position : null;
     }
 
-    private static void Steer(GameplayManager gm)
+    // What the newcomer acts on now: the guide as it looked a reaction time ago.
+    private (float Yaw, float Distance)? Seen()
+    {
+        double now = Engine.Time.RealSeconds;
+        if (WayGuide.instance is { Target: not null } g) _seen.Enqueue((now, g.ArrowYaw, g.Distance));
+        else { _seen.Clear(); _acting = null; }
+        while (_seen.Count > 0 && now - _seen.Peek().At >= reactionDelay)
+        {
+            var (_, yaw, distance) = _seen.Dequeue();
+            _acting = (yaw, distance);
+        }
+        return _acting;
+    }
+
+    private static void Steer(GameplayManager gm, bool newcomer, (float Yaw, float Distance)? guide)
     {
         var pm = gm.playerManager;
         if (pm == null || pm.Players.Length == 0) return;
         var set = pm.Players[pm.currentPlayer];
         var input = set.player.GetComponent<PlayerDriveInput>();
         if (input == null || !set.player.ActiveInHierarchy) return;
-        var target = CollectorRound.Target(gm) ?? NextTarget();
-        if (target == null)
-        {
-            input.Override = (0, 0, 1);
-            return;
-        }
         var me = set.player.Transform;
-        var to = target.Value - me.Position;
+        Vector3 to;
+        if (guide is { } seen)
+        {
+            // Only the arrow's heading and the marker's distance: the point they describe, from where the player is now.
+            float rad = seen.Yaw * MathX.Deg2Rad;
+            to = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * seen.Distance;
+        }
+        else
+        {
+            var target = CollectorRound.Target(gm) ?? NextTarget();
+            // A newcomer with nothing shown yet waits for the guide rather than knowing the way.
+            if (target == null || newcomer)
+            {
+                input.Override = (0, 0, 1);
+                return;
+            }
+            to = target.Value - me.Position;
+        }
         to.Y = 0;
         float distance = to.Length();
         if (distance < 0.3f || !float.IsFinite(distance))

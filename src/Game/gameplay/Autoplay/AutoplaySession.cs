@@ -21,7 +21,7 @@ public sealed class AutoplaySession
     private readonly double _started;
     private bool _reported;
 
-    private AutoplaySession(Engine engine, GameplayLaunch.Target target, bool autopilot, TextWriter output)
+    private AutoplaySession(Engine engine, GameplayLaunch.Target target, bool autopilot, TextWriter output, bool newcomer = false)
     {
         _engine = engine;
         _output = output;
@@ -31,17 +31,17 @@ public sealed class AutoplaySession
         output.WriteLine("Autoplay " + target + ": before: " + Balances(engine.Prefs));
         var o = new SceneObject("Autopilot");
         o.DontDestroyOnLoad();
-        _pilot = o.AddComponent<Autopilot>();
+        _pilot = o.AddComponent<Autopilot>(a => a.newcomer = newcomer);
         _watch = o.AddComponent<CameraSolidWatch>();
     }
 
     public GameplayLaunch.Target Target { get; }
 
     /// <summary>Opens the level named by <paramref name="target"/>; a bad name throws with the reason.</summary>
-    public static AutoplaySession Start(Engine engine, string target, bool autopilot, TextWriter output)
+    public static AutoplaySession Start(Engine engine, string target, bool autopilot, TextWriter output, bool newcomer = false)
     {
         if (!GameplayLaunch.TryParse(target, out var t, out var error)) throw new ArgumentException(error, nameof(target));
-        var session = new AutoplaySession(engine, t, autopilot, output);
+        var session = new AutoplaySession(engine, t, autopilot, output, newcomer);
         GameplayLaunch.Open(engine, t);
         return session;
     }
