@@ -2,11 +2,11 @@ namespace Furrow.Game.Core;
 
 /// <summary>
 /// The farm's air while a level plays: wind that swells and drops, leaves stirring in the gusts, birds here and there,
-/// a cow lowing far off and a rooster once a round. It carries no key and no beat, so it sits under any radio station.
+/// a cow lowing far off now and then, a rooster or two. It carries no key and no beat, so it sits under any radio station.
 /// </summary>
 internal static class SynthAmbience
 {
-    public const double Seconds = 24.0;
+    public const double Seconds = 45.0;
 
     public static float[] Farm(int rate)
     {
@@ -15,24 +15,28 @@ internal static class SynthAmbience
         int n = t.Length;
 
         // Gusts: slow swells that repeat exactly once per loop.
-        float Gust(int i) => 0.6f + 0.22f * SynthLoops.Periodic(i, n, 2) + 0.14f * SynthLoops.Periodic(i, n, 5, 0.3f)
-            + 0.06f * SynthLoops.Periodic(i, n, 11, 0.7f);
+        float Gust(int i) => 0.6f + 0.22f * SynthLoops.Periodic(i, n, 4) + 0.14f * SynthLoops.Periodic(i, n, 9, 0.3f)
+            + 0.06f * SynthLoops.Periodic(i, n, 21, 0.7f);
         SynthLoops.Noise(t.Data, rate, rng, 420f, 70f, 1.0f, Gust);
         SynthLoops.Noise(t.Data, rate, rng, 5200f, 1800f, 0.22f, i => { float g = Gust(i) - 0.45f; return g > 0 ? g * g * 3f : 0f; });
 
         Birds(t, rng);
+        // The animals are few and irregular over the round, so the loop does not give itself away.
         Cow(t, 8.6, 0.16f);
         Cow(t, 10.4, 0.11f, pitch: 0.92f);
         Rooster(t, 18.2, 0.09f);
+        Cow(t, 33.1, 0.09f, pitch: 1.08f);
+        Rooster(t, 40.3, 0.05f);
         return SynthLoops.Level(t.Data, rate, SynthLoops.AmbienceLufs);
     }
 
     private static void Birds(Track t, SynthRandom rng)
     {
         // A finch's quick falling chirps, a warbler's trill and a wood pigeon's soft hoots, scattered over the loop.
-        for (int call = 0; call < 14; call++)
+        const int calls = 26;
+        for (int call = 0; call < calls; call++)
         {
-            double at = Seconds * (call + 0.2 + 0.6 * rng.Unit()) / 14;
+            double at = Seconds * (call + 0.2 + 0.6 * rng.Unit()) / calls;
             float gain = 0.05f + 0.05f * rng.Unit();
             switch (call % 4)
             {

@@ -68,6 +68,7 @@ public sealed partial class GameplaySceneBuilder
         var labels = hud.AddComponent<UIUpdateManager>();
         labels.CoinsTXT = [coinsText];
         labels.diomandsText = [gemsText];
+        hud.AddComponent<RewardFlight>(f => { f.coinsLabel = coinsText; f.diamondsLabel = gemsText; });
 
         var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(284, -10), new Vector2(100, 34), Shade);
         Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 16, TextAlignment.MiddleLeft, Color.White);
@@ -140,7 +141,7 @@ public sealed partial class GameplaySceneBuilder
         gm.objectiveDialogue = objDialog;
 
         var (pause, pauseBox) = Ui.Dialog(root, "PauseDialogue", "Paused", "The farm waits for you.");
-        Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed);
+        Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed).FocusFirst = true;
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         Ui.Button(pauseBox, "PauseSettings", "Settings", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(200, 48), Neutral, null);

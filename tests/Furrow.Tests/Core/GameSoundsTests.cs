@@ -111,7 +111,7 @@ public sealed class GameSoundsTests
     [Fact]
     public void Music_loops_run_seconds_and_effects_are_short()
     {
-        Assert.All(Loops, c => Assert.InRange(c.Length, 5f, 25f));
+        Assert.All(Loops, c => Assert.InRange(c.Length, 5f, 50f));
         Assert.All(Sounds.All.Except(Loops), c => Assert.InRange(c.Length, 0.03f, 3f));
     }
 

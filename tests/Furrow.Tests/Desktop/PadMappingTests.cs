@@ -63,4 +63,31 @@ public sealed class PadMappingTests
         Assert.Equal(0f, bad.Steer);
         Assert.Equal(1f, bad.Throttle); // a stick past its end counts as fully pushed
     }
+
+    // name = (reading, up, down, left, right, next, previous, back)
+    private static readonly Dictionary<string, (PadReading Reading, bool Up, bool Down, bool Left, bool Right, bool Next, bool Previous, bool Back)> Moves = new()
+    {
+        ["at rest"] = (Rest(), false, false, false, false, false, false, false),
+        ["d-pad up"] = (Rest() with { DpadUp = true }, true, false, false, false, false, false, false),
+        ["d-pad right"] = (Rest() with { DpadRight = true }, false, false, false, true, false, false, false),
+        ["stick nudged left"] = (Rest() with { LeftX = -0.3f }, false, false, false, false, false, false, false),
+        ["stick pushed left"] = (Rest() with { LeftX = -0.8f }, false, false, true, false, false, false, false),
+        ["stick pushed down"] = (Rest() with { LeftY = 0.9f }, false, true, false, false, false, false, false),
+        ["right shoulder"] = (Rest() with { ShoulderRight = true }, false, false, false, false, true, false, false),
+        ["left shoulder"] = (Rest() with { ShoulderLeft = true }, false, false, false, false, false, true, false),
+        ["b button"] = (Rest() with { Brake = true, AnyButton = true }, false, false, false, false, false, false, true),
+    };
+
+    public static TheoryData<string> MoveCases => new(Moves.Keys);
+
+    [Theory]
+    [MemberData(nameof(MoveCases))]
+    public void The_d_pad_stick_shoulders_and_b_move_the_interface_focus_and_go_back(string name)
+    {
+        var (reading, up, down, left, right, next, previous, back) = Moves[name];
+        var c = new PadMapping().Map(reading);
+        Assert.Equal((up, down, left, right, next, previous, back),
+            (c.NavigateUp, c.NavigateDown, c.NavigateLeft, c.NavigateRight, c.FocusNext, c.FocusPrevious, c.Cancel));
+        Assert.Equal(name != "at rest", c.Used);
+    }
 }
