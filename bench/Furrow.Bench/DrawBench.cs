@@ -121,6 +121,9 @@ public static unsafe class DrawBench
         }
 
         var dump = Dump(engine, hosted);
+        // FURROW_BENCH_PICTURES=dir keeps the scene dump (for the bare program on its own) and the compared pictures.
+        if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string keep)
+            dump.Save(Path.Combine(keep, name.Replace(' ', '-') + ".dump"));
         using var bare = new BareScene(dump);
         var kinds = new (string Name, Action Draw)[]
         {
@@ -158,17 +161,28 @@ public static unsafe class DrawBench
         ctx.Report($"draw: {name}: bytes allocated per drawn frame with the interface", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound, "B", "0 B");
 
         // The picture with and without leaving things out and instancing.
+        // Two frames in a row, so one of them shows the mini-map's kept picture.
         var culled = Capture(GameWorld);
+        var next = Capture(GameWorld);
         renderer.Culling = renderer.Instancing = false;
         var full = Capture(GameWorld);
         double everything = Median(Enumerable.Range(0, FramesPerRound).Select(_ => Frame(GameWorld)).ToList());
         renderer.Culling = renderer.Instancing = true;
-        int differ = 0;
-        for (int i = 0; i < culled.Length; i += 4)
-            if (culled[i] != full[i] || culled[i + 1] != full[i + 1] || culled[i + 2] != full[i + 2]) differ++;
+        int differ = Math.Max(Differ(culled, full), Differ(next, full));
+        if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string dir)
+            foreach (var (label, bytes) in new[] { ("culled", culled), ("next", next), ("full", full) })
+                File.WriteAllBytes(Path.Combine(dir, $"{name.Replace(' ', '-')}-{label}.rgba"), bytes);
         ctx.Report($"draw: {name}: game drawing everything one by one (no leaving out, no instancing)", everything, "ms/frame");
         ctx.Report($"draw: {name}: pixels that differ between the two", differ, "pixels", "0");
         return Median(times[0]);
+    }
+
+    private static int Differ(byte[] a, byte[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) n++;
+        return n;
     }
 
     private static double Frame(Action draw)

@@ -14,10 +14,13 @@ public static class StorageBench
         private readonly string _dir = Path.Combine(Path.GetTempPath(), "furrow-bench-" + Guid.NewGuid().ToString("N"));
         private readonly string[] _keys = Enumerable.Range(0, 200).Select(i => "Key" + i).ToArray();
         private int _frame;
+        private readonly DataDirectoryLock _lock;
 
         public Rig()
         {
             Directory.CreateDirectory(_dir);
+            // As the game holds it: the folder's lock for the store's whole life.
+            _lock = DataDirectoryLock.Acquire(DataDirectory.Resolve(_dir));
             Store = new SqlitePreferenceStore(Path.Combine(_dir, "prefs.db"), new PlatformLog());
             for (int i = 0; i < _keys.Length; i++) Store.SetInt(_keys[i], i);
             Store.CommitFrame();
@@ -60,6 +63,7 @@ public static class StorageBench
         public void Dispose()
         {
             Store.Dispose();
+            _lock.Dispose();
             try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         }
     }

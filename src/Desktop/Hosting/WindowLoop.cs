@@ -92,6 +92,10 @@ internal static class WindowLoop
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         if (audio != null) engine.Audio.Backend = audio;
         var renderer = new SceneRenderer();
+        var quality = new QualitySetting(engine.Prefs);
+        // A benchmark or a player can pin the quality for one run without touching the stored choice.
+        RenderQuality? pinned = QualitySetting.TryParse(Environment.GetEnvironmentVariable("FURROW_QUALITY"), out var forced) ? forced : null;
+        var drawClock = new System.Diagnostics.Stopwatch();
         var ui = new UiRenderer(engine, font);
         var input = new InputFeeder();
         Action<Camera> drawHosted = cam => renderer.DrawCamera(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -140,8 +144,20 @@ internal static class WindowLoop
                 // The interface lays out in screen units, the ones the pointer is fed in. It is laid out first
                 // because it hosts the mini-map's camera, which it draws among its own elements.
                 ui.Layout(w, h);
+                renderer.Quality = pinned ?? quality.Refresh();
+                renderer.Time = (float)(engine.Time.RealSeconds % 3600.0);
+                bool measuring = pinned == null && !quality.Decided;
+                if (measuring) drawClock.Restart();
                 renderer.Draw(engine.Render, rw, rh, ui.HostedCameras);
                 ui.Draw(drawHosted);
+                if (measuring)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    GlClear.Finish();
+                    quality.ReportFrame(drawClock.Elapsed.TotalSeconds);
+                    if (quality.Decided)
+                        engine.Log.Info($"Drawing quality {QualitySetting.Name(quality.Level)}: the first frames drew in {quality.MeasuredMedian * 1000:0.0} ms (median)");
+                }
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
                 if (last && options.ScreenshotFile is string file)

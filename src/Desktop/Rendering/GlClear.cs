@@ -9,16 +9,17 @@ namespace Furrow.Desktop.Rendering;
 internal static unsafe class GlClear
 {
     private const uint DepthBufferBit = 0x00000100;
-    private static readonly delegate* unmanaged<uint, void> Clear = Load();
+    private static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Load("glClear");
+    private static readonly delegate* unmanaged<void> FinishGl = (delegate* unmanaged<void>)Load("glFinish");
 
-    private static delegate* unmanaged<uint, void> Load()
+    private static void* Load(string name)
     {
         string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
             : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
         foreach (var n in names)
-            if (NativeLibrary.TryLoad(n, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var f))
-                return (delegate* unmanaged<uint, void>)f;
+            if (NativeLibrary.TryLoad(n, out var lib) && NativeLibrary.TryGetExport(lib, name, out var f))
+                return (void*)f;
         return null;
     }
 
@@ -27,5 +28,11 @@ internal static unsafe class GlClear
     public static void Depth()
     {
         if (Clear != null) Clear(DepthBufferBit);
+    }
+
+    /// <summary>Waits until the driver has drawn everything asked of it (to time a frame's drawing honestly).</summary>
+    public static void Finish()
+    {
+        if (FinishGl != null) FinishGl();
     }
 }

@@ -1,29 +1,43 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// The one shader the world is drawn with: Lambert light from the sun plus ambient and emission, or the plain
-/// colour for unlit surfaces. The colour is the material's (uniform) times the vertex colour, so the merged
-/// static batches carry their colours per vertex and single renderers use the uniform.
+/// The one shader the world is drawn with. Light: the sun (Lambert, its shadow from the shadow map where there is
+/// one, filtered over 3×3 taps for soft edges), sky light from above blended into the ground's bounce by the
+/// normal's height, emission on top. Air: distance fog that melts into the sky's horizon colour. The sum is
+/// lit in linear light, tone-mapped (ACES, fitted) and written back as sRGB. Unlit surfaces keep their plain
+/// colour and only take the fog.
+///
+/// The colour is the material's (uniform) times the vertex colour, so the merged static batches carry their
+/// colours per vertex and single renderers use the uniform. In opaque batches the vertex alpha carries the
+/// surface's pattern instead (255 less the pattern's number): the detail the ground, the worked cells, the crops
+/// and the water draw procedurally from their world position.
+///
+/// Each quality is compiled twice: as it stands for single draws and batches, and with INSTANCED for many copies of
+/// one mesh in one draw, each copy's pose and colour coming from per-instance attributes.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    // Compiled twice: as it stands for single draws and batches, and with INSTANCED for many copies of one mesh
-    // in one draw, each copy's pose and colour coming from per-instance attributes.
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform int patterned;
+        uniform float time;
+        uniform mat4 matViewProj;
         #ifdef INSTANCED
         in mat4 instanceTransform;
         layout(location = 14) in vec4 instanceColor;
         #endif
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragWorld;
+        flat out int fragPattern;
         void main()
         {
         #ifdef INSTANCED
@@ -33,11 +47,25 @@ internal sealed class LitShader : IDisposable
             float handed = dot(m[0], cross(m[1], m[2])) < 0.0 ? -1.0 : 1.0;
             fragNormal = normalize(handed * (cofactor * vertexNormal));
             fragColor = instanceColor;
+            fragWorld = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
+            fragPattern = 0;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            int pattern = patterned == 1 ? int((1.0 - vertexColor.a) * 255.0 + 0.5) : 0;
+            // Crops sway in the wind: the higher the vertex above the bed, the further it leans.
+            if (pattern == 7)
+            {
+                float lift = max(world.y - 0.3, 0.0);
+                float gust = sin(time * 1.7 + world.x * 0.35 + world.z * 0.21) + 0.4 * sin(time * 3.1 + world.z * 0.9);
+                world.x += gust * 0.09 * lift;
+                world.z += gust * 0.05 * lift;
+            }
+            fragWorld = world.xyz;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragPattern = pattern;
+            gl_Position = pattern == 7 ? matViewProj * world : mvp * vec4(vertexPosition, 1.0);
         #endif
         }
         """;
@@ -46,60 +74,204 @@ internal sealed class LitShader : IDisposable
     public const int InstanceColorLocation = 14;
 
     private const string Fragment = """
-        #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragWorld;
+        flat in int fragPattern;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
         uniform vec3 emission;
         uniform int unlit;
+        uniform int patterned;
+        uniform vec3 eye;
+        uniform float time;
+        uniform int fogOn;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform vec3 fogColor;
+        uniform int shadowOn;
+        uniform mat4 lightViewProj;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
         out vec4 finalColor;
+
+        // Gamma 2 rather than 2.2: a square and a square root, a fraction of the cost of pow on a software renderer.
+        vec3 toLinear(vec3 c) { return c * c; }
+        vec3 toSrgb(vec3 c) { return sqrt(max(c, vec3(0.0))); }
+        vec3 aces(vec3 x) { return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0); }
+
+        // Cheap smooth noise from a few sines: no texture, no hashing, good enough to break up a flat colour.
+        float noise(vec2 p)
+        {
+            return 0.5 + 0.25 * sin(p.x * 1.7 + sin(p.y * 1.3)) + 0.25 * sin(p.y * 2.1 + sin(p.x * 0.9 + 1.7));
+        }
+
+        float sunShadow(vec3 n)
+        {
+            vec4 ls = lightViewProj * vec4(fragWorld, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0008);
+            // Four taps on a rotated square, two texels apart: soft edges at a third of a 3×3 filter's cost.
+            float lit = 0.0;
+            float d = p.z - bias;
+            lit += d > texture(shadowMap, p.xy + vec2(-0.6, -1.6) * shadowTexel).r ? 0.0 : 1.0;
+            lit += d > texture(shadowMap, p.xy + vec2(1.6, -0.6) * shadowTexel).r ? 0.0 : 1.0;
+            lit += d > texture(shadowMap, p.xy + vec2(0.6, 1.6) * shadowTexel).r ? 0.0 : 1.0;
+            lit += d > texture(shadowMap, p.xy + vec2(-1.6, 0.6) * shadowTexel).r ? 0.0 : 1.0;
+            return lit * 0.25;
+        }
+
         void main()
         {
             vec4 albedo = colDiffuse * fragColor;
-            vec3 rgb = albedo.rgb;
+            if (patterned == 1) albedo.a = colDiffuse.a;
+            vec3 n = normalize(fragNormal);
+            vec3 base = albedo.rgb;
+            vec3 glow = emission;
+            int pattern = fragPattern;
+            vec2 w = fragWorld.xz;
+
+            // Ground and anything facing up: two scales of colour noise, large patches and fine grain.
+        #ifdef HIGH
+            if (unlit == 0 && n.y > 0.6)
+                base *= 0.93 + 0.12 * noise(w * 0.08 + 0.05 * sin(w.yx * 1.9));
+        #endif
+            // The patterns share a handful of waves computed once: a software renderer runs every branch for every
+            // fragment, so the branches below only mix what is already there.
+            if (pattern != 0)
+            {
+                float row = sin(w.y * 10.5);
+                float f = 0.5 + 0.5 * row;
+        #ifdef HIGH
+                float grain = 0.5 + 0.25 * sin(w.x * 13.0 + row * 2.0) + 0.25 * sin(w.y * 7.3 + w.x * 3.1);
+                float t1 = sin(w.x * 0.9 + time * 1.3), t2 = sin(w.y * 1.1 - time * 1.1 + t1);
+        #else
+                // Low keeps the rows and the colours of the work, without the grain and the moving water.
+                float grain = 0.5 + 0.5 * f, t1 = 0.0, t2 = 0.0;
+        #endif
+                if (pattern == 1)
+                {   // ploughed: furrows along the rows, dark troughs between crests
+                    base *= mix(0.72, 1.08, f);
+                    n = normalize(n + vec3(0.0, 0.0, cos(w.y * 10.5) * 0.35));
+                }
+                else if (pattern == 2)
+                {   // sown: furrows with rows of small green tufts along the crests
+                    base = mix(base * mix(0.75, 1.05, f), vec3(0.55, 0.81, 0.35), step(0.86, f) * step(0.5, grain));
+                }
+                else if (pattern == 3)
+                {   // sprayed: lush, darker green rows
+                    base = mix(base, vec3(0.31, 0.66, 0.23), 0.55) * mix(0.8, 1.1, f);
+                }
+                else if (pattern == 4)
+                {   // burnt: charred stubble with embers that breathe
+                    base = mix(base, vec3(0.23, 0.2, 0.19), 0.6) * (0.8 + 0.3 * grain);
+                    glow += vec3(0.88, 0.4, 0.17) * smoothstep(0.8, 0.95, grain) * (0.6 + 0.4 * t1);
+                }
+                else if (pattern == 5)
+                {   // harvested: pale cut stubble in rows
+                    base = mix(base, vec3(0.85, 0.73, 0.42), 0.5) * mix(0.82, 1.06, f) * (0.9 + 0.15 * step(0.6, grain));
+                }
+                else if (pattern == 6)
+                {   // water: moving ripples tilt the normal; deep blue, paler on the crests of the waves
+                    n = normalize(vec3(t1 * 0.18, 1.0, t2 * 0.18));
+                    base = mix(vec3(0.243, 0.561, 0.788), vec3(0.486, 0.765, 0.902), 0.4 + 0.25 * t1 * t2);
+                }
+                else if (pattern == 7)
+                {   // crop: stalks, lighter at the ears, shaded at the foot
+                    base *= (0.88 + 0.2 * grain) * mix(0.78, 1.08, clamp(fragWorld.y * 0.9, 0.0, 1.0));
+                }
+            }
+
+            vec3 rgb;
             if (unlit == 0)
             {
-                float lambert = max(dot(normalize(fragNormal), -sunDirection), 0.0);
-                rgb = albedo.rgb * (ambientColor + sunColor * lambert);
+                float lambert = max(dot(n, -sunDirection), 0.0);
+                vec3 sky = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+        #ifdef HIGH
+                vec3 albedoLin = toLinear(base);
+                float shade = (shadowOn == 1 && lambert > 0.0) ? sunShadow(n) : 1.0;
+                vec3 light = sunColor * lambert * shade + sky;
+                vec3 lit = albedoLin * light + toLinear(glow);
+                if (pattern == 6)
+                {
+                    vec3 v = normalize(eye - fragWorld);
+                    float spec = max(dot(reflect(sunDirection, n), v), 0.0);
+                    spec *= spec; spec *= spec; spec *= spec; spec *= spec; spec *= spec; spec *= spec;
+                    lit += sunColor * spec * 0.6 * shade;
+                }
+                rgb = toSrgb(aces(lit * 0.62));
+        #else
+                // Low: the same sun and sky, lit straight in sRGB without the tone curve, as cheap as a plain Lambert.
+                rgb = base * (sunColor * lambert + sky) + glow;
+        #endif
             }
-            finalColor = vec4(rgb + emission, albedo.a);
+            else rgb = base + glow;
+
+        #ifdef HIGH
+            if (fogOn == 1)
+            {
+                float d = length(fragWorld - eye);
+                float fog = clamp((d - fogStart) / (fogEnd - fogStart), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog) * 0.85);
+            }
+        #endif
+            finalColor = vec4(rgb, albedo.a);
         }
         """;
 
-    /// <summary>One compiled program and the uniform values last given to it.</summary>
+    /// <summary>One compiled program, its uniform locations and the values last given to it.</summary>
     private sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int SunDirection, SunColor, Ambient, Emission, Unlit;
-        public System.Numerics.Vector3 LastEmission = new(float.NaN);
-        public int LastUnlit = -1;
+        public readonly int SunDirection, SunColor, Sky, Ground, Emission, Unlit, Patterned, Eye, Time, ViewProj,
+            FogOn, FogStart, FogEnd, FogColor, ShadowOn, LightViewProj, ShadowMap, ShadowTexel;
+        public Vector3 LastEmission = new(float.NaN);
+        public int LastUnlit = -1, LastPatterned = -1;
 
-        public Program(string vertex)
+        public Program(string defines)
         {
-            Shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
+            string head = "#version 330\n" + defines;
+            Shader = Raylib.LoadShaderFromMemory(head + Vertex, head + Fragment);
             if (Shader.Id == 0) throw new InvalidOperationException("the world shader did not compile (OpenGL 3.3 is needed)");
-            SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-            SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-            Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
-            Emission = Raylib.GetShaderLocation(Shader, "emission");
-            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel"); }
+            int L(string name) => Raylib.GetShaderLocation(Shader, name);
+            SunDirection = L("sunDirection"); SunColor = L("sunColor"); Sky = L("skyColor"); Ground = L("groundColor");
+            Emission = L("emission"); Unlit = L("unlit"); Patterned = L("patterned"); Eye = L("eye"); Time = L("time");
+            ViewProj = L("matViewProj"); FogOn = L("fogOn"); FogStart = L("fogStart"); FogEnd = L("fogEnd"); FogColor = L("fogColor");
+            ShadowOn = L("shadowOn"); LightViewProj = L("lightViewProj"); ShadowMap = L("shadowMap"); ShadowTexel = L("shadowTexel");
+        }
+
+        public void Forget()
+        {
+            LastEmission = new Vector3(float.NaN);
+            LastUnlit = -1;
+            LastPatterned = -1;
         }
     }
 
     private readonly Program _single;
     private Program? _instanced;
     private Material _instancedMaterial;
-    private (System.Numerics.Vector3 Direction, System.Numerics.Vector3 Color, System.Numerics.Vector3 Ambient) _sun;
+    // What every program is told, kept so an instanced program compiled later starts in step.
+    private (Vector3 Direction, Vector3 Sun, Vector3 Sky, Vector3 Ground) _light;
+    private float _time;
+    private (Vector3 Eye, Matrix4x4 ViewProj, float FogStart, float FogEnd, Vector3 FogColor) _view;
+    private (bool On, Matrix4x4 LightViewProj, int Slot, float Texel) _shadow;
 
-    public LitShader()
+    /// <summary>The shader for one quality: <paramref name="high"/> compiles in the shadow lookups, the fog and the ground's noise.</summary>
+    public LitShader(bool high)
     {
-        _single = new Program(Vertex);
+        High = high;
+        _single = new Program(high ? "#define HIGH\n" : "");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = _single.Shader;
     }
+
+    public bool High { get; }
 
     public Shader Shader => _single.Shader;
 
@@ -122,32 +294,92 @@ internal sealed class LitShader : IDisposable
     private Program Instanced()
     {
         if (_instanced != null) return _instanced;
-        _instanced = new Program(Vertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n"));
+        _instanced = new Program((High ? "#define HIGH\n" : "") + "#define INSTANCED\n");
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced.Shader;
-        SetSun(_instanced, _sun.Direction, _sun.Color, _sun.Ambient);
+        ApplyLight(_instanced);
+        ApplyTime(_instanced);
+        ApplyView(_instanced);
+        ApplyShadow(_instanced);
         return _instanced;
     }
 
-    public void SetSun(System.Numerics.Vector3 direction, System.Numerics.Vector3 color, System.Numerics.Vector3 ambient)
+    private void Each(Action<Program> apply)
     {
-        _sun = (direction, color, ambient);
-        SetSun(_single, direction, color, ambient);
-        if (_instanced != null) SetSun(_instanced, direction, color, ambient);
+        apply(_single);
+        if (_instanced != null) apply(_instanced);
     }
 
-    private static void SetSun(Program p, System.Numerics.Vector3 direction, System.Numerics.Vector3 color, System.Numerics.Vector3 ambient)
+    /// <summary>The sun (direction it shines, linear colour) and the sky light from above and the ground's bounce (linear).</summary>
+    public void SetLight(Vector3 direction, Vector3 sun, Vector3 sky, Vector3 ground)
     {
-        Raylib.SetShaderValue(p.Shader, p.SunDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.SunColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Ambient, ambient, ShaderUniformDataType.Vec3);
+        if (!High)
+        {
+            // Low lights in sRGB straight away: the same light, brought over to that scale once here, not per pixel.
+            sun *= 0.72f;
+            sky = new Vector3(MathF.Sqrt(sky.X), MathF.Sqrt(sky.Y), MathF.Sqrt(sky.Z)) * 0.8f;
+            ground = new Vector3(MathF.Sqrt(ground.X), MathF.Sqrt(ground.Y), MathF.Sqrt(ground.Z)) * 0.8f;
+        }
+        _light = (direction, sun, sky, ground);
+        Each(ApplyLight);
     }
 
-    public void SetSurface(System.Numerics.Vector3 emission, bool unlit) => SetSurface(_single, emission, unlit);
+    private void ApplyLight(Program p)
+    {
+        Raylib.SetShaderValue(p.Shader, p.SunDirection, _light.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.SunColor, _light.Sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Sky, _light.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ground, _light.Ground, ShaderUniformDataType.Vec3);
+    }
 
-    public void SetInstancedSurface(System.Numerics.Vector3 emission, bool unlit) => SetSurface(Instanced(), emission, unlit);
+    public void SetTime(float seconds)
+    {
+        _time = seconds;
+        Each(ApplyTime);
+    }
 
-    private static void SetSurface(Program p, System.Numerics.Vector3 emission, bool unlit)
+    private void ApplyTime(Program p) => Raylib.SetShaderValue(p.Shader, p.Time, _time, ShaderUniformDataType.Float);
+
+    /// <summary>Per camera: where the eye is, its view-projection (for the swaying crops), and the fog (off: <paramref name="fogEnd"/> 0).</summary>
+    public void SetView(Vector3 eye, Matrix4x4 viewProj, float fogStart, float fogEnd, Vector3 fogColor)
+    {
+        _view = (eye, viewProj, fogStart, fogEnd, fogColor);
+        Each(ApplyView);
+    }
+
+    private void ApplyView(Program p)
+    {
+        Raylib.SetShaderValue(p.Shader, p.Eye, _view.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueMatrix(p.Shader, p.ViewProj, Matrix4x4.Transpose(_view.ViewProj));
+        bool fog = _view.FogEnd > _view.FogStart;
+        Raylib.SetShaderValue(p.Shader, p.FogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
+        if (!fog) return;
+        Raylib.SetShaderValue(p.Shader, p.FogStart, _view.FogStart, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.FogEnd, _view.FogEnd, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.FogColor, _view.FogColor, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Turns the sun's shadow on with the map in texture slot <paramref name="slot"/>, or off.</summary>
+    public void SetShadow(bool on, Matrix4x4 lightViewProj = default, int slot = 0, float texel = 0)
+    {
+        _shadow = (on, lightViewProj, slot, texel);
+        Each(ApplyShadow);
+    }
+
+    private void ApplyShadow(Program p)
+    {
+        Raylib.SetShaderValue(p.Shader, p.ShadowOn, _shadow.On ? 1 : 0, ShaderUniformDataType.Int);
+        if (!_shadow.On) return;
+        Raylib.SetShaderValueMatrix(p.Shader, p.LightViewProj, Matrix4x4.Transpose(_shadow.LightViewProj));
+        Raylib.SetShaderValue(p.Shader, p.ShadowMap, _shadow.Slot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(p.Shader, p.ShadowTexel, _shadow.Texel, ShaderUniformDataType.Float);
+    }
+
+    public void SetSurface(Vector3 emission, bool unlit) => SetSurface(_single, emission, unlit);
+
+    public void SetInstancedSurface(Vector3 emission, bool unlit) => SetSurface(Instanced(), emission, unlit);
+
+    private static void SetSurface(Program p, Vector3 emission, bool unlit)
     {
         // Uniforms stay set between draws; skip the calls when nothing changed (most draws).
         if (emission != p.LastEmission)
@@ -163,15 +395,17 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Forget the cached uniform values (after another shader may have been bound).</summary>
-    public void Invalidate()
+    /// <summary>Whether the vertex alpha carries a pattern (opaque batches) or is the colour's alpha.</summary>
+    public void SetPatterned(bool on)
     {
-        _single.LastEmission = new System.Numerics.Vector3(float.NaN);
-        _single.LastUnlit = -1;
-        if (_instanced == null) return;
-        _instanced.LastEmission = new System.Numerics.Vector3(float.NaN);
-        _instanced.LastUnlit = -1;
+        int v = on ? 1 : 0;
+        if (v == _single.LastPatterned) return;
+        Raylib.SetShaderValue(_single.Shader, _single.Patterned, v, ShaderUniformDataType.Int);
+        _single.LastPatterned = v;
     }
+
+    /// <summary>Forget the cached uniform values (after another shader may have been bound).</summary>
+    public void Invalidate() => Each(static p => p.Forget());
 
     public void Dispose()
     {

@@ -21,7 +21,11 @@ namespace Furrow.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly LitShader _shader = new();
+    private LitShader? _highShader, _lowShader;
+    private LitShader _shader = null!;
+    private ShadowMap? _shadow;
+    private bool _shadowThisFrame;
+    private int _shadowAge;
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _batches = new();
     private readonly ParticleBatch _particles = new();
@@ -64,6 +68,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the particle effects (on by default; a benchmark switches it off to see what they cost).</summary>
     public bool DrawParticles { get; set; } = true;
 
+    /// <summary>High draws the sun's shadows and the distance fog; low neither. Sky light, bounce and tone mapping are always on.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>Seconds of animation for the water and the crops (the engine's unscaled time, set by the host).</summary>
+    public float Time { get; set; }
+
+    // The afternoon's colours, in sRGB as chosen, turned linear for the shader once.
+    private static readonly Vector3 SunTint = Linear(0xFF, 0xF1, 0xD6);
+    private static readonly Vector3 SkyLight = Linear(0xBF, 0xD9, 0xFF);
+    private static readonly Vector3 GroundBounce = Linear(0x9D, 0xBA, 0x6A);
+    private static readonly Raylib_cs.Color Zenith = new(0x5E, 0xA8, 0xF2, 0xFF);
+    private static readonly Raylib_cs.Color Horizon = new(0xDC, 0xEB, 0xF5, 0xFF);
+    public const float FogStart = 60f, FogEnd = 320f;
+
+    private static Vector3 Linear(int r, int g, int b) =>
+        new(MathF.Pow(r / 255f, 2.2f), MathF.Pow(g / 255f, 2.2f), MathF.Pow(b / 255f, 2.2f));
+
     /// <summary>Cameras drawn by the last <see cref="Draw"/> (interface-hosted ones not counted).</summary>
     public int CamerasDrawn { get; private set; }
 
@@ -82,8 +103,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (first >= _cameras.Count || _cameras[first].Clear != CameraClear.Color
             || !CameraViewport.Of(_cameras[first].Viewport, width, height).Covers(width, height))
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        RenderShadow(first, width, height);
         for (int i = first; i < _cameras.Count; i++)
             if (DrawCamera(_cameras[i], width, height)) CamerasDrawn++;
+    }
+
+    /// <summary>On high quality with a sun: the shadow map around the first perspective camera that is drawn.</summary>
+    private void RenderShadow(int first, int width, int height)
+    {
+        var sun = _world?.Sun;
+        if (Quality != RenderQuality.High || sun == null) { _shadowThisFrame = false; return; }
+        Platform.Camera? main = null;
+        for (int i = first; i < _cameras.Count && main == null; i++)
+            if (!_cameras[i].Orthographic) main = _cameras[i];
+        if (main == null) { _shadowThisFrame = false; return; }
+        _shadow ??= new ShadowMap();
+        if (!_shadow.Available) { _shadowThisFrame = false; return; }
+        var t = main.Transform;
+        var lightViewProj = ShadowMap.LightViewProj(ShadowMap.Focus(t.Position, t.Forward), sun.Transform.Forward);
+        // The map is drawn every other frame: a shadow a frame late does not show at 60 frames a second, and the
+        // world is always compared with the map through the sun's view it was drawn with, so a reused map lines up.
+        if (_shadowThisFrame && (++_shadowAge & 1) == 1) return;
+        int mask = main.CullingMask;
+        _shadow.Render(lightViewProj, (depth, sunView) =>
+        {
+            _batches.DrawCasters(depth, mask, sunView);
+            for (int i = 0; i < _dynamic.Count; i++)
+            {
+                var r = _dynamic[i];
+                var m = r.Material;
+                if (m.Color.A < 0.999f || m.Unlit || (mask & (1 << r.Owner.Layer)) == 0) continue;
+                var (c, e) = _boxes[i];
+                if (!sunView.Sees(c, e) || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
+                Raylib.DrawMesh(_meshes.Get(r.Mesh), depth, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            }
+        }, width, height);
+        _shadowThisFrame = true;
     }
 
     /// <summary>
@@ -117,6 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Prepare(RenderWorld world)
     {
         _world = world;
+        _shader = Quality == RenderQuality.High ? _highShader ??= new LitShader(high: true) : _lowShader ??= new LitShader(high: false);
         _batches.Sync(world);
         if (world.Version != _worldVersion || _batches.MembershipVersion != _membershipVersion)
         {
@@ -137,8 +193,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DynamicDrawn = 0;
         _instances.ResetCounts();
 
-        var (direction, color, ambient) = SunOf(world);
-        _shader.SetSun(direction, color, ambient);
+        var sun = world.Sun;
+        if (sun != null)
+        {
+            // The scene's sun gives the direction and how strong it and the sky are; the colours are the afternoon's.
+            var (direction, color, ambient) = SunOf(world);
+            float strength = (color.X + color.Y + color.Z) / 3f;
+            float sky = (ambient.X + ambient.Y + ambient.Z) / 3f / 0.38f;
+            _shader.SetLight(direction, SunTint * (1.2f * strength), SkyLight * (0.42f * sky), GroundBounce * (0.3f * sky));
+        }
+        else
+        {
+            // Without a sun everything is still visible, evenly lit.
+            _shader.SetLight(-Vector3.UnitY, Vector3.Zero, new Vector3(0.85f), new Vector3(0.85f));
+        }
+        _shader.SetTime(Time);
         _shader.Invalidate();
     }
 
@@ -178,12 +247,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         if (!full) Raylib.BeginScissorMode(vp.X, vp.Y, vp.Width, vp.Height);
-        if (cam.Clear == CameraClear.Color) Raylib.ClearBackground(ToRaylib(cam.Background with { A = 1 }));
+        var t = cam.Transform;
+        var (view, proj) = Matrices(cam, vp);
+        // The world's views get the sky and the air; a map (orthographic) is drawn plain: no fog, no shadows.
+        bool air = !cam.Orthographic && _world.Sun != null;
+        bool high = air && Quality == RenderQuality.High;
+        if (cam.Clear == CameraClear.Color)
+        {
+            // The sky's gradient is one more full-window fill: on low the plain background colour stands in for it.
+            Raylib.ClearBackground(high ? Horizon : ToRaylib(cam.Background with { A = 1 }));
+            if (high) DrawSky(vp, view * proj);
+        }
         else GlClear.Depth();
 
         Rlgl.Viewport(vp.X, vp.BottomUpY(height), vp.Width, vp.Height);
-        var t = cam.Transform;
-        var (view, proj) = Matrices(cam, vp);
+        // The fog starts further out for a camera high above the farm (the overview), so the farm is not lost in it.
+        float fogStart = MathF.Max(FogStart, t.Position.Y * 3f);
+        _shader.SetView(t.Position, view * proj, fogStart, high ? fogStart + (FogEnd - FogStart) : 0f,
+            new Vector3(Horizon.R / 255f, Horizon.G / 255f, Horizon.B / 255f));
+        if (high && _shadowThisFrame && _shadow != null)
+        {
+            _shader.SetShadow(true, _shadow.ViewProj, ShadowMap.Slot, 1f / ShadowMap.Size);
+            Rlgl.ActiveTextureSlot(ShadowMap.Slot);
+            Rlgl.EnableTexture(_shadow.Texture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        else _shader.SetShadow(false);
 
         // System.Numerics' row-vector matrices have the memory layout of OpenGL's column-major ones.
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -211,6 +300,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!full) Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, width, height);
         return true;
+    }
+
+    /// <summary>
+    /// The sky: zenith blue fading to the pale horizon, the horizon where the camera's level line meets the screen
+    /// (found by projecting a far point straight ahead at eye height), pale below it where the fog melts the ground.
+    /// </summary>
+    private static void DrawSky(CameraViewport vp, Matrix4x4 viewProj)
+    {
+        Matrix4x4.Invert(viewProj, out var inv);
+        // A point far along the view's flat forward at the eye's height: its screen row is the horizon.
+        var centreFar = Vector4.Transform(new Vector4(0, 0, 1, 1), inv);
+        var centreNear = Vector4.Transform(new Vector4(0, 0, 0, 1), inv);
+        var a = new Vector3(centreNear.X, centreNear.Y, centreNear.Z) / centreNear.W;
+        var b = new Vector3(centreFar.X, centreFar.Y, centreFar.Z) / centreFar.W;
+        var flat = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        float horizonY;
+        if (flat.LengthSquared() < 1e-6f) horizonY = b.Y > a.Y ? vp.Height : 0;
+        else
+        {
+            var far = a + Vector3.Normalize(flat) * 5000f;
+            var clip = Vector4.Transform(new Vector4(far, 1), viewProj);
+            float ndcY = clip.W > 1e-5f ? clip.Y / clip.W : (b.Y > a.Y ? -1f : 1f);
+            horizonY = (0.5f - ndcY * 0.5f) * vp.Height;
+        }
+        int h = (int)Math.Clamp(horizonY, 0, vp.Height);
+        if (h > 0) Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, h, Zenith, Horizon);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Below this alpha a blended surface rounds to nothing in an 8-bit picture, so it is not drawn.</summary>
@@ -262,6 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         _shader.SetSurface(new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit);
+        _shader.SetPatterned(false);
         _shader.Material.Maps[0].Color = ToRaylib(m.Color);
         Raylib.DrawMesh(_meshes.Get(r.Mesh), _shader.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
     }
@@ -278,6 +395,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instances.Dispose();
         _batches.Dispose();
         _meshes.Dispose();
-        _shader.Dispose();
+        _shadow?.Dispose();
+        _highShader?.Dispose();
+        _lowShader?.Dispose();
     }
 }

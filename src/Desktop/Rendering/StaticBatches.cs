@@ -142,7 +142,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         e.MaterialVersion = m.Version;
         var c = e.Chunk;
         if (c.NeedsRebuild || !c.Uploaded) return;
-        WriteColor(c, e.VertexStart, e.VertexCount, m.Color);
+        WriteColor(c, e.VertexStart, e.VertexCount, m);
         c.DirtyFrom = Math.Min(c.DirtyFrom, e.VertexStart);
         c.DirtyTo = Math.Max(c.DirtyTo, e.VertexStart + e.VertexCount);
         MarkDirty(c);
@@ -173,8 +173,21 @@ internal sealed unsafe class StaticBatches : IDisposable
             if (!c.Uploaded || c.Key.Transparent != transparent || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
             if (!view.Sees(c.Center, c.Extent)) continue;
             shader.SetSurface(c.Key.Emission, c.Key.Unlit);
+            shader.SetPatterned(!transparent);
             Raylib.DrawMesh(c.Gpu, shader.Material, Matrix4x4.Identity);
             ChunksDrawn++;
+        }
+    }
+
+    /// <summary>Draws the opaque lit batches the sun's view sees with a depth-only material (the shadow map's casters).</summary>
+    public void DrawCasters(Raylib_cs.Material depth, int cullingMask, in Frustum sunView)
+    {
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            var c = _chunks[i];
+            if (!c.Uploaded || c.Key.Transparent || c.Key.Unlit || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
+            if (!sunView.Sees(c.Center, c.Extent)) continue;
+            Raylib.DrawMesh(c.Gpu, depth, Matrix4x4.Identity);
         }
     }
 
@@ -290,7 +303,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             e.MaterialVersion = e.Material.Version;
             e.VertexStart = v;
             e.VertexCount = mesh.Vertices.Length;
-            var (r8, g8, b8, a8) = e.Material.Color.ToBytes();
+            var (r8, g8, b8, a8) = ColorBytes(e.Material, c.Key.Transparent);
             for (int k = 0; k < mesh.Vertices.Length; k++)
             {
                 pos[v + k] = Vector3.Transform(mesh.Vertices[k], world);
@@ -311,9 +324,16 @@ internal sealed unsafe class StaticBatches : IDisposable
         c.Uploaded = true;
     }
 
-    private static void WriteColor(Chunk c, int start, int count, Platform.Color color)
+    // Opaque surfaces have no use for their alpha, so there it carries the surface's pattern for the shader.
+    private static (byte R, byte G, byte B, byte A) ColorBytes(Platform.Material m, bool transparent)
     {
-        var (r, g, b, a) = color.ToBytes();
+        var bytes = m.Color.ToBytes();
+        return transparent ? bytes : (bytes.R, bytes.G, bytes.B, (byte)(255 - (int)m.Pattern));
+    }
+
+    private static void WriteColor(Chunk c, int start, int count, Platform.Material m)
+    {
+        var (r, g, b, a) = ColorBytes(m, c.Key.Transparent);
         byte* p = c.Gpu.Colors + start * 4;
         for (int k = 0; k < count; k++, p += 4) { p[0] = r; p[1] = g; p[2] = b; p[3] = a; }
     }

@@ -143,7 +143,10 @@ public sealed class FarmWorldBuilder
             // A lighter bank around the water so its edge reads against the grass.
             Prim(o, "Shore", mesh, new Vector3(0, 0.02f, 0), new Vector3(w.Size.X + 3f, 0.04f, w.Size.Y + 3f), Quaternion.Identity, w.ShoreColor);
             if (w.Shape == WaterShape.Circle)
-                Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
+            {
+                var surface = Prim(o, "Surface", mesh, new Vector3(0, WaterY * 0.5f, 0), new Vector3(w.Size.X, WaterY, w.Size.Y), Quaternion.Identity, w.Color);
+                surface.GetComponent<MeshRenderer>()!.Material.Pattern = SurfacePattern.Water;
+            }
             else WaterSurface(o, w);
         }
     }
@@ -156,7 +159,7 @@ public sealed class FarmWorldBuilder
         var o = new SceneObject("Surface", water);
         o.Transform.LocalPosition = new Vector3(0, WaterY, 0);
         o.Transform.LocalScale = new Vector3(w.Size.X / side, 1, w.Size.Y / side);
-        o.AddComponent<MeshRenderer>(r => { r.Material = new Material(w.Color); r.IsStatic = true; });
+        o.AddComponent<MeshRenderer>(r => { r.Material = new Material(w.Color) { Pattern = SurfacePattern.Water }; r.IsStatic = true; });
         o.AddComponent<Furrow.Game.Gameplay.WaterSquare>(s =>
         {
             s.width = side;

@@ -128,6 +128,7 @@ public static class FieldWorkPlacement
             if (d == null || m == null) continue;
             d.once = true;
             done--;
+            m.Pattern = TriggerDetection.LookAfter(work.Work);
             switch (work.Work)
             {
                 case FieldWorkKind.Plough: d.start_alpha = 1f; m.Color = m.Color.WithAlpha(1f); break;
@@ -153,8 +154,9 @@ public static class FieldWorkPlacement
         crop.Transform.LocalPosition = new Vector3(0, (top + h * 0.5f - t.LocalPosition.Y) / s.Y, 0);
         crop.AddComponent<MeshRenderer>(m =>
         {
-            m.Mesh = Mesh.Cube;
-            m.Material = new Material((color * (0.92f + vary * 0.03f)).WithAlpha(1f));
+            // Stalks, not a block: a tuft of thin blades that the host sways in the wind.
+            m.Mesh = MeshKit.Stalks;
+            m.Material = new Material((color * (0.92f + vary * 0.03f)).WithAlpha(1f)) { Pattern = SurfacePattern.Crop };
             m.IsStatic = true;
         });
         crop.SetActive(shown);

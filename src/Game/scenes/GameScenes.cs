@@ -16,7 +16,24 @@ public static class GameScenes
 
     public static void Register(Engine engine, string contentDirectory)
     {
-        ContentCheck.Run(contentDirectory);
+        // The whole-folder check reads on a worker while the scenes' own loaders read here: it costs the start
+        // little more than the slower of the two. Its fault, when there is one, is the one reported, also when a
+        // loader here fails first, since the check names in plain words what a loader may only trip over.
+        var check = Task.Run(() => ContentCheck.Run(contentDirectory));
+        try
+        {
+            RegisterScenes(engine, contentDirectory);
+        }
+        catch
+        {
+            check.GetAwaiter().GetResult();
+            throw;
+        }
+        check.GetAwaiter().GetResult();
+    }
+
+    private static void RegisterScenes(Engine engine, string contentDirectory)
+    {
         SplashSceneBuilder.Register(engine, contentDirectory);
         MainMenuSceneBuilder.Register(engine, contentDirectory);
         var world = new FarmWorldBuilder(WorldContentLoader.LoadFrom(contentDirectory));

@@ -104,7 +104,7 @@ public sealed partial class MainMenuSceneBuilder
 
         var coins = Balance(main, "Coins", Gold, IconKind.Coin, UiFactory.TopLeft, new Vector2(20, -20));
         var diamonds = Balance(main, "Diamonds", Diamond, IconKind.Diamond, UiFactory.TopLeft, new Vector2(20, -86));
-        Balances(canvas, "MainBalances", coins, diamonds);
+        Balances(canvas, "MainBalances", coins, diamonds, rewardsFlyHere: true);
 
         Button(main, "PlayButton", "PLAY", UiFactory.Bottom, new Vector2(0, 60), new Vector2(340, 110), Green, () =>
         {

@@ -15,11 +15,14 @@ public sealed partial class MainMenuSceneBuilder
     /// Balance labels: drawn with the stored values now, then kept current by the currency display, which sits on
     /// an object of its own under the canvas so that it keeps counting while its panel is hidden.
     /// </summary>
-    private static void Balances(SceneObject canvas, string name, Text coins, Text diamonds)
+    private static void Balances(SceneObject canvas, string name, Text coins, Text diamonds, bool rewardsFlyHere = false)
     {
         coins.Value = D(Prefs.GetInt(GameConstant.totalCoins));
         diamonds.Value = D(Prefs.GetInt(GameConstant.totaldiamond));
-        new SceneObject(name, canvas).AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
+        var keeper = new SceneObject(name, canvas);
+        keeper.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
+        // One pair of labels in the menu receives the flying rewards: the main screen's, where rewards are earned.
+        if (rewardsFlyHere) keeper.AddComponent<RewardFlight>(f => { f.coinsLabel = coins; f.diamondsLabel = diamonds; });
     }
 
     // --- vehicle selection ---------------------------------------------------------------------------------
@@ -108,11 +111,12 @@ public sealed partial class MainMenuSceneBuilder
             var card = UiFactory.Image(box, "Offer" + (i + 1), UiFactory.Center, new Vector2((i - 0.5f) * 400, -30), new Vector2(360, 300), new Color(0.88f, 0.85f, 0.75f)).Owner;
             card.GetComponent<Image>()!.RaycastTarget = false;
             Label(card, "OfferTitle", o.Title, UiFactory.Top, new Vector2(0, -14), new Vector2(340, 50), 32, Ink, bold: true);
-            Label(card, "OfferText", o.Text, UiFactory.Center, new Vector2(0, 10), new Vector2(340, 120), 24, Ink);
+            // Raised a little to leave room for the gift's countdown above its button.
+            Label(card, "OfferText", o.Text, UiFactory.Center, new Vector2(0, 30), new Vector2(340, 120), 24, Ink);
             var b = Button(card, o.Name, o.Caption, UiFactory.Bottom, new Vector2(0, 20), new Vector2(240, 64), o.Color, o.Do);
             if (o.Name != "StoreGiftButton") continue;
             // The same gift as the main screen's Free Gift, on the same clock: it opens when that one does.
-            var timer = Label(card, "StoreGiftTimer", "", UiFactory.Bottom, new Vector2(0, 88), new Vector2(340, 52), 20, Ink, bold: true);
+            var timer = Label(card, "StoreGiftTimer", "", UiFactory.Bottom, new Vector2(0, 86), new Vector2(340, 44), 18, Ink, bold: true);
             b.Owner.AddComponent<TimedUnlock>(t =>
             {
                 t.timePrefString = _c.TimedGift.TimeKey;

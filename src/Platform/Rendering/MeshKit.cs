@@ -21,6 +21,9 @@ public static class MeshKit
     /// <summary>A lumpy sphere (diameter about 1) for crowns of trees and bushes.</summary>
     public static readonly Mesh Blob = BuildBlob(14, 10);
 
+    /// <summary>A tuft of thin stalks filling the unit box from its floor (y −0.5) to the tips (y 0.5), seen from both sides: crops.</summary>
+    public static readonly Mesh Stalks = BuildStalks(9);
+
     /// <summary>A gable: a triangular prism along Z, base at y −0.5, ridge at y 0.5 (a roof, a tent).</summary>
     public static readonly Mesh Gable = BuildGable();
 
@@ -155,6 +158,35 @@ public static class MeshKit
             norms[a] = norms[b] = m.LengthSquared() > 0 ? Vector3.Normalize(m) : Vector3.UnitY;
         }
         return new Mesh("Blob", verts.ToArray(), norms.ToArray(), idx.ToArray());
+    }
+
+    // --- stalks ---------------------------------------------------------------------------------------------
+
+    private static Mesh BuildStalks(int count)
+    {
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var idx = new List<int>();
+        for (int i = 0; i < count; i++)
+        {
+            // Spread over the square on a golden-angle spiral; each blade turned its own way and leaning a little.
+            float r = 0.42f * MathF.Sqrt((i + 0.5f) / count), a = i * 2.39996f;
+            var foot = new Vector3(MathF.Cos(a) * r, -0.5f, MathF.Sin(a) * r);
+            float turn = a * 1.7f;
+            var side = new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * 0.07f;
+            var tip = foot + new Vector3(MathF.Cos(a) * 0.08f, 1f - (i % 3) * 0.12f, MathF.Sin(a) * 0.08f);
+            // Lit as if facing up and out, so a field of them shades softly instead of flickering blade by blade.
+            var n = Vector3.Normalize(new Vector3(foot.X, 0.8f, foot.Z));
+            foreach (var flip in new[] { false, true })
+            {
+                int b = verts.Count;
+                verts.Add(foot - side); verts.Add(foot + side); verts.Add(tip);
+                norms.Add(n); norms.Add(n); norms.Add(n);
+                if (flip) idx.AddRange(new[] { b, b + 2, b + 1 });
+                else idx.AddRange(new[] { b, b + 1, b + 2 });
+            }
+        }
+        return new Mesh("Stalks", verts.ToArray(), norms.ToArray(), idx.ToArray());
     }
 
     // --- gable ----------------------------------------------------------------------------------------------

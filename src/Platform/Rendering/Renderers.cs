@@ -37,7 +37,16 @@ public sealed class Material
         set { _unlit = value; Changed(); }
     }
 
-    /// <summary>Bumped by every change to the colour, emission or unlitness.</summary>
+    private SurfacePattern _pattern;
+
+    /// <summary>The detail the host draws over the colour (furrows, tufts, ripples...); shown on static opaque surfaces.</summary>
+    public SurfacePattern Pattern
+    {
+        get => _pattern;
+        set { if (_pattern == value) return; _pattern = value; Changed(); }
+    }
+
+    /// <summary>Bumped by every change to the colour, emission, unlitness or pattern.</summary>
     public int Version { get; private set; }
 
     private void Changed()
@@ -68,7 +77,23 @@ public sealed class Material
         else _moreUsers?.Remove(r);
     }
 
-    public Material Clone() => new(_color) { Emission = Emission, Unlit = Unlit };
+    public Material Clone() => new(_color) { Emission = Emission, Unlit = Unlit, Pattern = Pattern };
+}
+
+/// <summary>
+/// Procedural detail a surface shows over its colour, by what it is: the work done on a field cell, a crop, water.
+/// The numbers are what the host's shader reads; the plain surface is 0.
+/// </summary>
+public enum SurfacePattern
+{
+    None = 0,
+    Furrows = 1,
+    Seedlings = 2,
+    Sprayed = 3,
+    Charred = 4,
+    Stubble = 5,
+    Water = 6,
+    Crop = 7,
 }
 
 /// <summary>Draws a mesh with a material at its object's world pose.</summary>

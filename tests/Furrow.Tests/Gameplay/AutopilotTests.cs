@@ -18,15 +18,18 @@ public sealed class AutopilotTests
     [InlineData("career:9", "farmer-eating arrival", 100)]
     [InlineData("transport:0", "parking", 100)]
     [InlineData("transport:1", "seed purchase", 100)]
+    [InlineData("transport:1", "seed purchase", 170, 120)]
     [InlineData("transport:2", "collector delivery", 100)]
     [InlineData("transport:3", "hog sale", 200)]
     [InlineData("transport:4", "parking", 100)]
-    public void The_autopilot_wins_each_level_through_its_own_task_and_the_store_holds_the_reward_and_the_unlock(string level, string task, int coins)
+    public void The_autopilot_wins_each_level_through_its_own_task_and_the_store_holds_the_reward_and_the_unlock(string level, string task, int coins, int startCoins = 0)
     {
         Assert.True(GameplayLaunch.TryParse(level, out var target, out var error), error);
         var sim = NewProcess(withFarm: true);
         int m = (int)target.Mode;
         sim.Engine.Prefs.SetInt("UnlockedLevels" + m, target.Level);
+        // A player who can pay for the seeds is charged the mode's price (fruit seeds, 50, in transport).
+        sim.Engine.Prefs.SetInt("TotalCoins", startCoins);
         GameplayLaunch.Open(sim.Engine, target);
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Owner.DontDestroyOnLoad();
@@ -49,7 +52,7 @@ public sealed class AutopilotTests
         switch (task)
         {
             case "seed purchase":
-                // The seeds are booked; a fresh player cannot pay for them, so nothing is charged.
+                // The seeds are booked; a fresh player cannot pay for them, so nothing is charged then.
                 Assert.Equal(1000, sim.Engine.Prefs.GetInt("TotalSeeds"));
                 break;
             case "hog sale":
@@ -60,7 +63,9 @@ public sealed class AutopilotTests
                 break;
             case "parking" when target.Mode == SelectedMode.TransportMode && target.Level == 0:
                 // The trolley is fetched from the barn, whose doors opened as the tractor pulled up.
-                Assert.True(sim.Engine.Scenes.FindAll<DoorTrigger>().Single().Anim!.Enabled);
+                var doors = sim.Engine.Scenes.FindAll<DoorTrigger>().Single();
+                Assert.True(doors.Anim!.Enabled);
+                Assert.True(doors.Owner.Parent!.Find("LeafLeft")!.Transform.LocalPosition.X < -4.5f, "the barn's doors did not slide open");
                 break;
             case "collector delivery":
                 Assert.True(eatingCamera, "the eating camera never came on");

@@ -48,6 +48,12 @@ public sealed class MachineSoundTests
         Assert.InRange(engine.Frequency, EngineSound.IdleHz, EngineSound.IdleHz + 2f);
         Assert.InRange(engine.rumble!.Volume, 0f, 0.02f);
 
+        // The player's effects volume scales the engine as it does every effect.
+        var settings = new GameSettings(sim.Engine.Prefs) { Effects = 0.5f };
+        settings.ApplySound(sim.Engine);
+        sim.Frames(1);
+        Assert.Equal(engine.tone!.Volume * 0.5f, backend.Voices[engine.tone.Voice].Volume, 3);
+
         // Paused, the engine holds; playing on, it picks up again.
         sim.Hold("Pause", 0.05);
         Assert.False(backend.Voices[engine.tone!.Voice].Audible);

@@ -151,6 +151,8 @@ public sealed class RatingAndConsentTests
         r.StartFromSplash();
         r.RunUntil(() => CSUtility.Instance!.AdsSDKInitialized);
         Assert.True(r.Shown("ConsentDialog"));
+        // The consent screen registers its marker when it comes up.
+        Assert.Same(r.Find("Consent"), CheckTrue.instance?.Owner);
         // Shown again each time it is enabled while unanswered.
         r.Find("Consent").SetActive(false);
         r.Find("Consent").SetActive(true);

@@ -71,3 +71,36 @@ public sealed class ThemeTests
         Assert.Same(Icons.Sprite(IconKind.Video), gems.Find("Icon")!.GetComponent<Image>()!.Sprite);
     }
 }
+
+public sealed class RewardFlightTests
+{
+    [Fact]
+    public void Claiming_the_first_gift_flies_coins_to_the_balance_and_counts_the_figure_up_to_the_reward()
+    {
+        using var r = new MenuRig();
+        r.OpenMenu();
+        var flight = r.Engine.Scenes.AllRoots().Select(o => o.GetComponentsInChildren<RewardFlight>(includeInactive: true).FirstOrDefault())
+            .First(f => f != null)!;
+        r.Run(0.1);
+        Assert.Equal(0, flight.InFlight);
+
+        r.Sim.Click("ClaimButton");
+        r.Run(0.1);
+        Assert.Equal(RewardFlight.IconCount, flight.InFlight);
+        var flying = r.Engine.Scenes.AllRoots().SelectMany(o => o.GetComponentsInChildren<Image>()).Where(i => i.Owner.Name == "FlyingCoin").ToList();
+        Assert.Equal(RewardFlight.IconCount, flying.Count);
+        Assert.All(flying, i => Assert.Same(Icons.Sprite(IconKind.Coin), i.Sprite));
+
+        // Part way the figure has counted some of the coins, not all; when the last coin lands it shows the reward.
+        var figure = flight.FigureOf(flight.coinsLabel!)!;
+        r.Run(RewardFlight.FlightSeconds + RewardFlight.Stagger * 2);
+        Assert.InRange(flight.InFlight, 1, RewardFlight.IconCount - 1);
+        int partway = int.Parse(figure.Value.TrimStart('+'));
+        Assert.InRange(partway, 1, 299);
+        r.Run(1.0);
+        Assert.Equal(0, flight.InFlight);
+        Assert.Equal("+300", figure.Value);
+        r.Run(2.0);
+        Assert.Equal("", figure.Value);
+    }
+}

@@ -187,11 +187,12 @@ public sealed class WayGuide : Component
         var v = cam.WorldToViewport(target + Vector3.UnitY * 3f, aspect);
         bool ahead = v.Z > 0.1f;
         float left = edgeMarginX, right = 1 - edgeMarginX, top = edgeMarginTop, bottom = 1 - edgeMarginBottom;
-        TargetOnScreen = ahead && v.X >= left && v.X <= right && v.Y >= top && v.Y <= bottom;
+        TargetOnScreen = ahead && v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1;
         Vector2 at;
         if (TargetOnScreen)
         {
-            at = new Vector2(v.X, v.Y);
+            // Over the target, but never up among the HUD's rows or down among the pedals.
+            at = new Vector2(Math.Clamp(v.X, left, right), Math.Clamp(v.Y, top, bottom));
             MarkerAngle = 180; // pointing down at it
         }
         else

@@ -21,7 +21,7 @@ public sealed class EngineSound : Component
     public AudioSource? tone;
     public AudioSource? rumble;
 
-    /// <summary>The tone's level at idle and at the top of the range, before the effects volume.</summary>
+    /// <summary>The tone's level at idle and at the top of the range (the player's effects volume scales them).</summary>
     public float idleLevel = 0.45f;
     public float topLevel = 0.7f;
     public float rumbleLevel = 0.65f;
@@ -61,13 +61,12 @@ public sealed class EngineSound : Component
         _load = MachineVolume.Ease(_load, targetLoad, dt, 0.1f);
 
         float pitch = Frequency / MachineSounds.Shared.EngineIdleHz;
-        float volume = MachineVolume.Effects;
         tone.Pitch = pitch;
-        tone.Volume = volume * (idleLevel + (topLevel - idleLevel) * _rev);
+        tone.Volume = (idleLevel + (topLevel - idleLevel) * _rev);
         if (!tone.IsPlaying) tone.Play();
         if (rumble == null) return;
         rumble.Pitch = pitch;
-        rumble.Volume = volume * rumbleLevel * _load;
+        rumble.Volume = rumbleLevel * _load;
         if (!rumble.IsPlaying) rumble.Play();
     }
 

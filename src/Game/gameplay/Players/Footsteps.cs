@@ -43,7 +43,7 @@ public sealed class Footsteps : Component
         _travel -= stride;
         source.Clip = steps[_next];
         _next = (_next + 1) % steps.Count;
-        source.Volume = MachineVolume.Effects * level * (0.7f + 0.3f * run);
+        source.Volume = level * (0.7f + 0.3f * run);
         source.Play();
         StepsTaken++;
     }

@@ -1,16 +1,14 @@
-using Furrow.Game.Core;
 using Furrow.Platform;
 
 namespace Furrow.Game.Gameplay;
 
 /// <summary>
-/// What the machines' sounds share: they are effects, so they follow the effects channel's volume, and they hold
-/// while the game is paused (a paused engine does not keep roaring at the revs it had).
+/// What the machines' sounds share. Their sources stay in the effects group, so the player's effects volume scales
+/// them with every other effect; and they hold while the game is paused (a paused engine does not keep roaring at
+/// the revs it had).
 /// </summary>
 internal static class MachineVolume
 {
-    public static float Effects => SoundManager.instance?.Channel(SoundManager.EffectsChannel)?.Volume ?? 1f;
-
     /// <summary>Eases <paramref name="value"/> towards <paramref name="target"/> with a time constant of <paramref name="seconds"/>.</summary>
     public static float Ease(float value, float target, float dt, float seconds) =>
         dt <= 0f ? value : value + (target - value) * (1f - MathF.Exp(-dt / seconds));

@@ -43,7 +43,7 @@ public sealed class ToolSound : Component
             return;
         }
         _speed = MachineVolume.Ease(_speed, Math.Clamp(v!.SpeedKmh / FullSpeedKmh, 0f, 1f), Time.DeltaTime, 0.2f);
-        source.Volume = MachineVolume.Effects * level * (1f - speedShare + speedShare * _speed);
+        source.Volume = level * (1f - speedShare + speedShare * _speed);
         if (!source.IsPlaying) source.Play();
     }
 }

@@ -38,28 +38,53 @@ public sealed class TriggerDetection : Component
         {
             case Farming.HullTag when forward:
                 once = true;
+                Mark(FieldWorkKind.Plough);
                 StartSequence(FadeIn());
                 break;
             case Farming.SeederTag when forward:
                 once = true;
+                Mark(FieldWorkKind.Sow);
                 if (Owner.ChildCount > 0) Owner.GetChild(0).SetActive(true);
                 break;
             case Farming.SprayTag:
                 once = true;
+                Mark(FieldWorkKind.Spray);
                 Tint(c => c with { R = MathF.Max(0f, c.R - SprayRed) });
                 break;
             case Farming.FireTag:
                 once = true;
+                Mark(FieldWorkKind.Burn);
                 Tint(c => c with { G = MathF.Max(0f, c.G - FireGreenBlue), B = MathF.Max(0f, c.B - FireGreenBlue) });
                 break;
             case Farming.HarvestTag:
                 once = true;
+                Mark(FieldWorkKind.Harvest);
                 if (Owner.ChildCount > 0) Owner.GetChild(0).SetActive(false);
                 break;
             default:
                 return;
         }
         farming.CheckProgress();
+    }
+
+    /// <summary>
+    /// The detail a cell shows once a tool has worked it: furrows after the plough, rows of seedlings after the
+    /// seeder, lush rows after the sprayer, charred stubble with embers after the burner, cut stubble after the harvester.
+    /// </summary>
+    public static SurfacePattern LookAfter(FieldWorkKind work) => work switch
+    {
+        FieldWorkKind.Plough => SurfacePattern.Furrows,
+        FieldWorkKind.Sow => SurfacePattern.Seedlings,
+        FieldWorkKind.Spray => SurfacePattern.Sprayed,
+        FieldWorkKind.Burn => SurfacePattern.Charred,
+        FieldWorkKind.Harvest => SurfacePattern.Stubble,
+        _ => SurfacePattern.None,
+    };
+
+    private void Mark(FieldWorkKind work)
+    {
+        var m = CellMaterial;
+        if (m != null) m.Pattern = LookAfter(work);
     }
 
     private void Tint(Func<Color, Color> change)

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// The sun's shadow: a depth picture of the opaque world seen from the sun, over a square of
+/// <see cref="Radius"/>×2 metres that follows the camera (a little ahead of it, where the player looks). The world
+/// shader compares against it with a small 3×3 filter, so the edges come out soft. Drawn once a frame with a shader
+/// that writes depth only; a driver that cannot make a depth target leaves the world without shadows.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    public const int Size = 1024;
+    public const float Radius = 60f;
+
+    /// <summary>The texture slot the world shader reads the map from (raylib's materials use the low ones).</summary>
+    public const int Slot = 10;
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private readonly uint _fbo, _depth;
+    private readonly Shader _shader;
+    public Material Material;
+
+    public ShadowMap()
+    {
+        _shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = _shader;
+        _fbo = Rlgl.LoadFramebuffer();
+        if (_fbo == 0 || _shader.Id == 0) return;
+        Rlgl.EnableFramebuffer(_fbo);
+        _depth = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Available = _depth != 0 && Rlgl.FramebufferComplete(_fbo);
+        Rlgl.DisableFramebuffer();
+    }
+
+    public bool Available { get; }
+
+    /// <summary>The sun's view and projection of the last <see cref="Render"/>: world to the map's clip space.</summary>
+    public Matrix4x4 ViewProj { get; private set; }
+
+    public uint Texture => _depth;
+
+    /// <summary>Where the map's square is centred for a camera at <paramref name="eye"/> looking along <paramref name="forward"/>.</summary>
+    public static Vector3 Focus(Vector3 eye, Vector3 forward)
+    {
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        return new Vector3(eye.X, 0, eye.Z) + flat * (Radius * 0.55f);
+    }
+
+    /// <summary>The sun's view-projection for a square around <paramref name="focus"/>; the texel grid is kept still as the focus moves, so edges do not crawl.</summary>
+    public static Matrix4x4 LightViewProj(Vector3 focus, Vector3 sunDirection)
+    {
+        var dir = Vector3.Normalize(sunDirection);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(-dir * 150f, Vector3.Zero, up);
+        // Snap the focus to whole texels in the sun's view.
+        var f = Vector3.Transform(focus, view);
+        float texel = Radius * 2 / Size;
+        f.X = MathF.Round(f.X / texel) * texel;
+        f.Y = MathF.Round(f.Y / texel) * texel;
+        var proj = Matrix4x4.CreateOrthographicOffCenter(f.X - Radius, f.X + Radius, f.Y - Radius, f.Y + Radius, -f.Z - 160f, -f.Z + 160f);
+        return view * proj;
+    }
+
+    /// <summary>Draws the casters (<paramref name="drawCasters"/> is handed the sun's view for culling) into the map.</summary>
+    public void Render(Matrix4x4 viewProj, Action<Material, Frustum> drawCasters, int width, int height)
+    {
+        if (!Available) return;
+        ViewProj = viewProj;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+        GlClear.Depth();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var m = viewProj;
+        Rlgl.MultMatrixf((float*)&m);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.ColorMask(false, false, false, false);
+        drawCasters(Material, new Frustum(viewProj));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Raylib.EndMode3D();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    public void Dispose()
+    {
+        if (_depth != 0) Rlgl.UnloadTexture(_depth);
+        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
+        Raylib.UnloadShader(_shader);
+    }
+}
