@@ -63,7 +63,9 @@ public sealed class AutopilotTests
                 break;
             case "parking" when target.Mode == SelectedMode.TransportMode && target.Level == 0:
                 // The trolley is fetched from the barn, whose doors opened as the tractor pulled up.
-                Assert.True(sim.Engine.Scenes.FindAll<DoorTrigger>().Single().Anim!.Enabled);
+                var doors = sim.Engine.Scenes.FindAll<DoorTrigger>().Single();
+                Assert.True(doors.Anim!.Enabled);
+                Assert.True(doors.Owner.Parent!.Find("LeafLeft")!.Transform.LocalPosition.X < -4.5f, "the barn's doors did not slide open");
                 break;
             case "collector delivery":
                 Assert.True(eatingCamera, "the eating camera never came on");
