@@ -25,6 +25,8 @@ public sealed partial class MainMenuSceneBuilder
 
     private readonly MainMenuContent _c;
 
+    private SceneObject? _tractorWarning;
+
     public MainMenuSceneBuilder(MainMenuContent content) { _c = content; }
 
     public MainMenuContent Content => _c;
@@ -76,6 +78,7 @@ public sealed partial class MainMenuSceneBuilder
         mmm.TractorSelection = tractorPanel;
         mmm.LevelSelection = BuildLevelScreen(canvas, ctrl, mmm);
         ctrl.slider = BuildPanelSlider(canvas, ctrl);
+        _tractorWarning?.SetSiblingIndex(canvas.ChildCount - 1);
         mmm.StoreSelection = BuildStorePanel(canvas, ctrl);
         mmm.FreeGifts = BuildFreeGift(canvas, ctrl);
         ctrl.Congurats = BuildCongratulations(canvas);

@@ -85,7 +85,11 @@ public sealed partial class MainMenuSceneBuilder
             mmm.ModeSelection?.SetActive(true);
         });
 
-        var warning = Dialog(p, "WarningPop", "Not Enough Diamonds", new Vector2(620, 300), out var box);
+        // Built on the canvas, not on this screen: the music slider that this screen shows lies over the screen,
+        // and the warning has to lie over the slider (it is raised above it once the slider is built).
+        var warning = Dialog(canvas, "WarningPop", "Not Enough Diamonds", new Vector2(620, 300), out var box);
+        warning.AddComponent<Modal>();
+        _tractorWarning = warning;
         Label(box, "Message", "You need more diamonds to buy this tractor.\nWin levels or watch a video for free diamonds.",
             UiFactory.Center, new Vector2(0, 10), new Vector2(560, 110), 26, Ink);
         Button(box, "WarningOkButton", "OK", UiFactory.Bottom, new Vector2(0, 24), new Vector2(200, 64), Green, () => warning.SetActive(false));

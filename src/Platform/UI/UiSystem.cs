@@ -187,7 +187,7 @@ public sealed partial class UiSystem
     /// Whether a click may reach the button: always when no modal is up, else only inside the modal in front or
     /// on a canvas sorted above that modal's canvas.
     /// </summary>
-    public bool ModalAllows(Button button)
+    public bool ModalAllows(Selectable button)
     {
         var top = TopModal;
         if (top == null) return !InWaitingModal(button.Owner);
@@ -443,7 +443,7 @@ public sealed partial class UiSystem
             b.PointerPressed = true;
             b.OnPointerDown.Invoke();
         }
-        else if (control is Slider s && s.IsInteractable)
+        else if (control is Slider s && s.IsInteractable && ModalAllows(s))
         {
             _pressSlider = s;
             s.IsDragged = true;

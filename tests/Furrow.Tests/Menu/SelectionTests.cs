@@ -54,6 +54,43 @@ public sealed class SelectionTests
         Assert.Equal(r.Menu.Content.Tractors[4].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), r.Tractors.priceText!.Value);
     }
 
+    [Fact]
+    public void The_not_enough_diamonds_warning_lies_over_the_music_slider_and_keeps_the_pointer_off_it()
+    {
+        using var r = OpenTractors(before: p => p.SetInt(GameConstant.totaldiamond, 0));
+        if (r.Engine.Ui.IsShown("ConsentDialog")) r.Sim.Click("ConsentYesButton");
+        r.Sim.Click("NextButton");
+        r.Sim.Click("BuyButton");
+        Assert.True(r.Shown("WarningPop"));
+        var slider = r.Find("PanelMusicSlider").GetComponent<Slider>()!;
+        Assert.True(slider.Owner.ActiveInHierarchy);
+        var canvas = slider.Owner.Parent!;
+        Assert.Same(canvas, r.Find("WarningPop").Parent);
+        Assert.True(r.Find("WarningPop").SiblingIndex > slider.Owner.SiblingIndex, "the warning is drawn after the slider");
+
+        // A press and a drag on the slider, as the mouse does it, while the warning is up.
+        float before = slider.Value;
+        var rect = slider.Owner.GetComponent<RectTransform>()!.ScreenRect;
+        var input = r.Engine.Input;
+        input.PointerPosition = new Vector2(rect.X + 2, rect.Center.Y);
+        input.PointerHeld = true;
+        r.Sim.Frame();
+        input.PointerPosition = new Vector2(rect.X + rect.Width * 0.3f, rect.Center.Y);
+        r.Sim.Frame();
+        input.PointerHeld = false;
+        r.Sim.Frame();
+        Assert.Equal(before, slider.Value, 3);
+
+        r.Sim.Click("WarningOkButton");
+        Assert.False(r.Shown("WarningPop"));
+        input.PointerPosition = new Vector2(rect.X + 2, rect.Center.Y);
+        input.PointerHeld = true;
+        r.Sim.Frame();
+        input.PointerHeld = false;
+        r.Sim.Frame();
+        Assert.True(slider.Value < before - 0.1f, "once the warning is closed the slider answers the pointer again");
+    }
+
     [Theory]
     [InlineData(39, false)]
     [InlineData(40, true)]
