@@ -237,7 +237,14 @@ internal sealed class LitShader : IDisposable
             string head = "#version 330\n" + defines;
             Shader = Raylib.LoadShaderFromMemory(head + Vertex, head + Fragment);
             if (Shader.Id == 0) throw new InvalidOperationException("the world shader did not compile (OpenGL 3.3 is needed)");
-            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel"); }
+            // This raylib takes the instanced draw's per-copy matrix attribute from the model-matrix slot; without
+            // it set there the copies get no pose at all and nothing of them shows.
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = defines.Contains("INSTANCED", StringComparison.Ordinal)
+                    ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform")
+                    : Raylib.GetShaderLocation(Shader, "matModel");
+            }
             int L(string name) => Raylib.GetShaderLocation(Shader, name);
             SunDirection = L("sunDirection"); SunColor = L("sunColor"); Sky = L("skyColor"); Ground = L("groundColor");
             Emission = L("emission"); Unlit = L("unlit"); Patterned = L("patterned"); Eye = L("eye"); Time = L("time");
