@@ -268,3 +268,36 @@ public sealed class KeyboardNavigationInPlayTests
         Assert.False(sim.Engine.Ui.FocusVisible, sim.Engine.Ui.Focused?.Owner.Path);
     }
 }
+
+public sealed class KeyboardNavigationOverAdsTests
+{
+    [Fact]
+    public void Over_a_full_screen_ad_enter_never_opens_the_ad_and_escape_closes_it_once_it_may_be_closed()
+    {
+        using var r = new Services.LayerRig(c => { c.EnableOpenAds = false; c.EnableCrossPromo = false; },
+            adjust: (_, c, _, _) => c.FormAvailable = false);
+        r.Script!.Rule = (_, _) => AdOutcome.Fill(0.05);
+        r.StartUpToRemoteDone();
+        r.InitAds();
+        r.RunUntil(() => r.Inter.interstitial?.CanShowAd() == true);
+        r.Clock.Advance(TimeSpan.FromSeconds(40));
+        Assert.True(r.U.ShowInterestitial());
+        r.Sim.Frame();
+        Assert.NotNull(r.Network.Presented);
+        int clicks = 0;
+        r.Network.Presented!.Ad.OnAdClicked += () => clicks++;
+
+        // Before the close button shows, keys find nothing to press: the ad itself never takes the focus.
+        KeyboardNavigationTests.Tap(r.Sim, InputState.Submit);
+        KeyboardNavigationTests.Tap(r.Sim, InputState.Submit);
+        KeyboardNavigationTests.Tap(r.Sim, InputState.Cancel);
+        Assert.NotNull(r.Network.Presented);
+        Assert.Equal(0, clicks);
+
+        r.Run(2.5);
+        Assert.Equal("AdClose", r.Engine.Ui.Focused?.Owner.Name);
+        KeyboardNavigationTests.Tap(r.Sim, InputState.Cancel);
+        Assert.Null(r.Network.Presented);
+        Assert.Equal(0, clicks);
+    }
+}
