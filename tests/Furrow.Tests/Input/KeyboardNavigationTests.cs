@@ -116,21 +116,27 @@ public sealed class KeyboardNavigationTests
         Assert.Equal(expected, FocusedName(r.Sim));
     }
 
-    public static TheoryData<string, string, string> BackAndClose => new()
+    public static TheoryData<string[], string, string> BackAndClose => new()
     {
-        // how to open the screen, the screen, the screen Escape comes back to
-        { "PlayButton", "ModeSelection", "MainCanvas" },
-        { "StoreButton", "StoreSelection", "MainCanvas" },
+        // the clicks that open the screen, the screen, the screen Escape comes back to
+        { new[] { "PlayButton" }, "ModeSelection", "MainCanvas" },
+        { new[] { "PlayButton", "CareerButton" }, "TractorSelection", "ModeSelection" },
+        { new[] { "PlayButton", "CareerButton", "SelectButton" }, "LevelSelection", "TractorSelection" },
+        { new[] { "StoreButton" }, "StoreSelection", "MainCanvas" },
+        { new[] { "SettingsButton" }, "SettingsPanel", "MainCanvas" },
     };
 
     [Theory]
     [MemberData(nameof(BackAndClose))]
-    public void Escape_and_B_press_the_back_or_close_button_of_the_topmost_screen(string open, string screen, string back)
+    public void Escape_and_B_press_the_back_or_close_button_of_the_topmost_screen(string[] open, string screen, string back)
     {
         using var r = new MenuRig();
         OpenAnsweredMenu(r);
-        r.Sim.Click(open);
-        r.Sim.Frames(2);
+        foreach (var click in open)
+        {
+            r.Sim.Click(click);
+            r.Sim.Frames(2);
+        }
         Assert.True(r.Engine.Ui.IsShown(screen));
         Tap(r.Sim, InputState.Cancel);
         r.Sim.Frames(2);
