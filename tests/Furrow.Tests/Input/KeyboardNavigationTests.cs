@@ -19,6 +19,14 @@ public sealed class KeyboardNavigationTests
         sim.Frame();
     }
 
+    /// <summary>The Escape key as the host feeds it: the pause button and the back button at once.</summary>
+    internal static void Escape(Sim sim)
+    {
+        sim.Engine.Input.SetButton(InputState.Cancel, true);
+        Tap(sim, InputState.Pause);
+        sim.Engine.Input.SetButton(InputState.Cancel, false);
+    }
+
     private static string? FocusedName(Sim sim) => sim.Engine.Ui.Focused?.Owner.Name;
 
     /// <summary>Tabs until the named control has the focus; fails when a whole round of Tab never reaches it.</summary>
@@ -197,20 +205,20 @@ public sealed class KeyboardNavigationTests
         var sim = InPlay();
         var gm = GameplayManager.instance!;
         // Over the objective dialog Escape does nothing: the pause button is not there to press.
-        Tap(sim, InputState.Pause);
+        Escape(sim);
         Assert.False(sim.IsShown("PauseDialogue"));
         sim.Click("OK");
-        Tap(sim, InputState.Pause);
+        Escape(sim);
         Assert.True(sim.IsShown("PauseDialogue"));
         Assert.Equal(0f, sim.Engine.Time.TimeScale);
-        Tap(sim, InputState.Pause);
+        Escape(sim);
         Assert.False(sim.IsShown("PauseDialogue"));
         Assert.Equal(1f, sim.Engine.Time.TimeScale);
 
         // Over the fail dialog the key neither pauses nor brings the HUD back.
         gm.Fail();
         sim.Run(3);
-        Tap(sim, InputState.Pause);
+        Escape(sim);
         Assert.False(sim.IsShown("PauseDialogue"));
         Assert.False(gm.gameplayStuff!.ActiveInHierarchy);
     }
