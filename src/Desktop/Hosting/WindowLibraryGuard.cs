@@ -43,12 +43,31 @@ internal static unsafe class WindowLibraryGuard
 
     private static void Handle(TraceLogLevel level, string message)
     {
-        if (level >= TraceLogLevel.Warning) _log?.Write(level >= TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
+        // While the window opens, its messages go to the file only: a failure then ends in one line of our own.
+        if (level >= TraceLogLevel.Warning)
+            _log?.Write(_opening ? LogLevel.Info : level >= TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
         const string described = "Description: ";
         int at = message.IndexOf(described, StringComparison.Ordinal);
         if (at >= 0) _detail = message[(at + described.Length)..].Trim();
-        if (level >= TraceLogLevel.Fatal || (_opening && level >= TraceLogLevel.Warning && message.Contains("Failed to", StringComparison.Ordinal)))
+        if (level >= TraceLogLevel.Fatal || (_opening && level >= TraceLogLevel.Warning
+            && (message.Contains("Failed to", StringComparison.Ordinal) || IsFatalGlfwError(message))))
             Refuse(message);
+    }
+
+    // GLFW's codes for "no such platform, API, version or pixel format" and "not initialised": after any of them
+    // while the window is being made, there is no window, and raylib goes on to crash.
+    private static readonly int[] FatalGlfwErrors = { 0x10001, 0x10006, 0x10007, 0x10009, 0x1000E };
+
+    private static bool IsFatalGlfwError(string message)
+    {
+        const string prefix = "GLFW: Error: ";
+        int at = message.IndexOf(prefix, StringComparison.Ordinal);
+        if (at < 0) return false;
+        var rest = message.AsSpan(at + prefix.Length);
+        int end = 0;
+        while (end < rest.Length && char.IsDigit(rest[end])) end++;
+        return int.TryParse(rest[..end], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int code)
+            && Array.IndexOf(FatalGlfwErrors, code) >= 0;
     }
 
     private static void Refuse(string? message)

@@ -232,12 +232,25 @@ internal sealed class LitShader : IDisposable
         public Vector3 LastEmission = new(float.NaN);
         public int LastUnlit = -1, LastPatterned = -1;
 
+        /// <summary>Where the instanced program reads each copy's matrix; -1 for the single program.</summary>
+        public readonly int InstanceTransform;
+
         public Program(string defines)
         {
             string head = "#version 330\n" + defines;
             Shader = Raylib.LoadShaderFromMemory(head + Vertex, head + Fragment);
             if (Shader.Id == 0) throw new InvalidOperationException("the world shader did not compile (OpenGL 3.3 is needed)");
-            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel"); }
+            // raylib hands an instanced draw's per-copy matrices to the attribute found at the model-matrix slot.
+            // Left at the uniform's -1 it would re-point attributes -1 to 2 of the mesh's own vertex array (its
+            // positions and normals) at the copies' matrices, and every later draw of that mesh would go wrong.
+            bool instanced = defines.Contains("#define INSTANCED");
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced
+                    ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform")
+                    : Raylib.GetShaderLocation(Shader, "matModel");
+                InstanceTransform = instanced ? Shader.Locs[(int)ShaderLocationIndex.MatrixModel] : -1;
+            }
             int L(string name) => Raylib.GetShaderLocation(Shader, name);
             SunDirection = L("sunDirection"); SunColor = L("sunColor"); Sky = L("skyColor"); Ground = L("groundColor");
             Emission = L("emission"); Unlit = L("unlit"); Patterned = L("patterned"); Eye = L("eye"); Time = L("time");
@@ -290,6 +303,9 @@ internal sealed class LitShader : IDisposable
             return _instancedMaterial;
         }
     }
+
+    /// <summary>False when the instanced program has no per-copy matrix to feed: then every copy is drawn alone.</summary>
+    public bool CanInstance => Instanced().InstanceTransform >= 0;
 
     private Program Instanced()
     {

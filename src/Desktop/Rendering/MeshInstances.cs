@@ -18,6 +18,7 @@ internal sealed unsafe class MeshInstances : IDisposable
     {
         public required Key Key;
         public Platform.MeshRenderer First = null!;
+        public Platform.MeshRenderer[] Members = new Platform.MeshRenderer[8];
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public byte[] Colors = new byte[8 * 4];
         public int Count;
@@ -39,7 +40,11 @@ internal sealed unsafe class MeshInstances : IDisposable
 
     public void Begin()
     {
-        for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            Array.Clear(_active[i].Members, 0, _active[i].Count);
+            _active[i].Count = 0;
+        }
         _active.Clear();
         if (++_gathering % Forget != 0) return;
         foreach (var (key, g) in _groups)
@@ -66,10 +71,12 @@ internal sealed unsafe class MeshInstances : IDisposable
         if (g.Count == g.Transforms.Length)
         {
             Array.Resize(ref g.Transforms, g.Count * 2);
+            Array.Resize(ref g.Members, g.Count * 2);
             Array.Resize(ref g.Colors, g.Count * 8);
         }
         // raylib takes its matrices transposed from System.Numerics' layout, as DrawMesh does.
         g.Transforms[g.Count] = Matrix4x4.Transpose(r.Transform.WorldMatrix);
+        g.Members[g.Count] = r;
         var (cr, cg, cb, ca) = m.Color.ToBytes();
         int o = g.Count * 4;
         g.Colors[o] = cr; g.Colors[o + 1] = cg; g.Colors[o + 2] = cb; g.Colors[o + 3] = ca;
@@ -79,6 +86,7 @@ internal sealed unsafe class MeshInstances : IDisposable
     /// <summary>Draws the gathered groups; <paramref name="single"/> draws a group of one.</summary>
     public void Draw(LitShader shader, MeshCache meshes, Action<Platform.MeshRenderer> single)
     {
+        bool instancing = _active.Count > 0 && shader.CanInstance;
         for (int i = 0; i < _active.Count; i++)
         {
             var g = _active[i];
@@ -86,6 +94,11 @@ internal sealed unsafe class MeshInstances : IDisposable
             if (g.Count == 1)
             {
                 single(g.First);
+                continue;
+            }
+            if (!instancing)
+            {
+                DrawEach(g, single);
                 continue;
             }
             var gpu = meshes.Get(g.Key.Mesh);
@@ -105,6 +118,12 @@ internal sealed unsafe class MeshInstances : IDisposable
     }
 
     public void ResetCounts() => Draws = 0;
+
+    private void DrawEach(Group g, Action<Platform.MeshRenderer> single)
+    {
+        for (int k = 0; k < g.Count; k++) single(g.Members[k]);
+        Draws += g.Count - 1;
+    }
 
     private static void Reserve(Group g)
     {

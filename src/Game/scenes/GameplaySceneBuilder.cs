@@ -60,6 +60,10 @@ public sealed partial class GameplaySceneBuilder
             if (l.Level >= count)
                 throw new ContentException("content/" + CollectorContent.FileName, $"$.levels[{i}].level",
                     $"{l.Mode} level {l.Level}, field level: there is no such level ({l.Mode} has {count}, 0 to {count - 1})");
+            // At level index 2 a full load sends the player on to the store of the record after the collector's.
+            if (l.Level == Collector.EggsLevel && set!.Levels[l.Level].Objectives.Count < 2)
+                throw new ContentException("content/" + CollectorContent.FileName, $"$.levels[{i}].level",
+                    $"{l.Mode} level {l.Level}, field level: a round at level index {Collector.EggsLevel} needs a store record after its own, and the level has one record");
         }
         if (npcs.BoarHunt is { } hunt)
         {

@@ -49,9 +49,11 @@ public sealed partial class GameplaySceneBuilder
         hud.AddComponent<DrivingControls>();
         // The HUD keeps to thin rows along the top edge and the controls to the bottom corners, so the road ahead,
         // the checkpoints and the destination stay in view; the map sits low on the left, over the near verge.
-        Ui.Button(hud, "PauseButton", "", IconKind.Pause, new Vector2(1, 1), new Vector2(-12, -10), new Vector2(50, 50), Neutral, gm.PauseButtonPressed);
+        Ui.Button(hud, "PauseButton", "", IconKind.Pause, new Vector2(1, 1), new Vector2(-12, -10), new Vector2(44, 34), Neutral, gm.PauseButtonPressed);
 
-        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(500, 52), Shade);
+        // The objective's reminder and the work's progress sit low in the middle, over the road just in front of the
+        // vehicle: the top middle, where the way ahead meets the sky, stays open.
+        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(500, 52), Shade);
         var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(488, 48), 16, TextAlignment.MiddleCenter, Color.White);
         objective.AddComponent<ObjectiveReminder>(o => o.label = reminder);
 
@@ -82,7 +84,7 @@ public sealed partial class GameplaySceneBuilder
         fuel.lowFuelIndicator.SetActive(false);
         Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(218, -50), new Vector2(60, 30), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
 
-        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(380, 26), Shade);
+        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(380, 26), Shade);
         progress.SetActive(false);
         var bar = Ui.Panel(progress, "BarFiller", new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(300, 18), Go);
         gm.bar_filler = bar.GetComponent<Image>();
@@ -92,8 +94,8 @@ public sealed partial class GameplaySceneBuilder
         gm.toolBtn = Ui.Button(hud, "ToolButton", "Tool", new Vector2(1, 0), new Vector2(-20, 160), new Vector2(110, 60), Accent, null).Owner;
         gm.toolBtn.SetActive(false);
 
-        Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-160, -10), new Vector2(86, 34), Neutral, gm.PreviousRadio);
-        Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-68, -10), new Vector2(86, 34), Neutral, gm.NextRadio);
+        Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-154, -10), new Vector2(86, 34), Neutral, gm.PreviousRadio);
+        Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-62, -10), new Vector2(86, 34), Neutral, gm.NextRadio);
         Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-290, -52), new Vector2(60, 24), 15, TextAlignment.MiddleRight, Color.White);
         var sliderObject = new SceneObject("MusicSlider", hud);
         sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-80, -57), new Vector2(170, 14)));
@@ -110,7 +112,7 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(mapPanel, "HideMapButton", "x", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(26, 26), Stop, gm.HideMap);
 
         // --- guidance and small effects, outside the HUD so cut-scenes can keep them ---
-        var wrongPath = Ui.Panel(root, "WrongPath", new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(520, 70), Stop.WithAlpha(0.3f));
+        var wrongPath = Ui.Panel(root, "WrongPath", new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(520, 70), Stop.WithAlpha(0.3f));
         wrong.wrongPathText = Ui.Label(wrongPath, "WrongPathText", WrongPathHandler.TurnAroundText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 60), 24, TextAlignment.MiddleCenter, Color.White, bold: true);
         wrongPath.SetActive(false);
         wrong.Wrong_path = wrongPath;

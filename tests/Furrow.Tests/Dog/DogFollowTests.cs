@@ -14,7 +14,7 @@ public sealed class DogFollowTests
     [InlineData("career:4", 12f)]
     [InlineData("career:0", 30f)]
     [InlineData("transport:1", 30f)]
-    [InlineData("transport:2", 30f)]
+    [InlineData("transport:3", 30f)]
     public void The_dog_is_at_the_players_side_at_every_start_and_keeps_up_on_the_way(string level, float keepsWithin)
     {
         Assert.True(GameplayLaunch.TryParse(level, out var target, out var error), error);

@@ -19,8 +19,8 @@ public sealed class AutopilotTests
     [InlineData("transport:0", "parking", 100)]
     [InlineData("transport:1", "seed purchase", 100)]
     [InlineData("transport:1", "seed purchase", 170, 120)]
-    [InlineData("transport:2", "collector delivery", 100)]
-    [InlineData("transport:3", "hog sale", 200)]
+    [InlineData("transport:2", "hog sale", 200)]
+    [InlineData("transport:3", "collector delivery", 100)]
     [InlineData("transport:4", "parking", 100)]
     public void The_autopilot_wins_each_level_through_its_own_task_and_the_store_holds_the_reward_and_the_unlock(string level, string task, int coins, int startCoins = 0)
     {
@@ -63,7 +63,9 @@ public sealed class AutopilotTests
                 break;
             case "parking" when target.Mode == SelectedMode.TransportMode && target.Level == 0:
                 // The trolley is fetched from the barn, whose doors opened as the tractor pulled up.
-                Assert.True(sim.Engine.Scenes.FindAll<DoorTrigger>().Single().Anim!.Enabled);
+                var doors = sim.Engine.Scenes.FindAll<DoorTrigger>().Single();
+                Assert.True(doors.Anim!.Enabled);
+                Assert.True(doors.Owner.Parent!.Find("LeafLeft")!.Transform.LocalPosition.X < -4.5f, "the barn's doors did not slide open");
                 break;
             case "collector delivery":
                 Assert.True(eatingCamera, "the eating camera never came on");
@@ -108,13 +110,13 @@ public sealed class AutopilotTests
         var sim = NewProcess(withFarm: true);
         sim.Engine.Prefs.SetInt("TotalCoins", 40);
         var output = new StringWriter();
-        var session = AutoplaySession.Start(sim.Engine, "transport:2", autopilot: true, output);
+        var session = AutoplaySession.Start(sim.Engine, "transport:3", autopilot: true, output);
         Assert.True(sim.RunUntil(() => session.IsDone, 600));
         Assert.Equal(0, session.Finish());
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("Autoplay transport:2: before: coins 40, diamonds 0", lines[0].TrimEnd());
-        Assert.Equal("Autoplay transport:2: after: coins 140, diamonds 5", lines[1].TrimEnd());
-        Assert.StartsWith("Autoplay transport:2: won by the collector delivery after ", lines[2]);
+        Assert.Equal("Autoplay transport:3: before: coins 40, diamonds 0", lines[0].TrimEnd());
+        Assert.Equal("Autoplay transport:3: after: coins 140, diamonds 5", lines[1].TrimEnd());
+        Assert.StartsWith("Autoplay transport:3: won by the collector delivery after ", lines[2]);
     }
 
     [Fact]

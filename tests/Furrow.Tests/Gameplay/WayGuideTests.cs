@@ -102,12 +102,25 @@ public sealed class WayGuideTests
         Player.Transform.Rotation = MathX.FromEuler(new Vector3(0, MathF.Atan2(away.X, away.Z) * MathX.Rad2Deg, 0));
         sim.Run(1.5);
         Assert.False(Guide.TargetOnScreen);
-        var anchor = Guide.marker!.AnchorMin;
-        bool atAnEdge = anchor.X <= Guide.edgeMarginX + 0.01f || anchor.X >= 1 - Guide.edgeMarginX - 0.01f
-            || anchor.Y <= Guide.edgeMarginBottom + 0.01f || anchor.Y >= 1 - Guide.edgeMarginTop - 0.01f;
-        Assert.True(atAnEdge, $"marker at {anchor}");
+        // Its middle, as a share of the window, on the inner rectangle's edge.
+        var r = Guide.marker!.ScreenRect;
+        float cx = (r.X + r.Width * 0.5f) / sim.Engine.Screen.Width, cy = (r.Y + r.Height * 0.5f) / sim.Engine.Screen.Height;
+        bool atAnEdge = cx <= Guide.edgeMarginX + 0.02f || cx >= 1 - Guide.edgeMarginX - 0.02f
+            || cy >= 1 - Guide.edgeMarginBottom - 0.02f || cy <= Guide.edgeMarginTop + 0.02f;
+        Assert.True(atAnEdge, $"marker centred at ({cx}, {cy})");
         Assert.InRange(Guide.MarkerAngle, 90f, 270f); // behind: it points down or to a side, never up the road
         Assert.InRange(Guide.WrongWayAngle, 150f, 210f); // turn round
+        // Wherever the edge puts it, never over the mini-map: straight behind and behind to either side.
+        float awayYaw = MathF.Atan2(away.X, away.Z) * MathX.Rad2Deg;
+        foreach (float turn in new[] { 0f, -35f, 35f })
+        {
+            Player.Transform.Rotation = MathX.FromEuler(new Vector3(0, awayYaw + turn, 0));
+            sim.Run(1.5);
+            var m = Guide.marker.ScreenRect;
+            var map = Guide.keepClear!.ScreenRect;
+            Assert.True(Guide.marker.Owner.ActiveInHierarchy);
+            Assert.False(m.X < map.XMax && map.X < m.XMax && m.Y < map.YMax && map.Y < m.YMax, $"marker {m} over the map {map} (turned {turn})");
+        }
         // Facing it again, the marker stands over it.
         Player.Transform.Rotation = MathX.FromEuler(new Vector3(0, MathF.Atan2(-away.X, -away.Z) * MathX.Rad2Deg, 0));
         sim.Run(2);

@@ -101,7 +101,7 @@ public sealed class GameplayCensusTests
                 break;
             case "the yard gate holds the player on the hog route":
                 var gate = All<AnimationHandler>(sim).Single();
-                var route = Level(SelectedMode.TransportMode, 3).Find("Objective_0/CheckPoints")!;
+                var route = Level(SelectedMode.TransportMode, 2).Find("Objective_0/CheckPoints")!;
                 var points = route.Children.Select(p => p.Transform.Position).ToList();
                 Assert.True(points.Zip(points.Skip(1)).Any(s => DistanceToSegment(gate.Owner.Transform.Position, s.First, s.Second) < 2f),
                     "the gate is not on the hog sty route");
@@ -143,7 +143,7 @@ public sealed class GameplayCensusTests
                 Assert.Same(pm.Players[0].playerCanvas, road.PlayerAttackBtn!.Parent);
                 break;
             case "the feed delivery calls the farm's cows":
-                var delivery = Level(SelectedMode.TransportMode, 2).Find("Collector")!;
+                var delivery = Level(SelectedMode.TransportMode, 3).Find("Collector")!;
                 Assert.NotNull(delivery.Find("FeedingArea")!.GetComponent<objectOnWithTrigger>());
                 Assert.NotNull(delivery.Find("EatingCutScene")!.GetComponent<EatingCutSceneCamera>());
                 Assert.Equal(CutScene.cowsEatingCutScene, CowsMovement.instance!.cutScene);
@@ -179,14 +179,23 @@ public sealed class GameplayCensusTests
     [Theory]
     [InlineData("collector", 9, "content/collector.json", "$.levels[1].level", "TransportMode level 9, field level: there is no such level (TransportMode has 5, 0 to 4)")]
     [InlineData("hunt", 10, "content/npcs.json", "$.boarHunt.level", "career level 10, field level: there is no such level (the career has 10, 0 to 9)")]
+    [InlineData("egg round without a store", 2, "content/collector.json", "$.levels[0].level", "careerMode level 2, field level: a round at level index 2 needs a store record after its own, and the level has one record")]
     public void A_piece_placed_in_a_level_that_does_not_exist_stops_start_up(string piece, int level, string file, string path, string fault)
     {
         var dir = Furrow.Platform.ContentDirectory.Find();
         var collector = CollectorContent.LoadFrom(dir);
         var npcs = NpcContent.LoadFrom(dir);
+        var levels = Content.Levels;
         if (piece == "collector") collector = collector with { Levels = [collector.Levels[0], collector.Levels[1] with { Level = level }] };
+        else if (piece == "egg round without a store")
+        {
+            // The egg level cut down to its collecting record: a full load would have no store to turn to.
+            var career = levels[SelectedMode.careerMode];
+            var cut = career.Levels.Select(l => l.Index == 2 ? l with { Objectives = [l.Objectives[0]] } : l).ToList();
+            levels = new Dictionary<SelectedMode, LevelSetLayout>(levels) { [SelectedMode.careerMode] = career with { Levels = cut } };
+        }
         else npcs.BoarHunt!.Level = level;
-        var ex = Assert.Throws<ContentException>(() => GameplaySceneBuilder.CheckLevelPieces(Content.Levels, collector, npcs));
+        var ex = Assert.Throws<ContentException>(() => GameplaySceneBuilder.CheckLevelPieces(levels, collector, npcs));
         Assert.Equal((file, path, fault), (ex.File, ex.JsonPath, ex.Fault));
         GameplaySceneBuilder.CheckLevelPieces(Content.Levels, CollectorContent.LoadFrom(dir), NpcContent.LoadFrom(dir));
     }

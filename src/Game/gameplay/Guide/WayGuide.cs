@@ -40,6 +40,9 @@ public sealed class WayGuide : Component
     public Text? markerText;
     public Image? wrongWayArrow;
     public SceneObject? mapRoot;
+
+    /// <summary>A HUD panel the screen marker keeps off (the mini-map's).</summary>
+    public RectTransform? keepClear;
     public SceneObject? mapPlayer;
     public SceneObject? mapDestination;
     public Func<int, SceneObject>? makeSegment;
@@ -187,11 +190,12 @@ public sealed class WayGuide : Component
         var v = cam.WorldToViewport(target + Vector3.UnitY * 3f, aspect);
         bool ahead = v.Z > 0.1f;
         float left = edgeMarginX, right = 1 - edgeMarginX, top = edgeMarginTop, bottom = 1 - edgeMarginBottom;
-        TargetOnScreen = ahead && v.X >= left && v.X <= right && v.Y >= top && v.Y <= bottom;
+        TargetOnScreen = ahead && v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1;
         Vector2 at;
         if (TargetOnScreen)
         {
-            at = new Vector2(v.X, v.Y);
+            // Over the target, but never up among the HUD's rows or down among the pedals.
+            at = new Vector2(Math.Clamp(v.X, left, right), Math.Clamp(v.Y, top, bottom));
             MarkerAngle = 180; // pointing down at it
         }
         else
@@ -208,7 +212,12 @@ public sealed class WayGuide : Component
             float k = MathF.Min(kx, ky);
             at = new Vector2(0.5f, 0.5f) + d * (float.IsFinite(k) ? k : 0);
         }
+        at = OutOf(keepClear, at, screen.Width, screen.Height);
         if (!marker.Owner.ActiveSelf) marker.Owner.SetActive(true);
+        // Window fractions to the HUD's own rectangle, which a reserved banner strip leaves smaller than the window.
+        var area = marker.Owner.Parent?.GetComponent<RectTransform>()?.ScreenRect;
+        if (area is { Width: > 0, Height: > 0 } a && screen.Width > 0 && screen.Height > 0)
+            at = new Vector2((at.X * screen.Width - a.X) / a.Width, (at.Y * screen.Height - a.Y) / a.Height);
         marker.AnchorMin = marker.AnchorMax = new Vector2(Math.Clamp(at.X, 0, 1), Math.Clamp(1 - at.Y, 0, 1));
         marker.AnchoredPosition = Vector2.Zero;
         if (markerArrow != null) markerArrow.Sprite = ArrowShapes.Picture(MarkerAngle);
@@ -217,6 +226,18 @@ public sealed class WayGuide : Component
             var text = Distance >= 1000 ? $"{Distance / 1000f:0.0} km" : $"{MathF.Round(Distance):0} m";
             if (markerText.Value != text) markerText.Value = text;
         }
+    }
+
+    // A HUD panel (the map) where the marker would land: the marker goes up over it instead.
+    private Vector2 OutOf(RectTransform? panel, Vector2 at, int width, int height)
+    {
+        if (panel == null || !panel.Owner.ActiveInHierarchy || marker == null || width <= 0 || height <= 0) return at;
+        var r = panel.ScreenRect;
+        var m = marker.ScreenRect;
+        float hw = m.Width * 0.5f / width, hh = m.Height * 0.5f / height;
+        float x0 = r.X / width - hw, x1 = (r.X + r.Width) / width + hw, y0 = r.Y / height - hh, y1 = (r.Y + r.Height) / height + hh;
+        if (at.X < x0 || at.X > x1 || at.Y < y0 || at.Y > y1) return at;
+        return new Vector2(at.X, y0);
     }
 
     private void PointWrongWay(Camera? cam, Vector3 target, Vector3 me)

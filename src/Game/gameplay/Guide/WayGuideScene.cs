@@ -51,6 +51,7 @@ public static class WayGuideScene
             t.RaycastTarget = false;
         });
         marker.SetActive(false);
+        guide.keepClear = hud.Find("MapPanel")?.GetComponent<RectTransform>();
 
         // Beside the wrong-way sign, outside its text: which way to turn.
         if (wrong.Wrong_path is { } sign)

@@ -41,6 +41,9 @@ public sealed class Collector : Component
     public Vector3 changeVector = Vector3.Zero;
     public Vector3 currentVector;
 
+    /// <summary>The level index of the egg round, whatever the mode: a full load there turns to the store.</summary>
+    public const int EggsLevel = 2;
+
     private static int StoredMode => Prefs.GetIndex(GameConstant.currentMode, GameplayManager.ModeCount);
     private static int StoredLevel => Prefs.GetIndex(GameConstant.currentLevel + StoredMode.ToString(CultureInfo.InvariantCulture), GameplayManager.LevelCount(StoredMode));
 
@@ -51,7 +54,7 @@ public sealed class Collector : Component
         var gm = GameplayManager.instance;
         int mode = gm?.modeNo ?? StoredMode, level = gm?.levelNo ?? StoredLevel;
         // The egg level carries its baskets upright; everything else lies turned across the load.
-        currentVector = mode == 0 && level == 2 ? changeVector : defaultVector;
+        currentVector = mode == 0 && level == EggsLevel ? changeVector : defaultVector;
     }
 
     public void setTarget(int t) => target = t;
@@ -98,7 +101,7 @@ public sealed class Collector : Component
         item.Transform.TweenLocalRotate(currentVector, PickStep);
         yield return Wait.Seconds(PickStep);
         canPick = true;
-        if (StoredLevel == 2 && nOfSO == target)
+        if (StoredLevel == EggsLevel && nOfSO == target)
         {
             // The egg level sends the player on to the next record's store; a level with no next record has none.
             var lm = LevelManager.instance;
