@@ -16,7 +16,9 @@ namespace Furrow.Bench;
 /// colours, cameras, kind of shader, multisampling and window), once per object and once merged, in one window
 /// and in alternating rounds. The game is frozen at the dumped moment (no ticks between frames), so all three
 /// draw the same picture; the game's frame is its world pass plus the mini-map it hosts. Frame times include
-/// the buffer swap. A pixel check draws the game with and without its leaving-out, to show the picture is the same.
+/// the buffer swap. The game is timed at its low quality, which draws what the baseline draws (its high quality
+/// adds shadows and fog, reported beside it). A pixel check draws the game with and without its leaving-out and
+/// instancing, to show the picture is the same.
 /// </summary>
 public static unsafe class DrawBench
 {
@@ -120,6 +122,8 @@ public static unsafe class DrawBench
             foreach (var cam in hosted) renderer.DrawCamera(cam, Width, Height);
         }
 
+        // Timed at the quality that draws what the baseline draws (no shadows, no fog); high is reported beside it.
+        renderer.Quality = RenderQuality.Low;
         var dump = Dump(engine, hosted);
         // FURROW_BENCH_PICTURES=dir keeps the scene dump (for the bare program on its own) and the compared pictures.
         if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string keep)
@@ -132,6 +136,12 @@ public static unsafe class DrawBench
             ("bare merged", () => bare.Draw(BareScene.Mode.Merged)),
             ("game with its interface", gameFrame),
             ("game without the hosted mini-map", () => renderer.Draw(engine.Render, Width, Height, hosted)),
+            ("game at high quality (shadows and fog on top)", () =>
+            {
+                renderer.Quality = RenderQuality.High;
+                GameWorld();
+                renderer.Quality = RenderQuality.Low;
+            }),
         };
         var times = kinds.Select(_ => new List<double>()).ToArray();
         var ratios = new[] { new List<double>(), new List<double>() };

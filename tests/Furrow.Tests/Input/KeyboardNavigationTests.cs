@@ -19,6 +19,14 @@ public sealed class KeyboardNavigationTests
         sim.Frame();
     }
 
+    /// <summary>The Escape key as the host feeds it: the pause button and the back button at once.</summary>
+    internal static void Escape(Sim sim)
+    {
+        sim.Engine.Input.SetButton(InputState.Cancel, true);
+        Tap(sim, InputState.Pause);
+        sim.Engine.Input.SetButton(InputState.Cancel, false);
+    }
+
     private static string? FocusedName(Sim sim) => sim.Engine.Ui.Focused?.Owner.Name;
 
     /// <summary>Tabs until the named control has the focus; fails when a whole round of Tab never reaches it.</summary>
@@ -116,21 +124,27 @@ public sealed class KeyboardNavigationTests
         Assert.Equal(expected, FocusedName(r.Sim));
     }
 
-    public static TheoryData<string, string, string> BackAndClose => new()
+    public static TheoryData<string[], string, string> BackAndClose => new()
     {
-        // how to open the screen, the screen, the screen Escape comes back to
-        { "PlayButton", "ModeSelection", "MainCanvas" },
-        { "StoreButton", "StoreSelection", "MainCanvas" },
+        // the clicks that open the screen, the screen, the screen Escape comes back to
+        { new[] { "PlayButton" }, "ModeSelection", "MainCanvas" },
+        { new[] { "PlayButton", "CareerButton" }, "TractorSelection", "ModeSelection" },
+        { new[] { "PlayButton", "CareerButton", "SelectButton" }, "LevelSelection", "TractorSelection" },
+        { new[] { "StoreButton" }, "StoreSelection", "MainCanvas" },
+        { new[] { "SettingsButton" }, "SettingsPanel", "MainCanvas" },
     };
 
     [Theory]
     [MemberData(nameof(BackAndClose))]
-    public void Escape_and_B_press_the_back_or_close_button_of_the_topmost_screen(string open, string screen, string back)
+    public void Escape_and_B_press_the_back_or_close_button_of_the_topmost_screen(string[] open, string screen, string back)
     {
         using var r = new MenuRig();
         OpenAnsweredMenu(r);
-        r.Sim.Click(open);
-        r.Sim.Frames(2);
+        foreach (var click in open)
+        {
+            r.Sim.Click(click);
+            r.Sim.Frames(2);
+        }
         Assert.True(r.Engine.Ui.IsShown(screen));
         Tap(r.Sim, InputState.Cancel);
         r.Sim.Frames(2);
@@ -191,20 +205,20 @@ public sealed class KeyboardNavigationTests
         var sim = InPlay();
         var gm = GameplayManager.instance!;
         // Over the objective dialog Escape does nothing: the pause button is not there to press.
-        Tap(sim, InputState.Pause);
+        Escape(sim);
         Assert.False(sim.IsShown("PauseDialogue"));
         sim.Click("OK");
-        Tap(sim, InputState.Pause);
+        Escape(sim);
         Assert.True(sim.IsShown("PauseDialogue"));
         Assert.Equal(0f, sim.Engine.Time.TimeScale);
-        Tap(sim, InputState.Pause);
+        Escape(sim);
         Assert.False(sim.IsShown("PauseDialogue"));
         Assert.Equal(1f, sim.Engine.Time.TimeScale);
 
         // Over the fail dialog the key neither pauses nor brings the HUD back.
         gm.Fail();
         sim.Run(3);
-        Tap(sim, InputState.Pause);
+        Escape(sim);
         Assert.False(sim.IsShown("PauseDialogue"));
         Assert.False(gm.gameplayStuff!.ActiveInHierarchy);
     }

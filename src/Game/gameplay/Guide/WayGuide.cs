@@ -31,7 +31,7 @@ public sealed class WayGuide : Component
 
     static WayGuide()
     {
-        StaticRegistry.Register("WayGuide.instance", () => { instance = null; _roads = null; });
+        StaticRegistry.Register("WayGuide.instance", () => { instance = null; _roads = null; _item = null; _itemAt = double.NegativeInfinity; });
     }
 
     public SceneObject? arrow;
@@ -89,6 +89,8 @@ public sealed class WayGuide : Component
     {
         instance = this;
         _roads = null;
+        _item = null;
+        _itemAt = double.NegativeInfinity;
     }
 
     protected override void OnDestroy()
@@ -133,7 +135,7 @@ public sealed class WayGuide : Component
         kind = GuideKind.None;
         var lm = LevelManager.instance;
         if (lm == null || lm.pCounter < 0 || lm.pCounter >= lm.levelCounter.Length) return null;
-        if (CollectorRound.Target(gm) is { } item)
+        if (CollectorItem(gm) is { } item)
         {
             kind = GuideKind.Item;
             return item;
@@ -163,6 +165,22 @@ public sealed class WayGuide : Component
             }
         return null;
     }
+
+    // Finding the nearest thing to pick up looks through the scene's loose items: a few times a second is plenty for
+    // a pointer, and keeps a whole-scene look-up out of every frame.
+    private static double _itemAt = double.NegativeInfinity;
+    private static Vector3? _item;
+
+    private static Vector3? CollectorItem(GameplayManager gm)
+    {
+        double now = Engine.Current.Time.RealSeconds;
+        if (now - _itemAt < ItemRefreshSeconds && now >= _itemAt) return _item;
+        _itemAt = now;
+        return _item = CollectorRound.Target(gm);
+    }
+
+    /// <summary>Real seconds between two looks for the nearest item to pick up.</summary>
+    public const double ItemRefreshSeconds = 0.25;
 
     private void Show(bool on)
     {
