@@ -199,6 +199,7 @@ public sealed partial class GameplaySceneBuilder
         var (low, lowBox) = Ui.Dialog(root, "LowFuelPopUp", "Low fuel", "Only 30 litres left. Head to the fuel station on the main road, or fill up by watching a video.");
         FuelButtons(lowBox, "LowFuel", fuel);
         fuel.lowFuelPopUp = low;
+        fuel.lowFuelText = lowBox.Find("Text")?.GetComponent<Text>();
         var (last, lastBox) = Ui.Dialog(root, "LastWarningPopUp", "Last warning", "Only 10 litres left! Fill up now or the tractor stops.");
         FuelButtons(lastBox, "LastWarning", fuel);
         fuel.lastWarningPopUp = last;
@@ -315,7 +316,8 @@ public sealed partial class GameplaySceneBuilder
             image.DropShadow = false;
             var label = Label(o, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter,
                 MenuUi.CaptionOn(color), bold: true);
-            label.Owner.GetComponent<RectTransform>()!.Stretch();
+            // A caption beside an icon is sized to the room the icon leaves; stretched, it would run under the icon.
+            if (icon == null || caption.Length == 0) label.Owner.GetComponent<RectTransform>()!.Stretch();
             if (icon is { } k)
             {
                 float s = MathF.Min(size.Y, size.X) * 0.62f;

@@ -37,6 +37,41 @@ public sealed class FuelAndWaterTests
         Assert.Equal(55f, sim.Engine.Prefs.GetFloat(Amount));
     }
 
+    private static string LowFuelMessage(Sim sim) =>
+        sim.Engine.Scenes.FindDeep("LowFuelPopUp")!.Find("Box/Text")!.GetComponent<Text>()!.Value;
+
+    [Theory]
+    [InlineData(100f, "100 litres in the tank.")]
+    [InlineData(57.4f, "58 litres in the tank.")]
+    [InlineData(4f, "Only 4 litres left.")]
+    public void The_fuel_button_opens_the_pop_up_with_what_is_in_the_tank(float amount, string opening)
+    {
+        var sim = Driving(p => Tank(p, amount));
+        sim.Click("FuelButton");
+        Assert.True(Fuel.lowFuelPopUp!.ActiveSelf);
+        Assert.StartsWith(opening, LowFuelMessage(sim));
+        sim.Click("LowFuelClose");
+        Assert.False(Fuel.lowFuelPopUp.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("LowFuelVideo")]
+    [InlineData("LastWarningVideo")]
+    [InlineData("BuyFuelVideo")]
+    public void A_video_button_caption_sits_beside_its_icon_inside_the_button(string name)
+    {
+        var sim = Driving();
+        var button = sim.Engine.Scenes.FindDeep(name)!;
+        for (var up = button; up != null; up = up.Parent) up.SetActive(true);
+        sim.Frame();
+        UiRect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+        var face = Rect(button);
+        var icon = Rect(button.Find("Icon")!);
+        var caption = Rect(button.Find("Caption")!);
+        Assert.True(caption.X >= icon.XMax, $"the caption {caption} starts under the icon {icon}");
+        Assert.True(caption.XMax <= face.XMax + 0.5f, $"the caption {caption} runs out of the button {face}");
+    }
+
     [Fact]
     public void Fuel_burns_only_in_play_in_a_vehicle_and_warns_at_thirty()
     {
@@ -52,6 +87,7 @@ public sealed class FuelAndWaterTests
         sim.Run(0.2);
         Assert.Equal(30f, sim.Engine.Prefs.GetFloat(Amount));
         Assert.True(Fuel.lowFuelPopUp.ActiveSelf);
+        Assert.StartsWith("Only 30 litres left.", LowFuelMessage(sim));
         Assert.Equal(0.00001f, sim.Engine.Time.TimeScale);
         Assert.True(Fuel.lowFuelIndicator!.ActiveSelf);
         // The gauge moves in scaled time: it stands behind the warning and catches up once play goes on.

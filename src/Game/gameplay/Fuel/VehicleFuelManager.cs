@@ -34,6 +34,8 @@ public sealed class VehicleFuelManager : Component
     public Image? fuelFiller;
     public SceneObject? lowFuelIndicator;
     public SceneObject? lowFuelPopUp;
+    /// <summary>The low-fuel pop-up's message, written with the tank's litres whenever the pop-up opens.</summary>
+    public Text? lowFuelText;
     public SceneObject? lastWarningPopUp;
     public SceneObject? refuelingCutscene;
     public SceneObject? fuelStationIndicator;
@@ -127,7 +129,7 @@ public sealed class VehicleFuelManager : Component
         if (amount == FirstWarning && !warningGiven)
         {
             Gm?.StopTime();
-            lowFuelPopUp?.SetActive(true);
+            OpenLowFuel(amount);
             warningGiven = true;
         }
         else if (amount == LastWarning && !warningGiven)
@@ -166,6 +168,18 @@ public sealed class VehicleFuelManager : Component
     {
         SoundManager.instance?.PlayButtonClickedSound();
         Gm?.StopTime();
+        OpenLowFuel(Amount);
+    }
+
+    // The HUD's fuel button opens this pop-up at any level of the tank, so its message says what is in it.
+    private void OpenLowFuel(float amount)
+    {
+        if (lowFuelText != null)
+        {
+            int litres = (int)MathF.Ceiling(amount);
+            lowFuelText.Value = (amount <= FirstWarning ? $"Only {litres} litres left." : $"{litres} litres in the tank.")
+                + " Head to the fuel station on the main road, or fill up by watching a video.";
+        }
         lowFuelPopUp?.SetActive(true);
     }
 
