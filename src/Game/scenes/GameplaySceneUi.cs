@@ -135,7 +135,8 @@ public sealed partial class GameplaySceneBuilder
 
         // --- dialogs ---
         var (objDialog, objBox) = Ui.Dialog(root, "ObjectiveDialogue", "Objective", "");
-        Ui.Button(objBox, "OK", "OK, let's go!", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 56), Go, gm.OkButtonPressed);
+        // Enter on a dialog goes to its main answer first, never to the video offer beside it.
+        Ui.Button(objBox, "OK", "OK, let's go!", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(220, 56), Go, gm.OkButtonPressed).FocusFirst = true;
         gm.fuelRefillWatchVideoBtn = Ui.Button(objBox, "FuelRefillVideo", "Watch a video: full tank", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 46), Video, fuel.WatchVideoObjective).Owner;
         gm.fuelRefillWatchVideoBtn.SetActive(false);
         gm.objectiveDialogue = objDialog;
@@ -175,7 +176,7 @@ public sealed partial class GameplaySceneBuilder
         handler.noThanksBtn.GetComponent<Button>()!.OnClick.AddListener(handler.noThanksBtnPressed);
         handler.buttonstoActive =
         [
-            Ui.Button(completeBox, "Next", "Next level", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Go, gm.NextButtonPressed).Owner,
+            Ui.Button(completeBox, "Next", "Next level", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Go, gm.NextButtonPressed).FocusedFirst().Owner,
             Ui.Button(completeBox, "CompleteRestart", "Play again", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(150, 56), Neutral, gm.RestartButtonPressed).Owner,
             Ui.Button(completeBox, "CompleteHome", "Main menu", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed).Owner,
         ];

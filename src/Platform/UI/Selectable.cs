@@ -18,3 +18,13 @@ public abstract class Selectable : Component
     /// <summary>Interactable, live, and not locked by a canvas group above it.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && UiSystem.GroupsAllowInteraction(Owner);
 }
+
+public static class SelectableExtensions
+{
+    /// <summary>Marks the control as its screen's main action, where the keyboard focus lands first; returns it.</summary>
+    public static T FocusedFirst<T>(this T control) where T : Selectable
+    {
+        control.FocusFirst = true;
+        return control;
+    }
+}

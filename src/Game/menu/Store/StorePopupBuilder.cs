@@ -38,9 +38,9 @@ public static class StorePopupBuilder
         });
         var green = new Color(0.27f, 0.66f, 0.27f);
         var grey = new Color(0.45f, 0.47f, 0.5f);
-        UiFactory.Button(seedsBox, "BuySeedsButton", UiFactory.Bottom, new Vector2(-120, 30), new Vector2(220, 70), green, "Buy", store.BuySeeds, 30);
+        UiFactory.Button(seedsBox, "BuySeedsButton", UiFactory.Bottom, new Vector2(-120, 30), new Vector2(220, 70), green, "Buy", store.BuySeeds, 30).FocusedFirst();
         UiFactory.Button(seedsBox, "SeedsNotNowButton", UiFactory.Bottom, new Vector2(120, 30), new Vector2(220, 70), grey, "Not now", () => { seeds.SetActive(false); notNow?.Invoke(); }, 30);
-        UiFactory.Button(hogBox, "SellHogButton", UiFactory.Bottom, new Vector2(-120, 30), new Vector2(220, 70), green, "Sell", store.SellHog, 30);
+        UiFactory.Button(hogBox, "SellHogButton", UiFactory.Bottom, new Vector2(-120, 30), new Vector2(220, 70), green, "Sell", store.SellHog, 30).FocusedFirst();
         UiFactory.Button(hogBox, "HogNotNowButton", UiFactory.Bottom, new Vector2(120, 30), new Vector2(220, 70), grey, "Not now", () => { hog.SetActive(false); notNow?.Invoke(); }, 30);
         seeds.AddComponent<Modal>();
         hog.AddComponent<Modal>();
