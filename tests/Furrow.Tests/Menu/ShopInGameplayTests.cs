@@ -29,6 +29,30 @@ public sealed class ShopInGameplayTests
         StaticRegistry.ResetAll();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pet_shop_next_to_the_farm_shop_greets_a_tractor_in_play_but_not_once_the_seeds_have_won_the_level(bool bought)
+    {
+        var sim = GameplayFixture.Play(0, 0, p => { p.SetInt("HideCutscene", 1); p.SetInt(GameConstant.totalCoins, 150); });
+        GameplayFixture.ToObjectiveDialog(sim);
+        sim.Click("OK");
+        var gm = GameplayFixture.Gm;
+        if (bought)
+        {
+            gm.BuySeedsPopus!.SetActive(true);
+            sim.Click("BuySeedsButton");
+            Assert.True(sim.RunUntil(() => gm.winScreen!.ActiveSelf, 5), "the seeds did not win the level");
+        }
+        // The tractor rolls on into the pet shop's ring, a few metres from the farm shop's door.
+        var ring = sim.Engine.Scenes.FindDeep("DogHouseIndicator")!;
+        Assert.True(ring.ActiveInHierarchy);
+        GameplayFixture.Player.Transform.Position = ring.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0);
+        sim.Run(0.5);
+        Assert.Equal(!bought, Game.Tasks.DogManager.instance!.buyDogPopUp!.ActiveSelf);
+        StaticRegistry.ResetAll();
+    }
+
     [Fact]
     public void The_pet_shop_hides_the_player_while_open_and_brings_it_and_the_dog_house_indicator_back()
     {

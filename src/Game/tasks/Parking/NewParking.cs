@@ -30,9 +30,12 @@ public sealed class NewParking : Component
     {
         dest = (int)destination;
         if (!other.Owner.CompareTag("Player") || once) return;
+        var gm = GameplayManager.instance;
+        // A level already won or lost opens nothing more: the tractor that has just bought the seeds can roll on
+        // into the pet shop's ring next door while the win screen is up.
+        if (gm != null && (gm.winScreen is { ActiveSelf: true } || gm.completeDialogue is { ActiveSelf: true } || gm.failDialogue is { ActiveSelf: true })) return;
         once = true;
         player = other.Owner.Transform;
-        var gm = GameplayManager.instance;
         var pm = gm?.playerManager;
         bool inVehicle = other.Owner.GetComponent<VehicleController>() != null;
         var kind = (Destination)dest;
