@@ -307,6 +307,9 @@ internal sealed class LitShader : IDisposable
     /// <summary>False when the instanced program has no per-copy matrix to feed: then every copy is drawn alone.</summary>
     public bool CanInstance => Instanced().InstanceTransform >= 0;
 
+    /// <summary>The first of the four attribute locations the instanced program reads each copy's matrix from.</summary>
+    public int InstanceTransformLocation => Instanced().InstanceTransform;
+
     private Program Instanced()
     {
         if (_instanced != null) return _instanced;

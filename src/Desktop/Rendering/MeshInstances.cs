@@ -114,6 +114,18 @@ internal sealed unsafe class MeshInstances : IDisposable
             Rlgl.DisableVertexArray();
             shader.SetInstancedSurface(g.Key.Emission, g.Key.Unlit);
             fixed (Matrix4x4* transforms = g.Transforms) Raylib.DrawMeshInstanced(gpu, shader.InstancedMaterial, transforms, g.Count);
+            // raylib leaves the per-copy attributes switched on in the mesh's vertex array, reading from buffers
+            // that are gone or belong to this group; a later single draw of the same mesh (a scene where it
+            // stands alone) would take its colour from them and come out white or not at all.
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            for (uint k = 0; k < 4; k++)
+            {
+                Rlgl.SetVertexAttributeDivisor((uint)shader.InstanceTransformLocation + k, 0);
+                Rlgl.DisableVertexAttribute((uint)shader.InstanceTransformLocation + k);
+            }
+            Rlgl.SetVertexAttributeDivisor(LitShader.InstanceColorLocation, 0);
+            Rlgl.DisableVertexAttribute(LitShader.InstanceColorLocation);
+            Rlgl.DisableVertexArray();
         }
     }
 
