@@ -5,12 +5,16 @@ namespace Furrow.Game.Gameplay;
 /// <summary>
 /// Escape / Start (the "Pause" button) pauses where the on-screen pause button could be pressed now, and resumes
 /// from the pause dialog. Where the interface used the key to go back or close a screen, it is not a pause too.
-/// Losing the window's focus in play pauses as the button would.
+/// Losing the window's focus in play pauses as the button would. The brake key (Space, the pad's right face
+/// button) strikes the boar where the Strike! button shows.
 /// </summary>
 public sealed class GameplayKeyboard : Component
 {
     protected override void Update()
     {
+        // On foot the brake key has nothing to brake: while the boar charges through his reach it strikes, as the
+        // on-screen Strike! button does, so the hunt can be won without the mouse.
+        if (Engine.Input.GetButtonDown(InputState.Brake)) Press(Autopilot.StrikeButton);
         if (!Engine.Input.GetButtonDown(InputState.Pause) || Engine.Input.CancelConsumed) return;
         var gm = GameplayManager.instance;
         if (gm == null) return;
