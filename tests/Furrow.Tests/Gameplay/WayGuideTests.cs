@@ -128,6 +128,30 @@ public sealed class WayGuideTests
         Assert.True(Guide.WrongWayAngle < 20f || Guide.WrongWayAngle > 340f, $"wrong-way arrow at {Guide.WrongWayAngle}");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    [InlineData(-20f)]
+    public void A_far_target_near_the_horizon_keeps_its_marker_below_the_hud_rows(float turn)
+    {
+        var sim = InPlay(0, 0);
+        var target = Guide.Target!.Value;
+        // Far off and looked at, the target lies about on the horizon, up where the HUD's rows are.
+        var toward = Vector3.Normalize(new Vector3(target.X, 0, target.Z) - new Vector3(20, 0, 10));
+        Player.Transform.Position = new Vector3(target.X, Player.Transform.Position.Y, target.Z) - toward * 250;
+        float yaw = MathF.Atan2(toward.X, toward.Z) * MathX.Rad2Deg + turn;
+        Player.Transform.Rotation = MathX.FromEuler(new Vector3(0, yaw, 0));
+        sim.Run(2);
+        Assert.True(Guide.marker!.Owner.ActiveInHierarchy);
+        var m = Guide.marker.ScreenRect;
+        // The HUD's top rows: every button in the upper half of the window.
+        float rowsBottom = sim.Engine.Ui.ReachableButtons()
+            .Select(b => b.Owner.GetComponent<RectTransform>()!.ScreenRect)
+            .Where(r => r.Y < sim.Engine.Screen.Height * 0.5f)
+            .Max(r => r.YMax);
+        Assert.True(m.Y + m.Height * 0.5f > rowsBottom, $"marker {m} centred up among the HUD's rows (they end at {rowsBottom})");
+    }
+
     [Fact]
     public void The_route_and_icons_show_on_the_map_only()
     {

@@ -208,6 +208,14 @@ public sealed class WayGuide : Component
         var v = cam.WorldToViewport(target + Vector3.UnitY * 3f, aspect);
         bool ahead = v.Z > 0.1f;
         float left = edgeMarginX, right = 1 - edgeMarginX, top = edgeMarginTop, bottom = 1 - edgeMarginBottom;
+        // The margins keep the marker off the HUD's rows, which lie in the HUD's own rectangle: below a reserved
+        // banner strip they sit lower in the window than the bare fractions say.
+        var area = marker.Owner.Parent?.GetComponent<RectTransform>()?.ScreenRect;
+        if (area is { Width: > 0, Height: > 0 } hud && screen.Height > 0)
+        {
+            top = (hud.Y + edgeMarginTop * hud.Height) / screen.Height;
+            bottom = (hud.Y + (1 - edgeMarginBottom) * hud.Height) / screen.Height;
+        }
         TargetOnScreen = ahead && v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1;
         Vector2 at;
         if (TargetOnScreen)
@@ -233,7 +241,6 @@ public sealed class WayGuide : Component
         at = OutOf(keepClear, at, screen.Width, screen.Height);
         if (!marker.Owner.ActiveSelf) marker.Owner.SetActive(true);
         // Window fractions to the HUD's own rectangle, which a reserved banner strip leaves smaller than the window.
-        var area = marker.Owner.Parent?.GetComponent<RectTransform>()?.ScreenRect;
         if (area is { Width: > 0, Height: > 0 } a && screen.Width > 0 && screen.Height > 0)
             at = new Vector2((at.X * screen.Width - a.X) / a.Width, (at.Y * screen.Height - a.Y) / a.Height);
         marker.AnchorMin = marker.AnchorMax = new Vector2(Math.Clamp(at.X, 0, 1), Math.Clamp(1 - at.Y, 0, 1));
