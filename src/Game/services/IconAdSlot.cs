@@ -14,7 +14,9 @@ public static class IconAdSlot
         o.AddComponent<RectTransform>(r => r.Place(anchor, position, new Vector2(size, size)));
         var picture = o.AddComponent<Image>(i => i.Color = Color.White);
         var slot = o.AddComponent<IconAds>(s => s.CPImage = picture);
-        o.AddComponent<Button>(b => b.Transition = ButtonTransition.None).OnClick.AddListener(slot.onAdClicked);
+        // Like a full-screen ad's picture, the icon answers the pointer only: Enter on the dialog around it must
+        // never open a store page.
+        o.AddComponent<Button>(b => { b.Transition = ButtonTransition.None; b.Focusable = false; }).OnClick.AddListener(slot.onAdClicked);
         return slot;
     }
 }

@@ -131,6 +131,8 @@ public sealed class CrossPromotionSlotTests
         Assert.True(r.Engine.Ui.IsShown("PauseCrossPromoIcon"));
         Assert.NotNull(slot.CPImage!.Sprite);
         Assert.Contains("CP_Icon_" + slot.mData!.id + "_Shown", r.EventNames);
+        // An ad never takes the keyboard focus: Enter on a dialog must not open a store page.
+        Assert.DoesNotContain(r.Engine.Ui.FocusableControls(), c => c.Owner.Name == "PauseCrossPromoIcon");
         r.Sim.Click("PauseCrossPromoIcon");
         Assert.Contains(Game.services.CPTexture.StorePageAddress + slot.mData.appPackage, r.Opener.Opened);
         Assert.Contains("CP_Icon_" + slot.mData.id + "_Clicked", r.EventNames);
