@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Game.Core;
 using Furrow.Game.Gameplay;
+using Furrow.Game.Menu;
 using Furrow.Game.Scenes.Content;
 using Furrow.Game.Scenes.Models;
 using Furrow.Game.Tasks;
@@ -59,7 +60,7 @@ public static class DogScene
         var fill = GameplaySceneBuilder.Ui.Panel(meter, "DogHealthFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#E67EAA"));
         dm.healthFiller = fill.GetComponent<Image>();
         dm.healthFiller!.FillAmount = Prefs.GetFloat("DogHealth") / 100f;
-        GameplaySceneBuilder.Ui.Button(hud, "DogButton", "Dog", new Vector2(0, 1), new Vector2(218, -86), new Vector2(60, 30), Color.Parse("#E67EAA"), dm.DogButtonClicked);
+        GameplaySceneBuilder.Ui.Button(hud, "DogButton", "", IconKind.Paw, new Vector2(0, 1), new Vector2(218, -86), new Vector2(60, 30), Color.Parse("#E67EAA"), dm.DogButtonClicked);
 
         var (hungry, hungryBox) = GameplaySceneBuilder.Ui.Dialog(ui, "DogHungryPopUp", "Your dog is hungry",
             "Your dog needs food. Pick up dog-food bags on the roads, or go to the dog house at the shop.");

@@ -140,7 +140,7 @@ public sealed partial class MainMenuSceneBuilder
         {
             SoundManager.instance?.PlayButtonClickedSound();
             canvas.Find("RateUsPanel")?.SetActive(true);
-        });
+        }).Iconed(IconKind.Star);
         Button(main, "PrivacyPolicyButton", "Privacy Policy", Right, new Vector2(-30, -90), new Vector2(260, 76), Grey, ctrl.PrivacyPolicyButtonPressed);
         // Opens the settings panel, which is built over every other panel at the end.
         Button(main, "SettingsButton", "Settings", Right, new Vector2(-30, -180), new Vector2(260, 76), Grey, null);
@@ -184,7 +184,7 @@ public sealed partial class MainMenuSceneBuilder
             SoundManager.instance?.PlayButtonClickedSound();
             p.SetActive(false);
             main.SetActive(true);
-        });
+        }).Iconed(IconKind.Back);
         p.SetActive(false);
         return p;
     }
@@ -209,7 +209,7 @@ public sealed partial class MainMenuSceneBuilder
         {
             SoundManager.instance?.PlayButtonClickedSound();
             p.SetActive(false);
-        });
+        }).Iconed(IconKind.Back);
         p.SetActive(false);
         return p;
     }
@@ -237,7 +237,8 @@ public sealed partial class MainMenuSceneBuilder
             var locked = UiFactory.Backdrop(entry.Owner, "Locked", Grey);
             locked.RaycastTarget = false;
             Label(locked.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, new Color(0.8f, 0.8f, 0.8f), bold: true);
-            Label(locked.Owner, "State", "Locked", UiFactory.Center, new Vector2(0, -34), new Vector2(150, 36), 24, new Color(0.85f, 0.85f, 0.85f));
+            Label(locked.Owner, "State", "Locked", UiFactory.Center, new Vector2(12, -34), new Vector2(150, 36), 24, new Color(0.85f, 0.85f, 0.85f));
+            Icons.Place(locked.Owner, "LockIcon", IconKind.Lock, UiFactory.Center, new Vector2(-48, -34), 24, new Vector2(0.5f, 0.5f));
             var open = UiFactory.Backdrop(entry.Owner, "Unlocked", Green);
             open.RaycastTarget = false;
             Label(open.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, Color.White, bold: true);

@@ -83,7 +83,7 @@ public sealed partial class MainMenuSceneBuilder
             watch.Owner.SetActive(false); // the next opening shows the chosen tractor, which needs no video offer
             ctrl.slider?.Owner.SetActive(false);
             mmm.ModeSelection?.SetActive(true);
-        });
+        }).Iconed(IconKind.Back);
 
         // Built on the canvas, not on this screen: the music slider that this screen shows lies over the screen,
         // and the warning has to lie over the slider (it is raised above it once the slider is built).

@@ -65,6 +65,15 @@ internal static class MenuUi
         return b;
     }
 
+    /// <summary>Puts an icon before a themed button's caption; returns the button.</summary>
+    public static Button Iconed(this Button button, IconKind kind)
+    {
+        var caption = button.Owner.Find("Text")?.GetComponent<Text>();
+        var size = button.Owner.GetComponent<RectTransform>()!.SizeDelta;
+        if (caption != null) WithIcon(button.Owner, caption, kind, size);
+        return button;
+    }
+
     /// <summary>White on dark fills, dark ink on light ones (gold, paper).</summary>
     public static Color CaptionOn(Color fill) => UiTheme.Contrast(Color.White, fill) >= 4.5f ? Color.White : Ink;
 

@@ -70,6 +70,33 @@ public sealed class ThemeTests
         Assert.Equal(UiTheme.VideoButton, gems.GetComponent<Image>()!.Color);
         Assert.Same(Icons.Sprite(IconKind.Video), gems.Find("Icon")!.GetComponent<Image>()!.Sprite);
     }
+
+    [Fact]
+    public void Every_icon_of_the_set_is_shown_somewhere_in_the_menu_or_the_gameplay_screens()
+    {
+        using var r = new MenuRig(realGameplay: true);
+        r.Prefs.SetInt(Furrow.Game.Core.GameConstant.isRewarded, 1);
+        r.OpenMenu();
+        var seen = new HashSet<IconKind>();
+        void Collect()
+        {
+            foreach (var image in r.Engine.Scenes.FindAll<Image>(includeInactive: true))
+                foreach (var kind in Icons.All)
+                    if (ReferenceEquals(image.Sprite, Icons.Sprite(kind))) seen.Add(kind);
+        }
+        Collect();
+        Gameplay.GameplayFixture.ToObjectiveDialog(OpenFirstLevel(r));
+        Collect();
+        Assert.Equal(Icons.All.OrderBy(k => k), seen.OrderBy(k => k));
+    }
+
+    private static Sim OpenFirstLevel(MenuRig r)
+    {
+        Furrow.Game.Gameplay.GameplayLaunch.Open(r.Engine, new Furrow.Game.Gameplay.GameplayLaunch.Target(Furrow.Game.Core.SelectedMode.careerMode, 0));
+        r.RunUntil(() => r.ActiveScene == Furrow.Game.Scenes.GameplaySceneBuilder.SceneName);
+        r.Run(Furrow.Game.Gameplay.GameplayManager.StartDelay + 0.2);
+        return r.Sim;
+    }
 }
 
 public sealed class RewardFlightTests
