@@ -12,7 +12,17 @@ namespace Furrow.Game.Scenes;
 /// </summary>
 public static class BlockagesScene
 {
-    public static void Build(GameplaySceneBuilder builder, GameplayManager gm) => Build(BlockageContent.Current);
+    public static void Build(GameplaySceneBuilder builder, GameplayManager gm)
+    {
+        Build(BlockageContent.Current);
+        // Free drive roams the whole farm: while its level is out the pen stands open, the gate and every section.
+        int free = (int)Furrow.Game.Core.SelectedMode.freeDriveMode;
+        if (free < gm.modes.Length && gm.modes[free].ChildCount > 0)
+        {
+            var opener = new SceneObject("PenFenceOpener", gm.modes[free].GetChild(0));
+            opener.AddComponent<MetalFenceOff>();
+        }
+    }
 
     public static SceneObject Build(BlockageFileContent content)
     {

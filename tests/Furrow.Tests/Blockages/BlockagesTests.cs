@@ -55,6 +55,22 @@ public sealed class BlockagesTests
         Assert.All(sections, s => Assert.True(s.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(2, 0, false)] // free drive roams the farm: the pen stands open
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, true)]
+    public void In_the_real_scene_free_drive_opens_the_whole_pen_fence_and_the_other_modes_keep_it(int mode, int level, bool closed)
+    {
+        var sim = Play(mode, level);
+        sim.Frames(2);
+        var sections = MetalFence._instance!.metalFences;
+        Assert.NotEmpty(sections);
+        // The gate may be swung by a level's cows; every other section tells whether the fence stands.
+        int gate = MetalFence._instance.offMetalFenceNumber;
+        for (int i = 0; i < sections.Length; i++)
+            if (i != gate) Assert.Equal(closed, sections[i]!.ActiveSelf);
+    }
+
     [Fact]
     public void A_second_fence_has_no_effect_and_with_none_alive_the_calls_do_nothing()
     {
