@@ -328,7 +328,8 @@ public sealed partial class GameplaySceneBuilder
         cam.AddComponent<Camera>(k => k.Depth = 7);
         var canvas = new SceneObject("Caption", o);
         canvas.AddComponent<Canvas>(k => k.SortOrder = 30);
-        PropsScene.Typewriter(Ui.Backed(canvas, "CaptionPanel", c.Caption, new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(1040, 68), 34, Color.White).Find("CaptionPanelLabel")!.GetComponent<Text>()!);
+        Ui.CaptionBacking(canvas);
+        PropsScene.Typewriter(Ui.Label(canvas, "CaptionText", c.Caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true));
         return o;
     }
 

@@ -349,6 +349,10 @@ public sealed partial class GameplaySceneBuilder
             return panel;
         }
 
+        /// <summary>The dark panel under a cut-scene's caption, which lies over the world's picture; build it before the caption.</summary>
+        public static void CaptionBacking(SceneObject canvas) =>
+            Panel(canvas, "CaptionPanel", new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(1040, 68), HudPanel).GetComponent<Image>()!.RaycastTarget = false;
+
         /// <summary>A dialog over a shaded screen: its text comes first under the box, then its title, then its buttons.</summary>
         public static (SceneObject Dialog, SceneObject Box) Dialog(SceneObject parent, string name, string title, string text)
         {
