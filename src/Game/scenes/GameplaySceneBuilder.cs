@@ -42,6 +42,8 @@ public sealed partial class GameplaySceneBuilder
     {
         var world = WorldContentLoader.LoadFrom(contentDirectory);
         var builder = new GameplaySceneBuilder(world, LevelContentLoader.LoadFrom(contentDirectory, world), DrivingContent.LoadFrom(contentDirectory));
+        // The vehicles' engine voices are made on workers while the menus run, so the first level finds them ready.
+        if (builder.Driving.Engines is { } engines) _ = MachineSounds.PrewarmEngines(engines.Values);
         CheckLevelPieces(builder.Levels, CollectorContent.LoadFrom(contentDirectory), NpcContent.LoadFrom(contentDirectory));
         engine.Scenes.Register(BuildIndex, SceneName, builder.Build);
         return builder;

@@ -14,7 +14,7 @@ public sealed partial class GameplaySceneBuilder
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Accent = Color.Parse("#F2C14E");
     private static readonly Color Go = UiTheme.Primary;
-    private static readonly Color Stop = Color.Parse("#D9534F");
+    private static readonly Color Stop = UiTheme.Danger;
     private static readonly Color Neutral = UiTheme.Secondary;
     private static readonly Color Video = UiTheme.VideoButton;
 
@@ -280,6 +280,8 @@ public sealed partial class GameplaySceneBuilder
             var image = o.AddComponent<Image>(i => i.Color = color);
             // Floating panels are rounded and cast a soft shadow; a screen-wide shade stays square.
             if (size.X < 1280 || size.Y < 720) image.AsPanel(shadow: color.A >= 0.5f);
+            // A screen-wide shade or fade dims the banner's reserved strip too, not only the part the HUD lays out in.
+            else image.CoversWindow = true;
             return o;
         }
 

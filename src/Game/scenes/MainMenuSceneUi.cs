@@ -16,18 +16,19 @@ internal static class MenuUi
     public static readonly Color Blue = Color.Parse("#2F5FA8");
     public static readonly Color Purple = UiTheme.VideoButton;
     public static readonly Color Grey = UiTheme.Secondary;
-    public static readonly Color Red = new(0.78f, 0.25f, 0.2f);
+    public static readonly Color Red = UiTheme.Danger;
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
     public static readonly Color Diamond = new(0.45f, 0.85f, 1f);
 
     public static readonly Vector2 Left = new(0, 0.5f);
     public static readonly Vector2 Right = new(1, 0.5f);
 
+    /// <summary>A screen's backdrop or a dialog's dimming: it covers the whole window, the banner's strip included.</summary>
     public static SceneObject Panel(SceneObject parent, string name, Color backdrop)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<RectTransform>(r => r.Stretch());
-        o.AddComponent<Image>(i => i.Color = backdrop);
+        o.AddComponent<Image>(i => { i.Color = backdrop; i.CoversWindow = true; });
         return o;
     }
 
@@ -75,7 +76,7 @@ internal static class MenuUi
     }
 
     /// <summary>White on dark fills, dark ink on light ones (gold, paper).</summary>
-    public static Color CaptionOn(Color fill) => UiTheme.Contrast(Color.White, fill) >= 4.5f ? Color.White : Ink;
+    public static Color CaptionOn(Color fill) => UiTheme.CaptionOn(fill);
 
     /// <summary>Puts an icon at the left of a button and moves its caption over to make room.</summary>
     public static void WithIcon(SceneObject button, Text caption, IconKind kind, Vector2 size)
