@@ -126,7 +126,9 @@ public sealed partial class GameplaySceneBuilder
         station.AddComponent<NewParking>(p => p.destination = Destination.FuelShop);
         fuel.fuelStationIndicator = station;
 
-        BuildEffects(new SceneObject("Effects"), gm);
+        var effects = new SceneObject("Effects");
+        BuildEffects(effects, gm);
+        TyreTracksScene.Build(effects, pm);
         var ui = new SceneObject("GameplayUI");
         BuildUi(ui, gm, fuel, wrong);
         WayGuideScene.Build(gm.gameplayStuff!, wrong);

@@ -156,8 +156,8 @@ public sealed partial class GameplaySceneBuilder
     private static void AddEngineSound(SceneObject parent, VehicleController controller, EngineVoice voice)
     {
         var o = new SceneObject("EngineSound", parent);
-        var tone = o.AddComponent<AudioSource>(a => a.Loop = true);
-        var rumble = o.AddComponent<AudioSource>(a => a.Loop = true);
+        var tone = o.AddComponent<AudioSource>(a => { a.Loop = true; WorldSounds.Engine(a); });
+        var rumble = o.AddComponent<AudioSource>(a => { a.Loop = true; WorldSounds.Engine(a); });
         o.AddComponent<EngineSound>(e =>
         {
             e.controller = controller;
@@ -179,7 +179,7 @@ public sealed partial class GameplaySceneBuilder
 
     private static void AddToolSound(SceneObject o, AudioClip clip, float speedShare, VehicleController? vehicle = null)
     {
-        var source = o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; });
+        var source = o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; WorldSounds.Tool(a); });
         o.AddComponent<ToolSound>(t =>
         {
             t.source = source;

@@ -109,6 +109,38 @@ public sealed class MachineSoundTests
     }
 
     [Fact]
+    public void The_engine_is_heard_from_the_camera_full_from_the_chase_view_fading_and_panning_from_the_destination_s()
+    {
+        var sim = Play(1, 4, p => p.SetInt("HideCutscene", 1));
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Run(1);
+        var engine = Player.GetComponentInChildren<EngineSound>()!;
+        var device = Backend(sim).Voices[engine.tone!.Voice];
+        Assert.Equal(engine.tone.Volume, device.Volume, 3);
+        Assert.InRange(device.Pan, -0.05f, 0.05f);
+        var radio = SoundManager.instance!.Channel(SoundManager.RadioChannel)!;
+        float radioVolume = Backend(sim).Voices[radio.Voice].Volume;
+
+        // The destination's preview camera, far off: the engine fades by the distance and sounds from its side.
+        Pm.destinationCameraActive(true);
+        sim.Frames(2);
+        var camera = Pm.playerDestinations[Pm.currentDestination].destinationCamera!.Transform;
+        var (attenuation, pan) = AudioSystem.Spatialize(engine.Owner.Transform.Position, engine.tone.MinDistance, engine.tone.MaxDistance, camera);
+        Assert.True(attenuation < 0.9f, $"the engine is {System.Numerics.Vector3.Distance(camera.Position, Player.Transform.Position):F0} m from the camera");
+        Assert.Equal(engine.tone.Volume * attenuation, device.Volume, 2);
+        Assert.Equal(pan, device.Pan, 2);
+        Assert.Equal(System.Numerics.Vector3.Dot(Player.Transform.Position - camera.Position, camera.Right) > 0, device.Pan > 0);
+        // The radio plays on as it was: it is not in the world.
+        Assert.Equal(radioVolume, Backend(sim).Voices[radio.Voice].Volume);
+        Assert.Equal(0f, Backend(sim).Voices[radio.Voice].Pan);
+
+        Pm.destinationCameraActive(false);
+        sim.Frames(2);
+        Assert.Equal(engine.tone.Volume, device.Volume, 3);
+    }
+
+    [Fact]
     public void The_plough_scrapes_only_once_started_and_only_while_it_moves_and_stops_with_the_objective()
     {
         var sim = Play(0, 1, withFarm: true);
