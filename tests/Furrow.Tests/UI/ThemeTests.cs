@@ -150,6 +150,8 @@ public sealed class ThemeTests
         Gameplay.GameplayFixture.ToObjectiveDialog(sim);
         sim.Click("OK");
         Gameplay.GameplayFixture.Gm.Win();
+        Assert.True(sim.RunUntil(() => sim.IsShown("WinScreen"), 6));
+        Audit("won");
         Assert.True(sim.RunUntil(() => sim.IsShown("CompleteDialogue"), 6));
         Audit("complete");
         Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
