@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _batches = new();
     private readonly ParticleBatch _particles = new();
+    private readonly GroundMarksBatch _marks = new();
     private readonly MeshInstances _instances = new();
     private readonly Action<MeshRenderer> _drawOne;
     private readonly List<MeshRenderer> _dynamic = new();
@@ -52,6 +53,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Single renderers drawn in the last frame, over every camera.</summary>
     public int DynamicDrawn { get; private set; }
+
+    /// <summary>Tyre-track slots drawn by the last camera.</summary>
+    public int LastMarkCount => _marks.LastCount;
 
     /// <summary>Particles drawn by the last camera.</summary>
     public int LastParticleCount => _particles.LastCount;
@@ -287,6 +291,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Culling ? new Frustum(view * proj) : Frustum.Everything;
         _batches.Draw(_shader, mask, transparent: false, frustum);
         DrawOpaque(mask, frustum);
+        // Tyre tracks darken the opaque ground under them; a map (orthographic) stays clean of them.
+        if (!cam.Orthographic) _marks.Draw(GroundMarks.LiveIn(_world), t.Position, mask);
 
         Rlgl.DisableDepthMask();
         _batches.Draw(_shader, mask, transparent: true, frustum);
@@ -391,6 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        _marks.Dispose();
         _instances.Dispose();
         _batches.Dispose();
         _meshes.Dispose();

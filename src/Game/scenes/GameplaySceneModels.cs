@@ -68,7 +68,7 @@ public sealed partial class GameplaySceneBuilder
                 driver.SetActive(true);
                 splash = Part(model, ModelNames.SplashPoint).Transform;
                 p.AddComponent<ExhaustSmoke>(e => { e.smoke = smoke; e.controller = controller; });
-                AddEngineSound(effects, controller);
+                AddEngineSound(effects, controller, _driving.VoiceOf((GamePlayers)i));
                 camObject.AddComponent<VehicleCamera>(c =>
                 {
                     c.Target = p.Transform;
@@ -153,13 +153,18 @@ public sealed partial class GameplaySceneBuilder
         pm.Players = sets;
     }
 
-    private static void AddEngineSound(SceneObject parent, VehicleController controller)
+    private static void AddEngineSound(SceneObject parent, VehicleController controller, EngineVoice voice)
     {
-        var machines = MachineSounds.Shared;
         var o = new SceneObject("EngineSound", parent);
-        var tone = o.AddComponent<AudioSource>(a => { a.Clip = machines.EngineIdle; a.Loop = true; });
-        var rumble = o.AddComponent<AudioSource>(a => { a.Clip = machines.EngineLoad; a.Loop = true; });
-        o.AddComponent<EngineSound>(e => { e.controller = controller; e.tone = tone; e.rumble = rumble; });
+        var tone = o.AddComponent<AudioSource>(a => { a.Loop = true; WorldSounds.Engine(a); });
+        var rumble = o.AddComponent<AudioSource>(a => { a.Loop = true; WorldSounds.Engine(a); });
+        o.AddComponent<EngineSound>(e =>
+        {
+            e.controller = controller;
+            e.tone = tone;
+            e.rumble = rumble;
+            e.Use(MachineSounds.Engine(voice));
+        });
     }
 
     /// <summary>The loop a field tool makes while it works, and how much of it depends on moving.</summary>
@@ -174,7 +179,7 @@ public sealed partial class GameplaySceneBuilder
 
     private static void AddToolSound(SceneObject o, AudioClip clip, float speedShare, VehicleController? vehicle = null)
     {
-        var source = o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; });
+        var source = o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; WorldSounds.Tool(a); });
         o.AddComponent<ToolSound>(t =>
         {
             t.source = source;
@@ -284,6 +289,7 @@ public sealed partial class GameplaySceneBuilder
         cam.AddComponent<Camera>(c => c.Depth = 8);
         var canvas = new SceneObject("Caption", o);
         canvas.AddComponent<Canvas>(c => c.SortOrder = 40);
+        Ui.CaptionBacking(canvas);
         PropsScene.Typewriter(Ui.Label(canvas, "CaptionText", caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true));
         return o;
     }

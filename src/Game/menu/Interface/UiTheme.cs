@@ -33,7 +33,17 @@ public static class UiTheme
     public static readonly Color OnDark = Color.White;
 
     public static readonly Color CoinFigure = Color.Parse("#FFD23F");
+
+    /// <summary>A coin amount on light paper: the coin's gold, deep enough to read there.</summary>
+    public static readonly Color CoinOnPaper = Color.Parse("#8A5A00");
     public static readonly Color DiamondFigure = Color.Parse("#7FE3FF");
+
+    /// <summary>
+    /// The caption colour for a fill: white where white reads at 4.5 to 1, else whichever of white and dark ink
+    /// stands out more (a mid-tone fill that neither reaches is a fill to change, which the theme tests catch).
+    /// </summary>
+    public static Color CaptionOn(Color fill) =>
+        Contrast(OnDark, fill) >= 4.5f || Contrast(OnDark, fill) >= Contrast(Ink, fill) ? OnDark : Ink;
 
     /// <summary>Relative luminance of an sRGB colour (0 black .. 1 white).</summary>
     public static float Luminance(Color c)
