@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _batches = new();
     private readonly ParticleBatch _particles = new();
+    private readonly GroundMarksBatch _marks = new();
     private readonly MeshInstances _instances = new();
     private readonly Action<MeshRenderer> _drawOne;
     private readonly List<MeshRenderer> _dynamic = new();
@@ -53,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Single renderers drawn in the last frame, over every camera.</summary>
     public int DynamicDrawn { get; private set; }
 
+    /// <summary>Tyre-track slots drawn by the last camera.</summary>
+    public int LastMarkCount => _marks.LastCount;
+
     /// <summary>Particles drawn by the last camera.</summary>
     public int LastParticleCount => _particles.LastCount;
 
@@ -68,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the particle effects (on by default; a benchmark switches it off to see what they cost).</summary>
     public bool DrawParticles { get; set; } = true;
 
-    /// <summary>High draws the sun's shadows and the distance fog; low neither. Sky light, bounce and tone mapping are always on.</summary>
+    /// <summary>High draws the sun's shadows, the distance fog and the sky's gradient, tone-mapped; low lights per vertex with the sun, sky light and bounce only.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
 
     /// <summary>Seconds of animation for the water and the crops (the engine's unscaled time, set by the host).</summary>
@@ -131,9 +135,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _dynamic.Count; i++)
             {
                 var r = _dynamic[i];
-                var m = r.Material;
-                if (m.Color.A < 0.999f || m.Unlit || (mask & (1 << r.Owner.Layer)) == 0) continue;
                 var (c, e) = _boxes[i];
+                if ((mask & (1 << r.Owner.Layer)) == 0 || !ShadowMap.Casts(r, c, e)) continue;
                 if (!sunView.Sees(c, e) || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
                 Raylib.DrawMesh(_meshes.Get(r.Mesh), depth, Matrix4x4.Transpose(r.Transform.WorldMatrix));
             }
@@ -288,6 +291,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Culling ? new Frustum(view * proj) : Frustum.Everything;
         _batches.Draw(_shader, mask, transparent: false, frustum);
         DrawOpaque(mask, frustum);
+        // Tyre tracks darken the opaque ground under them; a map (orthographic) stays clean of them.
+        if (!cam.Orthographic) _marks.Draw(GroundMarks.LiveIn(_world), t.Position, mask);
 
         Rlgl.DisableDepthMask();
         _batches.Draw(_shader, mask, transparent: true, frustum);
@@ -392,6 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        _marks.Dispose();
         _instances.Dispose();
         _batches.Dispose();
         _meshes.Dispose();

@@ -28,6 +28,9 @@ public sealed class FarmWorldBuilder
     private const float CellHeight = 0.14f;
     private const float WaterY = 0.06f;
 
+    /// <summary>The height of a field's bed top, and of its cells' tops: the ground a tyre mark lies on there.</summary>
+    public const float BedTop = BedY, CellTop = BedY + CellHeight;
+
     private readonly WorldLayout _layout;
 
     public FarmWorldBuilder(WorldLayout layout) { _layout = layout; }
@@ -58,6 +61,7 @@ public sealed class FarmWorldBuilder
             world.AddAnchor(o);
         }
         WorldSolids.Build(root, _layout);
+        world.Surface = new Furrow.Game.Gameplay.GroundSurface(_layout, world);
     }
 
     private void BuildSun(SceneObject sun)

@@ -289,6 +289,7 @@ public sealed partial class GameplaySceneBuilder
         cam.AddComponent<Camera>(c => c.Depth = 8);
         var canvas = new SceneObject("Caption", o);
         canvas.AddComponent<Canvas>(c => c.SortOrder = 40);
+        Ui.CaptionBacking(canvas);
         PropsScene.Typewriter(Ui.Label(canvas, "CaptionText", caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true));
         return o;
     }

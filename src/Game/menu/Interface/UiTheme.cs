@@ -33,6 +33,9 @@ public static class UiTheme
     public static readonly Color OnDark = Color.White;
 
     public static readonly Color CoinFigure = Color.Parse("#FFD23F");
+
+    /// <summary>A coin amount on light paper: the coin's gold, deep enough to read there.</summary>
+    public static readonly Color CoinOnPaper = Color.Parse("#8A5A00");
     public static readonly Color DiamondFigure = Color.Parse("#7FE3FF");
 
     /// <summary>
