@@ -143,6 +143,14 @@ public sealed class ThemeTests
             Audit(pop.Name);
             pop.SetActive(false);
         }
+        // The pet shop: its greeting, then the dog screen it opens.
+        sim.Engine.Scenes.FindDeep("BuyDogPopUp")!.SetActive(true);
+        Audit("pet shop greeting");
+        sim.Click("BuyDogSeeDogs");
+        sim.Run(1);
+        Audit("pet shop");
+        sim.Click("DogBackButton");
+        sim.Run(1);
         gm.Fail();
         Assert.True(sim.RunUntil(() => sim.IsShown("FailDialogue"), 6));
         Audit("failed");
@@ -154,6 +162,15 @@ public sealed class ThemeTests
         Audit("won");
         Assert.True(sim.RunUntil(() => sim.IsShown("CompleteDialogue"), 6));
         Audit("complete");
+
+        sim = Gameplay.GameplayFixture.Play(0, 8, p => p.SetInt("UnlockedLevels0", 8));
+        Gameplay.GameplayFixture.ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Frames(2);
+        Gameplay.GameplayFixture.Player.Transform.Position = Gameplay.GameplayFixture.Lm.levelCounter[0].destinationPos.Transform.Position;
+        Assert.True(sim.RunUntil(() => Gameplay.GameplayFixture.Gm.milkingScreen!.ActiveInHierarchy, 5));
+        sim.Frames(2);
+        Audit("milking");
         Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
     }
 
