@@ -175,6 +175,59 @@ public sealed class ThemeTests
     }
 
     [Fact]
+    public void Every_text_on_the_service_screens_reads_at_four_and_a_half_to_one()
+    {
+        var weak = new List<string>();
+        void Audit(Platform.Engine engine, string screen)
+        {
+            engine.Ui.Layout(engine.Screen.Width, engine.Screen.Height);
+            weak.AddRange(ContrastAudit.Weak(engine).Select(w => screen + ": " + w));
+        }
+        using (var r = new Services.LayerRig(c => c.EnableOpenAds = false))
+        {
+            r.StartSplash();
+            r.Sim.Frame();
+            Audit(r.Engine, "splash");
+            r.RunUntil(() => r.Services.Consent.IsFormShowing);
+            r.Sim.Frame();
+            Audit(r.Engine, "consent form");
+        }
+        using (var r = new Services.LayerRig(c => { c.EnableOpenAds = false; c.EnableCrossPromo = true; c.CrossPromoCount = 1; },
+            adjust: (_, c, _, _) => c.FormAvailable = false))
+        {
+            r.Script!.Rule = (_, _) => AdOutcome.Fill(0.05);
+            r.StartUpToRemoteDone();
+            r.InitAds();
+            r.RunUntil(() => r.U.interCPFinalData.Count == 2);
+            r.RunUntil(() => r.Inter.interstitial?.CanShowAd() == true);
+            r.U.ShowBanner(AdSize.Banner, AdPosition.Top, false);
+            r.Run(0.5);
+            Audit(r.Engine, "banner");
+            // One interstitial, then the cross-promotion screen that takes its turn.
+            r.Clock.Advance(TimeSpan.FromSeconds(40));
+            Assert.True(r.U.ShowInterestitial());
+            r.Sim.Frame();
+            Audit(r.Engine, "interstitial");
+            r.Run(2.1);
+            Assert.True(r.Network.ClosePresented());
+            r.RunUntil(() => r.Inter.interstitial?.CanShowAd() == true);
+            r.Clock.Advance(TimeSpan.FromSeconds(40));
+            Assert.True(r.U.ShowInterestitial());
+            Assert.True(r.U.CPisBeingShown);
+            r.Run(0.5);
+            Audit(r.Engine, "cross-promotion countdown");
+            r.Run(3.1);
+            Audit(r.Engine, "cross-promotion");
+            r.Engine.Ui.Click("CPAdClose");
+            r.Run(0.5);
+            r.U.ShowRateUsDialog(r.U.UserReviewLevelNo);
+            r.Sim.Frame();
+            Audit(r.Engine, "rating");
+        }
+        Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
+    }
+
+    [Fact]
     public void A_video_button_is_violet_and_shows_the_video_icon()
     {
         using var r = new MenuRig();
