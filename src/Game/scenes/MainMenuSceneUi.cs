@@ -41,6 +41,8 @@ internal static class MenuUi
         var o = Panel(parent, name, Dim);
         box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, size, Paper).AsPanel().Owner;
         UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(size.X, 70), PanelGreen).CornerRadius = UiTheme.PanelRadius;
+        // The bar's lower corners are square where it meets the paper; only the box's own top corners are round.
+        UiFactory.Image(box, "TitleBarFoot", UiFactory.Top, new Vector2(0, -35), new Vector2(size.X, 35), PanelGreen).RaycastTarget = false;
         Label(box, "Title", title, UiFactory.Top, new Vector2(0, -8), new Vector2(size.X - 40, 56), 36, Color.White, bold: true);
         return o;
     }
