@@ -72,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the particle effects (on by default; a benchmark switches it off to see what they cost).</summary>
     public bool DrawParticles { get; set; } = true;
 
-    /// <summary>High draws the sun's shadows and the distance fog; low neither. Sky light, bounce and tone mapping are always on.</summary>
+    /// <summary>High draws the sun's shadows, the distance fog and the sky's gradient, tone-mapped; low lights per vertex with the sun, sky light and bounce only.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
 
     /// <summary>Seconds of animation for the water and the crops (the engine's unscaled time, set by the host).</summary>
@@ -135,9 +135,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _dynamic.Count; i++)
             {
                 var r = _dynamic[i];
-                var m = r.Material;
-                if (m.Color.A < 0.999f || m.Unlit || (mask & (1 << r.Owner.Layer)) == 0) continue;
                 var (c, e) = _boxes[i];
+                if ((mask & (1 << r.Owner.Layer)) == 0 || !ShadowMap.Casts(r, c, e)) continue;
                 if (!sunView.Sees(c, e) || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
                 Raylib.DrawMesh(_meshes.Get(r.Mesh), depth, Matrix4x4.Transpose(r.Transform.WorldMatrix));
             }

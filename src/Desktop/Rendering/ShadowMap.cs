@@ -5,9 +5,11 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// The sun's shadow: a depth picture of the opaque world seen from the sun, over a square of
-/// <see cref="Radius"/>×2 metres that follows the camera (a little ahead of it, where the player looks). The world
-/// shader compares against it with a small 3×3 filter, so the edges come out soft. Drawn once a frame with a shader
-/// that writes depth only; a driver that cannot make a depth target leaves the world without shadows.
+/// <see cref="Radius"/>×2 metres that follows the camera (a little ahead of it, where the player looks). The map is
+/// read with the driver's depth comparison and linear filtering, so each lookup is already a blend of four texels'
+/// verdicts; the world shader takes four such lookups around the point, and the edges come out soft instead of in
+/// texel steps. Drawn with a shader that writes depth only, and only what can throw a visible shadow
+/// (<see cref="Casts"/>); a driver that cannot make a depth target leaves the world without shadows.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -30,6 +32,29 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>A surface whose top is below this height lies on the ground: its shadow falls under itself.</summary>
+    public const float GroundTop = 0.25f;
+
+    /// <summary>A part whose box is smaller than this across every way (an eye, a nose) is lost in one texel.</summary>
+    public const float SmallestPart = 0.12f;
+
+    /// <summary>
+    /// Whether a renderer with world box <paramref name="center"/>±<paramref name="extent"/> goes into the map:
+    /// opaque, lit, not marked as throwing no shadow, standing up from the ground and not too small to show.
+    /// </summary>
+    public static bool Casts(Platform.MeshRenderer r, Vector3 center, Vector3 extent)
+    {
+        var m = r.Material;
+        if (!r.CastsShadows || m.Unlit || m.Color.A < 0.999f) return false;
+        if (center.Y + extent.Y < GroundTop) return false;
+        return MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * 2f >= SmallestPart;
+    }
+
+    private const int GlTexture2D = 0x0DE1, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601,
+        GlCompareMode = 0x884C, GlCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLessOrEqual = 0x0203;
+    private static readonly delegate* unmanaged<uint, uint, void> BindTexture = (delegate* unmanaged<uint, uint, void>)GlClear.Load("glBindTexture");
+    private static readonly delegate* unmanaged<uint, uint, int, void> TexParameter = (delegate* unmanaged<uint, uint, int, void>)GlClear.Load("glTexParameteri");
+
     private readonly uint _fbo, _depth;
     private readonly Shader _shader;
     public Material Material;
@@ -40,12 +65,21 @@ internal sealed unsafe class ShadowMap : IDisposable
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = _shader;
         _fbo = Rlgl.LoadFramebuffer();
-        if (_fbo == 0 || _shader.Id == 0) return;
+        if (_fbo == 0 || _shader.Id == 0 || BindTexture == null || TexParameter == null) return;
         Rlgl.EnableFramebuffer(_fbo);
         _depth = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Available = _depth != 0 && Rlgl.FramebufferComplete(_fbo);
         Rlgl.DisableFramebuffer();
+        if (!Available) return;
+        // The world shader reads the map through a shadow sampler: the driver compares and blends the four
+        // nearest texels in one lookup (raylib's own texture settings know neither the comparison nor depth maps).
+        BindTexture(GlTexture2D, _depth);
+        TexParameter(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
+        TexParameter(GlTexture2D, GlCompareFunc, GlLessOrEqual);
+        TexParameter(GlTexture2D, GlMinFilter, GlLinear);
+        TexParameter(GlTexture2D, GlMagFilter, GlLinear);
+        BindTexture(GlTexture2D, 0);
     }
 
     public bool Available { get; }

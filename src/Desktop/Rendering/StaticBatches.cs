@@ -18,7 +18,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     public const int ChunkVertices = 16384;
     public const float TileSize = 32f;
 
-    private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent);
+    private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent, bool Casts);
 
     private readonly record struct PlaceKey(GroupKey Group, int TileX, int TileZ);
 
@@ -179,13 +179,13 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
     }
 
-    /// <summary>Draws the opaque lit batches the sun's view sees with a depth-only material (the shadow map's casters).</summary>
+    /// <summary>Draws the batches that throw shadows (<see cref="ShadowMap.Casts"/>) the sun's view sees with a depth-only material.</summary>
     public void DrawCasters(Raylib_cs.Material depth, int cullingMask, in Frustum sunView)
     {
         for (int i = 0; i < _chunks.Count; i++)
         {
             var c = _chunks[i];
-            if (!c.Uploaded || c.Key.Transparent || c.Key.Unlit || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
+            if (!c.Uploaded || !c.Key.Casts || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
             if (!sunView.Sees(c.Center, c.Extent)) continue;
             Raylib.DrawMesh(c.Gpu, depth, Matrix4x4.Identity);
         }
@@ -205,10 +205,14 @@ internal sealed unsafe class StaticBatches : IDisposable
             if (!_seen.Contains(e.Renderer)) Remove(e);
     }
 
+    // What throws a shadow is batched apart from what does not (the ground, the field beds, the roads), so the
+    // shadow pass draws only the first.
     private static GroupKey KeyOf(MeshRenderer r)
     {
         var m = r.Material;
-        return new GroupKey(r.Owner.Layer, m.Unlit, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f);
+        var (center, extent) = Frustum.WorldBox(r.Mesh.Bounds.Min, r.Mesh.Bounds.Max, r.Transform.WorldMatrix);
+        return new GroupKey(r.Owner.Layer, m.Unlit, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f,
+            ShadowMap.Casts(r, center, extent));
     }
 
     private void MarkDirty(Chunk c)

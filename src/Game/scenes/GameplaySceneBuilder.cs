@@ -330,6 +330,7 @@ public sealed partial class GameplaySceneBuilder
         cam.AddComponent<Camera>(k => k.Depth = 7);
         var canvas = new SceneObject("Caption", o);
         canvas.AddComponent<Canvas>(k => k.SortOrder = 30);
+        Ui.CaptionBacking(canvas);
         PropsScene.Typewriter(Ui.Label(canvas, "CaptionText", c.Caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true));
         return o;
     }

@@ -10,6 +10,9 @@ internal static class MenuUi
     public static readonly Color Ink = UiTheme.Ink;
     public static readonly Color Paper = UiTheme.MenuPanel;
     public static readonly Color Dim = new(0.04f, 0.08f, 0.04f, 0.82f);
+
+    /// <summary>The dark see-through bar or pill behind words that lie over the world.</summary>
+    public static readonly Color Scrim = UiTheme.PlayPanel;
     public static readonly Color PanelGreen = new(0.16f, 0.32f, 0.16f, 0.97f);
     public static readonly Color Green = UiTheme.Primary;
     public static readonly Color Orange = UiTheme.Reward;
@@ -38,6 +41,8 @@ internal static class MenuUi
         var o = Panel(parent, name, Dim);
         box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, size, Paper).AsPanel().Owner;
         UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(size.X, 70), PanelGreen).CornerRadius = UiTheme.PanelRadius;
+        // The bar's lower corners are square where it meets the paper; only the box's own top corners are round.
+        UiFactory.Image(box, "TitleBarFoot", UiFactory.Top, new Vector2(0, -35), new Vector2(size.X, 35), PanelGreen).RaycastTarget = false;
         Label(box, "Title", title, UiFactory.Top, new Vector2(0, -8), new Vector2(size.X - 40, 56), 36, Color.White, bold: true);
         return o;
     }
@@ -86,6 +91,38 @@ internal static class MenuUi
         var r = caption.Owner.GetComponent<RectTransform>()!;
         r.SizeDelta = new Vector2(size.X - s - UiTheme.Space3 * 1.5f, size.Y);
         r.AnchoredPosition = new Vector2((s + UiTheme.Space3) * 0.5f, 0);
+    }
+
+    /// <summary>
+    /// A dark pill for a label that lies over the world and is empty at times (a countdown): it shows only while its
+    /// label has words. Returns the pill, to put the label on.
+    /// </summary>
+    public static SceneObject Backing(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var pill = UiFactory.Image(parent, name, anchor, position, size, Scrim).AsPanel(shadow: false);
+        pill.RaycastTarget = false;
+        pill.Owner.AddComponent<LabelBacking>();
+        return pill.Owner;
+    }
+
+    /// <summary>Rounds a slider as the buttons are rounded: a pill-shaped track and fill, and a round handle.</summary>
+    public static Slider Rounded(this Slider slider)
+    {
+        float h = slider.Owner.GetComponent<RectTransform>()!.SizeDelta.Y;
+        slider.Owner.GetComponent<Image>()!.CornerRadius = h / 2;
+        if (slider.FillRect?.Owner.GetComponent<Image>() is { } fill) fill.CornerRadius = h / 2;
+        if (slider.HandleRect?.Owner.GetComponent<Image>() is { } handle) handle.CornerRadius = h * 0.8f;
+        return slider;
+    }
+
+    /// <summary>Stretches a bar along its edge across the whole width: a wide window shows more canvas than 1280 pixels.</summary>
+    public static Image AcrossWidth(Image bar)
+    {
+        var r = bar.Owner.GetComponent<RectTransform>()!;
+        r.AnchorMin = r.AnchorMin with { X = 0 };
+        r.AnchorMax = r.AnchorMax with { X = 1 };
+        r.SizeDelta = r.SizeDelta with { X = 0 };
+        return bar;
     }
 
     /// <summary>A balance pill: the currency's icon and a number.</summary>
