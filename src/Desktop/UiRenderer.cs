@@ -116,14 +116,26 @@ internal sealed class UiRenderer : IDisposable
             if (r.Width <= 0 || r.Height <= 0) return;
             var mid = System.Numerics.Vector2.Transform(r.Center, n.PaintTransform);
             const float Thickness = 3f, Edge = 2f;
-            var outline = new Rectangle(mid.X - r.Width / 2 - Thickness, mid.Y - r.Height / 2 - Thickness,
-                r.Width + 2 * Thickness, r.Height + 2 * Thickness);
-            // A thin dark edge outside the white keeps the outline visible on light panels too.
-            Raylib.DrawRectangleLinesEx(new Rectangle(outline.X - Edge, outline.Y - Edge, outline.Width + 2 * Edge, outline.Height + 2 * Edge),
-                Edge, new Raylib_cs.Color(20, 30, 20, 220));
-            Raylib.DrawRectangleLinesEx(outline, Thickness, Raylib_cs.Color.White);
+            var face = new Rectangle(mid.X - r.Width / 2, mid.Y - r.Height / 2, r.Width, r.Height);
+            // The outline follows the button's rounded corners, a ring around it rather than a box.
+            float radius = (n.Image?.CornerRadius ?? 0f) * n.Scale * MathF.Abs(n.Map.ScaleY);
+            Ring(face, radius, Thickness + Edge, Edge, new Raylib_cs.Color(20, 30, 20, 220)); // a thin dark edge keeps it seen on light panels
+            Ring(face, radius, Thickness, Thickness, Raylib_cs.Color.White);
             return;
         }
+    }
+
+    /// <summary>A band <paramref name="width"/> thick whose outer edge lies <paramref name="outset"/> outside <paramref name="face"/>, with corners that follow the face's.</summary>
+    private static void Ring(Rectangle face, float radius, float outset, float width, RColor color)
+    {
+        var outer = new Rectangle(face.X - outset, face.Y - outset, face.Width + 2 * outset, face.Height + 2 * outset);
+        if (radius <= 0f)
+        {
+            Raylib.DrawRectangleLinesEx(outer, width, color);
+            return;
+        }
+        var inner = new Rectangle(outer.X + width, outer.Y + width, outer.Width - 2 * width, outer.Height - 2 * width);
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(radius + outset - width, inner.Width, inner.Height), 8, width, color);
     }
 
     // --- images ------------------------------------------------------------------------------------------

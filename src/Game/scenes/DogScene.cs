@@ -55,7 +55,7 @@ public static class DogScene
 
     private static void BuildUi(SceneObject hud, SceneObject ui, GameplayManager gm, DogManager dm)
     {
-        var meter = GameplaySceneBuilder.Ui.Panel(hud, "DogHealthMeter", new Vector2(0, 1), new Vector2(12, -86), new Vector2(200, 30), Shade);
+        var meter = GameplaySceneBuilder.Ui.Panel(hud, "DogHealthMeter", new Vector2(0, 1), new Vector2(12, -86), new Vector2(200, 30), UiTheme.PlayPanel);
         GameplaySceneBuilder.Ui.Label(meter, "DogCaption", "Dog", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 26), 16, TextAlignment.MiddleLeft, Color.White);
         var fill = GameplaySceneBuilder.Ui.Panel(meter, "DogHealthFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#E67EAA"));
         dm.healthFiller = fill.GetComponent<Image>();

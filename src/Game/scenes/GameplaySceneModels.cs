@@ -12,6 +12,9 @@ public sealed partial class GameplaySceneBuilder
 {
     private sealed record VehicleLook(string Name, float Length, bool Harvester = false);
 
+    /// <summary>Metres over the combine's origin that its chase camera's heights are counted from.</summary>
+    public const float HarvesterCameraBase = 4f;
+
     // The collider lengths the driving was tuned with; the looks come from the models kit (tractor looks 1 to 5 are
     // the set-ups 1 to 5, set-up 6 is the harvester).
     private static readonly VehicleLook[] Looks =
@@ -74,17 +77,19 @@ public sealed partial class GameplaySceneBuilder
                     c.Target = p.Transform;
                     // Far and high enough to see a towed trailer and the road beyond it.
                     c.Distance = look.Harvester ? 12f : 11f;
-                    c.Height = look.Harvester ? 5f : 4.5f;
-                    // The combine stands taller than the close camera it is given: aim above its roof, so the
-                    // field ahead shows over it.
-                    if (look.Harvester) c.LookHeight = 3.2f;
+                    c.Height = 4.5f;
+                    // The combine's roof stands 4.3 m up: heights are counted from 4 m, so the close camera it is
+                    // given (7 m back, 3 m up) looks down over the grain tank at the wheat ahead, where from 3 m over
+                    // the ground the hull filled the middle of the view. The chase view stays 5 m up. Aim just under
+                    // its roof.
+                    if (look.Harvester) { c.HeightBase = HarvesterCameraBase; c.Height = 1f; c.LookHeight = 4f; }
                     _driving.Camera?.ApplyTo(c);
                     c.UseInput = true;
                     // C steps through: the chase view as built, the close view the bigger vehicles are given, and a
                     // high view that shows the way ahead over buildings and trailers.
                     c.Views.Add((c.Distance, c.Height));
                     c.Views.Add((7f, 3f));
-                    c.Views.Add((c.Distance * 1.4f, c.Height * 2.4f));
+                    c.Views.Add((c.Distance * 1.4f, (c.HeightBase + c.Height) * 2.4f - c.HeightBase));
                 });
                 if (look.Harvester)
                 {

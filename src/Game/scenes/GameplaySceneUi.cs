@@ -146,9 +146,9 @@ public sealed partial class GameplaySceneBuilder
         gm.objectiveDialogue = objDialog;
 
         var (pause, pauseBox) = Ui.Dialog(root, "PauseDialogue", "Paused", "The farm waits for you.");
-        Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed).FocusFirst = true;
+        Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-176, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed).FocusFirst = true;
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
-        Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
+        Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(176, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         Ui.Button(pauseBox, "PauseSettings", "Settings", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(200, 48), Neutral, null);
         gm.pauseDialogue = pause;
         IconAdSlot.Build(pauseBox, "PauseCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
@@ -157,6 +157,8 @@ public sealed partial class GameplaySceneBuilder
 
         var win = Ui.Panel(root, "WinScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0.05f, 0.2f, 0.05f, 0.6f));
         win.GetComponent<RectTransform>()!.Stretch();
+        // The words on a panel of their own: through the green shade the sky behind them is still bright.
+        Ui.Panel(win, "WinBox", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(760, 210), HudPanel).GetComponent<Image>()!.RaycastTarget = false;
         Ui.Label(win, "WinText", "Level complete!", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 100), 64, TextAlignment.MiddleCenter, Accent, bold: true);
         Ui.Label(win, "WinSubText", "Well done, farmer.", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 60), 30, TextAlignment.MiddleCenter, Color.White);
         win.SetActive(false);
@@ -180,9 +182,9 @@ public sealed partial class GameplaySceneBuilder
         handler.noThanksBtn.GetComponent<Button>()!.OnClick.AddListener(handler.noThanksBtnPressed);
         handler.buttonstoActive =
         [
-            Ui.Button(completeBox, "Next", "Next level", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Go, gm.NextButtonPressed).FocusedFirst().Owner,
+            Ui.Button(completeBox, "Next", "Next level", new Vector2(0.5f, 0), new Vector2(176, 24), new Vector2(150, 56), Go, gm.NextButtonPressed).FocusedFirst().Owner,
             Ui.Button(completeBox, "CompleteRestart", "Play again", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(150, 56), Neutral, gm.RestartButtonPressed).Owner,
-            Ui.Button(completeBox, "CompleteHome", "Main menu", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed).Owner,
+            Ui.Button(completeBox, "CompleteHome", "Main menu", new Vector2(0.5f, 0), new Vector2(-176, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed).Owner,
         ];
         foreach (var b in handler.buttonstoActive) b.SetActive(false);
         gm.completeDialogue = complete;
@@ -209,9 +211,9 @@ public sealed partial class GameplaySceneBuilder
         FuelButtons(lastBox, "LastWarning", fuel);
         fuel.lastWarningPopUp = last;
         var (buy, buyBox) = Ui.Dialog(root, "BuyFuelPopUp", "Fuel station", "Fill the tank for 80 coins, or for a video.");
-        Ui.Button(buyBox, "BuyFuel", "Buy (80 coins)", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(160, 52), Go, fuel.BuyFuel);
-        Ui.Button(buyBox, "BuyFuelVideo", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Video, fuel.WatchVideoToBuyFuel);
-        Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideBuy);
+        Ui.Button(buyBox, "BuyFuel", "Buy (80 coins)", IconKind.Coin, new Vector2(0.5f, 0), new Vector2(-205, 24), new Vector2(180, 52), Go, fuel.BuyFuel);
+        Ui.Button(buyBox, "BuyFuelVideo", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Video, fuel.WatchVideoToBuyFuel);
+        Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(190, 24), new Vector2(150, 52), Stop, fuel.HideBuy);
         fuel.buyFuelPopUp = buy;
 
         // The offer line names the mode's seeds; the store itself rewrites it for the rice and egg levels.
@@ -258,9 +260,9 @@ public sealed partial class GameplaySceneBuilder
 
     private static void FuelButtons(SceneObject box, string prefix, VehicleFuelManager fuel)
     {
-        Ui.Button(box, prefix + "GoToStation", "To the station", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(160, 52), Go, fuel.GoToFuelStation);
-        Ui.Button(box, prefix + "Video", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Video, fuel.WatchVideoToRefill);
-        Ui.Button(box, prefix + "Close", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideWarning);
+        Ui.Button(box, prefix + "GoToStation", "To the station", new Vector2(0.5f, 0), new Vector2(-205, 24), new Vector2(180, 52), Go, fuel.GoToFuelStation);
+        Ui.Button(box, prefix + "Video", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Video, fuel.WatchVideoToRefill);
+        Ui.Button(box, prefix + "Close", "Close", new Vector2(0.5f, 0), new Vector2(190, 24), new Vector2(150, 52), Stop, fuel.HideWarning);
     }
 
     private static SceneObject ShopPopUp(SceneObject root, GameplayManager gm, string name, string title, string text)

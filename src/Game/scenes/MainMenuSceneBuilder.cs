@@ -197,6 +197,7 @@ public sealed partial class MainMenuSceneBuilder
         var p = Panel(canvas, "LevelSelection", new Color(0.12f, 0.26f, 0.12f, 0.97f));
         Label(p, "Title", "Choose a Level", UiFactory.Top, new Vector2(0, -30), new Vector2(800, 80), 56, Gold, bold: true);
         var scroll = UiFactory.ScrollView(p, "LevelsScrollView", UiFactory.Center, new Vector2(0, 10), new Vector2(940, 420), 300, new Color(0, 0, 0, 0.25f));
+        scroll.Owner.GetComponent<Image>()!.CornerRadius = UiTheme.PanelRadius;
         ctrl.levels_ScrollView = scroll;
         var viewport = scroll.Owner;
         var modes = new SceneObject?[3];
@@ -235,12 +236,12 @@ public sealed partial class MainMenuSceneBuilder
                 () => ctrl.LevelButtonPressed(level));
             entry.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1);
             entry.FocusFirst = true;
-            var locked = UiFactory.Backdrop(entry.Owner, "Locked", Grey);
+            var locked = UiFactory.Backdrop(entry.Owner, "Locked", Grey).AsButton();
             locked.RaycastTarget = false;
             Label(locked.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, Color.White, bold: true);
             Label(locked.Owner, "State", "Locked", UiFactory.Center, new Vector2(12, -34), new Vector2(150, 36), 24, Paper);
             Icons.Place(locked.Owner, "LockIcon", IconKind.Lock, UiFactory.Center, new Vector2(-48, -34), 24, new Vector2(0.5f, 0.5f));
-            var open = UiFactory.Backdrop(entry.Owner, "Unlocked", Green);
+            var open = UiFactory.Backdrop(entry.Owner, "Unlocked", Green).AsButton();
             open.RaycastTarget = false;
             Label(open.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, Color.White, bold: true);
             Label(open.Owner, "State", "Play", UiFactory.Center, new Vector2(0, -34), new Vector2(150, 36), 24, Paper);

@@ -125,6 +125,8 @@ public static class MilkingScene
             target.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 0, -35f * MathF.Sin(norm * MathF.PI)))));
         mm.bucketAnim = pour;
 
+        // On a dark tag of its own: the straw floor under it is light.
+        Ui.Panel(back, "BucketTag", new Vector2(0.5f, 0.5f), new Vector2(-190, -290), new Vector2(120, 44), UiTheme.PlayPanel).GetComponent<Image>()!.RaycastTarget = false;
         var level = Ui.Label(back, "BucketPercentage", "0%", new Vector2(0.5f, 0.5f), new Vector2(-190, -290), new Vector2(200, 40), 28,
             TextAlignment.MiddleCenter, Color.White, bold: true);
         return level;

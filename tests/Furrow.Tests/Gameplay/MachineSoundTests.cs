@@ -141,6 +141,40 @@ public sealed class MachineSoundTests
     }
 
     [Fact]
+    public void A_penned_cow_moos_from_its_side_of_the_camera_as_the_tractor_pulls_up_beside_it()
+    {
+        var sim = Play(0, 0, p => p.SetInt("HideCutscene", 1));
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        var cow = sim.Engine.Scenes.FindDeep("CallingAnimal_PenCow1")!;
+        var moo = cow.GetComponent<AudioSource>()!;
+        var spawn = new SceneObject("TestSpawn").Transform;
+        var heard = new List<float>();
+        // Facing along +Z, the tractor's right is −X: first the cow stands on its right, then on its left.
+        foreach (float side in new[] { -4f, 4f })
+        {
+            // Out of the cow's hearing first, long enough for the chase camera to settle behind, then up beside her.
+            spawn.Position = cow.Transform.Position - new System.Numerics.Vector3(side, -0.5f, 14);
+            Pm.setPlayer((int)GamePlayers.GreenTractor1, spawn, 0);
+            sim.Run(2);
+            Assert.False(moo.IsPlaying);
+            spawn.Position = cow.Transform.Position - new System.Numerics.Vector3(side, -0.5f, 0);
+            Pm.setPlayer((int)GamePlayers.GreenTractor1, spawn, 0);
+            Assert.True(sim.RunUntil(() => moo.IsPlaying, 2), "the cow kept quiet");
+            sim.Frames(1);
+            var device = Backend(sim).Voices[moo.Voice];
+            var camera = Pm.Players[Pm.currentPlayer].playerCamera!.Transform;
+            var (attenuation, pan) = AudioSystem.Spatialize(cow.Transform.Position, moo.MinDistance, moo.MaxDistance, camera);
+            Assert.Same(camera, sim.Engine.Audio.CurrentListener);
+            Assert.Equal(moo.Volume * attenuation, device.Volume, 2);
+            Assert.True(attenuation is > 0.1f and < 1f, $"the moo at {System.Numerics.Vector3.Distance(camera.Position, cow.Transform.Position):F1} m keeps {attenuation:P0}");
+            Assert.Equal(pan, device.Pan, 2);
+            heard.Add(device.Pan);
+        }
+        Assert.True(heard[0] > 0.1f && heard[1] < -0.1f, $"pans {heard[0]:F2} then {heard[1]:F2}");
+    }
+
+    [Fact]
     public void The_plough_scrapes_only_once_started_and_only_while_it_moves_and_stops_with_the_objective()
     {
         var sim = Play(0, 1, withFarm: true);

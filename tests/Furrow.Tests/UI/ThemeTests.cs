@@ -143,6 +143,14 @@ public sealed class ThemeTests
             Audit(pop.Name);
             pop.SetActive(false);
         }
+        // The pet shop: its greeting, then the dog screen it opens.
+        sim.Engine.Scenes.FindDeep("BuyDogPopUp")!.SetActive(true);
+        Audit("pet shop greeting");
+        sim.Click("BuyDogSeeDogs");
+        sim.Run(1);
+        Audit("pet shop");
+        sim.Click("DogBackButton");
+        sim.Run(1);
         gm.Fail();
         Assert.True(sim.RunUntil(() => sim.IsShown("FailDialogue"), 6));
         Audit("failed");
@@ -150,8 +158,72 @@ public sealed class ThemeTests
         Gameplay.GameplayFixture.ToObjectiveDialog(sim);
         sim.Click("OK");
         Gameplay.GameplayFixture.Gm.Win();
+        Assert.True(sim.RunUntil(() => sim.IsShown("WinScreen"), 6));
+        Audit("won");
         Assert.True(sim.RunUntil(() => sim.IsShown("CompleteDialogue"), 6));
         Audit("complete");
+
+        sim = Gameplay.GameplayFixture.Play(0, 8, p => p.SetInt("UnlockedLevels0", 8));
+        Gameplay.GameplayFixture.ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Frames(2);
+        Gameplay.GameplayFixture.Player.Transform.Position = Gameplay.GameplayFixture.Lm.levelCounter[0].destinationPos.Transform.Position;
+        Assert.True(sim.RunUntil(() => Gameplay.GameplayFixture.Gm.milkingScreen!.ActiveInHierarchy, 5));
+        sim.Frames(2);
+        Audit("milking");
+        Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
+    }
+
+    [Fact]
+    public void Every_text_on_the_service_screens_reads_at_four_and_a_half_to_one()
+    {
+        var weak = new List<string>();
+        void Audit(Platform.Engine engine, string screen)
+        {
+            engine.Ui.Layout(engine.Screen.Width, engine.Screen.Height);
+            weak.AddRange(ContrastAudit.Weak(engine).Select(w => screen + ": " + w));
+        }
+        using (var r = new Services.LayerRig(c => c.EnableOpenAds = false))
+        {
+            r.StartSplash();
+            r.Sim.Frame();
+            Audit(r.Engine, "splash");
+            r.RunUntil(() => r.Services.Consent.IsFormShowing);
+            r.Sim.Frame();
+            Audit(r.Engine, "consent form");
+        }
+        using (var r = new Services.LayerRig(c => { c.EnableOpenAds = false; c.EnableCrossPromo = true; c.CrossPromoCount = 1; },
+            adjust: (_, c, _, _) => c.FormAvailable = false))
+        {
+            r.Script!.Rule = (_, _) => AdOutcome.Fill(0.05);
+            r.StartUpToRemoteDone();
+            r.InitAds();
+            r.RunUntil(() => r.U.interCPFinalData.Count == 2);
+            r.RunUntil(() => r.Inter.interstitial?.CanShowAd() == true);
+            r.U.ShowBanner(AdSize.Banner, AdPosition.Top, false);
+            r.Run(0.5);
+            Audit(r.Engine, "banner");
+            // One interstitial, then the cross-promotion screen that takes its turn.
+            r.Clock.Advance(TimeSpan.FromSeconds(40));
+            Assert.True(r.U.ShowInterestitial());
+            r.Sim.Frame();
+            Audit(r.Engine, "interstitial");
+            r.Run(2.1);
+            Assert.True(r.Network.ClosePresented());
+            r.RunUntil(() => r.Inter.interstitial?.CanShowAd() == true);
+            r.Clock.Advance(TimeSpan.FromSeconds(40));
+            Assert.True(r.U.ShowInterestitial());
+            Assert.True(r.U.CPisBeingShown);
+            r.Run(0.5);
+            Audit(r.Engine, "cross-promotion countdown");
+            r.Run(3.1);
+            Audit(r.Engine, "cross-promotion");
+            r.Engine.Ui.Click("CPAdClose");
+            r.Run(0.5);
+            r.U.ShowRateUsDialog(r.U.UserReviewLevelNo);
+            r.Sim.Frame();
+            Audit(r.Engine, "rating");
+        }
         Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
     }
 
