@@ -49,6 +49,9 @@ for ((p = 1; p <= pairs; p++)); do
 done
 awk '
   { cpu[$3, ++n[$3]] = $4; wall[$3, n[$3]] = $5 }
+  # The ratios within each pair, so a machine that speeds up or slows down between pairs moves none of them.
+  $3 == "old" { oc[$2] = $4; ow[$2] = $5 }
+  $3 != "old" { kc[$3, $2] = $4; kw[$3, $2] = $5 }
   function med(a, k,   i, j, t, v, c) { c = n[k]; for (i = 1; i <= c; i++) v[i] = a[k, i]
     for (i = 1; i <= c; i++) for (j = i + 1; j <= c; j++) if (v[j] < v[i]) { t = v[i]; v[i] = v[j]; v[j] = t }
     return c % 2 ? v[(c + 1) / 2] : (v[c / 2] + v[c / 2 + 1]) / 2 }
@@ -57,4 +60,10 @@ awk '
     printf "median ms a frame  old: cpu %.2f wall %.2f   high: cpu %.2f wall %.2f   low: cpu %.2f wall %.2f\n", mc["old"], mw["old"], mc["high"], mw["high"], mc["low"], mw["low"]
     printf "high/old: cpu %.2fx wall %.2fx   (budget 1.5x)\n", mc["high"] / mc["old"], mw["high"] / mw["old"]
     printf "low/old:  cpu %.2fx wall %.2fx   (budget 1.0x)\n", mc["low"] / mc["old"], mw["low"] / mw["old"]
+    for (q = 1; q <= 2; q++) {
+      k = q == 1 ? "high" : "low"; c = 0
+      for (p in oc) if ((k, p) in kc) { c++; rc[k, c] = kc[k, p] / oc[p]; rw[k, c] = kw[k, p] / ow[p] }
+      n[k] = c
+      printf "%s/old, median of the pairs'"'"' own ratios: cpu %.2fx wall %.2fx\n", k, med(rc, k), med(rw, k)
+    }
   }' "$tmp/all"

@@ -168,7 +168,7 @@ internal sealed class LitShader : IDisposable
             // Ground and anything facing up: two scales of colour noise, large patches and fine grain.
         #ifdef HIGH
             if (unlit == 0 && n.y > 0.6)
-                base *= 0.93 + 0.12 * noise(w * 0.08 + 0.05 * sin(w.yx * 1.9));
+                base *= 0.93 + 0.12 * noise(w * 0.08);
         #endif
             // The patterns share a handful of waves computed once: a software renderer runs every branch for every
             // fragment, so the branches below only mix what is already there.

@@ -165,18 +165,45 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// Draws every chunk whose layer the mask shows and that <paramref name="view"/> sees; opaque first, then
     /// transparent.
     /// </summary>
-    public void Draw(LitShader shader, int cullingMask, bool transparent, in Frustum view)
+    public void Draw(LitShader shader, int cullingMask, bool transparent, in Frustum view) => Draw(shader, cullingMask, transparent, null, view, default);
+
+    /// <summary>
+    /// Draws the opaque batches that stand up from the ground (the ones that throw shadows), nearest to
+    /// <paramref name="eye"/> first, or, with <paramref name="standing"/> false, the rest in the order they were
+    /// made. Drawn before the ground, what stands hides the ground's pixels behind it from the depth test, and
+    /// those are never shaded; the flat surfaces keep their order among themselves, so a mark laid on the ground
+    /// still wins over it.
+    /// </summary>
+    public void DrawOpaque(LitShader shader, int cullingMask, bool standing, in Frustum view, Vector3 eye) =>
+        Draw(shader, cullingMask, false, standing, view, eye);
+
+    private readonly List<(float Distance, Chunk Chunk)> _near = new();
+    private static readonly Comparison<(float Distance, Chunk Chunk)> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private void Draw(LitShader shader, int cullingMask, bool transparent, bool? standing, in Frustum view, Vector3 eye)
     {
+        _near.Clear();
         for (int i = 0; i < _chunks.Count; i++)
         {
             var c = _chunks[i];
             if (!c.Uploaded || c.Key.Transparent != transparent || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
+            if (standing is bool s && c.Key.Casts != s) continue;
             if (!view.Sees(c.Center, c.Extent)) continue;
-            shader.SetSurface(c.Key.Emission, c.Key.Unlit);
-            shader.SetPatterned(!transparent);
-            Raylib.DrawMesh(c.Gpu, shader.Material, Matrix4x4.Identity);
-            ChunksDrawn++;
+            if (standing == true) _near.Add((Vector3.DistanceSquared(c.Center, eye), c));
+            else DrawChunk(shader, c, transparent);
         }
+        if (_near.Count == 0) return;
+        _near.Sort(NearFirst);
+        for (int i = 0; i < _near.Count; i++) DrawChunk(shader, _near[i].Chunk, transparent);
+        _near.Clear();
+    }
+
+    private void DrawChunk(LitShader shader, Chunk c, bool transparent)
+    {
+        shader.SetSurface(c.Key.Emission, c.Key.Unlit);
+        shader.SetPatterned(!transparent);
+        Raylib.DrawMesh(c.Gpu, shader.Material, Matrix4x4.Identity);
+        ChunksDrawn++;
     }
 
     /// <summary>Draws the batches that throw shadows (<see cref="ShadowMap.Casts"/>) the sun's view sees with a depth-only material.</summary>

@@ -194,6 +194,7 @@ public sealed partial class MainMenuSceneBuilder
         var submit = Button(rateBox, "SubmitButton", "Submit", UiFactory.Bottom, new Vector2(120, 24), new Vector2(200, 64), Green, rate.RateUsSubmit);
         submit.Owner.SetActive(false);
         var notNow = Button(rateBox, "NotNowButton", "Not Now", UiFactory.Bottom, new Vector2(-120, 24), new Vector2(200, 64), Grey, () => p.SetActive(false));
+        notNow.IsCancel = true; // Escape answers "not now", as it closes the other panels
 
         var thanks = new SceneObject("ThanksBox", box);
         thanks.AddComponent<RectTransform>(r => r.Stretch(0, 0, 0, 70));
@@ -229,8 +230,8 @@ public sealed partial class MainMenuSceneBuilder
     {
         var p = Panel(canvas, "FreeReward", new Color(0.05f, 0.1f, 0.05f, 0.45f));
         var box = UiFactory.Image(p, "Box", UiFactory.Top, new Vector2(0, -60), new Vector2(700, 330), Paper).AsPanel().Owner;
-        UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(700, 76), PanelGreen).CornerRadius = UiTheme.PanelRadius;
-        UiFactory.Image(box, "TitleBarFoot", UiFactory.Top, new Vector2(0, -38), new Vector2(700, 38), PanelGreen).RaycastTarget = false;
+        UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(700, 76), TitleGreen).CornerRadius = UiTheme.PanelRadius;
+        UiFactory.Image(box, "TitleBarFoot", UiFactory.Top, new Vector2(0, -38), new Vector2(700, 38), TitleGreen).RaycastTarget = false;
         Label(box, "Title", "Welcome to Furrow!", UiFactory.Top, new Vector2(0, -8), new Vector2(660, 60), 40, Gold, bold: true);
         Label(box, "Message", "Your farm is ready. Here is a gift to get you started:", UiFactory.Top, new Vector2(0, -96), new Vector2(660, 40), 26, Ink);
         Label(box, "Amount", "300 coins", UiFactory.Center, new Vector2(0, -20), new Vector2(400, 70), 56, UiTheme.CoinOnPaper, bold: true);

@@ -14,6 +14,7 @@ internal static class MenuUi
     /// <summary>The dark see-through bar or pill behind words that lie over the world.</summary>
     public static readonly Color Scrim = UiTheme.PlayPanel;
     public static readonly Color PanelGreen = new(0.16f, 0.32f, 0.16f, 0.97f);
+    public static readonly Color TitleGreen = PanelGreen with { A = 1 };
     public static readonly Color Green = UiTheme.Primary;
     public static readonly Color Orange = UiTheme.Reward;
     public static readonly Color Blue = Color.Parse("#2F5FA8");
@@ -40,9 +41,10 @@ internal static class MenuUi
     {
         var o = Panel(parent, name, Dim);
         box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, size, Paper).AsPanel().Owner;
-        UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(size.X, 70), PanelGreen).CornerRadius = UiTheme.PanelRadius;
-        // The bar's lower corners are square where it meets the paper; only the box's own top corners are round.
-        UiFactory.Image(box, "TitleBarFoot", UiFactory.Top, new Vector2(0, -35), new Vector2(size.X, 35), PanelGreen).RaycastTarget = false;
+        // The bar's lower corners are square where it meets the paper; only the box's own top corners are round. Both
+        // pieces are opaque, so where they overlap no darker band shows.
+        UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(size.X, 70), TitleGreen).CornerRadius = UiTheme.PanelRadius;
+        UiFactory.Image(box, "TitleBarFoot", UiFactory.Top, new Vector2(0, -35), new Vector2(size.X, 35), TitleGreen).RaycastTarget = false;
         Label(box, "Title", title, UiFactory.Top, new Vector2(0, -8), new Vector2(size.X - 40, 56), 36, Color.White, bold: true);
         return o;
     }

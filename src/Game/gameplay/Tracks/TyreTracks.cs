@@ -36,9 +36,9 @@ public sealed class TyreTracks : Component
 
     // The colour the ground is darkened towards, and how far: pressed earth goes darker and browner, pressed grass
     // darker and duller.
-    private static readonly Color SoilTint = new(0.52f, 0.46f, 0.42f);
+    private static readonly Color SoilTint = new(0.46f, 0.4f, 0.36f);
     private static readonly Color GrassTint = new(0.6f, 0.64f, 0.5f);
-    private const float SoilStrength = 0.8f, GrassStrength = 0.6f;
+    private const float SoilStrength = 0.85f, GrassStrength = 0.6f;
 
     private sealed class Wheel
     {
