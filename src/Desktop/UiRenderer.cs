@@ -114,16 +114,28 @@ internal sealed class UiRenderer : IDisposable
             if (n.Object != focused.Owner) continue;
             var r = n.ClipRect is { } c ? n.ScreenRect.Intersect(c) : n.ScreenRect;
             if (r.Width <= 0 || r.Height <= 0) return;
-            var mid = System.Numerics.Vector2.Transform(r.Center, n.DrawTransform);
+            var mid = System.Numerics.Vector2.Transform(r.Center, n.PaintTransform);
             const float Thickness = 3f, Edge = 2f;
-            var outline = new Rectangle(mid.X - r.Width / 2 - Thickness, mid.Y - r.Height / 2 - Thickness,
-                r.Width + 2 * Thickness, r.Height + 2 * Thickness);
-            // A thin dark edge outside the white keeps the outline visible on light panels too.
-            Raylib.DrawRectangleLinesEx(new Rectangle(outline.X - Edge, outline.Y - Edge, outline.Width + 2 * Edge, outline.Height + 2 * Edge),
-                Edge, new Raylib_cs.Color(20, 30, 20, 220));
-            Raylib.DrawRectangleLinesEx(outline, Thickness, Raylib_cs.Color.White);
+            var face = new Rectangle(mid.X - r.Width / 2, mid.Y - r.Height / 2, r.Width, r.Height);
+            // The outline follows the button's rounded corners, a ring around it rather than a box.
+            float radius = (n.Image?.CornerRadius ?? 0f) * n.Scale * MathF.Abs(n.Map.ScaleY);
+            Ring(face, radius, Thickness + Edge, Edge, new Raylib_cs.Color(20, 30, 20, 220)); // a thin dark edge keeps it seen on light panels
+            Ring(face, radius, Thickness, Thickness, Raylib_cs.Color.White);
             return;
         }
+    }
+
+    /// <summary>A band <paramref name="width"/> thick whose outer edge lies <paramref name="outset"/> outside <paramref name="face"/>, with corners that follow the face's.</summary>
+    private static void Ring(Rectangle face, float radius, float outset, float width, RColor color)
+    {
+        var outer = new Rectangle(face.X - outset, face.Y - outset, face.Width + 2 * outset, face.Height + 2 * outset);
+        if (radius <= 0f)
+        {
+            Raylib.DrawRectangleLinesEx(outer, width, color);
+            return;
+        }
+        var inner = new Rectangle(outer.X + width, outer.Y + width, outer.Width - 2 * width, outer.Height - 2 * width);
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(radius + outset - width, inner.Width, inner.Height), 8, width, color);
     }
 
     // --- images ------------------------------------------------------------------------------------------
@@ -142,16 +154,16 @@ internal sealed class UiRenderer : IDisposable
         int count = FillPolygon(image, _uv);
         if (count < 3) return;
         Texture2D? texture = image.Sprite != null ? TextureOf(image.Sprite) : null;
-        Fan(image.PictureRect(n.ScreenRect), count, n.DrawTransform, texture, color);
+        Fan(image.PictureRect(n.PaintRect), count, n.PaintTransform, texture, color);
     }
 
     /// <summary>A plain image with rounded corners and, when it asks for one, a soft shadow under it (a few widening,
     /// fainter copies a little below it, which reads as an 8 px blur at a quarter of black).</summary>
     private static void DrawRounded(UiNode n, PImage image, RColor color)
     {
-        var r = n.ScreenRect;
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), n.DrawTransform);
-        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), n.DrawTransform);
+        var r = n.PaintRect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), n.PaintTransform);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), n.PaintTransform);
         var min = Vector2.Min(a, b);
         var size = Vector2.Abs(b - a);
         if (size.X < 0.5f || size.Y < 0.5f) return;
@@ -324,7 +336,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var r = n.ScreenRect;
         float t = s.NormalizedValue;
-        if (n.Image == null) Rect(r, n.DrawTransform, ToRaylib(s.TrackColor, n.Alpha));
+        if (n.Image == null) Rect(r, n.PaintTransform, ToRaylib(s.TrackColor, n.Alpha));
         bool vertical = s.Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
         UiRect fill;
         Vector2 knob;
@@ -348,9 +360,9 @@ internal sealed class UiRenderer : IDisposable
                 break;
         }
         var tint = s.IsInteractable ? PColor.White : new PColor(0.7f, 0.7f, 0.7f, 0.6f);
-        if (t > 0) Rect(fill, n.DrawTransform, ToRaylib(Multiply(s.FillColor, tint), n.Alpha));
+        if (t > 0) Rect(fill, n.PaintTransform, ToRaylib(Multiply(s.FillColor, tint), n.Alpha));
         float radius = (vertical ? r.Width : r.Height) * 0.75f;
-        Raylib.DrawCircleV(Vector2.Transform(knob, n.DrawTransform), MathF.Max(3f, radius), ToRaylib(Multiply(s.HandleColor, tint), n.Alpha));
+        Raylib.DrawCircleV(Vector2.Transform(knob, n.PaintTransform), MathF.Max(3f, radius), ToRaylib(Multiply(s.HandleColor, tint), n.Alpha));
     }
 
     // --- texts --------------------------------------------------------------------------------------------
@@ -385,11 +397,11 @@ internal sealed class UiRenderer : IDisposable
                 _ => rect.XMax - width,
             };
             // The line's top-left corner goes where the element's turns put it; the glyphs turn with it.
-            var at = Vector2.Transform(new Vector2(x, y), n.DrawTransform);
+            var at = Vector2.Transform(new Vector2(x, y), n.PaintTransform);
             Raylib.DrawTextPro(_font, line, at, Vector2.Zero, -n.Rotation, size, spacing, color);
             if (text.Bold)
             {
-                var nudge = Vector2.Transform(new Vector2(x + boldOffset, y), n.DrawTransform);
+                var nudge = Vector2.Transform(new Vector2(x + boldOffset, y), n.PaintTransform);
                 Raylib.DrawTextPro(_font, line, nudge, Vector2.Zero, -n.Rotation, size, spacing, color);
             }
             y += lineHeight;

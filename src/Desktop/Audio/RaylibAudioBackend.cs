@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Playing;
         public float Volume = 1f;
         public float Pitch = 1f;
+        public float Pan;
     }
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
@@ -87,6 +88,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Reader = null;
         v.Volume = volume;
         v.Pitch = 1f;
+        v.Pan = 0f;
         v.Playing = true;
         if (loop)
         {
@@ -114,6 +116,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Feed(v);
         Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
         Raylib.SetAudioStreamPitch(v.Stream, v.Pitch);
+        Raylib.SetAudioStreamPan(v.Stream, DevicePan(v.Pan));
         Raylib.PlayAudioStream(v.Stream);
     }
 
@@ -176,6 +179,20 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v.HasAlias) Raylib.SetSoundPitch(v.Alias, pitch);
         if (v.HasStream) Raylib.SetAudioStreamPitch(v.Stream, pitch);
     }
+
+    public void SetPan(int voice, float pan)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.Pan = pan;
+        if (v.HasAlias) Raylib.SetSoundPan(v.Alias, DevicePan(pan));
+        if (v.HasStream) Raylib.SetAudioStreamPan(v.Stream, DevicePan(pan));
+    }
+
+    /// <summary>
+    /// The engine's pan (−1 left, 1 right) in raylib's terms: 0.5 is the centre, and its mixer gives the left channel
+    /// the share <c>pan</c> and the right one <c>1 − pan</c>, so a sound to the right is below a half.
+    /// </summary>
+    internal static float DevicePan(float pan) => Math.Clamp(0.5f - 0.5f * pan, 0f, 1f);
 
     // A streamed loop told to stop looping plays its clip to the end and then falls silent.
     public void SetLoop(int voice, bool loop)

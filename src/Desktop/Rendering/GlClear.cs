@@ -12,7 +12,8 @@ internal static unsafe class GlClear
     private static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Load("glClear");
     private static readonly delegate* unmanaged<void> FinishGl = (delegate* unmanaged<void>)Load("glFinish");
 
-    private static void* Load(string name)
+    /// <summary>An OpenGL entry point from the system's library, or null.</summary>
+    internal static void* Load(string name)
     {
         string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }

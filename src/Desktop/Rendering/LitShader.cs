@@ -5,10 +5,11 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// The one shader the world is drawn with. Light: the sun (Lambert, its shadow from the shadow map where there is
-/// one, filtered over 3×3 taps for soft edges), sky light from above blended into the ground's bounce by the
+/// one, four filtered lookups for soft edges), sky light from above blended into the ground's bounce by the
 /// normal's height, emission on top. Air: distance fog that melts into the sky's horizon colour. The sum is
 /// lit in linear light, tone-mapped (ACES, fitted) and written back as sRGB. Unlit surfaces keep their plain
-/// colour and only take the fog.
+/// colour and only take the fog. Low quality keeps the sun and the sky but works them out per vertex, in sRGB,
+/// without shadows, fog or the tone curve: no dearer per pixel than a plain Lambert shader.
 ///
 /// The colour is the material's (uniform) times the vertex colour, so the merged static batches carry their
 /// colours per vertex and single renderers use the uniform. In opaque batches the vertex alpha carries the
@@ -34,10 +35,32 @@ internal sealed class LitShader : IDisposable
         in mat4 instanceTransform;
         layout(location = 14) in vec4 instanceColor;
         #endif
-        out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragWorld;
         flat out int fragPattern;
+        #ifdef HIGH
+        uniform mat4 lightViewProj;
+        out vec3 fragNormal;
+        // Where the point lies in the shadow map: the sun's view is orthographic, so this is linear across a
+        // triangle and is worked out per vertex, not per pixel.
+        out vec3 fragShadow;
+        #else
+        // Low lights per vertex: the sun and the sky for the vertex's normal, the pixels only blend it.
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec3 fragLight;
+        #endif
+        void lightVertex(vec3 n, vec3 world)
+        {
+        #ifdef HIGH
+            fragNormal = n;
+            fragShadow = (lightViewProj * vec4(world, 1.0)).xyz * 0.5 + 0.5;
+        #else
+            fragLight = sunColor * max(dot(n, -sunDirection), 0.0) + mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+        #endif
+        }
         void main()
         {
         #ifdef INSTANCED
@@ -45,9 +68,9 @@ internal sealed class LitShader : IDisposable
             mat3 m = mat3(instanceTransform);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             float handed = dot(m[0], cross(m[1], m[2])) < 0.0 ? -1.0 : 1.0;
-            fragNormal = normalize(handed * (cofactor * vertexNormal));
             fragColor = instanceColor;
             fragWorld = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
+            lightVertex(normalize(handed * (cofactor * vertexNormal)), fragWorld);
             fragPattern = 0;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         #else
@@ -62,7 +85,7 @@ internal sealed class LitShader : IDisposable
                 world.z += gust * 0.05 * lift;
             }
             fragWorld = world.xyz;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            lightVertex(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), fragWorld);
             fragColor = vertexColor;
             fragPattern = pattern;
             gl_Position = pattern == 7 ? matViewProj * world : mvp * vec4(vertexPosition, 1.0);
@@ -74,15 +97,21 @@ internal sealed class LitShader : IDisposable
     public const int InstanceColorLocation = 14;
 
     private const string Fragment = """
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragWorld;
         flat in int fragPattern;
         uniform vec4 colDiffuse;
+        #ifdef HIGH
+        in vec3 fragNormal;
+        in vec3 fragShadow;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
+        uniform sampler2DShadow shadowMap;
+        #else
+        in vec3 fragLight;
+        #endif
         uniform vec3 emission;
         uniform int unlit;
         uniform int patterned;
@@ -93,8 +122,6 @@ internal sealed class LitShader : IDisposable
         uniform float fogEnd;
         uniform vec3 fogColor;
         uniform int shadowOn;
-        uniform mat4 lightViewProj;
-        uniform sampler2D shadowMap;
         uniform float shadowTexel;
         out vec4 finalColor;
 
@@ -109,27 +136,30 @@ internal sealed class LitShader : IDisposable
             return 0.5 + 0.25 * sin(p.x * 1.7 + sin(p.y * 1.3)) + 0.25 * sin(p.y * 2.1 + sin(p.x * 0.9 + 1.7));
         }
 
+        #ifdef HIGH
         float sunShadow(vec3 n)
         {
-            vec4 ls = lightViewProj * vec4(fragWorld, 1.0);
-            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec3 p = fragShadow;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0008);
-            // Four taps on a rotated square, two texels apart: soft edges at a third of a 3×3 filter's cost.
-            float lit = 0.0;
             float d = p.z - bias;
-            lit += d > texture(shadowMap, p.xy + vec2(-0.6, -1.6) * shadowTexel).r ? 0.0 : 1.0;
-            lit += d > texture(shadowMap, p.xy + vec2(1.6, -0.6) * shadowTexel).r ? 0.0 : 1.0;
-            lit += d > texture(shadowMap, p.xy + vec2(0.6, 1.6) * shadowTexel).r ? 0.0 : 1.0;
-            lit += d > texture(shadowMap, p.xy + vec2(-1.6, 0.6) * shadowTexel).r ? 0.0 : 1.0;
-            return lit * 0.25;
+            // Four lookups a texel out on the diagonals, each the driver's blend of four compared texels: a smooth
+            // ramp about three texels (a third of a metre) wide where a plain lookup steps from lit to dark.
+            float o = shadowTexel;
+            float lit = texture(shadowMap, vec3(p.xy + vec2(-o, -o), d)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), d))
+                + texture(shadowMap, vec3(p.xy + vec2(-o, o), d)) + texture(shadowMap, vec3(p.xy + vec2(o, o), d));
+            // Outside the map's square and beyond its depth the sun shines.
+            vec2 edge = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
+            return mix(1.0, lit * 0.25, edge.x * edge.y * step(p.z, 1.0));
         }
+        #endif
 
         void main()
         {
             vec4 albedo = colDiffuse * fragColor;
             if (patterned == 1) albedo.a = colDiffuse.a;
+        #ifdef HIGH
             vec3 n = normalize(fragNormal);
+        #endif
             vec3 base = albedo.rgb;
             vec3 glow = emission;
             int pattern = fragPattern;
@@ -138,7 +168,7 @@ internal sealed class LitShader : IDisposable
             // Ground and anything facing up: two scales of colour noise, large patches and fine grain.
         #ifdef HIGH
             if (unlit == 0 && n.y > 0.6)
-                base *= 0.93 + 0.12 * noise(w * 0.08 + 0.05 * sin(w.yx * 1.9));
+                base *= 0.93 + 0.12 * noise(w * 0.08);
         #endif
             // The patterns share a handful of waves computed once: a software renderer runs every branch for every
             // fragment, so the branches below only mix what is already there.
@@ -156,7 +186,9 @@ internal sealed class LitShader : IDisposable
                 if (pattern == 1)
                 {   // ploughed: furrows along the rows, dark troughs between crests
                     base *= mix(0.72, 1.08, f);
+        #ifdef HIGH
                     n = normalize(n + vec3(0.0, 0.0, cos(w.y * 10.5) * 0.35));
+        #endif
                 }
                 else if (pattern == 2)
                 {   // sown: furrows with rows of small green tufts along the crests
@@ -177,7 +209,9 @@ internal sealed class LitShader : IDisposable
                 }
                 else if (pattern == 6)
                 {   // water: moving ripples tilt the normal; deep blue, paler on the crests of the waves
+        #ifdef HIGH
                     n = normalize(vec3(t1 * 0.18, 1.0, t2 * 0.18));
+        #endif
                     base = mix(vec3(0.243, 0.561, 0.788), vec3(0.486, 0.765, 0.902), 0.4 + 0.25 * t1 * t2);
                 }
                 else if (pattern == 7)
@@ -189,9 +223,9 @@ internal sealed class LitShader : IDisposable
             vec3 rgb;
             if (unlit == 0)
             {
+        #ifdef HIGH
                 float lambert = max(dot(n, -sunDirection), 0.0);
                 vec3 sky = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-        #ifdef HIGH
                 vec3 albedoLin = toLinear(base);
                 float shade = (shadowOn == 1 && lambert > 0.0) ? sunShadow(n) : 1.0;
                 vec3 light = sunColor * lambert * shade + sky;
@@ -205,8 +239,8 @@ internal sealed class LitShader : IDisposable
                 }
                 rgb = toSrgb(aces(lit * 0.62));
         #else
-                // Low: the same sun and sky, lit straight in sRGB without the tone curve, as cheap as a plain Lambert.
-                rgb = base * (sunColor * lambert + sky) + glow;
+                // Low: the same sun and sky, lit straight in sRGB without the tone curve, from the vertex's light.
+                rgb = base * fragLight + glow;
         #endif
             }
             else rgb = base + glow;

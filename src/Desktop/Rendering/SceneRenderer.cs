@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _batches = new();
     private readonly ParticleBatch _particles = new();
+    private readonly GroundMarksBatch _marks = new();
     private readonly MeshInstances _instances = new();
     private readonly Action<MeshRenderer> _drawOne;
     private readonly List<MeshRenderer> _dynamic = new();
@@ -53,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Single renderers drawn in the last frame, over every camera.</summary>
     public int DynamicDrawn { get; private set; }
 
+    /// <summary>Tyre-track slots drawn by the last camera.</summary>
+    public int LastMarkCount => _marks.LastCount;
+
     /// <summary>Particles drawn by the last camera.</summary>
     public int LastParticleCount => _particles.LastCount;
 
@@ -68,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the particle effects (on by default; a benchmark switches it off to see what they cost).</summary>
     public bool DrawParticles { get; set; } = true;
 
-    /// <summary>High draws the sun's shadows and the distance fog; low neither. Sky light, bounce and tone mapping are always on.</summary>
+    /// <summary>High draws the sun's shadows, the distance fog and the sky's gradient, tone-mapped; low lights per vertex with the sun, sky light and bounce only.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
 
     /// <summary>Seconds of animation for the water and the crops (the engine's unscaled time, set by the host).</summary>
@@ -125,19 +129,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // world is always compared with the map through the sun's view it was drawn with, so a reused map lines up.
         if (_shadowThisFrame && (++_shadowAge & 1) == 1) return;
         int mask = main.CullingMask;
+        var shadow = _shadow;
         _shadow.Render(lightViewProj, (depth, sunView) =>
         {
             _batches.DrawCasters(depth, mask, sunView);
             for (int i = 0; i < _dynamic.Count; i++)
             {
                 var r = _dynamic[i];
-                var m = r.Material;
-                if (m.Color.A < 0.999f || m.Unlit || (mask & (1 << r.Owner.Layer)) == 0) continue;
                 var (c, e) = _boxes[i];
+                if ((mask & (1 << r.Owner.Layer)) == 0 || !ShadowMap.Casts(r, c, e)) continue;
                 if (!sunView.Sees(c, e) || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
-                Raylib.DrawMesh(_meshes.Get(r.Mesh), depth, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+                shadow.AddMoving(r.Mesh, r.Transform.WorldMatrix);
             }
-        }, width, height);
+        }, _meshes, width, height);
         _shadowThisFrame = true;
     }
 
@@ -286,8 +290,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int mask = cam.CullingMask;
         var frustum = Culling ? new Frustum(view * proj) : Frustum.Everything;
-        _batches.Draw(_shader, mask, transparent: false, frustum);
-        DrawOpaque(mask, frustum);
+        // What stands up first, near to far (the tractor, then the batches), the ground and what lies on it after:
+        // the ground behind a standing thing fails the depth test and is not shaded.
+        DrawOpaque(mask, frustum, standing: true);
+        _batches.DrawOpaque(_shader, mask, standing: true, frustum, t.Position);
+        _batches.DrawOpaque(_shader, mask, standing: false, frustum, t.Position);
+        DrawOpaque(mask, frustum, standing: false);
+        // Tyre tracks darken the opaque ground under them; a map (orthographic) stays clean of them.
+        if (!cam.Orthographic) _marks.Draw(GroundMarks.LiveIn(_world), t.Position, mask);
 
         Rlgl.DisableDepthMask();
         _batches.Draw(_shader, mask, transparent: true, frustum);
@@ -332,7 +342,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Below this alpha a blended surface rounds to nothing in an 8-bit picture, so it is not drawn.</summary>
     public const float Invisible = 0.5f / 255f;
 
-    private void DrawOpaque(int mask, in Frustum view)
+    /// <summary>The opaque moving renderers that stand up from the ground (<paramref name="standing"/>) or the ones that lie on it.</summary>
+    private void DrawOpaque(int mask, in Frustum view, bool standing)
     {
         // Opaque surfaces need no order, so the ones sharing a mesh and a kind of surface go in one draw.
         _instances.Begin();
@@ -341,7 +352,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = _dynamic[i];
             if (r.Material.Color.A < 0.999f || (mask & (1 << r.Owner.Layer)) == 0) continue;
             var (c, e) = _boxes[i];
-            if (!view.Sees(c, e)) continue;
+            if (c.Y + e.Y >= ShadowMap.GroundTop != standing || !view.Sees(c, e)) continue;
             DynamicDrawn++;
             if (!Instancing || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) DrawOne(r);
             else _instances.Add(r);
@@ -392,6 +403,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        _marks.Dispose();
         _instances.Dispose();
         _batches.Dispose();
         _meshes.Dispose();

@@ -5,9 +5,11 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// The sun's shadow: a depth picture of the opaque world seen from the sun, over a square of
-/// <see cref="Radius"/>×2 metres that follows the camera (a little ahead of it, where the player looks). The world
-/// shader compares against it with a small 3×3 filter, so the edges come out soft. Drawn once a frame with a shader
-/// that writes depth only; a driver that cannot make a depth target leaves the world without shadows.
+/// <see cref="Radius"/>×2 metres that follows the camera (a little ahead of it, where the player looks). The map is
+/// read with the driver's depth comparison and linear filtering, so each lookup is already a blend of four texels'
+/// verdicts; the world shader takes four such lookups around the point, and the edges come out soft instead of in
+/// texel steps. Drawn with a shader that writes depth only, and only what can throw a visible shadow
+/// (<see cref="Casts"/>); a driver that cannot make a depth target leaves the world without shadows.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -24,28 +26,98 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    // Moving casters that share a mesh go into the map in one draw: each copy's pose comes with the copy, at
+    // attribute locations no mesh uses for its own data (left to the compiler it took the next ones after the
+    // position, the normal's among them, and switching them off after the draw left the mesh without normals).
+    private const string InstancedDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
     private const string DepthFragment = """
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>A surface whose top is below this height lies on the ground: its shadow falls under itself.</summary>
+    public const float GroundTop = 0.25f;
+
+    /// <summary>A part whose box is smaller than this across every way (an eye, a nose) is lost in one texel.</summary>
+    public const float SmallestPart = 0.12f;
+
+    /// <summary>
+    /// Whether a renderer with world box <paramref name="center"/>±<paramref name="extent"/> goes into the map:
+    /// opaque, lit, not marked as throwing no shadow, standing up from the ground and not too small to show.
+    /// </summary>
+    public static bool Casts(Platform.MeshRenderer r, Vector3 center, Vector3 extent)
+    {
+        var m = r.Material;
+        if (!r.CastsShadows || m.Unlit || m.Color.A < 0.999f) return false;
+        if (center.Y + extent.Y < GroundTop) return false;
+        return MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * 2f >= SmallestPart;
+    }
+
+    private const int GlTexture2D = 0x0DE1, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601,
+        GlCompareMode = 0x884C, GlCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLessOrEqual = 0x0203;
+    private static readonly delegate* unmanaged<uint, uint, void> BindTexture = (delegate* unmanaged<uint, uint, void>)GlClear.Load("glBindTexture");
+    private static readonly delegate* unmanaged<uint, uint, int, void> TexParameter = (delegate* unmanaged<uint, uint, int, void>)GlClear.Load("glTexParameteri");
+
     private readonly uint _fbo, _depth;
-    private readonly Shader _shader;
+    private readonly Shader _shader, _instancedShader;
+    private readonly int _instanceTransform = -1;
+    private Material _instancedMaterial;
     public Material Material;
+
+    // The moving casters of one map, by mesh: their poses in raylib's matrix layout.
+    private sealed class Copies
+    {
+        public Matrix4x4[] Poses = new Matrix4x4[16];
+        public int Count;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Platform.Mesh, Copies> _copies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Platform.Mesh Mesh, Copies Copies)> _gathered = new();
+    private readonly List<Platform.Mesh> _stale = new();
+    private long _renders;
+
+    /// <summary>Draw calls the last <see cref="Render"/> spent on moving casters.</summary>
+    public int MovingDraws { get; private set; }
 
     public ShadowMap()
     {
         _shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = _shader;
+        _instancedShader = Raylib.LoadShaderFromMemory(InstancedDepthVertex, DepthFragment);
+        if (_instancedShader.Id != 0)
+        {
+            // raylib feeds an instanced draw's per-copy matrices to the attribute at the model-matrix slot.
+            _instanceTransform = Raylib.GetShaderLocationAttrib(_instancedShader, "instanceTransform");
+            _instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = _instanceTransform;
+            _instancedMaterial = Raylib.LoadMaterialDefault();
+            _instancedMaterial.Shader = _instancedShader;
+        }
         _fbo = Rlgl.LoadFramebuffer();
-        if (_fbo == 0 || _shader.Id == 0) return;
+        if (_fbo == 0 || _shader.Id == 0 || BindTexture == null || TexParameter == null) return;
         Rlgl.EnableFramebuffer(_fbo);
         _depth = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Available = _depth != 0 && Rlgl.FramebufferComplete(_fbo);
         Rlgl.DisableFramebuffer();
+        if (!Available) return;
+        // The world shader reads the map through a shadow sampler: the driver compares and blends the four
+        // nearest texels in one lookup (raylib's own texture settings know neither the comparison nor depth maps).
+        BindTexture(GlTexture2D, _depth);
+        TexParameter(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
+        TexParameter(GlTexture2D, GlCompareFunc, GlLessOrEqual);
+        TexParameter(GlTexture2D, GlMinFilter, GlLinear);
+        TexParameter(GlTexture2D, GlMagFilter, GlLinear);
+        BindTexture(GlTexture2D, 0);
     }
 
     public bool Available { get; }
@@ -78,8 +150,61 @@ internal sealed unsafe class ShadowMap : IDisposable
         return view * proj;
     }
 
-    /// <summary>Draws the casters (<paramref name="drawCasters"/> is handed the sun's view for culling) into the map.</summary>
-    public void Render(Matrix4x4 viewProj, Action<Material, Frustum> drawCasters, int width, int height)
+    /// <summary>Adds a moving caster to the map being drawn (from inside <see cref="Render"/>'s caster callback).</summary>
+    public void AddMoving(Platform.Mesh mesh, in Matrix4x4 world)
+    {
+        if (!_copies.TryGetValue(mesh, out var c)) _copies[mesh] = c = new Copies();
+        if (c.Count == 0)
+        {
+            _gathered.Add((mesh, c));
+            c.LastUsed = _renders;
+        }
+        if (c.Count == c.Poses.Length) Array.Resize(ref c.Poses, c.Count * 2);
+        c.Poses[c.Count++] = Matrix4x4.Transpose(world);
+    }
+
+    private void DrawMoving(MeshCache meshes)
+    {
+        MovingDraws = 0;
+        for (int i = 0; i < _gathered.Count; i++)
+        {
+            var (mesh, c) = _gathered[i];
+            var gpu = meshes.Get(mesh);
+            MovingDraws += _instanceTransform >= 0 ? 1 : c.Count;
+            if (_instanceTransform < 0)
+            {
+                for (int k = 0; k < c.Count; k++) Raylib.DrawMesh(gpu, Material, c.Poses[k]);
+            }
+            else
+            {
+                fixed (Matrix4x4* poses = c.Poses) Raylib.DrawMeshInstanced(gpu, _instancedMaterial, poses, c.Count);
+                // raylib leaves the per-copy attributes on in the mesh's vertex array, reading from a buffer it
+                // has let go; a later plain draw of the mesh would read them.
+                Rlgl.EnableVertexArray(gpu.VaoId);
+                for (uint k = 0; k < 4; k++)
+                {
+                    Rlgl.SetVertexAttributeDivisor((uint)_instanceTransform + k, 0);
+                    Rlgl.DisableVertexAttribute((uint)_instanceTransform + k);
+                }
+                Rlgl.DisableVertexArray();
+            }
+            c.Count = 0;
+        }
+        _gathered.Clear();
+        // Meshes no caster has used for a minute's worth of maps are let go.
+        if (++_renders % 1800 != 0) return;
+        foreach (var (mesh, c) in _copies)
+            if (_renders - c.LastUsed > 1800) _stale.Add(mesh);
+        foreach (var mesh in _stale) _copies.Remove(mesh);
+        _stale.Clear();
+    }
+
+    /// <summary>
+    /// Draws the casters into the map: <paramref name="drawCasters"/> is handed the sun's view for culling, draws
+    /// the batches with the depth material and hands the moving casters to <see cref="AddMoving"/>, which go in
+    /// one draw per mesh.
+    /// </summary>
+    public void Render(Matrix4x4 viewProj, Action<Material, Frustum> drawCasters, MeshCache meshes, int width, int height)
     {
         if (!Available) return;
         ViewProj = viewProj;
@@ -97,6 +222,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.ColorMask(false, false, false, false);
         drawCasters(Material, new Frustum(viewProj));
+        DrawMoving(meshes);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Raylib.EndMode3D();
@@ -109,5 +235,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (_depth != 0) Rlgl.UnloadTexture(_depth);
         if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
         Raylib.UnloadShader(_shader);
+        if (_instancedShader.Id != 0) Raylib.UnloadShader(_instancedShader);
     }
 }

@@ -18,7 +18,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     public const int ChunkVertices = 16384;
     public const float TileSize = 32f;
 
-    private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent);
+    private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent, bool Casts);
 
     private readonly record struct PlaceKey(GroupKey Group, int TileX, int TileZ);
 
@@ -165,27 +165,54 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// Draws every chunk whose layer the mask shows and that <paramref name="view"/> sees; opaque first, then
     /// transparent.
     /// </summary>
-    public void Draw(LitShader shader, int cullingMask, bool transparent, in Frustum view)
+    public void Draw(LitShader shader, int cullingMask, bool transparent, in Frustum view) => Draw(shader, cullingMask, transparent, null, view, default);
+
+    /// <summary>
+    /// Draws the opaque batches that stand up from the ground (the ones that throw shadows), nearest to
+    /// <paramref name="eye"/> first, or, with <paramref name="standing"/> false, the rest in the order they were
+    /// made. Drawn before the ground, what stands hides the ground's pixels behind it from the depth test, and
+    /// those are never shaded; the flat surfaces keep their order among themselves, so a mark laid on the ground
+    /// still wins over it.
+    /// </summary>
+    public void DrawOpaque(LitShader shader, int cullingMask, bool standing, in Frustum view, Vector3 eye) =>
+        Draw(shader, cullingMask, false, standing, view, eye);
+
+    private readonly List<(float Distance, Chunk Chunk)> _near = new();
+    private static readonly Comparison<(float Distance, Chunk Chunk)> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private void Draw(LitShader shader, int cullingMask, bool transparent, bool? standing, in Frustum view, Vector3 eye)
     {
+        _near.Clear();
         for (int i = 0; i < _chunks.Count; i++)
         {
             var c = _chunks[i];
             if (!c.Uploaded || c.Key.Transparent != transparent || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
+            if (standing is bool s && c.Key.Casts != s) continue;
             if (!view.Sees(c.Center, c.Extent)) continue;
-            shader.SetSurface(c.Key.Emission, c.Key.Unlit);
-            shader.SetPatterned(!transparent);
-            Raylib.DrawMesh(c.Gpu, shader.Material, Matrix4x4.Identity);
-            ChunksDrawn++;
+            if (standing == true) _near.Add((Vector3.DistanceSquared(c.Center, eye), c));
+            else DrawChunk(shader, c, transparent);
         }
+        if (_near.Count == 0) return;
+        _near.Sort(NearFirst);
+        for (int i = 0; i < _near.Count; i++) DrawChunk(shader, _near[i].Chunk, transparent);
+        _near.Clear();
     }
 
-    /// <summary>Draws the opaque lit batches the sun's view sees with a depth-only material (the shadow map's casters).</summary>
+    private void DrawChunk(LitShader shader, Chunk c, bool transparent)
+    {
+        shader.SetSurface(c.Key.Emission, c.Key.Unlit);
+        shader.SetPatterned(!transparent);
+        Raylib.DrawMesh(c.Gpu, shader.Material, Matrix4x4.Identity);
+        ChunksDrawn++;
+    }
+
+    /// <summary>Draws the batches that throw shadows (<see cref="ShadowMap.Casts"/>) the sun's view sees with a depth-only material.</summary>
     public void DrawCasters(Raylib_cs.Material depth, int cullingMask, in Frustum sunView)
     {
         for (int i = 0; i < _chunks.Count; i++)
         {
             var c = _chunks[i];
-            if (!c.Uploaded || c.Key.Transparent || c.Key.Unlit || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
+            if (!c.Uploaded || !c.Key.Casts || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
             if (!sunView.Sees(c.Center, c.Extent)) continue;
             Raylib.DrawMesh(c.Gpu, depth, Matrix4x4.Identity);
         }
@@ -205,10 +232,14 @@ internal sealed unsafe class StaticBatches : IDisposable
             if (!_seen.Contains(e.Renderer)) Remove(e);
     }
 
+    // What throws a shadow is batched apart from what does not (the ground, the field beds, the roads), so the
+    // shadow pass draws only the first.
     private static GroupKey KeyOf(MeshRenderer r)
     {
         var m = r.Material;
-        return new GroupKey(r.Owner.Layer, m.Unlit, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f);
+        var (center, extent) = Frustum.WorldBox(r.Mesh.Bounds.Min, r.Mesh.Bounds.Max, r.Transform.WorldMatrix);
+        return new GroupKey(r.Owner.Layer, m.Unlit, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f,
+            ShadowMap.Casts(r, center, extent));
     }
 
     private void MarkDirty(Chunk c)

@@ -3,8 +3,9 @@ using Furrow.Platform;
 namespace Furrow.Game.Core;
 
 /// <summary>
-/// The sounds of the player's machines and feet, made by the game's own synthesizer once per process and shared.
-/// The loops are meant to loop; the steps are one-shots, several so no two in a row sound the same.
+/// The sounds of the player's tools and feet, made by the game's own synthesizer once per process and shared.
+/// The loops are meant to loop; the steps are one-shots, several so no two in a row sound the same. The engines,
+/// one pair of loops per voice, come from <see cref="Engine"/>.
 /// </summary>
 public sealed class MachineSounds
 {
@@ -17,11 +18,6 @@ public sealed class MachineSounds
 
     private MachineSounds() { }
 
-    /// <summary>The engine's fundamental in <see cref="EngineIdle"/> played at pitch 1.</summary>
-    public float EngineIdleHz { get; private init; }
-
-    public AudioClip EngineIdle { get; private init; } = null!;
-    public AudioClip EngineLoad { get; private init; } = null!;
     public AudioClip Plough { get; private init; } = null!;
     public AudioClip Sprayer { get; private init; } = null!;
     public AudioClip Harvester { get; private init; } = null!;
@@ -39,8 +35,6 @@ public sealed class MachineSounds
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         (string Name, Func<int, float[]> Make)[] recipes =
         [
-            ("engineIdle", SynthMachines.EngineIdle),
-            ("engineLoad", SynthMachines.EngineLoad),
             ("plough", SynthMachines.Plough),
             ("sprayer", SynthMachines.Sprayer),
             ("harvester", SynthMachines.Harvester),
@@ -54,12 +48,9 @@ public sealed class MachineSounds
         var clips = new AudioClip[recipes.Length];
         Parallel.For(0, recipes.Length, i => clips[i] = new AudioClip(recipes[i].Name, recipes[i].Make(sampleRate), sampleRate));
         var byName = clips.ToDictionary(c => c.Name);
-        AudioClip[] loops = [.. clips.Take(7)];
+        AudioClip[] loops = [.. clips.Take(5)];
         return new MachineSounds
         {
-            EngineIdleHz = sampleRate / (float)SynthMachines.EnginePeriod(sampleRate),
-            EngineIdle = byName["engineIdle"],
-            EngineLoad = byName["engineLoad"],
             Plough = byName["plough"],
             Sprayer = byName["sprayer"],
             Harvester = byName["harvester"],
@@ -69,5 +60,55 @@ public sealed class MachineSounds
             Loops = loops,
             All = clips,
         };
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(EngineVoice, int), Lazy<EngineClips>> Engines = new();
+
+    /// <summary>
+    /// The two loops of an engine voice at the game's rate, made on first use and kept for the process (equal
+    /// voices share them).
+    /// </summary>
+    public static EngineClips Engine(EngineVoice voice) => Engine(voice, GameSounds.DefaultSampleRate);
+
+    public static EngineClips Engine(EngineVoice voice, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(voice);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        return Engines.GetOrAdd((voice, sampleRate), key => new Lazy<EngineClips>(() => EngineClips.Make(key.Item1, key.Item2))).Value;
+    }
+
+    /// <summary>Makes the voices' loops on workers, so the first vehicle built finds them ready.</summary>
+    public static Task PrewarmEngines(IEnumerable<EngineVoice> voices) =>
+        Task.WhenAll(voices.Distinct().Select(v => Task.Run(() => Engine(v))).ToArray());
+}
+
+/// <summary>
+/// One engine voice's loops: the tone ticking over and the rumble of pulling, both at the voice's idle, whose firing
+/// rate at pitch 1 is <see cref="ClipHz"/>.
+/// </summary>
+public sealed class EngineClips
+{
+    private EngineClips(EngineVoice voice, AudioClip tone, AudioClip load, float clipHz)
+    {
+        Voice = voice;
+        Tone = tone;
+        Load = load;
+        ClipHz = clipHz;
+    }
+
+    public EngineVoice Voice { get; }
+    public AudioClip Tone { get; }
+    public AudioClip Load { get; }
+
+    /// <summary>The firing rate both loops carry played at pitch 1.</summary>
+    public float ClipHz { get; }
+
+    internal static EngineClips Make(EngineVoice voice, int rate)
+    {
+        string name = $"engine{voice.Cylinders}cyl{voice.IdleHz:0}Hz";
+        var tone = Task.Run(() => SynthMachines.EngineIdle(rate, voice));
+        var load = SynthMachines.EngineLoad(rate, voice);
+        return new EngineClips(voice, new AudioClip(name + "Idle", tone.Result, rate), new AudioClip(name + "Load", load, rate),
+            SynthMachines.EngineClipHz(rate, voice));
     }
 }

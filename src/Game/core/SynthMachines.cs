@@ -1,65 +1,136 @@
 namespace Furrow.Game.Core;
 
 /// <summary>
-/// The working farm: the engine's two layers, the tools' loops and the farmer's steps. The engine is made at its idle
-/// and played faster for higher revs, so both layers run a whole number of firing cycles and stay locked together.
+/// The working farm: the engines' two layers, the tools' loops and the farmer's steps. An engine is made at its idle
+/// and played faster for higher revs, so both of its layers run a whole number of engine cycles and stay locked
+/// together; each vehicle's <see cref="EngineVoice"/> shapes its own pair.
 /// </summary>
 internal static class SynthMachines
 {
-    /// <summary>The engine's firing rate at idle, its fundamental.</summary>
-    public const float EngineIdleHz = 35f;
+    /// <summary>Samples in one firing at the voice's idle: a whole number, so the loop closes on a firing.</summary>
+    public static int EnginePeriod(int rate, EngineVoice voice) => Math.Max(8, (int)MathF.Round(rate / voice.IdleHz));
 
-    private const int EngineCycles = 70; // two seconds of idle
+    /// <summary>The firing rate the voice's clips carry at pitch 1 (its idle, to the sample).</summary>
+    public static float EngineClipHz(int rate, EngineVoice voice) => rate / (float)EnginePeriod(rate, voice);
 
-    /// <summary>Samples in one firing cycle: a whole number, so the loop closes on a cycle boundary.</summary>
-    public static int EnginePeriod(int rate) => (int)MathF.Round(rate / EngineIdleHz);
-
-    /// <summary>The engine ticking over: a low harmonic tone, a knock at every firing and a little valve clatter.</summary>
-    public static float[] EngineIdle(int rate)
+    /// <summary>
+    /// The loop's shape: whole engine cycles (each one firing per cylinder) filling about two seconds, and how hard
+    /// each firing is. Each cylinder has its own strength, as much apart as the voice lopes, and every firing a little
+    /// of its own on top, so the beat is the engine's and not a metronome's.
+    /// </summary>
+    private static (int Period, int Firings, int Cycles, float[] Strength) EngineCycle(int rate, EngineVoice voice, ulong seed)
     {
-        int period = EnginePeriod(rate), n = period * EngineCycles;
+        int period = EnginePeriod(rate, voice);
+        int cylinders = Math.Clamp(voice.Cylinders, 1, 12);
+        int cycles = Math.Max(1, (int)MathF.Round(2f * rate / period / cylinders));
+        int firings = cycles * cylinders;
+        var rng = new SynthRandom(seed + (ulong)cylinders * 31);
+        var cylinder = new float[cylinders];
+        for (int c = 0; c < cylinders; c++) cylinder[c] = rng.Bipolar();
+        var strength = new float[firings];
+        for (int f = 0; f < firings; f++)
+            strength[f] = MathF.Max(0.2f, 1f + 0.55f * voice.Lope * cylinder[f % cylinders] + 0.12f * rng.Bipolar());
+        return (period, firings, cycles, strength);
+    }
+
+    /// <summary>A firing's strength at sample <paramref name="i"/>, glided towards the next firing's.</summary>
+    private static float Glide(float[] strength, int i, int period)
+    {
+        int f = i / period;
+        float u = (i % period) / (float)period;
+        return strength[f] + (strength[(f + 1) % strength.Length] - strength[f]) * u;
+    }
+
+    /// <summary>
+    /// The engine ticking over: a harmonic tone on the firing rate, beating with the cylinders' differences, a knock
+    /// at every firing ringing at the block's note, the exhaust's bark, the injectors' clatter and a turbo's whine.
+    /// </summary>
+    public static float[] EngineIdle(int rate, EngineVoice voice)
+    {
+        var (period, firings, _, strength) = EngineCycle(rate, voice, 211);
+        int n = period * firings;
         var data = new float[n];
-        var rng = new SynthRandom(211);
-        var strength = new float[EngineCycles];
-        for (int c = 0; c < EngineCycles; c++) strength[c] = 0.85f + 0.3f * rng.Unit();
-        ReadOnlySpan<float> harmonics = [1f, 0.75f, 0.45f, 0.5f, 0.22f, 0.18f, 0.1f, 0.08f];
+        var rng = new SynthRandom(211 + (ulong)(voice.KnockHz * 10));
+        // A bright voice keeps its upper harmonics; a dull one lets them fall away fast.
+        float slope = 1.8f - 1.3f * Math.Clamp(voice.Brightness, 0f, 1f);
+        // Brighter voices reach further up, short of where the top of the range would take them past hearing well.
+        int count = Math.Clamp((int)(8 + 16 * Math.Clamp(voice.Brightness, 0f, 1f)), 4, Math.Max(4, (int)(2500f * period / rate)));
+        var harmonics = new float[count];
+        for (int k = 0; k < harmonics.Length; k++) harmonics[k] = MathF.Pow(k + 1, -slope) * (k % 2 == 1 ? 1.25f : 1f);
+        float ring = Math.Clamp(voice.KnockHz, 60f, 2000f);
+        float ringTime = 1.1f / ring;
+        float turbo = Math.Clamp(voice.Turbo, 0f, 1f);
         for (int i = 0; i < n; i++)
         {
-            int cycle = i / period;
+            int f = i / period;
             float x = 0f;
-            for (int k = 0; k < harmonics.Length; k++) x += harmonics[k] * SynthLoops.Periodic(i, n, EngineCycles * (k + 1), 0.13f * k);
-            x *= 0.35f;
+            for (int k = 0; k < harmonics.Length; k++) x += harmonics[k] * SynthLoops.Periodic(i, n, firings * (k + 1), 0.13f * k);
+            x *= 0.35f * Glide(strength, i, period);
             // The knock of this firing and the tail of the one before, so the seam meets the same ring it left.
             float since = (i % period) / (float)rate;
-            x += Knock(since, strength[cycle]) + Knock(since + period / (float)rate, strength[(cycle + EngineCycles - 1) % EngineCycles]);
+            x += Knock(since, strength[f], ring, ringTime) + Knock(since + period / (float)rate, strength[(f + firings - 1) % firings], ring, ringTime);
+            if (turbo > 0f) x += turbo * (0.03f * SynthLoops.Periodic(i, n, firings * TurboOrder) + 0.01f * SynthLoops.Periodic(i, n, firings * TurboOrder * 2, 0.3f));
             data[i] = x;
         }
-        SynthLoops.Noise(data, rate, rng, 3200f, 700f, 0.18f, i => 0.25f + 0.75f * MathF.Exp(-(i % period) / (0.005f * rate)));
+        float bark = Math.Clamp(voice.Bark, 0f, 1f), clatter = Math.Clamp(voice.Clatter, 0f, 1f);
+        if (bark > 0f)
+            SynthLoops.Noise(data, rate, rng, 520f, 45f, 1.6f * bark, i => strength[i / period] * Burst(i, period, rate, 0.007f));
+        // The injector ticks just as each cylinder fires; a valve answers half a firing later.
+        if (clatter > 0f)
+            SynthLoops.Noise(data, rate, rng, 6500f, 1800f, 1.3f * clatter, i =>
+                0.08f + Burst(i, period, rate, 0.0022f) + 0.45f * Burst(i + period / 2, period, rate, 0.0018f));
+        SynthLoops.Noise(data, rate, rng, 3200f, 700f, 0.08f * (0.3f + Math.Clamp(voice.Brightness, 0f, 1f)), i => 0.25f + 0.75f * Burst(i, period, rate, 0.005f));
         return SynthLoops.Level(data, rate, SynthLoops.MachineLufs);
     }
 
-    private static float Knock(float t, float strength) =>
-        0.7f * strength * MathF.Exp(-t / 0.006f) * Synth.Sine(Synth.Frac(190f * t));
-
-    /// <summary>The engine pulling: a rough, heavy rumble on the same firing cycle, brought in by the throttle.</summary>
-    public static float[] EngineLoad(int rate)
+    /// <summary>
+    /// A firing's burst of noise: up within half a millisecond, then dying away over <paramref name="decay"/> seconds.
+    /// It rises from nothing rather than jumping, so a firing is a thud and not a click.
+    /// </summary>
+    private static float Burst(int i, int period, int rate, float decay)
     {
-        int period = EnginePeriod(rate), n = period * EngineCycles;
+        float t = (i % period) / (float)rate;
+        return (1f - MathF.Exp(-t / 0.0005f)) * MathF.Exp(-t / decay);
+    }
+
+    /// <summary>The turbo's whine, in multiples of the firing rate: it rises with the revs as the note does.</summary>
+    private const int TurboOrder = 46;
+
+    private static float Knock(float t, float strength, float ring, float ringTime) =>
+        0.7f * strength * MathF.Exp(-t / ringTime) * Synth.Sine(Synth.Frac(ring * t));
+
+    /// <summary>
+    /// The engine pulling: a rough, heavy rumble on the same firing cycle, brought in by the throttle; the cylinders'
+    /// unevenness beats through it and a turbo sings over it.
+    /// </summary>
+    public static float[] EngineLoad(int rate, EngineVoice voice)
+    {
+        var (period, firings, cycles, strength) = EngineCycle(rate, voice, 211);
+        int n = period * firings;
         var data = new float[n];
-        var rng = new SynthRandom(223);
-        var rough = new float[EngineCycles];
-        for (int c = 0; c < EngineCycles; c++) rough[c] = 0.7f + 0.6f * rng.Unit();
+        var rng = new SynthRandom(223 + (ulong)firings);
+        var rough = new float[firings];
+        for (int f = 0; f < firings; f++) rough[f] = (0.7f + 0.6f * rng.Unit()) * strength[f];
+        float turbo = Math.Clamp(voice.Turbo, 0f, 1f), lope = Math.Clamp(voice.Lope, 0f, 1f);
+        float brightness = Math.Clamp(voice.Brightness, 0f, 1f);
+        // The pull's growl: the first three harmonics always, a bright engine's reaching higher.
+        var growl = new float[3 + (int)(6 * brightness)];
+        for (int k = 0; k < growl.Length; k++) growl[k] = k < 3 ? new[] { 0.9f, 0.6f, 0.35f }[k] : 0.25f * MathF.Pow(3f / (k + 1), 1.6f - brightness);
         for (int i = 0; i < n; i++)
         {
-            int cycle = i / period;
-            float u = (i % period) / (float)period;
-            float a = rough[cycle] + (rough[(cycle + 1) % EngineCycles] - rough[cycle]) * u;
-            float x = 0.9f * SynthLoops.Periodic(i, n, EngineCycles) + 0.6f * SynthLoops.Periodic(i, n, EngineCycles * 2, 0.25f)
-                + 0.35f * SynthLoops.Periodic(i, n, EngineCycles * 3, 0.5f);
-            // Every other firing a little harder: the uneven beat of a big diesel under load.
-            data[i] = x * a * (1f + 0.3f * SynthLoops.Periodic(i, n, EngineCycles / 2));
+            float a = Glide(rough, i, period);
+            float x = 0f;
+            for (int k = 0; k < growl.Length; k++) x += growl[k] * SynthLoops.Periodic(i, n, firings * (k + 1), 0.25f * k);
+            // Under load the engine's own cycle throbs through: the uneven beat of a few big cylinders.
+            data[i] = x * a * (1f + (0.15f + 0.35f * lope) * SynthLoops.Periodic(i, n, cycles));
+            if (turbo > 0f) data[i] += turbo * 0.1f * SynthLoops.Periodic(i, n, firings * TurboOrder);
         }
-        SynthLoops.Noise(data, rate, rng, 280f, 30f, 2.2f, i => 0.35f + 0.65f * MathF.Exp(-(i % period) / (0.012f * rate)));
+        float bark = Math.Clamp(voice.Bark, 0f, 1f);
+        SynthLoops.Noise(data, rate, rng, 280f, 30f, 1.6f + 1.4f * bark, i => 0.35f + 0.65f * Burst(i, period, rate, 0.012f));
+        // A diesel knocks harder the harder it works.
+        float clatter = Math.Clamp(voice.Clatter, 0f, 1f);
+        if (clatter > 0f)
+            SynthLoops.Noise(data, rate, rng, 5000f, 1200f, 0.5f * clatter, i => 0.1f + Burst(i, period, rate, 0.003f));
         return SynthLoops.Level(data, rate, SynthLoops.MachineLufs);
     }
 

@@ -97,7 +97,7 @@ public static class CowsScene
             c.cowsAnim = anims;
             c.cowsSpline = movers;
             c.cutScene = CutScene.cowsEatingCutScene;
-            c.cowSound = o.AddComponent<AudioSource>(a => a.Clip = CowSounds.MooSound);
+            c.cowSound = o.AddComponent<AudioSource>(a => { a.Clip = CowSounds.MooSound; WorldSounds.Animal(a); });
         });
     }
 
@@ -140,11 +140,11 @@ public static class CowsScene
             c.cowsAnim = anims;
             c.cowsSpline = movers;
             c.cutScene = CutScene.cowsTransportCutScene;
-            c.cowSound = o.AddComponent<AudioSource>(a => a.Clip = CowSounds.MooSound);
+            c.cowSound = o.AddComponent<AudioSource>(a => { a.Clip = CowSounds.MooSound; WorldSounds.Animal(a); });
         });
         var gateSpeaker = new SceneObject("GateSound", o);
         gateSpeaker.Transform.Position = new Vector3(Gate.X, 1, Gate.Y);
-        group.GateSound = gateSpeaker.AddComponent<AudioSource>(a => a.Clip = CowSounds.GateSound);
+        group.GateSound = gateSpeaker.AddComponent<AudioSource>(a => { a.Clip = CowSounds.GateSound; WorldSounds.Thing(a); });
         return group;
     }
 }

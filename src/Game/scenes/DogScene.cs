@@ -16,9 +16,9 @@ namespace Furrow.Game.Scenes;
 /// </summary>
 public static class DogScene
 {
-    private static readonly Color Go = Color.Parse("#4CAF50");
-    private static readonly Color Stop = Color.Parse("#D9534F");
-    private static readonly Color Neutral = Color.Parse("#4A6FA5");
+    private static readonly Color Go = UiTheme.Primary;
+    private static readonly Color Stop = UiTheme.Danger;
+    private static readonly Color Neutral = UiTheme.Secondary;
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
 
     public const float DogTargetRadius = 4f;
@@ -55,7 +55,7 @@ public static class DogScene
 
     private static void BuildUi(SceneObject hud, SceneObject ui, GameplayManager gm, DogManager dm)
     {
-        var meter = GameplaySceneBuilder.Ui.Panel(hud, "DogHealthMeter", new Vector2(0, 1), new Vector2(12, -86), new Vector2(200, 30), Shade);
+        var meter = GameplaySceneBuilder.Ui.Panel(hud, "DogHealthMeter", new Vector2(0, 1), new Vector2(12, -86), new Vector2(200, 30), UiTheme.PlayPanel);
         GameplaySceneBuilder.Ui.Label(meter, "DogCaption", "Dog", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 26), 16, TextAlignment.MiddleLeft, Color.White);
         var fill = GameplaySceneBuilder.Ui.Panel(meter, "DogHealthFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#E67EAA"));
         dm.healthFiller = fill.GetComponent<Image>();

@@ -15,6 +15,9 @@ public sealed class FarmWorld : Component
     private readonly Dictionary<string, SceneObject> _anchors = new(StringComparer.Ordinal);
 
     public IReadOnlyCollection<FieldGrid> Fields => _fields.Values;
+
+    /// <summary>The ground as a tyre meets it (what is soft, how high its top is), for the tracks the wheels leave.</summary>
+    public Furrow.Game.Gameplay.GroundSurface? Surface { get; internal set; }
     public IReadOnlyCollection<SceneObject> Anchors => _anchors.Values;
 
     internal void AddField(FieldGrid grid) => _fields.Add(grid.Owner.Name, grid);

@@ -25,8 +25,12 @@ public sealed class FarmWorldBuilder
     private const float RoadY = 0.05f;
     private const float RoadStep = 0.02f;
     private const float BedY = 0.04f;
-    private const float CellHeight = 0.14f;
+    // Cells are a thin layer over the bed: thick ones read as tiles laid on the field, and wheels sank into them.
+    private const float CellHeight = 0.06f;
     private const float WaterY = 0.06f;
+
+    /// <summary>The height of a field's bed top, and of its cells' tops: the ground a tyre mark lies on there.</summary>
+    public const float BedTop = BedY, CellTop = BedY + CellHeight;
 
     private readonly WorldLayout _layout;
 
@@ -58,6 +62,7 @@ public sealed class FarmWorldBuilder
             world.AddAnchor(o);
         }
         WorldSolids.Build(root, _layout);
+        world.Surface = new Furrow.Game.Gameplay.GroundSurface(_layout, world);
     }
 
     private void BuildSun(SceneObject sun)

@@ -23,16 +23,16 @@ public static class FieldWorkPlacement
 
     private static readonly Dictionary<FieldWorkKind, Look> Looks = new()
     {
-        // Turned earth fades in over the weedy stubble of the bed.
-        [FieldWorkKind.Plough] = new(Color.Parse("#3B2716"), Color.Parse("#35230F"), Color.Parse("#9C9450"), null, 0, 0, false),
+        // Turned earth fades in over the weedy stubble of the bed, light enough that its furrows' troughs read.
+        [FieldWorkKind.Plough] = new(Color.Parse("#6B4A2E"), Color.Parse("#68482D"), Color.Parse("#9C9450"), null, 0, 0, false),
         // Ploughed rows waiting for seed; the seedlings appear where the seeder passes.
-        [FieldWorkKind.Sow] = new(Color.Parse("#4A3220"), Color.Parse("#432D1C"), null, Color.Parse("#6DBE45"), 0.35f, 2.0f, false),
+        [FieldWorkKind.Sow] = new(Color.Parse("#5E4129"), Color.Parse("#5B3F28"), null, Color.Parse("#6DBE45"), 0.35f, 2.0f, false),
         // A dull crop that freshens to a clean green where it is sprayed.
-        [FieldWorkKind.Spray] = new(Color.Parse("#8A9E48"), Color.Parse("#7F9442"), null, null, 0, 0, false),
+        [FieldWorkKind.Spray] = new(Color.Parse("#8A9E48"), Color.Parse("#869946"), null, null, 0, 0, false),
         // Old stubble that the burner chars to a dark ember red.
-        [FieldWorkKind.Burn] = new(Color.Parse("#73945C"), Color.Parse("#6B8A55"), null, null, 0, 0, false),
+        [FieldWorkKind.Burn] = new(Color.Parse("#73945C"), Color.Parse("#709059"), null, null, 0, 0, false),
         // Ripe wheat standing on stubble; the harvester leaves the stubble.
-        [FieldWorkKind.Harvest] = new(Color.Parse("#B89E4C"), Color.Parse("#AD9445"), null, Color.Parse("#E3B94A"), 1.1f, 2.5f, true),
+        [FieldWorkKind.Harvest] = new(Color.Parse("#B89E4C"), Color.Parse("#B2994A"), null, Color.Parse("#E3B94A"), 1.1f, 2.5f, true),
     };
 
     /// <summary>Called by the farm world's builder once its fields stand.</summary>

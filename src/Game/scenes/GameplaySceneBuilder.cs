@@ -42,6 +42,8 @@ public sealed partial class GameplaySceneBuilder
     {
         var world = WorldContentLoader.LoadFrom(contentDirectory);
         var builder = new GameplaySceneBuilder(world, LevelContentLoader.LoadFrom(contentDirectory, world), DrivingContent.LoadFrom(contentDirectory));
+        // The vehicles' engine voices are made on workers while the menus run, so the first level finds them ready.
+        if (builder.Driving.Engines is { } engines) _ = MachineSounds.PrewarmEngines(engines.Values);
         CheckLevelPieces(builder.Levels, CollectorContent.LoadFrom(contentDirectory), NpcContent.LoadFrom(contentDirectory));
         engine.Scenes.Register(BuildIndex, SceneName, builder.Build);
         return builder;
@@ -124,7 +126,9 @@ public sealed partial class GameplaySceneBuilder
         station.AddComponent<NewParking>(p => p.destination = Destination.FuelShop);
         fuel.fuelStationIndicator = station;
 
-        BuildEffects(new SceneObject("Effects"), gm);
+        var effects = new SceneObject("Effects");
+        BuildEffects(effects, gm);
+        TyreTracksScene.Build(effects, pm);
         var ui = new SceneObject("GameplayUI");
         BuildUi(ui, gm, fuel, wrong);
         WayGuideScene.Build(gm.gameplayStuff!, wrong);
@@ -326,6 +330,7 @@ public sealed partial class GameplaySceneBuilder
         cam.AddComponent<Camera>(k => k.Depth = 7);
         var canvas = new SceneObject("Caption", o);
         canvas.AddComponent<Canvas>(k => k.SortOrder = 30);
+        Ui.CaptionBacking(canvas);
         PropsScene.Typewriter(Ui.Label(canvas, "CaptionText", c.Caption, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 60), 34, TextAlignment.MiddleCenter, Color.White, bold: true));
         return o;
     }

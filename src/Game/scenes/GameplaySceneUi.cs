@@ -12,9 +12,11 @@ public sealed partial class GameplaySceneBuilder
 {
     private static readonly Color PanelColor = Color.Parse("#1D2B22").WithAlpha(0.92f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    // HUD panels over the world: dark enough that white and gold figures read over the bright sky as well.
+    private static readonly Color HudPanel = UiTheme.PlayPanel;
     private static readonly Color Accent = Color.Parse("#F2C14E");
     private static readonly Color Go = UiTheme.Primary;
-    private static readonly Color Stop = Color.Parse("#D9534F");
+    private static readonly Color Stop = UiTheme.Danger;
     private static readonly Color Neutral = UiTheme.Secondary;
     private static readonly Color Video = UiTheme.VideoButton;
 
@@ -53,14 +55,14 @@ public sealed partial class GameplaySceneBuilder
 
         // The objective's reminder and the work's progress sit low in the middle, over the road just in front of the
         // vehicle: the top middle, where the way ahead meets the sky, stays open.
-        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(500, 52), Shade);
+        var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(500, 52), HudPanel);
         var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(488, 48), 16, TextAlignment.MiddleCenter, Color.White);
         objective.AddComponent<ObjectiveReminder>(o => o.label = reminder);
 
-        var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(12, -10), new Vector2(130, 34), Shade);
+        var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(12, -10), new Vector2(130, 34), HudPanel);
         Icons.Place(coins, "CoinsIcon", IconKind.Coin, new Vector2(0, 0.5f), new Vector2(6, 0), 26, new Vector2(0, 0.5f));
         var coinsText = Ui.Label(coins, "CoinsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(90, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
-        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(148, -10), new Vector2(130, 34), Shade);
+        var gems = Ui.Panel(hud, "DiamondsPanel", new Vector2(0, 1), new Vector2(148, -10), new Vector2(130, 34), HudPanel);
         Icons.Place(gems, "DiamondsIcon", IconKind.Diamond, new Vector2(0, 0.5f), new Vector2(6, 0), 26, new Vector2(0, 0.5f));
         var gemsText = Ui.Label(gems, "DiamondsText", "0", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(90, 30), 20, TextAlignment.MiddleRight, Color.White, bold: true);
         gm.CoinsTXT = [coinsText];
@@ -70,11 +72,11 @@ public sealed partial class GameplaySceneBuilder
         labels.diomandsText = [gemsText];
         hud.AddComponent<RewardFlight>(f => { f.coinsLabel = coinsText; f.diamondsLabel = gemsText; });
 
-        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(284, -10), new Vector2(100, 34), Shade);
+        var level = Ui.Panel(hud, "LevelPanel", new Vector2(0, 1), new Vector2(284, -10), new Vector2(100, 34), HudPanel);
         Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 16, TextAlignment.MiddleLeft, Color.White);
         gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(40, 30), 20, TextAlignment.MiddleRight, Accent, bold: true);
 
-        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(12, -50), new Vector2(200, 30), Shade);
+        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(12, -50), new Vector2(200, 30), HudPanel);
         Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(10, 0), 24, new Vector2(0, 0.5f));
         // The empty tank's track under the fill: the fill is read against it, so 30 litres look like 30 %.
         Ui.Panel(gauge, "FuelTrack", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), new Color(0, 0, 0, 0.45f));
@@ -84,7 +86,7 @@ public sealed partial class GameplaySceneBuilder
         fuel.lowFuelIndicator.SetActive(false);
         Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(218, -50), new Vector2(60, 30), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
 
-        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(380, 26), Shade);
+        var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(380, 26), HudPanel);
         progress.SetActive(false);
         var bar = Ui.Panel(progress, "BarFiller", new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(300, 18), Go);
         gm.bar_filler = bar.GetComponent<Image>();
@@ -96,6 +98,8 @@ public sealed partial class GameplaySceneBuilder
 
         Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-154, -10), new Vector2(86, 34), Neutral, gm.PreviousRadio);
         Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-62, -10), new Vector2(86, 34), Neutral, gm.NextRadio);
+        // The caption and its slider on a panel of their own: over the sky a bare white word did not read.
+        Ui.Panel(hud, "MusicPanel", new Vector2(1, 1), new Vector2(-76, -47), new Vector2(282, 34), HudPanel).GetComponent<Image>()!.RaycastTarget = false;
         Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-290, -52), new Vector2(60, 24), 15, TextAlignment.MiddleRight, Color.White);
         var sliderObject = new SceneObject("MusicSlider", hud);
         sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-80, -57), new Vector2(170, 14)));
@@ -126,7 +130,7 @@ public sealed partial class GameplaySceneBuilder
             emojis.Add(e);
         }
         gm.emojis = emojis.ToArray();
-        gm.parkHereText = Ui.Label(root, "ParkHereText", "Park here!", new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(400, 70), 44, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
+        gm.parkHereText = Ui.Backed(root, "ParkHereText", "Park here!", new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(320, 70), 44, Accent);
         gm.parkHereText.SetActive(false);
         gm.skipButton = Ui.Button(root, "SkipButton", "Skip", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(120, 50), Neutral, gm.SkipButtonPressed).Owner;
         gm.skipButton.SetActive(false);
@@ -142,9 +146,9 @@ public sealed partial class GameplaySceneBuilder
         gm.objectiveDialogue = objDialog;
 
         var (pause, pauseBox) = Ui.Dialog(root, "PauseDialogue", "Paused", "The farm waits for you.");
-        Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed).FocusFirst = true;
+        Ui.Button(pauseBox, "Resume", "Resume", new Vector2(0.5f, 0), new Vector2(-176, 24), new Vector2(150, 56), Go, gm.ResumeButtonPressed).FocusFirst = true;
         Ui.Button(pauseBox, "PauseRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(170, 56), Neutral, gm.RestartButtonPressed);
-        Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
+        Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(176, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         Ui.Button(pauseBox, "PauseSettings", "Settings", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(200, 48), Neutral, null);
         gm.pauseDialogue = pause;
         IconAdSlot.Build(pauseBox, "PauseCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
@@ -153,6 +157,8 @@ public sealed partial class GameplaySceneBuilder
 
         var win = Ui.Panel(root, "WinScreen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0.05f, 0.2f, 0.05f, 0.6f));
         win.GetComponent<RectTransform>()!.Stretch();
+        // The words on a panel of their own: through the green shade the sky behind them is still bright.
+        Ui.Panel(win, "WinBox", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(760, 210), HudPanel).GetComponent<Image>()!.RaycastTarget = false;
         Ui.Label(win, "WinText", "Level complete!", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 100), 64, TextAlignment.MiddleCenter, Accent, bold: true);
         Ui.Label(win, "WinSubText", "Well done, farmer.", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 60), 30, TextAlignment.MiddleCenter, Color.White);
         win.SetActive(false);
@@ -176,9 +182,9 @@ public sealed partial class GameplaySceneBuilder
         handler.noThanksBtn.GetComponent<Button>()!.OnClick.AddListener(handler.noThanksBtnPressed);
         handler.buttonstoActive =
         [
-            Ui.Button(completeBox, "Next", "Next level", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(150, 56), Go, gm.NextButtonPressed).FocusedFirst().Owner,
+            Ui.Button(completeBox, "Next", "Next level", new Vector2(0.5f, 0), new Vector2(176, 24), new Vector2(150, 56), Go, gm.NextButtonPressed).FocusedFirst().Owner,
             Ui.Button(completeBox, "CompleteRestart", "Play again", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(150, 56), Neutral, gm.RestartButtonPressed).Owner,
-            Ui.Button(completeBox, "CompleteHome", "Main menu", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed).Owner,
+            Ui.Button(completeBox, "CompleteHome", "Main menu", new Vector2(0.5f, 0), new Vector2(-176, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed).Owner,
         ];
         foreach (var b in handler.buttonstoActive) b.SetActive(false);
         gm.completeDialogue = complete;
@@ -205,9 +211,9 @@ public sealed partial class GameplaySceneBuilder
         FuelButtons(lastBox, "LastWarning", fuel);
         fuel.lastWarningPopUp = last;
         var (buy, buyBox) = Ui.Dialog(root, "BuyFuelPopUp", "Fuel station", "Fill the tank for 80 coins, or for a video.");
-        Ui.Button(buyBox, "BuyFuel", "Buy (80 coins)", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(160, 52), Go, fuel.BuyFuel);
-        Ui.Button(buyBox, "BuyFuelVideo", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Video, fuel.WatchVideoToBuyFuel);
-        Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideBuy);
+        Ui.Button(buyBox, "BuyFuel", "Buy (80 coins)", IconKind.Coin, new Vector2(0.5f, 0), new Vector2(-205, 24), new Vector2(180, 52), Go, fuel.BuyFuel);
+        Ui.Button(buyBox, "BuyFuelVideo", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Video, fuel.WatchVideoToBuyFuel);
+        Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(190, 24), new Vector2(150, 52), Stop, fuel.HideBuy);
         fuel.buyFuelPopUp = buy;
 
         // The offer line names the mode's seeds; the store itself rewrites it for the rice and egg levels.
@@ -254,9 +260,9 @@ public sealed partial class GameplaySceneBuilder
 
     private static void FuelButtons(SceneObject box, string prefix, VehicleFuelManager fuel)
     {
-        Ui.Button(box, prefix + "GoToStation", "To the station", new Vector2(0.5f, 0), new Vector2(-170, 24), new Vector2(160, 52), Go, fuel.GoToFuelStation);
-        Ui.Button(box, prefix + "Video", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Video, fuel.WatchVideoToRefill);
-        Ui.Button(box, prefix + "Close", "Close", new Vector2(0.5f, 0), new Vector2(170, 24), new Vector2(140, 52), Stop, fuel.HideWarning);
+        Ui.Button(box, prefix + "GoToStation", "To the station", new Vector2(0.5f, 0), new Vector2(-205, 24), new Vector2(180, 52), Go, fuel.GoToFuelStation);
+        Ui.Button(box, prefix + "Video", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Video, fuel.WatchVideoToRefill);
+        Ui.Button(box, prefix + "Close", "Close", new Vector2(0.5f, 0), new Vector2(190, 24), new Vector2(150, 52), Stop, fuel.HideWarning);
     }
 
     private static SceneObject ShopPopUp(SceneObject root, GameplayManager gm, string name, string title, string text)
@@ -280,6 +286,8 @@ public sealed partial class GameplaySceneBuilder
             var image = o.AddComponent<Image>(i => i.Color = color);
             // Floating panels are rounded and cast a soft shadow; a screen-wide shade stays square.
             if (size.X < 1280 || size.Y < 720) image.AsPanel(shadow: color.A >= 0.5f);
+            // A screen-wide shade or fade dims the banner's reserved strip too, not only the part the HUD lays out in.
+            else image.CoversWindow = true;
             return o;
         }
 
@@ -329,6 +337,23 @@ public sealed partial class GameplaySceneBuilder
             if (onClick != null) b.OnClick.AddListener(onClick);
             return b;
         }
+
+        /// <summary>
+        /// A label on a dark panel of its own, for words that float over the world (a hint, a cut-scene's caption):
+        /// bare, they would be read against whatever the camera shows. Returns the panel, which shows and hides both.
+        /// </summary>
+        public static SceneObject Backed(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color)
+        {
+            var panel = Panel(parent, name, anchor, position, size, HudPanel);
+            panel.GetComponent<Image>()!.RaycastTarget = false;
+            var label = Label(panel, name + "Label", text, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, TextAlignment.MiddleCenter, color, bold: true);
+            label.Owner.GetComponent<RectTransform>()!.Stretch(UiTheme.Space2, 0, UiTheme.Space2, 0);
+            return panel;
+        }
+
+        /// <summary>The dark panel under a cut-scene's caption, which lies over the world's picture; build it before the caption.</summary>
+        public static void CaptionBacking(SceneObject canvas) =>
+            Panel(canvas, "CaptionPanel", new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(1040, 68), HudPanel).GetComponent<Image>()!.RaycastTarget = false;
 
         /// <summary>A dialog over a shaded screen: its text comes first under the box, then its title, then its buttons.</summary>
         public static (SceneObject Dialog, SceneObject Box) Dialog(SceneObject parent, string name, string title, string text)

@@ -101,7 +101,7 @@ public sealed partial class MainMenuSceneBuilder
     {
         var main = new SceneObject("MainCanvas", canvas);
         main.AddComponent<RectTransform>(r => r.Stretch());
-        UiFactory.Image(main, "TopShade", UiFactory.Top, Vector2.Zero, new Vector2(1280, 190), new Color(0, 0, 0, 0.35f)).RaycastTarget = false;
+        AcrossWidth(UiFactory.Image(main, "TopShade", UiFactory.Top, Vector2.Zero, new Vector2(1280, 190), Scrim)).RaycastTarget = false;
         Label(main, "GameTitle", "FURROW", UiFactory.Top, new Vector2(0, -18), new Vector2(700, 110), 96, Gold, bold: true);
         Label(main, "Subtitle", "Farm, plough, harvest and deliver", UiFactory.Top, new Vector2(0, -122), new Vector2(700, 40), 28, Paper);
 
@@ -120,7 +120,8 @@ public sealed partial class MainMenuSceneBuilder
         var gift = Button(main, "FreeGiftButton", "Free Gift", Left, new Vector2(30, 0), new Vector2(260, 76), Purple,
             () => { SoundManager.instance?.PlayButtonClickedSound(); mmm.FreeGifts?.SetActive(true); });
         // The countdown sits beside the gift until it opens.
-        var timer = Label(main, "GiftTimer", "", Left, new Vector2(300, 0), new Vector2(200, 60), 22, Gold, bold: true, TextAlignment.MiddleLeft);
+        var timer = Label(Backing(main, "GiftTimerPanel", Left, new Vector2(300, 0), new Vector2(170, 64)), "GiftTimer", "", UiFactory.Center, Vector2.Zero,
+            new Vector2(150, 60), 22, Gold, bold: true);
         gift.Owner.AddComponent<TimedUnlock>(t =>
         {
             t.timePrefString = _c.TimedGift.TimeKey;
@@ -145,9 +146,9 @@ public sealed partial class MainMenuSceneBuilder
         // Opens the settings panel, which is built over every other panel at the end.
         Button(main, "SettingsButton", "Settings", Right, new Vector2(-30, -180), new Vector2(260, 76), Grey, null);
 
-        var music = UiFactory.Image(main, "Music", UiFactory.BottomRight, new Vector2(-20, 20), new Vector2(300, 70), new Color(0, 0, 0, 0.5f)).Owner;
+        var music = UiFactory.Image(main, "Music", UiFactory.BottomRight, new Vector2(-20, 20), new Vector2(300, 70), Scrim).AsPanel(shadow: false).Owner;
         Label(music, "MusicLabel", "Music", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(90, 40), 26, Color.White, align: TextAlignment.MiddleLeft);
-        ctrl.SoundSlider = UiFactory.Slider(music, "SoundSlider", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(170, 18), 0, 1, SoundManagerBuilder.MusicVolume);
+        ctrl.SoundSlider = UiFactory.Slider(music, "SoundSlider", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(170, 18), 0, 1, SoundManagerBuilder.MusicVolume).Rounded();
         // Every music slider shows and sets the one music volume.
         ctrl.SoundSlider.Owner.AddComponent<VolumeSlider>();
         return main;
@@ -177,7 +178,7 @@ public sealed partial class MainMenuSceneBuilder
             }, 48);
             var caption = b.Owner.Find("Text")!.GetComponent<RectTransform>()!;
             caption.Place(UiFactory.Top, new Vector2(0, -30), new Vector2(320, 70));
-            Label(b.Owner, "Detail", m.Detail, UiFactory.Bottom, new Vector2(0, 40), new Vector2(320, 110), 26, Paper);
+            Label(b.Owner, "Detail", m.Detail, UiFactory.Bottom, new Vector2(0, 40), new Vector2(320, 110), 26, CaptionOn(m.Color));
         }
         Button(p, "ModeBackButton", "Back", UiFactory.BottomLeft, new Vector2(30, 30), new Vector2(200, 70), Grey, () =>
         {
@@ -196,6 +197,7 @@ public sealed partial class MainMenuSceneBuilder
         var p = Panel(canvas, "LevelSelection", new Color(0.12f, 0.26f, 0.12f, 0.97f));
         Label(p, "Title", "Choose a Level", UiFactory.Top, new Vector2(0, -30), new Vector2(800, 80), 56, Gold, bold: true);
         var scroll = UiFactory.ScrollView(p, "LevelsScrollView", UiFactory.Center, new Vector2(0, 10), new Vector2(940, 420), 300, new Color(0, 0, 0, 0.25f));
+        scroll.Owner.GetComponent<Image>()!.CornerRadius = UiTheme.PanelRadius;
         ctrl.levels_ScrollView = scroll;
         var viewport = scroll.Owner;
         var modes = new SceneObject?[3];
@@ -234,12 +236,12 @@ public sealed partial class MainMenuSceneBuilder
                 () => ctrl.LevelButtonPressed(level));
             entry.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1);
             entry.FocusFirst = true;
-            var locked = UiFactory.Backdrop(entry.Owner, "Locked", Grey);
+            var locked = UiFactory.Backdrop(entry.Owner, "Locked", Grey).AsButton();
             locked.RaycastTarget = false;
-            Label(locked.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, new Color(0.8f, 0.8f, 0.8f), bold: true);
-            Label(locked.Owner, "State", "Locked", UiFactory.Center, new Vector2(12, -34), new Vector2(150, 36), 24, new Color(0.85f, 0.85f, 0.85f));
+            Label(locked.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, Color.White, bold: true);
+            Label(locked.Owner, "State", "Locked", UiFactory.Center, new Vector2(12, -34), new Vector2(150, 36), 24, Paper);
             Icons.Place(locked.Owner, "LockIcon", IconKind.Lock, UiFactory.Center, new Vector2(-48, -34), 24, new Vector2(0.5f, 0.5f));
-            var open = UiFactory.Backdrop(entry.Owner, "Unlocked", Green);
+            var open = UiFactory.Backdrop(entry.Owner, "Unlocked", Green).AsButton();
             open.RaycastTarget = false;
             Label(open.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, Color.White, bold: true);
             Label(open.Owner, "State", "Play", UiFactory.Center, new Vector2(0, -34), new Vector2(150, 36), 24, Paper);
@@ -254,7 +256,10 @@ public sealed partial class MainMenuSceneBuilder
 
     private static Slider BuildPanelSlider(SceneObject canvas, MainmenuController ctrl)
     {
-        var s = UiFactory.Slider(canvas, "PanelMusicSlider", UiFactory.TopRight, new Vector2(-30, -40), new Vector2(180, 18), 0, 1, SoundManagerBuilder.MusicVolume);
+        var s = UiFactory.Slider(canvas, "PanelMusicSlider", UiFactory.TopRight, new Vector2(-30, -40), new Vector2(180, 18), 0, 1, SoundManagerBuilder.MusicVolume).Rounded();
+        // Its caption sits on a dark pill of its own: the slider lies over the world.
+        var pill = UiFactory.Image(s.Owner, "MusicPill", new Vector2(0, 0.5f), new Vector2(-6, 0), new Vector2(106, 40), Scrim, pivot: new Vector2(1, 0.5f)).AsPanel(shadow: false);
+        pill.RaycastTarget = false;
         Label(s.Owner, "MusicLabel", "Music", new Vector2(0, 0.5f), new Vector2(-16, 0), new Vector2(90, 40), 24, Color.White, align: TextAlignment.MiddleRight)
             .Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
         s.Owner.AddComponent<VolumeSlider>();

@@ -31,15 +31,15 @@ public sealed partial class MainMenuSceneBuilder
     {
         var p = new SceneObject("TractorSelection", canvas);
         p.AddComponent<RectTransform>(r => r.Stretch());
-        UiFactory.Image(p, "TopBar", UiFactory.Top, Vector2.Zero, new Vector2(1280, 110), new Color(0, 0, 0, 0.45f)).RaycastTarget = false;
+        AcrossWidth(UiFactory.Image(p, "TopBar", UiFactory.Top, Vector2.Zero, new Vector2(1280, 110), Scrim)).RaycastTarget = false;
         Label(p, "Title", "Choose Your Tractor", UiFactory.Top, new Vector2(0, -14), new Vector2(700, 80), 52, Gold, bold: true);
         var diamonds = Balance(p, "Diamonds", Diamond, IconKind.Diamond, UiFactory.TopLeft, new Vector2(20, -26));
         var coins = Balance(p, "Coins", Gold, IconKind.Coin, UiFactory.TopLeft, new Vector2(230, -26));
         Balances(canvas, "TractorBalances", coins, diamonds);
 
-        var bottom = UiFactory.Image(p, "BottomBar", UiFactory.Bottom, Vector2.Zero, new Vector2(1280, 190), new Color(0, 0, 0, 0.5f)).Owner;
+        var bottom = AcrossWidth(UiFactory.Image(p, "BottomBar", UiFactory.Bottom, Vector2.Zero, new Vector2(1280, 190), Scrim)).Owner;
         var name = Label(bottom, "TractorName", "", UiFactory.Top, new Vector2(0, -8), new Vector2(600, 50), 38, Color.White, bold: true);
-        var pricePill = UiFactory.Image(bottom, "Price", UiFactory.Top, new Vector2(0, -56), new Vector2(260, 42), new Color(0, 0, 0, 0.4f)).Owner;
+        var pricePill = UiFactory.Image(bottom, "Price", UiFactory.Top, new Vector2(0, -56), new Vector2(260, 42), new Color(0, 0, 0, 0.4f)).AsPanel(shadow: false).Owner;
         Label(pricePill, "PriceLabel", "Price:", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(90, 40), 26, Paper, align: TextAlignment.MiddleLeft);
         var price = Label(pricePill, "PriceText", "0", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(60, 40), 28, Diamond, bold: true, TextAlignment.MiddleRight);
         Label(pricePill, "PriceUnit", "diamonds", new Vector2(0, 0.5f), new Vector2(166, 0), new Vector2(100, 40), 22, Paper, align: TextAlignment.MiddleLeft);
@@ -69,8 +69,8 @@ public sealed partial class MainMenuSceneBuilder
 
         var arrows = new SceneObject("Arrows", p);
         arrows.AddComponent<RectTransform>(r => r.Stretch());
-        Button(arrows, "PreviousButton", "<", Left, new Vector2(40, 20), new Vector2(100, 140), new Color(0, 0, 0, 0.45f), () => script.ItemChangeButtonPressed(false), 72);
-        Button(arrows, "NextButton", ">", Right, new Vector2(-40, 20), new Vector2(100, 140), new Color(0, 0, 0, 0.45f), () => script.ItemChangeButtonPressed(true), 72);
+        Button(arrows, "PreviousButton", "<", Left, new Vector2(40, 20), new Vector2(100, 140), Scrim, () => script.ItemChangeButtonPressed(false), 72);
+        Button(arrows, "NextButton", ">", Right, new Vector2(-40, 20), new Vector2(100, 140), Scrim, () => script.ItemChangeButtonPressed(true), 72);
         script.arrows = arrows;
 
         Button(p, "FreeGemsButton", "+15 Diamonds (video)", UiFactory.TopRight, new Vector2(-20, -130), new Vector2(280, 64), Blue,
@@ -106,18 +106,19 @@ public sealed partial class MainMenuSceneBuilder
         var p = Dialog(canvas, "StoreSelection", "Store", new Vector2(860, 440), out var box);
         (string Name, string Title, string Text, string Caption, Color Color, Action Do)[] offers =
         {
-            ("StoreGemsButton", "Free Diamonds", "Watch a short video\nand get 15 diamonds.", "Watch (+15)", Blue, ctrl.WatchVideoTogetGemsbtnPressed),
+            ("StoreGemsButton", "Free Diamonds", "Watch a short video\nand get 15 diamonds.", "Watch (+15)", Purple, ctrl.WatchVideoTogetGemsbtnPressed),
             ("StoreGiftButton", "Farmer's Gift", "Watch a short video for\n250 coins, 3 diamonds\nand a full tank of fuel.", "Watch Video", Purple, ctrl.WatchVideoReward),
         };
         for (int i = 0; i < offers.Length; i++)
         {
             var o = offers[i];
-            var card = UiFactory.Image(box, "Offer" + (i + 1), UiFactory.Center, new Vector2((i - 0.5f) * 400, -30), new Vector2(360, 300), new Color(0.88f, 0.85f, 0.75f)).Owner;
+            var card = UiFactory.Image(box, "Offer" + (i + 1), UiFactory.Center, new Vector2((i - 0.5f) * 400, -30), new Vector2(360, 300), new Color(0.88f, 0.85f, 0.75f)).AsPanel(shadow: false).Owner;
             card.GetComponent<Image>()!.RaycastTarget = false;
             Label(card, "OfferTitle", o.Title, UiFactory.Top, new Vector2(0, -14), new Vector2(340, 50), 32, Ink, bold: true);
             // Raised a little to leave room for the gift's countdown above its button.
             Label(card, "OfferText", o.Text, UiFactory.Center, new Vector2(0, 30), new Vector2(340, 120), 24, Ink);
-            var b = Button(card, o.Name, o.Caption, UiFactory.Bottom, new Vector2(0, 20), new Vector2(240, 64), o.Color, o.Do);
+            // Both offers are videos: violet, with the play icon, as every video offer is.
+            var b = Button(card, o.Name, o.Caption, UiFactory.Bottom, new Vector2(0, 20), new Vector2(240, 64), o.Color, o.Do, icon: IconKind.Video);
             if (o.Name != "StoreGiftButton") continue;
             // The same gift as the main screen's Free Gift, on the same clock: it opens when that one does.
             var timer = Label(card, "StoreGiftTimer", "", UiFactory.Bottom, new Vector2(0, 86), new Vector2(340, 44), 18, Ink, bold: true);
@@ -193,6 +194,7 @@ public sealed partial class MainMenuSceneBuilder
         var submit = Button(rateBox, "SubmitButton", "Submit", UiFactory.Bottom, new Vector2(120, 24), new Vector2(200, 64), Green, rate.RateUsSubmit);
         submit.Owner.SetActive(false);
         var notNow = Button(rateBox, "NotNowButton", "Not Now", UiFactory.Bottom, new Vector2(-120, 24), new Vector2(200, 64), Grey, () => p.SetActive(false));
+        notNow.IsCancel = true; // Escape answers "not now", as it closes the other panels
 
         var thanks = new SceneObject("ThanksBox", box);
         thanks.AddComponent<RectTransform>(r => r.Stretch(0, 0, 0, 70));
@@ -227,11 +229,12 @@ public sealed partial class MainMenuSceneBuilder
     private static SceneObject BuildFreeReward(SceneObject canvas, MainmenuController ctrl)
     {
         var p = Panel(canvas, "FreeReward", new Color(0.05f, 0.1f, 0.05f, 0.45f));
-        var box = UiFactory.Image(p, "Box", UiFactory.Top, new Vector2(0, -60), new Vector2(700, 330), Paper).Owner;
-        UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(700, 76), PanelGreen);
+        var box = UiFactory.Image(p, "Box", UiFactory.Top, new Vector2(0, -60), new Vector2(700, 330), Paper).AsPanel().Owner;
+        UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(700, 76), TitleGreen).CornerRadius = UiTheme.PanelRadius;
+        UiFactory.Image(box, "TitleBarFoot", UiFactory.Top, new Vector2(0, -38), new Vector2(700, 38), TitleGreen).RaycastTarget = false;
         Label(box, "Title", "Welcome to Furrow!", UiFactory.Top, new Vector2(0, -8), new Vector2(660, 60), 40, Gold, bold: true);
         Label(box, "Message", "Your farm is ready. Here is a gift to get you started:", UiFactory.Top, new Vector2(0, -96), new Vector2(660, 40), 26, Ink);
-        Label(box, "Amount", "300 coins", UiFactory.Center, new Vector2(0, -20), new Vector2(400, 70), 56, new Color(0.75f, 0.55f, 0.05f), bold: true);
+        Label(box, "Amount", "300 coins", UiFactory.Center, new Vector2(0, -20), new Vector2(400, 70), 56, UiTheme.CoinOnPaper, bold: true);
         Button(box, "ClaimButton", "Claim 300 Coins", UiFactory.Bottom, new Vector2(0, 24), new Vector2(320, 76), Green, ctrl.ClaimReward, 32);
         p.SetActive(false);
         return p;

@@ -39,6 +39,10 @@ public static class MilkingScene
         back.GetComponent<RectTransform>()!.Stretch();
         var floor = Ui.Panel(back, "Straw", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1280, 170), Straw);
         floor.GetComponent<RectTransform>()!.Stretch(0, 0, 0, 550);
+        // The floor runs to the window's edges: square, and it casts no shadow on the wall.
+        var straw = floor.GetComponent<Image>()!;
+        straw.CornerRadius = 0;
+        straw.DropShadow = false;
         Ui.Label(back, "Title", "Milking time", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(900, 60), 44,
             TextAlignment.MiddleCenter, Color.White, bold: true);
         Ui.Label(back, "MilkingHint", "Tap the teats to fill the bucket. Every full bucket goes into the milk cans.",
@@ -125,6 +129,8 @@ public static class MilkingScene
             target.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 0, -35f * MathF.Sin(norm * MathF.PI)))));
         mm.bucketAnim = pour;
 
+        // On a dark tag of its own: the straw floor under it is light.
+        Ui.Panel(back, "BucketTag", new Vector2(0.5f, 0.5f), new Vector2(-190, -290), new Vector2(120, 44), UiTheme.PlayPanel).GetComponent<Image>()!.RaycastTarget = false;
         var level = Ui.Label(back, "BucketPercentage", "0%", new Vector2(0.5f, 0.5f), new Vector2(-190, -290), new Vector2(200, 40), 28,
             TextAlignment.MiddleCenter, Color.White, bold: true);
         return level;

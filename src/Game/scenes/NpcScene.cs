@@ -137,7 +137,7 @@ public static class NpcScene
         var closed = a.Path.Count > 2;
         var mover = Mover(o, Path(paths, "Path_" + a.Name, a.Path, closed), closed, a.WalkSpeed);
         Moving(o);
-        var voice = o.AddComponent<AudioSource>(s => { s.Clip = AnimalCalls.For(a.Kind); });
+        var voice = o.AddComponent<AudioSource>(s => { s.Clip = AnimalCalls.For(a.Kind); WorldSounds.Animal(s); });
         o.AddComponent<AnimalInteraction>(n =>
         {
             n.animator = animator;
@@ -158,7 +158,7 @@ public static class NpcScene
         var model = AnimalModel.Build(o, Kind(a.Kind));
         var animator = model.AddComponent<Animator>(an => an.Controller = ModelAnimation.Animal());
         animator.SetTrigger("eat");
-        var voice = o.AddComponent<AudioSource>(s => { s.Clip = AnimalCalls.For(a.Kind); });
+        var voice = o.AddComponent<AudioSource>(s => { s.Clip = AnimalCalls.For(a.Kind); WorldSounds.Animal(s); });
         o.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = CallRadius; s.Center = new Vector3(0, 1, 0); });
         o.AddComponent<AnimaIintraction>(n => { n.animator = animator; n.audioSource = voice; });
     }

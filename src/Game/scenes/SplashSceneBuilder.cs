@@ -131,15 +131,15 @@ public sealed class SplashSceneBuilder
         clickable.AddComponent<Button>(b => b.Transition = ButtonTransition.None);
         u.CPImageClickable = clickable;
         var install = OverlayUi.Button(screen, "CPInstall", "INSTALL", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(260, 72),
-            new Color(0.2f, 0.65f, 0.3f), u.onAdCPClicked, 30);
+            OverlayUi.Go, u.onAdCPClicked, 30);
         install.Owner.AddComponent<InstallButtonAnimation>();
         var timer = OverlayUi.Rect(screen, "CrossAdTimer", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64));
-        OverlayUi.Image(timer, new Color(0.2f, 0.2f, 0.2f, 0.9f));
+        OverlayUi.Image(timer, OverlayUi.Night.WithAlpha(0.9f)).CornerRadius = OverlayUi.ButtonRadius;
         u.timerText = OverlayUi.Label(timer, "TimerText", "3", 32, OverlayUi.Center, Vector2.Zero, new Vector2(64, 64));
         u.CrossAdTimer = timer;
         var cross = OverlayUi.Rect(screen, "CrossImage", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64));
-        OverlayUi.Image(cross, new Color(0.9f, 0.9f, 0.9f), raycast: false);
-        OverlayUi.Label(cross, "CrossMark", "X", 34, OverlayUi.Center, Vector2.Zero, new Vector2(64, 64), color: Color.Black);
+        OverlayUi.Image(cross, OverlayUi.Paper, raycast: false).CornerRadius = OverlayUi.ButtonRadius;
+        OverlayUi.Label(cross, "CrossMark", "X", 34, OverlayUi.Center, Vector2.Zero, new Vector2(64, 64), color: OverlayUi.Ink);
         // The close button lives on the close mark, so it cannot be pressed while the countdown runs.
         var close = OverlayUi.Fill(cross, "CPAdClose");
         OverlayUi.Image(close, Color.Clear);
@@ -154,8 +154,8 @@ public sealed class SplashSceneBuilder
         var dialog = OverlayUi.Fill(canvas, "RateUsDialog");
         OverlayUi.Image(dialog, new Color(0, 0, 0, 0.7f));
         var box = OverlayUi.Rect(dialog, "RateUsBox", OverlayUi.Center, Vector2.Zero, new Vector2(640, 380));
-        OverlayUi.Image(box, new Color(0.98f, 0.96f, 0.9f));
-        OverlayUi.Label(box, "RateUsTitle", "Do you enjoy Furrow?", 36, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 60), color: Color.Black);
+        OverlayUi.Box(box, OverlayUi.Paper);
+        OverlayUi.Label(box, "RateUsTitle", "Do you enjoy Furrow?", 36, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 60), color: OverlayUi.Ink);
         var stars = OverlayUi.Rect(box, "Stars", OverlayUi.Center, new Vector2(0, 10), new Vector2(520, 90));
         for (int i = 1; i <= 5; i++)
         {
@@ -166,7 +166,7 @@ public sealed class SplashSceneBuilder
             filled.SetActive(false);
         }
         var notNow = OverlayUi.Button(box, "NotNowBtn", "Not now", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(220, 60),
-            new Color(0.55f, 0.55f, 0.6f), null, 26);
+            OverlayUi.Slate, null, 26);
         _ = notNow;
         Furrow.Game.Menu.RateUsDialogBinder.Attach(dialog);
         dialog.SetActive(false);
@@ -177,7 +177,8 @@ public sealed class SplashSceneBuilder
     {
         var root = OverlayUi.Canvas("SplashCanvas", 0);
         var bg = OverlayUi.Fill(root, "SplashBackground");
-        OverlayUi.Image(bg, new Color(0.35f, 0.6f, 0.25f));
+        // Deep enough a green that the white name and progress line read on it.
+        OverlayUi.Image(bg, Color.Parse("#2E6B34"));
         OverlayUi.Label(root, "GameName", _config.GameName, 110, OverlayUi.Center, new Vector2(0, 80), new Vector2(1000, 160));
         var bar = OverlayUi.Rect(root, "ProgressBar", OverlayUi.Center, new Vector2(0, -120), new Vector2(600, 28));
         OverlayUi.Image(bar, new Color(0.15f, 0.25f, 0.1f, 0.9f));

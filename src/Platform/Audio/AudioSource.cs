@@ -89,6 +89,28 @@ public sealed class AudioSource : Component
 
     private AudioGroup _group = AudioGroup.Effects;
 
+    /// <summary>
+    /// A sound that comes from its object in the world: quieter with the distance from the listener (the camera the
+    /// player sees) and panned to the side it is on. Off, as for music, the radio and the interface, it plays as set.
+    /// </summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Metres within which a spatial source plays at its full volume.</summary>
+    public float MinDistance { get; set; } = 5f;
+
+    /// <summary>Metres at which a spatial source has faded out altogether.</summary>
+    public float MaxDistance { get; set; } = 60f;
+
+    /// <summary>What the distance leaves of the volume, 0 to 1 (1 for a source that is not spatial).</summary>
+    public float Attenuation { get; internal set; } = 1f;
+
+    /// <summary>Where the source sounds between the speakers: −1 left, 0 centre, 1 right.</summary>
+    public float Pan { get; internal set; }
+
+    // What the device was last told of the two, so small steps are sent once they add up.
+    internal float SentAttenuation = 1f;
+    internal float SentPan;
+
     /// <summary>Start playing each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Furrow.Platform;
 
 /// <summary>
@@ -96,8 +98,12 @@ public sealed class AudioSystem
             s.VoiceBackend = _backend;
             _voiced.Add(s);
         }
+        Place(s);
         _backend.Play(s.Voice, s.Clip!, s.Loop, EffectiveVolume(s));
         if (s.Pitch != 1f) _backend.SetPitch(s.Voice, s.Pitch);
+        if (s.Pan != 0f) _backend.SetPan(s.Voice, s.Pan);
+        s.SentAttenuation = s.Attenuation;
+        s.SentPan = s.Pan;
     }
 
     internal void Stop(AudioSource s)
@@ -132,8 +138,67 @@ public sealed class AudioSystem
 
     private readonly float[] _groupVolumes = { 1f, 1f, 1f };
 
-    /// <summary>A source's volume as the device plays it: its own, scaled by its group's.</summary>
-    public float EffectiveVolume(AudioSource s) => s.Volume * _groupVolumes[(int)s.Group];
+    /// <summary>A source's volume as the device plays it: its own, scaled by its group's and by its distance.</summary>
+    public float EffectiveVolume(AudioSource s) => s.Volume * _groupVolumes[(int)s.Group] * s.Attenuation;
+
+    /// <summary>
+    /// Where spatial sources are heard from. Unset, it is the camera the player sees: the last drawn of the enabled
+    /// cameras that fill the screen (so a cut-scene's or a preview's camera while it is up, not the mini-map's).
+    /// </summary>
+    public Transform? Listener { get; set; }
+
+    private readonly List<Camera> _cameras = new();
+    private Transform? _heardFrom;
+
+    /// <summary>The listener of this frame; null when there is none, and then spatial sources play as set.</summary>
+    public Transform? CurrentListener => Listener is { } l && l.Owner.IsAlive ? l : _heardFrom;
+
+    private Transform? FindListener()
+    {
+        if (Listener is { } set && set.Owner.IsAlive) return set;
+        _engine.Render.CamerasByDepth(_cameras);
+        for (int i = _cameras.Count - 1; i >= 0; i--)
+        {
+            var c = _cameras[i];
+            if (c.IsActiveAndEnabled && c.Viewport.W >= 0.99f && c.Viewport.H >= 0.99f) return c.Transform;
+        }
+        return null;
+    }
+
+    /// <summary>How far a pan can go: a source fully to one side still reaches the other ear a little.</summary>
+    public const float PanWidth = 0.8f;
+
+    /// <summary>
+    /// What the distance from <paramref name="listener"/> leaves of a source's volume and where it pans. Full inside
+    /// the near distance, then falling as the inverse of the distance (6 dB for each doubling), faded to nothing over
+    /// the last fifth before the far distance. The pan is the source's side along the listener's right, strongest
+    /// straight to the side, centred ahead, behind and close by.
+    /// </summary>
+    public static (float Attenuation, float Pan) Spatialize(Vector3 source, float minDistance, float maxDistance, Transform listener)
+    {
+        var delta = source - listener.Position;
+        float d = delta.Length();
+        float near = MathF.Max(0.01f, minDistance), far = MathF.Max(near * 1.01f, maxDistance);
+        float g = d <= near ? 1f : near / d;
+        float fadeFrom = far * 0.8f;
+        if (d >= far) g = 0f;
+        else if (d > fadeFrom) g *= (far - d) / (far - fadeFrom);
+        float pan = d > 1e-4f ? Vector3.Dot(delta, listener.Right) / MathF.Max(d, 1f) : 0f;
+        return (Math.Clamp(g, 0f, 1f), Math.Clamp(pan, -1f, 1f) * PanWidth);
+    }
+
+    /// <summary>Works out a spatial source's attenuation and pan from where it stands now.</summary>
+    private void Place(AudioSource s)
+    {
+        var listener = CurrentListener;
+        if (!s.Spatial || listener == null || s.Owner == null)
+        {
+            s.Attenuation = 1f;
+            s.Pan = 0f;
+            return;
+        }
+        (s.Attenuation, s.Pan) = Spatialize(s.Owner.Transform.Position, s.MinDistance, s.MaxDistance, listener);
+    }
 
     public float GroupVolume(AudioGroup group) => _groupVolumes[(int)group];
 
@@ -168,9 +233,31 @@ public sealed class AudioSystem
         _voiced.Remove(s);
     }
 
-    /// <summary>End of frame: advance every playing source by the real frame time and end finished clips.</summary>
+    /// <summary>
+    /// End of frame: the spatial sources follow where they and the listener stand, then every playing source advances
+    /// by the real frame time and finished clips end.
+    /// </summary>
     internal void Update()
     {
+        _heardFrom = FindListener();
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var s = _active[i];
+            if (!s.Spatial && s.Attenuation == 1f && s.Pan == 0f) continue;
+            Place(s);
+            if (s.VoiceBackend != _backend) continue;
+            // A step too small to hear is not worth a call to the device; the steps add up until one is.
+            if (MathF.Abs(s.Attenuation - s.SentAttenuation) > 1e-3f || (s.Attenuation == 0f) != (s.SentAttenuation == 0f))
+            {
+                s.SentAttenuation = s.Attenuation;
+                _backend.SetVolume(s.Voice, EffectiveVolume(s));
+            }
+            if (MathF.Abs(s.Pan - s.SentPan) > 1e-3f)
+            {
+                s.SentPan = s.Pan;
+                _backend.SetPan(s.Voice, s.Pan);
+            }
+        }
         if (_paused || _active.Count == 0) return;
         long frame = _engine.Time.FrameCount;
         double dt = _engine.Time.UnscaledDeltaTime;

@@ -31,6 +31,9 @@ public interface IAudioBackend
     /// <summary>Playback rate (pitch and speed together, 1 as recorded), applied at once, also while playing.</summary>
     void SetPitch(int voice, float pitch);
 
+    /// <summary>Places the voice between the speakers, −1 left, 0 centre, 1 right; applied at once, also while playing.</summary>
+    void SetPan(int voice, float pan);
+
     /// <summary>Changes whether the clip loops; applies to the play in progress.</summary>
     void SetLoop(int voice, bool loop);
 

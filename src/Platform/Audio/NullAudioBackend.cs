@@ -13,6 +13,9 @@ public sealed class NullAudioBackend : IAudioBackend
         public bool Loop { get; internal set; }
         public float Volume { get; internal set; }
         public float Pitch { get; internal set; } = 1f;
+
+        /// <summary>−1 left, 0 centre, 1 right.</summary>
+        public float Pan { get; internal set; }
         public bool Playing { get; internal set; }
         public bool Paused { get; internal set; }
 
@@ -44,6 +47,7 @@ public sealed class NullAudioBackend : IAudioBackend
         v.Loop = loop;
         v.Volume = volume;
         v.Pitch = 1f;
+        v.Pan = 0f;
         v.Playing = true;
         v.Paused = false;
         v.Starts++;
@@ -67,6 +71,8 @@ public sealed class NullAudioBackend : IAudioBackend
     public void SetVolume(int voice, float volume) => Get(voice).Volume = volume;
 
     public void SetPitch(int voice, float pitch) => Get(voice).Pitch = pitch;
+
+    public void SetPan(int voice, float pan) => Get(voice).Pan = pan;
 
     public void SetLoop(int voice, bool loop) => Get(voice).Loop = loop;
 

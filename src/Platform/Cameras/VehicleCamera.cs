@@ -45,8 +45,14 @@ public sealed class VehicleCamera : Component
     /// <summary>Metres behind the target.</summary>
     public float Distance { get; set; } = 6f;
 
-    /// <summary>Metres above the target.</summary>
+    /// <summary>Metres above the target, counted from <see cref="HeightBase"/>.</summary>
     public float Height { get; set; } = 2.5f;
+
+    /// <summary>
+    /// Metres above the target's origin that <see cref="Height"/> is counted from: a vehicle much taller than the rest
+    /// sets its own extra height here, so a chase height given to every vehicle still sees over its roof.
+    /// </summary>
+    public float HeightBase { get; set; }
 
     /// <summary>Metres above the target's origin that the camera looks at.</summary>
     public float LookHeight { get; set; } = 1f;
@@ -177,7 +183,7 @@ public sealed class VehicleCamera : Component
     private Vector3 Desired(Transform target, float yaw)
     {
         var back = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
-        return target.Position + back * Distance + Vector3.UnitY * Height;
+        return target.Position + back * Distance + Vector3.UnitY * (HeightBase + Height);
     }
 
     private void Aim(Transform target)

@@ -43,6 +43,23 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    /// <summary>Relative luminance, reading the components as sRGB (0 black .. 1 white).</summary>
+    public float Luminance
+    {
+        get
+        {
+            static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * Lin(R) + 0.7152f * Lin(G) + 0.0722f * Lin(B);
+        }
+    }
+
+    /// <summary>The contrast ratio of two opaque colours, 1 (none) to 21 (black on white).</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        float la = a.Luminance, lb = b.Luminance;
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A);
 
     public (byte R, byte G, byte B, byte A) ToBytes() =>

@@ -132,6 +132,23 @@ public sealed class MeshRenderer : Component
         set { _isStatic = value; LookChanged(); }
     }
 
+    /// <summary>
+    /// Whether it throws a shadow where the window draws them (on by default). Light itself is off: a beacon's
+    /// column and the arrow hung over it are glow, not things, and throw none.
+    /// </summary>
+    public bool CastsShadows
+    {
+        get => _castsShadows;
+        set
+        {
+            if (_castsShadows == value) return;
+            _castsShadows = value;
+            LookChanged();
+        }
+    }
+
+    private bool _castsShadows = true;
+
     /// <summary>Set while this renderer waits in its world's list of changed renderers.</summary>
     internal bool QueuedChange;
 

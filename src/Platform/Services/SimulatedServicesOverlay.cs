@@ -38,40 +38,40 @@ public sealed class SimulatedServicesOverlay : Component
         _fullScreen = OverlayUi.Fill(root, "AdFullScreen");
         OverlayUi.Image(_fullScreen, new Color(0.08f, 0.09f, 0.12f, 1f));
         var click = OverlayUi.Button(_fullScreen, "AdClickArea", "", OverlayUi.Center, Vector2.Zero, new Vector2(900, 420),
-            new Color(0.2f, 0.45f, 0.75f), () => _services.AdNetwork.ClickPresented());
+            OverlayUi.Deep, () => _services.AdNetwork.ClickPresented());
+        click.Owner.GetComponent<Image>()!.CornerRadius = OverlayUi.BoxRadius;
         // An ad is opened on purpose, never by an Enter meant for the close button.
         click.Focusable = false;
         _adTitle = OverlayUi.Label(click.Owner, "AdTitle", "", 40, OverlayUi.Center, new Vector2(0, 60), new Vector2(860, 120));
         _adCountdown = OverlayUi.Label(click.Owner, "AdCountdown", "", 30, OverlayUi.Center, new Vector2(0, -80), new Vector2(860, 60));
         _close = OverlayUi.Button(_fullScreen, "AdClose", "X", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64),
-            new Color(0.9f, 0.9f, 0.9f), () => _services.AdNetwork.ClosePresented(), 34).Owner;
-        _close.GetComponentInChildren<Text>()!.Color = Color.Black;
+            OverlayUi.Paper, () => _services.AdNetwork.ClosePresented(), 34).Owner;
         _fullScreen.SetActive(false);
 
         _consent = OverlayUi.Fill(root, "ConsentForm");
         OverlayUi.Image(_consent, dim);
         var box = OverlayUi.Rect(_consent, "ConsentBox", OverlayUi.Center, Vector2.Zero, new Vector2(760, 400));
-        OverlayUi.Image(box, new Color(0.97f, 0.97f, 0.95f));
+        OverlayUi.Box(box, OverlayUi.Paper);
         var cs = services.Consent.Settings;
-        OverlayUi.Label(box, "ConsentTitle", cs.Title, 40, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(700, 60), color: Color.Black);
-        OverlayUi.Label(box, "ConsentMessage", cs.Message, 26, OverlayUi.Center, new Vector2(0, 30), new Vector2(680, 160), color: Color.Black);
+        OverlayUi.Label(box, "ConsentTitle", cs.Title, 40, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(700, 60), color: OverlayUi.Ink);
+        OverlayUi.Label(box, "ConsentMessage", cs.Message, 26, OverlayUi.Center, new Vector2(0, 30), new Vector2(680, 160), color: OverlayUi.Ink);
         OverlayUi.Button(box, "ConsentAgree", "Consent", new Vector2(0.5f, 0), new Vector2(-170, 40), new Vector2(300, 80),
-            new Color(0.2f, 0.55f, 0.25f), () => _services.Consent.Answer(true), 30);
+            OverlayUi.Go, () => _services.Consent.Answer(true), 30);
         OverlayUi.Button(box, "ConsentDecline", "Do not consent", new Vector2(0.5f, 0), new Vector2(170, 40), new Vector2(300, 80),
-            new Color(0.45f, 0.45f, 0.5f), () => _services.Consent.Answer(false), 30);
+            OverlayUi.Slate, () => _services.Consent.Answer(false), 30);
         _consent.SetActive(false);
 
         _review = OverlayUi.Rect(root, "ReviewCard", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 200));
-        OverlayUi.Image(_review, new Color(1, 1, 1, 0.97f));
-        OverlayUi.Label(_review, "ReviewTitle", "Enjoying Furrow? Rate it on the store", 26, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(520, 50), color: Color.Black);
+        OverlayUi.Box(_review, OverlayUi.Paper);
+        OverlayUi.Label(_review, "ReviewTitle", "Enjoying Furrow? Rate it on the store", 26, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(520, 50), color: OverlayUi.Ink);
         for (int i = 1; i <= 5; i++)
         {
             int stars = i;
             OverlayUi.Button(_review, "ReviewStar" + i, "*", new Vector2(0.5f, 0.5f), new Vector2((i - 3) * 80, -5), new Vector2(64, 64),
-                new Color(0.95f, 0.75f, 0.1f), () => _services.Review.CloseCard(stars), 40);
+                OverlayUi.Gold, () => _services.Review.CloseCard(stars), 40);
         }
         OverlayUi.Button(_review, "ReviewNotNow", "Not now", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(180, 44),
-            new Color(0.6f, 0.6f, 0.65f), () => _services.Review.CloseCard(0), 22);
+            OverlayUi.Slate, () => _services.Review.CloseCard(0), 22);
         _review.SetActive(false);
     }
 

@@ -23,10 +23,11 @@ public sealed class Button : Selectable
 
     public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
     public Color NormalColor { get; set; } = Color.White;
-    // Hover brightens by 8 %, a press darkens by 12 %; a disabled button fades and the host also drains its colour.
+    // Hover brightens by 8 %, a press darkens by 12 %; a disabled button dims a little and the host drains its colour
+    // to 40 %. It stays opaque: faded, its caption lost its contrast against whatever showed through.
     public Color HighlightedColor { get; set; } = new(1.08f, 1.08f, 1.08f);
     public Color PressedColor { get; set; } = new(0.88f, 0.88f, 0.88f);
-    public Color DisabledColor { get; set; } = new(0.85f, 0.85f, 0.85f, 0.7f);
+    public Color DisabledColor { get; set; } = new(0.94f, 0.94f, 0.94f);
 
     /// <summary>The graphic the transition tints; the object's own image when left unset.</summary>
     public Graphic? TargetGraphic { get; set; }

@@ -39,6 +39,13 @@ public sealed class Image : Graphic
     /// <summary>A soft shadow falls under the image (panels that float over the world or a menu).</summary>
     public bool DropShadow { get; set; }
 
+    /// <summary>
+    /// Drawn over the whole window, the strips its canvas keeps clear (a banner's) included: a dimming behind a
+    /// dialog or a fade. Only the picture grows; the element's rectangle, what its children are placed in and what
+    /// the pointer meets, stays the laid-out one.
+    /// </summary>
+    public bool CoversWindow { get; set; }
+
     /// <summary>Draw the sprite at its own aspect ratio, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 

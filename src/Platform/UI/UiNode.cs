@@ -27,6 +27,12 @@ public sealed class UiNode
     /// <summary>Rectangle in window pixels, origin top-left, Y down.</summary>
     public UiRect ScreenRect { get; internal set; }
 
+    /// <summary>
+    /// Where the element's image is painted, in window pixels: <see cref="ScreenRect"/>, or the whole window for an
+    /// image that <see cref="Platform.Image.CoversWindow"/>.
+    /// </summary>
+    public UiRect PaintRect { get; internal set; }
+
     /// <summary>Window-pixel clipping rectangle from the scroll views above (and at) this element, if any.</summary>
     public UiRect? ClipRect { get; internal set; }
 
@@ -46,6 +52,15 @@ public sealed class UiNode
     /// of its parents, each about its own pivot. Identity when nothing above is turned.
     /// </summary>
     public Matrix3x2 DrawTransform { get; internal set; } = Matrix3x2.Identity;
+
+    /// <summary>
+    /// Window pixels the element is drawn lower than it lies: a held button and everything on it. Only the picture
+    /// moves; <see cref="Contains"/> and every rectangle here keep the laid-out place.
+    /// </summary>
+    public float PressDrop { get; internal set; }
+
+    /// <summary><see cref="DrawTransform"/> followed by the <see cref="PressDrop"/>: where the element is painted.</summary>
+    public Matrix3x2 PaintTransform => PressDrop == 0f ? DrawTransform : DrawTransform * Matrix3x2.CreateTranslation(0f, PressDrop);
 
     public Image? Image { get; internal set; }
     public Text? Text { get; internal set; }

@@ -213,12 +213,18 @@ public sealed partial class UiSystem
     /// </summary>
     public float ReservedTop { get; set; }
 
+    private int _layoutWidth;
+
+    /// <summary>Reference pixels a held button is drawn lower than it lies.</summary>
+    public const float PressedDrop = 2f;
+
     /// <summary>
     /// Lays out every live canvas for a window of the given size and returns the elements in drawing order.
     /// The list is reused: it is valid until the next call.
     /// </summary>
     public IReadOnlyList<UiNode> Layout(int screenWidth, int screenHeight)
     {
+        _layoutWidth = screenWidth;
         _pool.AddRange(_nodes);
         _nodes.Clear();
         _sorted.Clear();
@@ -231,7 +237,7 @@ public sealed partial class UiSystem
             var rect = c.RectFor(screenWidth, screenHeight);
             // A canvas inside a faded or locked branch stays faded or locked.
             GroupsAbove(c.Owner, out float alpha, out bool blocks, out bool interact);
-            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, alpha, blocks, interact, null, 0f, Matrix3x2.Identity);
+            Visit(c.Owner, c, 0, rect, UiMap.Identity, scale, screenHeight, alpha, blocks, interact, null, 0f, Matrix3x2.Identity, 0f);
         }
         return _nodes;
     }
@@ -252,7 +258,7 @@ public sealed partial class UiSystem
     }
 
     private void Visit(SceneObject obj, Canvas canvas, int depth, UiRect parentRect, UiMap parentMap, float scale, int screenH,
-        float alpha, bool blocks, bool interact, UiRect? clip, float rotation, Matrix3x2 drawTransform)
+        float alpha, bool blocks, bool interact, UiRect? clip, float rotation, Matrix3x2 drawTransform, float pressDrop)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         if (_waitingObjects.Count > 0 && _waitingObjects.Contains(obj)) return;
@@ -310,6 +316,8 @@ public sealed partial class UiSystem
         node.Map = map;
         node.CanvasRect = canvasRect;
         node.ScreenRect = screenRect;
+        node.PaintRect = node.Image is { CoversWindow: true } && drawTransform.IsIdentity
+            ? new UiRect(0, 0, _layoutWidth, screenH) : screenRect;
         node.ClipRect = clip;
         node.Alpha = alpha;
         node.BlocksRaycasts = blocks;
@@ -317,6 +325,11 @@ public sealed partial class UiSystem
         node.Rotation = MathX.DeltaAngle(0, rotation);
         node.ScreenPivot = screenPivot;
         node.DrawTransform = drawTransform;
+        // A held button sinks by a couple of pixels with its caption and icon, in the picture only: its rectangle,
+        // and so what the pointer reaches, stays where the layout put it.
+        if (pressDrop == 0f && node.Button is { Transition: ButtonTransition.ColorTint, IsPressed: true } pressed && pressed.IsInteractable && interact)
+            pressDrop = PressedDrop * scale;
+        node.PressDrop = pressDrop;
         _nodes.Add(node);
 
         var childClip = clip;
@@ -327,7 +340,7 @@ public sealed partial class UiSystem
         {
             var ch = children[i];
             if (ch.GetComponent<Canvas>() is { Enabled: true }) continue; // a canvas of its own
-            Visit(ch, canvas, depth + 1, local, map, scale, screenH, alpha, blocks, interact, childClip, rotation, drawTransform);
+            Visit(ch, canvas, depth + 1, local, map, scale, screenH, alpha, blocks, interact, childClip, rotation, drawTransform, pressDrop);
         }
     }
 

@@ -38,6 +38,7 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/free.json", "levels", "[]", "content/levels/free.json: $.levels: is empty" },
         { "levels/career.json", "levels/+", "COPY-LAST", "content/levels/career.json: $.levels[10]: level 10 (" },
         { "services.json", "remoteConfigService/timeoutSeconds", "\"5\"", "content/services.json: $.remoteConfigService.timeoutSeconds: must be a number" },
+        { "driving.json", "engines/RedTractor2/topHz", "200", "content/driving.json: $.engines.RedTractor2.topHz: must stay under 3.8 times idleHz" },
         { "collector.json", "levels/0/level", "12", "content/collector.json: $.levels[0].level: careerMode level 12 does not exist" },
     };
 

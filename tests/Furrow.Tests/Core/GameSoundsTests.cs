@@ -33,14 +33,19 @@ public sealed class GameSoundsTests
 
     private static MachineSounds Machines => MachineSounds.Shared;
 
-    private static IEnumerable<AudioClip> EveryLoop => Loops.Concat(Machines.Loops);
+    /// <summary>Every vehicle's engine, both layers, in the voices the content gives them.</summary>
+    private static IEnumerable<AudioClip> Engines => EngineVoiceTests.ContentVoices.SelectMany(e => new[] { e.Tone, e.Load });
+
+    private static IEnumerable<AudioClip> MachineClips => Machines.All.Concat(Engines);
+
+    private static IEnumerable<AudioClip> EveryLoop => Loops.Concat(Machines.Loops).Concat(Engines);
 
     private static double Lufs(AudioClip c) => Loudness.Integrated(c.Samples.Span, c.SampleRate);
 
     [Fact]
     public void Every_clip_peaks_under_minus_one_dBFS_and_each_kind_sits_at_its_loudness()
     {
-        Assert.All(Sounds.All.Concat(Machines.All), clip =>
+        Assert.All(Sounds.All.Concat(MachineClips), clip =>
         {
             foreach (var v in clip.Samples.Span) Assert.True(float.IsFinite(v), clip.Name);
             Assert.True(Loudness.PeakDb(clip.Samples.Span) < -1.0, $"{clip.Name} peaks at {Loudness.PeakDb(clip.Samples.Span):F2} dBFS");
@@ -59,7 +64,7 @@ public sealed class GameSoundsTests
         AudioClip[] effects = [Sounds.complete, Sounds.Win, Sounds.fail, Sounds.pickup, Sounds.buttonClicked, Sounds.Sack, Sounds.Hit, Sounds.coinExplode];
         var levels = effects.Select(Lufs).ToArray();
         Assert.True(levels.Max() - levels.Min() < 7.0, string.Join(", ", effects.Zip(levels, (c, l) => $"{c.Name} {l:F1}")));
-        Assert.All(Machines.All, c => Assert.InRange(Lufs(c), -20.0, -16.0));
+        Assert.All(MachineClips, c => Assert.InRange(Lufs(c), -20.0, -16.0));
     }
 
     [Fact]

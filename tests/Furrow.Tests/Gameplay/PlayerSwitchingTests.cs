@@ -52,6 +52,57 @@ public sealed class PlayerSwitchingTests
         Assert.False(Pm.Players[6].player.ActiveSelf);
     }
 
+    [Fact]
+    public void The_harvesters_close_camera_looks_over_its_roof_at_the_ground_ahead_of_the_header()
+    {
+        var sim = Play(0, 0);
+        Pm.setPlayer((int)GamePlayers.Harvestor, Spawn(sim, new(0, 0.5f, 0)), 0);
+        sim.Run(1);
+        var cam = Pm.Players[6].playerCamera!.GetComponent<VehicleCamera>()!;
+        var body = Pm.Players[6].player.GetChild(1);
+        var eye = cam.Transform.Position;
+        // The ground straight ahead, 15 m past the cutter bar: from 3 m over the ground the hull hid all of it.
+        var ground = body.Transform.TransformPoint(new System.Numerics.Vector3(0, 0, 19.5f)) with { Y = 0 };
+        var blocking = body.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => SegmentHitsBox(eye, ground, WorldBox(r)))
+            .Select(r => r.Owner.Name).ToList();
+        Assert.Empty(blocking);
+    }
+
+    private static (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) WorldBox(MeshRenderer r)
+    {
+        var (lo, hi) = r.Mesh.Bounds;
+        var min = new System.Numerics.Vector3(float.MaxValue);
+        var max = new System.Numerics.Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3((i & 1) == 0 ? lo.X : hi.X,
+                (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), r.Owner.Transform.WorldMatrix);
+            min = System.Numerics.Vector3.Min(min, p);
+            max = System.Numerics.Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    // Slab test of the segment a→b against an axis-aligned box.
+    private static bool SegmentHitsBox(System.Numerics.Vector3 a, System.Numerics.Vector3 b, (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max) box)
+    {
+        float t0 = 0, t1 = 1;
+        var d = b - a;
+        for (int k = 0; k < 3; k++)
+        {
+            float o = k == 0 ? a.X : k == 1 ? a.Y : a.Z, v = k == 0 ? d.X : k == 1 ? d.Y : d.Z;
+            float lo = k == 0 ? box.Min.X : k == 1 ? box.Min.Y : box.Min.Z, hi = k == 0 ? box.Max.X : k == 1 ? box.Max.Y : box.Max.Z;
+            if (MathF.Abs(v) < 1e-6f) { if (o < lo || o > hi) return false; continue; }
+            float u0 = (lo - o) / v, u1 = (hi - o) / v;
+            if (u0 > u1) (u0, u1) = (u1, u0);
+            t0 = MathF.Max(t0, u0);
+            t1 = MathF.Min(t1, u1);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
     [Theory]
     [InlineData(PlayerTool.MilkContainer, true)]
     [InlineData(PlayerTool.AnimalTrolley, true)]

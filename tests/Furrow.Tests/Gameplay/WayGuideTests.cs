@@ -33,7 +33,14 @@ public sealed class WayGuideTests
         var heading = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
         Assert.True(Vector3.Dot(heading, to) > 0.99f, $"the arrow heads {heading}, the target lies {to}");
         Assert.True(Guide.arrow.ActiveInHierarchy);
-        Assert.True(Guide.arrow.Transform.Position.Y > from.Y + 2, "it floats above the player");
+        // Over a vehicle it floats above the roof; on foot it lies at the farmer's feet, a step ahead of him.
+        if (Pm.Players[Pm.currentPlayer].isVehicle) Assert.True(Guide.arrow.Transform.Position.Y > from.Y + 2, "it floats above the vehicle");
+        else
+        {
+            var ahead = Guide.arrow.Transform.Position - from;
+            Assert.InRange(ahead.Y, 0.1f, 0.6f);
+            Assert.True(Vector3.Dot(new Vector3(ahead.X, 0, ahead.Z), to) > 1f, $"it lies ahead of the farmer, at {ahead}");
+        }
     }
 
     [Theory]

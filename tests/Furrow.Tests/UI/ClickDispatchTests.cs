@@ -35,6 +35,44 @@ public sealed class ClickDispatchTests
         Assert.Equal(new[] { "A", "B" }, log);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_held_button_is_drawn_lower_with_its_caption_but_is_pressed_and_clicked_where_it_lies(int width, int height)
+    {
+        var (e, sim) = NewEngine(width, height);
+        var log = new List<string>();
+        var canvas = Canvas("Canvas");
+        var b = Button(canvas, "B", new Vector2(400, 300), new Vector2(200, 60), log);
+        var caption = UiFactory.Label(b.Owner, "Text", "Go");
+        var other = Button(canvas, "Other", new Vector2(900, 300), log: log);
+        sim.Frame();
+        UiNode Node(Component c) => e.Ui.Layout(width, height).First(n => n.Object == c.Owner);
+        var laidOut = Node(b).ScreenRect;
+        Assert.All(new Component[] { b, caption, other }, c => Assert.Equal(0f, Node(c).PressDrop));
+
+        // Held on its bottom row: the picture sinks, the rectangle the pointer meets does not, so the press holds.
+        float scale = height / 720f;
+        var input = e.Input;
+        input.PointerPosition = new Vector2(laidOut.Center.X, laidOut.YMax - 0.5f);
+        input.PointerHeld = true;
+        sim.Frames(3);
+        Assert.True(b.IsPressed);
+        var held = Node(b);
+        Assert.Equal(laidOut, held.ScreenRect);
+        Assert.Equal(UiSystem.PressedDrop * scale, held.PressDrop, 3);
+        Assert.Equal(laidOut.Y + UiSystem.PressedDrop * scale, Vector2.Transform(new Vector2(laidOut.X, laidOut.Y), held.PaintTransform).Y, 3);
+        Assert.Equal(held.PressDrop, Node(caption).PressDrop);
+        Assert.Equal(0f, Node(other).PressDrop);
+        Assert.Same(b.Owner, e.Ui.Raycast(input.PointerPosition)?.Object);
+        Assert.Null(e.Ui.Raycast(new Vector2(laidOut.Center.X, laidOut.YMax + 1f)));
+
+        input.PointerHeld = false;
+        sim.Frame();
+        Assert.Equal(new[] { "B" }, log);
+        Assert.Equal(0f, Node(b).PressDrop);
+    }
+
     [Fact]
     public void Non_interactable_and_inactive_buttons_ignore_the_pointer_and_the_name()
     {

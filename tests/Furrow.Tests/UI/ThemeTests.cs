@@ -40,24 +40,199 @@ public sealed class ThemeTests
     public void Contrast_is_the_usual_luminance_ratio(string a, string b, float expected) =>
         Assert.Equal(expected, UiTheme.Contrast(Color.Parse(a), Color.Parse(b)), 1);
 
+    /// <summary>Each screen a player meets, reached the way a player reaches it, and its texts read against what lies behind them.</summary>
     [Fact]
-    public void Every_caption_on_the_main_menu_reads_against_its_button()
+    public void Every_text_on_the_menu_screens_reads_at_four_and_a_half_to_one()
+    {
+        using var r = new MenuRig();
+        r.Prefs.SetInt(Furrow.Game.Core.GameConstant.isRewarded, 0);
+        r.OpenMenu();
+        var weak = new List<string>();
+        void Audit(string screen)
+        {
+            r.Sim.Frame();
+            weak.AddRange(ContrastAudit.Weak(r.Engine).Select(w => screen + ": " + w));
+        }
+        Assert.True(r.Engine.Ui.IsShown("ConsentYesButton"));
+        Audit("consent");
+        r.Sim.Click("ConsentYesButton");
+        Audit("welcome gift");
+        r.Sim.Click("ClaimButton");
+        r.Run(3);
+        Audit("main menu");
+        foreach (var (open, close) in new[]
+        {
+            ("StoreButton", "StoreCloseButton"), ("FreeGiftButton", "FreeGiftCloseButton"), ("SettingsButton", "SettingsCloseButton"),
+            ("RateUsButton", "NotNowButton"), ("FreeDiamondsButton", null),
+        })
+        {
+            if (!r.Sim.TryClick(open)) continue;
+            r.Run(0.5);
+            Audit(open);
+            if (close != null) r.Sim.Click(close);
+            r.Run(0.5);
+        }
+        r.Run(30);
+        Audit("after the video");
+        r.Sim.Click("PlayButton");
+        Audit("modes");
+        r.Sim.Click("CareerButton");
+        Audit("tractors");
+        r.Sim.Click("NextButton");
+        Audit("a locked tractor");
+        r.Sim.Click("PreviousButton");
+        r.Sim.Click("SelectButton");
+        Audit("levels");
+        Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
+    }
+
+    [Fact]
+    public void Each_settings_caption_is_level_with_the_control_beside_it()
     {
         using var r = new MenuRig();
         r.Prefs.SetInt(Furrow.Game.Core.GameConstant.isRewarded, 1);
+        r.Prefs.SetInt("ConsentAccepted", 1);
         r.OpenMenu();
-        var buttons = r.Engine.Scenes.AllRoots().SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Distinct().ToList();
-        Assert.NotEmpty(buttons);
-        var weak = new List<string>();
-        foreach (var b in buttons)
+        r.Sim.Click("SettingsButton");
+        r.Sim.Frame();
+        var panel = r.Find(Furrow.Game.Scenes.SettingsPanelBuilder.Name);
+        float Middle(string name) => r.Engine.Ui.Nodes.Single(n => n.Object == panel.FindDeep(name)).ScreenRect.Center.Y;
+        foreach (var (label, control) in new[]
         {
-            var face = b.Owner.GetComponent<Image>();
-            var caption = b.Owner.Find("Text")?.GetComponent<Text>();
-            if (face == null || caption == null || string.IsNullOrEmpty(caption.Value) || face.Color.A < 0.9f) continue;
-            float ratio = UiTheme.Contrast(caption.Color, face.Color);
-            if (ratio < 4.5f) weak.Add($"{b.Owner.Path} {ratio:0.0}");
+            ("MusicLabel", "SettingsMusicSlider"), ("EffectsLabel", "SettingsEffectsSlider"), ("VoicesLabel", "SettingsVoicesSlider"),
+            ("FullscreenLabel", "SettingsFullscreenButton"), ("QualityLabel", "SettingsQualityButton"),
+        })
+            Assert.True(MathF.Abs(Middle(label) - Middle(control)) <= 1f, $"{label} sits {Middle(control) - Middle(label):0} px above {control}");
+    }
+
+    [Fact]
+    public void Every_text_on_the_gameplay_screens_reads_at_four_and_a_half_to_one()
+    {
+        var sim = Gameplay.GameplayFixture.Play(0, 0);
+        var gm = Gameplay.GameplayFixture.Gm;
+        var weak = new List<string>();
+        void Audit(string screen)
+        {
+            sim.Frame();
+            weak.AddRange(ContrastAudit.Weak(sim.Engine).Select(w => screen + ": " + w));
         }
-        Assert.True(weak.Count == 0, "captions under 4.5:1: " + string.Join(", ", weak));
+        if (sim.IsShown("StartCutSceneSkip"))
+        {
+            Audit("start cut-scene");
+            sim.Click("StartCutSceneSkip");
+        }
+        Gameplay.GameplayFixture.ToObjectiveDialog(sim);
+        Audit("objective");
+        sim.Click("OK");
+        sim.Run(6.1);
+        Audit("in play");
+        sim.Click("PauseButton");
+        Audit("pause");
+        sim.Click("PauseSettings");
+        Audit("settings");
+        sim.Click("SettingsCloseButton");
+        sim.Click("Resume");
+        sim.Click("FuelButton");
+        sim.Run(0.5);
+        Audit("low fuel");
+        sim.Click("LowFuelClose");
+        sim.Run(0.5);
+        foreach (var pop in new[] { gm.BuySeedsPopus!, sim.Engine.Scenes.FindAll<Furrow.Game.Menu.Store>().Single().sellHogPop! })
+        {
+            pop.SetActive(true);
+            Audit(pop.Name);
+            pop.SetActive(false);
+        }
+        // The other dialogs of play, each as it comes up.
+        foreach (var name in new[] { "LastWarningPopUp", "BuyFuelPopUp", "NoVideoAvailable", "DogHungryPopUp", "DogLastWarningPopUp", "BuyDogFoodPopUp" })
+        {
+            var dialog = sim.Engine.Scenes.FindDeep(name)!;
+            dialog.SetActive(true);
+            Audit(name);
+            dialog.SetActive(false);
+        }
+        // The pet shop: its greeting, then the dog screen it opens.
+        sim.Engine.Scenes.FindDeep("BuyDogPopUp")!.SetActive(true);
+        Audit("pet shop greeting");
+        sim.Click("BuyDogSeeDogs");
+        sim.Run(1);
+        Audit("pet shop");
+        sim.Click("DogBackButton");
+        sim.Run(1);
+        gm.Fail();
+        Assert.True(sim.RunUntil(() => sim.IsShown("FailDialogue"), 6));
+        Audit("failed");
+        sim = Gameplay.GameplayFixture.Play(0, 0);
+        Gameplay.GameplayFixture.ToObjectiveDialog(sim);
+        sim.Click("OK");
+        Gameplay.GameplayFixture.Gm.Win();
+        Assert.True(sim.RunUntil(() => sim.IsShown("WinScreen"), 6));
+        Audit("won");
+        Assert.True(sim.RunUntil(() => sim.IsShown("CompleteDialogue"), 6));
+        Audit("complete");
+
+        sim = Gameplay.GameplayFixture.Play(0, 8, p => p.SetInt("UnlockedLevels0", 8));
+        Gameplay.GameplayFixture.ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Frames(2);
+        Gameplay.GameplayFixture.Player.Transform.Position = Gameplay.GameplayFixture.Lm.levelCounter[0].destinationPos.Transform.Position;
+        Assert.True(sim.RunUntil(() => Gameplay.GameplayFixture.Gm.milkingScreen!.ActiveInHierarchy, 5));
+        sim.Frames(2);
+        Audit("milking");
+        Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
+    }
+
+    [Fact]
+    public void Every_text_on_the_service_screens_reads_at_four_and_a_half_to_one()
+    {
+        var weak = new List<string>();
+        void Audit(Platform.Engine engine, string screen)
+        {
+            engine.Ui.Layout(engine.Screen.Width, engine.Screen.Height);
+            weak.AddRange(ContrastAudit.Weak(engine).Select(w => screen + ": " + w));
+        }
+        using (var r = new Services.LayerRig(c => c.EnableOpenAds = false))
+        {
+            r.StartSplash();
+            r.Sim.Frame();
+            Audit(r.Engine, "splash");
+            r.RunUntil(() => r.Services.Consent.IsFormShowing);
+            r.Sim.Frame();
+            Audit(r.Engine, "consent form");
+        }
+        using (var r = new Services.LayerRig(c => { c.EnableOpenAds = false; c.EnableCrossPromo = true; c.CrossPromoCount = 1; },
+            adjust: (_, c, _, _) => c.FormAvailable = false))
+        {
+            r.Script!.Rule = (_, _) => AdOutcome.Fill(0.05);
+            r.StartUpToRemoteDone();
+            r.InitAds();
+            r.RunUntil(() => r.U.interCPFinalData.Count == 2);
+            r.RunUntil(() => r.Inter.interstitial?.CanShowAd() == true);
+            r.U.ShowBanner(AdSize.Banner, AdPosition.Top, false);
+            r.Run(0.5);
+            Audit(r.Engine, "banner");
+            // One interstitial, then the cross-promotion screen that takes its turn.
+            r.Clock.Advance(TimeSpan.FromSeconds(40));
+            Assert.True(r.U.ShowInterestitial());
+            r.Sim.Frame();
+            Audit(r.Engine, "interstitial");
+            r.Run(2.1);
+            Assert.True(r.Network.ClosePresented());
+            r.RunUntil(() => r.Inter.interstitial?.CanShowAd() == true);
+            r.Clock.Advance(TimeSpan.FromSeconds(40));
+            Assert.True(r.U.ShowInterestitial());
+            Assert.True(r.U.CPisBeingShown);
+            r.Run(0.5);
+            Audit(r.Engine, "cross-promotion countdown");
+            r.Run(3.1);
+            Audit(r.Engine, "cross-promotion");
+            r.Engine.Ui.Click("CPAdClose");
+            r.Run(0.5);
+            r.U.ShowRateUsDialog(r.U.UserReviewLevelNo);
+            r.Sim.Frame();
+            Audit(r.Engine, "rating");
+        }
+        Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
     }
 
     [Fact]

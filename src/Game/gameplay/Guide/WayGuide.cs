@@ -54,6 +54,9 @@ public sealed class WayGuide : Component
     /// <summary>Metres between the top of the player and the floating arrow.</summary>
     public float arrowClearance = 1.6f;
 
+    /// <summary>The arrow of a player on foot: metres ahead of him, over the ground, and its size against a vehicle's.</summary>
+    public const float FootArrowAhead = 1.4f, FootArrowHeight = 0.35f, FootArrowScale = 0.4f;
+
     /// <summary>Fractions of the screen the edge marker keeps from each edge (left/right, top, bottom), clear of the HUD.</summary>
     public float edgeMarginX = 0.06f, edgeMarginTop = 0.2f, edgeMarginBottom = 0.26f;
 
@@ -193,11 +196,23 @@ public sealed class WayGuide : Component
     private void PlaceArrow(players set, Vector3 me)
     {
         if (arrow == null) return;
-        // Over the roof of whatever the player is, bobbing gently so it reads as a pointer, not part of the world.
-        float top = set.isVehicle ? (set.player.GetComponent<BoxCollider>() is { } box ? box.Center.Y + box.Size.Y * 0.5f : 2.5f) : 1.9f;
         float bob = 0.15f * MathF.Sin((float)Engine.Time.RealSeconds * 3f);
-        arrow.Transform.Position = me + Vector3.UnitY * (top + arrowClearance + bob);
         arrow.Transform.Rotation = MathX.FromEuler(new Vector3(0, ArrowYaw, 0));
+        if (set.isVehicle)
+        {
+            // Over the roof of the vehicle, bobbing gently so it reads as a pointer, not part of the world.
+            float top = set.player.GetComponent<BoxCollider>() is { } box ? box.Center.Y + box.Size.Y * 0.5f : 2.5f;
+            arrow.Transform.Position = me + Vector3.UnitY * (top + arrowClearance + bob);
+            arrow.Transform.LocalScale = Vector3.One;
+        }
+        else
+        {
+            // On foot the camera stands close behind the farmer's head: an arrow over it hung at eye level, a yellow
+            // slab across the top of the view and through what he carries. It lies small at his feet instead,
+            // a step ahead of him on the way to go.
+            arrow.Transform.Position = me + arrow.Transform.Forward * FootArrowAhead + Vector3.UnitY * (FootArrowHeight + bob * 0.3f);
+            arrow.Transform.LocalScale = new Vector3(FootArrowScale);
+        }
     }
 
     private void PlaceMarker(Camera cam, Vector3 target)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Furrow.Game.Core;
 using Furrow.Game.Scenes;
 using Furrow.Platform;
 
@@ -11,6 +12,13 @@ public sealed class DrivingFileContent
     public VehicleFeelContent? Vehicle { get; set; }
     public CameraFeelContent? Camera { get; set; }
     public FuelSettingsContent? Fuel { get; set; }
+
+    /// <summary>Each vehicle's engine voice, by the name of its set-up ("GreenTractor1" .. "Harvestor").</summary>
+    public Dictionary<string, EngineVoice>? Engines { get; set; }
+
+    /// <summary>The engine voice of a vehicle set-up; the plain voice when the content names none.</summary>
+    public EngineVoice VoiceOf(GamePlayers vehicle) =>
+        Engines != null && Engines.TryGetValue(vehicle.ToString(), out var v) ? v : EngineVoice.Default;
 }
 
 public sealed class VehicleFeelContent
@@ -70,6 +78,7 @@ public sealed class FuelSettingsContent
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true)]
 [JsonSerializable(typeof(DrivingFileContent))]
+[JsonSerializable(typeof(EngineVoice))]
 internal sealed partial class DrivingContentContext : JsonSerializerContext
 {
 }
@@ -109,11 +118,39 @@ public static class DrivingContent
         Range(file, "$.fuel.totalFuel", f.TotalFuel, 1, 100);
         Range(file, "$.fuel.waitBeforeDecrease", f.WaitBeforeDecrease, 0.1f, 600);
         Range(file, "$.fuel.decreaseAmount", f.DecreaseAmount, 0.01f, 100);
+        Voices(file, c.Engines);
         // The two warnings fall only on a step that lands exactly on them.
         foreach (var level in new[] { VehicleFuelManager.FirstWarning, VehicleFuelManager.LastWarning })
             if (!LandsOn(f.TotalFuel, f.DecreaseAmount, level))
                 throw new ContentException(file, "$.fuel.decreaseAmount", $"steps of {f.DecreaseAmount} from {f.TotalFuel} never land on {level}, so that warning would never show");
         return c;
+    }
+
+    /// <summary>Every vehicle has its voice, each within what the synthesizer makes well.</summary>
+    private static void Voices(string file, Dictionary<string, EngineVoice>? engines)
+    {
+        if (engines == null) throw new ContentException(file, "$.engines", "is missing");
+        var vehicles = Enum.GetValues<GamePlayers>().Where(p => p != GamePlayers.Character).Select(p => p.ToString()).ToArray();
+        foreach (var name in engines.Keys)
+            if (!vehicles.Contains(name))
+                throw new ContentException(file, "$.engines." + name, $"is not a vehicle; the vehicles are {string.Join(", ", vehicles)}");
+        foreach (var name in vehicles)
+        {
+            string at = "$.engines." + name;
+            if (!engines.TryGetValue(name, out var v) || v == null) throw new ContentException(file, at, "is missing");
+            if (v.Cylinders is < 1 or > 12) throw new ContentException(file, at + ".cylinders", "must be a whole number from 1 to 12");
+            Range(file, at + ".idleHz", v.IdleHz, 15, 80);
+            Range(file, at + ".topHz", v.TopHz, v.IdleHz * 1.5f, 250);
+            Range(file, at + ".brightness", v.Brightness, 0, 1);
+            Range(file, at + ".lope", v.Lope, 0, 1);
+            Range(file, at + ".bark", v.Bark, 0, 1);
+            Range(file, at + ".clatter", v.Clatter, 0, 1);
+            Range(file, at + ".turbo", v.Turbo, 0, 1);
+            Range(file, at + ".knockHz", v.KnockHz, 60, 2000);
+            // The device plays a loop at most four times as fast as it was made.
+            if (v.TopHz / v.IdleHz > AudioSource.MaxPitch * 0.95f)
+                throw new ContentException(file, at + ".topHz", $"must stay under {AudioSource.MaxPitch * 0.95f:0.#} times idleHz");
+        }
     }
 
     private static bool LandsOn(float total, float step, float level)

@@ -33,21 +33,26 @@ public static class UiTheme
     public static readonly Color OnDark = Color.White;
 
     public static readonly Color CoinFigure = Color.Parse("#FFD23F");
+
+    /// <summary>A coin amount on light paper: the coin's gold, deep enough to read there.</summary>
+    public static readonly Color CoinOnPaper = Color.Parse("#8A5A00");
     public static readonly Color DiamondFigure = Color.Parse("#7FE3FF");
 
+    /// <summary>
+    /// The caption colour for a fill: white where white reads at 4.5 to 1, else whichever of white and dark ink
+    /// stands out more (a mid-tone fill that neither reaches is a fill to change, which the theme tests catch).
+    /// </summary>
+    public static Color CaptionOn(Color fill) =>
+        Contrast(OnDark, fill) >= 4.5f || Contrast(OnDark, fill) >= Contrast(Ink, fill) ? OnDark : Ink;
+
     /// <summary>Relative luminance of an sRGB colour (0 black .. 1 white).</summary>
-    public static float Luminance(Color c)
-    {
-        static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-        return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
-    }
+    public static float Luminance(Color c) => c.Luminance;
 
     /// <summary>The contrast ratio of two colours (1 to 21); a see-through colour is first laid over <paramref name="under"/>.</summary>
     public static float Contrast(Color text, Color fill, Color? under = null)
     {
         var back = under is { } u ? Over(fill, u) : fill;
-        float a = Luminance(Over(text, back)), b = Luminance(back);
-        return (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+        return Color.ContrastRatio(Over(text, back), back);
     }
 
     private static Color Over(Color top, Color under) => Color.Lerp(under with { A = 1 }, top with { A = 1 }, top.A);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Game.Scenes;
 using Furrow.Game.Scenes.Models;
 using Furrow.Platform;
 
@@ -45,27 +46,31 @@ public static class DogShopBuilder
 
         var screen = new SceneObject(ScreenName, canvas);
         screen.AddComponent<RectTransform>(r => r.Stretch());
-        var title = UiFactory.Label(screen, "Title", "Choose Your Dog", UiFactory.Top, new Vector2(0, -20), new Vector2(700, 70), 48, TextAlignment.MiddleCenter, new Color(1f, 0.8f, 0.2f), true);
-        title.RaycastTarget = false;
-        var coins = Pill(screen, "Coins", new Vector2(20, -20));
-        var diamonds = Pill(screen, "Diamonds", new Vector2(20, -86));
+        // The look of the tractor screen: a dark bar over the world for the title, balance pills with their icons.
+        MenuUi.AcrossWidth(UiFactory.Image(screen, "TopBar", UiFactory.Top, Vector2.Zero, new Vector2(1280, 110), MenuUi.Scrim)).RaycastTarget = false;
+        MenuUi.Label(screen, "Title", "Choose Your Dog", UiFactory.Top, new Vector2(0, -20), new Vector2(700, 70), 48, MenuUi.Gold, bold: true);
+        var coins = MenuUi.Balance(screen, "Coins", MenuUi.Gold, IconKind.Coin, UiFactory.TopLeft, new Vector2(20, -26));
+        var diamonds = MenuUi.Balance(screen, "Diamonds", MenuUi.Diamond, IconKind.Diamond, UiFactory.TopLeft, new Vector2(230, -26));
 
-        var card = UiFactory.Image(screen, "Specs", new Vector2(1, 0.5f), new Vector2(-30, 30), new Vector2(380, 300), new Color(0, 0, 0, 0.55f)).Owner;
+        var card = UiFactory.Image(screen, "Specs", new Vector2(1, 0.5f), new Vector2(-30, 30), new Vector2(380, 300), MenuUi.Scrim).AsPanel().Owner;
         var bars = new (Image Bar, Text Label)[3];
         string[] names = { "Health", "Speed", "Stamina" };
         for (int s = 0; s < 3; s++)
         {
             float y = -40 - s * 70;
-            UiFactory.Label(card, names[s] + "Name", names[s], UiFactory.TopLeft, new Vector2(20, y), new Vector2(140, 36), 26, TextAlignment.MiddleLeft).RaycastTarget = false;
-            var track = UiFactory.Image(card, names[s] + "Bar", UiFactory.TopLeft, new Vector2(20, y - 34), new Vector2(260, 20), new Color(0.2f, 0.2f, 0.2f)).Owner;
+            MenuUi.Label(card, names[s] + "Name", names[s], UiFactory.TopLeft, new Vector2(20, y), new Vector2(140, 36), 26, align: TextAlignment.MiddleLeft);
+            var trackImage = UiFactory.Image(card, names[s] + "Bar", UiFactory.TopLeft, new Vector2(20, y - 34), new Vector2(260, 20), new Color(0.2f, 0.2f, 0.2f));
+            trackImage.CornerRadius = 10;
+            var track = trackImage.Owner;
             var fill = UiFactory.Backdrop(track, "Fill", new Color(0.35f, 0.75f, 0.3f), 2);
             fill.FillMethod = FillMethod.Horizontal;
             fill.RaycastTarget = false;
-            var pct = UiFactory.Label(card, names[s] + "Value", "0", UiFactory.TopLeft, new Vector2(290, y - 24), new Vector2(70, 36), 26, TextAlignment.MiddleLeft);
-            pct.RaycastTarget = false;
+            var pct = MenuUi.Label(card, names[s] + "Value", "0", UiFactory.TopLeft, new Vector2(290, y - 24), new Vector2(70, 36), 26, align: TextAlignment.MiddleLeft);
             bars[s] = (fill, pct);
         }
-        var price = UiFactory.Label(card, "PriceText", "0", UiFactory.Bottom, new Vector2(0, 16), new Vector2(300, 40), 30, TextAlignment.MiddleCenter, new Color(0.45f, 0.85f, 1f), true);
+        // The price is in diamonds: the diamond stands left of the figure.
+        var price = MenuUi.Label(card, "PriceText", "0", UiFactory.Bottom, new Vector2(40, 16), new Vector2(160, 40), 30, MenuUi.Diamond, bold: true, TextAlignment.MiddleLeft);
+        Icons.Place(card, "PriceIcon", IconKind.Diamond, UiFactory.Bottom, new Vector2(-48, 36), 32, new Vector2(1, 0.5f));
 
         var arrows = new SceneObject("DogArrows", screen);
         arrows.AddComponent<RectTransform>(r => r.Stretch());
@@ -88,25 +93,29 @@ public static class DogShopBuilder
         });
         // A dog bought with diamonds shows the new balance within a second, like every other balance label.
         screen.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
-        UiFactory.Button(arrows, "DogPreviousButton", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(100, 140), new Color(0, 0, 0, 0.45f), "<",
+        MenuUi.Button(arrows, "DogPreviousButton", "<", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(100, 140), MenuUi.Scrim,
             () => script.ItemChangeButtonPressed(false), 64);
-        UiFactory.Button(arrows, "DogNextButton", new Vector2(0.62f, 0.5f), new Vector2(0, 0), new Vector2(100, 140), new Color(0, 0, 0, 0.45f), ">",
+        MenuUi.Button(arrows, "DogNextButton", ">", new Vector2(0.62f, 0.5f), new Vector2(0, 0), new Vector2(100, 140), MenuUi.Scrim,
             () => script.ItemChangeButtonPressed(true), 64);
-        var buy = UiFactory.Button(screen, "DogBuyButton", UiFactory.Bottom, new Vector2(-170, 30), new Vector2(300, 76), new Color(0.93f, 0.55f, 0.15f), "Buy", script.BuyButtonPressed, 32);
-        var select = UiFactory.Button(screen, "DogSelectButton", UiFactory.Bottom, new Vector2(170, 30), new Vector2(300, 76), new Color(0.27f, 0.66f, 0.27f), "Choose", script.SelectButtonPressed, 32);
-        UiFactory.Button(screen, "DogFreeGemsButton", UiFactory.TopRight, new Vector2(-20, -20), new Vector2(280, 64), new Color(0.2f, 0.45f, 0.8f), "+15 Diamonds (video)", script.WatchVideotoGetFreeGems, 24);
-        UiFactory.Button(screen, "DogBackButton", UiFactory.BottomLeft, new Vector2(30, 30), new Vector2(180, 70), new Color(0.45f, 0.47f, 0.5f), "Back", () =>
+        var buy = MenuUi.Button(screen, "DogBuyButton", "Buy", UiFactory.Bottom, new Vector2(-170, 30), new Vector2(300, 76), UiTheme.Reward, script.BuyButtonPressed, 32,
+            IconKind.Diamond);
+        var select = MenuUi.Button(screen, "DogSelectButton", "Choose", UiFactory.Bottom, new Vector2(170, 30), new Vector2(300, 76), UiTheme.Primary, script.SelectButtonPressed, 32);
+        MenuUi.Button(screen, "DogFreeGemsButton", "+15 Diamonds (video)", UiFactory.TopRight, new Vector2(-20, -130), new Vector2(280, 64), UiTheme.VideoButton,
+            script.WatchVideotoGetFreeGems, 24);
+        MenuUi.Button(screen, "DogBackButton", "Back", UiFactory.BottomLeft, new Vector2(30, 30), new Vector2(180, 70), UiTheme.Secondary, () =>
         {
             // Only the view goes: the screen's object stays on, so its wait for the dog-house indicator runs out.
             script.BackButtonPressed();
             screen.Find(ViewName)?.SetActive(false);
-        }, 28);
+        }, 28, IconKind.Back);
         script.buyButton = buy.Owner;
         script.selectButton = select.Owner;
 
-        var warning = UiFactory.Backdrop(screen, "DogWarningPop", new Color(0, 0, 0, 0.75f)).Owner;
-        UiFactory.Label(warning, "Message", "Not enough diamonds to buy this dog.", UiFactory.Center, new Vector2(0, 40), new Vector2(700, 60), 32).RaycastTarget = false;
-        UiFactory.Button(warning, "DogWarningOkButton", UiFactory.Center, new Vector2(0, -40), new Vector2(200, 64), new Color(0.27f, 0.66f, 0.27f), "OK", () => warning.SetActive(false), 28);
+        var warningShade = UiFactory.Backdrop(screen, "DogWarningPop", new Color(0, 0, 0, 0.75f));
+        warningShade.CoversWindow = true;
+        var warning = warningShade.Owner;
+        MenuUi.Label(warning, "Message", "Not enough diamonds to buy this dog.", UiFactory.Center, new Vector2(0, 40), new Vector2(700, 60), 32);
+        MenuUi.Button(warning, "DogWarningOkButton", "OK", UiFactory.Center, new Vector2(0, -40), new Vector2(200, 64), UiTheme.Primary, () => warning.SetActive(false), 28);
         warning.SetActive(false);
         script.WarningPop = warning;
         var view = new SceneObject(ViewName, screen);
@@ -122,14 +131,6 @@ public static class DogShopBuilder
         screen.Owner.SetActive(false);
         screen.Owner.Find(ViewName)?.SetActive(true);
         screen.Owner.SetActive(true);
-    }
-
-    private static Text Pill(SceneObject parent, string name, Vector2 at)
-    {
-        var pill = UiFactory.Image(parent, name, UiFactory.TopLeft, at, new Vector2(200, 56), new Color(0, 0, 0, 0.55f)).Owner;
-        var t = UiFactory.Label(pill, "Value", "0", 28, TextAlignment.MiddleCenter, Color.White, true);
-        t.RaycastTarget = false;
-        return t;
     }
 
     private static WaypointPath Path(SceneObject parent, string name, params Vector3[] points)

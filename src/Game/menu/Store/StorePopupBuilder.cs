@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Game.Scenes;
 using Furrow.Platform;
 
 namespace Furrow.Game.Menu;
@@ -13,17 +14,21 @@ public sealed record StorePrices(int Rice, int Fruit, int Corn, int Vegetable, i
 /// </summary>
 public static class StorePopupBuilder
 {
+    // The look of the other dialogs in play: a dark see-through box with a gold title over a shaded screen.
+    private static readonly Color BoxColor = UiTheme.PlayPanel.WithAlpha(0.92f);
+    private static readonly Color Title = Color.Parse("#F2C14E");
+
     public static Store Build(SceneObject canvas, StorePrices prices, Action? notNow = null)
     {
         var root = new SceneObject("FarmStore", canvas);
         root.AddComponent<RectTransform>(r => r.Stretch());
         var seeds = Pop(root, "BuySeedsPop", "Farm Shop", out var seedsBox);
         var line = UiFactory.Label(seedsBox, "SeedsText", "Purchase Seeds", UiFactory.Center, new Vector2(0, 30), new Vector2(560, 80), 32,
-            TextAlignment.MiddleCenter, new Color(0.1f, 0.12f, 0.1f));
+            TextAlignment.MiddleCenter, UiTheme.OnDark);
         line.RaycastTarget = false;
         var hog = Pop(root, "SellHogPop", "Sell the Hog", out var hogBox);
         UiFactory.Label(hogBox, "HogText", "Sell the hog for 150 Coins", UiFactory.Center, new Vector2(0, 30), new Vector2(560, 80), 32,
-            TextAlignment.MiddleCenter, new Color(0.1f, 0.12f, 0.1f)).RaycastTarget = false;
+            TextAlignment.MiddleCenter, UiTheme.OnDark).RaycastTarget = false;
         var store = root.AddComponent<Store>(s =>
         {
             s.buySeedsPop = seeds;
@@ -36,12 +41,14 @@ public static class StorePopupBuilder
             s.CottonSeedsPrice = prices.Cotton;
             s.EggsPrice = prices.Eggs;
         });
-        var green = new Color(0.27f, 0.66f, 0.27f);
-        var grey = new Color(0.45f, 0.47f, 0.5f);
-        UiFactory.Button(seedsBox, "BuySeedsButton", UiFactory.Bottom, new Vector2(-120, 30), new Vector2(220, 70), green, "Buy", store.BuySeeds, 30).FocusedFirst();
-        UiFactory.Button(seedsBox, "SeedsNotNowButton", UiFactory.Bottom, new Vector2(120, 30), new Vector2(220, 70), grey, "Not now", () => { seeds.SetActive(false); notNow?.Invoke(); }, 30);
-        UiFactory.Button(hogBox, "SellHogButton", UiFactory.Bottom, new Vector2(-120, 30), new Vector2(220, 70), green, "Sell", store.SellHog, 30).FocusedFirst();
-        UiFactory.Button(hogBox, "HogNotNowButton", UiFactory.Bottom, new Vector2(120, 30), new Vector2(220, 70), grey, "Not now", () => { hog.SetActive(false); notNow?.Invoke(); }, 30);
+        // The trade's button carries the coin: coins change hands when it is pressed.
+        var size = new Vector2(220, 70);
+        MenuUi.Button(seedsBox, "BuySeedsButton", "Buy", UiFactory.Bottom, new Vector2(-120, 30), size, UiTheme.Primary, store.BuySeeds, 30, IconKind.Coin).FocusedFirst();
+        MenuUi.Button(seedsBox, "SeedsNotNowButton", "Not now", UiFactory.Bottom, new Vector2(120, 30), size, UiTheme.Secondary,
+            () => { seeds.SetActive(false); notNow?.Invoke(); }, 30);
+        MenuUi.Button(hogBox, "SellHogButton", "Sell", UiFactory.Bottom, new Vector2(-120, 30), size, UiTheme.Primary, store.SellHog, 30, IconKind.Coin).FocusedFirst();
+        MenuUi.Button(hogBox, "HogNotNowButton", "Not now", UiFactory.Bottom, new Vector2(120, 30), size, UiTheme.Secondary,
+            () => { hog.SetActive(false); notNow?.Invoke(); }, 30);
         seeds.AddComponent<Modal>();
         hog.AddComponent<Modal>();
         seeds.SetActive(false);
@@ -51,10 +58,11 @@ public static class StorePopupBuilder
 
     private static SceneObject Pop(SceneObject parent, string name, string title, out SceneObject box)
     {
-        var o = UiFactory.Backdrop(parent, name, new Color(0, 0, 0, 0.7f)).Owner;
-        box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, new Vector2(640, 340), new Color(0.97f, 0.95f, 0.88f)).Owner;
-        UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(640, 70), new Color(0.16f, 0.32f, 0.16f));
-        UiFactory.Label(box, "Title", title, UiFactory.Top, new Vector2(0, -8), new Vector2(600, 56), 36, TextAlignment.MiddleCenter, Color.White, true).RaycastTarget = false;
+        var shade = UiFactory.Backdrop(parent, name, new Color(0, 0, 0, 0.55f));
+        shade.CoversWindow = true;
+        var o = shade.Owner;
+        box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, new Vector2(640, 340), BoxColor).AsPanel().Owner;
+        UiFactory.Label(box, "Title", title, UiFactory.Top, new Vector2(0, -16), new Vector2(600, 56), 36, TextAlignment.MiddleCenter, Title, true).RaycastTarget = false;
         return o;
     }
 }

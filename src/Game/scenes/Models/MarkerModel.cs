@@ -75,6 +75,9 @@ public static class MarkerModel
         var arrow = Point(look, ModelNames.Arrow, new Vector3(0, ColumnHeight + 1.2f, 0));
         Glowing(arrow, "Head", Mesh.Cone, Vector3.Zero, new Vector3(1.3f, 1.1f, 1.3f), color, 0.7f, new Vector3(180, 0, 0));
         Glowing(arrow, "Shaft", Mesh.Cube, new Vector3(0, 0.95f, 0), new Vector3(0.45f, 0.9f, 0.45f), color, 0.7f);
+        // The beacon is light: the arrow hangs 7 m up, above the chase camera's view, and its shadow lay on the
+        // grass beside the column with nothing to be seen above it.
+        foreach (var r in Renderers(look)) r.CastsShadows = false;
         return look;
     }
 
