@@ -109,6 +109,7 @@ internal static class WindowLoop
         bool reportedStart = false;
         try
         {
+            LoadTidy.Watch(engine);
             host.OpenFirstScene();
             var idle = System.Diagnostics.Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
@@ -141,6 +142,7 @@ internal static class WindowLoop
                 engine.Tick(scripted ? HeadlessLoop.Step : Raylib.GetFrameTime());
                 audio?.Update();
 
+                LoadTidy.BeforeDraw(engine.Log);
                 Raylib.BeginDrawing();
                 int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
                 // The interface lays out in screen units, the ones the pointer is fed in. It is laid out first
@@ -180,12 +182,14 @@ internal static class WindowLoop
                     engine.Log.Info($"First frame presented {GameHost.SinceProcessStart:0} ms after start; {GameHost.ResidentMegabytes:0} MB resident, " +
                         $"{GameHost.PeakResidentMegabytes:0} MB at most; {renderer.Batches.RendererCount} static renderers in {renderer.Batches.ChunkCount} batches");
                 }
+                LoadTidy.AfterFrame();
                 if (host.SessionEnded(out int sessionCode)) { code = sessionCode; break; }
                 if (last) { code = host.ExitCodeAtEnd(code); break; }
             }
         }
         finally
         {
+            engine.Log.Info($"Window closed after {frame} frames; {GameHost.PeakResidentMegabytes:0} MB resident at most");
             engine.Shutdown();
             if (audio != null)
             {

@@ -351,7 +351,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         c.Max = max;
         c.Center = (min + max) * 0.5f;
         c.Extent = (max - min) * 0.5f;
-        c.Gpu = GpuMesh.Upload(pos, nor, idx, col, dynamic: true);
+        c.Gpu = GpuMesh.Upload(pos, nor, idx, col, dynamic: true, keepColors: true);
         c.Uploaded = true;
     }
 

@@ -23,12 +23,26 @@ internal static class SystemFont
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(font);
                 log.Info($"Font: {path}");
                 return font;
             }
         }
         log.Info("Font: no system TTF font found; using the built-in font");
         return Raylib.GetFontDefault();
+    }
+
+    /// <summary>
+    /// raylib keeps a picture of every glyph in memory beside the atlas texture, for drawing text into images on the
+    /// CPU, which the game never does; text is drawn from the texture alone.
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public static string? FindTtf()

@@ -15,15 +15,7 @@ public static class Loudness
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rate);
         if (samples.Length == 0) return double.NegativeInfinity;
-        var z = Weighted(samples, rate);
-        int block = (int)(0.4 * rate);
-        int step = (int)(0.1 * rate);
-        var blocks = new List<double>();
-        if (z.Length <= block) blocks.Add(Mean(z, 0, z.Length));
-        else
-            for (int start = 0; start + block <= z.Length; start += step)
-                blocks.Add(Mean(z, start, block));
-
+        var blocks = BlockMeans(samples, rate);
         var loud = blocks.Where(m => Lufs(m) > AbsoluteGate).ToList();
         if (loud.Count == 0) return double.NegativeInfinity;
         double gate = Lufs(loud.Average()) + RelativeGate;
@@ -41,25 +33,40 @@ public static class Loudness
 
     private static double Lufs(double meanSquare) => meanSquare > 0 ? -0.691 + 10.0 * Math.Log10(meanSquare) : double.NegativeInfinity;
 
-    private static double Mean(double[] z, int start, int count)
-    {
-        double sum = 0;
-        for (int i = start; i < start + count; i++) sum += z[i];
-        return sum / count;
-    }
-
-    /// <summary>Squares of the K-weighted signal: a high shelf of +4 dB above 1.7 kHz, then a high-pass at 38 Hz.</summary>
-    private static double[] Weighted(ReadOnlySpan<float> x, int rate)
+    /// <summary>
+    /// Mean squares of the K-weighted signal (a high shelf of +4 dB above 1.7 kHz, then a high-pass at 38 Hz) over
+    /// every block. The weighted squares pass through a ring one block long rather than an array as long as the
+    /// clip: a minute of music would otherwise take twice its own size again in doubles while the game starts.
+    /// </summary>
+    private static List<double> BlockMeans(ReadOnlySpan<float> x, int rate)
     {
         var shelf = Biquad.HighShelf(1681.974450955533, 3.999843853973347, 0.7071752369554196, rate);
         var highPass = Biquad.HighPass(38.13547087602444, 0.5003270373238773, rate);
-        var z = new double[x.Length];
+        int block = (int)(0.4 * rate);
+        int step = (int)(0.1 * rate);
+        var means = new List<double>();
+        var ring = new double[Math.Min(block, x.Length)];
         for (int i = 0; i < x.Length; i++)
         {
             double y = highPass.Next(shelf.Next(x[i]));
-            z[i] = y * y;
+            ring[i % ring.Length] = y * y;
+            int start = i + 1 - block;
+            if (x.Length > block && start >= 0 && start % step == 0) means.Add(Mean(ring, start, block));
         }
-        return z;
+        if (x.Length <= block) means.Add(Mean(ring, 0, x.Length));
+        return means;
+    }
+
+    /// <summary>The mean of <paramref name="count"/> squares from the clip's sample <paramref name="start"/>, summed in order.</summary>
+    private static double Mean(double[] ring, int start, int count)
+    {
+        double sum = 0;
+        for (int k = 0, i = start % ring.Length; k < count; k++)
+        {
+            sum += ring[i];
+            if (++i == ring.Length) i = 0;
+        }
+        return sum / count;
     }
 
     private sealed class Biquad

@@ -16,9 +16,9 @@ namespace Furrow.Game.Scenes;
 /// </summary>
 public static class DogScene
 {
-    private static readonly Color Go = Color.Parse("#4CAF50");
-    private static readonly Color Stop = Color.Parse("#D9534F");
-    private static readonly Color Neutral = Color.Parse("#4A6FA5");
+    private static readonly Color Go = UiTheme.Primary;
+    private static readonly Color Stop = UiTheme.Danger;
+    private static readonly Color Neutral = UiTheme.Secondary;
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
 
     public const float DogTargetRadius = 4f;

@@ -243,6 +243,24 @@ public sealed partial class GameplaySceneBuilder
         pm.toolPositions = poses.ToArray();
     }
 
+    public const string WaitingToolName = "WaitingTool";
+
+    /// <summary>Metres from a fetch spot's centre to the tool waiting there, on the spot's right.</summary>
+    public const float WaitingToolSide = 4.5f;
+
+    /// <summary>The tool a destination sends the player to fetch, if it is one.</summary>
+    public static ToolKind? WaitingTool(PlayerDestination d) => d switch
+    {
+        PlayerDestination.Hull => ToolKind.Hull,
+        PlayerDestination.Fire => ToolKind.Fire,
+        PlayerDestination.SeedsFiller => ToolKind.SeedsFiller,
+        PlayerDestination.Spray => ToolKind.Spray,
+        PlayerDestination.AnimalTrolley => ToolKind.AnimalTrolley,
+        PlayerDestination.MilkContainer => ToolKind.MilkContainer,
+        PlayerDestination.FoodContainer => ToolKind.FoodContainer,
+        _ => null,
+    };
+
     private void BuildMarkers(SceneObject root, PlayerManager pm)
     {
         var list = new List<PlayerDestinations>();
@@ -257,6 +275,14 @@ public sealed partial class GameplaySceneBuilder
                 // The feed run's second look stands over a bale, so the player sees what is fetched there.
                 var bale = PropModel.Build(m.GetChild(1), PropKind.HayBale);
                 bale.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+            }
+            if (WaitingTool(d) is ToolKind kind)
+            {
+                // A tool fetched from here stands beside the spot until it is hitched ("park next to it"): the
+                // spot alone showed nothing to fetch. Only its look; the hitched tool is the one on the vehicle.
+                var waiting = new SceneObject(WaitingToolName, m);
+                waiting.Transform.LocalPosition = new Vector3(-WaitingToolSide, 0, 0);
+                ToolModel.Build(waiting, kind);
             }
             var cam = new SceneObject("DestinationCamera", m);
             cam.SetActive(false);
@@ -276,13 +302,44 @@ public sealed partial class GameplaySceneBuilder
         gm.waterSplash = splash;
 
         var station = Anchor("FuelStationPoint").Position;
-        gm.farmerEatingCutscene = CutSceneObject(root, "FarmerEatingCutscene", Anchor("FarmerEatingPoint").Position + new Vector3(6, 4, -8), Anchor("FarmerEatingPoint").Position,
+        var eating = Anchor("FarmerEatingPoint").Position;
+        gm.farmerEatingCutscene = CutSceneObject(root, "FarmerEatingCutscene", eating + new Vector3(6, 4, -8), eating,
             "Lunch on the porch. The farmer has earned it!");
+        Lunch(gm.farmerEatingCutscene, eating);
         var refuel = CutSceneObject(root, "RefuelingCutscene", station + new Vector3(10, 6, 10), station, "Refuelling... the tank fills up.");
         _refuelingCutscene = refuel;
     }
 
     private SceneObject? _refuelingCutscene;
+
+    /// <summary>
+    /// What the lunch cut-scene shows while the walking farmer is hidden: the farmer seated on a bench against the
+    /// farmhouse, his plate, sandwich and mug on a table before him, all facing the cut-scene's camera.
+    /// </summary>
+    public static SceneObject Lunch(SceneObject cutscene, Vector3 at)
+    {
+        var wood = Color.Parse("#A0703F");
+        var lunch = new SceneObject("Lunch", cutscene);
+        lunch.Transform.Position = at;
+        // The bench stands with its back to the farmhouse's south wall; the camera looks from the south.
+        lunch.Transform.Rotation = MathX.FromEuler(new Vector3(0, 180, 0));
+        const float seat = 0.46f;
+        ModelKit.Part(lunch, "BenchSeat", MeshKit.BevelBox, new Vector3(0, seat - 0.04f, 0), new Vector3(1.7f, 0.08f, 0.42f), wood);
+        ModelKit.Part(lunch, "BenchBack", MeshKit.BevelBox, new Vector3(0, seat + 0.32f, -0.2f), new Vector3(1.7f, 0.4f, 0.06f), wood);
+        foreach (float x in new[] { -0.72f, 0.72f })
+            ModelKit.Part(lunch, "BenchLeg", Mesh.Cube, new Vector3(x, (seat - 0.08f) * 0.5f, 0), new Vector3(0.08f, seat - 0.08f, 0.36f), wood * 0.8f);
+        var farmer = ModelKit.Point(lunch, "Seat", new Vector3(0, seat - CharacterModel.SeatHeight, -0.02f));
+        CharacterModel.Build(farmer, CharacterLook.Farmer, seated: true);
+        const float table = 0.74f, tableZ = 0.78f;
+        ModelKit.Part(lunch, "TableTop", MeshKit.BevelBox, new Vector3(0, table - 0.03f, tableZ), new Vector3(1.2f, 0.06f, 0.7f), wood);
+        foreach (float x in new[] { -0.52f, 0.52f })
+            foreach (float z in new[] { -0.28f, 0.28f })
+                ModelKit.Part(lunch, "TableLeg", Mesh.Cube, new Vector3(x, (table - 0.06f) * 0.5f, tableZ + z), new Vector3(0.06f, table - 0.06f, 0.06f), wood * 0.8f);
+        ModelKit.Part(lunch, "Plate", Mesh.Cylinder, new Vector3(0, table + 0.01f, tableZ - 0.12f), new Vector3(0.3f, 0.02f, 0.3f), Color.Parse("#F4F1EA"));
+        ModelKit.Part(lunch, "Sandwich", MeshKit.BevelBox, new Vector3(0, table + 0.05f, tableZ - 0.12f), new Vector3(0.17f, 0.06f, 0.12f), Color.Parse("#E2B56B"));
+        ModelKit.Part(lunch, "Mug", Mesh.Cylinder, new Vector3(0.32f, table + 0.06f, tableZ - 0.05f), new Vector3(0.09f, 0.11f, 0.09f), Color.Parse("#2F7FC1"));
+        return lunch;
+    }
 
     private static SceneObject CutSceneObject(SceneObject parent, string name, Vector3 camera, Vector3 lookAt, string caption)
     {

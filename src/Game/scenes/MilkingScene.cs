@@ -39,6 +39,10 @@ public static class MilkingScene
         back.GetComponent<RectTransform>()!.Stretch();
         var floor = Ui.Panel(back, "Straw", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1280, 170), Straw);
         floor.GetComponent<RectTransform>()!.Stretch(0, 0, 0, 550);
+        // The floor runs to the window's edges: square, and it casts no shadow on the wall.
+        var straw = floor.GetComponent<Image>()!;
+        straw.CornerRadius = 0;
+        straw.DropShadow = false;
         Ui.Label(back, "Title", "Milking time", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(900, 60), 44,
             TextAlignment.MiddleCenter, Color.White, bold: true);
         Ui.Label(back, "MilkingHint", "Tap the teats to fill the bucket. Every full bucket goes into the milk cans.",

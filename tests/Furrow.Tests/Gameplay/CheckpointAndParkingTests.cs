@@ -181,6 +181,18 @@ public sealed class CheckpointAndParkingTests
             case "eating":
                 Assert.True(Gm.farmerEatingCutscene!.ActiveSelf);
                 Assert.False(spot.ActiveSelf);
+                // The walking farmer is hidden; the cut-scene's camera looks at him seated at his lunch, the bench
+                // and table standing on the ground.
+                var lunch = Gm.farmerEatingCutscene.FindDeep("Lunch")!;
+                var seated = lunch.FindDeep(nameof(Furrow.Game.Scenes.Models.CharacterLook.Farmer))!;
+                Assert.True(seated.ActiveInHierarchy);
+                Assert.False(Player.ActiveInHierarchy);
+                var eye = Gm.farmerEatingCutscene.FindDeep("Camera")!.Transform;
+                var toFarmer = seated.Transform.Position + Vector3.UnitY - eye.Position;
+                Assert.True(Vector3.Cross(eye.Forward, toFarmer).Length() < 1f, "the farmer sits in the middle of the view");
+                var (centre, size) = Furrow.Game.Scenes.Models.ModelKit.LocalBounds(lunch);
+                Assert.True(size.Y > 1f);
+                Assert.Equal(0f, lunch.Transform.Position.Y + centre.Y - size.Y * 0.5f, 2);
                 sim.Run(10.1);
                 Assert.True(Gm.winScreen!.ActiveSelf);
                 break;

@@ -29,7 +29,7 @@ public sealed class GameplayCensusTests
         "barn doors open for a player", "the dairy door opens once", "the yard gate holds the player on the hog route",
         "the plough stand is off every plough route", "the dog wears the chosen coat", "controls hints go after a while",
         "cut-scene captions type themselves", "the hunt is career level index 4", "the feed delivery calls the farm's cows",
-        "the second feed-container look is in transport level index 1",
+        "the second feed-container look is in transport level index 1", "a tool to fetch waits beside its spot",
     };
 
     [Theory]
@@ -118,6 +118,22 @@ public sealed class GameplayCensusTests
                             float near = way.Zip(way.Skip(1)).Min(s => DistanceToSegment(stand, s.First, s.Second));
                             Assert.True(near > 10f, $"{mode} level {level.Index} tows its plough {near:0.0} m from the stand");
                         }
+                break;
+            case "a tool to fetch waits beside its spot":
+                foreach (var d in Enum.GetValues<PlayerDestination>())
+                {
+                    var marker = pm.playerDestinations[(int)d].playerDestinatons;
+                    var waiting = marker.Find(GameplaySceneBuilder.WaitingToolName);
+                    if (GameplaySceneBuilder.WaitingTool(d) is not { } kind) { Assert.Null(waiting); continue; }
+                    Assert.NotNull(waiting!.Find(kind.ToString()));
+                    // It stands on the ground, clear of the spot's middle where the vehicle pulls up.
+                    var (centre, size) = Furrow.Game.Scenes.Models.ModelKit.LocalBounds(waiting, includeInactive: true);
+                    Assert.True(size.Y > 0.3f, $"{d}'s {kind} has nothing drawn");
+                    // (a plough's bottoms reach a few centimetres into the soil)
+                    float lowest = centre.Y - size.Y * 0.5f;
+                    Assert.True(lowest is > -0.1f and < 0.04f, $"{d}'s {kind} lowest point is at {lowest:0.00} m");
+                    Assert.True(MathF.Abs(waiting.Transform.LocalPosition.X) - size.X * 0.5f > 1f, $"{d}'s {kind} stands in the spot");
+                }
                 break;
             case "the dog wears the chosen coat":
                 var coat = All<ItemTextureHandler>(sim).Single(h => h.itemName == "Dog");

@@ -143,6 +143,14 @@ public sealed class ThemeTests
             Audit(pop.Name);
             pop.SetActive(false);
         }
+        // The other dialogs of play, each as it comes up.
+        foreach (var name in new[] { "LastWarningPopUp", "BuyFuelPopUp", "NoVideoAvailable", "DogHungryPopUp", "DogLastWarningPopUp", "BuyDogFoodPopUp" })
+        {
+            var dialog = sim.Engine.Scenes.FindDeep(name)!;
+            dialog.SetActive(true);
+            Audit(name);
+            dialog.SetActive(false);
+        }
         // The pet shop: its greeting, then the dog screen it opens.
         sim.Engine.Scenes.FindDeep("BuyDogPopUp")!.SetActive(true);
         Audit("pet shop greeting");

@@ -69,8 +69,8 @@ public static class DogShopBuilder
             bars[s] = (fill, pct);
         }
         // The price is in diamonds: the diamond stands left of the figure.
-        var price = MenuUi.Label(card, "PriceText", "0", UiFactory.Bottom, new Vector2(20, 16), new Vector2(200, 40), 30, MenuUi.Diamond, bold: true, TextAlignment.MiddleLeft);
-        Icons.Place(card, "PriceIcon", IconKind.Diamond, UiFactory.Bottom, new Vector2(-14, 36), 32, new Vector2(1, 0.5f));
+        var price = MenuUi.Label(card, "PriceText", "0", UiFactory.Bottom, new Vector2(40, 16), new Vector2(160, 40), 30, MenuUi.Diamond, bold: true, TextAlignment.MiddleLeft);
+        Icons.Place(card, "PriceIcon", IconKind.Diamond, UiFactory.Bottom, new Vector2(-48, 36), 32, new Vector2(1, 0.5f));
 
         var arrows = new SceneObject("DogArrows", screen);
         arrows.AddComponent<RectTransform>(r => r.Stretch());
