@@ -6,8 +6,9 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// The sun's shadow: a depth picture of the opaque world seen from the sun, over a square of
 /// <see cref="Radius"/>×2 metres that follows the camera (a little ahead of it, where the player looks). The map is
-/// read with the driver's depth comparison and linear filtering, so one lookup is already a blend of four texels'
-/// verdicts and the edges ramp smoothly instead of in texel steps. Drawn with a shader that writes depth only, and only what can throw a visible shadow
+/// read with the driver's depth comparison and linear filtering, so each lookup is already a blend of four texels'
+/// verdicts; the world shader takes four such lookups around the point, and the edges come out soft instead of in
+/// texel steps. Drawn with a shader that writes depth only, and only what can throw a visible shadow
 /// (<see cref="Casts"/>); a driver that cannot make a depth target leaves the world without shadows.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
