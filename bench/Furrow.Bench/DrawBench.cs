@@ -144,6 +144,9 @@ public static unsafe class DrawBench
             }),
         };
         var times = kinds.Select(_ => new List<double>()).ToArray();
+        // The whole process's processor time per frame as well: the software renderer shades on worker threads,
+        // so a frame can cost far more processor time than its wall time shows.
+        var cpu = kinds.Select(_ => new List<double>()).ToArray();
         var ratios = new[] { new List<double>(), new List<double>() };
         for (int round = -1; round < Rounds; round++)
         {
@@ -151,8 +154,10 @@ public static unsafe class DrawBench
             for (int k = 0; k < kinds.Length; k++)
             {
                 var t = new List<double>();
+                var used = Process.GetCurrentProcess().TotalProcessorTime;
                 for (int f = 0; f < FramesPerRound; f++) t.Add(Frame(kinds[k].Draw));
                 if (round < 0) continue;
+                cpu[k].Add((Process.GetCurrentProcess().TotalProcessorTime - used).TotalMilliseconds / FramesPerRound);
                 times[k].AddRange(t);
                 medians[k] = Median(t);
             }
@@ -162,6 +167,7 @@ public static unsafe class DrawBench
         }
         ctx.Report($"draw: {name}: {bare.ObjectCount} objects, {bare.Triangles} triangles, {dump.Cameras.Count} cameras", 0, "");
         for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", Median(times[k]), "ms/frame");
+        for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}, processor time (median of rounds)", Median(cpu[k]), "cpu ms/frame");
         ctx.Report($"draw: {name}: game / bare per object (median of round ratios)", Median(ratios[0]), "x", name == "driving" ? "0.6" : null);
         ctx.Report($"draw: {name}: game / bare merged (median of round ratios)", Median(ratios[1]), "x", name == "driving" ? "0.8" : null);
         ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks, {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");

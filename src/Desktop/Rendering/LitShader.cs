@@ -5,7 +5,7 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// The one shader the world is drawn with. Light: the sun (Lambert, its shadow from the shadow map where there is
-/// one, four filtered lookups for soft edges), sky light from above blended into the ground's bounce by the
+/// one, read through the driver's filtered depth comparison for smooth edges), sky light from above blended into the ground's bounce by the
 /// normal's height, emission on top. Air: distance fog that melts into the sky's horizon colour. The sum is
 /// lit in linear light, tone-mapped (ACES, fitted) and written back as sRGB. Unlit surfaces keep their plain
 /// colour and only take the fog. Low quality keeps the sun and the sky but works them out per vertex, in sRGB,
@@ -133,7 +133,7 @@ internal sealed class LitShader : IDisposable
         // Cheap smooth noise from a few sines: no texture, no hashing, good enough to break up a flat colour.
         float noise(vec2 p)
         {
-            return 0.5 + 0.25 * sin(p.x * 1.7 + sin(p.y * 1.3)) + 0.25 * sin(p.y * 2.1 + sin(p.x * 0.9 + 1.7));
+            return 0.5 + 0.25 * sin(p.x * 1.7 + p.y * 0.6) + 0.25 * sin(p.y * 2.1 - p.x * 0.8 + 1.7);
         }
 
         #ifdef HIGH
@@ -141,15 +141,14 @@ internal sealed class LitShader : IDisposable
         {
             vec3 p = fragShadow;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0008);
-            float d = p.z - bias;
-            // Four lookups a texel out on the diagonals, each the driver's blend of four compared texels: a smooth
-            // ramp about three texels (a third of a metre) wide where a plain lookup steps from lit to dark.
-            float o = shadowTexel;
-            float lit = texture(shadowMap, vec3(p.xy + vec2(-o, -o), d)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), d))
-                + texture(shadowMap, vec3(p.xy + vec2(-o, o), d)) + texture(shadowMap, vec3(p.xy + vec2(o, o), d));
+            // One lookup through the driver's comparison with linear filtering: the four nearest texels' verdicts
+            // blended by where the point falls between them, so an edge ramps smoothly across a texel (12 cm) where
+            // a plain lookup steps from lit to dark. More lookups around it would soften it further, but each
+            // costs a software renderer some 6 % more processor time a frame.
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
             // Outside the map's square and beyond its depth the sun shines.
             vec2 edge = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
-            return mix(1.0, lit * 0.25, edge.x * edge.y * step(p.z, 1.0));
+            return mix(1.0, lit, edge.x * edge.y * step(p.z, 1.0));
         }
         #endif
 

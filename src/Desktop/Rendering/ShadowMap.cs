@@ -6,9 +6,8 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// The sun's shadow: a depth picture of the opaque world seen from the sun, over a square of
 /// <see cref="Radius"/>×2 metres that follows the camera (a little ahead of it, where the player looks). The map is
-/// read with the driver's depth comparison and linear filtering, so each lookup is already a blend of four texels'
-/// verdicts; the world shader takes four such lookups around the point, and the edges come out soft instead of in
-/// texel steps. Drawn with a shader that writes depth only, and only what can throw a visible shadow
+/// read with the driver's depth comparison and linear filtering, so one lookup is already a blend of four texels'
+/// verdicts and the edges ramp smoothly instead of in texel steps. Drawn with a shader that writes depth only, and only what can throw a visible shadow
 /// (<see cref="Casts"/>); a driver that cannot make a depth target leaves the world without shadows.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
@@ -59,6 +58,21 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (!r.CastsShadows || m.Unlit || m.Color.A < 0.999f) return false;
         if (center.Y + extent.Y < GroundTop) return false;
         return MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * 2f >= SmallestPart;
+    }
+
+    /// <summary>
+    /// Whether the shadow of a caster with world box <paramref name="center"/>±<paramref name="extent"/> can fall
+    /// anywhere <paramref name="view"/> sees: the box swept along the sun's rays (<paramref name="sun"/>, the way
+    /// they shine) down to the ground holds every point it can darken. A caster behind or beside the camera whose
+    /// shadow falls out of sight is left out of the map.
+    /// </summary>
+    public static bool ShadowSeen(in Frustum view, Vector3 center, Vector3 extent, Vector3 sun)
+    {
+        float down = MathF.Max(-sun.Y, 0.1f);
+        var reach = sun * (MathF.Max(center.Y + extent.Y, 0f) / down);
+        var min = Vector3.Min(center - extent, center - extent + reach);
+        var max = Vector3.Max(center + extent, center + extent + reach);
+        return view.Sees((min + max) * 0.5f, (max - min) * 0.5f);
     }
 
     private const int GlTexture2D = 0x0DE1, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601,
