@@ -104,8 +104,7 @@ public static unsafe class DrawBench
     private static void InWindow(Action body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The window as the game opens it: multisampled, no frame cap.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // The window as the game opens it: not multisampled, no frame cap.
         Raylib.InitWindow(Width, Height, "Furrow draw bench");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
         Raylib.SetTargetFPS(0);
@@ -144,6 +143,9 @@ public static unsafe class DrawBench
             }),
         };
         var times = kinds.Select(_ => new List<double>()).ToArray();
+        // The whole process's processor time per frame as well: the software renderer shades on worker threads,
+        // so a frame can cost far more processor time than its wall time shows.
+        var cpu = kinds.Select(_ => new List<double>()).ToArray();
         var ratios = new[] { new List<double>(), new List<double>() };
         for (int round = -1; round < Rounds; round++)
         {
@@ -151,8 +153,10 @@ public static unsafe class DrawBench
             for (int k = 0; k < kinds.Length; k++)
             {
                 var t = new List<double>();
+                var used = Process.GetCurrentProcess().TotalProcessorTime;
                 for (int f = 0; f < FramesPerRound; f++) t.Add(Frame(kinds[k].Draw));
                 if (round < 0) continue;
+                cpu[k].Add((Process.GetCurrentProcess().TotalProcessorTime - used).TotalMilliseconds / FramesPerRound);
                 times[k].AddRange(t);
                 medians[k] = Median(t);
             }
@@ -162,6 +166,7 @@ public static unsafe class DrawBench
         }
         ctx.Report($"draw: {name}: {bare.ObjectCount} objects, {bare.Triangles} triangles, {dump.Cameras.Count} cameras", 0, "");
         for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", Median(times[k]), "ms/frame");
+        for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}, processor time (median of rounds)", Median(cpu[k]), "cpu ms/frame");
         ctx.Report($"draw: {name}: game / bare per object (median of round ratios)", Median(ratios[0]), "x", name == "driving" ? "0.6" : null);
         ctx.Report($"draw: {name}: game / bare merged (median of round ratios)", Median(ratios[1]), "x", name == "driving" ? "0.8" : null);
         ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks, {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");
@@ -224,7 +229,7 @@ public static unsafe class DrawBench
     {
         var world = engine.Render;
         var (sunDirection, sunColor, ambient) = SceneRenderer.SunOf(world);
-        var dump = new SceneDump { Width = Width, Height = Height, Msaa = true, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient };
+        var dump = new SceneDump { Width = Width, Height = Height, Msaa = false, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient };
         var meshes = new Dictionary<Platform.Mesh, int>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Renderers)
         {

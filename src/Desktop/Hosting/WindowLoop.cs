@@ -72,9 +72,10 @@ internal static class WindowLoop
         if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
         WindowLibraryGuard.Install(engine.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is a hint: a driver without it gives a plain window. On a high-density screen the window
-        // keeps its size in screen units and draws at the screen's full resolution.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // No multisampling: on a software renderer four samples a pixel cost more than all of the light and its
+        // shadows together. On a high-density screen the window keeps its size in screen units and draws at the
+        // screen's full resolution.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         // Scripted runs (screenshots, checks) always use the same window; a player's run opens as it was left.
         var settings = new GameSettings(engine.Prefs);
         var (startW, startH) = scripted ? (Width, Height) : settings.WindowSize ?? (Width, Height);

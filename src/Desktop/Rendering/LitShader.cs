@@ -5,7 +5,7 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// The one shader the world is drawn with. Light: the sun (Lambert, its shadow from the shadow map where there is
-/// one, four filtered lookups for soft edges), sky light from above blended into the ground's bounce by the
+/// one, four lookups through the driver's filtered depth comparison for soft edges), sky light from above blended into the ground's bounce by the
 /// normal's height, emission on top. Air: distance fog that melts into the sky's horizon colour. The sum is
 /// lit in linear light, tone-mapped (ACES, fitted) and written back as sRGB. Unlit surfaces keep their plain
 /// colour and only take the fog. Low quality keeps the sun and the sky but works them out per vertex, in sRGB,
@@ -133,7 +133,7 @@ internal sealed class LitShader : IDisposable
         // Cheap smooth noise from a few sines: no texture, no hashing, good enough to break up a flat colour.
         float noise(vec2 p)
         {
-            return 0.5 + 0.25 * sin(p.x * 1.7 + sin(p.y * 1.3)) + 0.25 * sin(p.y * 2.1 + sin(p.x * 0.9 + 1.7));
+            return 0.5 + 0.25 * sin(p.x * 1.7 + p.y * 0.6) + 0.25 * sin(p.y * 2.1 - p.x * 0.8 + 1.7);
         }
 
         #ifdef HIGH

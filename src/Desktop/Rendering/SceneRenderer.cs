@@ -130,15 +130,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shadowThisFrame && (++_shadowAge & 1) == 1) return;
         int mask = main.CullingMask;
         var shadow = _shadow;
+        var (camView, camProj) = Matrices(main, CameraViewport.Of(main.Viewport, width, height));
+        var seen = Culling ? new Frustum(camView * camProj) : Frustum.Everything;
+        var sunRays = Vector3.Normalize(sun.Transform.Forward);
         _shadow.Render(lightViewProj, (depth, sunView) =>
         {
-            _batches.DrawCasters(depth, mask, sunView);
+            _batches.DrawCasters(depth, mask, sunView, seen, sunRays);
             for (int i = 0; i < _dynamic.Count; i++)
             {
                 var r = _dynamic[i];
                 var (c, e) = _boxes[i];
                 if ((mask & (1 << r.Owner.Layer)) == 0 || !ShadowMap.Casts(r, c, e)) continue;
-                if (!sunView.Sees(c, e) || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
+                if (!sunView.Sees(c, e) || !ShadowMap.ShadowSeen(seen, c, e, sunRays) || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
                 shadow.AddMoving(r.Mesh, r.Transform.WorldMatrix);
             }
         }, _meshes, width, height);

@@ -61,6 +61,21 @@ internal sealed unsafe class ShadowMap : IDisposable
         return MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * 2f >= SmallestPart;
     }
 
+    /// <summary>
+    /// Whether the shadow of a caster with world box <paramref name="center"/>±<paramref name="extent"/> can fall
+    /// anywhere <paramref name="view"/> sees: the box swept along the sun's rays (<paramref name="sun"/>, the way
+    /// they shine) down to the ground holds every point it can darken. A caster behind or beside the camera whose
+    /// shadow falls out of sight is left out of the map.
+    /// </summary>
+    public static bool ShadowSeen(in Frustum view, Vector3 center, Vector3 extent, Vector3 sun)
+    {
+        float down = MathF.Max(-sun.Y, 0.1f);
+        var reach = sun * (MathF.Max(center.Y + extent.Y, 0f) / down);
+        var min = Vector3.Min(center - extent, center - extent + reach);
+        var max = Vector3.Max(center + extent, center + extent + reach);
+        return view.Sees((min + max) * 0.5f, (max - min) * 0.5f);
+    }
+
     private const int GlTexture2D = 0x0DE1, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601,
         GlCompareMode = 0x884C, GlCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLessOrEqual = 0x0203;
     private static readonly delegate* unmanaged<uint, uint, void> BindTexture = (delegate* unmanaged<uint, uint, void>)GlClear.Load("glBindTexture");

@@ -206,14 +206,14 @@ internal sealed unsafe class StaticBatches : IDisposable
         ChunksDrawn++;
     }
 
-    /// <summary>Draws the batches that throw shadows (<see cref="ShadowMap.Casts"/>) the sun's view sees with a depth-only material.</summary>
-    public void DrawCasters(Raylib_cs.Material depth, int cullingMask, in Frustum sunView)
+    /// <summary>Draws the batches that throw shadows (<see cref="ShadowMap.Casts"/>) the sun's view sees, and whose shadow the camera can see, with a depth-only material.</summary>
+    public void DrawCasters(Raylib_cs.Material depth, int cullingMask, in Frustum sunView, in Frustum cameraView, Vector3 sun)
     {
         for (int i = 0; i < _chunks.Count; i++)
         {
             var c = _chunks[i];
             if (!c.Uploaded || !c.Key.Casts || (cullingMask & (1 << c.Key.Layer)) == 0) continue;
-            if (!sunView.Sees(c.Center, c.Extent)) continue;
+            if (!sunView.Sees(c.Center, c.Extent) || !ShadowMap.ShadowSeen(cameraView, c.Center, c.Extent, sun)) continue;
             Raylib.DrawMesh(c.Gpu, depth, Matrix4x4.Identity);
         }
     }

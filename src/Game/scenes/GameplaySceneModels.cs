@@ -231,6 +231,7 @@ public sealed partial class GameplaySceneBuilder
             }
             else t.AddComponent<TowJoint>(j => j.Anchor = new Vector3(0, ModelKit.HitchHeight, ToolModel.DrawbarLength));
             if (tool == PlayerTool.Fire) t.AddComponent<LoweredToolLook>(l => l.effect = t.GetChild(0));
+            if (tool == PlayerTool.AnimalTrolley) TrolleyLoadLook.AddTo(t);
             if (WorkingSound(tool) is var (clip, share)) AddToolSound(t, clip, share);
             tools.Add(t);
 

@@ -123,9 +123,10 @@ public sealed partial class GameplaySceneBuilder
         wrong.myimage = wrongPath.GetComponent<Image>();
 
         var emojis = new List<SceneObject>();
-        foreach (var (name, text, x) in new[] { ("EmojiGreat", "Great!", -180f), ("EmojiStar", "*", 0f), ("EmojiNice", "Nice!", 180f) })
+        // The cheers flash over the road ahead, so each sits on the play panel: gold straight on grass or asphalt is hard to read.
+        foreach (var (name, text, x, width) in new[] { ("EmojiGreat", "Great!", -170f, 170f), ("EmojiStar", "*", 0f, 70f), ("EmojiNice", "Nice!", 170f, 170f) })
         {
-            var e = Ui.Label(root, name, text, new Vector2(0.5f, 0.5f), new Vector2(x, 90), new Vector2(160, 60), 40, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
+            var e = Ui.Backed(root, name, text, new Vector2(0.5f, 0.5f), new Vector2(x, 90), new Vector2(width, 60), 40, Accent);
             e.SetActive(false);
             emojis.Add(e);
         }

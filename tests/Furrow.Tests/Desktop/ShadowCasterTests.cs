@@ -40,6 +40,22 @@ public sealed class ShadowCasterTests
         Assert.Equal(expected, Casts(r));
     }
 
+    // A chase camera 4 m up at the origin looking along -Z and down; a 10 m pole stands at the given place, the sun
+    // low in the given way. A caster out of sight goes into the map only if its shadow reaches into the view.
+    [Theory]
+    [InlineData("ahead", 0f, -20f, 0f, -1f, true)]
+    [InlineData("behind, its shadow thrown forward into view", 0f, 12f, 0f, -1f, true)]
+    [InlineData("behind, its shadow thrown back out of view", 0f, 12f, 0f, 1f, false)]
+    [InlineData("far to the side, its shadow thrown further out", 80f, -10f, 1f, 0f, false)]
+    [InlineData("far to the side, its shadow thrown across the view", 30f, -25f, -1f, 0f, true)]
+    public void A_caster_counts_when_its_shadow_can_fall_where_the_camera_looks(string what, float x, float z, float sunX, float sunZ, bool expected)
+    {
+        var view = new Frustum(Matrix4x4.CreateLookAt(new Vector3(0, 4, 0), new Vector3(0, 0, -12), Vector3.UnitY)
+            * Matrix4x4.CreatePerspectiveFieldOfView(60 * MathF.PI / 180, 16f / 9f, 0.3f, 300f));
+        var sun = Vector3.Normalize(new Vector3(sunX, -1.2f, sunZ));
+        Assert.True(expected == ShadowMap.ShadowSeen(view, new Vector3(x, 5f, z), new Vector3(0.2f, 5f, 0.2f), sun), what);
+    }
+
     [Fact]
     public void In_the_first_level_the_beacons_throw_no_shadow_and_the_tractor_and_the_trees_do()
     {

@@ -124,6 +124,22 @@ public sealed class CheckpointAndParkingTests
     }
 
     [Fact]
+    public void The_hogs_stand_on_the_trolleys_deck_from_the_sty_on_and_it_runs_empty_before()
+    {
+        var sim = DriveLevel(1, 2);
+        var load = Pm.playerTools[(int)PlayerTool.AnimalTrolley - 1].Find("Load")!;
+        Assert.False(load.ActiveSelf);
+        Teleport(sim, Player, Lm.levelCounter[0].destinationPos.Transform.Position);
+        sim.Run(3.1);
+        Assert.Equal(1, Lm.pCounter);
+        sim.Frames(2);
+        Assert.True(load.ActiveInHierarchy);
+        Assert.Equal(2, load.ChildCount);
+        var (centre, size) = Furrow.Game.Scenes.Models.ModelKit.LocalBounds(load);
+        Assert.Equal(Furrow.Game.Scenes.Models.ToolModel.TrolleyDeckTop, centre.Y - size.Y * 0.5f, 2);
+    }
+
+    [Fact]
     public void Parking_at_the_last_destination_wins_without_another_dialog()
     {
         var sim = DriveLevel(1, 4);

@@ -75,6 +75,22 @@ public sealed class WayGuideTests
         Assert.Equal(MathF.Round(Guide.Distance) + " m", Guide.markerText!.Value);
     }
 
+    [Fact]
+    public void Over_the_combine_the_arrow_keeps_clear_of_its_grain_tank_and_cab()
+    {
+        var sim = InPlay(0, 7);
+        Assert.Equal((int)Furrow.Game.Core.GamePlayers.Harvestor, Pm.currentPlayer);
+        var body = Player.GetChild(1);
+        var (bc, bs) = Furrow.Game.Scenes.Models.ModelKit.LocalBounds(body);
+        var (ac, asz) = Furrow.Game.Scenes.Models.ModelKit.LocalBounds(Guide.arrow!);
+        for (int i = 0; i < 30; i++)
+        {
+            sim.Frames(1);
+            float lowest = Guide.arrow!.Transform.Position.Y + ac.Y - asz.Y * 0.5f;
+            Assert.True(lowest > body.Transform.Position.Y + bc.Y + bs.Y * 0.5f, $"the arrow's lowest point {lowest:0.00} m lies in the combine");
+        }
+    }
+
     [Theory]
     [InlineData(0, 2, "collector")] // the eggs: the nearest one still lying
     [InlineData(0, 4, "hunt")]      // the boar: the marked spot beside its track

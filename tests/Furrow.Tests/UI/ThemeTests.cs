@@ -126,6 +126,9 @@ public sealed class ThemeTests
         sim.Click("OK");
         sim.Run(6.1);
         Audit("in play");
+        gm.ShowEmojis();
+        Audit("checkpoint cheers");
+        sim.Run(1.1);
         sim.Click("PauseButton");
         Audit("pause");
         sim.Click("PauseSettings");

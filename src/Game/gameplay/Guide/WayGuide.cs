@@ -200,9 +200,12 @@ public sealed class WayGuide : Component
         arrow.Transform.Rotation = MathX.FromEuler(new Vector3(0, ArrowYaw, 0));
         if (set.isVehicle)
         {
-            // Over the roof of the vehicle, bobbing gently so it reads as a pointer, not part of the world.
+            // Over the roof of the vehicle, bobbing gently so it reads as a pointer, not part of the world. The
+            // collider is lower than what is drawn on the combine (its grain tank and cab stand 2 m over it, and the
+            // arrow lay in the tank), so it keeps clear of the drawn roof too.
             float top = set.player.GetComponent<BoxCollider>() is { } box ? box.Center.Y + box.Size.Y * 0.5f : 2.5f;
-            arrow.Transform.Position = me + Vector3.UnitY * (top + arrowClearance + bob);
+            float lift = MathF.Max(top + arrowClearance, DrawnTop(set) + RoofClearance);
+            arrow.Transform.Position = me + Vector3.UnitY * (lift + bob);
             arrow.Transform.LocalScale = Vector3.One;
         }
         else
@@ -213,6 +216,24 @@ public sealed class WayGuide : Component
             arrow.Transform.Position = me + arrow.Transform.Forward * FootArrowAhead + Vector3.UnitY * (FootArrowHeight + bob * 0.3f);
             arrow.Transform.LocalScale = new Vector3(FootArrowScale);
         }
+    }
+
+    /// <summary>Metres the arrow keeps at least over the highest drawn part of a vehicle.</summary>
+    public const float RoofClearance = 1.0f;
+
+    private readonly Dictionary<SceneObject, float> _drawnTops = new();
+
+    // The top of what is drawn of a vehicle's body, over the body's origin; measured once per vehicle.
+    private float DrawnTop(players set)
+    {
+        if (set.player.ChildCount < 2) return 0;
+        var body = set.player.GetChild(1);
+        if (!_drawnTops.TryGetValue(body, out float top))
+        {
+            var (centre, size) = Furrow.Game.Scenes.Models.ModelKit.LocalBounds(body);
+            _drawnTops[body] = top = centre.Y + size.Y * 0.5f;
+        }
+        return top;
     }
 
     private void PlaceMarker(Camera cam, Vector3 target)

@@ -187,6 +187,9 @@ public static class ToolModel
             e.StartColor = new Color(0.6f, 0.5f, 0.36f, 0.5f); e.StartSize = 0.3f; e.EndSize = 0.8f; e.MaxParticles = 30;
         });
 
+    /// <summary>Height of the animal trolley's deck top over the ground, where what it carries stands.</summary>
+    public const float TrolleyDeckTop = 0.82f;
+
     private static void Trolley(SceneObject root)
     {
         WheelDust(root);
