@@ -19,7 +19,7 @@ public static partial class MemoryBench
     [GeneratedRegex(@"Window closed after \d+ frames; (\d+) MB resident at most")]
     private static partial Regex PeakLine();
 
-    [GeneratedRegex(@"First frame presented (\d+) ms after start")]
+    [GeneratedRegex(@"First world frame presented (\d+) ms after start")]
     private static partial Regex FirstFrameLine();
 
     [Benchmark("memory: peak resident memory in a window, farm world and first level, high and low quality")]

@@ -17,7 +17,7 @@ public static partial class StartupBench
 {
     private const int Launches = 7;
 
-    [GeneratedRegex(@"First frame presented (\d+) ms after start; (\d+) MB resident, (\d+) MB at most")]
+    [GeneratedRegex(@"First world frame presented (\d+) ms after start; (\d+) MB resident, (\d+) MB at most")]
     private static partial Regex FirstFrameLine();
 
     [Benchmark("startup: cold start of the host to the first frame of the farm world")]

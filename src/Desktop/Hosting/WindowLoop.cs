@@ -174,11 +174,15 @@ internal static class WindowLoop
                     }
                 }
                 Raylib.EndDrawing();
-                // Reported once the picture is on screen (after the swap), which is what a player waits for.
+                // Reported once the picture is on screen (after the swap), which is what a player waits for. The very
+                // first frame may be the splash or a consent form, which a player can sit on for minutes, so the first
+                // frame that shows the world has a line of its own.
+                if (frame == 1)
+                    engine.Log.Info($"First frame presented {GameHost.SinceProcessStart:0} ms after start");
                 if (!reportedStart && engine.Render.Renderers.Count > 0)
                 {
                     reportedStart = true;
-                    engine.Log.Info($"First frame presented {GameHost.SinceProcessStart:0} ms after start; {GameHost.ResidentMegabytes:0} MB resident, " +
+                    engine.Log.Info($"First world frame presented {GameHost.SinceProcessStart:0} ms after start; {GameHost.ResidentMegabytes:0} MB resident, " +
                         $"{GameHost.PeakResidentMegabytes:0} MB at most; {renderer.Batches.RendererCount} static renderers in {renderer.Batches.ChunkCount} batches");
                 }
                 LoadTidy.AfterFrame();
