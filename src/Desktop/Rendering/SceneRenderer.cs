@@ -41,7 +41,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderWorld? _world;
     private int _worldVersion = -1, _membershipVersion = -1;
 
-    public SceneRenderer() { _drawOne = DrawOne; }
+    public SceneRenderer()
+    {
+        _drawOne = DrawOne;
+        _drawCasters = DrawCasters;
+    }
+
+    private readonly Action<Raylib_cs.Material, Frustum> _drawCasters;
 
     public StaticBatches Batches => _batches;
 
@@ -128,24 +134,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The map is drawn every other frame: a shadow a frame late does not show at 60 frames a second, and the
         // world is always compared with the map through the sun's view it was drawn with, so a reused map lines up.
         if (_shadowThisFrame && (++_shadowAge & 1) == 1) return;
-        int mask = main.CullingMask;
-        var shadow = _shadow;
+        // What the casters are drawn against, kept in fields for the one delegate made at start: a lambda here
+        // would make garbage every frame the map is drawn.
+        _casterMask = main.CullingMask;
         var (camView, camProj) = Matrices(main, CameraViewport.Of(main.Viewport, width, height));
-        var seen = Culling ? new Frustum(camView * camProj) : Frustum.Everything;
-        var sunRays = Vector3.Normalize(sun.Transform.Forward);
-        _shadow.Render(lightViewProj, (depth, sunView) =>
-        {
-            _batches.DrawCasters(depth, mask, sunView, seen, sunRays);
-            for (int i = 0; i < _dynamic.Count; i++)
-            {
-                var r = _dynamic[i];
-                var (c, e) = _boxes[i];
-                if ((mask & (1 << r.Owner.Layer)) == 0 || !ShadowMap.Casts(r, c, e)) continue;
-                if (!sunView.Sees(c, e) || !ShadowMap.ShadowSeen(seen, c, e, sunRays) || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
-                shadow.AddMoving(r.Mesh, r.Transform.WorldMatrix);
-            }
-        }, _meshes, width, height);
+        _casterSeen = Culling ? new Frustum(camView * camProj) : Frustum.Everything;
+        _casterSunRays = Vector3.Normalize(sun.Transform.Forward);
+        _shadow.Render(lightViewProj, _drawCasters, _meshes, width, height);
         _shadowThisFrame = true;
+    }
+
+    private int _casterMask;
+    private Frustum _casterSeen;
+    private Vector3 _casterSunRays;
+
+    /// <summary>The shadow map's casters: the batches that throw shadows, then the moving renderers one mesh at a time.</summary>
+    private void DrawCasters(Raylib_cs.Material depth, Frustum sunView)
+    {
+        _batches.DrawCasters(depth, _casterMask, sunView, _casterSeen, _casterSunRays);
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            var (c, e) = _boxes[i];
+            if ((_casterMask & (1 << r.Owner.Layer)) == 0 || !ShadowMap.Casts(r, c, e)) continue;
+            if (!sunView.Sees(c, e) || !ShadowMap.ShadowSeen(_casterSeen, c, e, _casterSunRays) || r.Mesh.Vertices.Length > GpuMesh.MaxVertices) continue;
+            _shadow!.AddMoving(r.Mesh, r.Transform.WorldMatrix);
+        }
     }
 
     /// <summary>
