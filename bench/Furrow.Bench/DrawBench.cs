@@ -104,7 +104,8 @@ public static unsafe class DrawBench
     private static void InWindow(Action body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The window as the game opens it: not multisampled, no frame cap.
+        // The window as the game opens it: multisampled, no frame cap.
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Furrow draw bench");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
         Raylib.SetTargetFPS(0);
@@ -229,7 +230,7 @@ public static unsafe class DrawBench
     {
         var world = engine.Render;
         var (sunDirection, sunColor, ambient) = SceneRenderer.SunOf(world);
-        var dump = new SceneDump { Width = Width, Height = Height, Msaa = false, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient };
+        var dump = new SceneDump { Width = Width, Height = Height, Msaa = true, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient };
         var meshes = new Dictionary<Platform.Mesh, int>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Renderers)
         {

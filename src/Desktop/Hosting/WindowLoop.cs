@@ -72,10 +72,11 @@ internal static class WindowLoop
         if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
         WindowLibraryGuard.Install(engine.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: on a software renderer four samples a pixel cost more than all of the light and its
-        // shadows together. On a high-density screen the window keeps its size in screen units and draws at the
-        // screen's full resolution.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // Multisampling is a hint: a driver without it gives a plain window. Low quality opens without it. On a
+        // high-density screen the window keeps its size in screen units and draws at the screen's full resolution.
+        var startLevel = QualitySetting.StartLevel(engine.Prefs, Environment.GetEnvironmentVariable("FURROW_QUALITY"));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow
+            | (startLevel == RenderQuality.High ? ConfigFlags.Msaa4xHint : 0));
         // Scripted runs (screenshots, checks) always use the same window; a player's run opens as it was left.
         var settings = new GameSettings(engine.Prefs);
         var (startW, startH) = scripted ? (Width, Height) : settings.WindowSize ?? (Width, Height);

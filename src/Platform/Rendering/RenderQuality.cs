@@ -74,6 +74,15 @@ public sealed class QualitySetting
         MeasuredMedian = median;
     }
 
+    /// <summary>
+    /// The level a window opens at: the one pinned for the run (<paramref name="pinned"/>, FURROW_QUALITY), else
+    /// the stored one, else high (the first frames then measure). The window is multisampled only for high: low
+    /// draws without multisampling, which costs a software renderer a good part of its frame; a level changed while
+    /// the window is open keeps the window's sampling until the next start.
+    /// </summary>
+    public static RenderQuality StartLevel(PreferenceStore prefs, string? pinned) =>
+        TryParse(pinned, out var forced) ? forced : TryParse(prefs.GetString(PreferenceKey, ""), out var stored) ? stored : RenderQuality.High;
+
     /// <summary>The median draw time the automatic choice was made on (null when it was not measured this run).</summary>
     public double? MeasuredMedian { get; private set; }
 

@@ -32,6 +32,21 @@ public sealed class QualitySettingTests
         Assert.Equal(expected, again.Level);
     }
 
+    // The level the window opens at, which decides whether it is multisampled: the run's pin, else the stored
+    // choice (an automatic low from an earlier run included), else high for the first frames to measure.
+    [Theory]
+    [InlineData(null, null, RenderQuality.High)]
+    [InlineData("low", null, RenderQuality.Low)]
+    [InlineData("low", "high", RenderQuality.High)]
+    [InlineData("high", " LOW ", RenderQuality.Low)]
+    [InlineData("medium", "fast", RenderQuality.High)]
+    public void A_window_opens_at_the_pinned_level_else_the_stored_one_else_high(string? stored, string? pinned, RenderQuality expected)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (stored != null) prefs.SetString(QualitySetting.PreferenceKey, stored);
+        Assert.Equal(expected, QualitySetting.StartLevel(prefs, pinned));
+    }
+
     [Fact]
     public void Slow_warm_up_frames_and_odd_readings_do_not_count_and_one_slow_hitch_does_not_decide()
     {
