@@ -33,8 +33,9 @@ public sealed partial class MainMenuSceneBuilder
         p.AddComponent<RectTransform>(r => r.Stretch());
         AcrossWidth(UiFactory.Image(p, "TopBar", UiFactory.Top, Vector2.Zero, new Vector2(1280, 110), Scrim)).RaycastTarget = false;
         Label(p, "Title", "Choose Your Tractor", UiFactory.Top, new Vector2(0, -14), new Vector2(700, 80), 52, Gold, bold: true);
-        var diamonds = Balance(p, "Diamonds", Diamond, IconKind.Diamond, UiFactory.TopLeft, new Vector2(20, -26));
-        var coins = Balance(p, "Coins", Gold, IconKind.Coin, UiFactory.TopLeft, new Vector2(230, -26));
+        // Coins first, as on the main menu and in play, so a player finds each balance where the last screen had it.
+        var coins = Balance(p, "Coins", Gold, IconKind.Coin, UiFactory.TopLeft, new Vector2(20, -26));
+        var diamonds = Balance(p, "Diamonds", Diamond, IconKind.Diamond, UiFactory.TopLeft, new Vector2(230, -26));
         Balances(canvas, "TractorBalances", coins, diamonds);
 
         var bottom = AcrossWidth(UiFactory.Image(p, "BottomBar", UiFactory.Bottom, Vector2.Zero, new Vector2(1280, 190), Scrim)).Owner;
