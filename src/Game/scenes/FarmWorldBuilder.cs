@@ -195,13 +195,8 @@ public sealed class FarmWorldBuilder
         foreach (var f in _layout.Fences)
         {
             var o = new SceneObject(f.Name, parent);
-            var pts = f.Points;
-            int segments = f.Closed ? pts.Count : pts.Count - 1;
-            for (int i = 0; i < segments; i++)
+            foreach (var (i, a, b) in f.Stretches())
             {
-                if (f.Gaps.Contains(i)) continue;
-                var a = pts[i];
-                var b = pts[(i + 1) % pts.Count];
                 var (mid, length, yaw) = Segment(a, b);
                 var rot = Yaw(yaw);
                 foreach (var (h, k) in new[] { (0.45f, 0), (0.85f, 1) })

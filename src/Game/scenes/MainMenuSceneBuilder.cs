@@ -19,6 +19,17 @@ namespace Furrow.Game.Scenes;
 /// </summary>
 public sealed partial class MainMenuSceneBuilder
 {
+    /// <summary>Puts the timed gift's clock on a button: the gift's keys and minutes from the content, its countdown in <paramref name="timer"/>.</summary>
+    private void GiftClock(Button button, Text timer) =>
+        button.Owner.AddComponent<TimedUnlock>(t =>
+        {
+            t.timePrefString = _c.TimedGift.TimeKey;
+            t.unlockPrefString = _c.TimedGift.StatusKey;
+            t.minutesToUnlock = _c.TimedGift.Minutes;
+            t.timerTextComponent = timer;
+            t.normalButton = button;
+        });
+
     public const string SceneName = "MainMenu";
     public const int BuildIndex = 1;
     public const string RemindersName = "Reminders";
@@ -122,14 +133,7 @@ public sealed partial class MainMenuSceneBuilder
         // The countdown sits beside the gift until it opens.
         var timer = Label(Backing(main, "GiftTimerPanel", Left, new Vector2(300, 0), new Vector2(170, 64)), "GiftTimer", "", UiFactory.Center, Vector2.Zero,
             new Vector2(150, 60), 22, Gold, bold: true);
-        gift.Owner.AddComponent<TimedUnlock>(t =>
-        {
-            t.timePrefString = _c.TimedGift.TimeKey;
-            t.unlockPrefString = _c.TimedGift.StatusKey;
-            t.minutesToUnlock = _c.TimedGift.Minutes;
-            t.timerTextComponent = timer;
-            t.normalButton = gift;
-        });
+        GiftClock(gift, timer);
         Button(main, "FreeDiamondsButton", "+15 Diamonds (video)", Left, new Vector2(30, -90), new Vector2(260, 76), Blue,
             ctrl.WatchVideoTogetGemsbtnPressed, 24);
 

@@ -123,14 +123,7 @@ public sealed partial class MainMenuSceneBuilder
             if (o.Name != "StoreGiftButton") continue;
             // The same gift as the main screen's Free Gift, on the same clock: it opens when that one does.
             var timer = Label(card, "StoreGiftTimer", "", UiFactory.Bottom, new Vector2(0, 86), new Vector2(340, 44), 18, Ink, bold: true);
-            b.Owner.AddComponent<TimedUnlock>(t =>
-            {
-                t.timePrefString = _c.TimedGift.TimeKey;
-                t.unlockPrefString = _c.TimedGift.StatusKey;
-                t.minutesToUnlock = _c.TimedGift.Minutes;
-                t.timerTextComponent = timer;
-                t.normalButton = b;
-            });
+            GiftClock(b, timer);
         }
         Button(box, "StoreCloseButton", "Close", UiFactory.TopRight, new Vector2(-10, -10), new Vector2(120, 50), Red, () =>
         {

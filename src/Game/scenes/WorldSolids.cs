@@ -96,13 +96,8 @@ public static class WorldSolids
     private static void Fence(SceneObject root, FenceLayout f)
     {
         var o = new SceneObject(f.Name, root);
-        var pts = f.Points;
-        int segments = f.Closed ? pts.Count : pts.Count - 1;
-        for (int i = 0; i < segments; i++)
+        foreach (var (i, a, b) in f.Stretches())
         {
-            if (f.Gaps.Contains(i)) continue;
-            var a = pts[i];
-            var b = pts[(i + 1) % pts.Count];
             var d = b - a;
             float length = d.Length();
             if (length < 0.01f) continue;

@@ -39,7 +39,16 @@ public sealed record PartLayout(string Name, PartShape Shape, Vector3 Position, 
 
 public sealed record BuildingLayout(string Name, Vector2 Position, float Rotation, IReadOnlyList<PartLayout> Parts);
 
-public sealed record FenceLayout(string Name, IReadOnlyList<Vector2> Points, bool Closed, float Height, float PostSpacing, Color Color, IReadOnlySet<int> Gaps);
+public sealed record FenceLayout(string Name, IReadOnlyList<Vector2> Points, bool Closed, float Height, float PostSpacing, Color Color, IReadOnlySet<int> Gaps)
+{
+    /// <summary>The stretches that stand, each with its index along the line: a closed fence's last point joins its first, gaps are left out.</summary>
+    public IEnumerable<(int Index, Vector2 A, Vector2 B)> Stretches()
+    {
+        int segments = Closed ? Points.Count : Points.Count - 1;
+        for (int i = 0; i < segments; i++)
+            if (!Gaps.Contains(i)) yield return (i, Points[i], Points[(i + 1) % Points.Count]);
+    }
+}
 
 public enum TreeKind { Round, Pine }
 
