@@ -5,7 +5,8 @@ namespace Furrow.Game.Core;
 /// <summary>
 /// Plays sources into a buffer the way the device would: a looping clip read round as a ring at a pitch (by linear
 /// interpolation, as the device resamples) and a volume, mixed. There is no sound card where the game is built and
-/// tested, so this is how its engines are listened to: measured, or written to a file.
+/// tested, so this is how its engines are listened to: measured, or written to a file. It reads the clips' held 16-bit
+/// samples, as the device does.
 /// </summary>
 public static class SoundRender
 {
@@ -28,16 +29,17 @@ public static class SoundRender
             for (int v = 0; v < voices.Length; v++)
             {
                 var (clip, pitch, volume) = voices[v];
-                var x = clip.Samples.Span;
+                var x = clip.Pcm.Span;
                 int n = x.Length;
                 if (n == 0) continue;
                 double step = pitch * (double)clip.SampleRate / outputRate, pos = _positions[v];
+                float gain = volume / AudioClip.FullScale;
                 for (int i = 0; i < count; i++)
                 {
                     int a = (int)pos;
                     float u = (float)(pos - a);
                     int b = a + 1 == n ? 0 : a + 1;
-                    into[offset + i] += volume * (x[a] + (x[b] - x[a]) * u);
+                    into[offset + i] += gain * (x[a] + (x[b] - x[a]) * u);
                     pos += step;
                     if (pos >= n) pos -= n;
                 }

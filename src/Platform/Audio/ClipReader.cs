@@ -3,7 +3,8 @@ namespace Furrow.Platform;
 /// <summary>
 /// Reads a clip into the blocks a streaming device asks for. A looping reader runs round the clip as a ring, so the
 /// sample after the last one is the first one again, in the same block: the loop never waits for a restart. A reader
-/// that does not loop fills the rest of its last block with silence and then reports <see cref="Finished"/>.
+/// that does not loop fills the rest of its last block with silence and then reports <see cref="Finished"/>. Blocks are
+/// the clip's own 16-bit samples, which the device takes as they are.
 /// </summary>
 public sealed class ClipReader
 {
@@ -28,9 +29,9 @@ public sealed class ClipReader
     public bool Finished => !Loop && _cursor >= _clip.SampleCount;
 
     /// <summary>Fills the whole block; returns how many of its samples came from the clip (the rest are silence).</summary>
-    public int Read(Span<float> block)
+    public int Read(Span<short> block)
     {
-        var samples = _clip.Samples.Span;
+        var samples = _clip.Pcm.Span;
         int n = samples.Length;
         int written = 0;
         while (written < block.Length && n > 0)
