@@ -7,7 +7,8 @@ namespace Furrow.Desktop.Audio;
 /// Plays the engine's voices on raylib's audio device. A one-shot plays an alias of its clip (each clip is uploaded
 /// once, so the same clip can sound on several voices at once). A loop is streamed instead: the voice owns a stream
 /// that is fed from the clip read as a ring, so the sample after the clip's last is its first in the same buffer and
-/// the loop point has no gap. <see cref="Update"/> keeps the streams fed; the window calls it every frame.
+/// the loop point has no gap, and it rises from silence over its first milliseconds, so starting one does not click. <see cref="Update"/> keeps the streams fed; the window calls it every frame. Both take the
+/// clips' 16-bit samples as they are held, so a stream's buffers are half the size float ones would be.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -34,7 +35,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
-    private readonly float[] _block = new float[StreamFrames];
+    private readonly short[] _block = new short[StreamFrames];
     private int _next;
 
     /// <summary>Opens the device; null (and one log line) when the machine has none.</summary>
@@ -107,11 +108,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!v.HasStream)
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
             v.HasStream = true;
             v.StreamRate = clip.SampleRate;
         }
-        v.Reader = new ClipReader(clip, loop: true);
+        v.Reader = new ClipReader(clip, loop: true, fadeIn: true);
         // A stopped stream has both buffers free: fill both before it starts, so it never begins on silence.
         Feed(v);
         Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
@@ -138,7 +139,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 return;
             }
             reader.Read(_block);
-            fixed (float* data = _block) Raylib.UpdateAudioStream(v.Stream, data, StreamFrames);
+            fixed (short* data = _block) Raylib.UpdateAudioStream(v.Stream, data, StreamFrames);
         }
     }
 
@@ -210,14 +211,14 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private Sound Upload(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var s)) return s;
-        var samples = clip.Samples.Span;
-        fixed (float* data = samples)
+        var samples = clip.Pcm.Span;
+        fixed (short* data = samples)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)samples.Length, // frames; the clip is mono
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = 1,
                 Data = data,
             };

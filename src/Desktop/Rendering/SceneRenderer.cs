@@ -149,8 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (main == null) { _shadowThisFrame = false; return; }
         _shadow ??= new ShadowMap();
         if (!_shadow.Available) { _shadowThisFrame = false; return; }
-        var t = main.Transform;
-        var lightViewProj = ShadowMap.LightViewProj(ShadowMap.Focus(t.Position, t.Forward), sun.Transform.Forward);
+        var lightViewProj = ShadowMap.Fit(main, CameraViewport.Of(main.Viewport, width, height), sun.Transform.Forward);
         // The map is drawn every other frame: a shadow a frame late does not show at 60 frames a second, and the
         // world is always compared with the map through the sun's view it was drawn with, so a reused map lines up.
         if (_shadowThisFrame && (++_shadowAge & 1) == 1) return;

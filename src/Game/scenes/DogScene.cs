@@ -21,7 +21,8 @@ public static class DogScene
     private static readonly Color Neutral = UiTheme.Secondary;
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
 
-    public const float DogTargetRadius = 4f;
+    /// <summary>Radius of the volume beside the player that the dog makes for: within it, the dog is at heel.</summary>
+    public const float DogTargetRadius = 1.2f;
 
     public static void Build(GameplaySceneBuilder builder, GameplayManager gm, WorldLayout world)
     {
@@ -47,6 +48,7 @@ public static class DogScene
 
         foreach (var set in gm.playerManager?.Players ?? [])
         {
+            // The dog's leash moves the volume to the player's side, the side the dog is on.
             var target = new SceneObject("DogTarget", set.player) { Tag = FollowPlayerAI.TargetTag };
             target.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = DogTargetRadius; s.Center = new Vector3(0, 0.5f, 0); });
         }
@@ -120,12 +122,13 @@ public static class DogScene
     {
         var dog = new SceneObject("Dog");
         dog.Transform.Position = Anchor(world, "DogPoint");
-        DogLook(dog);
+        var model = DogLook(dog);
         dog.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.8f; s.Center = new Vector3(0, 0.5f, 0); });
-        var agent = dog.AddComponent<NavigationAgent>(a => { a.Speed = 7f; a.StoppingDistance = 1.5f; a.Radius = 0.4f; });
-        var animator = dog.AddComponent<Animator>();
-        dog.AddComponent<FollowPlayerAI>(f => { f.agent = agent; f.animator = animator; });
-        dog.AddComponent<DogLeash>(l => { l.agent = agent; l.walkSpeed = agent.Speed; });
+        var agent = dog.AddComponent<NavigationAgent>(a => { a.Speed = 7f; a.Acceleration = 14f; a.StoppingDistance = 1.5f; a.Radius = 0.4f; });
+        // It trots, gallops and sniffs on its model's legs and head.
+        var animator = dog.AddComponent<Animator>(a => { a.Controller = ModelAnimation.Dog(); a.Target = model; });
+        var follow = dog.AddComponent<FollowPlayerAI>(f => { f.agent = agent; f.animator = animator; });
+        dog.AddComponent<DogLeash>(l => { l.agent = agent; l.follow = follow; l.animator = animator; l.walkSpeed = agent.Speed; });
         dog.AddComponent<DogActive>();
         // A dog that has died is not out on the farm.
         if (Engine.Current.Prefs.GetInt("DogDied") == 1) dog.SetActive(false);
@@ -133,7 +136,7 @@ public static class DogScene
 
     // The dog the player chose at the pet shop: its breed's model, and its coat painted by the look handler from
     // "DogSelected" each time the dog comes out.
-    private static void DogLook(SceneObject dog)
+    private static SceneObject DogLook(SceneObject dog)
     {
         IReadOnlyList<Furrow.Game.Menu.DogOffer> offers;
         try { offers = MainMenuContent.Load(ContentFolder.Find()).DogOffers(); }
@@ -152,6 +155,7 @@ public static class DogScene
             h.itemTextures = coats;
             h.mat = coat;
         });
+        return model;
     }
 
     // A breed's coat is the colour of its model's body.

@@ -296,28 +296,61 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_clip_holds_each_sample_at_the_nearest_16_bit_step_and_past_full_scale_it_stops_rather_than_wraps()
+    {
+        const float step = 1f / AudioClip.FullScale;
+        float[] made = [0f, 0.5f, -0.5f, 0.25f * step, 0.75f * step, -0.75f * step, 0.9999f, 1.5f, -1.5f];
+        short[] held = [0, 16384, -16384, 0, 1, -1, 32765, 32767, -32768];
+        Assert.Equal(held, new AudioClip("steps", made, Rate).Pcm.ToArray());
+
+        // Read back, a clip is what it was made from to within half a step.
+        var sine = Enumerable.Range(0, 2000).Select(i => 0.8f * MathF.Sin(i * 0.013f)).ToArray();
+        var back = new AudioClip("sine", sine, Rate).ToFloats();
+        for (int i = 0; i < sine.Length; i++) Assert.True(MathF.Abs(back[i] - sine[i]) <= 0.5f * step + 1e-7f, $"sample {i}");
+
+        Assert.Throws<ArgumentException>(() => new AudioClip("broken", [0f, float.NaN], Rate));
+    }
+
+    [Fact]
     public void A_looping_reader_runs_round_the_clip_in_blocks_of_any_size_and_a_one_shot_reader_ends_in_silence()
     {
         var clip = Clip(0.137);
         int n = clip.SampleCount;
+        var pcm = clip.Pcm.ToArray();
         var loop = new ClipReader(clip, loop: true);
-        var heard = new List<float>();
+        var heard = new List<short>();
         foreach (int size in new[] { 1, 50, 137, 300, 7, 1000 })
         {
-            var block = new float[size];
+            var block = new short[size];
             Assert.Equal(size, loop.Read(block));
             heard.AddRange(block);
         }
         Assert.False(loop.Finished);
-        var expected = Enumerable.Range(0, heard.Count).Select(i => clip.Samples.Span[i % n]).ToArray();
+        var expected = Enumerable.Range(0, heard.Count).Select(i => pcm[i % n]).ToArray();
         Assert.Equal(expected, heard);
 
         var once = new ClipReader(clip, loop: false);
-        var all = Enumerable.Repeat(9f, n + 40).ToArray();
+        var all = Enumerable.Repeat((short)9, n + 40).ToArray();
         Assert.Equal(n, once.Read(all));
         Assert.True(once.Finished);
-        Assert.Equal(clip.Samples.ToArray(), all[..n]);
-        Assert.All(all[n..], v => Assert.Equal(0f, v));
-        Assert.Equal(0, once.Read(new float[10]));
+        Assert.Equal(pcm, all[..n]);
+        Assert.All(all[n..], v => Assert.Equal(0, v));
+        Assert.Equal(0, once.Read(new short[10]));
+
+        // A reader made to fade in rises from silence over its first samples, once: not when the loop comes round
+        // again, but again after a rewind.
+        var level = new AudioClip("level", Enumerable.Repeat(0.5f, 40).ToArray(), Rate);
+        int fade = ClipReader.StartFadeSamples(Rate);
+        Assert.Equal(5, fade); // 5 ms at this rate
+        var rising = new ClipReader(level, loop: true, fadeIn: true);
+        foreach (var _ in new[] { 0, 1 })
+        {
+            var first = new short[100];
+            rising.Read(first);
+            for (int k = 0; k < first.Length; k++)
+                Assert.Equal(k < fade ? (short)MathF.Round(16384 * (k + 1) / (fade + 1f)) : (short)16384, first[k]);
+            Assert.True(first[0] < first[1] && first[fade - 1] < first[fade]);
+            rising.Rewind();
+        }
     }
 }

@@ -26,8 +26,8 @@ public sealed class EngineVoiceTests
             for (int j = i + 1; j < voices.Length; j++)
                 foreach (var (layer, a, b) in new[] { ("idle", voices[i].Clips.Tone, voices[j].Clips.Tone), ("load", voices[i].Clips.Load, voices[j].Clips.Load) })
                 {
-                    var pa = SoundFingerprint.Of(a.Samples.Span, Rate);
-                    var pb = SoundFingerprint.Of(b.Samples.Span, Rate);
+                    var pa = SoundFingerprint.Of(a.ToFloats(), Rate);
+                    var pb = SoundFingerprint.Of(b.ToFloats(), Rate);
                     if (pa.SpectralDistance(pb) <= 3.0 && pa.EnvelopeDistance(pb) <= 0.15)
                         alike.Add($"{voices[i].Vehicle} ~ {voices[j].Vehicle} ({layer}, {pa.SpectralDistance(pb):F2} dB)");
                 }
@@ -70,10 +70,28 @@ public sealed class EngineVoiceTests
         });
     }
 
+    [Fact]
+    public void No_engine_loop_holds_what_the_top_of_its_range_would_fold_back_down()
+    {
+        // Played up to three times faster, whatever a loop holds above the fold comes back mirrored at the device's
+        // rate, a hiss over the engine flat out.
+        Assert.All(Vehicles, vehicle =>
+        {
+            var clips = MachineSounds.Engine(Driving.Value.VoiceOf(vehicle));
+            double fold = SynthMachines.FoldHz(Rate, clips.Voice);
+            Assert.InRange(fold, 6000, 9000);
+            foreach (var clip in new[] { clips.Tone, clips.Load })
+            {
+                double share = 10 * Math.Log10(SoundRender.ShareAbove(clip.ToFloats(), Rate, fold));
+                Assert.True(share < -35, $"{vehicle} {clip.Name}: {share:F1} dB of it above {fold:F0} Hz");
+            }
+        });
+    }
+
     /// <summary>The share of a clip's energy between two frequencies, from its averaged band spectrum.</summary>
     private static double Share(Furrow.Platform.AudioClip clip, double fromHz, double toHz)
     {
-        var spectrum = SoundFingerprint.Of(clip.Samples.Span, clip.SampleRate).Spectrum;
+        var spectrum = SoundFingerprint.Of(clip.ToFloats(), clip.SampleRate).Spectrum;
         double inside = 0, total = 0;
         for (int b = 0; b < spectrum.Length; b++)
         {

@@ -8,7 +8,7 @@ public sealed class GameSoundsTests
     private static GameSounds Sounds => GameSounds.Shared;
 
     private static readonly Lazy<Dictionary<string, SoundFingerprint>> Prints = new(() =>
-        Sounds.All.ToDictionary(c => c.Name, c => SoundFingerprint.Of(c.Samples.Span, c.SampleRate)));
+        Sounds.All.ToDictionary(c => c.Name, c => SoundFingerprint.Of(c.ToFloats(), c.SampleRate)));
 
     private static IEnumerable<AudioClip> Loops => [Sounds.mainmenu, Sounds.gameplay, .. Sounds.RadioMusic];
 
@@ -40,15 +40,16 @@ public sealed class GameSoundsTests
 
     private static IEnumerable<AudioClip> EveryLoop => Loops.Concat(Machines.Loops).Concat(Engines);
 
-    private static double Lufs(AudioClip c) => Loudness.Integrated(c.Samples.Span, c.SampleRate);
+    private static double Lufs(AudioClip c) => Loudness.Integrated(c.ToFloats(), c.SampleRate);
 
     [Fact]
     public void Every_clip_peaks_under_minus_one_dBFS_and_each_kind_sits_at_its_loudness()
     {
+        // Measured on the samples as they are held and played.
         Assert.All(Sounds.All.Concat(MachineClips), clip =>
         {
-            foreach (var v in clip.Samples.Span) Assert.True(float.IsFinite(v), clip.Name);
-            Assert.True(Loudness.PeakDb(clip.Samples.Span) < -1.0, $"{clip.Name} peaks at {Loudness.PeakDb(clip.Samples.Span):F2} dBFS");
+            double peak = Loudness.PeakDb(clip.ToFloats());
+            Assert.True(peak < -1.0, $"{clip.Name} peaks at {peak:F2} dBFS");
         });
 
         double music = Lufs(Sounds.mainmenu);
@@ -68,15 +69,22 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void Clips_start_and_end_without_a_click_and_loops_close_on_themselves()
+    public void Clips_start_and_end_without_a_click_and_loops_close_on_themselves_around_zero()
     {
         // A one-shot fades in and out; a loop's last sample leads into its first as any two neighbours do.
         Assert.All(Sounds.All.Except(Loops).Concat(Machines.Steps), c =>
         {
-            var x = c.Samples.Span;
+            var x = c.ToFloats();
             Assert.True(MathF.Abs(x[0]) < 1e-3f && MathF.Abs(x[^1]) < 1e-3f, c.Name);
         });
-        Assert.All(EveryLoop, c => Assert.True(SeamIsSmooth(c.Samples.Span), $"{c.Name} jumps at its loop point"));
+        Assert.All(EveryLoop, c => Assert.True(SeamIsSmooth(c.ToFloats()), $"{c.Name} jumps at its loop point"));
+        // A loop sits on zero: an offset would hold the speaker off centre and step wherever the loop starts or stops.
+        Assert.All(EveryLoop, c =>
+        {
+            var x = c.ToFloats();
+            double mean = SoundRender.Mean(x), rms = Math.Sqrt(x.Average(v => (double)v * v));
+            Assert.True(Math.Abs(mean) < 1e-3 * rms, $"{c.Name} sits {mean:E2} off zero at an RMS of {rms:F3}");
+        });
 
         // The check bites: the same note rendered flat and cut at the loop length jumps at the seam.
         const int rate = GameSounds.DefaultSampleRate;
@@ -159,13 +167,13 @@ public sealed class GameSoundsTests
     public void The_fingerprint_tells_a_clip_from_a_transposed_or_retimed_copy_but_not_from_itself()
     {
         var hello = Sounds.npcHelloMan;
-        var x = hello.Samples.ToArray();
+        var x = hello.ToFloats();
         var octaveUp = x.Where((_, i) => i % 2 == 0).ToArray(); // same samples played twice as fast
         var self = Prints.Value[hello.Name];
         Assert.Equal(0, self.SpectralDistance(SoundFingerprint.Of(x, hello.SampleRate)));
         Assert.True(self.SpectralDistance(SoundFingerprint.Of(octaveUp, hello.SampleRate)) > 3.0);
 
-        var loop = Sounds.RadioMusic[0].Samples.ToArray();
+        var loop = Sounds.RadioMusic[0].ToFloats();
         var slower = Enumerable.Range(0, loop.Length * 9 / 8).Select(i => loop[i * 8 / 9]).ToArray();
         var print = Prints.Value[Sounds.RadioMusic[0].Name];
         Assert.True(print.RhythmDistance(SoundFingerprint.Of(slower, Sounds.RadioMusic[0].SampleRate)) > 0.065);
@@ -178,7 +186,7 @@ public sealed class GameSoundsTests
         Assert.All(Sounds.All, clip =>
         {
             var twin = again.All.Single(c => c.Name == clip.Name);
-            Assert.True(clip.Samples.Span.SequenceEqual(twin.Samples.Span), clip.Name);
+            Assert.True(clip.Pcm.Span.SequenceEqual(twin.Pcm.Span), clip.Name);
         });
         Assert.Same(GameSounds.Shared, GameSounds.Shared);
     }

@@ -27,7 +27,11 @@ public sealed class DogFollowTests
         var dog = sim.Engine.Scenes.FindAll<FollowPlayerAI>().Single();
         float Apart() => Vector2.Distance(new Vector2(dog.Transform.Position.X, dog.Transform.Position.Z),
             new Vector2(Player.Transform.Position.X, Player.Transform.Position.Z));
-        Assert.True(Apart() < DogScene.DogTargetRadius, $"the dog starts {Apart():0.0} m from the player");
+        // At the player's side: in the volume it follows, which stands beside the player, clear of the body.
+        var heel = Player.Find(FollowPlayerAI.TargetTag)!.Transform.Position;
+        float fromHeel = Vector2.Distance(new Vector2(dog.Transform.Position.X, dog.Transform.Position.Z), new Vector2(heel.X, heel.Z));
+        Assert.True(fromHeel < DogScene.DogTargetRadius, $"the dog starts {fromHeel:0.0} m from its place at the player's side");
+        Assert.InRange(Apart(), 1.5f, 4f);
 
         // On the way: once the player is off, the dog follows and never falls far behind.
         var from = Player.Transform.Position;

@@ -24,17 +24,27 @@ public sealed class FollowPlayerAI : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Owner.CompareTag(TargetTag)) return;
+        if (other.Owner.CompareTag(TargetTag)) Arrive();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Owner.CompareTag(TargetTag)) SetOff(other.Owner);
+    }
+
+    /// <summary>At the player's side: it stops there and sniffs about.</summary>
+    public void Arrive()
+    {
         target = null;
         agent?.Stop();
         animator?.SetTrigger("Sniff");
     }
 
-    protected override void OnTriggerExit(Collider other)
+    /// <summary>Trots after <paramref name="volume"/>, the player's "DogTarget" volume.</summary>
+    public void SetOff(SceneObject volume)
     {
-        if (!other.Owner.CompareTag(TargetTag)) return;
         agent?.Resume();
-        target = other.Owner;
+        target = volume;
         animator?.SetTrigger("Walk");
     }
 
