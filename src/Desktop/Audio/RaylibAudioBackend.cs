@@ -7,7 +7,7 @@ namespace Furrow.Desktop.Audio;
 /// Plays the engine's voices on raylib's audio device. A one-shot plays an alias of its clip (each clip is uploaded
 /// once, so the same clip can sound on several voices at once). A loop is streamed instead: the voice owns a stream
 /// that is fed from the clip read as a ring, so the sample after the clip's last is its first in the same buffer and
-/// the loop point has no gap. <see cref="Update"/> keeps the streams fed; the window calls it every frame. Both take the
+/// the loop point has no gap, and it rises from silence over its first milliseconds, so starting one does not click. <see cref="Update"/> keeps the streams fed; the window calls it every frame. Both take the
 /// clips' 16-bit samples as they are held, so a stream's buffers are half the size float ones would be.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
@@ -112,7 +112,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             v.HasStream = true;
             v.StreamRate = clip.SampleRate;
         }
-        v.Reader = new ClipReader(clip, loop: true);
+        v.Reader = new ClipReader(clip, loop: true, fadeIn: true);
         // A stopped stream has both buffers free: fill both before it starts, so it never begins on silence.
         Feed(v);
         Raylib.SetAudioStreamVolume(v.Stream, v.Volume);

@@ -17,8 +17,13 @@ public static class SoundRender
     public sealed class Mixer
     {
         private readonly double[] _positions;
+        private readonly double[] _advanced;
 
-        public Mixer(int sources) { _positions = new double[sources]; }
+        public Mixer(int sources)
+        {
+            _positions = new double[sources];
+            _advanced = new double[sources];
+        }
 
         /// <summary>
         /// Adds <paramref name="count"/> frames of the sources, each at its own pitch and volume, into
@@ -34,16 +39,20 @@ public static class SoundRender
                 if (n == 0) continue;
                 double step = pitch * (double)clip.SampleRate / outputRate, pos = _positions[v];
                 float gain = volume / AudioClip.FullScale;
-                for (int i = 0; i < count; i++)
+                // A streamed loop rises from silence over its first clip samples, as the device's reader hands them over.
+                int fade = ClipReader.StartFadeSamples(clip.SampleRate);
+                double advanced = _advanced[v];
+                for (int i = 0; i < count; i++, advanced += step)
                 {
                     int a = (int)pos;
                     float u = (float)(pos - a);
                     int b = a + 1 == n ? 0 : a + 1;
-                    into[offset + i] += gain * (x[a] + (x[b] - x[a]) * u);
+                    into[offset + i] += gain * ClipReader.StartFadeGain((long)advanced, fade) * (x[a] + (x[b] - x[a]) * u);
                     pos += step;
                     if (pos >= n) pos -= n;
                 }
                 _positions[v] = pos;
+                _advanced[v] = advanced;
             }
         }
     }
@@ -62,10 +71,67 @@ public static class SoundRender
     /// </summary>
     public static double Centroid(ReadOnlySpan<float> x, int rate)
     {
+        double weighted = 0, total = 0;
+        Spectra(x, rate, (hz, power) =>
+        {
+            double m = Math.Sqrt(power);
+            weighted += m * hz;
+            total += m;
+        });
+        return total > 0 ? weighted / total : 0;
+    }
+
+    /// <summary>
+    /// The share of the sound's energy above <paramref name="hz"/>, over frames of 2048 samples: for a loop played up to
+    /// some pitch, what it holds above where the device's rate would fold it back.
+    /// </summary>
+    public static double ShareAbove(ReadOnlySpan<float> x, int rate, double hz)
+    {
+        double above = 0, total = 0;
+        Spectra(x, rate, (f, power) =>
+        {
+            total += power;
+            if (f > hz) above += power;
+        });
+        return total > 0 ? above / total : 0;
+    }
+
+    /// <summary>The mean of the samples: the steady offset the sound holds the speaker at.</summary>
+    public static double Mean(ReadOnlySpan<float> x)
+    {
+        double sum = 0;
+        foreach (var v in x) sum += v;
+        return x.Length > 0 ? sum / x.Length : 0;
+    }
+
+    /// <summary>
+    /// The largest step from one sample to the next against the steps the sound takes all the time (the 99.9th
+    /// percentile of them), with where it is. Noise and bright tones step far at every sample and a click steps far
+    /// once: a ratio under two is the sound's own grain, one well over it a jump that stands out of it. A
+    /// <paramref name="ring"/> is also stepped from its last sample round to its first.
+    /// </summary>
+    public static (double Ratio, int At) LargestStep(ReadOnlySpan<float> x, bool ring)
+    {
+        if (x.Length < 2) return (0, 0);
+        var steps = new float[ring ? x.Length : x.Length - 1];
+        int at = 0;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i] = MathF.Abs(x[(i + 1) % x.Length] - x[i]);
+            if (steps[i] > steps[at]) at = i;
+        }
+        float largest = steps[at];
+        Array.Sort(steps);
+        float usual = steps[(int)(steps.Length * 0.999)];
+        return (usual > 0 ? largest / usual : double.PositiveInfinity, at + 1);
+    }
+
+    /// <summary>Hands each bin's frequency and power, frame after frame of 2048 samples under a Hann window.</summary>
+    private static void Spectra(ReadOnlySpan<float> x, int rate, Action<double, double> bin)
+    {
         const int size = 2048;
         var re = new double[size];
         var im = new double[size];
-        double weighted = 0, total = 0;
         for (int start = 0; start + size <= x.Length; start += size)
         {
             for (int i = 0; i < size; i++)
@@ -74,14 +140,8 @@ public static class SoundRender
                 im[i] = 0;
             }
             Fft(re, im);
-            for (int bin = 1; bin < size / 2; bin++)
-            {
-                double m = Math.Sqrt(re[bin] * re[bin] + im[bin] * im[bin]);
-                weighted += m * bin * (double)rate / size;
-                total += m;
-            }
+            for (int b = 1; b < size / 2; b++) bin(b * (double)rate / size, re[b] * re[b] + im[b] * im[b]);
         }
-        return total > 0 ? weighted / total : 0;
     }
 
     /// <summary>

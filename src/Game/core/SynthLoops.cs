@@ -42,6 +42,47 @@ internal static class SynthLoops
         return data;
     }
 
+    /// <summary>
+    /// Takes a loop's mean off every sample. A loop repeats, so its mean is exactly the steady offset it would hold the
+    /// speaker at: it eats headroom, and it is a step wherever the loop starts, stops or changes volume. Taking a
+    /// constant off every sample leaves the seam as it was. Not for one-shots: their faded ends would leave zero.
+    /// </summary>
+    public static float[] Centre(float[] data)
+    {
+        double sum = 0;
+        foreach (var v in data) sum += v;
+        float mean = (float)(sum / data.Length);
+        for (int i = 0; i < data.Length; i++) data[i] -= mean;
+        return data;
+    }
+
+    /// <summary>
+    /// A steep low-pass (eighth-order Butterworth, four biquads) run round a loop: the filters go once round the ring to
+    /// settle and write on the second, so the output is the loop's own steady response and the seam stays closed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] LowPassRound(float[] data, int rate, float cutoff)
+    {
+        if (cutoff >= rate * 0.49f) return data;
+        foreach (double q in (ReadOnlySpan<double>)[0.5097956, 0.6013449, 0.8999762, 2.5629154])
+        {
+            double w = Math.Tan(Math.PI * cutoff / rate), norm = 1 / (1 + w / q + w * w);
+            double b0 = w * w * norm, b1 = 2 * b0, b2 = b0, a1 = 2 * (w * w - 1) * norm, a2 = (1 - w / q + w * w) * norm;
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = 0; i < data.Length; i++)
+                {
+                    double x = data[i], y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                    x2 = x1; x1 = x; y2 = y1; y1 = y;
+                    if (pass == 1) data[i] = (float)y;
+                }
+        }
+        return data;
+    }
+
+    /// <summary>A loop levelled as <see cref="Level"/> does, held on zero first (<see cref="Centre"/>).</summary>
+    public static float[] LevelLoop(float[] data, int rate, double lufs) => Level(Centre(data), rate, lufs);
+
     /// <summary>sin of a phase that runs exactly <paramref name="cycles"/> whole turns over <paramref name="length"/> samples.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Periodic(int i, int length, int cycles, float offset = 0f) =>

@@ -80,7 +80,7 @@ internal static class SynthMachines
             SynthLoops.Noise(data, rate, rng, 6500f, 1800f, 1.3f * clatter, i =>
                 0.08f + Burst(i, period, rate, 0.0022f) + 0.45f * Burst(i + period / 2, period, rate, 0.0018f));
         SynthLoops.Noise(data, rate, rng, 3200f, 700f, 0.08f * (0.3f + Math.Clamp(voice.Brightness, 0f, 1f)), i => 0.25f + 0.75f * Burst(i, period, rate, 0.005f));
-        return SynthLoops.Level(data, rate, SynthLoops.MachineLufs);
+        return Finish(data, rate, voice);
     }
 
     /// <summary>
@@ -131,8 +131,27 @@ internal static class SynthMachines
         float clatter = Math.Clamp(voice.Clatter, 0f, 1f);
         if (clatter > 0f)
             SynthLoops.Noise(data, rate, rng, 5000f, 1200f, 0.5f * clatter, i => 0.1f + Burst(i, period, rate, 0.003f));
-        return SynthLoops.Level(data, rate, SynthLoops.MachineLufs);
+        return Finish(data, rate, voice);
     }
+
+    /// <summary>The slowest output rate a sound device runs at; the faster ones only fold higher.</summary>
+    public const int SlowestDeviceRate = 44100;
+
+    /// <summary>
+    /// Where an engine loop's content would fold at the top of the voice's range: the device plays the loop up to
+    /// <c>TopHz / ClipHz</c> times faster, and anything the loop holds above half the device's rate divided by that
+    /// comes back down mirrored, a hiss or a whine that has nothing to do with the engine.
+    /// </summary>
+    public static float FoldHz(int rate, EngineVoice voice) =>
+        0.5f * SlowestDeviceRate / MathF.Max(1f, voice.TopHz / EngineClipHz(rate, voice));
+
+    /// <summary>
+    /// An engine loop as it is kept: cut off steeply at where its top pitch would fold (the harmonics are already
+    /// counted to stay under it; the noise of the clatter and the bark is not), held on zero (a firing's knock rings out
+    /// on one side, so the loop ticked over off centre), then levelled.
+    /// </summary>
+    private static float[] Finish(float[] data, int rate, EngineVoice voice) =>
+        SynthLoops.LevelLoop(SynthLoops.LowPassRound(data, rate, FoldHz(rate, voice)), rate, SynthLoops.MachineLufs);
 
     /// <summary>Grains of a loop's noise: random levels at <paramref name="perSecond"/>, glided between, closing on the first.</summary>
     private static Func<int, float> Grains(SynthRandom rng, int n, int rate, int perSecond, float floor)
@@ -158,7 +177,7 @@ internal static class SynthMachines
         SynthLoops.Noise(t.Data, rate, rng, 2400f, 260f, 1f, Grains(rng, t.Length, rate, 30, 0.35f));
         SynthLoops.Noise(t.Data, rate, rng, 300f, 40f, 0.8f, Grains(rng, t.Length, rate, 6, 0.5f));
         for (int k = 0; k < 9; k++) Synth.Noise(t, rng, 3.0 * (k + rng.Unit()) / 9, 0.05f, 0.5f, 5000f, 1200f, 0.01f);
-        return SynthLoops.Level(t.Data, rate, SynthLoops.MachineLufs);
+        return SynthLoops.LevelLoop(t.Data, rate, SynthLoops.MachineLufs);
     }
 
     /// <summary>The sprayer: a steady hiss from the boom and the pump's soft beat under it.</summary>
@@ -170,7 +189,7 @@ internal static class SynthMachines
         SynthLoops.Noise(t.Data, rate, rng, 9000f, 2600f, 1f, i => 0.85f + 0.1f * SynthLoops.Periodic(i, n, 6));
         for (int k = 0; k < 8; k++) Synth.Drop(t, k * 0.25, 0.1f, 95f, 60f, 0.25f, 0.02f, 0.04f);
         for (int i = 0; i < n; i++) t.Data[i] += 0.04f * SynthLoops.Periodic(i, n, 280);
-        return SynthLoops.Level(t.Data, rate, SynthLoops.MachineLufs);
+        return SynthLoops.LevelLoop(t.Data, rate, SynthLoops.MachineLufs);
     }
 
     /// <summary>The harvester: the reel and the threshing drum turning, a belt whining high above them.</summary>
@@ -186,7 +205,7 @@ internal static class SynthMachines
                 + 0.05f * SynthLoops.Periodic(i, n, 1760) * (0.8f + 0.2f * SynthLoops.Periodic(i, n, 4));
         }
         SynthLoops.Noise(data, rate, rng, 1400f, 380f, 0.9f, i => 0.45f + 0.55f * MathF.Max(0f, SynthLoops.Periodic(i, n, 32)));
-        return SynthLoops.Level(data, rate, SynthLoops.MachineLufs);
+        return SynthLoops.LevelLoop(data, rate, SynthLoops.MachineLufs);
     }
 
     /// <summary>The burner: a low roar of flame that flickers, with the stubble crackling.</summary>
@@ -196,7 +215,7 @@ internal static class SynthMachines
         var rng = new SynthRandom(239);
         SynthLoops.Noise(t.Data, rate, rng, 700f, 70f, 1f, Grains(rng, t.Length, rate, 12, 0.5f));
         for (int k = 0; k < 16; k++) Synth.Noise(t, rng, 2.0 * (k + rng.Unit()) / 16, 0.02f, 0.35f + 0.3f * rng.Unit(), 7000f, 2000f, 0.004f);
-        return SynthLoops.Level(t.Data, rate, SynthLoops.MachineLufs);
+        return SynthLoops.LevelLoop(t.Data, rate, SynthLoops.MachineLufs);
     }
 
     /// <summary>The seed drill: the metering wheel's steady rattle over the hum of its fan.</summary>
@@ -208,7 +227,7 @@ internal static class SynthMachines
         for (int k = 0; k < 20; k++) Synth.Noise(t, rng, k * 0.1, 0.03f, 0.5f, 6000f, 1500f, 0.008f);
         for (int i = 0; i < n; i++) t.Data[i] += 0.08f * SynthLoops.Periodic(i, n, 200) + 0.04f * SynthLoops.Periodic(i, n, 400, 0.3f);
         SynthLoops.Noise(t.Data, rate, rng, 1200f, 200f, 0.15f, _ => 1f);
-        return SynthLoops.Level(t.Data, rate, SynthLoops.MachineLufs);
+        return SynthLoops.LevelLoop(t.Data, rate, SynthLoops.MachineLufs);
     }
 
     /// <summary>One step on farm ground: a soft heel thud and the crunch of grass and grit; each variant a little different.</summary>

@@ -22,7 +22,7 @@ internal static class SynthMusic
         public int Bars { get; }
         public double At(double beats) => beats * Beat;
         public float Len(double beats) => (float)(beats * Beat);
-        public float[] Finish() => SynthLoops.Level(Track.Data, Track.Rate, SynthLoops.MusicLufs);
+        public float[] Finish() => SynthLoops.LevelLoop(Track.Data, Track.Rate, SynthLoops.MusicLufs);
     }
 
     private static readonly (int Note, double Beats)[] MenuTune =

@@ -8,15 +8,31 @@ namespace Furrow.Platform;
 /// </summary>
 public sealed class ClipReader
 {
-    private readonly AudioClip _clip;
-    private int _cursor;
+    /// <summary>
+    /// How long a reader made to fade in takes to rise from silence. A loop starts wherever its waveform happens to be,
+    /// a tenth of full scale for an engine, and the jump to it from silence is a click; five milliseconds of rise takes
+    /// the click away and is far too short to be heard as a fade.
+    /// </summary>
+    public const double StartFadeSeconds = 0.005;
 
-    public ClipReader(AudioClip clip, bool loop)
+    private readonly AudioClip _clip;
+    private readonly int _fadeIn;
+    private int _cursor;
+    private long _handed;
+
+    public ClipReader(AudioClip clip, bool loop, bool fadeIn = false)
     {
         ArgumentNullException.ThrowIfNull(clip);
         _clip = clip;
         Loop = loop;
+        _fadeIn = fadeIn ? StartFadeSamples(clip.SampleRate) : 0;
     }
+
+    /// <summary><see cref="StartFadeSeconds"/> in samples at <paramref name="rate"/>.</summary>
+    public static int StartFadeSamples(int rate) => Math.Max(1, (int)Math.Round(StartFadeSeconds * rate));
+
+    /// <summary>The gain of the <paramref name="k"/>th sample of a fade-in <paramref name="length"/> samples long.</summary>
+    public static float StartFadeGain(long k, int length) => k >= length ? 1f : (k + 1) / (float)(length + 1);
 
     public AudioClip Clip => _clip;
 
@@ -47,8 +63,17 @@ public sealed class ClipReader
             written += take;
         }
         block[written..].Clear();
+        // Only the first samples since the start rise; a loop coming round again is not faded.
+        for (int k = 0; k < written && _handed + k < _fadeIn; k++)
+            block[k] = (short)MathF.Round(block[k] * StartFadeGain(_handed + k, _fadeIn));
+        _handed += written;
         return written;
     }
 
-    public void Rewind() => _cursor = 0;
+    /// <summary>Back to the first sample, to be read as from the start (a fading reader fades in again).</summary>
+    public void Rewind()
+    {
+        _cursor = 0;
+        _handed = 0;
+    }
 }

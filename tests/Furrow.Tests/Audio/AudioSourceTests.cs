@@ -336,5 +336,21 @@ public sealed class AudioSourceTests
         Assert.Equal(pcm, all[..n]);
         Assert.All(all[n..], v => Assert.Equal(0, v));
         Assert.Equal(0, once.Read(new short[10]));
+
+        // A reader made to fade in rises from silence over its first samples, once: not when the loop comes round
+        // again, but again after a rewind.
+        var level = new AudioClip("level", Enumerable.Repeat(0.5f, 40).ToArray(), Rate);
+        int fade = ClipReader.StartFadeSamples(Rate);
+        Assert.Equal(5, fade); // 5 ms at this rate
+        var rising = new ClipReader(level, loop: true, fadeIn: true);
+        foreach (var _ in new[] { 0, 1 })
+        {
+            var first = new short[100];
+            rising.Read(first);
+            for (int k = 0; k < first.Length; k++)
+                Assert.Equal(k < fade ? (short)MathF.Round(16384 * (k + 1) / (fade + 1f)) : (short)16384, first[k]);
+            Assert.True(first[0] < first[1] && first[fade - 1] < first[fade]);
+            rising.Rewind();
+        }
     }
 }

@@ -70,6 +70,24 @@ public sealed class EngineVoiceTests
         });
     }
 
+    [Fact]
+    public void No_engine_loop_holds_what_the_top_of_its_range_would_fold_back_down()
+    {
+        // Played up to three times faster, whatever a loop holds above the fold comes back mirrored at the device's
+        // rate, a hiss over the engine flat out.
+        Assert.All(Vehicles, vehicle =>
+        {
+            var clips = MachineSounds.Engine(Driving.Value.VoiceOf(vehicle));
+            double fold = SynthMachines.FoldHz(Rate, clips.Voice);
+            Assert.InRange(fold, 6000, 9000);
+            foreach (var clip in new[] { clips.Tone, clips.Load })
+            {
+                double share = 10 * Math.Log10(SoundRender.ShareAbove(clip.ToFloats(), Rate, fold));
+                Assert.True(share < -35, $"{vehicle} {clip.Name}: {share:F1} dB of it above {fold:F0} Hz");
+            }
+        });
+    }
+
     /// <summary>The share of a clip's energy between two frequencies, from its averaged band spectrum.</summary>
     private static double Share(Furrow.Platform.AudioClip clip, double fromHz, double toHz)
     {

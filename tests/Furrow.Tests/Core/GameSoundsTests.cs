@@ -69,7 +69,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void Clips_start_and_end_without_a_click_and_loops_close_on_themselves()
+    public void Clips_start_and_end_without_a_click_and_loops_close_on_themselves_around_zero()
     {
         // A one-shot fades in and out; a loop's last sample leads into its first as any two neighbours do.
         Assert.All(Sounds.All.Except(Loops).Concat(Machines.Steps), c =>
@@ -78,6 +78,13 @@ public sealed class GameSoundsTests
             Assert.True(MathF.Abs(x[0]) < 1e-3f && MathF.Abs(x[^1]) < 1e-3f, c.Name);
         });
         Assert.All(EveryLoop, c => Assert.True(SeamIsSmooth(c.ToFloats()), $"{c.Name} jumps at its loop point"));
+        // A loop sits on zero: an offset would hold the speaker off centre and step wherever the loop starts or stops.
+        Assert.All(EveryLoop, c =>
+        {
+            var x = c.ToFloats();
+            double mean = SoundRender.Mean(x), rms = Math.Sqrt(x.Average(v => (double)v * v));
+            Assert.True(Math.Abs(mean) < 1e-3 * rms, $"{c.Name} sits {mean:E2} off zero at an RMS of {rms:F3}");
+        });
 
         // The check bites: the same note rendered flat and cut at the loop length jumps at the seam.
         const int rate = GameSounds.DefaultSampleRate;
