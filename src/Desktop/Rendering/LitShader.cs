@@ -200,8 +200,18 @@ internal sealed class LitShader : IDisposable
                 }
                 else if (pattern == 4)
                 {   // burnt: charred stubble with embers that breathe
+        #ifdef HIGH
                     base = mix(base, vec3(0.23, 0.2, 0.19), 0.6) * (0.8 + 0.3 * grain);
                     glow += vec3(0.88, 0.4, 0.17) * smoothstep(0.8, 0.95, grain) * (0.6 + 0.4 * t1);
+        #else
+                    // Low's grain is the rows alone, so embers taken from it glow along whole crests: a charred
+                    // field turned to orange stripes. A triangle wave across the rows (a fract, no sine) breaks
+                    // the crests into sparse specks, and the char goes darker, as high's tone curve takes it.
+                    float across = 1.0 - 4.0 * abs(fract(w.x * 2.07 + w.y * 0.53) - 0.5);
+                    float specks = 0.5 + 0.25 * row + 0.25 * across;
+                    base = mix(base, vec3(0.16, 0.14, 0.13), 0.75) * (0.8 + 0.3 * specks);
+                    glow += vec3(0.88, 0.4, 0.17) * smoothstep(0.8, 0.95, specks) * 0.6;
+        #endif
                 }
                 else if (pattern == 5)
                 {   // harvested: pale cut stubble in rows

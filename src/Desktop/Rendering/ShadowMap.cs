@@ -5,7 +5,8 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// The sun's shadow: a depth picture of the opaque world seen from the sun, over a square of
-/// <see cref="Radius"/>×2 metres that follows the camera (a little ahead of it, where the player looks). The map is
+/// <see cref="Radius"/>×2 metres that follows the camera (a little ahead of it, where the player looks), or a
+/// smaller one round a close-up's view (<see cref="Fit"/>). The map is
 /// read with the driver's depth comparison and linear filtering, so each lookup is already a blend of four texels'
 /// verdicts; the world shader takes four such lookups around the point, and the edges come out soft instead of in
 /// texel steps. Drawn with a shader that writes depth only, and only what can throw a visible shadow
@@ -150,18 +151,62 @@ internal sealed unsafe class ShadowMap : IDisposable
         return new Vector3(eye.X, 0, eye.Z) + flat * (Radius * 0.55f);
     }
 
-    /// <summary>The sun's view-projection for a square around <paramref name="focus"/>; the texel grid is kept still as the focus moves, so edges do not crawl.</summary>
-    public static Matrix4x4 LightViewProj(Vector3 focus, Vector3 sunDirection)
+    /// <summary>
+    /// The sun's view-projection of the map for <paramref name="cam"/> drawn into <paramref name="viewport"/>: the
+    /// <see cref="Radius"/> square a little ahead of it, or, for a camera with a
+    /// <see cref="Platform.Camera.ShadowDistance"/>, the square round the part of its view that near: a close-up
+    /// of a tractor then spends the map's texels on a few metres instead of on 120.
+    /// </summary>
+    public static Matrix4x4 Fit(Platform.Camera cam, CameraViewport viewport, Vector3 sunDirection)
     {
+        var t = cam.Transform;
+        if (cam.Orthographic || cam.ShadowDistance <= 0f || viewport.IsEmpty) return LightViewProj(Focus(t.Position, t.Forward), sunDirection);
+        var (centre, radius) = ViewSphere(t.Position, t.Forward, Math.Clamp(cam.FieldOfView, 1f, 179f), viewport.Width / (float)viewport.Height,
+            Math.Max(0.01f, cam.Near), Math.Min(cam.ShadowDistance, cam.Far));
+        return LightViewProj(centre, sunDirection, radius);
+    }
+
+    /// <summary>
+    /// The smallest ball round the part of a perspective view from <paramref name="near"/> to <paramref name="far"/>.
+    /// A ball rather than the view's box as the sun sees it: it does not change size as the camera turns, so the
+    /// texels keep their size and the shadow's edges do not crawl.
+    /// </summary>
+    public static (Vector3 Centre, float Radius) ViewSphere(Vector3 eye, Vector3 forward, float fieldOfView, float aspect, float near, float far)
+    {
+        far = Math.Max(far, near + 0.01f);
+        float tanY = MathF.Tan(fieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
+        float k2 = tanX * tanX + tanY * tanY;
+        // On the axis at z the far corners lie sqrt((far - z)^2 + far^2 k2) away and the near ones
+        // sqrt((z - near)^2 + near^2 k2); they are as far as each other here, unless that lies past the far plane.
+        float z = 0.5f * (near + far) * (1f + k2);
+        float radius;
+        if (z >= far)
+        {
+            z = far;
+            radius = far * MathF.Sqrt(k2);
+        }
+        else radius = MathF.Sqrt((far - z) * (far - z) + far * far * k2);
+        return (eye + Vector3.Normalize(forward) * z, MathF.Min(radius, Radius));
+    }
+
+    /// <summary>
+    /// The sun's view-projection for a square of <paramref name="radius"/> round <paramref name="focus"/>; the
+    /// texel grid is kept still as the focus moves, so edges do not crawl. The depth it holds shrinks with the
+    /// square, so the world shader's depth bias stays in step with the texels.
+    /// </summary>
+    public static Matrix4x4 LightViewProj(Vector3 focus, Vector3 sunDirection, float radius = Radius)
+    {
+        radius = Math.Clamp(radius, 1f, Radius);
         var dir = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var view = Matrix4x4.CreateLookAt(-dir * 150f, Vector3.Zero, up);
         // Snap the focus to whole texels in the sun's view.
         var f = Vector3.Transform(focus, view);
-        float texel = Radius * 2 / Size;
+        float texel = radius * 2 / Size;
         f.X = MathF.Round(f.X / texel) * texel;
         f.Y = MathF.Round(f.Y / texel) * texel;
-        var proj = Matrix4x4.CreateOrthographicOffCenter(f.X - Radius, f.X + Radius, f.Y - Radius, f.Y + Radius, -f.Z - 160f, -f.Z + 160f);
+        float depth = 160f * radius / Radius;
+        var proj = Matrix4x4.CreateOrthographicOffCenter(f.X - radius, f.X + radius, f.Y - radius, f.Y + radius, -f.Z - depth, -f.Z + depth);
         return view * proj;
     }
 

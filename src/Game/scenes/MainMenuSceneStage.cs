@@ -18,7 +18,9 @@ public sealed partial class MainMenuSceneBuilder
         var cam = new SceneObject("MenuCamera", stage);
         cam.Transform.Position = new Vector3(7.5f, 3.6f, 8.5f);
         cam.Transform.LookAt(new Vector3(0, 1.2f, 0));
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.Background = new Color(0.55f, 0.76f, 0.96f); });
+        // The shadows reach just past the stage's far rim (the camera stands 11 m out, the plate is 7 m across and
+        // the tractor's shadow falls a few metres beyond it), so the map's texels go to the tractor, not the hills.
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.Background = new Color(0.55f, 0.76f, 0.96f); c.ShadowDistance = 17f; });
         var sun = new SceneObject("Sun", stage);
         sun.Transform.Rotation = MathX.FromEuler(new Vector3(50, -30, 0));
         sun.AddComponent<DirectionalLight>();

@@ -189,6 +189,13 @@ public sealed class Camera : Component
     /// <summary>Half the height of the view in world units, for orthographic cameras.</summary>
     public float OrthographicSize { get; set; } = 10f;
 
+    /// <summary>
+    /// How far from a perspective camera the sun's shadows reach, in world units; 0 leaves it to the renderer (the
+    /// ~120 m around a camera that drives through the farm). A close-up sets a little more than its subject's far
+    /// side, and its shadows come out as fine as the few metres they span.
+    /// </summary>
+    public float ShadowDistance { get; set; }
+
     public CameraClear Clear { get; set; } = CameraClear.Color;
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
