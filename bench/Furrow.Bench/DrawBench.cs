@@ -105,8 +105,7 @@ public static unsafe class DrawBench
     private static void InWindow(Action body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The window as the game opens it: multisampled, no frame cap.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // The window as the game opens it: no multisampling (high smooths edges in a pass of its own), no frame cap.
         Raylib.InitWindow(Width, Height, "Furrow draw bench");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
         Raylib.SetTargetFPS(0);
@@ -141,6 +140,14 @@ public static unsafe class DrawBench
             {
                 renderer.Quality = RenderQuality.High;
                 GameWorld();
+                renderer.Quality = RenderQuality.Low;
+            }),
+            ("game at high quality without the edge smoothing", () =>
+            {
+                renderer.Quality = RenderQuality.High;
+                renderer.SmoothEdges = false;
+                GameWorld();
+                renderer.SmoothEdges = true;
                 renderer.Quality = RenderQuality.Low;
             }),
         };
@@ -267,7 +274,7 @@ public static unsafe class DrawBench
     {
         var world = engine.Render;
         var (sunDirection, sunColor, ambient) = SceneRenderer.SunOf(world);
-        var dump = new SceneDump { Width = Width, Height = Height, Msaa = true, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient };
+        var dump = new SceneDump { Width = Width, Height = Height, Msaa = false, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient };
         var meshes = new Dictionary<Platform.Mesh, int>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Renderers)
         {

@@ -33,7 +33,6 @@ public static class TracksBench
         ctx.Report($"marks in the ring (of {marks.Capacity}), laid in all", marks.Filled, $"marks, {marks.Written} laid");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Furrow tracks bench");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
         Raylib.SetTargetFPS(0);

@@ -72,11 +72,10 @@ internal static class WindowLoop
         if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
         WindowLibraryGuard.Install(engine.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is a hint: a driver without it gives a plain window. Low quality opens without it. On a
-        // high-density screen the window keeps its size in screen units and draws at the screen's full resolution.
-        var startLevel = QualitySetting.StartLevel(engine.Prefs, Environment.GetEnvironmentVariable("FURROW_QUALITY"));
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow
-            | (startLevel == RenderQuality.High ? ConfigFlags.Msaa4xHint : 0));
+        // No multisampling: high quality smooths the world's edges in one pass after drawing it, which a software
+        // renderer can afford, and a level changed while the game runs needs no new window. On a high-density
+        // screen the window keeps its size in screen units and draws at the screen's full resolution.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         // Scripted runs (screenshots, checks) always use the same window; a player's run opens as it was left.
         var settings = new GameSettings(engine.Prefs);
         var (startW, startH) = scripted ? (Width, Height) : settings.WindowSize ?? (Width, Height);
@@ -158,7 +157,7 @@ internal static class WindowLoop
                 {
                     Rlgl.DrawRenderBatchActive();
                     GlClear.Finish();
-                    quality.ReportFrame(drawClock.Elapsed.TotalSeconds);
+                    quality.ReportFrame(drawClock.Elapsed.TotalSeconds, drewWorld: engine.Render.Renderers.Count > 0);
                     if (quality.Decided)
                         engine.Log.Info($"Drawing quality {QualitySetting.Name(quality.Level)}: the first frames drew in {quality.MeasuredMedian * 1000:0.0} ms (median)");
                 }

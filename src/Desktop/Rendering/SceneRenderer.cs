@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleBatch _particles = new();
     private readonly GroundMarksBatch _marks = new();
     private readonly MeshInstances _instances = new();
+    private readonly EdgeSmoothing _smoothing = new();
     private readonly Action<MeshRenderer> _drawOne;
     private readonly List<MeshRenderer> _dynamic = new();
     private (Vector3 Center, Vector3 Extent)[] _boxes = Array.Empty<(Vector3, Vector3)>();
@@ -75,6 +76,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws opaque moving renderers that share a mesh in one instanced call (on by default).</summary>
     public bool Instancing { get; set; } = true;
 
+    /// <summary>
+    /// On high quality the world is drawn offscreen and copied into the window with its edges smoothed (on by
+    /// default; a benchmark switches it off to see what it costs).
+    /// </summary>
+    public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>The last <see cref="Draw"/> went through the offscreen picture and its edge smoothing.</summary>
+    public bool SmoothedLastFrame { get; private set; }
+
     /// <summary>Draws the particle effects (on by default; a benchmark switches it off to see what they cost).</summary>
     public bool DrawParticles { get; set; } = true;
 
@@ -110,12 +120,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // What no camera paints over would otherwise keep the last frame: start from black unless the first
         // camera paints the whole window.
         int first = Culling ? FirstVisible(_cameras, width, height) : 0;
+        // The shadow map has a framebuffer of its own and leaves the window's bound when it is done, so it is drawn
+        // before the offscreen picture is bound.
+        RenderShadow(first, width, height);
+        SmoothedLastFrame = Quality == RenderQuality.High && SmoothEdges && first < _cameras.Count && _smoothing.Begin(width, height);
+        if (!SmoothedLastFrame && Quality != RenderQuality.High) _smoothing.Release();
         if (first >= _cameras.Count || _cameras[first].Clear != CameraClear.Color
             || !CameraViewport.Of(_cameras[first].Viewport, width, height).Covers(width, height))
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        RenderShadow(first, width, height);
         for (int i = first; i < _cameras.Count; i++)
             if (DrawCamera(_cameras[i], width, height)) CamerasDrawn++;
+        if (SmoothedLastFrame)
+        {
+            // The interface draws in screen units over the picture: a high-density screen has more pixels per unit.
+            float sx = width / (float)Math.Max(1, Raylib.GetScreenWidth()), sy = height / (float)Math.Max(1, Raylib.GetScreenHeight());
+            _smoothing.Present(width, height, sx, sy);
+        }
     }
 
     /// <summary>On high quality with a sun: the shadow map around the first perspective camera that is drawn.</summary>
@@ -419,6 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        _smoothing.Dispose();
         _marks.Dispose();
         _instances.Dispose();
         _batches.Dispose();

@@ -2,14 +2,12 @@ using Furrow.Platform;
 
 namespace Furrow.Game.Core;
 
-/// <summary>How much detail the world is drawn with.</summary>
-public enum GraphicsQuality { Low, Medium, High }
-
 /// <summary>
 /// The player's settings, read and written in one place: the music volume (kept under the game's long-standing
 /// "AdjustSound", so every music slider shows and sets the same value), and the desktop settings — effects and voice
-/// volumes, full screen, drawing quality, the window's size — under keys of their own that start with "furrow."
-/// so they never meet a key of the game's progress or of its services.
+/// volumes, full screen, the window's size — under keys of their own that start with "furrow." so they never meet a
+/// key of the game's progress or of its services; and the drawing quality under the key the window reads it from
+/// and keeps its first run's automatic choice in.
 /// </summary>
 public sealed class GameSettings
 {
@@ -17,7 +15,7 @@ public sealed class GameSettings
     public const string EffectsKey = "furrow.settings.effectsVolume";
     public const string VoicesKey = "furrow.settings.voicesVolume";
     public const string FullscreenKey = "furrow.settings.fullscreen";
-    public const string QualityKey = "furrow.settings.quality";
+    public const string QualityKey = QualitySetting.PreferenceKey;
     public const string WindowWidthKey = "furrow.window.width";
     public const string WindowHeightKey = "furrow.window.height";
 
@@ -60,14 +58,11 @@ public sealed class GameSettings
         set { _prefs.SetInt(FullscreenKey, value ? 1 : 0); Changed?.Invoke(_prefs); }
     }
 
-    public GraphicsQuality Quality
+    /// <summary>The drawing quality the window uses; high until chosen (the window's first frames may choose low).</summary>
+    public RenderQuality Quality
     {
-        get
-        {
-            int q = _prefs.GetInt(QualityKey, (int)GraphicsQuality.High);
-            return q is >= (int)GraphicsQuality.Low and <= (int)GraphicsQuality.High ? (GraphicsQuality)q : GraphicsQuality.High;
-        }
-        set { _prefs.SetInt(QualityKey, (int)value); Changed?.Invoke(_prefs); }
+        get => QualitySetting.TryParse(_prefs.GetString(QualityKey, ""), out var q) ? q : RenderQuality.High;
+        set { _prefs.SetString(QualityKey, QualitySetting.Name(value)); Changed?.Invoke(_prefs); }
     }
 
     /// <summary>The windowed size the player last left the window at, if any.</summary>

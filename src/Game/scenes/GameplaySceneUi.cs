@@ -152,7 +152,7 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pauseBox, "PauseHome", "Main menu", new Vector2(0.5f, 0), new Vector2(176, 24), new Vector2(150, 56), Stop, gm.HomeButtonPressed);
         Ui.Button(pauseBox, "PauseSettings", "Settings", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(200, 48), Neutral, null);
         gm.pauseDialogue = pause;
-        IconAdSlot.Build(pauseBox, "PauseCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
+        DialogIconAd(pauseBox, "PauseCrossPromoIcon");
         // The player asked for it: it covers whatever is up rather than queueing.
         pause.GetComponent<Modal>()!.WaitsItsTurn = false;
 
@@ -167,8 +167,11 @@ public sealed partial class GameplaySceneBuilder
 
         var (complete, completeBox) = Ui.Dialog(root, "CompleteDialogue", "Level complete", "You earned 100 coins and 5 diamonds.");
         // The balances as they stand, so the level's pay and the double reward show up where the player looks.
-        var completeCoins = Ui.Label(completeBox, "CompleteCoins", "0", new Vector2(0.5f, 1), new Vector2(-150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Accent, bold: true);
-        var completeGems = Ui.Label(completeBox, "CompleteDiamonds", "0", new Vector2(0.5f, 1), new Vector2(150, -124), new Vector2(280, 40), 26, TextAlignment.MiddleCenter, Color.Parse("#7FDBFF"), bold: true);
+        // Each figure with its icon on its left, as the HUD and the menu show the balances.
+        var completeCoins = Ui.Label(completeBox, "CompleteCoins", "0", new Vector2(0.5f, 1), new Vector2(-98, -124), new Vector2(120, 40), 26, TextAlignment.MiddleLeft, Accent, bold: true);
+        var completeGems = Ui.Label(completeBox, "CompleteDiamonds", "0", new Vector2(0.5f, 1), new Vector2(202, -124), new Vector2(120, 40), 26, TextAlignment.MiddleLeft, Color.Parse("#7FDBFF"), bold: true);
+        Icons.Place(completeBox, "CompleteCoinsIcon", IconKind.Coin, new Vector2(0.5f, 1), new Vector2(-180, -124), 32);
+        Icons.Place(completeBox, "CompleteDiamondsIcon", IconKind.Diamond, new Vector2(0.5f, 1), new Vector2(120, -124), 32);
         Ui.Label(completeBox, "CompleteCoinsCaption", "Coins", new Vector2(0.5f, 1), new Vector2(-150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
         Ui.Label(completeBox, "CompleteDiamondsCaption", "Diamonds", new Vector2(0.5f, 1), new Vector2(150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
         complete.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [completeCoins]; m.diomandsText = [completeGems]; });
@@ -176,7 +179,7 @@ public sealed partial class GameplaySceneBuilder
         var blast = Ui.Label(completeBox, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 44), 30, TextAlignment.MiddleCenter, Accent, bold: true).Owner;
         blast.SetActive(false);
         gm.doubleRewardCoinBlast = blast;
-        var dr = FacedButton(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(440, 52), Video, gm.DoubleReward);
+        var dr = FacedButton(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(480, 52), Video, gm.DoubleReward);
         var handler = complete.AddComponent<completeHandler>();
         handler.doubleRewardBtn = dr;
         handler.noThanksBtn = Ui.Button(completeBox, "NoThanks", "No, thanks", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Neutral, null).Owner;
@@ -189,14 +192,14 @@ public sealed partial class GameplaySceneBuilder
         ];
         foreach (var b in handler.buttonstoActive) b.SetActive(false);
         gm.completeDialogue = complete;
-        IconAdSlot.Build(completeBox, "CompleteCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
+        DialogIconAd(completeBox, "CompleteCrossPromoIcon");
 
         var (failDialog, failBox) = Ui.Dialog(root, "FailDialogue", "Level failed", "Watch a video to carry on from this objective, or start the level again.");
         Ui.Button(failBox, "Revive", "Watch a video: revive", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(300, 52), Video, gm.watchVideoAdtoRevive);
         Ui.Button(failBox, "FailRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(-100, 24), new Vector2(180, 52), Neutral, gm.RestartButtonPressed);
         Ui.Button(failBox, "FailHome", "Main menu", new Vector2(0.5f, 0), new Vector2(100, 24), new Vector2(180, 52), Stop, gm.HomeButtonPressed);
         gm.failDialogue = failDialog;
-        IconAdSlot.Build(failBox, "FailCrossPromoIcon", new Vector2(1, 1), new Vector2(-14, -14), 84);
+        DialogIconAd(failBox, "FailCrossPromoIcon");
 
         var (noVideo, noVideoBox) = Ui.Dialog(root, "NoVideoAvailable", "No video", "No video is available right now. Please try again later.");
         Ui.Button(noVideoBox, "NoVideoOK", "OK", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 52), Go, () => noVideo.SetActive(false));
@@ -246,13 +249,22 @@ public sealed partial class GameplaySceneBuilder
     /// A button whose whole look is its first child, so that hiding that child (a spent offer) leaves nothing on
     /// screen rather than an empty bar; the button itself keeps an invisible hit area.
     /// </summary>
+    // A cross-promotion icon in a dialog's top corner, beside the title and clear of the text below it (at the size it
+    // had before, the icon covered the end of the text's first line).
+    private const float DialogIconSize = 64f;
+
+    private static void DialogIconAd(SceneObject box, string name) =>
+        IconAdSlot.Build(box, name, new Vector2(1, 1), new Vector2(-12, -12), DialogIconSize);
+
     private static Button FacedButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
     {
         var o = Ui.Panel(parent, name, anchor, position, size, new Color(0, 0, 0, 0));
         var face = Ui.Panel(o, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, size, color);
         face.GetComponent<RectTransform>()!.Stretch();
         var label = Ui.Label(face, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter, Color.White, bold: true);
-        label.Owner.GetComponent<RectTransform>()!.Stretch();
+        // A video button shows the video icon, as every other one does.
+        if (caption.Contains("video", StringComparison.OrdinalIgnoreCase)) MenuUi.WithIcon(face, label, IconKind.Video, size);
+        else label.Owner.GetComponent<RectTransform>()!.Stretch();
         var b = o.AddComponent<Button>();
         b.TargetGraphic = face.GetComponent<Image>();
         b.OnClick.AddListener(onClick);

@@ -189,6 +189,7 @@ public sealed partial class MainMenuSceneBuilder
         submit.Owner.SetActive(false);
         var notNow = Button(rateBox, "NotNowButton", "Not Now", UiFactory.Bottom, new Vector2(-120, 24), new Vector2(200, 64), Grey, () => p.SetActive(false));
         notNow.IsCancel = true; // Escape answers "not now", as it closes the other panels
+        notNow.Owner.AddComponent<CentredWhenAlone>(c => { c.partner = submit.Owner; c.besidePosition = new Vector2(-120, 24); c.alonePosition = new Vector2(0, 24); });
 
         var thanks = new SceneObject("ThanksBox", box);
         thanks.AddComponent<RectTransform>(r => r.Stretch(0, 0, 0, 70));

@@ -79,7 +79,9 @@ public sealed class SplashSceneBuilder
         banners.isBannerAdaptive = c.IsBannerAdaptive;
 
         var canvas = new SceneObject("ServicesCanvas", root);
-        canvas.AddComponent<Canvas>(x => x.SortOrder = ServicesCanvasOrder);
+        // Its screens cover the whole window, the strip a banner keeps during play included: a full-screen
+        // cross-promotion laid out inside the safe area left the game showing above it.
+        canvas.AddComponent<Canvas>(x => { x.SortOrder = ServicesCanvasOrder; x.UseSafeArea = false; });
         BuildOpenAdBackdrop(canvas, u);
         BuildCrossPromoScreen(canvas, u);
         BuildRatingDialog(canvas, u);
@@ -159,10 +161,14 @@ public sealed class SplashSceneBuilder
         var stars = OverlayUi.Rect(box, "Stars", OverlayUi.Center, new Vector2(0, 10), new Vector2(520, 90));
         for (int i = 1; i <= 5; i++)
         {
+            // Star-shaped: an unlit star, and the lit one over it that the rating turns on.
             var star = OverlayUi.Button(stars, "Star" + i, "", new Vector2(0, 0.5f), new Vector2(52 + (i - 1) * 104, 0), new Vector2(84, 84),
-                new Color(0.75f, 0.75f, 0.75f));
-            var filled = OverlayUi.Fill(star.Owner, "FilledStar" + i, 6);
-            OverlayUi.Image(filled, new Color(1f, 0.78f, 0.1f), raycast: false);
+                Color.White);
+            var unlit = star.Owner.GetComponent<Image>()!;
+            unlit.Sprite = StarSprite.Unlit;
+            unlit.CornerRadius = 0;
+            var filled = OverlayUi.Fill(star.Owner, "FilledStar" + i);
+            OverlayUi.Image(filled, Color.White, raycast: false).Sprite = StarSprite.Lit;
             filled.SetActive(false);
         }
         var notNow = OverlayUi.Button(box, "NotNowBtn", "Not now", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(220, 60),

@@ -5,8 +5,8 @@ public enum RenderQuality { High, Low }
 
 /// <summary>
 /// The drawing quality, kept in the preferences under <see cref="PreferenceKey"/> as "high" or "low". Until the key
-/// is there the quality is chosen from the cost of the first frames: the window starts on high, reports how long
-/// each frame took to draw, and after <see cref="SampleFrames"/> frames (the first <see cref="WarmUpFrames"/>
+/// is there the quality is chosen from the cost of the first frames that draw the world: the window starts on high,
+/// reports how long each such frame took to draw, and after <see cref="SampleFrames"/> frames (the first <see cref="WarmUpFrames"/>
 /// left out, they load shaders and upload meshes) keeps high when the median draw fits
 /// <see cref="BudgetSeconds"/>, else low, and stores the choice. A stored value, or one set by the player, is kept
 /// and no longer measured.
@@ -61,10 +61,14 @@ public sealed class QualitySetting
         _prefs.SetString(PreferenceKey, Name(level));
     }
 
-    /// <summary>Reports how long the last frame took to draw; ignored once the level is decided or for a non-finite time.</summary>
-    public void ReportFrame(double drawSeconds)
+    /// <summary>
+    /// Reports how long the last frame took to draw and whether it drew the world; ignored once the level is decided,
+    /// for a non-finite time, or for a frame without the world (a splash or a consent form costs next to nothing and
+    /// says nothing of what the farm will cost).
+    /// </summary>
+    public void ReportFrame(double drawSeconds, bool drewWorld = true)
     {
-        if (Decided || double.IsNaN(drawSeconds) || double.IsInfinity(drawSeconds) || drawSeconds < 0) return;
+        if (Decided || !drewWorld || double.IsNaN(drawSeconds) || double.IsInfinity(drawSeconds) || drawSeconds < 0) return;
         if (_seen++ < WarmUpFrames) return;
         _samples.Add(drawSeconds);
         if (_samples.Count < SampleFrames) return;
@@ -73,15 +77,6 @@ public sealed class QualitySetting
         Set(median <= BudgetSeconds ? RenderQuality.High : RenderQuality.Low);
         MeasuredMedian = median;
     }
-
-    /// <summary>
-    /// The level a window opens at: the one pinned for the run (<paramref name="pinned"/>, FURROW_QUALITY), else
-    /// the stored one, else high (the first frames then measure). The window is multisampled only for high: low
-    /// draws without multisampling, which costs a software renderer a good part of its frame; a level changed while
-    /// the window is open keeps the window's sampling until the next start.
-    /// </summary>
-    public static RenderQuality StartLevel(PreferenceStore prefs, string? pinned) =>
-        TryParse(pinned, out var forced) ? forced : TryParse(prefs.GetString(PreferenceKey, ""), out var stored) ? stored : RenderQuality.High;
 
     /// <summary>The median draw time the automatic choice was made on (null when it was not measured this run).</summary>
     public double? MeasuredMedian { get; private set; }

@@ -61,16 +61,20 @@ public sealed class SimulatedServicesOverlay : Component
             OverlayUi.Slate, () => _services.Consent.Answer(false), 30);
         _consent.SetActive(false);
 
-        _review = OverlayUi.Rect(root, "ReviewCard", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 200));
+        // The title, a row of star-shaped buttons and "Not now" each on a row of its own.
+        _review = OverlayUi.Rect(root, "ReviewCard", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 236));
         OverlayUi.Box(_review, OverlayUi.Paper);
-        OverlayUi.Label(_review, "ReviewTitle", "Enjoying Furrow? Rate it on the store", 26, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(520, 50), color: OverlayUi.Ink);
+        OverlayUi.Label(_review, "ReviewTitle", "Enjoying Furrow? Rate it on the store", 26, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(520, 50), color: OverlayUi.Ink);
         for (int i = 1; i <= 5; i++)
         {
             int stars = i;
-            OverlayUi.Button(_review, "ReviewStar" + i, "*", new Vector2(0.5f, 0.5f), new Vector2((i - 3) * 80, -5), new Vector2(64, 64),
-                OverlayUi.Gold, () => _services.Review.CloseCard(stars), 40);
+            var star = OverlayUi.Button(_review, "ReviewStar" + i, "", new Vector2(0.5f, 0.5f), new Vector2((i - 3) * 80, 8), new Vector2(68, 68),
+                Color.White, () => _services.Review.CloseCard(stars));
+            var image = star.Owner.GetComponent<Image>()!;
+            image.Sprite = StarSprite.Lit;
+            image.CornerRadius = 0;
         }
-        OverlayUi.Button(_review, "ReviewNotNow", "Not now", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(180, 44),
+        OverlayUi.Button(_review, "ReviewNotNow", "Not now", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(180, 44),
             OverlayUi.Slate, () => _services.Review.CloseCard(0), 22);
         _review.SetActive(false);
     }

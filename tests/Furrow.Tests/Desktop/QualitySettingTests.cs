@@ -32,19 +32,14 @@ public sealed class QualitySettingTests
         Assert.Equal(expected, again.Level);
     }
 
-    // The level the window opens at, which decides whether it is multisampled: the run's pin, else the stored
-    // choice (an automatic low from an earlier run included), else high for the first frames to measure.
-    [Theory]
-    [InlineData(null, null, RenderQuality.High)]
-    [InlineData("low", null, RenderQuality.Low)]
-    [InlineData("low", "high", RenderQuality.High)]
-    [InlineData("high", " LOW ", RenderQuality.Low)]
-    [InlineData("medium", "fast", RenderQuality.High)]
-    public void A_window_opens_at_the_pinned_level_else_the_stored_one_else_high(string? stored, string? pinned, RenderQuality expected)
+    [Fact]
+    public void Only_frames_that_draw_the_world_choose_so_a_quick_splash_does_not_keep_high_on_a_slow_machine()
     {
-        var prefs = new MemoryPreferenceStore();
-        if (stored != null) prefs.SetString(QualitySetting.PreferenceKey, stored);
-        Assert.Equal(expected, QualitySetting.StartLevel(prefs, pinned));
+        var q = new QualitySetting(new MemoryPreferenceStore());
+        for (int i = 0; i < 500; i++) q.ReportFrame(0.001, drewWorld: false);
+        Assert.False(q.Decided);
+        Frames(q, QualitySetting.WarmUpFrames + QualitySetting.SampleFrames, 0.030);
+        Assert.Equal((true, RenderQuality.Low), (q.Decided, q.Level));
     }
 
     [Fact]

@@ -90,16 +90,26 @@ public sealed class SettingsTests
         Tap(r.Sim, InputState.Submit);
         Assert.True(settings.Fullscreen);
         Assert.Equal("On", r.Engine.Scenes.FindDeep("SettingsFullscreenButton")!.Find("Text")!.GetComponent<Text>()!.Value);
+        // The quality the window draws at: the panel writes the level the renderer reads every frame, and a second
+        // press brings high back.
+        var quality = r.Engine.Scenes.FindDeep("SettingsQualityButton")!.Find("Text")!.GetComponent<Text>()!;
+        Assert.Equal("High", quality.Value);
         TabTo(r.Sim, "SettingsQualityButton");
         Tap(r.Sim, InputState.Submit);
-        Assert.Equal(GraphicsQuality.Low, settings.Quality);
+        Assert.Equal(RenderQuality.Low, settings.Quality);
+        Assert.Equal("Low", quality.Value);
+        var window = new QualitySetting(r.Prefs);
+        Assert.Equal((true, RenderQuality.Low), (window.Decided, window.Refresh()));
+        Tap(r.Sim, InputState.Submit);
+        Assert.Equal((RenderQuality.High, "High"), (window.Refresh(), quality.Value));
 
-        // Escape closes the panel; what it wrote sits under the game's own keys only.
+        // Escape closes the panel; what it wrote sits under the game's own keys only: the desktop's "furrow."
+        // ones and the drawing quality's.
         Tap(r.Sim, InputState.Cancel);
         Assert.False(r.Engine.Ui.IsShown("SettingsPanel"));
         var added = r.Prefs.Keys.Where(k => !before.Contains(k)).ToArray();
         Assert.NotEmpty(added);
-        Assert.All(added, k => Assert.StartsWith("furrow.", k));
+        Assert.All(added, k => Assert.True(k.StartsWith("furrow.") || k == QualitySetting.PreferenceKey, k));
     }
 
     [Fact]

@@ -27,12 +27,12 @@ public sealed class SettingsPanel : Component
         s.Fullscreen = !s.Fullscreen;
     }
 
-    /// <summary>High, then low, then medium, then high again.</summary>
+    /// <summary>High, then low, then high again; the window draws the next frame at the new level.</summary>
     public void NextQuality()
     {
         SoundManager.instance?.PlayButtonClickedSound();
         var s = new GameSettings(Engine.Prefs);
-        s.Quality = s.Quality == GraphicsQuality.High ? GraphicsQuality.Low : s.Quality + 1;
+        s.Quality = s.Quality == RenderQuality.High ? RenderQuality.Low : RenderQuality.High;
     }
 
     public void Close()
@@ -46,6 +46,6 @@ public sealed class SettingsPanel : Component
         if (!ReferenceEquals(prefs, Engine.Prefs)) return;
         var s = new GameSettings(prefs);
         if (fullscreenCaption != null) fullscreenCaption.Value = s.Fullscreen ? "On" : "Off";
-        if (qualityCaption != null) qualityCaption.Value = s.Quality.ToString();
+        if (qualityCaption != null) qualityCaption.Value = s.Quality == RenderQuality.High ? "High" : "Low";
     }
 }

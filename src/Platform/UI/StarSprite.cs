@@ -1,8 +1,7 @@
-using Furrow.Platform;
+namespace Furrow.Platform;
 
-namespace Furrow.Game.Menu;
-
-/// <summary>Five-pointed star pictures drawn in code: the lit star and the unlit one.</summary>
+/// <summary>Five-pointed star pictures drawn in code: the lit star and the unlit one, for every rating screen (the game's
+/// own panels and the store's review card).</summary>
 public static class StarSprite
 {
     public static Sprite Make(string name, Color fill, int size = 64)
