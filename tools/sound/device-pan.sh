@@ -4,28 +4,8 @@
 # the sink's monitor recorded and read per tone: the louder channel must be the side asked for.
 # Needs pulseaudio, parec and python3 (apt-get install pulseaudio pulseaudio-utils python3).
 # Usage: bash tools/sound/device-pan.sh   (from the repository)
-set -euo pipefail
-cd "$(dirname "$0")/../.."
-run="$(mktemp -d)"
-chmod 700 "$run"
-pa="" rec=""
-cleanup() {
-    if [[ -n "$rec" ]]; then kill "$rec" 2>/dev/null || true; wait "$rec" 2>/dev/null || true; fi
-    if [[ -n "$pa" ]]; then kill "$pa" 2>/dev/null || true; wait "$pa" 2>/dev/null || true; fi
-    rm -rf "$run"
-}
-trap cleanup EXIT
-dotnet build -c Release bench/Furrow.Bench -nologo -v quiet >/dev/null
-XDG_RUNTIME_DIR="$run" HOME="$run" pulseaudio --daemonize=no --exit-idle-time=-1 -n \
-    --load="module-null-sink sink_name=capture" --load=module-native-protocol-unix >"$run/pulse.log" 2>&1 &
-pa=$!
-for _ in $(seq 50); do [[ -S "$run/pulse/native" ]] && break; sleep 0.1; done
-XDG_RUNTIME_DIR="$run" parec -d capture.monitor --format=s16le --channels=2 --rate=44100 --raw >"$run/rec.raw" &
-rec=$!
-sleep 0.5
-XDG_RUNTIME_DIR="$run" PULSE_SERVER="unix:$run/pulse/native" dotnet run -c Release --no-build --project bench/Furrow.Bench -- device-pan | grep -v '^INFO'
-sleep 0.3
-kill "$rec"; wait "$rec" 2>/dev/null || true; rec=""
+source "$(dirname "$0")/record-device.sh"
+record_device device-pan
 python3 - "$run/rec.raw" <<'PY'
 import array, math, sys
 a = array.array('h'); a.frombytes(open(sys.argv[1], 'rb').read())

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Furrow.Platform;
 using Raylib_cs;
 
@@ -5,10 +6,14 @@ namespace Furrow.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's voices on raylib's audio device. A one-shot plays an alias of its clip (each clip is uploaded
-/// once, so the same clip can sound on several voices at once). A loop is streamed instead: the voice owns a stream
-/// that is fed from the clip read as a ring, so the sample after the clip's last is its first in the same buffer and
-/// the loop point has no gap, and it rises from silence over its first milliseconds, so starting one does not click. <see cref="Update"/> keeps the streams fed; the window calls it every frame. Both take the
-/// clips' 16-bit samples as they are held, so a stream's buffers are half the size float ones would be.
+/// once from its 16-bit samples, so the same clip can sound on several voices at once). A loop is streamed instead: the
+/// voice owns a stream that is fed from the clip read as a ring, so the sample after the clip's last is its first in
+/// the same buffer and the loop point has no gap, and it rises from silence over its first milliseconds, so starting
+/// one does not click. A loop stopped or replaced while it sounds is not cut off (the cut is a click as loud as the
+/// loop): its stream is handed over to fade out over <see cref="StopFadeSeconds"/> and is released after.
+/// <see cref="Update"/> keeps the streams fed and the fades going; the window calls it every frame. Streams are fed
+/// floats, converted a block at a time: fed 16-bit samples, the device's stream jumped where its two buffers meet, a
+/// click three quarters of a second into an engine ticking over, recorded off the device.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -18,6 +23,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// reaction time because volume and pitch apply where the device mixes.
     /// </summary>
     private const int StreamFrames = 16384;
+
+    /// <summary>
+    /// How long a stopped loop takes to fall silent. The device applies a stream's volume as it mixes, without easing,
+    /// so the fade goes down in one step a frame: over 80 ms at 60 frames a second that is five steps, each a fifth of
+    /// the cut it replaces, and short enough that a stop still sounds like one.
+    /// </summary>
+    private const double StopFadeSeconds = 0.08;
 
     private sealed class Voice
     {
@@ -35,7 +47,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<(AudioStream Stream, float Volume, long Since)> _fading = new();
     private readonly short[] _block = new short[StreamFrames];
+    private readonly float[] _floats = new float[StreamFrames];
     private int _next;
 
     /// <summary>Opens the device; null (and one log line) when the machine has none.</summary>
@@ -78,15 +92,14 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         ReleaseAlias(v);
-        ReleaseStream(v);
+        FadeOut(v);
     }
 
     public void Play(int voice, AudioClip clip, bool loop, float volume)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         ReleaseAlias(v);
-        if (v.HasStream) Raylib.StopAudioStream(v.Stream);
-        v.Reader = null;
+        FadeOut(v);
         v.Volume = volume;
         v.Pitch = 1f;
         v.Pan = 0f;
@@ -108,7 +121,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!v.HasStream)
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
             v.HasStream = true;
             v.StreamRate = clip.SampleRate;
         }
@@ -121,11 +134,41 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.PlayAudioStream(v.Stream);
     }
 
-    /// <summary>Refills every stream buffer the device has finished with. Called once a frame.</summary>
+    /// <summary>Refills every stream buffer the device has finished with and turns the fading loops down. Called once a frame.</summary>
     public void Update()
     {
         foreach (var v in _voices.Values)
             if (v.HasStream && v.Reader != null && v.Playing) Feed(v);
+        for (int i = _fading.Count - 1; i >= 0; i--)
+        {
+            var (stream, volume, since) = _fading[i];
+            double t = Stopwatch.GetElapsedTime(since).TotalSeconds / StopFadeSeconds;
+            if (t < 1)
+            {
+                Raylib.SetAudioStreamVolume(stream, volume * (float)(1 - t));
+                continue;
+            }
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            _fading.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// Takes the voice's stream away: one that is sounding fades out on its own (its buffers hold far more than the
+    /// fade), any other is released at once. The voice makes a fresh stream when it next plays a loop.
+    /// </summary>
+    private void FadeOut(Voice v)
+    {
+        if (!v.HasStream) return;
+        if (v.Playing && v.Reader != null && Raylib.IsAudioStreamPlaying(v.Stream))
+        {
+            _fading.Add((v.Stream, v.Volume, Stopwatch.GetTimestamp()));
+            v.HasStream = false;
+            v.Reader = null;
+            return;
+        }
+        ReleaseStream(v);
     }
 
     private void Feed(Voice v)
@@ -139,16 +182,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 return;
             }
             reader.Read(_block);
-            fixed (short* data = _block) Raylib.UpdateAudioStream(v.Stream, data, StreamFrames);
+            for (int k = 0; k < StreamFrames; k++) _floats[k] = _block[k] / AudioClip.FullScale;
+            fixed (float* data = _floats) Raylib.UpdateAudioStream(v.Stream, data, StreamFrames);
         }
     }
 
     public void Stop(int voice)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
-        v.Playing = false;
         if (v.HasAlias) Raylib.StopSound(v.Alias);
-        if (v.HasStream) Raylib.StopAudioStream(v.Stream);
+        FadeOut(v);
+        v.Playing = false;
     }
 
     public void Pause(int voice)
@@ -254,6 +298,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             ReleaseStream(v);
         }
         _voices.Clear();
+        foreach (var (stream, _, _) in _fading) Raylib.UnloadAudioStream(stream);
+        _fading.Clear();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _clips.Clear();
         Raylib.CloseAudioDevice();

@@ -4,7 +4,7 @@ namespace Furrow.Platform;
 /// Reads a clip into the blocks a streaming device asks for. A looping reader runs round the clip as a ring, so the
 /// sample after the last one is the first one again, in the same block: the loop never waits for a restart. A reader
 /// that does not loop fills the rest of its last block with silence and then reports <see cref="Finished"/>. Blocks are
-/// the clip's own 16-bit samples, which the device takes as they are.
+/// the clip's own 16-bit samples.
 /// </summary>
 public sealed class ClipReader
 {
