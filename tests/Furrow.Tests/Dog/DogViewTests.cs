@@ -89,7 +89,7 @@ public sealed class DogViewTests
         public void AssertClear()
         {
             Assert.True(InsidePart == null, $"the dog stood inside {InsidePart}");
-            Assert.True(Share < 0.05f, $"the dog filled {Share:P1} of the picture ({Where})");
+            Assert.True(Share < 0.035f, $"the dog filled {Share:P1} of the picture ({Where})");
             Assert.True(Cover < 0.05f, $"the dog hid {Cover:P0} of the vehicle ({Where})");
         }
     }
