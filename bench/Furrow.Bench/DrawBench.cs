@@ -18,7 +18,8 @@ namespace Furrow.Bench;
 /// draw the same picture; the game's frame is its world pass plus the mini-map it hosts. Frame times include
 /// the buffer swap. The game is timed at its low quality, which draws what the baseline draws (its high quality
 /// adds shadows and fog, reported beside it). A pixel check draws the game with and without its leaving-out and
-/// instancing, to show the picture is the same.
+/// instancing, to show the picture is the same: to the bit with the leaving out alone, and with instancing up to
+/// the single pixels where the card's own rounding of a copy's pose decides between two surfaces.
 /// </summary>
 public static unsafe class DrawBench
 {
@@ -187,26 +188,62 @@ public static unsafe class DrawBench
         // Two frames in a row, so one of them shows the mini-map's kept picture.
         var culled = Capture(GameWorld);
         var next = Capture(GameWorld);
-        renderer.Culling = renderer.Instancing = false;
+        renderer.Instancing = false;
+        var leftOutOnly = Capture(GameWorld);
+        renderer.Culling = false;
         var full = Capture(GameWorld);
         double everything = Median(Enumerable.Range(0, FramesPerRound).Select(_ => Frame(GameWorld)).ToList());
         renderer.Culling = renderer.Instancing = true;
-        int differ = Math.Max(Differ(culled, full), Differ(next, full));
         if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string dir)
-            foreach (var (label, bytes) in new[] { ("culled", culled), ("next", next), ("full", full) })
+            foreach (var (label, bytes) in new[] { ("culled", culled), ("next", next), ("left-out-only", leftOutOnly), ("full", full) })
                 File.WriteAllBytes(Path.Combine(dir, $"{name.Replace(' ', '-')}-{label}.rgba"), bytes);
         ctx.Report($"draw: {name}: game drawing everything one by one (no leaving out, no instancing)", everything, "ms/frame");
-        ctx.Report($"draw: {name}: pixels that differ between the two", differ, "pixels", "0");
+        // Leaving out changes which draws are made, not how: the picture has to be the same to the bit.
+        var leftOut = Differ(leftOutOnly, full);
+        ctx.Report($"draw: {name}: pixels that differ with the leaving out alone", leftOut.Lines + leftOut.Areas, "pixels", "0");
+        // An instanced copy is placed by the card (the view's matrix times the copy's) where a single draw is placed
+        // by one matrix multiplied out beforehand, and its normal comes from the cofactors instead of the inverse:
+        // the last bits differ. Where two surfaces meet or lie in one plane, or a triangle's edge crosses a pixel's
+        // centre, the other surface can win that pixel, and a light can round a level the other way. Such pixels lie
+        // alone or in one-pixel lines; a copy dropped, moved or coloured wrong differs over an area. So no area may
+        // differ, and the lines and points are held to what a few dozen edges give (a copy moved by a fraction of a
+        // pixel outlines its whole silhouette, hundreds).
+        var (lines, areas) = Differ(culled, full);
+        var (nextLines, nextAreas) = Differ(next, full);
+        ctx.Report($"draw: {name}: pixels that differ with instancing too, over areas of 2x2 and more", Math.Max(areas, nextAreas), "pixels", "0");
+        ctx.Report($"draw: {name}: pixels that differ with instancing too, alone or in one-pixel lines", Math.Max(lines, nextLines), "pixels", "100");
         return Median(times[0]);
     }
 
-    private static int Differ(byte[] a, byte[] b)
+    /// <summary>
+    /// The pixels that differ between two pictures: those lying in a 2×2 block of pixels that all differ by more
+    /// than a rounding (<see cref="Rounding"/> levels), and the rest.
+    /// </summary>
+    private static (int Lines, int Areas) Differ(byte[] a, byte[] b)
     {
-        int n = 0;
-        for (int i = 0; i < a.Length; i += 4)
-            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) n++;
-        return n;
+        var strong = new bool[Width * Height];
+        var any = new bool[Width * Height];
+        for (int p = 0; p < strong.Length; p++)
+        {
+            int i = p * 4, d = Math.Max(Math.Abs(a[i] - b[i]), Math.Max(Math.Abs(a[i + 1] - b[i + 1]), Math.Abs(a[i + 2] - b[i + 2])));
+            any[p] = d > 0;
+            strong[p] = d > Rounding;
+        }
+        bool Block(int x, int y) => x >= 0 && y >= 0 && x + 1 < Width && y + 1 < Height
+            && strong[y * Width + x] && strong[y * Width + x + 1] && strong[(y + 1) * Width + x] && strong[(y + 1) * Width + x + 1];
+        int lines = 0, areas = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                if (!any[y * Width + x]) continue;
+                if (Block(x - 1, y - 1) || Block(x, y - 1) || Block(x - 1, y) || Block(x, y)) areas++;
+                else lines++;
+            }
+        return (lines, areas);
     }
+
+    /// <summary>Levels a channel may differ by from rounding alone (a light a last bit brighter).</summary>
+    private const int Rounding = 3;
 
     private static double Frame(Action draw)
     {

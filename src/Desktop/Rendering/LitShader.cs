@@ -14,7 +14,8 @@ namespace Furrow.Desktop.Rendering;
 /// The colour is the material's (uniform) times the vertex colour, so the merged static batches carry their
 /// colours per vertex and single renderers use the uniform. In opaque batches the vertex alpha carries the
 /// surface's pattern instead (255 less the pattern's number): the detail the ground, the worked cells, the crops
-/// and the water draw procedurally from their world position.
+/// and the water draw procedurally from their world position. A see-through batch needs its alpha, so its
+/// pattern comes with the draw, one for the batch.
 ///
 /// Each quality is compiled twice: as it stands for single draws and batches, and with INSTANCED for many copies of
 /// one mesh in one draw, each copy's pose and colour coming from per-instance attributes.
@@ -29,6 +30,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform int patterned;
+        uniform int surfacePattern;
         uniform float time;
         uniform mat4 matViewProj;
         #ifdef INSTANCED
@@ -75,7 +77,7 @@ internal sealed class LitShader : IDisposable
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            int pattern = patterned == 1 ? int((1.0 - vertexColor.a) * 255.0 + 0.5) : 0;
+            int pattern = patterned == 1 ? int((1.0 - vertexColor.a) * 255.0 + 0.5) : surfacePattern;
             // Crops sway in the wind: the higher the vertex above the bed, the further it leans.
             if (pattern == 7)
             {
@@ -271,10 +273,10 @@ internal sealed class LitShader : IDisposable
     private sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int SunDirection, SunColor, Sky, Ground, Emission, Unlit, Patterned, Eye, Time, ViewProj,
+        public readonly int SunDirection, SunColor, Sky, Ground, Emission, Unlit, Patterned, SurfacePattern, Eye, Time, ViewProj,
             FogOn, FogStart, FogEnd, FogColor, ShadowOn, LightViewProj, ShadowMap, ShadowTexel;
         public Vector3 LastEmission = new(float.NaN);
-        public int LastUnlit = -1, LastPatterned = -1;
+        public int LastUnlit = -1, LastPatterned = -1, LastSurfacePattern = -1;
 
         /// <summary>Where the instanced program reads each copy's matrix; -1 for the single program.</summary>
         public readonly int InstanceTransform;
@@ -297,7 +299,8 @@ internal sealed class LitShader : IDisposable
             }
             int L(string name) => Raylib.GetShaderLocation(Shader, name);
             SunDirection = L("sunDirection"); SunColor = L("sunColor"); Sky = L("skyColor"); Ground = L("groundColor");
-            Emission = L("emission"); Unlit = L("unlit"); Patterned = L("patterned"); Eye = L("eye"); Time = L("time");
+            Emission = L("emission"); Unlit = L("unlit"); Patterned = L("patterned"); SurfacePattern = L("surfacePattern");
+            Eye = L("eye"); Time = L("time");
             ViewProj = L("matViewProj"); FogOn = L("fogOn"); FogStart = L("fogStart"); FogEnd = L("fogEnd"); FogColor = L("fogColor");
             ShadowOn = L("shadowOn"); LightViewProj = L("lightViewProj"); ShadowMap = L("shadowMap"); ShadowTexel = L("shadowTexel");
         }
@@ -307,6 +310,7 @@ internal sealed class LitShader : IDisposable
             LastEmission = new Vector3(float.NaN);
             LastUnlit = -1;
             LastPatterned = -1;
+            LastSurfacePattern = -1;
         }
     }
 
@@ -458,13 +462,22 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Whether the vertex alpha carries a pattern (opaque batches) or is the colour's alpha.</summary>
-    public void SetPatterned(bool on)
+    /// <summary>
+    /// Whether the vertex alpha carries a pattern (opaque batches) or is the colour's alpha; in the second case the
+    /// whole draw shows <paramref name="pattern"/> (a batch of see-through cells fading in as turned earth).
+    /// </summary>
+    public void SetPatterned(bool on, Platform.SurfacePattern pattern = Platform.SurfacePattern.None)
     {
         int v = on ? 1 : 0;
-        if (v == _single.LastPatterned) return;
-        Raylib.SetShaderValue(_single.Shader, _single.Patterned, v, ShaderUniformDataType.Int);
-        _single.LastPatterned = v;
+        if (v != _single.LastPatterned)
+        {
+            Raylib.SetShaderValue(_single.Shader, _single.Patterned, v, ShaderUniformDataType.Int);
+            _single.LastPatterned = v;
+        }
+        int p = on ? 0 : (int)pattern;
+        if (p == _single.LastSurfacePattern) return;
+        Raylib.SetShaderValue(_single.Shader, _single.SurfacePattern, p, ShaderUniformDataType.Int);
+        _single.LastSurfacePattern = p;
     }
 
     /// <summary>Forget the cached uniform values (after another shader may have been bound).</summary>

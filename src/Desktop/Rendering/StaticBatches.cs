@@ -18,7 +18,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     public const int ChunkVertices = 16384;
     public const float TileSize = 32f;
 
-    private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent, bool Casts);
+    private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent, bool Casts, SurfacePattern Pattern);
 
     private readonly record struct PlaceKey(GroupKey Group, int TileX, int TileZ);
 
@@ -201,7 +201,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private void DrawChunk(LitShader shader, Chunk c, bool transparent)
     {
         shader.SetSurface(c.Key.Emission, c.Key.Unlit);
-        shader.SetPatterned(!transparent);
+        shader.SetPatterned(!transparent, c.Key.Pattern);
         Raylib.DrawMesh(c.Gpu, shader.Material, Matrix4x4.Identity);
         ChunksDrawn++;
     }
@@ -233,13 +233,16 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
 
     // What throws a shadow is batched apart from what does not (the ground, the field beds, the roads), so the
-    // shadow pass draws only the first.
+    // shadow pass draws only the first. See-through surfaces need their vertex alpha for the alpha, so they are
+    // batched by pattern too: a ploughed cell fading in shows its furrows all the way from the bed's colour to
+    // the turned earth, not a flat, lighter brown that turns into furrows as it becomes opaque.
     private static GroupKey KeyOf(MeshRenderer r)
     {
         var m = r.Material;
         var (center, extent) = Frustum.WorldBox(r.Mesh.Bounds.Min, r.Mesh.Bounds.Max, r.Transform.WorldMatrix);
-        return new GroupKey(r.Owner.Layer, m.Unlit, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f,
-            ShadowMap.Casts(r, center, extent));
+        bool transparent = m.Color.A < 0.999f;
+        return new GroupKey(r.Owner.Layer, m.Unlit, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), transparent,
+            ShadowMap.Casts(r, center, extent), transparent ? m.Pattern : SurfacePattern.None);
     }
 
     private void MarkDirty(Chunk c)

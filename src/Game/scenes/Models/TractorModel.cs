@@ -195,7 +195,9 @@ public static class TractorModel
         {
             foreach (var (x, z, n) in new[] { (Left, 1f, "PostFL"), (Right, 1f, "PostFR"), (Left, -1f, "PostRL"), (Right, -1f, "PostRR") })
                 Part(cab, n, Mesh.Cube, new Vector3(x * hw, midY, z * hl), new Vector3(0.07f, height, 0.07f), s.Frame);
-            Part(cab, "Glass", Mesh.Cube, new Vector3(0, midY, 0), new Vector3(s.CabW - 0.1f, height, s.CabL - 0.1f), Glass);
+            // The glass stops 6 cm inside the cab's ends: at 5 its back lay in the plane of the green tractor's
+            // fender backs, and where the two met they fought over the pixels as the tractor moved.
+            Part(cab, "Glass", Mesh.Cube, new Vector3(0, midY, 0), new Vector3(s.CabW - 0.1f, height, s.CabL - 0.12f), Glass);
         }
         Part(cab, "SteeringWheel", Mesh.Cylinder, new Vector3(0, deck + 0.6f, 0.32f), new Vector3(0.36f, 0.03f, 0.36f), Dark,
             new Vector3(-55, 0, 0));
