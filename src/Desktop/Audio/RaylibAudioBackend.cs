@@ -11,7 +11,7 @@ namespace Furrow.Desktop.Audio;
 /// the same buffer and the loop point has no gap, and it rises from silence over its first milliseconds, so starting
 /// one does not click. A loop stopped or replaced while it sounds is not cut off (the cut is a click as loud as the
 /// loop): its stream is handed over to fade out over <see cref="StopFadeSeconds"/> and is released after.
-/// <see cref="Update"/> keeps the streams fed and the fades going; the window calls it every frame. Streams are fed
+/// <see cref="Update"/> keeps the streams fed and releases the faded ones; the window calls it every frame. Streams are fed
 /// floats, converted a block at a time: fed 16-bit samples, the device's stream jumped where its two buffers meet, a
 /// click three quarters of a second into an engine ticking over, recorded off the device.
 /// </summary>
@@ -25,11 +25,25 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private const int StreamFrames = 16384;
 
     /// <summary>
-    /// How long a stopped loop takes to fall silent. The device applies a stream's volume as it mixes, without easing,
-    /// so the fade goes down in one step a frame: over 80 ms at 60 frames a second that is five steps, each a fifth of
-    /// the cut it replaces, and short enough that a stop still sounds like one.
+    /// How long a stopped loop takes to fall silent: short enough that a stop still sounds like one. The device applies
+    /// a stream's volume as it mixes, a period at a time and without easing, so the fade goes down in steps; turned
+    /// down once a frame it took one or two steps on a slow frame, half the cut each. A thread of its own turns the
+    /// fading streams down every <see cref="FadeTickMs"/> instead, so every period of the fade gets its own lower volume
+    /// whatever the frame rate; over 150 ms the steps stay within the loop's own (recorded off the device by
+    /// tools/sound/device-loops.sh), where 80 ms still left an engine ticking over stepping at three times its own.
     /// </summary>
-    private const double StopFadeSeconds = 0.08;
+    private const double StopFadeSeconds = 0.15;
+
+    private const int FadeTickMs = 2;
+
+    /// <summary>A stream fading out; <see cref="Silent"/> once it is down, and the main thread then releases it.</summary>
+    private sealed class Fade
+    {
+        public AudioStream Stream;
+        public float Volume;
+        public long Since;
+        public bool Silent;
+    }
 
     private sealed class Voice
     {
@@ -47,7 +61,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<(AudioStream Stream, float Volume, long Since)> _fading = new();
+    private readonly List<Fade> _fading = new(); // shared with the fading thread, under its own lock
+    private readonly AutoResetEvent _fadeWork = new(false);
+    private Thread? _fader;
+    private volatile bool _closing;
     private readonly short[] _block = new short[StreamFrames];
     private readonly float[] _floats = new float[StreamFrames];
     private int _next;
@@ -134,23 +151,49 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.PlayAudioStream(v.Stream);
     }
 
-    /// <summary>Refills every stream buffer the device has finished with and turns the fading loops down. Called once a frame.</summary>
+    /// <summary>Refills every stream buffer the device has finished with and releases the faded loops. Called once a frame.</summary>
     public void Update()
     {
         foreach (var v in _voices.Values)
             if (v.HasStream && v.Reader != null && v.Playing) Feed(v);
-        for (int i = _fading.Count - 1; i >= 0; i--)
-        {
-            var (stream, volume, since) = _fading[i];
-            double t = Stopwatch.GetElapsedTime(since).TotalSeconds / StopFadeSeconds;
-            if (t < 1)
+        lock (_fading)
+            for (int i = _fading.Count - 1; i >= 0; i--)
             {
-                Raylib.SetAudioStreamVolume(stream, volume * (float)(1 - t));
-                continue;
+                if (!_fading[i].Silent) continue;
+                Raylib.StopAudioStream(_fading[i].Stream);
+                Raylib.UnloadAudioStream(_fading[i].Stream);
+                _fading.RemoveAt(i);
             }
-            Raylib.StopAudioStream(stream);
-            Raylib.UnloadAudioStream(stream);
-            _fading.RemoveAt(i);
+    }
+
+    private void StartFade(AudioStream stream, float volume)
+    {
+        lock (_fading) _fading.Add(new Fade { Stream = stream, Volume = volume, Since = Stopwatch.GetTimestamp() });
+        if (_fader == null)
+        {
+            _fader = new Thread(FadeLoop) { IsBackground = true, Name = "Audio fades" };
+            _fader.Start();
+        }
+        _fadeWork.Set();
+    }
+
+    /// <summary>The fading thread: turns every fading stream down by the clock, and sleeps while none is fading.</summary>
+    private void FadeLoop()
+    {
+        while (!_closing)
+        {
+            bool fading = false;
+            lock (_fading)
+                foreach (var f in _fading)
+                {
+                    if (f.Silent) continue;
+                    double t = Stopwatch.GetElapsedTime(f.Since).TotalSeconds / StopFadeSeconds;
+                    f.Silent = t >= 1;
+                    Raylib.SetAudioStreamVolume(f.Stream, f.Silent ? 0f : f.Volume * (float)(1 - t));
+                    fading |= !f.Silent;
+                }
+            if (fading) Thread.Sleep(FadeTickMs);
+            else _fadeWork.WaitOne();
         }
     }
 
@@ -163,7 +206,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!v.HasStream) return;
         if (v.Playing && v.Reader != null && Raylib.IsAudioStreamPlaying(v.Stream))
         {
-            _fading.Add((v.Stream, v.Volume, Stopwatch.GetTimestamp()));
+            StartFade(v.Stream, v.Volume);
             v.HasStream = false;
             v.Reader = null;
             return;
@@ -298,8 +341,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             ReleaseStream(v);
         }
         _voices.Clear();
-        foreach (var (stream, _, _) in _fading) Raylib.UnloadAudioStream(stream);
+        _closing = true;
+        _fadeWork.Set();
+        _fader?.Join();
+        foreach (var f in _fading) Raylib.UnloadAudioStream(f.Stream);
         _fading.Clear();
+        _fadeWork.Dispose();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _clips.Clear();
         Raylib.CloseAudioDevice();

@@ -89,19 +89,22 @@ public sealed class DogViewTests
         public void AssertClear()
         {
             Assert.True(InsidePart == null, $"the dog stood inside {InsidePart}");
-            Assert.True(Share < 0.05f, $"the dog filled {Share:P1} of the picture ({Where})");
+            Assert.True(Share < 0.035f, $"the dog filled {Share:P1} of the picture ({Where})");
             Assert.True(Cover < 0.05f, $"the dog hid {Cover:P0} of the vehicle ({Where})");
         }
     }
 
     private static Watch Watching(Sim sim) => new(sim.Engine.Scenes.FindAll<FollowPlayerAI>().Single().Owner);
 
-    // The autopilot drives whole levels, with and without a trolley behind; on the way and at every stop the dog
-    // keeps out of the chase camera's way.
+    // The autopilot drives whole levels, with and without a trolley behind, ploughing, and in the vehicles that have
+    // the close chase camera (the blue tractor, the combine); on the way and at every stop the dog keeps out of the
+    // chase camera's way.
     [Theory]
     [InlineData("career:0")]
     [InlineData("transport:0")]
     [InlineData("transport:2")]
+    [InlineData("transport:4")]
+    [InlineData("career:7")]
     public void The_dog_never_blocks_the_chase_camera_on_a_level_driven_through(string level)
     {
         Assert.True(GameplayLaunch.TryParse(level, out var target, out var error), error);
@@ -114,7 +117,8 @@ public sealed class DogViewTests
         sim.RunUntil(() =>
         {
             watch.Sample(sim.Engine.Time.Seconds);
-            return pilot.Result != Autopilot.Outcome.Playing;
+            // Forty seconds at the wheel take in the drives, the stops and the turns; a long field sweep adds nothing.
+            return pilot.Result != Autopilot.Outcome.Playing || watch.Frames > 40 * 60;
         }, 400);
         Assert.True(watch.Frames > 600, $"only {watch.Frames} frames of driving were watched");
         watch.AssertClear();

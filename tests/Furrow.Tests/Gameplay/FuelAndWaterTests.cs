@@ -151,6 +151,31 @@ public sealed class FuelAndWaterTests
         Assert.True(sim.Engine.Prefs.GetFloat(Amount) >= 99f);
     }
 
+    // The player who keeps the throttle down through an automatic revive gets one revive: the tank is not burnt
+    // while its refuelling plays (the tractor stands still for it), so no second empty step starts the objective
+    // over again in the middle of the first one's refuelling and preview.
+    [Fact]
+    public void An_automatic_revive_refuels_once_even_with_the_throttle_held()
+    {
+        var sim = Play(0, 0, p => Tank(p, 1));
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Run(6.5);
+        Assert.True(Gm.gameplayStuff!.ActiveSelf, "the preview did not end");
+        sim.Engine.Input.HoldAxisFor(InputState.Throttle, 1, 25);
+        int refuels = 0;
+        bool was = false;
+        sim.RunUntil(() =>
+        {
+            bool on = Fuel.refuelingCutscene!.ActiveSelf;
+            if (on && !was) refuels++;
+            was = on;
+            return false;
+        }, 25);
+        Assert.Equal(1, refuels);
+        Assert.True(sim.Engine.Prefs.GetFloat(Amount) >= 90f);
+    }
+
     [Fact]
     public void A_scene_that_starts_empty_burns_nothing()
     {

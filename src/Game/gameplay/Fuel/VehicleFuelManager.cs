@@ -119,8 +119,13 @@ public sealed class VehicleFuelManager : Component
         if (Amount > 0) fuelRoutine = StartSequence(TakeDamage());
     }
 
-    /// <summary>Something is up over the game that holds the tank as it is.</summary>
-    public bool Held => Engine.Ui.AnyModalOpen || Services.FullScreenAdUp;
+    /// <summary>
+    /// Something is up over the game that holds the tank as it is: a dialog, a full-screen ad, or the refuelling
+    /// itself (the tractor stands at the pump). Burning through the refuelling of an automatic revive found the tank
+    /// still at its last litre and revived a second time, restarting the objective in the middle of the first
+    /// revive's refuelling and preview.
+    /// </summary>
+    public bool Held => Engine.Ui.AnyModalOpen || Services.FullScreenAdUp || refuelingCutscene is { ActiveInHierarchy: true };
 
     public void UpdateFuel()
     {

@@ -62,6 +62,10 @@ public sealed class DogLeash : Component
     private SceneObject? _player;
     private SceneObject? _volume;
     private Vector3 _last;
+    private Vector3 _lastFacing;
+
+    // The cosine of the turn in one frame beyond which the player was set down facing a new way (45 degrees).
+    private static readonly float TurnedRound = MathF.Cos(45f * MathX.Deg2Rad);
     private Vector3 _playerVelocity;
     private int _side = 1;
     private bool _running;
@@ -93,7 +97,11 @@ public sealed class DogLeash : Component
         }
         float dt = Engine.Time.DeltaTime;
         var at = p.Transform.Position;
-        bool putDown = _player != p || Flat(at - _last).Length() > jumpDistance;
+        var facing = Flat(p.Transform.Forward);
+        // Put down elsewhere, or a vehicle turned round on the spot (a new objective starting where the last one
+        // ended): no vehicle moves or turns that far in one frame. The farmer on foot may turn on his heel.
+        bool putDown = _player != p || Flat(at - _last).Length() > jumpDistance
+            || (set.isVehicle && facing.LengthSquared() > 1e-6f && _lastFacing.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(facing), _lastFacing) < TurnedRound);
         if (putDown)
         {
             _volume = p.Find(FollowPlayerAI.TargetTag);
@@ -103,6 +111,7 @@ public sealed class DogLeash : Component
         float playerSpeed = _playerVelocity.Length();
         _player = p;
         _last = at;
+        _lastFacing = facing.LengthSquared() > 1e-6f ? Vector3.Normalize(facing) : Vector3.Zero;
 
         var (halfWidth, halfLength) = Footprint(p);
         var local = Flat(p.Transform.InverseTransformPoint(Transform.Position));
