@@ -162,7 +162,7 @@ public sealed class SplashSceneBuilder
         for (int i = 1; i <= 5; i++)
         {
             // Star-shaped: an unlit star, and the lit one over it that the rating turns on.
-            var star = OverlayUi.Button(stars, "Star" + i, "", new Vector2(0, 0.5f), new Vector2(52 + (i - 1) * 104, 0), new Vector2(84, 84),
+            var star = OverlayUi.Button(stars, "Star" + i, "", new Vector2(0, 0.5f), new Vector2(10 + (i - 1) * 104, 0), new Vector2(84, 84),
                 Color.White);
             var unlit = star.Owner.GetComponent<Image>()!;
             unlit.Sprite = StarSprite.Unlit;

@@ -196,6 +196,15 @@ public sealed class PlayScreensTests
         Teleport(sim, first + new Vector3(0, 0.5f, -30), yaw);
         Assert.True(sim.IsShown("WrongPath"));
         Assert.Equal(text, Label(sim, "WrongPathText"));
+        // The way guide's distance marker never hides under the sign or its arrow.
+        sim.Engine.Ui.Layout(1280, 720);
+        UiRect Rect(string name) => sim.Engine.Scenes.FindDeep(name)!.GetComponent<RectTransform>()!.ScreenRect;
+        var marker = Rect("GuideMarker");
+        foreach (var part in new[] { "WrongPath", "WrongWayArrow" })
+        {
+            var over = marker.Intersect(Rect(part));
+            Assert.True(over.Width < 0.5f || over.Height < 0.5f, $"the marker {marker} lies over the {part} {Rect(part)}");
+        }
     }
 
     public static TheoryData<string> NoRouteCases => new() { "every checkpoint passed", "win screen", "complete dialog", "pop-up over play" };

@@ -70,4 +70,18 @@ public sealed class DialogLayoutTests
         r.Engine.Ui.Layout(1280, 720);
         Assert.Equal(new UiRect(0, 0, 1280, 720), RectOf(r.U.CPInter));
     }
+
+    // The layer's rating dialog: its five stars stand in the middle of the box, evenly apart.
+    [Fact]
+    public void The_layers_rating_dialog_centres_its_row_of_stars()
+    {
+        using var r = new LayerRig(c => c.EnableOpenAds = false, adjust: (_, c, _, _) => c.FormAvailable = false);
+        r.StartUpToRemoteDone();
+        r.U.RateUsDialog!.SetActive(true);
+        r.Sim.Frame();
+        r.Engine.Ui.Layout(1280, 720);
+        var box = RectOf(r.U.RateUsDialog.Find("RateUsBox")!);
+        var stars = Enumerable.Range(1, 5).Select(i => RectOf(r.U.RateUsDialog.Find("RateUsBox")!.Find("Stars")!.Find("Star" + i)!)).ToArray();
+        Assert.Equal(box.Center.X, (stars[0].X + stars[4].XMax) / 2, 1);
+    }
 }

@@ -43,6 +43,9 @@ public sealed class WayGuide : Component
 
     /// <summary>A HUD panel the screen marker keeps off (the mini-map's).</summary>
     public RectTransform? keepClear;
+
+    /// <summary>More panels the marker goes down under while they are shown: the wrong-way sign and its arrow.</summary>
+    public List<RectTransform> keepClearToo = new();
     public SceneObject? mapPlayer;
     public SceneObject? mapDestination;
     public Func<int, SceneObject>? makeSegment;
@@ -275,6 +278,9 @@ public sealed class WayGuide : Component
             at = new Vector2(0.5f, 0.5f) + d * (float.IsFinite(k) ? k : 0);
         }
         at = OutOf(keepClear, at, screen.Width, screen.Height);
+        // The sign shows exactly when the target is off behind the player, where the marker comes down to the
+        // bottom edge: under the sign it was hidden behind its red. It goes on down, just below the sign.
+        foreach (var p in keepClearToo) at = OutOf(p, at, screen.Width, screen.Height, below: true);
         if (!marker.Owner.ActiveSelf) marker.Owner.SetActive(true);
         // Window fractions to the HUD's own rectangle, which a reserved banner strip leaves smaller than the window.
         if (area is { Width: > 0, Height: > 0 } a && screen.Width > 0 && screen.Height > 0)
@@ -289,8 +295,8 @@ public sealed class WayGuide : Component
         }
     }
 
-    // A HUD panel (the map) where the marker would land: the marker goes up over it instead.
-    private Vector2 OutOf(RectTransform? panel, Vector2 at, int width, int height)
+    // A HUD panel (the map) where the marker would land: the marker goes up over it instead (or down under it).
+    private Vector2 OutOf(RectTransform? panel, Vector2 at, int width, int height, bool below = false)
     {
         if (panel == null || !panel.Owner.ActiveInHierarchy || marker == null || width <= 0 || height <= 0) return at;
         var r = panel.ScreenRect;
@@ -298,7 +304,7 @@ public sealed class WayGuide : Component
         float hw = m.Width * 0.5f / width, hh = m.Height * 0.5f / height;
         float x0 = r.X / width - hw, x1 = (r.X + r.Width) / width + hw, y0 = r.Y / height - hh, y1 = (r.Y + r.Height) / height + hh;
         if (at.X < x0 || at.X > x1 || at.Y < y0 || at.Y > y1) return at;
-        return new Vector2(at.X, y0);
+        return new Vector2(at.X, below ? y1 : y0);
     }
 
     private void PointWrongWay(Camera? cam, Vector3 target, Vector3 me)

@@ -59,6 +59,8 @@ public static class WayGuideScene
             var turn = new SceneObject("WrongWayArrow", sign);
             turn.AddComponent<RectTransform>(r => r.Place(new Vector2(0, 0.5f), new Vector2(-8, 0), new Vector2(64, 64), new Vector2(1, 0.5f)));
             guide.wrongWayArrow = turn.AddComponent<Image>(i => { i.Sprite = ArrowShapes.Picture(0); i.RaycastTarget = false; });
+            guide.keepClearToo.Add(sign.GetComponent<RectTransform>()!);
+            guide.keepClearToo.Add(turn.GetComponent<RectTransform>()!);
         }
 
         // The mini-map's drawings, on a layer only the map shows.

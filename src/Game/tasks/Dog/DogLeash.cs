@@ -17,7 +17,8 @@ namespace Furrow.Game.Tasks;
 /// above a tractor's top speed, so it runs along beside a driven tractor instead of trailing behind it, and it does
 /// not stop to sniff while the player is still on the move.</item>
 /// <item>A player put down somewhere new (the start of an objective, a revive, the farmer climbing down from a
-/// tractor) finds the dog at his side; a dog that is lost (stuck behind a fence, far behind) comes back to heel.</item>
+/// tractor) finds the dog at his side; a dog that is lost (shut out behind a fence, far behind) comes back to heel,
+/// on the side of the player that no fence or wall closes off.</item>
 /// </list>
 /// </summary>
 public sealed class DogLeash : Component
@@ -46,6 +47,9 @@ public sealed class DogLeash : Component
     /// <summary>Beyond this distance the dog is put back at the player's side.</summary>
     public float lostDistance = 60f;
 
+    /// <summary>Seconds the dog may stay shut out from the player behind a fence or a wall before it comes back to heel.</summary>
+    public float shutOutSeconds = 1.5f;
+
     /// <summary>A player who moves further than this in one frame was put down elsewhere.</summary>
     public float jumpDistance = 12f;
 
@@ -63,6 +67,8 @@ public sealed class DogLeash : Component
     private SceneObject? _volume;
     private Vector3 _last;
     private Vector3 _lastFacing;
+    private float _shutOutFor;
+    private readonly List<RaycastHit> _hits = new();
 
     // The cosine of the turn in one frame beyond which the player was set down facing a new way (45 degrees).
     private static readonly float TurnedRound = MathF.Cos(45f * MathX.Deg2Rad);
@@ -117,12 +123,20 @@ public sealed class DogLeash : Component
         var local = Flat(p.Transform.InverseTransformPoint(Transform.Position));
         // It keeps to the side it is on; only a clear move to the other side swaps it.
         if (MathF.Abs(local.X) > 0.3f + (Math.Sign(local.X) == _side ? 0 : halfWidth)) _side = Math.Sign(local.X);
+        // A side with a fence or a wall between the player and the dog's place there is no place for the dog: the
+        // other side, when that one is open.
+        Vector3 HeelOn(int side) => p.Transform.TransformPoint(new Vector3(side * (halfWidth + heelGap), 0, 0));
+        if (WallBetween(at, HeelOn(_side)) && !WallBetween(at, HeelOn(-_side))) _side = -_side;
         var heelLocal = new Vector3(_side * (halfWidth + heelGap), 0, 0);
         if (_volume != null) _volume.Transform.LocalPosition = heelLocal;
         var heel = p.Transform.TransformPoint(heelLocal);
 
-        if (putDown || Flat(at - Transform.Position).Length() > lostDistance)
+        // Shut out behind a fence or a wall, off its place, for a while: it has lost its way.
+        float apart = Flat(at - Transform.Position).Length();
+        _shutOutFor = apart > halfWidth + heelGap + 2f && WallBetween(Transform.Position, at) ? _shutOutFor + dt : 0;
+        if (putDown || apart > lostDistance || _shutOutFor > shutOutSeconds)
         {
+            _shutOutFor = 0;
             Heel(p.Transform, heel);
             return;
         }
@@ -135,8 +149,8 @@ public sealed class DogLeash : Component
         InTheWay = false;
         if (camera != null)
         {
-            goal = OutOfView(camera.Position, at, goal, halfWidth, halfLength, out _);
-            var step = OutOfView(camera.Position, at, Transform.Position, halfWidth, halfLength, out bool inTheWay);
+            goal = OutOfView(camera.Position, at, goal, halfWidth, halfLength, null, out _);
+            var step = OutOfView(camera.Position, at, Transform.Position, halfWidth, halfLength, goal, out bool inTheWay);
             if (inTheWay)
             {
                 InTheWay = true;
@@ -161,9 +175,10 @@ public sealed class DogLeash : Component
     /// <summary>
     /// <paramref name="point"/>, or the nearest place beside it out of the camera's line of sight to the player: the
     /// strip over the ground from the camera to the player's far end, as wide as the player plus a margin at the
-    /// player and widening towards the camera.
+    /// player and widening towards the camera. A point bound for <paramref name="bound"/> on the strip's other side
+    /// is sent on along its own side to beyond the player's front, where it may cross.
     /// </summary>
-    private Vector3 OutOfView(Vector3 camera, Vector3 player, Vector3 point, float halfWidth, float halfLength, out bool inside)
+    private Vector3 OutOfView(Vector3 camera, Vector3 player, Vector3 point, float halfWidth, float halfLength, Vector3? bound, out bool inside)
     {
         inside = false;
         var from = Flat(camera);
@@ -182,7 +197,11 @@ public sealed class DogLeash : Component
         // Out on the side it is on (or, dead on the line, the side it keeps to), and a little on towards the player.
         float side = MathF.Sign(x);
         if (MathF.Abs(x) <= 0.05f) side = Vector3.Dot(Flat(_player!.Transform.TransformDirection(Vector3.UnitX)) * _side, across) < 0 ? -1 : 1;
-        var spot = point + across * (side * (width + 1f) - x) + along * 1f;
+        float onward = 1f;
+        // Bound for the player's other side: round the front of the player, never across the camera's line.
+        if (bound is { } g && Vector3.Dot(Flat(g) - from, across) is var gx && MathF.Abs(gx) > 0.05f && MathF.Sign(gx) != side)
+            onward = MathF.Max(1f, length + halfLength + 2f - a);
+        var spot = point + across * (side * (width + 1f) - x) + along * onward;
         spot.Y = point.Y;
         return spot;
     }
@@ -220,6 +239,19 @@ public sealed class DogLeash : Component
         }
         else Transform.Position = spot;
         Transform.Rotation = player.Rotation;
+    }
+
+    // A static solid (a fence, a wall, a building) on the straight way between two points, at the dog's chest height.
+    private bool WallBetween(Vector3 from, Vector3 to)
+    {
+        var a = from + Vector3.UnitY * 0.5f;
+        var d = new Vector3(to.X - from.X, 0, to.Z - from.Z);
+        float length = d.Length();
+        if (length < 0.1f) return false;
+        int n = Engine.Physics.RaycastAll(a, d / length, _hits, length);
+        for (int i = 0; i < n; i++)
+            if (_hits[i].Collider.AttachedRigidbody == null) return true;
+        return false;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
