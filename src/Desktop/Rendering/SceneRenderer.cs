@@ -82,9 +82,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool SmoothEdges { get; set; } = true;
 
-    /// <summary>The last <see cref="Draw"/> went through the offscreen picture and its edge smoothing.</summary>
-    public bool SmoothedLastFrame { get; private set; }
-
     /// <summary>Draws the particle effects (on by default; a benchmark switches it off to see what they cost).</summary>
     public bool DrawParticles { get; set; } = true;
 
@@ -117,20 +114,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(world);
         CamerasToDraw(world, hostedByUi, _cameras);
         CamerasDrawn = 0;
-        // What no camera paints over would otherwise keep the last frame: start from black unless the first
-        // camera paints the whole window.
         int first = Culling ? FirstVisible(_cameras, width, height) : 0;
         // The shadow map has a framebuffer of its own and leaves the window's bound when it is done, so it is drawn
         // before the offscreen picture is bound.
         RenderShadow(first, width, height);
-        SmoothedLastFrame = Quality == RenderQuality.High && SmoothEdges && first < _cameras.Count && _smoothing.Begin(width, height);
-        if (!SmoothedLastFrame && Quality != RenderQuality.High) _smoothing.Release();
+        bool smoothed = Quality == RenderQuality.High && SmoothEdges && first < _cameras.Count && _smoothing.Begin(width, height);
+        if (Quality != RenderQuality.High) _smoothing.Release();
+        // What no camera paints over would otherwise keep the last frame: start from black unless the first
+        // camera paints the whole window.
         if (first >= _cameras.Count || _cameras[first].Clear != CameraClear.Color
             || !CameraViewport.Of(_cameras[first].Viewport, width, height).Covers(width, height))
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         for (int i = first; i < _cameras.Count; i++)
             if (DrawCamera(_cameras[i], width, height)) CamerasDrawn++;
-        if (SmoothedLastFrame)
+        if (smoothed)
         {
             // The interface draws in screen units over the picture: a high-density screen has more pixels per unit.
             float sx = width / (float)Math.Max(1, Raylib.GetScreenWidth()), sy = height / (float)Math.Max(1, Raylib.GetScreenHeight());
@@ -149,14 +146,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (main == null) { _shadowThisFrame = false; return; }
         _shadow ??= new ShadowMap();
         if (!_shadow.Available) { _shadowThisFrame = false; return; }
-        var lightViewProj = ShadowMap.Fit(main, CameraViewport.Of(main.Viewport, width, height), sun.Transform.Forward);
+        var mainViewport = CameraViewport.Of(main.Viewport, width, height);
+        var lightViewProj = ShadowMap.Fit(main, mainViewport, sun.Transform.Forward);
         // The map is drawn every other frame: a shadow a frame late does not show at 60 frames a second, and the
         // world is always compared with the map through the sun's view it was drawn with, so a reused map lines up.
         if (_shadowThisFrame && (++_shadowAge & 1) == 1) return;
         // What the casters are drawn against, kept in fields for the one delegate made at start: a lambda here
         // would make garbage every frame the map is drawn.
         _casterMask = main.CullingMask;
-        var (camView, camProj) = Matrices(main, CameraViewport.Of(main.Viewport, width, height));
+        var (camView, camProj) = Matrices(main, mainViewport);
         _casterSeen = Culling ? new Frustum(camView * camProj) : Frustum.Everything;
         _casterSunRays = Vector3.Normalize(sun.Transform.Forward);
         _shadow.Render(lightViewProj, _drawCasters, _meshes, width, height);
