@@ -1,6 +1,6 @@
 using System.Diagnostics.Tracing;
-using Furrow.Desktop.Hosting;
-using Furrow.Game.Gameplay;
+using Furrow.Desktop;
+using Furrow.Game;
 
 namespace Furrow.Bench;
 

@@ -1,4 +1,4 @@
-using Furrow.Desktop.Audio;
+using Furrow.Desktop;
 using Furrow.Platform;
 
 namespace Furrow.Bench;

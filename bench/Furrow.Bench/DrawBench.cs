@@ -2,10 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Furrow.BareRaylib;
 using Furrow.Desktop;
-using Furrow.Desktop.Rendering;
-using Furrow.Game.Gameplay;
-using Furrow.Game.Scenes;
-using Furrow.Game.Scenes.Content;
+using Furrow.Game;
 using Furrow.Platform;
 using Raylib_cs;
 

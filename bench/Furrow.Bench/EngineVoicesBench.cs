@@ -1,6 +1,5 @@
 using System.Globalization;
-using Furrow.Game.Core;
-using Furrow.Game.Gameplay;
+using Furrow.Game;
 
 namespace Furrow.Bench;
 

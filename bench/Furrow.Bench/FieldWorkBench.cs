@@ -1,9 +1,5 @@
 using System.Numerics;
-using Furrow.Game.Gameplay;
-using Furrow.Game.Gameplay.Levels;
-using Furrow.Game.Scenes;
-using Furrow.Game.Scenes.Content;
-using Furrow.Game.Tasks;
+using Furrow.Game;
 using Furrow.Platform;
 
 namespace Furrow.Bench;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Furrow.Desktop.Hosting;
-using Furrow.Game.Gameplay;
+using Furrow.Desktop;
+using Furrow.Game;
 using Furrow.Platform;
 
 namespace Furrow.Bench;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Furrow.Game.Scenes;
-using Furrow.Game.services;
+using Furrow.Game;
 using Furrow.Platform;
 
 namespace Furrow.Bench;

@@ -1,6 +1,4 @@
-using Furrow.Game.Core;
-using Furrow.Game.Gameplay;
-using Furrow.Game.Tasks;
+using Furrow.Game;
 using Furrow.Platform;
 
 namespace Furrow.Bench;

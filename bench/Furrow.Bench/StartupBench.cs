@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Furrow.Game.Scenes;
+using Furrow.Game;
 using Furrow.Platform;
 
 namespace Furrow.Bench;
@@ -69,7 +69,7 @@ public static partial class StartupBench
     public static void BuildWorld(BenchContext ctx)
     {
         var content = ContentFolder.Find();
-        double read = ctx.MedianMs(() => Game.Scenes.Content.WorldContentLoader.LoadFrom(content), samples: 30, warmup: 3);
+        double read = ctx.MedianMs(() => Game.WorldContentLoader.LoadFrom(content), samples: 30, warmup: 3);
         double build = ctx.MedianMs(() =>
         {
             StaticRegistry.ResetAll();

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Furrow.Desktop.Rendering;
-using Furrow.Game.Gameplay;
-using Furrow.Game.Tasks;
+using Furrow.Desktop;
+using Furrow.Game;
 using Furrow.Platform;
 using Raylib_cs;
 

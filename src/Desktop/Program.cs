@@ -1,8 +1,5 @@
 using System.CommandLine;
-using Furrow.Desktop.Hosting;
-using Furrow.Game.Core;
-using Furrow.Game.Gameplay;
-using Furrow.Game.Scenes;
+using Furrow.Game;
 using Furrow.Platform;
 
 namespace Furrow.Desktop;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Furrow.Platform;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Audio;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Plays the engine's voices on raylib's audio device. A one-shot plays an alias of its clip (each clip is uploaded

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Furrow.Desktop.Hosting;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Raylib crashes instead of returning when it cannot open its window, so on Linux the host first checks that

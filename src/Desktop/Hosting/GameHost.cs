@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Furrow.Game.Gameplay;
-using Furrow.Game.Scenes;
+using Furrow.Game;
 using Furrow.Platform;
 
-namespace Furrow.Desktop.Hosting;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// What the window and the headless loop share: the engine, its store and log, the registered scenes and the

@@ -1,4 +1,4 @@
-namespace Furrow.Desktop.Hosting;
+namespace Furrow.Desktop;
 
 /// <summary>The frame loop without a window: fixed 1/60 s steps as fast as the machine allows.</summary>
 internal static class HeadlessLoop

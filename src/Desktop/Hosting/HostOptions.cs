@@ -1,4 +1,4 @@
-namespace Furrow.Desktop.Hosting;
+namespace Furrow.Desktop;
 
 /// <summary>What the command line asked for.</summary>
 internal sealed record HostOptions

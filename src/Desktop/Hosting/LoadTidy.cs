@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Furrow.Platform;
 
-namespace Furrow.Desktop.Hosting;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Gives memory back after a scene is loaded. Building a level leaves the garbage of its building (content read,

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Furrow.Platform;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Hosting;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Takes raylib's own messages into the game's log, and turns a failure of the window library while the window is

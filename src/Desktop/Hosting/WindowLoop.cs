@@ -1,12 +1,8 @@
-using Furrow.Desktop.Audio;
-using Furrow.Desktop.Input;
+using Furrow.Game;
 using Furrow.Platform;
-using Furrow.Desktop.Rendering;
-using Furrow.Desktop.Text;
-using Furrow.Game.Core;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Hosting;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// The window: 1280×720 and resizable; each frame feeds input and the screen size to the engine, ticks it with

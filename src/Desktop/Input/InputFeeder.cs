@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrow.Platform;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Input;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Reads keyboard, mouse and the first gamepad once per frame and writes the engine's named axes, buttons and

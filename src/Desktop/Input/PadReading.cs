@@ -1,4 +1,4 @@
-namespace Furrow.Desktop.Input;
+namespace Furrow.Desktop;
 
 /// <summary>One frame of the first gamepad, as raylib reports it: sticks −1..1 (Y down), triggers −1 (rest) to 1.</summary>
 internal readonly record struct PadReading(

@@ -1,4 +1,4 @@
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// A camera's viewport (fractions of the screen, origin top left) in whole pixels of a target, cut to the target:

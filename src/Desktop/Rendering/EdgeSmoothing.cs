@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Smooths the world's stair-stepped edges after it is drawn: the world goes into an offscreen picture the size of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// What a camera can see, as six planes taken from its view-projection matrix (System.Numerics row vectors:

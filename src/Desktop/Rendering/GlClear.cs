@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Clears only the depth buffer, for cameras that draw over the picture of the one before them; raylib clears

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Copies mesh data into raylib-owned memory and uploads it. Once the driver has its copy, the positions, normals,

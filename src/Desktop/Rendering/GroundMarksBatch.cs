@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrow.Platform;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Draws a <see cref="GroundMarks"/> ring in one call: a graphics-card copy of the ring, four corners per slot, into

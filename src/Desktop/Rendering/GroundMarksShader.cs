@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// The tyre tracks' shader. It gives the factor the picture under a mark is multiplied by (the batch blends the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// The one shader the world is drawn with. Light: the sun (Lambert, its shadow from the shadow map where there is

@@ -1,4 +1,4 @@
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>GPU copies of the engine's meshes for renderers drawn one by one, re-uploaded when a mesh changes.</summary>
 internal sealed class MeshCache : IDisposable

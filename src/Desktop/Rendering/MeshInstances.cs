@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Opaque moving renderers gathered by what they share (mesh, emission, unlitness) for one camera, then drawn one

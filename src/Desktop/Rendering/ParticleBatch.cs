@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Draws the quads of <see cref="ParticleQuads"/> with one buffer upload and one draw call per

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furrow.Platform;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// The live particles one camera sees, as camera-facing quads in world space: four corners and four vertex colours

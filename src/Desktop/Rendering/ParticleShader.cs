@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// The particles' shader: the vertex colour, unlit, with the alpha falling off towards the quad's rim so a

@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrow.Platform;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Draws the engine's render world. Every live camera is drawn in ascending <see cref="Platform.Camera.Depth"/>

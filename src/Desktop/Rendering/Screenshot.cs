@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>Saves what has been drawn this frame as a PNG and says how many colours it holds.</summary>
 internal static unsafe class Screenshot

@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrow.Platform;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// Static renderers merged into a few large meshes, their world pose baked into the vertices and their colour

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Furrow.Platform;
 using Raylib_cs;
 
-namespace Furrow.Desktop.Text;
+namespace Furrow.Desktop;
 
 /// <summary>
 /// The UI font: the system's sans-serif TTF as fontconfig names it (<c>fc-match</c>), loaded large enough for

@@ -1,6 +1,6 @@
-using Furrow.Desktop.Rendering;
+using Furrow.Desktop;
 
-namespace Furrow.Tests.Desktop;
+namespace Furrow.Tests;
 
 public sealed class CameraViewportTests
 {

@@ -1,4 +1,4 @@
-namespace Furrow.Tests.Desktop;
+namespace Furrow.Tests;
 
 /// <summary>The command line's faults: status 2 and one plain line that says what was wrong and points to --help.</summary>
 public sealed class CommandLineTests

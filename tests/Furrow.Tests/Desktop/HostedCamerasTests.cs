@@ -1,9 +1,8 @@
 using System.Numerics;
 using Furrow.Desktop;
-using Furrow.Desktop.Rendering;
 using Furrow.Platform;
 
-namespace Furrow.Tests.Desktop;
+namespace Furrow.Tests;
 
 public sealed class HostedCamerasTests
 {

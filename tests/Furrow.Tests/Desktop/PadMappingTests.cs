@@ -1,6 +1,6 @@
-using Furrow.Desktop.Input;
+using Furrow.Desktop;
 
-namespace Furrow.Tests.Desktop;
+namespace Furrow.Tests;
 
 public sealed class PadMappingTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Furrow.Desktop.Rendering;
+using Furrow.Desktop;
 using Furrow.Platform;
 
-namespace Furrow.Tests.Desktop;
+namespace Furrow.Tests;
 
 public sealed class ParticleQuadsTests
 {

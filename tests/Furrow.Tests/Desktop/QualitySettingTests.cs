@@ -1,6 +1,6 @@
 using Furrow.Platform;
 
-namespace Furrow.Tests.Desktop;
+namespace Furrow.Tests;
 
 public sealed class QualitySettingTests
 {

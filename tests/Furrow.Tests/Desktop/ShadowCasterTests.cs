@@ -1,10 +1,10 @@
 using System.Numerics;
-using Furrow.Desktop.Rendering;
-using Furrow.Game.Scenes.Models;
+using Furrow.Desktop;
+using Furrow.Game;
 using Furrow.Platform;
-using static Furrow.Tests.Gameplay.GameplayFixture;
+using static Furrow.Tests.GameplayFixture;
 
-namespace Furrow.Tests.Desktop;
+namespace Furrow.Tests;
 
 /// <summary>What goes into the sun's shadow map: things that stand up from the ground and can be seen; not light, not glass, not the ground.</summary>
 public sealed class ShadowCasterTests

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Furrow.Desktop.Rendering;
-using Furrow.Game.Core;
-using Furrow.Game.Scenes.Models;
+using Furrow.Desktop;
+using Furrow.Game;
 using Furrow.Platform;
-using Furrow.Tests.Menu;
 
-namespace Furrow.Tests.Desktop;
+namespace Furrow.Tests;
 
 /// <summary>How much of the world the sun's shadow map spans for the camera it is drawn for.</summary>
 public sealed class ShadowFitTests

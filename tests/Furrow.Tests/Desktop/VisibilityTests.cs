@@ -1,8 +1,8 @@
 using System.Numerics;
-using Furrow.Desktop.Rendering;
+using Furrow.Desktop;
 using Furrow.Platform;
 
-namespace Furrow.Tests.Desktop;
+namespace Furrow.Tests;
 
 /// <summary>What the renderer may leave out: boxes outside a camera's view, cameras painted over by a later one,
 /// and the renderers whose look has not changed since the batches last looked.</summary>

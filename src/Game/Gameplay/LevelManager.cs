@@ -1,0 +1,221 @@
+using System.Collections;
+using Furrow.Platform;
+
+namespace Furrow.Game;
+
+/// <summary>
+/// A level's sequencer: walks the level's objective records. It opens each objective's dialog, sets the objective
+/// up when the player confirms it (player and tool at the spawn point, destination marker, checkpoint route,
+/// road blockages), takes it down again and plays the level's cut-scenes. When an objective is done is told to it
+/// from outside: an arrival spot, counted field work, or a task that wins the whole level.
+/// </summary>
+public sealed class LevelManager : LevelModelMode2
+{
+    public const string HideCutsceneKey = "HideCutscene";
+    public const float PreviewStep = 3f;
+
+    public static LevelManager? instance;
+
+    static LevelManager()
+    {
+        StaticRegistry.Register("LevelManager.instance", () => instance = null);
+    }
+
+    public int checkpointcount;
+
+    /// <summary>The current route's checkpoints in route order; an objective set up twice holds its route twice.</summary>
+    public List<SceneObject> CheckpointList = new();
+
+    public SceneObject? CheckpointObject;
+
+    private static GameplayManager? Gm => GameplayManager.instance;
+    private static PlayerManager? Pm => GameplayManager.instance?.playerManager;
+
+    protected override void Awake()
+    {
+        if (instance == null || !instance.IsAlive) instance = this;
+    }
+
+    protected override void Start()
+    {
+        if (LevelStartCutScene != null) startCutScene = StartSequence(enableCutScene(startCutSceneDuration, LevelStartCutScene));
+        else showObjectiveDialogue();
+    }
+
+    public IEnumerator enableCutScene(int time, SceneObject cutScene)
+    {
+        var gm = Gm;
+        gm?.startCutSceneSkipBtn?.SetActive(true);
+        gm?.gameplayStuff?.SetActive(false);
+        cutScene.SetActive(true);
+        yield return Wait.Seconds(time);
+        gm?.startCutSceneSkipBtn?.SetActive(false);
+        cutScene.SetActive(false);
+        gm?.gameplayStuff?.SetActive(true);
+        showObjectiveDialogue();
+    }
+
+    public void StartCutSceneDisable()
+    {
+        var gm = Gm;
+        gm?.startCutSceneSkipBtn?.SetActive(false);
+        StopSequence(startCutScene);
+        LevelStartCutScene?.SetActive(false);
+        gm?.gameplayStuff?.SetActive(true);
+        showObjectiveDialogue();
+    }
+
+    public void showObjectiveDialogue()
+    {
+        var gm = Gm;
+        if (gm == null || pCounter < 0 || pCounter >= levelCounter.Length) return;
+        if (gm.objectiveDialogue != null)
+        {
+            var text = gm.objectiveDialogue.GetComponentInChildren<Text>(includeInactive: true);
+            if (text != null) text.Value = levelCounter[pCounter].objectiveText;
+            gm.objectiveDialogue.SetActive(true);
+        }
+        if (pCounter > 0)
+        {
+            gm.fuelRefillWatchVideoBtn?.SetActive(true);
+            if ((pCounter == 1 && Services.Switch(GameConstant.inter_ad_on_obj2, GameConstant.ad_on_obj2))
+                || (pCounter == 2 && Services.Switch(GameConstant.inter_ad_on_obj3, GameConstant.ad_on_obj3)))
+                Services.ShowInterstitial();
+        }
+        if (Services.DoubleBannerAds && Services.Switch(GameConstant.enable_banner_gameplay, GameConstant.banner_gameplay)) Services.ShowTopBanner();
+        Services.ShowBigBanner();
+    }
+
+    public void SetLevel(int i)
+    {
+        var r = levelCounter[i];
+        var pm = Pm;
+        pm?.setPlayer((int)r.player, r.spawnPoint, (int)r.playerTool);
+        pm?.setPlayerDestination((int)r.playerDestination, r.destinationPos.Transform);
+        r.destinationPos.SetActive(true);
+
+        if (r.checkPoints != null)
+        {
+            r.checkPoints.SetActive(true);
+            if (Checkpoint.instance != null) Checkpoint.instance.value = 0;
+            CheckpointObject = r.checkPoints;
+            checkpointcount = r.checkPoints.ChildCount;
+            CheckpointList.AddRange(r.checkPoints.Children);
+            var wp = WrongPathHandler.instance;
+            int first = Checkpoint.instance?.value ?? 0;
+            if (wp?.pointdebug != null && first < r.checkPoints.ChildCount)
+                wp.pointdebug.Position = r.checkPoints.GetChild(first).Transform.Position;
+        }
+
+        if (r.blockages != null && BlockagesOn) r.blockages.SetActive(true);
+
+        if (i != 0)
+        {
+            Gm?.ShowGameplayStuff();
+            pm?.PlayerKinematic(false);
+            return;
+        }
+        if (Prefs.GetInt(HideCutsceneKey) != 0)
+        {
+            // A restart skips the preview, and with it the preview's end that lets the player go: let go here, or
+            // a farmer who starts the level on foot stands frozen after every restart.
+            Prefs.SetInt(HideCutsceneKey, 0);
+            pm?.PlayerKinematic(false);
+            return;
+        }
+        cutscene = StartSequence(PlayCutScene());
+    }
+
+    // Read at every use, never kept, the way every feature switch is.
+    private static bool BlockagesOn => Services.Switch(GameConstant.enable_Blockages, GameConstant.Blockages);
+
+    public IEnumerator PlayCutScene()
+    {
+        var gm = Gm;
+        var pm = Pm;
+        gm?.skipButton?.SetActive(true);
+        gm?.HideGameplayStuff();
+        pm?.cutSceneCameraActive(true);
+        yield return Wait.Seconds(PreviewStep);
+        pm?.cutSceneCameraActive(false);
+        pm?.destinationCameraActive(true);
+        gm?.parkHereText?.SetActive(true);
+        yield return Wait.Seconds(PreviewStep);
+        gm?.skipButton?.SetActive(false);
+        gm?.parkHereText?.SetActive(false);
+        pm?.destinationCameraActive(false);
+        gm?.ShowGameplayStuff();
+        pm?.PlayerKinematic(false);
+    }
+
+    public void SkipCutscene()
+    {
+        var gm = Gm;
+        var pm = Pm;
+        gm?.skipButton?.SetActive(false);
+        StopSequence(cutscene);
+        pm?.cutSceneCameraActive(false);
+        gm?.parkHereText?.SetActive(false);
+        pm?.destinationCameraActive(false);
+        gm?.ShowGameplayStuff();
+        pm?.PlayerKinematic(false);
+    }
+
+    public void ClearLevel(int i)
+    {
+        var r = levelCounter[i];
+        if (LevelEndCutScene != null) StartSequence(enableCutScene(endCutSceneDuration, LevelEndCutScene));
+        Pm?.playerOff();
+        r.destinationPos.SetActive(false);
+        if (r.checkPoints != null)
+        {
+            r.checkPoints.SetActive(false);
+            CheckpointObject = null;
+            Prefs.DeleteKey(Checkpoint.NextChildKey);
+            if (Checkpoint.instance != null)
+            {
+                Checkpoint.instance.IsNext = false;
+                Checkpoint.instance.value = 0;
+            }
+            if (WrongPathHandler.instance != null) WrongPathHandler.instance.closedistancevalue = WrongPathHandler.StartAllowance;
+            CheckpointList.Clear();
+        }
+        if (r.blockages != null && BlockagesOn) r.blockages.SetActive(false);
+    }
+
+    public void ResetCheckPoints()
+    {
+        if (pCounter < 0 || pCounter >= levelCounter.Length) return;
+        var route = levelCounter[pCounter].checkPoints;
+        if (route == null) return;
+        totalCheckPoints = route.ChildCount;
+        foreach (var c in route.Children) c.SetActive(true);
+    }
+
+    public void LevelClearForMilking()
+    {
+        Gm?.HideGameplayStuff();
+        ClearLevel(0);
+        Gm?.milkingScreen?.SetActive(true);
+    }
+
+    public void EggsStoreOn()
+    {
+        Engine.Log.Error("Eggs Level");
+        isplayerDestPosBlockActive(pCounter, false);
+        isplayerDestPosBlockActive(pCounter + 1, true);
+        Pm?.setPlayerDestination((int)PlayerDestination.Store, levelCounter[pCounter + 1].destinationPos.Transform);
+    }
+
+    public void isplayerDestPosBlockActive(int subLevelNo, bool isActive)
+    {
+        var r = levelCounter[subLevelNo];
+        r.destinationPos.SetActive(isActive);
+        r.checkPoints?.SetActive(isActive);
+        if (r.blockages != null && BlockagesOn) r.blockages.SetActive(isActive);
+    }
+
+    public Transform getDestinationPosition(int value) => levelCounter[pCounter + value].destinationPos.Transform;
+
+    public Transform getDestinationPosition() => levelCounter[pCounter].destinationPos.Transform;
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Furrow.Platform;
+
+namespace Furrow.Game;
+
+/// <summary>
+/// Feeds the player's own vehicle or the farmer from the keyboard or gamepad axes and from the on-screen pedals of
+/// the player's canvas. The autopilot sets <see cref="Override"/> and drives through the same path.
+/// </summary>
+public sealed class PlayerDriveInput : Component
+{
+    public Button? forward;
+    public Button? back;
+    public Button? left;
+    public Button? right;
+    public Button? brake;
+
+    /// <summary>When set, these inputs (throttle, steer, brake) replace the player's.</summary>
+    public (float Throttle, float Steer, float Brake)? Override;
+
+    private VehicleController? _vehicle;
+    private WalkerController? _walker;
+
+    protected override void Awake()
+    {
+        _vehicle = GetComponent<VehicleController>();
+        _walker = GetComponent<WalkerController>();
+    }
+
+    protected override void Update()
+    {
+        float throttle, steer, brakeValue;
+        if (Override is { } o) (throttle, steer, brakeValue) = o;
+        else
+        {
+            var input = Engine.Input;
+            throttle = input.GetAxis(InputState.Throttle) + Held(forward) - Held(back);
+            steer = input.GetAxis(InputState.Steer) + Held(right) - Held(left);
+            brakeValue = MathF.Max(input.GetButton(InputState.Brake) ? 1f : 0f, MathF.Max(MathF.Abs(input.GetAxis(InputState.Brake)), Held(brake)));
+        }
+        throttle = Math.Clamp(throttle, -1f, 1f);
+        steer = Math.Clamp(steer, -1f, 1f);
+        if (_vehicle != null && _vehicle.Enabled)
+        {
+            _vehicle.ThrottleInput = throttle;
+            _vehicle.SteerInput = steer;
+            _vehicle.BrakeInput = brakeValue;
+        }
+        if (_walker != null)
+        {
+            _walker.MoveInput = new Vector2(steer, throttle);
+            _walker.Run = Override == null && Engine.Input.GetButton(InputState.Run);
+        }
+    }
+
+    private static float Held(Button? b) => b != null && b.IsPressed ? 1f : 0f;
+}

@@ -1,0 +1,54 @@
+using Furrow.Platform;
+
+namespace Furrow.Game;
+
+/// <summary>How the layer's singletons are found when their static is empty: the first live one in the loaded scenes.</summary>
+internal static class LayerLookup
+{
+    public static T? FindFirst<T>() where T : Component
+    {
+        if (!Engine.HasCurrent) return null;
+        var engine = Engine.Current;
+        // The game asks the facade many times a frame, and a search walks every object in the scenes. Without a
+        // services object, one search per type until the next scene load is enough: a singleton made later
+        // takes its place itself when it wakes.
+        long loads = LoadsOf(engine);
+        lock (Misses)
+            if (Misses.TryGetValue(typeof(T), out var miss) && ReferenceEquals(miss.Engine, engine) && miss.Loads == loads)
+                return null;
+        var found = engine.Scenes.FindAll<T>().FirstOrDefault(c => c.IsAlive);
+        if (found == null)
+            lock (Misses) Misses[typeof(T)] = (engine, loads);
+        return found;
+    }
+
+    private static readonly Dictionary<Type, (Engine Engine, long Loads)> Misses = new();
+    private static Engine? _counted;
+    private static long _loads;
+
+    private static long LoadsOf(Engine engine)
+    {
+        lock (Misses)
+        {
+            if (!ReferenceEquals(_counted, engine))
+            {
+                _counted = engine;
+                _loads = 0;
+                engine.Scenes.SceneLoaded += (_, _) => { lock (Misses) if (ReferenceEquals(_counted, engine)) _loads++; };
+            }
+            return _loads;
+        }
+    }
+
+    public static DateTime UtcNow => Engine.HasCurrent ? Engine.Current.Clock.UtcNow : DateTime.UtcNow;
+
+    public static PlatformServices Services => PlatformServices.Current;
+
+    /// <summary>The layer's log; falls back to the platform log with the prefix when there is no facade.</summary>
+    public static void Log(string msg)
+    {
+        var u = CSUtility.Instance;
+        if (u != null) u.log(msg);
+        else if (Engine.HasCurrent) Engine.Current.Log.Info(CSUtility.LogPrefix + msg);
+    }
+}

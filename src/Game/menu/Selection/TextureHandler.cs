@@ -1,6 +1,0 @@
-using Furrow.Platform;
-
-namespace Furrow.Game.Menu;
-
-/// <summary>A marker on models whose look is set by an <see cref="ItemTextureHandler"/>; it does nothing itself.</summary>
-public sealed class TextureHandler : Component;

@@ -1,8 +1,0 @@
-using Furrow.Platform;
-
-namespace Furrow.Game.Tasks;
-
-/// <summary>Marks an effect object; it has no behaviour of its own.</summary>
-public sealed class PEDestoryTimed : Component
-{
-}

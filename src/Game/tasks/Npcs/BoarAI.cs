@@ -1,8 +1,0 @@
-using Furrow.Platform;
-
-namespace Furrow.Game.Tasks;
-
-/// <summary>Marks the wild boar of the hunt; the behaviour lives in <see cref="Road"/>.</summary>
-public sealed class BoarAI : Component
-{
-}

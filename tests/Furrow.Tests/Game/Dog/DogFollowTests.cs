@@ -1,0 +1,62 @@
+using System.Numerics;
+using Furrow.Game;
+using Furrow.Platform;
+using static Furrow.Tests.GameplayFixture;
+
+namespace Furrow.Tests;
+
+public sealed class DogFollowTests
+{
+    // Starts far from the dog's post, on foot and at the wheel, in both modes; the autopilot then drives or walks on.
+    [Theory]
+    [InlineData("career:4", 12f)]
+    [InlineData("career:0", 30f)]
+    [InlineData("transport:1", 30f)]
+    [InlineData("transport:3", 30f)]
+    public void The_dog_is_at_the_players_side_at_every_start_and_keeps_up_on_the_way(string level, float keepsWithin)
+    {
+        Assert.True(GameplayLaunch.TryParse(level, out var target, out var error), error);
+        var sim = NewProcess(withFarm: true);
+        GameplayLaunch.Open(sim.Engine, target);
+        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+        pilot.Owner.DontDestroyOnLoad();
+        Assert.True(sim.RunUntil(() => LevelManager.instance is { } lm && Player.ActiveInHierarchy && Gm.gameOn, 30), "no objective was started");
+        sim.Frames(2);
+        var dog = sim.Engine.Scenes.FindAll<FollowPlayerAI>().Single();
+        float Apart() => Vector2.Distance(new Vector2(dog.Transform.Position.X, dog.Transform.Position.Z),
+            new Vector2(Player.Transform.Position.X, Player.Transform.Position.Z));
+        // At the player's side: in the volume it follows, which stands beside the player, clear of the body.
+        var heel = Player.Find(FollowPlayerAI.TargetTag)!.Transform.Position;
+        float fromHeel = Vector2.Distance(new Vector2(dog.Transform.Position.X, dog.Transform.Position.Z), new Vector2(heel.X, heel.Z));
+        Assert.True(fromHeel < DogScene.DogTargetRadius, $"the dog starts {fromHeel:0.0} m from its place at the player's side");
+        Assert.InRange(Apart(), 1.5f, 4f);
+
+        // On the way: once the player is off, the dog follows and never falls far behind.
+        var from = Player.Transform.Position;
+        var dogFrom = dog.Transform.Position;
+        float worst = 0, moved = 0;
+        sim.RunUntil(() =>
+        {
+            moved = Math.Max(moved, Vector3.Distance(from, Player.Transform.Position));
+            if (Player.ActiveInHierarchy && Gm.gameplayStuff!.ActiveSelf) worst = Math.Max(worst, Apart());
+            return pilot.Result != Autopilot.Outcome.Playing || moved > 60;
+        }, 120);
+        Assert.True(moved > 12, $"the player only moved {moved:0} m");
+        Assert.True(worst < keepsWithin, $"the dog fell {worst:0.0} m behind");
+        Assert.True(Vector3.Distance(dogFrom, dog.Transform.Position) > moved * 0.5f, "the dog stayed where it was");
+    }
+
+    // The dog bought at the pet shop is the one out on the farm: its breed's model, its coat painted from "DogSelected".
+    [Theory]
+    [InlineData(0, "#C68A4A")]
+    [InlineData(1, "#F5F5F2")]
+    [InlineData(2, "#DDA94B")]
+    public void The_dog_chosen_at_the_pet_shop_is_the_one_in_play(int chosen, string coat)
+    {
+        var sim = Play(0, 0, p => p.SetInt("DogSelected", chosen));
+        var look = sim.Engine.Scenes.FindAll<Furrow.Game.ItemTextureHandler>().Single(h => h.itemName == "Dog");
+        Assert.Equal(Color.Parse(coat), look.mat!.Color);
+        var body = look.Owner.FindDeep("Body")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(look.mat, body.Material);
+    }
+}

@@ -1,0 +1,61 @@
+using Furrow.Game;
+using Furrow.Platform;
+
+namespace Furrow.Tests;
+
+/// <summary>
+/// The real gameplay scene from the real content, started the way the main menu starts it: the mode and level keys
+/// written, "FromMenu" set, build index 2 loaded, then the two seconds of loading run.
+/// </summary>
+internal static class GameplayFixture
+{
+    private static readonly Lazy<string> ContentDir = new(() => Furrow.Platform.ContentDirectory.Find());
+    private static readonly Lazy<WorldLayout> World = new(() => WorldContentLoader.LoadFrom(ContentDir.Value));
+    private static readonly Lazy<GameplaySceneBuilder> Builder = new(() =>
+        new GameplaySceneBuilder(World.Value, LevelContentLoader.LoadFrom(ContentDir.Value, World.Value), DrivingContent.LoadFrom(ContentDir.Value)));
+    private static readonly Lazy<FarmWorldBuilder> Farm = new(() => new FarmWorldBuilder(World.Value));
+
+    public static GameplaySceneBuilder Content => Builder.Value;
+
+    /// <summary>A fresh process with an engine whose scenes are registered; nothing loaded yet.</summary>
+    public static Sim NewProcess(bool withFarm = false)
+    {
+        StaticRegistry.ResetAll();
+        var engine = new Furrow.Platform.Engine { RethrowExceptions = true };
+        if (withFarm) engine.Scenes.Register(FarmWorld.SceneName, Farm.Value.Build);
+        engine.Scenes.Register(GameplaySceneBuilder.BuildIndex, GameplaySceneBuilder.SceneName, Builder.Value.Build);
+        // The main menu is not part of these tests: an empty scene stands at its build index.
+        engine.Scenes.Register(GameplayManager.MainMenuBuildIndex, "MainMenu", _ => new SceneObject("MainMenuRoot"));
+        return new Sim(engine);
+    }
+
+    /// <summary>Writes the menu's keys and opens the gameplay scene; returns once the loading overlay is gone.</summary>
+    public static Sim Play(int mode, int level, Action<PreferenceStore>? prefs = null, Sim? sim = null, bool withFarm = false)
+    {
+        sim ??= NewProcess(withFarm);
+        var p = sim.Engine.Prefs;
+        p.SetInt(GameConstant.currentMode, mode);
+        p.SetInt(GameConstant.currentLevel + mode, level);
+        p.SetInt("FromMenu", 1);
+        prefs?.Invoke(p);
+        sim.Engine.Scenes.LoadScene(GameplaySceneBuilder.BuildIndex);
+        sim.Frame();
+        sim.Run(GameplayManager.StartDelay + 0.1);
+        return sim;
+    }
+
+    public static GameplayManager Gm => GameplayManager.instance ?? throw new InvalidOperationException("no gameplay controller");
+    public static LevelManager Lm => LevelManager.instance ?? throw new InvalidOperationException("no level running");
+    public static PlayerManager Pm => Gm.playerManager!;
+    public static VehicleFuelManager Fuel => VehicleFuelManager.instance!;
+
+    /// <summary>The current player's root object.</summary>
+    public static SceneObject Player => Pm.Players[Pm.currentPlayer].player;
+
+    /// <summary>Skips a start cut-scene if one plays and waits for the objective dialog.</summary>
+    public static void ToObjectiveDialog(Sim sim)
+    {
+        if (sim.IsShown("StartCutSceneSkip")) sim.Click("StartCutSceneSkip");
+        Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf, 10), "the objective dialog did not open");
+    }
+}

@@ -1,0 +1,193 @@
+using Furrow.Game;
+using Furrow.Platform;
+
+namespace Furrow.Tests;
+
+public sealed class GameSoundsTests
+{
+    private static GameSounds Sounds => GameSounds.Shared;
+
+    private static readonly Lazy<Dictionary<string, SoundFingerprint>> Prints = new(() =>
+        Sounds.All.ToDictionary(c => c.Name, c => SoundFingerprint.Of(c.ToFloats(), c.SampleRate)));
+
+    private static IEnumerable<AudioClip> Loops => [Sounds.mainmenu, Sounds.gameplay, .. Sounds.RadioMusic];
+
+    [Fact]
+    public void Every_clip_the_manager_needs_is_made_and_the_lists_hold_distinct_entries()
+    {
+        var s = Sounds;
+        AudioClip[] singles =
+        [
+            s.mainmenu, s.gameplay, s.complete, s.Win, s.fail, s.pickup, s.buttonClicked, s.Sack, s.Hit, s.coinExplode,
+            s.npcHelloMan, s.npcHelloGirl, s.npcHit, s.npcScaredMan, s.npcScaredWoman,
+        ];
+        Assert.All(singles, Assert.NotNull);
+        Assert.True(s.RadioMusic.Count >= 3);
+        Assert.True(s.maleNPC.Count >= 2);
+        Assert.True(s.femaleNPC.Count >= 2);
+        var everyReference = singles.Concat(s.RadioMusic).Concat(s.maleNPC).Concat(s.femaleNPC).Distinct().ToArray();
+        Assert.Equal(everyReference.OrderBy(c => c.Name), s.All.OrderBy(c => c.Name));
+        Assert.Equal(s.All.Count, s.All.Select(c => c.Name).Distinct().Count());
+        Assert.All(s.All, c => Assert.Equal(GameSounds.DefaultSampleRate, c.SampleRate));
+    }
+
+    private static MachineSounds Machines => MachineSounds.Shared;
+
+    /// <summary>Every vehicle's engine, both layers, in the voices the content gives them.</summary>
+    private static IEnumerable<AudioClip> Engines => EngineVoiceTests.ContentVoices.SelectMany(e => new[] { e.Tone, e.Load });
+
+    private static IEnumerable<AudioClip> MachineClips => Machines.All.Concat(Engines);
+
+    private static IEnumerable<AudioClip> EveryLoop => Loops.Concat(Machines.Loops).Concat(Engines);
+
+    private static double Lufs(AudioClip c) => Loudness.Integrated(c.ToFloats(), c.SampleRate);
+
+    [Fact]
+    public void Every_clip_peaks_under_minus_one_dBFS_and_each_kind_sits_at_its_loudness()
+    {
+        // Measured on the samples as they are held and played.
+        Assert.All(Sounds.All.Concat(MachineClips), clip =>
+        {
+            double peak = Loudness.PeakDb(clip.ToFloats());
+            Assert.True(peak < -1.0, $"{clip.Name} peaks at {peak:F2} dBFS");
+        });
+
+        double music = Lufs(Sounds.mainmenu);
+        Assert.InRange(music, -19.0, -17.0);
+        Assert.All(Sounds.RadioMusic, c => Assert.InRange(Lufs(c), music - 1.0, music + 1.0));
+        // The farm's air stays well under any station, yet is there to be heard.
+        Assert.All(Sounds.RadioMusic, c => Assert.True(Lufs(Sounds.gameplay) < Lufs(c) - 6.0, c.Name));
+        Assert.InRange(Lufs(Sounds.gameplay), -32.0, -24.0);
+        Assert.All(Sounds.maleNPC.Concat(Sounds.femaleNPC).Append(Sounds.npcHit).Append(Sounds.npcScaredMan).Append(Sounds.npcScaredWoman),
+            c => Assert.InRange(Lufs(c) - music, 2.5, 3.5));
+
+        // Effects are levelled against each other: a short, sharp one may stay under the rest, kept there by its peak.
+        AudioClip[] effects = [Sounds.complete, Sounds.Win, Sounds.fail, Sounds.pickup, Sounds.buttonClicked, Sounds.Sack, Sounds.Hit, Sounds.coinExplode];
+        var levels = effects.Select(Lufs).ToArray();
+        Assert.True(levels.Max() - levels.Min() < 7.0, string.Join(", ", effects.Zip(levels, (c, l) => $"{c.Name} {l:F1}")));
+        Assert.All(MachineClips, c => Assert.InRange(Lufs(c), -20.0, -16.0));
+    }
+
+    [Fact]
+    public void Clips_start_and_end_without_a_click_and_loops_close_on_themselves_around_zero()
+    {
+        // A one-shot fades in and out; a loop's last sample leads into its first as any two neighbours do.
+        Assert.All(Sounds.All.Except(Loops).Concat(Machines.Steps), c =>
+        {
+            var x = c.ToFloats();
+            Assert.True(MathF.Abs(x[0]) < 1e-3f && MathF.Abs(x[^1]) < 1e-3f, c.Name);
+        });
+        Assert.All(EveryLoop, c => Assert.True(SeamIsSmooth(c.ToFloats()), $"{c.Name} jumps at its loop point"));
+        // A loop sits on zero: an offset would hold the speaker off centre and step wherever the loop starts or stops.
+        Assert.All(EveryLoop, c =>
+        {
+            var x = c.ToFloats();
+            double mean = SoundRender.Mean(x), rms = Math.Sqrt(x.Average(v => (double)v * v));
+            Assert.True(Math.Abs(mean) < 1e-3 * rms, $"{c.Name} sits {mean:E2} off zero at an RMS of {rms:F3}");
+        });
+
+        // The check bites: the same note rendered flat and cut at the loop length jumps at the seam.
+        const int rate = GameSounds.DefaultSampleRate;
+        var flat = new Track(1.0, rate, wrap: false);
+        var ring = new Track(1.0, rate, wrap: true);
+        foreach (var t in new[] { flat, ring }) Synth.Tone(t, 0.8, 0.3f, 110f, 0.5f, Wave.Saw, Envelope.Organ, cutoff: 800f);
+        Assert.False(SeamIsSmooth(flat.Data));
+        Assert.True(SeamIsSmooth(ring.Data));
+    }
+
+    private static bool SeamIsSmooth(ReadOnlySpan<float> x)
+    {
+        var steps = new float[x.Length - 1];
+        for (int i = 1; i < x.Length; i++) steps[i - 1] = MathF.Abs(x[i] - x[i - 1]);
+        Array.Sort(steps);
+        return MathF.Abs(x[0] - x[^1]) <= steps[(int)(steps.Length * 0.999)];
+    }
+
+    [Theory]
+    [InlineData(48000)]
+    [InlineData(22050)]
+    public void The_loudness_meter_reads_a_tone_as_the_broadcast_measure_does_and_ignores_silence(int rate)
+    {
+        // A 997 Hz sine at full scale reads −3.01 LUFS; at a tenth of that, 20 dB lower.
+        var tone = Enumerable.Range(0, 2 * rate).Select(i => 0.1f * MathF.Sin(2 * MathF.PI * 997 * i / rate)).ToArray();
+        Assert.Equal(-23.01, Loudness.Integrated(tone, rate), 1);
+        var padded = new float[rate].Concat(tone).Concat(new float[2 * rate]).ToArray();
+        // Silent blocks are gated out (counted, seconds of silence would pull it to −27); the blocks straddling
+        // the tone's edges still count, as in the standard measure.
+        Assert.InRange(Loudness.Integrated(padded, rate), -24.0, -23.2);
+        // The weighting hears little of a deep hum: 30 Hz reads well under the same level at 1 kHz.
+        var hum = Enumerable.Range(0, 2 * rate).Select(i => 0.1f * MathF.Sin(2 * MathF.PI * 30 * i / rate)).ToArray();
+        Assert.True(Loudness.Integrated(hum, rate) < -25.0);
+        Assert.Equal(double.NegativeInfinity, Loudness.Integrated(new float[rate], rate));
+    }
+
+    [Fact]
+    public void Music_loops_run_seconds_and_effects_are_short()
+    {
+        Assert.All(Loops, c => Assert.InRange(c.Length, 5f, 50f));
+        Assert.All(Sounds.All.Except(Loops), c => Assert.InRange(c.Length, 0.03f, 3f));
+    }
+
+    [Fact]
+    public void A_note_ringing_past_the_end_of_a_loop_continues_at_its_beginning()
+    {
+        // The loops are rendered this way, so their seam is the same signal as a longer one-shot folded over.
+        const int rate = 1000;
+        var loop = new Track(1.0, rate, wrap: true);
+        var flat = new Track(1.5, rate, wrap: false);
+        foreach (var t in new[] { loop, flat })
+        {
+            Synth.Tone(t, 0.1, 0.2f, 50f, 0.5f, Wave.Saw, Envelope.Organ);
+            Synth.Tone(t, 0.85, 0.4f, 30f, 0.5f, Wave.Sine, Envelope.Organ);
+        }
+        var folded = new float[rate];
+        for (int i = 0; i < flat.Length; i++) folded[i % rate] += flat.Data[i];
+        Assert.Equal(folded, loop.Data);
+        Assert.NotEqual(0f, loop.Data[50]); // the second note's tail really reached the start
+    }
+
+    [Fact]
+    public void Every_clip_sounds_different_from_every_other()
+    {
+        var prints = Prints.Value.Select(p => (Name: p.Key, Print: p.Value)).ToArray();
+        var alike = new List<string>();
+        for (int i = 0; i < prints.Length; i++)
+            for (int j = i + 1; j < prints.Length; j++)
+            {
+                var a = prints[i].Print;
+                var b = prints[j].Print;
+                // Halves of one loop measure below these (about 0.05 in rhythm); identical recipes measure 0.
+                bool differ = a.SpectralDistance(b) > 3.0 || a.EnvelopeDistance(b) > 0.15 || a.RhythmDistance(b) > 0.065;
+                if (!differ) alike.Add($"{prints[i].Name} ~ {prints[j].Name}");
+            }
+        Assert.Empty(alike);
+    }
+
+    [Fact]
+    public void The_fingerprint_tells_a_clip_from_a_transposed_or_retimed_copy_but_not_from_itself()
+    {
+        var hello = Sounds.npcHelloMan;
+        var x = hello.ToFloats();
+        var octaveUp = x.Where((_, i) => i % 2 == 0).ToArray(); // same samples played twice as fast
+        var self = Prints.Value[hello.Name];
+        Assert.Equal(0, self.SpectralDistance(SoundFingerprint.Of(x, hello.SampleRate)));
+        Assert.True(self.SpectralDistance(SoundFingerprint.Of(octaveUp, hello.SampleRate)) > 3.0);
+
+        var loop = Sounds.RadioMusic[0].ToFloats();
+        var slower = Enumerable.Range(0, loop.Length * 9 / 8).Select(i => loop[i * 8 / 9]).ToArray();
+        var print = Prints.Value[Sounds.RadioMusic[0].Name];
+        Assert.True(print.RhythmDistance(SoundFingerprint.Of(slower, Sounds.RadioMusic[0].SampleRate)) > 0.065);
+    }
+
+    [Fact]
+    public void Generation_is_deterministic()
+    {
+        var again = GameSounds.Generate(GameSounds.DefaultSampleRate);
+        Assert.All(Sounds.All, clip =>
+        {
+            var twin = again.All.Single(c => c.Name == clip.Name);
+            Assert.True(clip.Pcm.Span.SequenceEqual(twin.Pcm.Span), clip.Name);
+        });
+        Assert.Same(GameSounds.Shared, GameSounds.Shared);
+    }
+}

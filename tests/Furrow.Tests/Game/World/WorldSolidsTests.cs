@@ -1,0 +1,126 @@
+using System.Numerics;
+using Furrow.Game;
+using Furrow.Platform;
+using static Furrow.Tests.GameplayFixture;
+
+namespace Furrow.Tests;
+
+/// <summary>The farm as it is played, with its world loaded: what looks solid stops the player and the camera.</summary>
+public sealed class WorldSolidsTests
+{
+    private static readonly Lazy<WorldLayout> Layout = new(() => WorldContentLoader.LoadFrom(ContentDirectory.Find()));
+
+    private static Sim InPlay(int mode, int level)
+    {
+        var sim = Play(mode, level, p => p.SetInt("HideCutscene", 1), withFarm: true);
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Run(0.5);
+        return sim;
+    }
+
+    private static void Put(Vector3 at, float yaw)
+    {
+        Player.Transform.Position = at;
+        Player.Transform.Rotation = MathX.FromEuler(new Vector3(0, yaw, 0));
+    }
+
+    private static Vector3 TreeNear(float x, float z) =>
+        Layout.Value.Trees.Select(t => new Vector3(t.Position.X, 0, t.Position.Y))
+            .OrderBy(p => Vector3.DistanceSquared(p, new Vector3(x, 0, z))).First();
+
+    // Start 17 m short of the surface, full throttle for six seconds: the tractor ends against the surface, not
+    // through it, and stands.
+    [Theory]
+    [InlineData("barn's west wall")]
+    [InlineData("barn's silo")]
+    [InlineData("tree by the main road")]
+    [InlineData("cow pen's fence")]
+    public void A_tractor_driven_at_it_stops_against_it(string what)
+    {
+        var sim = InPlay(1, 4);
+        var car = Player.GetComponent<VehicleController>()!;
+        float half = Player.GetComponent<BoxCollider>()!.Size.Z * 0.5f;
+        var tree = TreeNear(-200, -13);
+        // Where it starts, which way it heads, and where the surface it meets stands along that way.
+        var (start, yaw, surface) = what switch
+        {
+            "barn's west wall" => (new Vector3(15, 0, 55), 90f, 32f),
+            "barn's silo" => (new Vector3(70, 0, 59), -90f, 53.5f),
+            "tree by the main road" => (new Vector3(tree.X, 0, tree.Z + 17), 180f, tree.Z + 0.3f),
+            _ => (new Vector3(117, 0, 95), -90f, 100.15f),
+        };
+        Put(start, yaw);
+        sim.Frames(2);
+        sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
+        sim.Run(6);
+        var forward = Vector3.Normalize(new Vector3(MathF.Sin(yaw * MathX.Deg2Rad), 0, MathF.Cos(yaw * MathX.Deg2Rad)));
+        var at = Player.Transform.Position;
+        float along = Vector3.Dot(at - start, forward);
+        float toSurface = MathF.Abs(MathF.Abs(forward.X) > 0.5f ? surface - start.X : surface - start.Z);
+        Assert.InRange(along, toSurface - half - 1.5f, toSurface - half + 0.15f);
+        Assert.True(car.SpeedKmh < 1.5f, $"still rolling at {car.SpeedKmh} km/h");
+    }
+
+    [Fact]
+    public void The_farmer_walked_at_the_barn_stops_at_its_wall()
+    {
+        // Opened as a restart opens it (no preview): the farmer must be let go all the same.
+        var sim = InPlay(0, 8);
+        Assert.False(Player.GetComponent<Rigidbody>()!.IsKinematic, "the farmer was never let go");
+        // The farmer walks the way his camera looks: north, at the barn's front wall (z = 44).
+        Put(new Vector3(34, 0, 36), 0);
+        sim.Frames(2);
+        sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
+        sim.Run(5);
+        Assert.InRange(Player.Transform.Position.Z, 42.5f, 43.75f);
+    }
+
+    [Fact]
+    public void The_chase_camera_comes_in_before_a_wall_behind_the_tractor_and_eases_back_out_in_the_open()
+    {
+        var sim = InPlay(1, 4);
+        var cam = Pm.Players[Pm.currentPlayer].playerCamera!.GetComponent<VehicleCamera>()!;
+        // Backed up to the barn's front: the camera's place, 11 m behind, is inside the barn.
+        Put(new Vector3(36, 0, 41.5f), 180);
+        cam.Snap();
+        sim.Run(1);
+        var p = cam.Transform.Position;
+        Assert.True(cam.Obstructed);
+        Assert.True(p.Z < 44f, $"camera at {p}, the wall is at z = 44");
+        Assert.False(cam.InsideSolid(p));
+        Assert.True(cam.CurrentDistance < cam.Distance);
+        // Drive off south: the way clears and the camera goes back to its distance, gently.
+        sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
+        sim.Run(0.3);
+        float early = cam.CurrentDistance;
+        sim.Run(4);
+        Assert.False(cam.Obstructed);
+        Assert.True(cam.CurrentDistance > early + 2f);
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, Player.Transform.Position + Vector3.UnitY * cam.LookHeight),
+            cam.CurrentDistance - 0.1f, cam.CurrentDistance + 0.1f);
+    }
+
+    [Fact]
+    public void C_steps_through_the_views_and_Q_turns_the_camera_round_for_a_moment()
+    {
+        var sim = InPlay(1, 4);
+        var cam = Pm.Players[Pm.currentPlayer].playerCamera!.GetComponent<VehicleCamera>()!;
+        var input = sim.Engine.Input;
+        var seen = new List<(float, float)> { (cam.Distance, cam.Height) };
+        for (int i = 0; i < cam.Views.Count; i++)
+        {
+            input.HoldButtonFor(InputState.CameraView, 0.05);
+            sim.Run(0.2);
+            seen.Add((cam.Distance, cam.Height));
+        }
+        Assert.Equal(cam.Views.Count, seen.Take(cam.Views.Count).Distinct().Count());
+        Assert.Equal(seen[0], seen[^1]); // round to the view it started with
+        input.HoldAxis(InputState.CameraX, -1);
+        sim.Run(0.5);
+        input.ReleaseAxis(InputState.CameraX);
+        Assert.True(cam.Orbit > 30f, $"orbit {cam.Orbit}");
+        sim.Run(cam.OrbitReturnDelay + 2f);
+        Assert.Equal(0f, cam.Orbit);
+    }
+}
