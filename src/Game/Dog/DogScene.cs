@@ -34,10 +34,10 @@ public static class DogScene
         // The pet shop's dog screen: the dogs run in and out in front of the dog house.
         if (ui != null && dm.dogHouseIndicator != null)
         {
-            var host = MainMenuShops.HostFor(gm, dm.dogHouseIndicator);
+            var host = PetShopScene.HostFor(gm, dm.dogHouseIndicator);
             // Leaving the shop re-arms the dog house's spot, the same way closing the dog-food offer does.
             host.ShowDogHouseIndicator = dm.ShowDogHouseIndicator;
-            dm.petShopScreen = MainMenuShops.AttachPetShop(ui, parent, dm.dogHouseIndicator.Transform, host);
+            dm.petShopScreen = PetShopScene.AttachPetShop(ui, parent, dm.dogHouseIndicator.Transform, host);
         }
 
         foreach (var set in gm.playerManager?.Players ?? [])

@@ -71,15 +71,7 @@ public sealed partial class GameplaySceneBuilder
         Ui.Label(level, "LevelCaption", "Level", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(50, 30), 16, TextAlignment.MiddleLeft, Color.White);
         gm.levelText = Ui.Label(level, "LevelText", "", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(40, 30), 20, TextAlignment.MiddleRight, Accent, bold: true);
 
-        var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(12, -50), new Vector2(200, 30), HudPanel);
-        Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(10, 0), 24, new Vector2(0, 0.5f));
-        // The empty tank's track under the fill: the fill is read against it, so 30 litres look like 30 %.
-        Ui.Panel(gauge, "FuelTrack", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), new Color(0, 0, 0, 0.45f));
-        var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Color.Parse("#F39C12"));
-        fuel.fuelFiller = fill.GetComponent<Image>();
-        fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(284, -50), new Vector2(110, 30), 18, TextAlignment.MiddleLeft, Stop, bold: true).Owner;
-        fuel.lowFuelIndicator.SetActive(false);
-        Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(218, -50), new Vector2(60, 30), Color.Parse("#F39C12"), fuel.FuelButtonClicked);
+        FuelScene.BuildHud(hud, fuel);
 
         var progress = Ui.Panel(hud, "ProgressBar", new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(380, 26), HudPanel);
         progress.SetActive(false);
@@ -202,21 +194,10 @@ public sealed partial class GameplaySceneBuilder
         // The answer to a video button of the dialog in front: it goes over that dialog at once.
         noVideo.GetComponent<Modal>()!.WaitsItsTurn = false;
 
-        var (low, lowBox) = Ui.Dialog(root, "LowFuelPopUp", "Low fuel", "Only 30 litres left. Head to the fuel station on the main road, or fill up by watching a video.");
-        FuelButtons(lowBox, "LowFuel", fuel);
-        fuel.lowFuelPopUp = low;
-        fuel.lowFuelText = lowBox.Find("Text")?.GetComponent<Text>();
-        var (last, lastBox) = Ui.Dialog(root, "LastWarningPopUp", "Last warning", "Only 10 litres left! Fill up now or the tractor stops.");
-        FuelButtons(lastBox, "LastWarning", fuel);
-        fuel.lastWarningPopUp = last;
-        var (buy, buyBox) = Ui.Dialog(root, "BuyFuelPopUp", "Fuel station", "Fill the tank for 80 coins, or for a video.");
-        Ui.Button(buyBox, "BuyFuel", "Buy (80 coins)", IconKind.Coin, new Vector2(0.5f, 0), new Vector2(-205, 24), new Vector2(180, 52), Go, fuel.BuyFuel);
-        Ui.Button(buyBox, "BuyFuelVideo", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Video, fuel.WatchVideoToBuyFuel);
-        Ui.Button(buyBox, "CloseBuyFuel", "Close", new Vector2(0.5f, 0), new Vector2(190, 24), new Vector2(150, 52), Stop, fuel.HideBuy);
-        fuel.buyFuelPopUp = buy;
+        FuelScene.BuildDialogs(root, fuel);
 
         // The offer line names the mode's seeds; the store itself rewrites it for the rice and egg levels.
-        MainMenuShops.AttachStore(gm, root).PricSet();
+        FarmShopScene.AttachStore(gm, root).PricSet();
         gm.milkingScreen = MilkingScene.Build(root, gm);
 
         // Opened from the pause dialog, over it.
@@ -264,13 +245,6 @@ public sealed partial class GameplaySceneBuilder
         b.TargetGraphic = face.GetComponent<Image>();
         b.OnClick.AddListener(onClick);
         return b;
-    }
-
-    private static void FuelButtons(SceneObject box, string prefix, VehicleFuelManager fuel)
-    {
-        Ui.Button(box, prefix + "GoToStation", "To the station", new Vector2(0.5f, 0), new Vector2(-205, 24), new Vector2(180, 52), Go, fuel.GoToFuelStation);
-        Ui.Button(box, prefix + "Video", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Video, fuel.WatchVideoToRefill);
-        Ui.Button(box, prefix + "Close", "Close", new Vector2(0.5f, 0), new Vector2(190, 24), new Vector2(150, 52), Stop, fuel.HideWarning);
     }
 
     private static SceneObject ShopPopUp(SceneObject root, GameplayManager gm, string name, string title, string text)

@@ -74,16 +74,6 @@ public sealed class EaglesContent
     public float Delay { get; set; } = 6f;
 }
 
-public sealed class BoarHuntContent
-{
-    /// <summary>The career level index whose hunt area is out.</summary>
-    public int Level { get; set; } = 4;
-    public List<float[]> Path { get; set; } = [];
-    public float WalkSpeed { get; set; } = 1.2f;
-    /// <summary>How far the farmer's strike reaches, in metres.</summary>
-    public float Reach { get; set; } = 4f;
-}
-
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,

@@ -25,13 +25,13 @@ public static class NpcScene
         foreach (var a in content.PathAnimals) PathAnimal(root, paths, a);
         foreach (var a in content.CallingAnimals) CallingAnimal(root, a);
         if (content.Eagles is { } e) Eagles(root, paths, e);
-        if (content.BoarHunt is { } b) BoarHunt(root, paths, b, gm);
+        if (content.BoarHunt is { } b) BoarHuntScene.Build(root, paths, b, gm);
         return root;
     }
 
-    private static Vector3 Ground(float[] p) => new(p[0], 0, p[1]);
+    internal static Vector3 Ground(float[] p) => new(p[0], 0, p[1]);
 
-    private static WaypointPath Path(SceneObject paths, string name, IEnumerable<float[]> points, bool closed, float height = 0)
+    internal static WaypointPath Path(SceneObject paths, string name, IEnumerable<float[]> points, bool closed, float height = 0)
     {
         var o = new SceneObject(name, paths);
         var w = o.AddComponent<WaypointPath>();
@@ -71,9 +71,9 @@ public static class NpcScene
 
     // A figure that moves carries a kinematic body: its trigger volumes then go with it and meet the fixed zones
     // (the boar's reach) as well as the players. Its volumes are all triggers, so the body pushes nothing.
-    private static void Moving(SceneObject o) => o.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+    internal static void Moving(SceneObject o) => o.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
 
-    private static PathMover Mover(SceneObject o, WaypointPath path, bool closed, float speed) =>
+    internal static PathMover Mover(SceneObject o, WaypointPath path, bool closed, float speed) =>
         o.AddComponent<PathMover>(m =>
         {
             m.Path = path;
@@ -183,54 +183,5 @@ public static class NpcScene
             eagles.Add(eagle);
         }
         o.AddComponent<EagleHandler>(h => { h.eagles = eagles.ToArray(); h.delay = e.Delay; });
-    }
-
-    private static void BoarHunt(SceneObject root, SceneObject paths, BoarHuntContent b, GameplayManager? gm)
-    {
-        // The area holds the boar on its path; the zone is the stretch of that path where the boar turns on the
-        // farmer and can be struck.
-        var area = new SceneObject("BoarHuntArea", root);
-        var boar = new SceneObject("WildBoar", area) { Tag = Road.BoarTag };
-        boar.Transform.Position = Ground(b.Path[0]);
-        var model = AnimalModel.Build(boar, AnimalKind.Boar);
-        var animator = model.AddComponent<Animator>(an => an.Controller = ModelAnimation.Boar());
-        animator.SetTrigger("walk");
-        var closed = b.Path.Count > 2;
-        var mover = Mover(boar, Path(paths, "BoarPath", b.Path, closed), closed, b.WalkSpeed);
-        Moving(boar);
-        boar.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.7f; s.Center = new Vector3(0, 0.5f, 0); });
-        boar.AddComponent<BoarAI>();
-        var cam = new SceneObject("BoarCamera", boar);
-        cam.SetActive(false);
-        cam.Transform.LocalPosition = new Vector3(2.5f, 2.2f, 4f);
-        cam.Transform.LookAt(boar.Transform.Position + new Vector3(0, 0.4f, 0));
-        cam.AddComponent<Camera>(k => k.Depth = 8);
-
-        var sets = gm?.playerManager?.Players;
-        var farmer = sets != null && sets.Length > 0 ? sets[(int)GamePlayers.Character] : null;
-        var buttonParent = farmer?.playerCanvas ?? gm?.gameplayStuff;
-
-        // The strike reaches the boar where the farmer stands beside its path.
-        var zone = new SceneObject("BoarHuntZone", root);
-        var mid = Ground(b.Path[b.Path.Count / 2]);
-        zone.Transform.Position = mid;
-        var reach = b.Reach;
-        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(reach * 2, 2, reach * 2); c.Center = new Vector3(0, 1, 0); });
-        var road = zone.AddComponent<Road>(r =>
-        {
-            r.huntLevel = b.Level;
-            r.boarAnimator = animator;
-            r.boarPath = mover;
-            r.boarCamera = cam;
-            r.road = [area];
-            r.walker = farmer?.player.GetComponent<WalkerController>();
-        });
-        if (buttonParent != null)
-        {
-            var button = GameplaySceneBuilder.Ui.Button(buttonParent, "PlayerAttackBtn", "Strike!", new Vector2(1, 0), new Vector2(-120, 260),
-                new Vector2(170, 70), Color.Parse("#C0392B"), road.Hit);
-            button.Owner.SetActive(false);
-            road.PlayerAttackBtn = button.Owner;
-        }
     }
 }

@@ -88,14 +88,7 @@ public sealed partial class GameplaySceneBuilder
         var pmObject = new SceneObject("PlayerManager", gameplay);
         var pm = pmObject.AddComponent<PlayerManager>();
         gm.playerManager = pm;
-        var fuelObject = new SceneObject("VehicleFuelManager", gameplay);
-        var fuel = fuelObject.AddComponent<VehicleFuelManager>();
-        if (_driving.Fuel is { } tank)
-        {
-            fuel.totalFuel = tank.TotalFuel;
-            fuel.waitBeforeDecrease = tank.WaitBeforeDecrease;
-            fuel.decreaseAmount = tank.DecreaseAmount;
-        }
+        var fuel = FuelScene.CreateManager(gameplay, _driving);
         var wrongObject = new SceneObject("WrongPathHandler", gameplay);
         var wrong = wrongObject.AddComponent<WrongPathHandler>();
         wrong.pointdebug = new SceneObject("GuidancePoint", wrongObject).Transform;
@@ -114,12 +107,7 @@ public sealed partial class GameplaySceneBuilder
         var levels = new SceneObject("Levels");
         gm.modes = Enum.GetValues<SelectedMode>().Select(m => BuildMode(levels, m)).ToArray();
 
-        var station = new SceneObject("FuelStation");
-        var stationPose = Anchor("FuelStationPoint");
-        station.Transform.Position = stationPose.Position;
-        station.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(6, 3, 6); c.Center = new Vector3(0, 1.5f, 0); });
-        station.AddComponent<NewParking>(p => p.destination = Destination.FuelShop);
-        fuel.fuelStationIndicator = station;
+        FuelScene.BuildStation(fuel, Anchor("FuelStationPoint").Position);
 
         var effects = new SceneObject("Effects");
         BuildEffects(effects, gm);

@@ -11,7 +11,7 @@ public sealed class ShopInGameplayTests
         var sim = GameplayFixture.Play(0, 0, p => p.SetInt(GameConstant.totalCoins, 150));
         var gm = GameplayFixture.Gm;
         var ui = sim.Engine.Scenes.FindDeep("GameplayUI")!;
-        var store = MainMenuShops.AttachStore(gm, ui);
+        var store = FarmShopScene.AttachStore(gm, ui);
         Assert.Same(store.buySeedsPop, gm.BuySeedsPopus);
         store.Owner.SetActive(false); // as if it had been there from the start: the enable step reads the level
         store.Owner.SetActive(true);
@@ -59,7 +59,7 @@ public sealed class ShopInGameplayTests
         var ui = sim.Engine.Scenes.FindDeep("GameplayUI")!;
         var indicator = new SceneObject("DogHouseIndicator");
         var spot = new SceneObject("PetShopSpot");
-        var shop = MainMenuShops.AttachPetShop(gm, ui, new SceneObject("PetShopWorld"), spot.Transform, indicator);
+        var shop = PetShopScene.AttachPetShop(gm, ui, new SceneObject("PetShopWorld"), spot.Transform, indicator);
         // The shop is reached in play, not from under the objective dialog.
         GameplayFixture.ToObjectiveDialog(sim);
         sim.Click("OK");
