@@ -284,8 +284,12 @@ public static unsafe class DrawBench
             var m = r.Material;
             dump.Objects.Add(new SceneDump.DumpObject
             {
-                Mesh = index, World = r.Transform.WorldMatrix, Color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A),
-                Emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), Unlit = m.Unlit, Layer = r.Owner.Layer,
+                Mesh = index,
+                World = r.Transform.WorldMatrix,
+                Color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A),
+                Emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B),
+                Unlit = m.Unlit,
+                Layer = r.Owner.Layer,
             });
         }
         var cameras = new List<Platform.Camera>();
@@ -302,10 +306,19 @@ public static unsafe class DrawBench
             var bg = cam.Background;
             dump.Cameras.Add(new SceneDump.DumpCamera
             {
-                View = view, Projection = proj, Eye = t.Position, Forward = t.Forward,
-                X = vp.X, Y = vp.Y, W = vp.Width, H = vp.Height, ClearColor = cam.Clear == CameraClear.Color,
-                Background = new Vector4(bg.R, bg.G, bg.B, 1), Mask = cam.CullingMask,
-                ParticleCorners = quads.Positions.AsSpan(0, n * 4).ToArray(), ParticleColors = quads.Colors.AsSpan(0, n * 16).ToArray(),
+                View = view,
+                Projection = proj,
+                Eye = t.Position,
+                Forward = t.Forward,
+                X = vp.X,
+                Y = vp.Y,
+                W = vp.Width,
+                H = vp.Height,
+                ClearColor = cam.Clear == CameraClear.Color,
+                Background = new Vector4(bg.R, bg.G, bg.B, 1),
+                Mask = cam.CullingMask,
+                ParticleCorners = quads.Positions.AsSpan(0, n * 4).ToArray(),
+                ParticleColors = quads.Colors.AsSpan(0, n * 16).ToArray(),
             });
         }
         return dump;

@@ -209,20 +209,20 @@ internal sealed class UiRenderer : IDisposable
             case FillMethod.Vertical:
                 return image.FillFromEnd ? Quad(uv, 0, 0, 1, f) : Quad(uv, 0, 1 - f, 1, 1);
             default:
-            {
-                float sweep = f * 360f * (image.FillFromEnd ? -1f : 1f);
-                int k = 0;
-                uv[k++] = new Vector2(0.5f, 0.5f);
-                uv[k++] = OnEdge(0f);
-                // Corners lie at 45°, 135°, 225° and 315° clockwise from the top.
-                for (int c = 0; c < 4; c++)
                 {
-                    float a = image.FillFromEnd ? -(45f + 90f * c) : 45f + 90f * c;
-                    if (MathF.Abs(a) < MathF.Abs(sweep)) uv[k++] = OnEdge(a);
+                    float sweep = f * 360f * (image.FillFromEnd ? -1f : 1f);
+                    int k = 0;
+                    uv[k++] = new Vector2(0.5f, 0.5f);
+                    uv[k++] = OnEdge(0f);
+                    // Corners lie at 45°, 135°, 225° and 315° clockwise from the top.
+                    for (int c = 0; c < 4; c++)
+                    {
+                        float a = image.FillFromEnd ? -(45f + 90f * c) : 45f + 90f * c;
+                        if (MathF.Abs(a) < MathF.Abs(sweep)) uv[k++] = OnEdge(a);
+                    }
+                    uv[k++] = OnEdge(sweep);
+                    return k;
                 }
-                uv[k++] = OnEdge(sweep);
-                return k;
-            }
         }
     }
 

@@ -272,8 +272,15 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         var e = new Entry
         {
-            Renderer = r, Chunk = chunk, Material = r.Material, MaterialVersion = r.Material.Version, Mesh = mesh, MeshVersion = mesh.Version,
-            VertexCount = n, Min = center - extent, Max = center + extent,
+            Renderer = r,
+            Chunk = chunk,
+            Material = r.Material,
+            MaterialVersion = r.Material.Version,
+            Mesh = mesh,
+            MeshVersion = mesh.Version,
+            VertexCount = n,
+            Min = center - extent,
+            Max = center + extent,
         };
         chunk.Entries.Add(e);
         chunk.Vertices += n;

@@ -116,67 +116,67 @@ public sealed class ContentSchema
         switch (v.ValueKind)
         {
             case JsonValueKind.Number:
-            {
-                if (!v.TryGetDouble(out var d) || !double.IsFinite(d)) return $"{v.GetRawText()} is not a finite number";
-                if (s.TryGetProperty("minimum", out var min) && d < min.GetDouble()) return $"{Shown(v)} is below the least sane value {Shown(min)}";
-                if (s.TryGetProperty("exclusiveMinimum", out var emin) && d <= emin.GetDouble()) return $"{Shown(v)} must be greater than {Shown(emin)}";
-                if (s.TryGetProperty("maximum", out var max) && d > max.GetDouble()) return $"{Shown(v)} is above the greatest sane value {Shown(max)}";
-                break;
-            }
+                {
+                    if (!v.TryGetDouble(out var d) || !double.IsFinite(d)) return $"{v.GetRawText()} is not a finite number";
+                    if (s.TryGetProperty("minimum", out var min) && d < min.GetDouble()) return $"{Shown(v)} is below the least sane value {Shown(min)}";
+                    if (s.TryGetProperty("exclusiveMinimum", out var emin) && d <= emin.GetDouble()) return $"{Shown(v)} must be greater than {Shown(emin)}";
+                    if (s.TryGetProperty("maximum", out var max) && d > max.GetDouble()) return $"{Shown(v)} is above the greatest sane value {Shown(max)}";
+                    break;
+                }
             case JsonValueKind.String:
                 if (s.TryGetProperty("minLength", out var ml) && v.GetString()!.Length < ml.GetInt32())
                     return ml.GetInt32() == 1 ? "is empty" : $"must have at least {ml.GetInt32()} characters";
                 break;
             case JsonValueKind.Array:
-            {
-                int n = v.GetArrayLength();
-                if (s.TryGetProperty("minItems", out var mi) && n < mi.GetInt32())
-                    return n == 0 ? $"is empty; at least {mi.GetInt32()} needed" : $"has {n} entries; at least {mi.GetInt32()} needed";
-                if (s.TryGetProperty("maxItems", out var ma) && n > ma.GetInt32()) return $"has {n} entries; at most {ma.GetInt32()} allowed";
-                if (s.TryGetProperty("items", out var items))
                 {
-                    int i = 0;
-                    foreach (var e in v.EnumerateArray())
+                    int n = v.GetArrayLength();
+                    if (s.TryGetProperty("minItems", out var mi) && n < mi.GetInt32())
+                        return n == 0 ? $"is empty; at least {mi.GetInt32()} needed" : $"has {n} entries; at least {mi.GetInt32()} needed";
+                    if (s.TryGetProperty("maxItems", out var ma) && n > ma.GetInt32()) return $"has {n} entries; at most {ma.GetInt32()} allowed";
+                    if (s.TryGetProperty("items", out var items))
                     {
-                        var f = Check(e, items, $"{path}[{i}]", out at);
-                        if (f != null) return f;
-                        i++;
-                    }
-                }
-                break;
-            }
-            case JsonValueKind.Object:
-            {
-                if (s.TryGetProperty("required", out var req))
-                    foreach (var name in req.EnumerateArray())
-                        if (!v.TryGetProperty(name.GetString()!, out _))
+                        int i = 0;
+                        foreach (var e in v.EnumerateArray())
                         {
-                            at = $"{path}.{name.GetString()}";
-                            return "is missing";
+                            var f = Check(e, items, $"{path}[{i}]", out at);
+                            if (f != null) return f;
+                            i++;
                         }
-                s.TryGetProperty("properties", out var props);
-                s.TryGetProperty("additionalProperties", out var extra);
-                foreach (var p in v.EnumerateObject())
-                {
-                    var inner = $"{path}.{p.Name}";
-                    if (props.ValueKind == JsonValueKind.Object && props.TryGetProperty(p.Name, out var ps))
-                    {
-                        var f = Check(p.Value, ps, inner, out at);
-                        if (f != null) return f;
                     }
-                    else if (extra.ValueKind == JsonValueKind.False)
-                    {
-                        at = inner;
-                        return "is not a field of this file (a typo?)";
-                    }
-                    else if (extra.ValueKind == JsonValueKind.Object)
-                    {
-                        var f = Check(p.Value, extra, inner, out at);
-                        if (f != null) return f;
-                    }
+                    break;
                 }
-                break;
-            }
+            case JsonValueKind.Object:
+                {
+                    if (s.TryGetProperty("required", out var req))
+                        foreach (var name in req.EnumerateArray())
+                            if (!v.TryGetProperty(name.GetString()!, out _))
+                            {
+                                at = $"{path}.{name.GetString()}";
+                                return "is missing";
+                            }
+                    s.TryGetProperty("properties", out var props);
+                    s.TryGetProperty("additionalProperties", out var extra);
+                    foreach (var p in v.EnumerateObject())
+                    {
+                        var inner = $"{path}.{p.Name}";
+                        if (props.ValueKind == JsonValueKind.Object && props.TryGetProperty(p.Name, out var ps))
+                        {
+                            var f = Check(p.Value, ps, inner, out at);
+                            if (f != null) return f;
+                        }
+                        else if (extra.ValueKind == JsonValueKind.False)
+                        {
+                            at = inner;
+                            return "is not a field of this file (a typo?)";
+                        }
+                        else if (extra.ValueKind == JsonValueKind.Object)
+                        {
+                            var f = Check(p.Value, extra, inner, out at);
+                            if (f != null) return f;
+                        }
+                    }
+                    break;
+                }
         }
         at = null;
         return null;
@@ -207,8 +207,14 @@ public sealed class ContentSchema
     {
         static string One(string? t) => t switch
         {
-            "object" => "an object", "array" => "a list", "string" => "a text", "number" => "a number",
-            "integer" => "a whole number", "boolean" => "true or false", "null" => "null", _ => t ?? "?",
+            "object" => "an object",
+            "array" => "a list",
+            "string" => "a text",
+            "number" => "a number",
+            "integer" => "a whole number",
+            "boolean" => "true or false",
+            "null" => "null",
+            _ => t ?? "?",
         };
         return type.ValueKind == JsonValueKind.Array
             ? string.Join(" or ", type.EnumerateArray().Select(t => One(t.GetString())))
@@ -217,8 +223,11 @@ public sealed class ContentSchema
 
     private static string Kind(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.Object => "an object", JsonValueKind.Array => "a list", JsonValueKind.String => $"the text {Shown(v)}",
-        JsonValueKind.Number => $"the number {v.GetRawText()}", JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => $"the text {Shown(v)}",
+        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
         _ => "null",
     };
 

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Furrow.Platform;
 
 namespace Furrow.Game;

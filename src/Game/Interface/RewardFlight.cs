@@ -88,8 +88,13 @@ public sealed class RewardFlight : Component
             var rect = icon.Owner.GetComponent<RectTransform>()!;
             _flights.Add(new Flight
             {
-                Icon = rect, Counter = counter, From = from, To = to, Via = (from + to) * 0.5f + new Vector2(0, 120f),
-                Delay = i * Stagger, Share = amount / n + (i < amount % n ? 1 : 0),
+                Icon = rect,
+                Counter = counter,
+                From = from,
+                To = to,
+                Via = (from + to) * 0.5f + new Vector2(0, 120f),
+                Delay = i * Stagger,
+                Share = amount / n + (i < amount % n ? 1 : 0),
             });
         }
     }

@@ -131,23 +131,23 @@ public sealed class PickUpSpawner : Component
                 Prefs.SetInt(GameConstant.totaldiamond, Prefs.GetInt(GameConstant.totaldiamond) + 1);
                 break;
             case PickUpType.DogFood:
-            {
-                var dog = DogManager.instance;
-                float total = dog?.totalHealth ?? 100f;
-                float health = Math.Min(Prefs.GetFloat("DogHealth") + DogFoodHealth, total);
-                Prefs.SetFloat("DogHealth", health);
-                if (dog?.healthFiller != null) dog.healthFiller.FillAmount = Prefs.GetFloat("DogHealth") / 100f;
-                break;
-            }
+                {
+                    var dog = DogManager.instance;
+                    float total = dog?.totalHealth ?? 100f;
+                    float health = Math.Min(Prefs.GetFloat("DogHealth") + DogFoodHealth, total);
+                    Prefs.SetFloat("DogHealth", health);
+                    if (dog?.healthFiller != null) dog.healthFiller.FillAmount = Prefs.GetFloat("DogHealth") / 100f;
+                    break;
+                }
             case PickUpType.FuelCan:
-            {
-                var fuel = VehicleFuelManager.instance;
-                float total = fuel?.totalFuel ?? 100f;
-                float amount = Math.Min(Prefs.GetFloat("FuelAmount") + FuelCanAmount, total);
-                Prefs.SetFloat("FuelAmount", amount);
-                if (fuel?.fuelFiller != null) fuel.fuelFiller.FillAmount = Prefs.GetFloat("FuelAmount") / 100f;
-                break;
-            }
+                {
+                    var fuel = VehicleFuelManager.instance;
+                    float total = fuel?.totalFuel ?? 100f;
+                    float amount = Math.Min(Prefs.GetFloat("FuelAmount") + FuelCanAmount, total);
+                    Prefs.SetFloat("FuelAmount", amount);
+                    if (fuel?.fuelFiller != null) fuel.fuelFiller.FillAmount = Prefs.GetFloat("FuelAmount") / 100f;
+                    break;
+                }
             case PickUpType.Pigeon:
                 var holder = Owner.GetChild(0);
                 if (holder.ChildCount > 1) holder.GetChild(1).GetComponent<BirdsManager>()?.Fly();

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Text.Json;
 using Furrow.Platform;
 
 namespace Furrow.Game;

@@ -158,8 +158,12 @@ public sealed class TyreTracks : Component
         bool soil = spot.Kind == GroundKind.Soil;
         marks!.Add(new GroundMark
         {
-            StartLeft = startLeft, StartRight = startRight, EndLeft = endLeft, EndRight = endRight,
-            StartAlong = w.Along, EndAlong = along,
+            StartLeft = startLeft,
+            StartRight = startRight,
+            EndLeft = endLeft,
+            EndRight = endRight,
+            StartAlong = w.Along,
+            EndAlong = along,
             Tint = soil ? SoilTint : GrassTint,
             Strength = soil ? SoilStrength : GrassStrength,
         });

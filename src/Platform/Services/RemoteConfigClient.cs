@@ -335,17 +335,17 @@ public static class RemoteValueCheck
                 return t.Equals("true", StringComparison.OrdinalIgnoreCase) || t.Equals("false", StringComparison.OrdinalIgnoreCase)
                     ? null : "is not true or false";
             case int or long or short or byte or uint or ulong or ushort or sbyte:
-            {
-                if (!long.TryParse(t, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n))
-                    return "is not a whole number";
-                return Range(n, Convert.ToDouble(defaultValue, System.Globalization.CultureInfo.InvariantCulture));
-            }
+                {
+                    if (!long.TryParse(t, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n))
+                        return "is not a whole number";
+                    return Range(n, Convert.ToDouble(defaultValue, System.Globalization.CultureInfo.InvariantCulture));
+                }
             case double or float or decimal:
-            {
-                if (!double.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d))
-                    return "is not a finite number";
-                return Range(d, Convert.ToDouble(defaultValue, System.Globalization.CultureInfo.InvariantCulture));
-            }
+                {
+                    if (!double.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d))
+                        return "is not a finite number";
+                    return Range(d, Convert.ToDouble(defaultValue, System.Globalization.CultureInfo.InvariantCulture));
+                }
             default:
                 return null;
         }

@@ -83,22 +83,22 @@ public sealed class DataDirectory
         switch (platform)
         {
             case HostPlatform.Windows:
-            {
-                string? local = environment("LOCALAPPDATA");
-                if (string.IsNullOrEmpty(local)) local = System.IO.Path.Combine(Home(), "AppData", "Local");
-                return System.IO.Path.Combine(local, "Furrow");
-            }
+                {
+                    string? local = environment("LOCALAPPDATA");
+                    if (string.IsNullOrEmpty(local)) local = System.IO.Path.Combine(Home(), "AppData", "Local");
+                    return System.IO.Path.Combine(local, "Furrow");
+                }
             case HostPlatform.MacOS:
                 return System.IO.Path.Combine(Home(), "Library", "Application Support", "Furrow");
             default:
-            {
-                // A relative XDG_DATA_HOME is invalid and ignored, as the base-directory rules say.
-                string? xdg = environment("XDG_DATA_HOME");
-                string dataHome = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
-                    ? xdg
-                    : System.IO.Path.Combine(Home(), ".local", "share");
-                return System.IO.Path.Combine(dataHome, "furrow");
-            }
+                {
+                    // A relative XDG_DATA_HOME is invalid and ignored, as the base-directory rules say.
+                    string? xdg = environment("XDG_DATA_HOME");
+                    string dataHome = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
+                        ? xdg
+                        : System.IO.Path.Combine(Home(), ".local", "share");
+                    return System.IO.Path.Combine(dataHome, "furrow");
+                }
         }
     }
 

@@ -15,17 +15,17 @@ public static class StarSprite
             pts[k] = (0.5f + r * (float)Math.Cos(a), 0.52f + r * (float)Math.Sin(a));
         }
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
-            bool inside = false;
-            for (int i = 0, j = 9; i < 10; j = i++)
-                if ((pts[i].Y > v) != (pts[j].Y > v) && u < (pts[j].X - pts[i].X) * (v - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
-                    inside = !inside;
-            int o = (y * size + x) * 4;
-            px[o] = (byte)(fill.R * 255); px[o + 1] = (byte)(fill.G * 255); px[o + 2] = (byte)(fill.B * 255);
-            px[o + 3] = inside ? (byte)255 : (byte)0;
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                bool inside = false;
+                for (int i = 0, j = 9; i < 10; j = i++)
+                    if ((pts[i].Y > v) != (pts[j].Y > v) && u < (pts[j].X - pts[i].X) * (v - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
+                        inside = !inside;
+                int o = (y * size + x) * 4;
+                px[o] = (byte)(fill.R * 255); px[o + 1] = (byte)(fill.G * 255); px[o + 2] = (byte)(fill.B * 255);
+                px[o + 3] = inside ? (byte)255 : (byte)0;
+            }
         return Sprite.FromPixels(name, size, size, px);
     }
 

@@ -29,7 +29,7 @@ public sealed class BoarHuntTests
             World = new NpcWorld(p => { p.SetInt("CurrentMode", 0); p.SetInt("CurrentLevel0", 4); });
             var path = NpcWorld.Path();
             Boar = new SceneObject("WildBoar") { Tag = Road.BoarTag };
-                        Animator = Boar.AddComponent<Animator>(a => a.Controller = Furrow.Game.ModelAnimation.Boar());
+            Animator = Boar.AddComponent<Animator>(a => a.Controller = Furrow.Game.ModelAnimation.Boar());
             Mover = Boar.AddComponent<PathMover>(m => { m.Path = path; m.Speed = 2f; });
             Boar.AddComponent<Rigidbody>(b => b.IsKinematic = true);
             Boar.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.7f; });

@@ -130,14 +130,14 @@ public sealed class ContentMutationTests : IDisposable
                 what = "removed " + at;
                 break;
             case Kind.AbsurdNumber when valueKind == JsonValueKind.Number:
-            {
-                var n = Absurd[rng.Next(Absurd.Length)];
-                // 1e-320 is a tiny but sane number where 0 is allowed; the rest is never sane.
-                mustFail = n != "1e-320";
-                var marker = "\"__absurd__\"";
-                Replace(target, JsonValue.Create("__absurd__"));
-                return (root.ToJsonString().Replace(marker, n, StringComparison.Ordinal), $"{n} at {at}", mustFail);
-            }
+                {
+                    var n = Absurd[rng.Next(Absurd.Length)];
+                    // 1e-320 is a tiny but sane number where 0 is allowed; the rest is never sane.
+                    mustFail = n != "1e-320";
+                    var marker = "\"__absurd__\"";
+                    Replace(target, JsonValue.Create("__absurd__"));
+                    return (root.ToJsonString().Replace(marker, n, StringComparison.Ordinal), $"{n} at {at}", mustFail);
+                }
             case Kind.NumberInQuotes when valueKind == JsonValueKind.Number:
                 Replace(target, JsonValue.Create(target.ToJsonString()));
                 what = $"\"{target.ToJsonString()}\" in quotes at {at}";

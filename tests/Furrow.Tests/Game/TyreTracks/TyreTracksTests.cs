@@ -131,8 +131,13 @@ public sealed class TyreTracksTests
         foreach (var set in Pm.Players.Where(p => p.isVehicle)) Assert.Equal(4, Wheels(set.player));
         var expected = new Dictionary<PlayerTool, int>
         {
-            [PlayerTool.Hull] = 1, [PlayerTool.Fire] = 2, [PlayerTool.SeedsFiller] = 0, [PlayerTool.Spray] = 0,
-            [PlayerTool.AnimalTrolley] = 2, [PlayerTool.MilkContainer] = 2, [PlayerTool.FoodContainer] = 2,
+            [PlayerTool.Hull] = 1,
+            [PlayerTool.Fire] = 2,
+            [PlayerTool.SeedsFiller] = 0,
+            [PlayerTool.Spray] = 0,
+            [PlayerTool.AnimalTrolley] = 2,
+            [PlayerTool.MilkContainer] = 2,
+            [PlayerTool.FoodContainer] = 2,
         };
         foreach (var (tool, wheels) in expected) Assert.True(wheels == Wheels(Pm.playerTools[(int)tool - 1]), $"{tool}: expected {wheels} wheels");
     }

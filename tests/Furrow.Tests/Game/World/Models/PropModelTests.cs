@@ -1,5 +1,5 @@
-using static Furrow.Tests.ModelStage;
 using Furrow.Game;
+using static Furrow.Tests.ModelStage;
 
 namespace Furrow.Tests;
 
