@@ -13,7 +13,7 @@ public static class BlockagesScene
     {
         Build(BlockageContent.Current);
         // Free drive roams the whole farm: while its level is out the pen stands open, the gate and every section.
-        int free = (int)Furrow.Game.SelectedMode.freeDriveMode;
+        int free = (int)SelectedMode.freeDriveMode;
         if (free < gm.modes.Length && gm.modes[free].ChildCount > 0)
         {
             var opener = new SceneObject("PenFenceOpener", gm.modes[free].GetChild(0));

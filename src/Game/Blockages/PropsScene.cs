@@ -200,7 +200,7 @@ public static class PropsScene
     // A card that says how to move, taken away a few seconds after the player first takes these controls.
     private static void ControlsHint(SceneObject canvas, bool vehicle)
     {
-        var card = GameplaySceneBuilder.Ui.Panel(canvas, "ControlsHint", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(640, 46), Furrow.Game.UiTheme.PlayPanel);
+        var card = GameplaySceneBuilder.Ui.Panel(canvas, "ControlsHint", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(640, 46), UiTheme.PlayPanel);
         GameplaySceneBuilder.Ui.Label(card, "ControlsHintText",
             vehicle ? "Drive with the pedals and the steering buttons, or the arrow keys" : "Walk with the arrow buttons or the arrow keys",
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 40), 22, TextAlignment.MiddleCenter, Color.White).RaycastTarget = false;

@@ -231,7 +231,7 @@ public sealed class WayGuide : Component
         var body = set.player.GetChild(1);
         if (!_drawnTops.TryGetValue(body, out float top))
         {
-            var (centre, size) = Furrow.Game.ModelKit.LocalBounds(body);
+            var (centre, size) = ModelKit.LocalBounds(body);
             _drawnTops[body] = top = centre.Y + size.Y * 0.5f;
         }
         return top;

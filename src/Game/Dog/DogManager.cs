@@ -27,7 +27,7 @@ public sealed class DogManager : Component
     public SceneObject? buyDogPopUp;
 
     /// <summary>The pet shop's dog screen; when the scene has none, the pet shop opens <see cref="buyDogPopUp"/>.</summary>
-    public Furrow.Game.ItemSelectionScript? petShopScreen;
+    public ItemSelectionScript? petShopScreen;
     public AudioSource? dogSound;
     public AudioSource? farmerSound;
     public AudioClip[] farmerAudioClips = [];

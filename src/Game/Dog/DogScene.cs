@@ -80,7 +80,7 @@ public static class DogScene
         GameplaySceneBuilder.Ui.Button(buyBox, "BuyDogSeeDogs", "See the dogs", new Vector2(0.5f, 0), new Vector2(-120, 24), new Vector2(200, 52), Go, () =>
         {
             buy.SetActive(false);
-            if (dm.petShopScreen is { } shop) Furrow.Game.DogShopBuilder.Open(shop);
+            if (dm.petShopScreen is { } shop) DogShopBuilder.Open(shop);
             else
             {
                 gm.ShowGameplayStuff();
@@ -132,7 +132,7 @@ public static class DogScene
     // "DogSelected" each time the dog comes out.
     private static SceneObject DogLook(SceneObject dog)
     {
-        IReadOnlyList<Furrow.Game.DogOffer> offers;
+        IReadOnlyList<DogOffer> offers;
         try { offers = MainMenuContent.Load(ContentFolder.Find()).DogOffers(); }
         catch (ContentException) { offers = []; }
         var kinds = offers.Count > 0 ? offers.Select(o => o.Look).ToArray() : [AnimalKind.DogShepherd];
@@ -143,7 +143,7 @@ public static class DogScene
         var coat = new Material(coats[chosen]);
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (r.Material.Color == coats[chosen]) r.Material = coat;
-        dog.AddComponent<Furrow.Game.ItemTextureHandler>(h =>
+        dog.AddComponent<ItemTextureHandler>(h =>
         {
             h.itemName = "Dog";
             h.itemTextures = coats;

@@ -38,7 +38,7 @@ public abstract class GameplayModelMode2 : Component
     public Image? bar_filler;
     public Text? fill_percentage;
     public SceneObject? toolBtn;
-    public Furrow.Game.ToolController? toolController;
+    public ToolController? toolController;
     public SceneObject? BuySeedsPopus;
     public SceneObject? SellHogPopUp;
     public Text[] CoinsTXT = [];
@@ -47,8 +47,8 @@ public abstract class GameplayModelMode2 : Component
     public SceneObject? waterSplash;
     public SceneObject[] emojis = [];
     public Text? levelText;
-    public Furrow.Game.PickUpSpawner[] pickUps = [];
-    public Furrow.Game.Collector? collectManager;
+    public PickUpSpawner[] pickUps = [];
+    public Collector? collectManager;
     public SceneObject? doubleRewardCoinBlast;
     public Slider? soundSlider;
     public LevelFailIssue currentLevelFailIssue = LevelFailIssue.Drown;

@@ -83,7 +83,7 @@ public sealed class RewardFlight : Component
         {
             float a = i * 2.39996f;
             var from = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (18f + 10f * i);
-            var icon = Furrow.Game.Icons.Place(layer.Owner, kind == IconKind.Coin ? "FlyingCoin" : "FlyingDiamond", kind, UiFactory.BottomLeft, from, 40,
+            var icon = Icons.Place(layer.Owner, kind == IconKind.Coin ? "FlyingCoin" : "FlyingDiamond", kind, UiFactory.BottomLeft, from, 40,
                 new Vector2(0.5f, 0.5f));
             var rect = icon.Owner.GetComponent<RectTransform>()!;
             _flights.Add(new Flight

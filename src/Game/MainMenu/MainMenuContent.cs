@@ -4,32 +4,6 @@ using Furrow.Platform;
 
 namespace Furrow.Game;
 
-public sealed class MenuTractor
-{
-    public string Name { get; set; } = "";
-    public int Price { get; set; }
-}
-
-public sealed class MenuDog
-{
-    public string Name { get; set; } = "";
-    public int Price { get; set; }
-    public string Look { get; set; } = "DogShepherd";
-    public float Health { get; set; }
-    public float Speed { get; set; }
-    public float Stamina { get; set; }
-}
-
-public sealed class MenuStorePrices
-{
-    public int RiceSeedsPrice { get; set; } = 100;
-    public int FruitSeedsPrice { get; set; } = 50;
-    public int CornSeedsPrice { get; set; } = 120;
-    public int VegetableSeedsPrice { get; set; } = 80;
-    public int CottonSeedsPrice { get; set; } = 150;
-    public int EggsPrice { get; set; } = 500;
-}
-
 public sealed class MenuTimedGift
 {
     public string TimeKey { get; set; } = "TIMED_UNLOCK_";

@@ -63,13 +63,6 @@ public sealed class CameraFeelContent
     }
 }
 
-public sealed class FuelSettingsContent
-{
-    public float TotalFuel { get; set; } = 100;
-    public float WaitBeforeDecrease { get; set; } = 2;
-    public float DecreaseAmount { get; set; } = 1;
-}
-
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,

@@ -45,13 +45,13 @@ public sealed class PlayerManager : Component
         {
             int t = Prefs.GetIndex(GameConstant.currentTractor, TractorCount);
             if (Usable(t)) return t;
-            int chosen = Prefs.GetIndex(Furrow.Game.ItemSelectionScript.TractorFamily + "Selected", TractorCount);
+            int chosen = Prefs.GetIndex(ItemSelectionScript.TractorFamily + "Selected", TractorCount);
             return Usable(chosen) ? chosen : 0;
         }
     }
 
     private static bool Usable(int tractor) =>
-        tractor == 0 || Prefs.GetInt(Furrow.Game.ItemSelectionScript.TractorFamily + "Locked" + tractor.ToString(System.Globalization.CultureInfo.InvariantCulture)) == 1
+        tractor == 0 || Prefs.GetInt(ItemSelectionScript.TractorFamily + "Locked" + tractor.ToString(System.Globalization.CultureInfo.InvariantCulture)) == 1
         || GameConstant.Tractor[tractor - 1];
 
     public void setPlayer(int player, Transform playerSpawnPos, int playerTool)

@@ -10,7 +10,7 @@ public static class SceneCopy
 {
     public static SceneObject Spawn(SceneObject template, System.Numerics.Vector3 position)
     {
-        var copy = Furrow.Game.TemplateCopy.AtRoot(template);
+        var copy = TemplateCopy.AtRoot(template);
         copy.Transform.Position = position;
         copy.Transform.Rotation = System.Numerics.Quaternion.Identity;
         return copy;

@@ -173,7 +173,7 @@ public sealed class SplashSceneBuilder
         var notNow = OverlayUi.Button(box, "NotNowBtn", "Not now", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(220, 60),
             OverlayUi.Slate, null, 26);
         _ = notNow;
-        Furrow.Game.RateUsDialogBinder.Attach(dialog);
+        RateUsDialogBinder.Attach(dialog);
         dialog.SetActive(false);
         u.RateUsDialog = dialog;
     }

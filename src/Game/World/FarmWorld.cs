@@ -17,7 +17,7 @@ public sealed class FarmWorld : Component
     public IReadOnlyCollection<FieldGrid> Fields => _fields.Values;
 
     /// <summary>The ground as a tyre meets it (what is soft, how high its top is), for the tracks the wheels leave.</summary>
-    public Furrow.Game.GroundSurface? Surface { get; internal set; }
+    public GroundSurface? Surface { get; internal set; }
     public IReadOnlyCollection<SceneObject> Anchors => _anchors.Values;
 
     internal void AddField(FieldGrid grid) => _fields.Add(grid.Owner.Name, grid);

@@ -61,7 +61,7 @@ public sealed class FarmWorldBuilder
             world.AddAnchor(o);
         }
         WorldSolids.Build(root, _layout);
-        world.Surface = new Furrow.Game.GroundSurface(_layout, world);
+        world.Surface = new GroundSurface(_layout, world);
     }
 
     private void BuildSun(SceneObject sun)
@@ -164,7 +164,7 @@ public sealed class FarmWorldBuilder
         o.Transform.LocalPosition = new Vector3(0, WaterY, 0);
         o.Transform.LocalScale = new Vector3(w.Size.X / side, 1, w.Size.Y / side);
         o.AddComponent<MeshRenderer>(r => { r.Material = new Material(w.Color) { Pattern = SurfacePattern.Water }; r.IsStatic = true; });
-        o.AddComponent<Furrow.Game.WaterSquare>(s =>
+        o.AddComponent<WaterSquare>(s =>
         {
             s.width = side;
             s.resolution = MathF.Max(1f, side / WaterGridCells);
