@@ -134,7 +134,7 @@ public static class Program
         var sounds = GameSounds.Prewarm();
         try
         {
-            var host = new GameHost(options, sounds);
+            using var host = new GameHost(options, sounds);
             return options.Headless ? HeadlessLoop.Run(host) : WindowLoop.Run(host);
         }
         catch (ContentException ex)
