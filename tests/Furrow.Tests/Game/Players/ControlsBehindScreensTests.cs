@@ -68,93 +68,93 @@ public sealed class ControlsBehindScreensTests
         switch (screen)
         {
             case "destination preview":
-            {
-                var sim = Play(0, 0, withFarm: true);
-                ToObjectiveDialog(sim);
-                sim.Click("OK");
-                sim.Frame();
-                Assert.True(sim.IsShown("SkipButton"), "no preview");
-                return sim;
-            }
-            case "next objective's dialog":
-            {
-                var sim = InPlay(0, 0);
-                Arrive(sim, 0);
-                Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf && Lm.pCounter == 1, 10), "the second objective's dialog did not open");
-                return sim;
-            }
-            case "fail dialog":
-            {
-                var sim = InPlay(1, 4);
-                Gm.Fail();
-                sim.Frame();
-                return sim;
-            }
-            case "pause dialog":
-            {
-                var sim = InPlay(1, 4);
-                sim.Click("PauseButton");
-                return sim;
-            }
-            case "low fuel warning":
-            {
-                var sim = InPlay(1, 4, p => { p.SetInt("InitializedFuel", 1); p.SetFloat("FuelAmount", 31); });
-                sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
-                Assert.True(sim.RunUntil(() => Fuel.lowFuelPopUp!.ActiveSelf, 30), "no warning at 30");
-                sim.Engine.Input.ReleaseAxis(InputState.Throttle);
-                return sim;
-            }
-            case "fuel station":
-            {
-                var sim = InPlay(1, 4);
-                Player.Transform.Position = Fuel.fuelStationIndicator!.Transform.Position;
-                Assert.True(sim.RunUntil(() => Fuel.buyFuelPopUp!.ActiveSelf, 2), "the station's dialog did not open");
-                return sim;
-            }
-            case "seed store":
-            {
-                var sim = InPlay(0, 0);
-                Arrive(sim, 0);
-                Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf && Lm.pCounter == 1, 10));
-                sim.Click("OK");
-                Arrive(sim, 1);
-                Assert.True(sim.RunUntil(() => Gm.BuySeedsPopus!.ActiveSelf, 2), "the seed store did not open");
-                return sim;
-            }
-            case "hog sale":
-            {
-                var sim = InPlay(1, 2);
-                for (int objective = 0; objective < 2; objective++)
                 {
-                    Arrive(sim, objective);
-                    Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf && Lm.pCounter == objective + 1, 10));
+                    var sim = Play(0, 0, withFarm: true);
+                    ToObjectiveDialog(sim);
                     sim.Click("OK");
-                    sim.Run(0.5);
+                    sim.Frame();
+                    Assert.True(sim.IsShown("SkipButton"), "no preview");
+                    return sim;
                 }
-                Arrive(sim, 2);
-                Assert.True(sim.RunUntil(() => Gm.SellHogPopUp!.ActiveSelf, 2), "the hog sale did not open");
-                return sim;
-            }
+            case "next objective's dialog":
+                {
+                    var sim = InPlay(0, 0);
+                    Arrive(sim, 0);
+                    Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf && Lm.pCounter == 1, 10), "the second objective's dialog did not open");
+                    return sim;
+                }
+            case "fail dialog":
+                {
+                    var sim = InPlay(1, 4);
+                    Gm.Fail();
+                    sim.Frame();
+                    return sim;
+                }
+            case "pause dialog":
+                {
+                    var sim = InPlay(1, 4);
+                    sim.Click("PauseButton");
+                    return sim;
+                }
+            case "low fuel warning":
+                {
+                    var sim = InPlay(1, 4, p => { p.SetInt("InitializedFuel", 1); p.SetFloat("FuelAmount", 31); });
+                    sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
+                    Assert.True(sim.RunUntil(() => Fuel.lowFuelPopUp!.ActiveSelf, 30), "no warning at 30");
+                    sim.Engine.Input.ReleaseAxis(InputState.Throttle);
+                    return sim;
+                }
+            case "fuel station":
+                {
+                    var sim = InPlay(1, 4);
+                    Player.Transform.Position = Fuel.fuelStationIndicator!.Transform.Position;
+                    Assert.True(sim.RunUntil(() => Fuel.buyFuelPopUp!.ActiveSelf, 2), "the station's dialog did not open");
+                    return sim;
+                }
+            case "seed store":
+                {
+                    var sim = InPlay(0, 0);
+                    Arrive(sim, 0);
+                    Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf && Lm.pCounter == 1, 10));
+                    sim.Click("OK");
+                    Arrive(sim, 1);
+                    Assert.True(sim.RunUntil(() => Gm.BuySeedsPopus!.ActiveSelf, 2), "the seed store did not open");
+                    return sim;
+                }
+            case "hog sale":
+                {
+                    var sim = InPlay(1, 2);
+                    for (int objective = 0; objective < 2; objective++)
+                    {
+                        Arrive(sim, objective);
+                        Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf && Lm.pCounter == objective + 1, 10));
+                        sim.Click("OK");
+                        sim.Run(0.5);
+                    }
+                    Arrive(sim, 2);
+                    Assert.True(sim.RunUntil(() => Gm.SellHogPopUp!.ActiveSelf, 2), "the hog sale did not open");
+                    return sim;
+                }
             case "pet shop's offer":
             case "dog screen":
-            {
-                var sim = InPlay(1, 4);
-                Player.Transform.Position = DogManager.instance!.dogHouseIndicator!.Transform.Position;
-                Assert.True(sim.RunUntil(() => DogManager.instance.buyDogPopUp!.ActiveSelf, 2), "the pet shop's offer did not open");
-                if (screen == "dog screen")
                 {
-                    sim.Click("BuyDogSeeDogs");
-                    Assert.True(sim.RunUntil(() => sim.IsShown(DogShopBuilder.ScreenName), 2), "the dog screen did not open");
+                    var sim = InPlay(1, 4);
+                    Player.Transform.Position = DogManager.instance!.dogHouseIndicator!.Transform.Position;
+                    Assert.True(sim.RunUntil(() => DogManager.instance.buyDogPopUp!.ActiveSelf, 2), "the pet shop's offer did not open");
+                    if (screen == "dog screen")
+                    {
+                        sim.Click("BuyDogSeeDogs");
+                        Assert.True(sim.RunUntil(() => sim.IsShown(DogShopBuilder.ScreenName), 2), "the dog screen did not open");
+                    }
+                    return sim;
                 }
-                return sim;
-            }
             case "no video":
-            {
-                var sim = InPlay(1, 4);
-                Gm.ShowNoVideoAvailable();
-                sim.Frame();
-                return sim;
-            }
+                {
+                    var sim = InPlay(1, 4);
+                    Gm.ShowNoVideoAvailable();
+                    sim.Frame();
+                    return sim;
+                }
         }
         throw new ArgumentException(screen);
     }
