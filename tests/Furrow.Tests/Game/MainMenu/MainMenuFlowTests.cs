@@ -41,7 +41,7 @@ public sealed class MainMenuFlowTests
         using var r = new MenuRig();
         r.Prefs.SetInt(GameConstant.isRewarded, 1);
         r.OpenMenu();
-        var label = r.Find("MainCanvas").Find("Version")!;
+        var label = r.Find("MainCanvas").Find("VersionPanel/Version")!;
         Assert.True(label.ActiveInHierarchy);
         Assert.Equal("Version " + StampedVersion.FromProps(), label.GetComponent<Text>()!.Value);
     }
