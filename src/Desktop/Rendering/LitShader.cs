@@ -42,6 +42,7 @@ internal sealed class LitShader : IDisposable
         flat out int fragPattern;
         #ifdef HIGH
         uniform mat4 lightViewProj;
+        uniform float shadowOffset;
         out vec3 fragNormal;
         // Where the point lies in the shadow map: the sun's view is orthographic, so this is linear across a
         // triangle and is worked out per vertex, not per pixel.
@@ -58,7 +59,10 @@ internal sealed class LitShader : IDisposable
         {
         #ifdef HIGH
             fragNormal = n;
-            fragShadow = (lightViewProj * vec4(world, 1.0)).xyz * 0.5 + 0.5;
+            // The point is looked up a texel and a half out along its normal: a surface then never compares with
+            // its own depth in the map, which is what striped the sides the sun grazes (acne), and the depth bias
+            // can stay small enough that shadows start where the caster meets the ground.
+            fragShadow = (lightViewProj * vec4(world + n * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
         #else
             fragLight = sunColor * max(dot(n, -sunDirection), 0.0) + mix(groundColor, skyColor, n.y * 0.5 + 0.5);
         #endif
@@ -142,16 +146,20 @@ internal sealed class LitShader : IDisposable
         float sunShadow(vec3 n)
         {
             vec3 p = fragShadow;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0008);
-            float d = p.z - bias;
-            // Four lookups a texel out on the diagonals, each the driver's blend of four compared texels: a smooth
-            // ramp about three texels (a third of a metre) wide where a plain lookup steps from lit to dark.
-            float o = shadowTexel;
-            float lit = texture(shadowMap, vec3(p.xy + vec2(-o, -o), d)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), d))
-                + texture(shadowMap, vec3(p.xy + vec2(-o, o), d)) + texture(shadowMap, vec3(p.xy + vec2(o, o), d));
-            // Outside the map's square and beyond its depth the sun shines.
-            vec2 edge = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
-            return mix(1.0, lit * 0.25, edge.x * edge.y * step(p.z, 1.0));
+            float d = p.z - 0.0006;
+            // Four lookups about a texel and a half out, each the driver's blend of four compared texels, their
+            // square turned by a different angle at every pixel: a plain square of lookups leaves the map's texel
+            // grid in the edge as a staircase, a turning one spreads it into a fine grain the eye reads as soft.
+            float turn = 6.2832 * fract(52.9829 * fract(dot(gl_FragCoord.xy, vec2(0.06711, 0.00584))));
+            vec2 a = vec2(cos(turn), sin(turn)) * (1.5 * shadowTexel);
+            vec2 b = vec2(-a.y, a.x);
+            float lit = texture(shadowMap, vec3(p.xy + a, d)) + texture(shadowMap, vec3(p.xy - a, d))
+                + texture(shadowMap, vec3(p.xy + b, d)) + texture(shadowMap, vec3(p.xy - b, d));
+            // The shadow thins out over the last tenth of the map's square and beyond its depth the sun shines,
+            // so a shadow coming into the map's reach fades in instead of popping.
+            vec2 rim = min(p.xy, 1.0 - p.xy);
+            float inside = clamp(min(rim.x, rim.y) * 10.0, 0.0, 1.0) * step(p.z, 1.0);
+            return mix(1.0, lit * 0.25, inside);
         }
         #endif
 
@@ -257,14 +265,15 @@ internal sealed class LitShader : IDisposable
             }
             else rgb = base + glow;
 
-        #ifdef HIGH
             if (fogOn == 1)
             {
+                // Haze thickens from the fog's start to its end, where the farm still shows through; past that the
+                // ground runs on into the horizon's colour, so the land has no edge against the sky.
                 float d = length(fragWorld - eye);
                 float fog = clamp((d - fogStart) / (fogEnd - fogStart), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog) * 0.85);
+                float beyond = clamp((d - fogEnd) / (fogEnd - fogStart), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog) * 0.85 + beyond * 0.15);
             }
-        #endif
             finalColor = vec4(rgb, albedo.a);
         }
         """;
@@ -274,7 +283,7 @@ internal sealed class LitShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int SunDirection, SunColor, Sky, Ground, Emission, Unlit, Patterned, SurfacePattern, Eye, Time, ViewProj,
-            FogOn, FogStart, FogEnd, FogColor, ShadowOn, LightViewProj, ShadowMap, ShadowTexel;
+            FogOn, FogStart, FogEnd, FogColor, ShadowOn, LightViewProj, ShadowMap, ShadowTexel, ShadowOffset;
         public Vector3 LastEmission = new(float.NaN);
         public int LastUnlit = -1, LastPatterned = -1, LastSurfacePattern = -1;
 
@@ -302,7 +311,7 @@ internal sealed class LitShader : IDisposable
             Emission = L("emission"); Unlit = L("unlit"); Patterned = L("patterned"); SurfacePattern = L("surfacePattern");
             Eye = L("eye"); Time = L("time");
             ViewProj = L("matViewProj"); FogOn = L("fogOn"); FogStart = L("fogStart"); FogEnd = L("fogEnd"); FogColor = L("fogColor");
-            ShadowOn = L("shadowOn"); LightViewProj = L("lightViewProj"); ShadowMap = L("shadowMap"); ShadowTexel = L("shadowTexel");
+            ShadowOn = L("shadowOn"); LightViewProj = L("lightViewProj"); ShadowMap = L("shadowMap"); ShadowTexel = L("shadowTexel"); ShadowOffset = L("shadowOffset");
         }
 
         public void Forget()
@@ -321,7 +330,7 @@ internal sealed class LitShader : IDisposable
     private (Vector3 Direction, Vector3 Sun, Vector3 Sky, Vector3 Ground) _light;
     private float _time;
     private (Vector3 Eye, Matrix4x4 ViewProj, float FogStart, float FogEnd, Vector3 FogColor) _view;
-    private (bool On, Matrix4x4 LightViewProj, int Slot, float Texel) _shadow;
+    private (bool On, Matrix4x4 LightViewProj, int Slot, float Texel, float Offset) _shadow;
 
     /// <summary>The shader for one quality: <paramref name="high"/> compiles in the shadow lookups, the fog and the ground's noise.</summary>
     public LitShader(bool high)
@@ -427,9 +436,9 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Turns the sun's shadow on with the map in texture slot <paramref name="slot"/>, or off.</summary>
-    public void SetShadow(bool on, Matrix4x4 lightViewProj = default, int slot = 0, float texel = 0)
+    public void SetShadow(bool on, Matrix4x4 lightViewProj = default, int slot = 0, float texel = 0, float normalOffset = 0)
     {
-        _shadow = (on, lightViewProj, slot, texel);
+        _shadow = (on, lightViewProj, slot, texel, normalOffset);
         Each(ApplyShadow);
     }
 
@@ -440,6 +449,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueMatrix(p.Shader, p.LightViewProj, Matrix4x4.Transpose(_shadow.LightViewProj));
         Raylib.SetShaderValue(p.Shader, p.ShadowMap, _shadow.Slot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(p.Shader, p.ShadowTexel, _shadow.Texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.ShadowOffset, _shadow.Offset, ShaderUniformDataType.Float);
     }
 
     public void SetSurface(Vector3 emission, bool unlit) => SetSurface(_single, emission, unlit);

@@ -116,6 +116,10 @@ public sealed partial class SqlitePreferenceStore
     private Dictionary<string, Value> ReadExisting(bool load)
     {
         var loaded = new Dictionary<string, Value>(StringComparer.Ordinal);
+        // A pipe, a socket or a device in the file's place would hold the first read for ever: it is no database.
+        var kind = SafeFile.KindOf(FilePath, out _);
+        if (kind is not (SafeFile.Kind.Missing or SafeFile.Kind.Regular or SafeFile.Kind.Directory))
+            throw new DamagedStoreException(SafeFile.Describe(kind)[3..]);
         if (!File.Exists(FilePath)) return loaded;
         if (!HasSqliteHeader(FilePath)) throw new DamagedStoreException("not an SQLite file");
         using var db = OpenForReading();
@@ -279,7 +283,27 @@ public sealed partial class SqlitePreferenceStore
         try
         {
             // A damaged database goes aside whole with its companions; this is for a journal beside a sound one.
-            if (!File.Exists(wal) || !File.Exists(FilePath) || !HasSqliteHeader(FilePath)) return;
+            if (SafeFile.KindOf(FilePath, out _) != SafeFile.Kind.Regular || !HasSqliteHeader(FilePath)) return;
+            var shm = FilePath + "-shm";
+            var shmKind = SafeFile.KindOf(shm, out _);
+            if (shmKind is not (SafeFile.Kind.Missing or SafeFile.Kind.Regular or SafeFile.Kind.Directory))
+            {
+                // SQLite makes the shared-memory file afresh; a pipe in its place would stop every save.
+                string moved = DataFile.FreeAsideName(shm, _clock);
+                File.Move(shm, moved);
+                _log.Warning($"Preferences shared-memory file {shm} is damaged ({SafeFile.Describe(shmKind)[3..]}); moved it to {moved}.");
+            }
+            var walKind = SafeFile.KindOf(wal, out _);
+            if (walKind is SafeFile.Kind.Missing or SafeFile.Kind.Directory) return;
+            if (walKind != SafeFile.Kind.Regular)
+            {
+                // Not to be opened at all: SQLite would wait on a pipe for ever.
+                string moved = DataFile.FreeAsideName(wal, _clock);
+                File.Move(wal, moved);
+                if (File.Exists(FilePath + "-shm")) File.Move(FilePath + "-shm", moved + "-shm", overwrite: true);
+                _log.Warning($"Preferences journal {wal} is damaged ({SafeFile.Describe(walKind)[3..]}); moved it to {moved} and read the preferences file as it is.");
+                return;
+            }
             using (var f = new FileStream(wal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
             {
                 if (f.Length == 0) return;

@@ -38,6 +38,7 @@ public static class AnimalModel
             case AnimalKind.Eagle: Bird(root, eagle: true); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown animal");
         }
+        if (kind is not (AnimalKind.Pigeon or AnimalKind.Eagle)) ModelKit.ShadeUnder(root);
         return root;
     }
 

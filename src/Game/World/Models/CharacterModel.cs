@@ -68,6 +68,7 @@ public static class CharacterModel
             Part(arm, "Arm", MeshKit.RoundedBox, new Vector3(0, -0.29f, 0), new Vector3(0.12f, 0.58f, 0.14f), s.Shirt);
             if (!seated) Part(arm, "Hand", Mesh.Sphere, new Vector3(0, -0.63f, 0), new Vector3(0.12f, 0.12f, 0.12f), s.Skin);
         }
+        if (!seated) ModelKit.ShadeUnder(root);
         return root;
     }
 

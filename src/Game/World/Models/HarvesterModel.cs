@@ -87,6 +87,7 @@ public static class HarvesterModel
         VehicleEffects.ParkingPad(root, new Vector3(Left * 3.0f, 0, 1.2f), 1.4f);
         Point(root, ModelNames.SplashPoint, new Vector3(0, 0.6f, 0));
         Point(root, ModelNames.CameraTarget, new Vector3(0, 2.8f, 0.3f));
+        ModelKit.ShadeUnder(root);
         return root;
     }
 

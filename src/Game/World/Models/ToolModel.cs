@@ -56,6 +56,7 @@ public static class ToolModel
             case ToolKind.FoodContainer: FeedWagon(root); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown tool");
         }
+        ModelKit.ShadeUnder(root);
         return root;
     }
 

@@ -100,6 +100,7 @@ public static class TractorModel
         VehicleEffects.ParkingPad(root, new Vector3(Left * (s.RearX + 1.1f), 0, s.CabZ), 1.2f);
         Point(root, ModelNames.SplashPoint, new Vector3(0, 0.5f, (s.RearZ + s.FrontZ) / 2));
         Point(root, ModelNames.CameraTarget, new Vector3(0, s.CabTop - 0.8f, s.CabZ + 0.4f));
+        ModelKit.ShadeUnder(root);
         return root;
     }
 

@@ -173,6 +173,39 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(aside));
     }
 
+    public static TheoryData<string> Pipes => new() { "prefs.db", "prefs.db-wal", "prefs.db-shm" };
+
+    // A pipe is never opened (it would hold the start for ever): the file or the companion goes aside, one line.
+    [Theory]
+    [MemberData(nameof(Pipes))]
+    public void A_pipe_in_place_of_the_file_or_a_companion_is_set_aside_with_one_line(string name)
+    {
+        if (name != "prefs.db")
+        {
+            using var s = Open();
+            s.SetInt("TotalCoins", 120);
+            s.CommitFrame();
+            s.ExecuteForTests("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        var path = _dir.File(name);
+        OddFiles.Make(path, OddFiles.Fifo);
+        using (var s = Open())
+        {
+            Assert.True(s.IsPersistent);
+            var line = Assert.Single(_log.Lines, l => l.Contains(path + " ", StringComparison.Ordinal));
+            if (name == "prefs.db") Assert.Equal(SqlitePreferenceStore.DamagedFileLine(path, s.SetAsidePath!), line);
+            else Assert.Contains("is damaged (a named pipe, not a file); moved it to", line, StringComparison.Ordinal);
+            Assert.Equal(name == "prefs.db" ? 0 : 120, s.GetInt("TotalCoins"));
+            s.SetInt("TotalCoins", 300);
+            s.CommitFrame();
+            Assert.False(s.HasUnsavedChanges);
+        }
+        var aside = Assert.Single(_dir.Names(), n => n.StartsWith(name + ".", StringComparison.Ordinal) && !n.EndsWith("-shm", StringComparison.Ordinal) && !n.EndsWith("-wal", StringComparison.Ordinal));
+        Assert.Equal(SafeFile.Kind.Fifo, SafeFile.KindOf(_dir.File(aside), out _));
+        using var r = Open();
+        Assert.Equal(300, r.GetInt("TotalCoins"));
+    }
+
     [Fact]
     public void The_line_names_both_paths()
     {
