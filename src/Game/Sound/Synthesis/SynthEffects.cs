@@ -79,7 +79,8 @@ internal static class SynthEffects
         var note = new Envelope(0.002f, 0.04f, 0.4f, 0.08f) { Exponential = true };
         Synth.Tone(t, 0.0, 0.04f, Synth.Midi(83), 0.4f, Wave.Square, note, cutoff: 5000f);
         Synth.Tone(t, 0.06, 0.04f, Synth.Midi(88), 0.4f, Wave.Square, note, cutoff: 5000f);
-        return Done(t);
+        // As loud as the pick-ups' own sounds: a checkpoint passed at speed says so over the engine too.
+        return Loud(t);
     }
 
     /// <summary>How long the pick-up chime lasts.</summary>

@@ -62,6 +62,13 @@ public sealed class PickUpSoundTests
     }
 
     [Fact]
+    public void A_checkpoint_passed_is_heard_over_the_bed_too_by_the_chime_alone()
+    {
+        double rise = Rise(GameSounds.Shared.pickup);
+        Assert.True(rise >= 12.0, $"the chime rises {rise:F1} dB over the bed");
+    }
+
+    [Fact]
     public void Each_kind_of_pick_up_sounds_unlike_every_other_and_unlike_the_chime_and_a_thud_does_not_rise()
     {
         var clips = TaskSounds.Names.Select(n => TaskSounds.Named(n)!).Append(GameSounds.Shared.pickup).ToArray();

@@ -70,7 +70,8 @@ public sealed class GameSoundsTests
             c => Assert.InRange(Heard(c, SoundManagerBuilder.VoiceVolume) - music, 2.5, 3.5));
 
         // Effects are levelled against each other: a short, sharp one may stay under the rest, kept there by its peak.
-        AudioClip[] effects = [Sounds.complete, Sounds.Win, Sounds.fail, Sounds.pickup, Sounds.buttonClicked, Sounds.Sack, Sounds.Hit, Sounds.coinExplode];
+        // (The pick-up chime is made to stand over the engine, with the pick-ups' own sounds: see PickUpSoundTests.)
+        AudioClip[] effects = [Sounds.complete, Sounds.Win, Sounds.fail, Sounds.buttonClicked, Sounds.Sack, Sounds.Hit, Sounds.coinExplode];
         var levels = effects.Select(Lufs).ToArray();
         Assert.True(levels.Max() - levels.Min() < 7.0, string.Join(", ", effects.Zip(levels, (c, l) => $"{c.Name} {l:F1}")));
         Assert.All(MachineClips, c => Assert.InRange(Lufs(c), -20.0, -16.0));
