@@ -393,8 +393,12 @@ public sealed class WayGuide : Component
         }
         at = OutOf(keepClear, at, screen.Width, screen.Height);
         // Over a target straight up the road it would stand on the arrow over the player and hide it: it goes up
-        // clear of it, still pointing down at what it marks.
-        if (ArrowOnScreen(cam, screen.Width, screen.Height) is { } drawn) at = OutOf(drawn, at, screen.Width, screen.Height);
+        // clear of it, still pointing down at what it marks, or beside it where up would reach the HUD's rows.
+        if (ArrowOnScreen(cam, screen.Width, screen.Height) is { } drawn)
+        {
+            var up = OutOf(drawn, at, screen.Width, screen.Height);
+            at = up.Y >= top - 1e-4f ? up : Beside(drawn, at, v.X, screen.Width, left, right);
+        }
         // The sign shows when the target is off behind the player, where the marker comes down to the bottom edge:
         // under the sign it was hidden behind its red. It goes on down, just below the sign.
         foreach (var p in keepClearToo) at = OutOf(p, at, screen.Width, screen.Height, below: true);
@@ -442,6 +446,19 @@ public sealed class WayGuide : Component
     {
         if (panel == null || !panel.Owner.ActiveInHierarchy) return at;
         return OutOf(panel.ScreenRect, at, width, height, below);
+    }
+
+    // Beside a screen rectangle, on the side the target lies (or the roomier one at the screen's edge).
+    private Vector2 Beside(UiRect r, Vector2 at, float targetX, int width, float left, float right)
+    {
+        if (marker == null || width <= 0) return at;
+        float hw = marker.ScreenRect.Width * 0.5f / width;
+        float x0 = r.X / width - hw, x1 = (r.X + r.Width) / width + hw;
+        if (at.X < x0 || at.X > x1) return at;
+        bool toRight = targetX >= (r.X + r.Width * 0.5f) / width;
+        if (toRight && x1 > right) toRight = false;
+        else if (!toRight && x0 < left) toRight = true;
+        return new Vector2(toRight ? x1 : x0, at.Y);
     }
 
     private Vector2 OutOf(UiRect r, Vector2 at, int width, int height, bool below = false)
