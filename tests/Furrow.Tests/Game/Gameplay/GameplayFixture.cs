@@ -18,10 +18,10 @@ internal static class GameplayFixture
     public static GameplaySceneBuilder Content => Builder.Value;
 
     /// <summary>A fresh process with an engine whose scenes are registered; nothing loaded yet.</summary>
-    public static Sim NewProcess(bool withFarm = false)
+    public static Sim NewProcess(bool withFarm = false, PreferenceStore? prefs = null, PlatformLog? log = null)
     {
         StaticRegistry.ResetAll();
-        var engine = new Furrow.Platform.Engine { RethrowExceptions = true };
+        var engine = new Furrow.Platform.Engine(prefs, log: log) { RethrowExceptions = true };
         if (withFarm) engine.Scenes.Register(FarmWorld.SceneName, Farm.Value.Build);
         engine.Scenes.Register(GameplaySceneBuilder.BuildIndex, GameplaySceneBuilder.SceneName, Builder.Value.Build);
         // The main menu is not part of these tests: an empty scene stands at its build index.
