@@ -69,7 +69,8 @@ public sealed class PlayScreensTests
                 break;
             case "behind the low-fuel warning":
                 sim.Engine.Prefs.SetFloat(Amount, 31);
-                Assert.True(sim.RunUntil(() => sim.IsShown("LowFuelPopUp"), 5));
+                // The next step, a step's length (a content setting) away.
+                Assert.True(sim.RunUntil(() => sim.IsShown("LowFuelPopUp"), Fuel.waitBeforeDecrease + 1));
                 Assert.Equal(GameplayManager.PopUpTimeScale, sim.Engine.Time.TimeScale);
                 // A coin that lands while the game is held at a crawl still reaches the HUD drawn behind the warning.
                 sim.Engine.Prefs.SetInt(GameConstant.totalCoins, 121);
@@ -95,7 +96,7 @@ public sealed class PlayScreensTests
     public void At_the_thirty_litre_warning_the_gauge_shows_thirty_percent_of_its_track()
     {
         var sim = InPlay(p => Tank(p, 32));
-        Assert.True(sim.RunUntil(() => sim.IsShown("LowFuelPopUp"), 10));
+        Assert.True(sim.RunUntil(() => sim.IsShown("LowFuelPopUp"), 2 * Fuel.waitBeforeDecrease + 1));
         sim.Click("LowFuelClose");
         sim.Run(0.6);
         sim.Frame();
