@@ -7,9 +7,9 @@ namespace Furrow.Desktop;
 /// The one shader the world is drawn with. Light: the sun (Lambert, its shadow from the shadow map where there is
 /// one, four lookups through the driver's filtered depth comparison for soft edges), sky light from above blended into the ground's bounce by the
 /// normal's height, emission on top. Air: distance fog that melts into the sky's horizon colour. The sum is
-/// lit in linear light, tone-mapped (ACES, fitted) and written back as sRGB. Unlit surfaces keep their plain
+/// lit in linear light, tone-mapped (true up to the sunlit ground's brightness, rolled off above) and written back as sRGB. Unlit surfaces keep their plain
 /// colour and only take the fog. Low quality keeps the sun and the sky but works them out per vertex, in sRGB,
-/// without shadows, fog or the tone curve: no dearer per pixel than a plain Lambert shader.
+/// without shadows or the tone curve; the fog is one length and one blend a pixel.
 ///
 /// The colour is the material's (uniform) times the vertex colour, so the merged static batches carry their
 /// colours per vertex and single renderers use the uniform. In opaque batches the vertex alpha carries the
@@ -134,7 +134,14 @@ internal sealed class LitShader : IDisposable
         // Gamma 2 rather than 2.2: a square and a square root, a fraction of the cost of pow on a software renderer.
         vec3 toLinear(vec3 c) { return c * c; }
         vec3 toSrgb(vec3 c) { return sqrt(max(c, vec3(0.0))); }
-        vec3 aces(vec3 x) { return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0); }
+        // The tone curve leaves everything up to the sunlit ground's brightness as it is (the palette's colours
+        // stay true and the shade keeps its depth, where a filmic curve's toe crushed dark paint to black) and
+        // rolls the rest off smoothly towards white: a sunlit glint, an ember, a beacon.
+        vec3 shoulder(vec3 x)
+        {
+            vec3 over = max(x - 0.8, 0.0);
+            return min(x, 0.8) + over / (1.0 + over * 5.0);
+        }
 
         // Cheap smooth noise from a few sines: no texture, no hashing, good enough to break up a flat colour.
         float noise(vec2 p)
@@ -257,7 +264,7 @@ internal sealed class LitShader : IDisposable
                     spec *= spec; spec *= spec; spec *= spec; spec *= spec; spec *= spec; spec *= spec;
                     lit += sunColor * spec * 0.6 * shade;
                 }
-                rgb = toSrgb(aces(lit * 0.62));
+                rgb = toSrgb(shoulder(lit));
         #else
                 // Low: the same sun and sky, lit straight in sRGB without the tone curve, from the vertex's light.
                 rgb = base * fragLight + glow;
@@ -387,18 +394,40 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>The sun (direction it shines, linear colour) and the sky light from above and the ground's bounce (linear).</summary>
-    public void SetLight(Vector3 direction, Vector3 sun, Vector3 sky, Vector3 ground)
+    /// <remarks>
+    /// With <paramref name="normalised"/> the light is scaled so that a flat surface in full sun comes out at its own
+    /// colour: the palette's colours are what the player sees on the sunlit ground, and every face turned from the sun
+    /// is darker than that, never lighter. The warm sun and the blue sky add up to a near-white light from above, so
+    /// the scale keeps the hues too.
+    /// </remarks>
+    public void SetLight(Vector3 direction, Vector3 sun, Vector3 sky, Vector3 ground, bool normalised = false)
     {
         if (!High)
         {
             // Low lights in sRGB straight away: the same light, brought over to that scale once here, not per pixel.
-            sun *= 0.72f;
+            // The sun at a little over half: per-vertex sRGB light sums in the wrong scale, and at the linear
+            // light's share the shade came out darker than high's.
+            sun *= 0.55f;
             sky = new Vector3(MathF.Sqrt(sky.X), MathF.Sqrt(sky.Y), MathF.Sqrt(sky.Z)) * 0.8f;
             ground = new Vector3(MathF.Sqrt(ground.X), MathF.Sqrt(ground.Y), MathF.Sqrt(ground.Z)) * 0.8f;
         }
+        if (normalised) (sun, sky, ground) = Normalise(direction, sun, sky, ground);
         _light = (direction, sun, sky, ground);
         Each(ApplyLight);
     }
+
+    /// <summary>The three lights scaled together so that a surface facing straight up gets light of luminance 1.</summary>
+    public static (Vector3 Sun, Vector3 Sky, Vector3 Ground) Normalise(Vector3 direction, Vector3 sun, Vector3 sky, Vector3 ground)
+    {
+        float k = 1f / MathF.Max(1e-3f, Luminance(FromAbove(direction, sun, sky)));
+        return (sun * k, sky * k, ground * k);
+    }
+
+    /// <summary>The light a surface facing straight up gets: the sun by the sine of its height, and the sky's light whole.</summary>
+    public static Vector3 FromAbove(Vector3 direction, Vector3 sun, Vector3 sky) =>
+        sun * MathF.Max(-Vector3.Normalize(direction).Y, 0f) + sky;
+
+    public static float Luminance(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
 
     private void ApplyLight(Program p)
     {

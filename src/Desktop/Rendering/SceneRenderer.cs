@@ -239,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (direction, color, ambient) = SunOf(world);
             float strength = (color.X + color.Y + color.Z) / 3f;
             float sky = (ambient.X + ambient.Y + ambient.Z) / 3f / 0.38f;
-            _shader.SetLight(direction, SunTint * (1.2f * strength), SkyLight * (0.42f * sky), GroundBounce * (0.3f * sky));
+            _shader.SetLight(direction, SunTint * (1.2f * strength), SkyLight * (0.42f * sky), GroundBounce * (0.3f * sky), normalised: true);
         }
         else
         {

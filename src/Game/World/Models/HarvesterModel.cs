@@ -24,9 +24,9 @@ public static class HarvesterModel
 
     public static readonly Color Paint = Color.Parse("#E67E22");
     private static readonly Color Cream = Color.Parse("#F4EBD9");
-    private static readonly Color Dark = Color.Parse("#2B2B2B");
+    private static readonly Color Dark = Color.Parse("#3E4044");
     private static readonly Color Steel = Color.Parse("#8A9299");
-    private static readonly Color Tyre = Color.Parse("#1F1F1F");
+    private static readonly Color Tyre = Color.Parse("#34363A");
     private static readonly Color Glass = new(0.55f, 0.78f, 0.9f, 0.38f);
     private static readonly Color Lamp = Color.Parse("#FFF4C2");
     private static readonly Color Grain = Color.Parse("#E9C46A");

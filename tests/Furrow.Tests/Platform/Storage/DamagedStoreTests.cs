@@ -91,7 +91,8 @@ public sealed class DamagedStoreTests : IDisposable
     public static TheoryData<string> Damage => new()
     {
         "garbage", "text", "header only", "truncated", "overwritten middle",
-        "foreign database", "unknown version", "wrong table layout", "value of the wrong storage type", "int out of range",
+        "foreign database", "unknown version", "wrong table layout",
+        // A value that does not fit its row costs that key alone, not the store: StoredValueTests holds those.
     };
 
     private void MakeDamaged(string damage)
@@ -132,14 +133,6 @@ public sealed class DamagedStoreTests : IDisposable
             case "wrong table layout":
                 Sql(DbPath, "CREATE TABLE prefs (key TEXT PRIMARY KEY, value TEXT)",
                     $"PRAGMA application_id = {SqlitePreferenceStore.ApplicationId}", "PRAGMA user_version = 1");
-                break;
-            case "value of the wrong storage type":
-                WriteGoodStore(3);
-                Sql(DbPath, "PRAGMA ignore_check_constraints = ON", "INSERT INTO prefs (key, type, value) VALUES ('TotalCoins', 'int', 'lots')");
-                break;
-            case "int out of range":
-                WriteGoodStore(3);
-                Sql(DbPath, "INSERT INTO prefs (key, type, value) VALUES ('TotalCoins', 'int', 9999999999)");
                 break;
             default:
                 throw new ArgumentException(damage);
