@@ -219,6 +219,7 @@ public sealed partial class GameplaySceneBuilder
         fade.GetComponent<RectTransform>()!.Stretch();
         fade.SetActive(false);
         gm.fadeinOut = fade;
+        FuelScene.BuildReviveCaption(fade, fuel);
     }
 
     /// <summary>
