@@ -24,6 +24,13 @@ internal sealed class UiRenderer : IDisposable
     private readonly Engine _engine;
     private readonly Font _font;
     private readonly bool _builtInFont;
+    // The font the text being drawn uses: the UI font, or one made at a large text's own size (see FontFor).
+    private Font _textFont;
+    private readonly Dictionary<(int Pixels, string Text), Font> _large = new();
+    private readonly Queue<(int Pixels, string Text)> _largeOrder = new();
+
+    /// <summary>Large texts kept rasterised at once; the oldest is let go for a new one (a window resized through many sizes).</summary>
+    public const int LargeTextsKept = 8;
     private readonly Dictionary<Sprite, SpriteTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Vector2[] _uv = new Vector2[12];
     private readonly Vector2[] _xy = new Vector2[12];
@@ -39,6 +46,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _engine = engine;
         _font = font;
+        _textFont = font;
         _builtInFont = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
         // The game sizes panels to their words with the same measure the window draws them with.
         engine.Ui.MeasureText = Measure;
@@ -95,7 +103,7 @@ internal sealed class UiRenderer : IDisposable
         DrawFocus(nodes);
     }
 
-    /// <summary>A 3 px white outline around the control that has the keyboard and gamepad focus.</summary>
+    /// <summary>A 3 px white outline, edged dark on both sides, around the control that has the keyboard and gamepad focus.</summary>
     private void DrawFocus(IReadOnlyList<UiNode> nodes)
     {
         var ui = _engine.Ui;
@@ -111,8 +119,12 @@ internal sealed class UiRenderer : IDisposable
             var face = new Rectangle(mid.X - r.Width / 2, mid.Y - r.Height / 2, r.Width, r.Height);
             // The outline follows the button's rounded corners, a ring around it rather than a box.
             float radius = (n.Image?.CornerRadius ?? 0f) * n.Scale * MathF.Abs(n.Map.ScaleY);
-            Ring(face, radius, Thickness + Edge, Edge, new Raylib_cs.Color(20, 30, 20, 220)); // a thin dark edge keeps it seen on light panels
-            Ring(face, radius, Thickness, Thickness, Raylib_cs.Color.White);
+            // White between two thin dark edges: the white reads on dark panels and backdrops, the dark edges on light
+            // faces and light panels (a paper-coloured close button on a dark ad showed no ring at all with one edge).
+            var dark = new Raylib_cs.Color(20, 30, 20, 230);
+            Ring(face, radius, Edge, Edge, dark);
+            Ring(face, radius, Edge + Thickness, Thickness, Raylib_cs.Color.White);
+            Ring(face, radius, 2 * Edge + Thickness, Edge, dark);
             return;
         }
     }
@@ -368,6 +380,7 @@ internal sealed class UiRenderer : IDisposable
         if (size < 1f) return;
         float spacing = Spacing(size);
         var rect = n.ScreenRect;
+        _textFont = FontFor(text.Value, size);
         var lines = _engine.Ui.Lines(text, size, rect.Width);
         float lineHeight = size * text.LineSpacing;
         float total = lines.Count * lineHeight - (lineHeight - size);
@@ -390,19 +403,40 @@ internal sealed class UiRenderer : IDisposable
             };
             // The line's top-left corner goes where the element's turns put it; the glyphs turn with it.
             var at = Vector2.Transform(new Vector2(x, y), n.PaintTransform);
-            Raylib.DrawTextPro(_font, line, at, Vector2.Zero, -n.Rotation, size, spacing, color);
+            Raylib.DrawTextPro(_textFont, line, at, Vector2.Zero, -n.Rotation, size, spacing, color);
             if (text.Bold)
             {
                 var nudge = Vector2.Transform(new Vector2(x + boldOffset, y), n.PaintTransform);
-                Raylib.DrawTextPro(_font, line, nudge, Vector2.Zero, -n.Rotation, size, spacing, color);
+                Raylib.DrawTextPro(_textFont, line, nudge, Vector2.Zero, -n.Rotation, size, spacing, color);
             }
             y += lineHeight;
         }
+        _textFont = _font;
+    }
+
+    /// <summary>
+    /// The font a text of <paramref name="size"/> pixels is drawn with: the UI font up to a little over the size its
+    /// atlas was made at; above that the same face made for this text at its size (rounded up to 8 pixels, so a
+    /// window being resized does not make one a frame), so a title is as sharp at full screen as at 1280×720.
+    /// </summary>
+    private Font FontFor(string value, float size)
+    {
+        if (SystemFont.TtfPath is not string path || _builtInFont || size <= SystemFont.LoadSize * 1.1f) return _font;
+        var key = ((int)MathF.Ceiling(size / 8f) * 8, value);
+        if (_large.TryGetValue(key, out var f)) return f;
+        if (SystemFont.LoadGlyphs(path, key.Item1, value) is not Font made) return _font;
+        if (_largeOrder.Count >= LargeTextsKept && _largeOrder.TryDequeue(out var oldest) && _large.Remove(oldest, out var gone))
+            Raylib.UnloadFont(gone);
+        _large[key] = made;
+        _largeOrder.Enqueue(key);
+        return made;
     }
 
     // The built-in bitmap font needs the gap raylib gives it by default; a TTF carries its own.
     private float Spacing(float size) => _builtInFont ? size / 10f : 0f;
 
+    // Lines are broken with the UI font's measure, the one the game sizes its panels with; a large text drawn with a
+    // font of its own size keeps the same proportions.
     private float Measure(string s, float size) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(_font, s, size, Spacing(size)).X;
 
     // --- colours --------------------------------------------------------------------------------------------
@@ -420,5 +454,8 @@ internal sealed class UiRenderer : IDisposable
         foreach (var st in _textures.Values)
             if (!st.Failed && st.Texture.Id != 0) Raylib.UnloadTexture(st.Texture);
         _textures.Clear();
+        foreach (var f in _large.Values) Raylib.UnloadFont(f);
+        _large.Clear();
+        _largeOrder.Clear();
     }
 }

@@ -7,9 +7,9 @@ namespace Furrow.Desktop;
 /// The one shader the world is drawn with. Light: the sun (Lambert, its shadow from the shadow map where there is
 /// one, four lookups through the driver's filtered depth comparison for soft edges), sky light from above blended into the ground's bounce by the
 /// normal's height, emission on top. Air: distance fog that melts into the sky's horizon colour. The sum is
-/// lit in linear light, tone-mapped (ACES, fitted) and written back as sRGB. Unlit surfaces keep their plain
+/// lit in linear light, tone-mapped (true up to the sunlit ground's brightness, rolled off above) and written back as sRGB. Unlit surfaces keep their plain
 /// colour and only take the fog. Low quality keeps the sun and the sky but works them out per vertex, in sRGB,
-/// without shadows, fog or the tone curve: no dearer per pixel than a plain Lambert shader.
+/// without shadows or the tone curve; the fog is one length and one blend a pixel.
 ///
 /// The colour is the material's (uniform) times the vertex colour, so the merged static batches carry their
 /// colours per vertex and single renderers use the uniform. In opaque batches the vertex alpha carries the
@@ -42,6 +42,7 @@ internal sealed class LitShader : IDisposable
         flat out int fragPattern;
         #ifdef HIGH
         uniform mat4 lightViewProj;
+        uniform float shadowOffset;
         out vec3 fragNormal;
         // Where the point lies in the shadow map: the sun's view is orthographic, so this is linear across a
         // triangle and is worked out per vertex, not per pixel.
@@ -58,7 +59,10 @@ internal sealed class LitShader : IDisposable
         {
         #ifdef HIGH
             fragNormal = n;
-            fragShadow = (lightViewProj * vec4(world, 1.0)).xyz * 0.5 + 0.5;
+            // The point is looked up a texel and a half out along its normal: a surface then never compares with
+            // its own depth in the map, which is what striped the sides the sun grazes (acne), and the depth bias
+            // can stay small enough that shadows start where the caster meets the ground.
+            fragShadow = (lightViewProj * vec4(world + n * shadowOffset, 1.0)).xyz * 0.5 + 0.5;
         #else
             fragLight = sunColor * max(dot(n, -sunDirection), 0.0) + mix(groundColor, skyColor, n.y * 0.5 + 0.5);
         #endif
@@ -130,7 +134,14 @@ internal sealed class LitShader : IDisposable
         // Gamma 2 rather than 2.2: a square and a square root, a fraction of the cost of pow on a software renderer.
         vec3 toLinear(vec3 c) { return c * c; }
         vec3 toSrgb(vec3 c) { return sqrt(max(c, vec3(0.0))); }
-        vec3 aces(vec3 x) { return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0); }
+        // The tone curve leaves everything up to the sunlit ground's brightness as it is (the palette's colours
+        // stay true and the shade keeps its depth, where a filmic curve's toe crushed dark paint to black) and
+        // rolls the rest off smoothly towards white: a sunlit glint, an ember, a beacon.
+        vec3 shoulder(vec3 x)
+        {
+            vec3 over = max(x - 0.8, 0.0);
+            return min(x, 0.8) + over / (1.0 + over * 5.0);
+        }
 
         // Cheap smooth noise from a few sines: no texture, no hashing, good enough to break up a flat colour.
         float noise(vec2 p)
@@ -142,16 +153,20 @@ internal sealed class LitShader : IDisposable
         float sunShadow(vec3 n)
         {
             vec3 p = fragShadow;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0008);
-            float d = p.z - bias;
-            // Four lookups a texel out on the diagonals, each the driver's blend of four compared texels: a smooth
-            // ramp about three texels (a third of a metre) wide where a plain lookup steps from lit to dark.
-            float o = shadowTexel;
-            float lit = texture(shadowMap, vec3(p.xy + vec2(-o, -o), d)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), d))
-                + texture(shadowMap, vec3(p.xy + vec2(-o, o), d)) + texture(shadowMap, vec3(p.xy + vec2(o, o), d));
-            // Outside the map's square and beyond its depth the sun shines.
-            vec2 edge = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
-            return mix(1.0, lit * 0.25, edge.x * edge.y * step(p.z, 1.0));
+            float d = p.z - 0.0006;
+            // Four lookups about a texel and a half out, each the driver's blend of four compared texels, their
+            // square turned by a different angle at every pixel: a plain square of lookups leaves the map's texel
+            // grid in the edge as a staircase, a turning one spreads it into a fine grain the eye reads as soft.
+            float turn = 6.2832 * fract(52.9829 * fract(dot(gl_FragCoord.xy, vec2(0.06711, 0.00584))));
+            vec2 a = vec2(cos(turn), sin(turn)) * (1.5 * shadowTexel);
+            vec2 b = vec2(-a.y, a.x);
+            float lit = texture(shadowMap, vec3(p.xy + a, d)) + texture(shadowMap, vec3(p.xy - a, d))
+                + texture(shadowMap, vec3(p.xy + b, d)) + texture(shadowMap, vec3(p.xy - b, d));
+            // The shadow thins out over the last tenth of the map's square and beyond its depth the sun shines,
+            // so a shadow coming into the map's reach fades in instead of popping.
+            vec2 rim = min(p.xy, 1.0 - p.xy);
+            float inside = clamp(min(rim.x, rim.y) * 10.0, 0.0, 1.0) * step(p.z, 1.0);
+            return mix(1.0, lit * 0.25, inside);
         }
         #endif
 
@@ -249,7 +264,7 @@ internal sealed class LitShader : IDisposable
                     spec *= spec; spec *= spec; spec *= spec; spec *= spec; spec *= spec; spec *= spec;
                     lit += sunColor * spec * 0.6 * shade;
                 }
-                rgb = toSrgb(aces(lit * 0.62));
+                rgb = toSrgb(shoulder(lit));
         #else
                 // Low: the same sun and sky, lit straight in sRGB without the tone curve, from the vertex's light.
                 rgb = base * fragLight + glow;
@@ -257,14 +272,15 @@ internal sealed class LitShader : IDisposable
             }
             else rgb = base + glow;
 
-        #ifdef HIGH
             if (fogOn == 1)
             {
+                // Haze thickens from the fog's start to its end, where the farm still shows through; past that the
+                // ground runs on into the horizon's colour, so the land has no edge against the sky.
                 float d = length(fragWorld - eye);
                 float fog = clamp((d - fogStart) / (fogEnd - fogStart), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog) * 0.85);
+                float beyond = clamp((d - fogEnd) / (fogEnd - fogStart), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog) * 0.85 + beyond * 0.15);
             }
-        #endif
             finalColor = vec4(rgb, albedo.a);
         }
         """;
@@ -274,7 +290,7 @@ internal sealed class LitShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int SunDirection, SunColor, Sky, Ground, Emission, Unlit, Patterned, SurfacePattern, Eye, Time, ViewProj,
-            FogOn, FogStart, FogEnd, FogColor, ShadowOn, LightViewProj, ShadowMap, ShadowTexel;
+            FogOn, FogStart, FogEnd, FogColor, ShadowOn, LightViewProj, ShadowMap, ShadowTexel, ShadowOffset;
         public Vector3 LastEmission = new(float.NaN);
         public int LastUnlit = -1, LastPatterned = -1, LastSurfacePattern = -1;
 
@@ -302,7 +318,7 @@ internal sealed class LitShader : IDisposable
             Emission = L("emission"); Unlit = L("unlit"); Patterned = L("patterned"); SurfacePattern = L("surfacePattern");
             Eye = L("eye"); Time = L("time");
             ViewProj = L("matViewProj"); FogOn = L("fogOn"); FogStart = L("fogStart"); FogEnd = L("fogEnd"); FogColor = L("fogColor");
-            ShadowOn = L("shadowOn"); LightViewProj = L("lightViewProj"); ShadowMap = L("shadowMap"); ShadowTexel = L("shadowTexel");
+            ShadowOn = L("shadowOn"); LightViewProj = L("lightViewProj"); ShadowMap = L("shadowMap"); ShadowTexel = L("shadowTexel"); ShadowOffset = L("shadowOffset");
         }
 
         public void Forget()
@@ -321,7 +337,7 @@ internal sealed class LitShader : IDisposable
     private (Vector3 Direction, Vector3 Sun, Vector3 Sky, Vector3 Ground) _light;
     private float _time;
     private (Vector3 Eye, Matrix4x4 ViewProj, float FogStart, float FogEnd, Vector3 FogColor) _view;
-    private (bool On, Matrix4x4 LightViewProj, int Slot, float Texel) _shadow;
+    private (bool On, Matrix4x4 LightViewProj, int Slot, float Texel, float Offset) _shadow;
 
     /// <summary>The shader for one quality: <paramref name="high"/> compiles in the shadow lookups, the fog and the ground's noise.</summary>
     public LitShader(bool high)
@@ -378,18 +394,40 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>The sun (direction it shines, linear colour) and the sky light from above and the ground's bounce (linear).</summary>
-    public void SetLight(Vector3 direction, Vector3 sun, Vector3 sky, Vector3 ground)
+    /// <remarks>
+    /// With <paramref name="normalised"/> the light is scaled so that a flat surface in full sun comes out at its own
+    /// colour: the palette's colours are what the player sees on the sunlit ground, and every face turned from the sun
+    /// is darker than that, never lighter. The warm sun and the blue sky add up to a near-white light from above, so
+    /// the scale keeps the hues too.
+    /// </remarks>
+    public void SetLight(Vector3 direction, Vector3 sun, Vector3 sky, Vector3 ground, bool normalised = false)
     {
         if (!High)
         {
             // Low lights in sRGB straight away: the same light, brought over to that scale once here, not per pixel.
-            sun *= 0.72f;
+            // The sun at a little over half: per-vertex sRGB light sums in the wrong scale, and at the linear
+            // light's share the shade came out darker than high's.
+            sun *= 0.55f;
             sky = new Vector3(MathF.Sqrt(sky.X), MathF.Sqrt(sky.Y), MathF.Sqrt(sky.Z)) * 0.8f;
             ground = new Vector3(MathF.Sqrt(ground.X), MathF.Sqrt(ground.Y), MathF.Sqrt(ground.Z)) * 0.8f;
         }
+        if (normalised) (sun, sky, ground) = Normalise(direction, sun, sky, ground);
         _light = (direction, sun, sky, ground);
         Each(ApplyLight);
     }
+
+    /// <summary>The three lights scaled together so that a surface facing straight up gets light of luminance 1.</summary>
+    public static (Vector3 Sun, Vector3 Sky, Vector3 Ground) Normalise(Vector3 direction, Vector3 sun, Vector3 sky, Vector3 ground)
+    {
+        float k = 1f / MathF.Max(1e-3f, Luminance(FromAbove(direction, sun, sky)));
+        return (sun * k, sky * k, ground * k);
+    }
+
+    /// <summary>The light a surface facing straight up gets: the sun by the sine of its height, and the sky's light whole.</summary>
+    public static Vector3 FromAbove(Vector3 direction, Vector3 sun, Vector3 sky) =>
+        sun * MathF.Max(-Vector3.Normalize(direction).Y, 0f) + sky;
+
+    public static float Luminance(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
 
     private void ApplyLight(Program p)
     {
@@ -427,9 +465,9 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Turns the sun's shadow on with the map in texture slot <paramref name="slot"/>, or off.</summary>
-    public void SetShadow(bool on, Matrix4x4 lightViewProj = default, int slot = 0, float texel = 0)
+    public void SetShadow(bool on, Matrix4x4 lightViewProj = default, int slot = 0, float texel = 0, float normalOffset = 0)
     {
-        _shadow = (on, lightViewProj, slot, texel);
+        _shadow = (on, lightViewProj, slot, texel, normalOffset);
         Each(ApplyShadow);
     }
 
@@ -440,6 +478,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueMatrix(p.Shader, p.LightViewProj, Matrix4x4.Transpose(_shadow.LightViewProj));
         Raylib.SetShaderValue(p.Shader, p.ShadowMap, _shadow.Slot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(p.Shader, p.ShadowTexel, _shadow.Texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.ShadowOffset, _shadow.Offset, ShaderUniformDataType.Float);
     }
 
     public void SetSurface(Vector3 emission, bool unlit) => SetSurface(_single, emission, unlit);

@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches _batches = new();
     private readonly ParticleBatch _particles = new();
     private readonly GroundMarksBatch _marks = new();
+    private readonly BlobShadowBatch _blobs = new();
     private readonly MeshInstances _instances = new();
     private readonly EdgeSmoothing _smoothing = new();
     private readonly Action<MeshRenderer> _drawOne;
@@ -238,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (direction, color, ambient) = SunOf(world);
             float strength = (color.X + color.Y + color.Z) / 3f;
             float sky = (ambient.X + ambient.Y + ambient.Z) / 3f / 0.38f;
-            _shader.SetLight(direction, SunTint * (1.2f * strength), SkyLight * (0.42f * sky), GroundBounce * (0.3f * sky));
+            _shader.SetLight(direction, SunTint * (1.2f * strength), SkyLight * (0.42f * sky), GroundBounce * (0.3f * sky), normalised: true);
         }
         else
         {
@@ -292,20 +293,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool high = air && Quality == RenderQuality.High;
         if (cam.Clear == CameraClear.Color)
         {
-            // The sky's gradient is one more full-window fill: on low the plain background colour stands in for it.
-            Raylib.ClearBackground(high ? Horizon : ToRaylib(cam.Background with { A = 1 }));
-            if (high) DrawSky(vp, view * proj);
+            // The sky's gradient fills only the rows above the horizon; below it the fog's colour meets the ground.
+            Raylib.ClearBackground(air ? Horizon : ToRaylib(cam.Background with { A = 1 }));
+            if (air) DrawSky(vp, view * proj);
         }
         else GlClear.Depth();
 
         Rlgl.Viewport(vp.X, vp.BottomUpY(height), vp.Width, vp.Height);
         // The fog starts further out for a camera high above the farm (the overview), so the farm is not lost in it.
         float fogStart = MathF.Max(FogStart, t.Position.Y * 3f);
-        _shader.SetView(t.Position, view * proj, fogStart, high ? fogStart + (FogEnd - FogStart) : 0f,
+        _shader.SetView(t.Position, view * proj, fogStart, air ? fogStart + (FogEnd - FogStart) : 0f,
             new Vector3(Horizon.R / 255f, Horizon.G / 255f, Horizon.B / 255f));
         if (high && _shadowThisFrame && _shadow != null)
         {
-            _shader.SetShadow(true, _shadow.ViewProj, ShadowMap.Slot, 1f / ShadowMap.Size);
+            _shader.SetShadow(true, _shadow.ViewProj, ShadowMap.Slot, 1f / ShadowMap.Size, 1.5f * _shadow.TexelMetres);
             Rlgl.ActiveTextureSlot(ShadowMap.Slot);
             Rlgl.EnableTexture(_shadow.Texture);
             Rlgl.ActiveTextureSlot(0);
@@ -332,6 +333,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque(mask, frustum, standing: false);
         // Tyre tracks darken the opaque ground under them; a map (orthographic) stays clean of them.
         if (!cam.Orthographic) _marks.Draw(GroundMarks.LiveIn(_world), t.Position, mask);
+        // Where no shadow map is drawn, soft patches of shade keep what stands on the ground from floating.
+        if (air && !(high && _shadowThisFrame)) _blobs.Draw(BlobShadow.LiveIn(_world), t.Position, mask, frustum);
 
         Rlgl.DisableDepthMask();
         _batches.Draw(_shader, mask, transparent: true, frustum);
@@ -439,6 +442,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Dispose();
         _smoothing.Dispose();
         _marks.Dispose();
+        _blobs.Dispose();
         _instances.Dispose();
         _batches.Dispose();
         _meshes.Dispose();

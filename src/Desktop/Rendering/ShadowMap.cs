@@ -143,6 +143,17 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public uint Texture => _depth;
 
+    /// <summary>The width of one of the map's texels on the ground, in metres, for the last <see cref="Render"/>.</summary>
+    public float TexelMetres { get; private set; }
+
+    /// <summary>The width of a texel of a map drawn through <paramref name="viewProj"/>: its square's side over <see cref="Size"/>.</summary>
+    public static float TexelOf(Matrix4x4 viewProj)
+    {
+        // The orthographic projection scales x by 2 / width; the sun's view only turns.
+        float sx = MathF.Sqrt(viewProj.M11 * viewProj.M11 + viewProj.M21 * viewProj.M21 + viewProj.M31 * viewProj.M31);
+        return sx > 1e-9f ? 2f / sx / Size : 0f;
+    }
+
     /// <summary>Where the map's square is centred for a camera at <paramref name="eye"/> looking along <paramref name="forward"/>.</summary>
     public static Vector3 Focus(Vector3 eye, Vector3 forward)
     {
@@ -268,6 +279,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         if (!Available) return;
         ViewProj = viewProj;
+        TexelMetres = TexelOf(viewProj);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.Viewport(0, 0, Size, Size);

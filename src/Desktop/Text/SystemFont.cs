@@ -12,6 +12,9 @@ internal static class SystemFont
 {
     public const int LoadSize = 64;
 
+    /// <summary>The TTF file the UI font came from, for texts drawn larger than <see cref="LoadSize"/>; null for the built-in font.</summary>
+    public static string? TtfPath { get; private set; }
+
     public static Font Load(PlatformLog log)
     {
         var path = FindTtf();
@@ -25,6 +28,7 @@ internal static class SystemFont
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 DropGlyphImages(font);
                 log.Info($"Font: {path}");
+                TtfPath = path;
                 return font;
             }
         }
@@ -43,6 +47,21 @@ internal static class SystemFont
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
+    }
+
+    /// <summary>
+    /// The same face rasterised at <paramref name="pixels"/> for just the characters of <paramref name="text"/>: a
+    /// title far larger than <see cref="LoadSize"/> drawn from the usual atlas is a blurred enlargement, and a full
+    /// atlas at title size would cost megabytes for the handful of letters a title has. Null when it cannot be made.
+    /// </summary>
+    public static Font? LoadGlyphs(string path, int pixels, string text)
+    {
+        var codepoints = text.Where(c => c >= 32).Select(c => (int)c).Append(' ').Distinct().Order().ToArray();
+        var font = Raylib.LoadFontEx(path, pixels, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) return null;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
+        return font;
     }
 
     public static string? FindTtf()

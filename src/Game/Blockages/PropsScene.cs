@@ -22,7 +22,7 @@ public static class PropsScene
     public const float GateSeconds = 3f;
 
     private static readonly Color Wood = Color.Parse("#7A4B2A");
-    private static readonly Color Dark = Color.Parse("#1E1A17");
+    private static readonly Color Dark = Color.Parse("#332C27");
 
     public static void Build(GameplaySceneBuilder builder, GameplayManager gm)
     {

@@ -47,6 +47,7 @@ public sealed class FarmWorldBuilder
         Prim(ground, "Grass", Mesh.Plane, Vector3.Zero, new Vector3(_layout.Ground.Size.X, 1, _layout.Ground.Size.Y), Quaternion.Identity, _layout.Ground.Color);
         BuildRoads(new SceneObject("Roads", root));
         BuildFields(new SceneObject("Fields", root), new SceneObject("FieldBeds", ground), world);
+        BuildBeyond(new SceneObject("Beyond", ground));
         FieldWorkPlacement.Place(root, world, _layout);
         BuildWater(new SceneObject("Water", root));
         BuildBuildings(new SceneObject("Buildings", root));
@@ -73,6 +74,25 @@ public sealed class FarmWorldBuilder
             l.Intensity = _layout.Sun.Intensity;
             l.Ambient = _layout.Sun.Ambient;
         });
+    }
+
+    /// <summary>How far past the farm's square the land runs on, so no camera sees its edge against the sky.</summary>
+    public const float BeyondReach = 1400f;
+
+    /// <summary>
+    /// Open land round the farm's square out to <see cref="BeyondReach"/>: four strips that meet at the square's
+    /// edges without overlapping it (shared surfaces would flicker), drawn only, nothing to drive on. The fog takes
+    /// them into the horizon's colour long before their far edge.
+    /// </summary>
+    private void BuildBeyond(SceneObject parent)
+    {
+        var half = _layout.Ground.Size / 2f;
+        float r = BeyondReach;
+        // North and south strips run the full width; east and west ones fill between them.
+        Prim(parent, "North", Mesh.Plane, new Vector3(0, 0, (half.Y + r) / 2f), new Vector3(2 * r, 1, r - half.Y), Quaternion.Identity, _layout.Ground.Color);
+        Prim(parent, "South", Mesh.Plane, new Vector3(0, 0, -(half.Y + r) / 2f), new Vector3(2 * r, 1, r - half.Y), Quaternion.Identity, _layout.Ground.Color);
+        Prim(parent, "East", Mesh.Plane, new Vector3((half.X + r) / 2f, 0, 0), new Vector3(r - half.X, 1, 2 * half.Y), Quaternion.Identity, _layout.Ground.Color);
+        Prim(parent, "West", Mesh.Plane, new Vector3(-(half.X + r) / 2f, 0, 0), new Vector3(r - half.X, 1, 2 * half.Y), Quaternion.Identity, _layout.Ground.Color);
     }
 
     private void BuildRoads(SceneObject parent)

@@ -35,6 +35,10 @@ public sealed class CommandLineTests
             { new[] { "--data-dir", file }, "is a file, not a directory" },
             { new[] { "--notifications", "--data-dir", file }, "is a file, not a directory" },
             { new[] { "--notifications", "--data-dir", "" }, "--data-dir needs a directory" },
+            { new[] { "--data-dir", "-" }, "--data-dir '-' is not a folder: a name starting with '-' reads as an option (write ./- for a folder of that name)" },
+            { new[] { "--data-dir", "-x", "--headless" }, "--data-dir '-x' is not a folder" },
+            { new[] { "--notifications", "--data-dir", "-" }, "--data-dir '-' is not a folder" },
+            { new[] { "--data-dir", "saves\nmore" }, "--data-dir holds a control character" },
             { new[] { "--screenshot", "" }, "--screenshot needs a file name" },
             { new[] { "--screenshot", Path.Combine(file, "x.png") }, "is a file, not a directory" },
             { new[] { "--screenshot", Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "x.png") }, "does not exist" },
@@ -55,6 +59,15 @@ public sealed class CommandLineTests
         Assert.EndsWith("; see --help", line.TrimEnd());
         Assert.DoesNotContain("System.", line);
         Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_stamped_in_Directory_Build_props_and_exits_0()
+    {
+        var (code, err, output) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Empty(err);
+        Assert.Equal(StampedVersion.FromProps(), output.Trim());
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Furrow.Game;
 /// </summary>
 public static class AnimalModel
 {
-    private static readonly Color Eye = Color.Parse("#141414");
+    private static readonly Color Eye = Color.Parse("#26262A");
     private static readonly Color Hoof = Color.Parse("#3A2E28");
 
     public static bool IsBird(AnimalKind kind) => kind is AnimalKind.Pigeon or AnimalKind.Eagle;
@@ -38,6 +38,7 @@ public static class AnimalModel
             case AnimalKind.Eagle: Bird(root, eagle: true); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown animal");
         }
+        if (kind is not (AnimalKind.Pigeon or AnimalKind.Eagle)) ModelKit.ShadeUnder(root);
         return root;
     }
 
@@ -65,7 +66,7 @@ public static class AnimalModel
     private static void Cow(SceneObject root)
     {
         var white = Color.Parse("#F4F1EA");
-        var black = Color.Parse("#1C1C1C");
+        var black = Color.Parse("#2C2C2E");
         var pink = Color.Parse("#E8A0A8");
         Legs(root, 0.28f, 0.62f, -0.62f, 0.78f, 0.17f, white, Hoof);
         Part(root, ModelNames.Body, MeshKit.RoundedBox, new Vector3(0, 1.15f, 0), new Vector3(0.86f, 0.78f, 1.8f), white);
@@ -95,8 +96,8 @@ public static class AnimalModel
     {
         var (coat, dark, leg) = kind switch
         {
-            AnimalKind.DogShepherd => (Color.Parse("#C68A4A"), Color.Parse("#222222"), Color.Parse("#C68A4A")),
-            AnimalKind.DogDalmatian => (Color.Parse("#F5F5F2"), Color.Parse("#151515"), Color.Parse("#F5F5F2")),
+            AnimalKind.DogShepherd => (Color.Parse("#C68A4A"), Color.Parse("#2E2B29"), Color.Parse("#C68A4A")),
+            AnimalKind.DogDalmatian => (Color.Parse("#F5F5F2"), Color.Parse("#2A2A2C"), Color.Parse("#F5F5F2")),
             _ => (Color.Parse("#DDA94B"), Color.Parse("#B9832F"), Color.Parse("#DDA94B")),
         };
         Legs(root, 0.1f, 0.24f, -0.24f, 0.36f, 0.08f, leg, kind == AnimalKind.DogShepherd ? dark : leg);
@@ -136,14 +137,14 @@ public static class AnimalModel
         var coat = boar ? Color.Parse("#4A3526") : Color.Parse("#F2A7B5");
         var snout = boar ? Color.Parse("#2E211A") : Color.Parse("#E48A9C");
         float legLen = boar ? 0.42f : 0.3f;
-        Legs(root, 0.18f, 0.3f, -0.3f, legLen, 0.12f, coat, boar ? Color.Parse("#1E1612") : Hoof);
+        Legs(root, 0.18f, 0.3f, -0.3f, legLen, 0.12f, coat, boar ? Color.Parse("#33261F") : Hoof);
         float bodyY = legLen + 0.26f;
         Part(root, ModelNames.Body, Mesh.Sphere, new Vector3(0, bodyY, 0), new Vector3(0.62f, 0.56f, 1.05f), coat);
         if (boar)
         {
             // The boar's hump and bristle ridge make it read as wild next to the farm hog.
             Part(root, "Hump", Mesh.Sphere, new Vector3(0, bodyY + 0.12f, 0.22f), new Vector3(0.5f, 0.48f, 0.55f), coat);
-            Part(root, "Ridge", Mesh.Cube, new Vector3(0, bodyY + 0.36f, 0.05f), new Vector3(0.07f, 0.1f, 0.8f), Color.Parse("#1E1612"));
+            Part(root, "Ridge", Mesh.Cube, new Vector3(0, bodyY + 0.36f, 0.05f), new Vector3(0.07f, 0.1f, 0.8f), Color.Parse("#33261F"));
         }
 
         var head = Point(root, ModelNames.Head, new Vector3(0, bodyY + 0.04f, 0.42f));
@@ -159,7 +160,7 @@ public static class AnimalModel
                     Color.Parse("#F5F0E1"), new Vector3(30, 0, side * -15));
         }
         var tail = Point(root, ModelNames.Tail, new Vector3(0, bodyY + 0.1f, -0.52f), new Vector3(30, 0, 0));
-        Part(tail, "Tail", Mesh.Sphere, new Vector3(0, 0, -0.04f), new Vector3(0.07f, 0.07f, 0.1f), boar ? Color.Parse("#1E1612") : coat);
+        Part(tail, "Tail", Mesh.Sphere, new Vector3(0, 0, -0.04f), new Vector3(0.07f, 0.07f, 0.1f), boar ? Color.Parse("#33261F") : coat);
     }
 
     private static void Bird(SceneObject root, bool eagle)

@@ -30,7 +30,7 @@ public static class CharacterModel
         CharacterLook.Farmer => new(Color.Parse("#C8392F"), Color.Parse("#2F5FA8"), Skin, Color.Parse("#6A4A2E"), false),
         CharacterLook.Man => new(Color.Parse("#2A9D8F"), Color.Parse("#5A5F66"), Skin, Color.Parse("#2B211C"), false),
         CharacterLook.Woman => new(Color.Parse("#8E44AD"), Color.Parse("#3D6FB6"), Skin, Color.Parse("#A0522D"), true),
-        CharacterLook.Villager => new(Color.Parse("#8B5A2B"), Color.Parse("#4E6B35"), SkinDark, Color.Parse("#1E1A18"), false),
+        CharacterLook.Villager => new(Color.Parse("#8B5A2B"), Color.Parse("#4E6B35"), SkinDark, Color.Parse("#2E2824"), false),
         CharacterLook.VillagerWoman => new(Color.Parse("#E67E22"), Color.Parse("#E67E22"), SkinDark, Color.Parse("#2B211C"), true),
         _ => throw new ArgumentOutOfRangeException(nameof(look), look, "unknown character look"),
     };
@@ -68,6 +68,7 @@ public static class CharacterModel
             Part(arm, "Arm", MeshKit.RoundedBox, new Vector3(0, -0.29f, 0), new Vector3(0.12f, 0.58f, 0.14f), s.Shirt);
             if (!seated) Part(arm, "Hand", Mesh.Sphere, new Vector3(0, -0.63f, 0), new Vector3(0.12f, 0.12f, 0.12f), s.Skin);
         }
+        if (!seated) ModelKit.ShadeUnder(root);
         return root;
     }
 

@@ -24,9 +24,9 @@ public static class HarvesterModel
 
     public static readonly Color Paint = Color.Parse("#E67E22");
     private static readonly Color Cream = Color.Parse("#F4EBD9");
-    private static readonly Color Dark = Color.Parse("#2B2B2B");
+    private static readonly Color Dark = Color.Parse("#3E4044");
     private static readonly Color Steel = Color.Parse("#8A9299");
-    private static readonly Color Tyre = Color.Parse("#1F1F1F");
+    private static readonly Color Tyre = Color.Parse("#34363A");
     private static readonly Color Glass = new(0.55f, 0.78f, 0.9f, 0.38f);
     private static readonly Color Lamp = Color.Parse("#FFF4C2");
     private static readonly Color Grain = Color.Parse("#E9C46A");
@@ -87,6 +87,7 @@ public static class HarvesterModel
         VehicleEffects.ParkingPad(root, new Vector3(Left * 3.0f, 0, 1.2f), 1.4f);
         Point(root, ModelNames.SplashPoint, new Vector3(0, 0.6f, 0));
         Point(root, ModelNames.CameraTarget, new Vector3(0, 2.8f, 0.3f));
+        ModelKit.ShadeUnder(root);
         return root;
     }
 

@@ -107,6 +107,49 @@ public static class ModelKit
         return ((min + max) / 2, max - min);
     }
 
+    /// <summary>
+    /// Puts a soft patch of shade under a finished model, the size of what it covers on the ground (from its
+    /// parts' box) and centred under it: the shade a drawing without a shadow map still shows.
+    /// </summary>
+    public static BlobShadow ShadeUnder(SceneObject model, float darkness = 0.6f)
+    {
+        var (center, size) = Footprint(model);
+        return BlobShadow.Under(model, new Vector2(size.X, size.Z), darkness, new Vector2(center.X, center.Z));
+    }
+
+    /// <summary>
+    /// The box round the solid parts a model shows when it is switched on, in its own space: parts under an object
+    /// switched off by itself (a driver, smoke, a second look) and glowing or see-through parts are left out, and a
+    /// model built inside a switched-off level is measured all the same.
+    /// </summary>
+    public static (Vector3 Center, Vector3 Size) Footprint(SceneObject model)
+    {
+        Matrix4x4.Invert(model.Transform.WorldMatrix, out var toModel);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in Renderers(model))
+        {
+            if (r.Material.Unlit || r.Material.Color.A < 0.999f || !ShownWith(r.Owner, model)) continue;
+            var (lo, hi) = r.Mesh.Bounds;
+            var m = r.Owner.Transform.WorldMatrix * toModel;
+            for (int i = 0; i < 8; i++)
+            {
+                var p = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        if (min.X > max.X) return (Vector3.Zero, Vector3.Zero);
+        return ((min + max) / 2, max - min);
+    }
+
+    private static bool ShownWith(SceneObject o, SceneObject model)
+    {
+        for (var p = o; p != null && p != model; p = p.Parent)
+            if (!p.ActiveSelf) return false;
+        return true;
+    }
+
     private static bool IsUnderAny(SceneObject o, SceneObject model, string[] names)
     {
         for (var p = o; p != null && p != model; p = p.Parent)

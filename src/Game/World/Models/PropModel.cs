@@ -80,6 +80,7 @@ public static class PropModel
                 break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown prop");
         }
+        ModelKit.ShadeUnder(root);
         return root;
     }
 }

@@ -23,8 +23,8 @@ public static class ToolModel
     public const float DrawbarLength = 2.7f;
 
     private static readonly Color Steel = Color.Parse("#9AA3AB");
-    private static readonly Color Dark = Color.Parse("#2B2B2B");
-    private static readonly Color Tyre = Color.Parse("#1F1F1F");
+    private static readonly Color Dark = Color.Parse("#3E4044");
+    private static readonly Color Tyre = Color.Parse("#34363A");
 
     public static bool IsTowed(ToolKind kind) => kind is ToolKind.AnimalTrolley or ToolKind.MilkContainer or ToolKind.FoodContainer;
 
@@ -56,6 +56,7 @@ public static class ToolModel
             case ToolKind.FoodContainer: FeedWagon(root); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown tool");
         }
+        ModelKit.ShadeUnder(root);
         return root;
     }
 

@@ -18,8 +18,8 @@ namespace Furrow.Game;
 /// </summary>
 public static class TractorModel
 {
-    private static readonly Color Tyre = Color.Parse("#1F1F1F");
-    private static readonly Color Dark = Color.Parse("#2B2B2B");
+    private static readonly Color Tyre = Color.Parse("#34363A");
+    private static readonly Color Dark = Color.Parse("#3E4044");
     private static readonly Color Glass = new(0.55f, 0.78f, 0.9f, 0.38f);
     private static readonly Color Lamp = Color.Parse("#FFF4C2");
     private static readonly Color TailLamp = Color.Parse("#E02020");
@@ -48,7 +48,7 @@ public static class TractorModel
             0.7f, 1.35f, 1.95f, CabStyle.Canopy, -0.85f, 1.3f, 1.2f, 2.7f,
             new Vector3(0, 0, 1.25f), 2.35f, Chrome),
         TractorLook.GreenTractor3 => new(
-            Color.Parse("#8BC34A"), Color.Parse("#37474F"), Color.Parse("#263238"), Color.Parse("#37474F"),
+            Color.Parse("#8BC34A"), Color.Parse("#37474F"), Color.Parse("#33434B"), Color.Parse("#37474F"),
             1.3f, 0.42f, 0.86f, -1.05f, 1.3f, 0.42f, 0.86f, 1.15f,
             1.0f, 1.3f, 2.0f, CabStyle.Modern, -0.15f, 1.5f, 1.5f, 2.75f,
             new Vector3(Right * 0.72f, 0, 0.62f), 2.95f, Dark),
@@ -58,7 +58,7 @@ public static class TractorModel
             1.0f, 1.6f, 2.05f, CabStyle.Tall, -0.55f, 1.7f, 1.55f, 3.0f,
             new Vector3(Right * 0.34f, 0, 1.0f), 2.75f, Chrome),
         TractorLook.YellowTractor5 => new(
-            Color.Parse("#F4C20D"), Color.Parse("#2B2B2B"), Color.Parse("#1E1E1E"), Dark,
+            Color.Parse("#F4C20D"), Color.Parse("#3E4044"), Color.Parse("#35373A"), Dark,
             1.3f, 0.4f, 0.78f, -0.8f, 0.8f, 0.3f, 0.7f, 0.95f,
             0.8f, 1.3f, 1.6f, CabStyle.Compact, -0.5f, 1.35f, 1.3f, 2.6f,
             new Vector3(Right * 0.25f, 0, 0.85f), 2.15f, Dark),
@@ -100,6 +100,7 @@ public static class TractorModel
         VehicleEffects.ParkingPad(root, new Vector3(Left * (s.RearX + 1.1f), 0, s.CabZ), 1.2f);
         Point(root, ModelNames.SplashPoint, new Vector3(0, 0.5f, (s.RearZ + s.FrontZ) / 2));
         Point(root, ModelNames.CameraTarget, new Vector3(0, s.CabTop - 0.8f, s.CabZ + 0.4f));
+        ModelKit.ShadeUnder(root);
         return root;
     }
 

@@ -18,10 +18,10 @@ internal static class GameplayFixture
     public static GameplaySceneBuilder Content => Builder.Value;
 
     /// <summary>A fresh process with an engine whose scenes are registered; nothing loaded yet.</summary>
-    public static Sim NewProcess(bool withFarm = false)
+    public static Sim NewProcess(bool withFarm = false, PreferenceStore? prefs = null, PlatformLog? log = null)
     {
         StaticRegistry.ResetAll();
-        var engine = new Furrow.Platform.Engine { RethrowExceptions = true };
+        var engine = new Furrow.Platform.Engine(prefs, log: log) { RethrowExceptions = true };
         if (withFarm) engine.Scenes.Register(FarmWorld.SceneName, Farm.Value.Build);
         engine.Scenes.Register(GameplaySceneBuilder.BuildIndex, GameplaySceneBuilder.SceneName, Builder.Value.Build);
         // The main menu is not part of these tests: an empty scene stands at its build index.
@@ -57,5 +57,18 @@ internal static class GameplayFixture
     {
         if (sim.IsShown("StartCutSceneSkip")) sim.Click("StartCutSceneSkip");
         Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf, 10), "the objective dialog did not open");
+    }
+
+    /// <summary>
+    /// Puts the level in play as a player does: the start cut-scene skipped, the first objective confirmed and its
+    /// destination preview skipped, so that the controls are in the player's hands and what is held moves the player.
+    /// </summary>
+    public static void IntoPlay(Sim sim)
+    {
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        if (sim.IsShown("SkipButton")) sim.Click("SkipButton");
+        sim.Frame();
+        Assert.True(PlayerControls.Shown, "the controls are not in the player's hands");
     }
 }
