@@ -221,6 +221,7 @@ public sealed partial class GameplaySceneBuilder
         fade.GetComponent<RectTransform>()!.Stretch();
         fade.SetActive(false);
         gm.fadeinOut = fade;
+        FuelScene.BuildReviveCaption(fade, fuel);
     }
 
     /// <summary>The radio's station buttons: the radio and a chevron pointing the way the stations step, both drawn.</summary>

@@ -71,4 +71,15 @@ internal static class GameplayFixture
         sim.Frame();
         Assert.True(PlayerControls.Shown, "the controls are not in the player's hands");
     }
+
+    /// <summary>
+    /// After a level played from a full tank: a newcomer who takes three times as long as the autopilot burns three
+    /// times what it burnt, and a full tank still keeps him above the last warning, so he meets one warning at most.
+    /// </summary>
+    public static void AssertAFullTankLastsThreeTimesThisPlay(Sim sim, string level)
+    {
+        float burnt = Fuel.totalFuel - sim.Engine.Prefs.GetFloat(VehicleFuelManager.FuelAmountKey);
+        Assert.True(Fuel.totalFuel - 3 * burnt > VehicleFuelManager.LastWarning,
+            $"{level} burnt {burnt} of a full tank of {Fuel.totalFuel}: three times that reaches the last warning");
+    }
 }
