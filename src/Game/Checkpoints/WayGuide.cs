@@ -276,7 +276,8 @@ public sealed class WayGuide : Component
 
     private void Show(bool on)
     {
-        if (arrow != null && arrow.ActiveSelf != on) arrow.SetActive(on);
+        // Shown again by its placing, which may keep it hidden.
+        if (!on && arrow is { ActiveSelf: true }) arrow.SetActive(false);
         if (!on && marker != null && marker.Owner.ActiveSelf) marker.Owner.SetActive(false);
         if (mapRoot != null && mapRoot.ActiveSelf != on) mapRoot.SetActive(on);
         if (!on) _route.Clear();
@@ -331,6 +332,10 @@ public sealed class WayGuide : Component
         // Rolled about its own length so its face turns to the camera: the head shows as a head from any side.
         var face = toCamera - axis * Vector3.Dot(toCamera, axis);
         if (face.LengthSquared() < 1e-8f) face = Vector3.UnitY;
+        // A camera brought in right over the vehicle (a tree's crown behind it) would look out from inside the arrow:
+        // for those moments the arrow stands aside, hidden.
+        bool inTheWay = View != null && toCamera.Length() < length * 0.6f + DrawnVolumes.NearReach(View, Engine.Screen.Aspect) + 0.2f;
+        if (arrow.ActiveSelf == inTheWay) arrow.SetActive(!inTheWay);
         arrow.Transform.Position = centre;
         arrow.Transform.Rotation = MathX.LookRotation(axis, Vector3.Normalize(face));
         arrow.Transform.LocalScale = new Vector3(length * ArrowShapes.Width, length * ArrowShapes.Thickness, length);

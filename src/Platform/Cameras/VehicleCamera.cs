@@ -169,6 +169,7 @@ public sealed class VehicleCamera : Component
         _clearance.MinDistance = MinDistance;
         _clearance.EaseOutSpeed = EaseOutSpeed;
         _clearance.ObstacleMask = ObstacleMask;
+        _clearance.KeepOutOfDrawn(Engine.Render, GetComponent<Camera>(), Engine.Screen.Aspect);
         var place = _clearance.Place(Engine.Physics, target.Position + Vector3.UnitY * LookHeight, free, dt);
         CurrentDistance = _clearance.CurrentDistance;
         Obstructed = _clearance.Obstructed;
