@@ -86,6 +86,14 @@ public sealed partial class GameplaySceneBuilder
                     c.Views.Add((7f, 3f));
                     c.Views.Add((c.Distance * 1.4f, (c.HeightBase + c.Height) * 2.4f - c.HeightBase));
                 });
+                camObject.AddComponent<ChaseFraming>(f =>
+                {
+                    if (_driving.Camera is { } camera)
+                    {
+                        f.towing = camera.Towing;
+                        if (look.Harvester) f.plain = camera.Harvester;
+                    }
+                });
                 if (look.Harvester)
                 {
                     // The header cuts: its volume carries the tool tag that the field cells answer to.
