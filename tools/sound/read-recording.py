@@ -169,7 +169,9 @@ def fade(name, t):
         t10 = next(times[i] for i in range(40, len(rel)) if rel[i] < 0.1 and all(rel[j] < 0.1 for j in range(i, min(i + 5, len(rel)))))
     except StopIteration:
         return f"still playing 1.6 s later (level {rel[-10:].mean():.2f} of before)"
-    return f"falls from 90 % to 10 % in {(t10 - t90) * 1000:.0f} ms, starting {t90 * 1000:+.0f} ms from the event"
+    # A raised-cosine fade over T falls from 90 % to 10 % in 0.59 T.
+    return (f"falls from 90 % to 10 % in {(t10 - t90) * 1000:.0f} ms (a raised-cosine fade of about {(t10 - t90) / 0.590 * 1000:.0f} ms), "
+            f"starting {t90 * 1000:+.0f} ms from the event")
 
 
 print("\nfades of the music:")
