@@ -33,6 +33,9 @@ public sealed partial class GameplaySceneBuilder
         steering.AddComponent<RectTransform>(r => r.Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(240, 110)));
         Ui.Button(steering, "SteerLeft", "", IconKind.ChevronLeft, new Vector2(0, 0), new Vector2(0, 0), new Vector2(110, 110), Neutral, null);
         Ui.Button(steering, "SteerRight", "", IconKind.ChevronRight, new Vector2(0, 0), new Vector2(125, 0), new Vector2(110, 110), Neutral, null);
+        foreach (var b in pedals.Children.Concat(steering.Children)) ScreenRole.Mark(b, ScreenRoleKind.DrivingButton);
+        // The buttons are for the mouse and touch: they go when the keys or a pad drive (or as the settings say).
+        c.AddComponent<DrivingButtons>(d => d.groups = [pedals, steering]);
         return c;
     }
 
