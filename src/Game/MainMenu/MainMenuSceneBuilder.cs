@@ -95,6 +95,7 @@ public sealed partial class MainMenuSceneBuilder
         ctrl.Loading = BuildLoading(canvas);
         ctrl.FreeReward = BuildFreeReward(canvas, ctrl);
         BuildConsent(canvas, ctrl);
+        BuildQuitQuestion(canvas, main);
         var settings = SettingsPanelBuilder.Build(canvas);
         main.Find("SettingsButton")?.GetComponent<Button>()?.OnClick.AddListener(() =>
         {
