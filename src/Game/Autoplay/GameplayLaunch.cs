@@ -19,23 +19,31 @@ public static class GameplayLaunch
         };
     }
 
-    /// <summary>Reads "career:N" (N from 0 to 9), "transport:N" (0 to 4) or "free"; explains what is wrong otherwise.</summary>
+    /// <summary>
+    /// Reads "career:N", "transport:N" (N from 0 to the last index of the mode's level file: 0 to 9 and 0 to 4 as
+    /// shipped) or "free"; explains what is wrong otherwise.
+    /// </summary>
     public static bool TryParse(string? text, out Target target, out string error)
     {
         target = default;
         error = "";
         var s = (text ?? "").Trim().ToLowerInvariant();
-        if (s is "free" or "free:0" or "freedrive")
+        if (s is "free")
         {
             target = new Target(SelectedMode.freeDriveMode, 0);
             return true;
+        }
+        if (s.StartsWith("free", StringComparison.Ordinal))
+        {
+            error = $"'{text}': free drive is one level with no number; write free";
+            return false;
         }
         int colon = s.IndexOf(':');
         var mode = colon < 0 ? s : s[..colon];
         var (selected, last) = mode switch
         {
-            "career" => (SelectedMode.careerMode, GameplayManager.LastCareerLevel),
-            "transport" => (SelectedMode.TransportMode, GameplayManager.LastTransportLevel),
+            "career" => (SelectedMode.careerMode, LevelCatalogue.Count(SelectedMode.careerMode) - 1),
+            "transport" => (SelectedMode.TransportMode, LevelCatalogue.Count(SelectedMode.TransportMode) - 1),
             _ => ((SelectedMode?)null, 0),
         };
         if (selected == null)
