@@ -95,6 +95,7 @@ public sealed partial class MainMenuSceneBuilder
         ctrl.Loading = BuildLoading(canvas);
         ctrl.FreeReward = BuildFreeReward(canvas, ctrl);
         BuildConsent(canvas, ctrl);
+        BuildQuitQuestion(canvas, main);
         var settings = SettingsPanelBuilder.Build(canvas);
         main.Find("SettingsButton")?.GetComponent<Button>()?.OnClick.AddListener(() =>
         {
@@ -207,8 +208,9 @@ public sealed partial class MainMenuSceneBuilder
         ctrl.levels_ScrollView = scroll;
         var viewport = scroll.Owner;
         var modes = new SceneObject?[3];
-        modes[0] = LevelContainer(viewport, "CareerLevels", _c.CareerLevels, ctrl);
-        modes[1] = LevelContainer(viewport, "TransportLevels", _c.TransportLevels, ctrl);
+        // One entry for each level of the mode's level file, in its order.
+        modes[0] = LevelContainer(viewport, "CareerLevels", LevelCatalogue.Count(SelectedMode.careerMode), ctrl);
+        modes[1] = LevelContainer(viewport, "TransportLevels", LevelCatalogue.Count(SelectedMode.TransportMode), ctrl);
         mmm.ModeLevels = modes;
         scroll.Content = modes[0]!.GetComponent<RectTransform>();
         scroll.Owner.AddComponent<LevelGridHeight>(g => { g.scroll = scroll; g.maxHeight = 420; });
