@@ -29,10 +29,10 @@ internal static class DeviceLoopsBench
                      })
             {
                 Console.WriteLine($"   playing: {what}");
-                backend.Play(voice, clip, loop: true, volume);
+                backend.Play(voice, clip, loop: true, volume, 0f, 0f);
                 backend.SetPitch(voice, pitch);
                 DevicePanBench.Run(backend, 1.5);
-                backend.Stop(voice);
+                backend.Stop(voice, 0f);
                 DevicePanBench.Run(backend, 0.6);
             }
         });

@@ -20,10 +20,10 @@ internal static class DevicePanBench
             foreach (var (loop, pan, what) in new[] { (false, 0.8f, "one-shot, right"), (false, -0.8f, "one-shot, left"), (true, 0.8f, "loop, right"), (true, -0.8f, "loop, left") })
             {
                 Console.WriteLine($"   playing: {what} (pan {pan:+0.0;-0.0})");
-                backend.Play(voice, tone, loop, 1f);
+                backend.Play(voice, tone, loop, 1f, 0f, 0f);
                 backend.SetPan(voice, pan);
                 Run(backend, 1.0);
-                backend.Stop(voice);
+                backend.Stop(voice, 0f);
                 Run(backend, 0.4);
             }
         });

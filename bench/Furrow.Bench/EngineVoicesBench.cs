@@ -137,7 +137,7 @@ internal static class EngineVoicesBench
         return data;
     }
 
-    private static void WriteWav(string path, float[] data, int rate)
+    internal static void WriteWav(string path, float[] data, int rate)
     {
         using var w = new BinaryWriter(File.Create(path));
         w.Write("RIFF"u8);

@@ -24,6 +24,9 @@ public static class Program
         var newcomer = new Option<bool>("--newcomer") { Description = "With --autoplay: the autopilot drives like a newcomer, steering only by the guide's arrow as it looked 0.3 s before." };
 
         var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, newcomer, notifications, verbose, checkContent };
+        // The version option prints the game's stamped version, whatever program hosts this code (a test runner too).
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new PrintVersion();
         root.SetAction(parse =>
         {
             if (parse.GetValue(checkContent) is string contentDir) return ContentCheck.CheckFolder(contentDir, Console.Out, Console.Error);
@@ -134,7 +137,7 @@ public static class Program
         var sounds = GameSounds.Prewarm();
         try
         {
-            var host = new GameHost(options, sounds);
+            using var host = new GameHost(options, sounds);
             return options.Headless ? HeadlessLoop.Run(host) : WindowLoop.Run(host);
         }
         catch (ContentException ex)
@@ -152,6 +155,15 @@ public static class Program
         catch (ArgumentException ex) when (options.Play != null || options.Autoplay != null)
         {
             return Fail(ex.Message);
+        }
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Console.Out.WriteLine(GameVersion.Text);
+            return 0;
         }
     }
 

@@ -18,11 +18,11 @@ namespace Furrow.Desktop;
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>
-    /// Frames in each of a stream's two buffers: at 22 050 Hz a buffer lasts 740 ms at normal pitch and about 240 ms at
+    /// Frames in each of a stream's two buffers: at 44 100 Hz a buffer lasts 740 ms at normal pitch and about 240 ms at
     /// the engine's highest, long enough to ride over the slow frames of a level being built, and it costs nothing in
     /// reaction time because volume and pitch apply where the device mixes.
     /// </summary>
-    private const int StreamFrames = 16384;
+    private const int StreamFrames = 32768;
 
     /// <summary>
     /// How long a stopped loop takes to fall silent: short enough that a stop still sounds like one. The device applies
@@ -36,13 +36,21 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private const int FadeTickMs = 2;
 
-    /// <summary>A stream fading out; <see cref="Silent"/> once it is down, and the main thread then releases it.</summary>
+    /// <summary>
+    /// A sound on its way down, or a one-shot on its way up: a stream or an alias, the volume it falls from or rises to
+    /// (a rising one follows the voice's volume as it changes), over <see cref="Seconds"/> on a quarter cosine or sine.
+    /// <see cref="Done"/> once there; the main thread then releases a fallen one.
+    /// </summary>
     private sealed class Fade
     {
         public AudioStream Stream;
+        public Sound Alias;
+        public bool IsAlias;
+        public bool Rising;
         public float Volume;
+        public double Seconds;
         public long Since;
-        public bool Silent;
+        public bool Done;
     }
 
     private sealed class Voice
@@ -57,6 +65,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public float Volume = 1f;
         public float Pitch = 1f;
         public float Pan;
+        public Fade? Rise; // the alias's rise while it lasts
     }
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
@@ -109,30 +118,35 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         ReleaseAlias(v);
-        FadeOut(v);
+        FadeOut(v, 0f);
     }
 
-    public void Play(int voice, AudioClip clip, bool loop, float volume)
+    public void Play(int voice, AudioClip clip, bool loop, float volume, float fadeIn, float fadeOut)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
-        ReleaseAlias(v);
-        FadeOut(v);
+        LetAliasDown(v, fadeOut);
+        FadeOut(v, fadeOut);
         v.Volume = volume;
         v.Pitch = 1f;
         v.Pan = 0f;
         v.Playing = true;
         if (loop)
         {
-            PlayStream(v, clip);
+            PlayStream(v, clip, fadeIn);
             return;
         }
         v.Alias = Raylib.LoadSoundAlias(Upload(clip));
         v.HasAlias = true;
-        Raylib.SetSoundVolume(v.Alias, volume);
+        if (fadeIn > 0f)
+        {
+            Raylib.SetSoundVolume(v.Alias, 0f);
+            v.Rise = StartFade(new Fade { Alias = v.Alias, IsAlias = true, Rising = true, Volume = volume, Seconds = fadeIn });
+        }
+        else Raylib.SetSoundVolume(v.Alias, volume);
         Raylib.PlaySound(v.Alias);
     }
 
-    private void PlayStream(Voice v, AudioClip clip)
+    private void PlayStream(Voice v, AudioClip clip, float fadeIn)
     {
         if (v.HasStream && v.StreamRate != clip.SampleRate) ReleaseStream(v);
         if (!v.HasStream)
@@ -142,7 +156,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             v.HasStream = true;
             v.StreamRate = clip.SampleRate;
         }
-        v.Reader = new ClipReader(clip, loop: true, fadeIn: true);
+        v.Reader = new ClipReader(clip, loop: true, riseSeconds: Math.Max(fadeIn, ClipReader.StartFadeSeconds));
         // A stopped stream has both buffers free: fill both before it starts, so it never begins on silence.
         Feed(v);
         Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
@@ -159,25 +173,39 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         lock (_fading)
             for (int i = _fading.Count - 1; i >= 0; i--)
             {
-                if (!_fading[i].Silent) continue;
-                Raylib.StopAudioStream(_fading[i].Stream);
-                Raylib.UnloadAudioStream(_fading[i].Stream);
+                var f = _fading[i];
+                if (!f.Done) continue;
                 _fading.RemoveAt(i);
+                if (f.Rising) continue;
+                if (f.IsAlias)
+                {
+                    Raylib.StopSound(f.Alias);
+                    Raylib.UnloadSoundAlias(f.Alias);
+                }
+                else
+                {
+                    Raylib.StopAudioStream(f.Stream);
+                    Raylib.UnloadAudioStream(f.Stream);
+                }
             }
+        foreach (var v in _voices.Values)
+            if (v.Rise is { Done: true }) v.Rise = null;
     }
 
-    private void StartFade(AudioStream stream, float volume)
+    private Fade StartFade(Fade fade)
     {
-        lock (_fading) _fading.Add(new Fade { Stream = stream, Volume = volume, Since = Stopwatch.GetTimestamp() });
+        fade.Since = Stopwatch.GetTimestamp();
+        lock (_fading) _fading.Add(fade);
         if (_fader == null)
         {
             _fader = new Thread(FadeLoop) { IsBackground = true, Name = "Audio fades" };
             _fader.Start();
         }
         _fadeWork.Set();
+        return fade;
     }
 
-    /// <summary>The fading thread: turns every fading stream down by the clock, and sleeps while none is fading.</summary>
+    /// <summary>The fading thread: turns every fading sound down (or up) by the clock, and sleeps while none is fading.</summary>
     private void FadeLoop()
     {
         while (!_closing)
@@ -186,11 +214,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             lock (_fading)
                 foreach (var f in _fading)
                 {
-                    if (f.Silent) continue;
-                    double t = Stopwatch.GetElapsedTime(f.Since).TotalSeconds / StopFadeSeconds;
-                    f.Silent = t >= 1;
-                    Raylib.SetAudioStreamVolume(f.Stream, f.Silent ? 0f : f.Volume * (float)(1 - t));
-                    fading |= !f.Silent;
+                    if (f.Done) continue;
+                    double t = Math.Min(1.0, Stopwatch.GetElapsedTime(f.Since).TotalSeconds / f.Seconds);
+                    f.Done = t >= 1;
+                    float gain = (float)(f.Rising ? Math.Sin(0.5 * Math.PI * t) : Math.Cos(0.5 * Math.PI * t));
+                    if (f.IsAlias) Raylib.SetSoundVolume(f.Alias, f.Volume * gain);
+                    else Raylib.SetAudioStreamVolume(f.Stream, f.Volume * gain);
+                    fading |= !f.Done;
                 }
             if (fading) Thread.Sleep(FadeTickMs);
             else _fadeWork.WaitOne();
@@ -198,15 +228,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>
-    /// Takes the voice's stream away: one that is sounding fades out on its own (its buffers hold far more than the
-    /// fade), any other is released at once. The voice makes a fresh stream when it next plays a loop.
+    /// Takes the voice's stream away: one that is sounding falls away on its own over <paramref name="seconds"/>, or
+    /// <see cref="StopFadeSeconds"/> at least (its buffers hold far more than the fade), any other is released at once.
+    /// The voice makes a fresh stream when it next plays a loop.
     /// </summary>
-    private void FadeOut(Voice v)
+    private void FadeOut(Voice v, float seconds)
     {
         if (!v.HasStream) return;
         if (v.Playing && v.Reader != null && Raylib.IsAudioStreamPlaying(v.Stream))
         {
-            StartFade(v.Stream, v.Volume);
+            StartFade(new Fade { Stream = v.Stream, Volume = v.Volume, Seconds = Math.Max(seconds, StopFadeSeconds) });
             v.HasStream = false;
             v.Reader = null;
             return;
@@ -230,12 +261,39 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public void Stop(int voice)
+    public void Stop(int voice, float fadeOut)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        LetAliasDown(v, fadeOut);
+        FadeOut(v, fadeOut);
+        v.Playing = false;
+    }
+
+    public void Ended(int voice)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         if (v.HasAlias) Raylib.StopSound(v.Alias);
-        FadeOut(v);
+        FadeOut(v, 0f);
         v.Playing = false;
+    }
+
+    /// <summary>
+    /// A one-shot asked to stop over a fade is handed over to fall away and released after; without a fade, or once it
+    /// has finished, it is released now.
+    /// </summary>
+    private void LetAliasDown(Voice v, float seconds)
+    {
+        if (!v.HasAlias) return;
+        if (seconds > 0f && v.Playing && Raylib.IsSoundPlaying(v.Alias))
+        {
+            float from = v.Rise is { Done: false } rise ? v.Volume * (float)Math.Sin(0.5 * Math.PI * Math.Min(1.0, Stopwatch.GetElapsedTime(rise.Since).TotalSeconds / rise.Seconds)) : v.Volume;
+            if (v.Rise != null) lock (_fading) { v.Rise.Done = true; v.Rise.Rising = true; }
+            v.Rise = null;
+            StartFade(new Fade { Alias = v.Alias, IsAlias = true, Volume = from, Seconds = seconds });
+            v.HasAlias = false;
+            return;
+        }
+        ReleaseAlias(v);
     }
 
     public void Pause(int voice)
@@ -256,7 +314,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Volume = volume;
-        if (v.HasAlias) Raylib.SetSoundVolume(v.Alias, volume);
+        // A rising one-shot takes its new volume from the fading thread as it rises.
+        if (v.Rise is { Done: false } rise) lock (_fading) rise.Volume = volume;
+        else if (v.HasAlias) Raylib.SetSoundVolume(v.Alias, volume);
         if (v.HasStream) Raylib.SetAudioStreamVolume(v.Stream, volume);
     }
 
@@ -316,9 +376,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return s;
     }
 
-    private static void ReleaseAlias(Voice v)
+    private void ReleaseAlias(Voice v)
     {
         if (!v.HasAlias) return;
+        if (v.Rise != null) lock (_fading) { v.Rise.Done = true; v.Rise.Rising = true; }
+        v.Rise = null;
         Raylib.StopSound(v.Alias);
         Raylib.UnloadSoundAlias(v.Alias);
         v.HasAlias = false;
@@ -344,7 +406,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _closing = true;
         _fadeWork.Set();
         _fader?.Join();
-        foreach (var f in _fading) Raylib.UnloadAudioStream(f.Stream);
+        foreach (var f in _fading)
+        {
+            if (f.Rising) continue;
+            if (f.IsAlias) Raylib.UnloadSoundAlias(f.Alias);
+            else Raylib.UnloadAudioStream(f.Stream);
+        }
         _fading.Clear();
         _fadeWork.Dispose();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);

@@ -35,4 +35,20 @@ internal static unsafe class DisplayProbe
         }
         return $"cannot open the X display {display}";
     }
+
+    /// <summary>
+    /// The size of the X display's default screen in pixels, through the probe's connection; null where there is
+    /// none (another platform, Wayland) or it cannot be asked.
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (_connection == 0 || _x11 == 0) return null;
+        if (!NativeLibrary.TryGetExport(_x11, "XDefaultScreen", out var screen)
+            || !NativeLibrary.TryGetExport(_x11, "XDisplayWidth", out var width)
+            || !NativeLibrary.TryGetExport(_x11, "XDisplayHeight", out var height)) return null;
+        int n = ((delegate* unmanaged<nint, int>)screen)(_connection);
+        int w = ((delegate* unmanaged<nint, int, int>)width)(_connection, n);
+        int h = ((delegate* unmanaged<nint, int, int>)height)(_connection, n);
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
 }

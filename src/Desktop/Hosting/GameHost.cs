@@ -10,7 +10,7 @@ namespace Furrow.Desktop;
 /// What the window and the headless loop share: the engine, its store and log, the registered scenes and the
 /// choice of the first scene.
 /// </summary>
-internal sealed class GameHost
+internal sealed class GameHost : IDisposable
 {
     /// <param name="sounds">The synthesis of the game's sounds, started by the caller; a failure is logged here.</param>
     public GameHost(HostOptions options, Task? sounds = null)
@@ -22,6 +22,8 @@ internal sealed class GameHost
         var log = PlatformLog.ForDataDirectory(Data, verbose: options.Verbose);
         if (_lock.Problem != null) log.Warning(_lock.Problem);
         Engine = new Engine(SqlitePreferenceStore.Open(Data, log), log: log);
+        // Before any scene reads them: a key of the wrong type or out of its range costs that key alone.
+        StoredValues.Check(Engine.Prefs, log);
         log.Info($"Data directory: {Data.Path}");
         sounds?.ContinueWith(t => Engine.Post(() => log.Error($"Sounds could not be made: {t.Exception?.GetBaseException().Message}")),
             TaskContinuationOptions.OnlyOnFaulted);
@@ -36,6 +38,14 @@ internal sealed class GameHost
     }
 
     private readonly List<PosixSignalRegistration> _signals = new();
+
+    /// <summary>Lets the folder go and stops listening for signals (the process's end does both too).</summary>
+    public void Dispose()
+    {
+        foreach (var s in _signals) s.Dispose();
+        _signals.Clear();
+        _lock.Dispose();
+    }
 
     // Held, never read: the OS keeps the folder ours until the process ends.
     private readonly DataDirectoryLock _lock;

@@ -18,6 +18,24 @@ internal static class WindowLoop
     public const int MinWidth = 640;
     public const int MinHeight = 360;
 
+    /// <summary>
+    /// The size to open the window at: the stored size brought inside the screen (when it is known) and up to the
+    /// smallest window, before the window is made. An X server refuses a window far larger than any screen and takes
+    /// the program down with it, so a size kept from a larger screen, or a damaged one, never reaches it; one warning
+    /// says so.
+    /// </summary>
+    internal static (int Width, int Height) FitToScreen(int width, int height, (int Width, int Height)? screen, PlatformLog log)
+    {
+        int maxW = screen?.Width ?? StoredValues.MaxWindowSide, maxH = screen?.Height ?? StoredValues.MaxWindowSide;
+        int w = Math.Clamp(width, MinWidth, Math.Max(MinWidth, maxW)), h = Math.Clamp(height, MinHeight, Math.Max(MinHeight, maxH));
+        if (w != width || h != height)
+        {
+            string on = screen is { } s ? $"the {s.Width}x{s.Height} screen" : "any screen";
+            log.Warning($"Stored window size {width}x{height} does not fit {on}; opening at {w}x{h}.");
+        }
+        return (w, h);
+    }
+
     /// <summary>A window kept from an earlier run on a larger screen is brought inside this one.</summary>
     private static void FitToMonitor()
     {
@@ -75,8 +93,7 @@ internal static class WindowLoop
         // Scripted runs (screenshots, checks) always use the same window; a player's run opens as it was left.
         var settings = new GameSettings(engine.Prefs);
         var (startW, startH) = scripted ? (Width, Height) : settings.WindowSize ?? (Width, Height);
-        startW = Math.Max(MinWidth, startW);
-        startH = Math.Max(MinHeight, startH);
+        (startW, startH) = FitToScreen(startW, startH, DisplayProbe.ScreenSize(), engine.Log);
         WindowLibraryGuard.OpenWindow(startW, startH, "Furrow");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         FitToMonitor();

@@ -46,7 +46,9 @@ public static class BlockagesScene
         o.Transform.Position = new Vector3(p.Position[0], 0, p.Position[1]);
         o.Transform.Rotation = MathX.FromEuler(new Vector3(0, p.Rotation, 0));
         var model = PropModel.Build(o, kind);
-        var (center, size) = ModelKit.LocalBounds(model);
+        // Measured with the blockage still switched off (it stands only in its own level): every part counts, or a
+        // barrier would get the fallback cube at its foot, under the tractor's body, and be driven through.
+        var (center, size) = ModelKit.LocalBounds(model, includeInactive: true);
         o.AddComponent<BoxCollider>(c => { c.Center = center; c.Size = Vector3.Max(size, new Vector3(0.3f)); });
     }
 

@@ -21,22 +21,41 @@ public static class ContentCheck
     {
         var stem = relative.Replace('\\', '/')[..^".json".Length];
         var own = Path.Combine(contentDirectory, SchemaFolder, stem.Replace('/', '.') + ".schema.json");
-        if (File.Exists(own)) return own;
+        // Anything in a schema's place (a folder, a pipe) is read, and refused, rather than taken for no schema.
+        if (SafeFile.KindOf(own, out _) != SafeFile.Kind.Missing) return own;
         int slash = stem.IndexOf('/');
         if (slash > 0)
         {
             var folder = Path.Combine(contentDirectory, SchemaFolder, stem[..slash] + ".schema.json");
-            if (File.Exists(folder)) return folder;
+            if (SafeFile.KindOf(folder, out _) != SafeFile.Kind.Missing) return folder;
         }
         return null;
     }
 
-    /// <summary>Every JSON content file, relative to the folder, schemas left out.</summary>
+    /// <summary>
+    /// Every JSON content file, relative to the folder, schemas left out. Linked folders are not walked (a loop of
+    /// links would never end); a linked file is listed, and reading it refuses a link that leads out of the folder.
+    /// </summary>
     public static IReadOnlyList<string> ContentFiles(string contentDirectory)
     {
         var root = Path.GetFullPath(contentDirectory);
-        return Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
-            .Select(p => Path.GetRelativePath(root, p).Replace('\\', '/'))
+        var found = new List<string>();
+        var folders = new Stack<string>();
+        folders.Push(root);
+        while (folders.Count > 0)
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(folders.Pop()))
+            {
+                bool folder = Directory.Exists(entry);
+                FileSystemInfo info = folder ? new DirectoryInfo(entry) : new FileInfo(entry);
+                // A linked folder is not walked: inside the folder its files are listed where they really are, and one
+                // that leads out holds nothing of the game's (a loader that is pointed through it refuses it by name).
+                if (folder && info.LinkTarget != null) continue;
+                if (folder) folders.Push(entry);
+                else if (entry.EndsWith(".json", StringComparison.Ordinal)) found.Add(Path.GetRelativePath(root, entry).Replace('\\', '/'));
+            }
+        }
+        return found
             .Where(r => !r.StartsWith(SchemaFolder + "/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToArray();
@@ -48,7 +67,7 @@ public static class ContentCheck
     /// </summary>
     public static void Run(string contentDirectory, bool everyFileHasASchema = false)
     {
-        if (!File.Exists(Path.Combine(contentDirectory, WorldContentLoader.FileName)))
+        if (SafeFile.KindOf(Path.Combine(contentDirectory, WorldContentLoader.FileName), out _) == SafeFile.Kind.Missing)
             throw new ContentException("content/" + WorldContentLoader.FileName, "$", $"is missing from {contentDirectory}");
         foreach (var relative in ContentFiles(contentDirectory))
         {
@@ -67,6 +86,10 @@ public static class ContentCheck
         try
         {
             PlatformServices.CheckSettings(contentDirectory);
+        }
+        catch (ContentTextException ex)
+        {
+            throw new ContentException(ex.File, ex.JsonPath, ex.Fault, ex);
         }
         catch (InvalidDataException ex)
         {
@@ -109,7 +132,12 @@ public static class ContentCheck
         }
         var full = ContentPath.Resolve(contentDirectory, relative, out var refusal)
             ?? throw new ContentException(file, at, $"must be an http or https address or a file inside the content folder ({refusal})");
-        if (!File.Exists(full)) throw new ContentException(file, at, "names a file that does not exist in the content folder");
+        switch (SafeFile.KindOf(full, out _))
+        {
+            case SafeFile.Kind.Missing: throw new ContentException(file, at, "names a file that does not exist in the content folder");
+            case SafeFile.Kind.Regular: break;
+            case var kind: throw new ContentException(ContentText.Shown(contentDirectory, full), "$", SafeFile.Describe(kind));
+        }
     }
 
     private static void Pictures(string contentDirectory, string file, string catalogue)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Furrow.Platform;
 
 namespace Furrow.Game;
 
@@ -9,14 +10,28 @@ namespace Furrow.Game;
 /// </summary>
 public static class ContentJson
 {
-    /// <summary>The text of <paramref name="path"/>; <paramref name="shown"/> names the file in the message.</summary>
+    /// <summary>
+    /// The text of <paramref name="path"/>; <paramref name="shown"/> ("content/levels/career.json") names the file in
+    /// the message and tells where the content folder is. The file must be a regular file inside the content folder,
+    /// of a content file's size, and decodable text (see <see cref="ContentText"/>).
+    /// </summary>
     public static string Read(string path, string shown)
     {
-        try { return File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        try { return ContentText.Read(RootOf(path, shown), path); }
+        catch (ContentTextException ex) { throw new ContentException(ex.File, ex.JsonPath, ex.Fault, ex); }
+    }
+
+    /// <summary>The content folder a file was named from: its path less the part after "content/" in its shown name.</summary>
+    private static string RootOf(string path, string shown)
+    {
+        var full = Path.GetFullPath(path);
+        if (shown.StartsWith(ContentPath.Prefix, StringComparison.Ordinal))
         {
-            throw new ContentException(shown, "$", $"cannot be read ({ex.Message})", ex);
+            var relative = shown[ContentPath.Prefix.Length..].Replace('/', Path.DirectorySeparatorChar);
+            if (full.EndsWith(Path.DirectorySeparatorChar + relative, StringComparison.Ordinal))
+                return full[..^(relative.Length + 1)];
         }
+        return Path.GetDirectoryName(full) ?? full;
     }
 
     /// <summary>The content of <paramref name="json"/>; a syntax or type fault names its path and line.</summary>

@@ -16,6 +16,18 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> to a stored balance, read-add-write. The sum stops at the ends of an int rather
+    /// than wrapping round (2147483647 coins and a win stay 2147483647), and a balance never goes below 0.
+    /// </summary>
+    public static int Add(string key, int amount)
+    {
+        long sum = (long)Store.GetInt(key) + amount;
+        int v = (int)Math.Clamp(sum, 0, int.MaxValue);
+        Store.SetInt(key, v);
+        return v;
+    }
+
     // Keys already reported out of range in this run, so a bad value is said once, not every frame.
     private static readonly HashSet<(string, int)> Reported = new();
 

@@ -64,7 +64,7 @@ public sealed class Store : Component
         buySeedsPop?.SetActive(false);
         if (currentMode == 0 && currentLevel == 2)
         {
-            Prefs.SetInt(GameConstant.totalCoins, Prefs.GetInt(GameConstant.totalCoins) + 500);
+            Prefs.Add(GameConstant.totalCoins, 500);
             // The level goes on after the sale, so the player should see the new balance at once.
             GameplayManager.instance?.UpdateCoinDiomans();
             Engine.Time.TimeScale = 1f;
@@ -81,7 +81,7 @@ public sealed class Store : Component
     {
         SoundManager.instance?.PlayButtonClickedSound();
         sellHogPop?.SetActive(false);
-        Prefs.SetInt(GameConstant.totalCoins, Prefs.GetInt(GameConstant.totalCoins) + 150);
+        Prefs.Add(GameConstant.totalCoins, 150);
         GameplayManager.instance?.UpdateCoinDiomans();
         _trade = "hog sale";
         StartSequence(completeTransition());
@@ -91,7 +91,7 @@ public sealed class Store : Component
     {
         Engine.Time.TimeScale = 1f;
         yield return Wait.Seconds(1f);
-        Prefs.SetInt(GameConstant.totalSeeds, Prefs.GetInt(GameConstant.totalSeeds) + 1000);
+        Prefs.Add(GameConstant.totalSeeds, 1000);
         int? price = Prefs.GetInt(GameConstant.currentMode) switch
         {
             0 => RiceSeedsPrice,

@@ -44,8 +44,8 @@ public sealed partial class GameplayManager
         }
         completeDialogue?.SetActive(true);
         winScreen?.SetActive(false);
-        Prefs.SetInt(GameConstant.totaldiamond, Prefs.GetInt(GameConstant.totaldiamond) + LevelDiamonds);
-        Prefs.SetInt(GameConstant.totalCoins, Prefs.GetInt(GameConstant.totalCoins) + LevelCoins);
+        Prefs.Add(GameConstant.totaldiamond, LevelDiamonds);
+        Prefs.Add(GameConstant.totalCoins, LevelCoins);
         Services.LogEvent("Level_Completed_" + M, "LevelNo", LevelNumber(L));
         UpdateCoinDiomans();
         Services.HideBanner();
@@ -64,8 +64,8 @@ public sealed partial class GameplayManager
 
     public void RewardedVideoComplete()
     {
-        Prefs.SetInt(GameConstant.totaldiamond, Prefs.GetInt(GameConstant.totaldiamond) + DoubleRewardDiamonds);
-        Prefs.SetInt(GameConstant.totalCoins, Prefs.GetInt(GameConstant.totalCoins) + DoubleRewardCoins);
+        Prefs.Add(GameConstant.totaldiamond, DoubleRewardDiamonds);
+        Prefs.Add(GameConstant.totalCoins, DoubleRewardCoins);
         doubleRewardCoinBlast?.SetActive(true);
         Sound?.PlayCoinExpodingSound();
         UpdateCoinDiomans();

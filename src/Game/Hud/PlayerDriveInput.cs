@@ -5,7 +5,10 @@ namespace Furrow.Game;
 
 /// <summary>
 /// Feeds the player's own vehicle or the farmer from the keyboard or gamepad axes and from the on-screen pedals of
-/// the player's canvas. The autopilot sets <see cref="Override"/> and drives through the same path.
+/// the player's canvas. The autopilot sets <see cref="Override"/> and drives through the same path. Nothing gets
+/// through while the controls are not in the player's hands (<see cref="PlayerControls.Shown"/>): behind a dialog,
+/// a shop or dog screen, the destination preview or a cut-scene the vehicle brakes and the farmer stands, whatever
+/// is held.
 /// </summary>
 public sealed class PlayerDriveInput : Component
 {
@@ -38,6 +41,7 @@ public sealed class PlayerDriveInput : Component
             steer = input.GetAxis(InputState.Steer) + Held(right) - Held(left);
             brakeValue = MathF.Max(input.GetButton(InputState.Brake) ? 1f : 0f, MathF.Max(MathF.Abs(input.GetAxis(InputState.Brake)), Held(brake)));
         }
+        if (!PlayerControls.Shown) (throttle, steer, brakeValue) = (0f, 0f, 1f);
         throttle = Math.Clamp(throttle, -1f, 1f);
         steer = Math.Clamp(steer, -1f, 1f);
         if (_vehicle != null && _vehicle.Enabled)
@@ -49,7 +53,7 @@ public sealed class PlayerDriveInput : Component
         if (_walker != null)
         {
             _walker.MoveInput = new Vector2(steer, throttle);
-            _walker.Run = Override == null && Engine.Input.GetButton(InputState.Run);
+            _walker.Run = Override == null && PlayerControls.Shown && Engine.Input.GetButton(InputState.Run);
         }
     }
 

@@ -22,8 +22,11 @@ public static class LevelContentLoader
     {
         var dir = Path.Combine(contentDirectory, Folder);
         if (!Directory.Exists(dir)) throw new ContentException("content/" + Folder, "$", "the level folder is missing");
+        try { ContentText.Folder(contentDirectory, dir); }
+        catch (ContentTextException ex) { throw new ContentException(ex.File, ex.JsonPath, ex.Fault, ex); }
         var sets = new Dictionary<SelectedMode, LevelSetLayout>();
-        foreach (var path in Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        // Every entry named *.json, folders and pipes too: each is read, and what is not a file is refused by name.
+        foreach (var path in Directory.GetFileSystemEntries(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
         {
             var shown = "content/" + Folder + "/" + Path.GetFileName(path);
             var json = ContentJson.Read(path, shown);

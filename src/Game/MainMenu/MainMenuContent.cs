@@ -51,7 +51,7 @@ public sealed class MainMenuContent
         MainMenuContent? c;
         try
         {
-            c = JsonSerializer.Deserialize(File.ReadAllText(path), MainMenuContentContext.Default.MainMenuContent);
+            c = JsonSerializer.Deserialize(ContentJson.Read(path, file), MainMenuContentContext.Default.MainMenuContent);
         }
         catch (JsonException ex)
         {

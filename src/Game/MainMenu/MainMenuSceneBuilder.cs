@@ -114,6 +114,9 @@ public sealed partial class MainMenuSceneBuilder
         UiFactory.Image(main, "TitlePlate", UiFactory.Top, new Vector2(0, -14), new Vector2(560, 160), Scrim).AsPanel().RaycastTarget = false;
         Label(main, "GameTitle", "FURROW", UiFactory.Top, new Vector2(0, -18), new Vector2(700, 110), 96, Gold, bold: true);
         Label(main, "Subtitle", "Farm, plough, harvest and deliver", UiFactory.Top, new Vector2(0, -122), new Vector2(700, 40), 28, Paper);
+        // Which build this is, for a player reporting a fault: small, in the corner nothing else uses.
+        Label(Backing(main, "VersionPanel", UiFactory.BottomLeft, new Vector2(12, 10), new Vector2(160, 30)), "Version", "Version " + GameVersion.Text,
+            UiFactory.Center, Vector2.Zero, new Vector2(150, 28), 18, Paper);
 
         var coins = Balance(main, "Coins", Gold, IconKind.Coin, UiFactory.TopLeft, new Vector2(20, -20));
         var diamonds = Balance(main, "Diamonds", Diamond, IconKind.Diamond, UiFactory.TopLeft, new Vector2(20, -86));

@@ -196,13 +196,13 @@ public sealed class MainmenuController : Component
     public void GetReward()
     {
         mmm?.FreeGifts?.SetActive(false);
-        Prefs.SetInt(GameConstant.totalCoins, Prefs.GetInt(GameConstant.totalCoins) + 250);
-        Prefs.SetInt(GameConstant.totaldiamond, Prefs.GetInt(GameConstant.totaldiamond) + 3);
+        Prefs.Add(GameConstant.totalCoins, 250);
+        Prefs.Add(GameConstant.totaldiamond, 3);
         Prefs.SetFloat("FuelAmount", totalFuel);
         Congurats?.SetActive(true);
     }
 
-    public void getGems() => Prefs.SetInt(GameConstant.totaldiamond, Prefs.GetInt(GameConstant.totaldiamond) + 15);
+    public void getGems() => Prefs.Add(GameConstant.totaldiamond, 15);
 
     public void RewardedVideoComplete()
     {

@@ -125,10 +125,10 @@ public sealed class PickUpSpawner : Component
         switch (currentPickUpType)
         {
             case PickUpType.Coin:
-                Prefs.SetInt(GameConstant.totalCoins, Prefs.GetInt(GameConstant.totalCoins) + 1);
+                Prefs.Add(GameConstant.totalCoins, 1);
                 break;
             case PickUpType.Diamond:
-                Prefs.SetInt(GameConstant.totaldiamond, Prefs.GetInt(GameConstant.totaldiamond) + 1);
+                Prefs.Add(GameConstant.totaldiamond, 1);
                 break;
             case PickUpType.DogFood:
                 {

@@ -43,9 +43,11 @@ public sealed class EngineSound : Component
     public float topLevel = TopLevel;
     public float rumbleLevel = RumbleLevel;
 
+    // Flat out and pulling, the engine is heard about as loud as the music (a little under it), so the radio still
+    // carries over it; a higher pitch alone makes the loops louder to the ear, so the tone hardly rises with the revs.
     public const float IdleLevel = 0.45f;
-    public const float TopLevel = 0.7f;
-    public const float RumbleLevel = 0.65f;
+    public const float TopLevel = 0.48f;
+    public const float RumbleLevel = 0.45f;
 
     /// <summary>
     /// What the two loops of <paramref name="clips"/> play at revs <paramref name="rev"/> and load

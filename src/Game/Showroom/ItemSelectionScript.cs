@@ -187,8 +187,7 @@ public sealed class ItemSelectionScript : Component
         Action failed = host.ShowNoVideoAvailable ?? (() => mainmenuModel?.noVideoAvailable?.SetActive(true));
         MenuServices.ShowRewardedVideo(() =>
         {
-            int d = Prefs.GetInt(GameConstant.totaldiamond) + 15;
-            Prefs.SetInt(GameConstant.totaldiamond, d);
+            int d = Prefs.Add(GameConstant.totaldiamond, 15);
             if (DiamondsTxt != null) DiamondsTxt.Value = D(d);
         }, failed);
     }

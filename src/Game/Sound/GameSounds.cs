@@ -8,7 +8,12 @@ namespace Furrow.Game;
 /// </summary>
 public sealed class GameSounds
 {
-    public const int DefaultSampleRate = 22050;
+    /// <summary>
+    /// The rate every clip is made at: the rate the usual sound devices run at, so nothing is resampled on the way out
+    /// but the engines' pitch. At half of it a clip held nothing over 11 kHz and the device's resampling mirrored what
+    /// it did hold up there (a chirp at 4 kHz came back near 18 kHz).
+    /// </summary>
+    public const int DefaultSampleRate = 44100;
 
     private static readonly Lazy<GameSounds> SharedSet = new(() => Generate(DefaultSampleRate));
 

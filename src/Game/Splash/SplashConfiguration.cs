@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Furrow.Platform;
 
 namespace Furrow.Game;
 
@@ -55,7 +56,7 @@ public sealed class SplashConfiguration
         SplashConfiguration? cfg;
         try
         {
-            cfg = JsonSerializer.Deserialize(File.ReadAllText(path), SplashConfigurationContext.Default.SplashConfiguration);
+            cfg = JsonSerializer.Deserialize(ContentJson.Read(path, "content/" + FileName), SplashConfigurationContext.Default.SplashConfiguration);
         }
         catch (JsonException ex)
         {
@@ -84,7 +85,7 @@ public sealed class SplashConfiguration
         if (string.IsNullOrWhiteSpace(CrossPromoCatalogue)) return "";
         var path = Furrow.Platform.ContentPath.Resolve(contentDirectory, CrossPromoCatalogue, out var refusal)
             ?? throw new ContentException("content/" + FileName, "$.crossPromoCatalogue", refusal);
-        if (!File.Exists(path)) throw new ContentException("content/" + FileName, "$.crossPromoCatalogue", $"{CrossPromoCatalogue} does not exist");
+        if (SafeFile.KindOf(path, out _) == SafeFile.Kind.Missing) throw new ContentException("content/" + FileName, "$.crossPromoCatalogue", $"{CrossPromoCatalogue} does not exist");
         return ContentJson.Read(path, "content/" + CrossPromoCatalogue);
     }
 }

@@ -111,6 +111,26 @@ public sealed class AudioSource : Component
     internal float SentAttenuation = 1f;
     internal float SentPan;
 
+    /// <summary>
+    /// Seconds the source's sound takes to rise from silence when it starts (music and the radio: a new scene's music
+    /// or the next station comes in rather than jumps in). 0 starts it at once; a loop still rises over a few
+    /// milliseconds on the device, so it never clicks.
+    /// </summary>
+    public float FadeInSeconds { get; set; }
+
+    /// <summary>
+    /// Seconds the source's sound takes to fall away when it is stopped or another clip replaces it (music: a scene's
+    /// tune ends on a fade, not mid-note; a jingle stopped by the next screen is let down rather than cut). 0 stops it
+    /// as quickly as the device can without a click.
+    /// </summary>
+    public float FadeOutSeconds { get; set; }
+
+    /// <summary>
+    /// How long a sound still playing takes to fall away when its object is switched off or goes with its scene, at
+    /// least: a change of scene lets the engines, the tools and the music down rather than cutting them off.
+    /// </summary>
+    public const float LeaveFadeSeconds = 0.4f;
+
     /// <summary>Start playing each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -128,9 +148,13 @@ public sealed class AudioSource : Component
 
     public void Play() => Engine.Audio.Play(this);
 
-    public void Stop()
+    /// <summary>Stops the source; what it played falls away over <see cref="FadeOutSeconds"/>.</summary>
+    public void Stop() => Stop(FadeOutSeconds);
+
+    /// <summary>Stops the source; what it played falls away over <paramref name="fadeOut"/> seconds.</summary>
+    public void Stop(float fadeOut)
     {
-        if (Owner != null) Engine.Audio.Stop(this);
+        if (Owner != null) Engine.Audio.Stop(this, fadeOut);
     }
 
     public void Pause() => Engine.Audio.Pause(this);
@@ -142,7 +166,7 @@ public sealed class AudioSource : Component
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable() => Stop(MathF.Max(FadeOutSeconds, LeaveFadeSeconds));
 
     protected internal override void OnDestroy() => Engine.Audio.Release(this);
 }

@@ -40,7 +40,7 @@ public sealed class AudioSystem
                 _voiced.Remove(s);
                 if (s.State == AudioSource.PlayState.Stopped || s.Clip == null) continue;
                 s.Position = 0;
-                StartVoice(s);
+                StartVoice(s, fadeIn: 0f, fadeOut: 0f);
                 if (s.State == AudioSource.PlayState.Paused || _paused) _backend.Pause(s.Voice);
             }
         }
@@ -85,12 +85,12 @@ public sealed class AudioSystem
         s.Position = 0;
         s.State = AudioSource.PlayState.Playing;
         s.StartedFrame = _engine.Time.FrameCount;
-        StartVoice(s);
+        StartVoice(s, s.FadeInSeconds, s.FadeOutSeconds);
         if (_paused) _backend.Pause(s.Voice);
         if (!_active.Contains(s)) _active.Add(s);
     }
 
-    private void StartVoice(AudioSource s)
+    private void StartVoice(AudioSource s, float fadeIn, float fadeOut)
     {
         if (s.Voice < 0)
         {
@@ -99,20 +99,22 @@ public sealed class AudioSystem
             _voiced.Add(s);
         }
         Place(s);
-        _backend.Play(s.Voice, s.Clip!, s.Loop, EffectiveVolume(s));
+        _backend.Play(s.Voice, s.Clip!, s.Loop, EffectiveVolume(s), fadeIn, fadeOut);
         if (s.Pitch != 1f) _backend.SetPitch(s.Voice, s.Pitch);
         if (s.Pan != 0f) _backend.SetPan(s.Voice, s.Pan);
         s.SentAttenuation = s.Attenuation;
         s.SentPan = s.Pan;
     }
 
-    internal void Stop(AudioSource s)
+    internal void Stop(AudioSource s) => Stop(s, s.FadeOutSeconds);
+
+    internal void Stop(AudioSource s, float fadeOut)
     {
         if (s.State == AudioSource.PlayState.Stopped) return;
         s.State = AudioSource.PlayState.Stopped;
         s.Position = 0;
         _active.Remove(s);
-        if (s.Voice >= 0) _backend.Stop(s.Voice);
+        if (s.Voice >= 0) _backend.Stop(s.Voice, float.IsFinite(fadeOut) ? MathF.Max(0f, fadeOut) : 0f);
     }
 
     internal void Pause(AudioSource s)
@@ -225,7 +227,7 @@ public sealed class AudioSystem
     /// <summary>The source is being destroyed: stop it and give its voice back.</summary>
     internal void Release(AudioSource s)
     {
-        Stop(s);
+        Stop(s, MathF.Max(s.FadeOutSeconds, AudioSource.LeaveFadeSeconds));
         if (s.Voice < 0) return;
         _backend.DestroyVoice(s.Voice);
         s.Voice = -1;
@@ -275,7 +277,7 @@ public sealed class AudioSystem
                 if (!_backend.IsPlaying(s.Voice))
                 {
                     // The device ran the clip out (no native looping): it starts over now, and so does the position.
-                    _backend.Play(s.Voice, clip, true, EffectiveVolume(s));
+                    _backend.Play(s.Voice, clip, true, EffectiveVolume(s), 0f, 0f);
                     if (s.Pitch != 1f) _backend.SetPitch(s.Voice, s.Pitch);
                     s.Position = 0;
                 }
@@ -285,7 +287,7 @@ public sealed class AudioSystem
                 s.State = AudioSource.PlayState.Stopped;
                 s.Position = 0;
                 _active.RemoveAt(i);
-                _backend.Stop(s.Voice);
+                _backend.Ended(s.Voice);
             }
         }
     }

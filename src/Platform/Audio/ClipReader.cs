@@ -21,12 +21,28 @@ public sealed class ClipReader
     private long _handed;
 
     public ClipReader(AudioClip clip, bool loop, bool fadeIn = false)
+        : this(clip, loop, fadeIn ? StartFadeSeconds : 0)
+    {
+    }
+
+    /// <summary>
+    /// A reader whose first <paramref name="riseSeconds"/> rise from silence: as a click guard (up to
+    /// <see cref="StartFadeSeconds"/>) in a straight line, as a fade in on a quarter sine, which sounds even from
+    /// nothing to full and, against a quarter cosine falling, keeps a cross-fade at one power throughout.
+    /// </summary>
+    public ClipReader(AudioClip clip, bool loop, double riseSeconds)
     {
         ArgumentNullException.ThrowIfNull(clip);
         _clip = clip;
         Loop = loop;
-        _fadeIn = fadeIn ? StartFadeSamples(clip.SampleRate) : 0;
+        _fadeIn = riseSeconds <= 0 ? 0 : Math.Max(StartFadeSamples(clip.SampleRate), (int)Math.Round(riseSeconds * clip.SampleRate));
+        _smooth = _fadeIn > StartFadeSamples(clip.SampleRate);
     }
+
+    private readonly bool _smooth;
+
+    /// <summary>The gain of the <paramref name="k"/>th sample of a fade in <paramref name="length"/> samples long, on a quarter sine.</summary>
+    public static float RiseGain(long k, int length) => k >= length ? 1f : MathF.Sin(MathF.PI * 0.5f * (k + 1) / (length + 1));
 
     /// <summary><see cref="StartFadeSeconds"/> in samples at <paramref name="rate"/>.</summary>
     public static int StartFadeSamples(int rate) => Math.Max(1, (int)Math.Round(StartFadeSeconds * rate));
@@ -65,7 +81,7 @@ public sealed class ClipReader
         block[written..].Clear();
         // Only the first samples since the start rise; a loop coming round again is not faded.
         for (int k = 0; k < written && _handed + k < _fadeIn; k++)
-            block[k] = (short)MathF.Round(block[k] * StartFadeGain(_handed + k, _fadeIn));
+            block[k] = (short)MathF.Round(block[k] * (_smooth ? RiseGain(_handed + k, _fadeIn) : StartFadeGain(_handed + k, _fadeIn)));
         _handed += written;
         return written;
     }

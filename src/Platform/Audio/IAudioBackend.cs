@@ -14,10 +14,18 @@ public interface IAudioBackend
     /// <summary>Releases a voice; the handle is not used again.</summary>
     void DestroyVoice(int voice);
 
-    /// <summary>Starts <paramref name="clip"/> from its first sample, replacing whatever the voice was playing.</summary>
-    void Play(int voice, AudioClip clip, bool loop, float volume);
+    /// <summary>
+    /// Starts <paramref name="clip"/> from its first sample, rising from silence over <paramref name="fadeIn"/> seconds,
+    /// and replaces whatever the voice was playing, which falls away over <paramref name="fadeOut"/> seconds meanwhile
+    /// (0: as quickly as the backend can without a click).
+    /// </summary>
+    void Play(int voice, AudioClip clip, bool loop, float volume, float fadeIn, float fadeOut);
 
-    void Stop(int voice);
+    /// <summary>Stops the voice; what it was playing falls away over <paramref name="fadeOut"/> seconds (0: at once).</summary>
+    void Stop(int voice, float fadeOut);
+
+    /// <summary>The voice's clip has played to its end (the system keeps the time): nothing of it sounds any more.</summary>
+    void Ended(int voice);
 
     /// <summary>Holds the voice at its position.</summary>
     void Pause(int voice);

@@ -22,14 +22,24 @@ public sealed class NullAudioBackend : IAudioBackend
         /// <summary>How many times the voice was started from the beginning.</summary>
         public int Starts { get; internal set; }
 
+        /// <summary>Seconds the sound now playing took to rise from silence (0: it started at once).</summary>
+        public float FadeIn { get; internal set; }
+
         /// <summary>Sounding: playing and not paused.</summary>
         public bool Audible => Playing && !Paused;
     }
 
+    /// <summary>A sound that was still playing when its voice stopped or went on to another clip, and how it went.</summary>
+    public sealed record Ending(int Voice, AudioClip Clip, bool Loop, float Volume, float FadeOut);
+
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<Ending> _endings = new();
     private int _next;
 
     public IReadOnlyDictionary<int, Voice> Voices => _voices;
+
+    /// <summary>Every sound ended while it played, in order: what a listener heard stop, and over how long.</summary>
+    public IReadOnlyList<Ending> Endings => _endings;
 
     public int CreateVoice()
     {
@@ -40,10 +50,12 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void DestroyVoice(int voice) => _voices.Remove(voice);
 
-    public void Play(int voice, AudioClip clip, bool loop, float volume)
+    public void Play(int voice, AudioClip clip, bool loop, float volume, float fadeIn, float fadeOut)
     {
         var v = Get(voice);
+        End(voice, v, fadeOut);
         v.Clip = clip;
+        v.FadeIn = fadeIn;
         v.Loop = loop;
         v.Volume = volume;
         v.Pitch = 1f;
@@ -53,7 +65,15 @@ public sealed class NullAudioBackend : IAudioBackend
         v.Starts++;
     }
 
-    public void Stop(int voice)
+    public void Stop(int voice, float fadeOut)
+    {
+        var v = Get(voice);
+        End(voice, v, fadeOut);
+        v.Playing = false;
+        v.Paused = false;
+    }
+
+    public void Ended(int voice)
     {
         var v = Get(voice);
         v.Playing = false;
@@ -77,6 +97,11 @@ public sealed class NullAudioBackend : IAudioBackend
     public void SetLoop(int voice, bool loop) => Get(voice).Loop = loop;
 
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && v.Audible;
+
+    private void End(int id, Voice v, float fadeOut)
+    {
+        if (v.Audible && v.Clip != null) _endings.Add(new Ending(id, v.Clip, v.Loop, v.Volume, fadeOut));
+    }
 
     private Voice Get(int voice) =>
         _voices.TryGetValue(voice, out var v) ? v : throw new InvalidOperationException($"voice {voice} does not exist");

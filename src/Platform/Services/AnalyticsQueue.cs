@@ -69,9 +69,9 @@ public sealed class AnalyticsQueue : IDisposable
             var aside = DataFile.FreeAsideName(Path, _clock);
             try
             {
-                File.Move(Path, aside);
+                if (File.Exists(Path)) File.Move(Path, aside);
                 foreach (var companion in new[] { "-wal", "-shm" })
-                    if (File.Exists(Path + companion)) File.Move(Path + companion, aside + companion, overwrite: true);
+                    if (SafeFile.KindOf(Path + companion, out _) != SafeFile.Kind.Missing) File.Move(Path + companion, aside + companion, overwrite: true);
             }
             catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
             {
@@ -79,7 +79,9 @@ public sealed class AnalyticsQueue : IDisposable
                 return;
             }
             SetAsidePath = aside;
-            _log.Warning($"The analytics queue {Path} is damaged ({Reason(ex)}); moved it to {aside} and started a new one.");
+            // Only a journal there (its database gone): the line says where the journal went.
+            var shown = File.Exists(aside) ? aside : File.Exists(aside + "-wal") || SafeFile.KindOf(aside + "-wal", out _) != SafeFile.Kind.Missing ? aside + "-wal" : aside + "-shm";
+            _log.Warning($"The analytics queue {Path} is damaged ({Reason(ex)}); moved it to {shown} and started a new one.");
             try { _db = Open(Path); }
             catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
             {
@@ -114,6 +116,13 @@ public sealed class AnalyticsQueue : IDisposable
     /// </summary>
     private static void CheckExisting(string path)
     {
+        // Nothing is opened before it is known to be a file: SQLite would wait on a pipe in its place for ever.
+        foreach (var (file, what) in new[] { (path, "it"), (path + "-wal", "its journal " + path + "-wal"), (path + "-shm", "its shared-memory file " + path + "-shm") })
+        {
+            var kind = SafeFile.KindOf(file, out _);
+            if (kind is not (SafeFile.Kind.Missing or SafeFile.Kind.Regular or SafeFile.Kind.Directory))
+                throw new DamagedQueueException($"{what} {SafeFile.Describe(kind)}");
+        }
         if (!File.Exists(path)) return;
         using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
         {

@@ -110,9 +110,13 @@ public sealed class ImageDownloader : IDisposable
         full = ContentPath.RealPath(full);
         if (!ContentPath.IsInside(full, ContentPath.RealPath(_contentDirectory)))
             throw new UnauthorizedAccessException("file addresses must point inside the content folder");
-        var info = new FileInfo(full);
-        if (!info.Exists) throw new FileNotFoundException("the file does not exist");
-        if (info.Length > MaxBytes) throw new InvalidDataException("the picture is over 2 MB");
+        // Looked at before it is opened: a pipe in its place would hold the read for ever.
+        switch (SafeFile.KindOf(full, out long size))
+        {
+            case SafeFile.Kind.Missing: throw new FileNotFoundException("the file does not exist");
+            case SafeFile.Kind.Regular: if (size > MaxBytes) throw new InvalidDataException("the picture is over 2 MB"); break;
+            case var kind: throw new InvalidDataException("the path " + SafeFile.Describe(kind));
+        }
         return await File.ReadAllBytesAsync(full).ConfigureAwait(false);
     }
 

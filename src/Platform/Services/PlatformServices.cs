@@ -108,11 +108,13 @@ public sealed class PlatformServices : IDisposable
         where T : class
     {
         var path = Path.Combine(dir, file);
-        if (!File.Exists(path)) return null;
+        // Absent means the built-in settings; anything else in its place (a folder, a pipe) is read and refused.
+        if (SafeFile.KindOf(path, out _) == SafeFile.Kind.Missing) return null;
+        var text = ContentText.Read(dir, path);
         try
         {
-            if (property == null) return JsonSerializer.Deserialize(File.ReadAllText(path), info);
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (property == null) return JsonSerializer.Deserialize(text, info);
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             return doc.RootElement.TryGetProperty(property, out var el) ? el.Deserialize(info) : null;
         }
         catch (JsonException ex)

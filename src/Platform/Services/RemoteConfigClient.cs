@@ -258,9 +258,12 @@ public sealed class RemoteConfigClient : IDisposable
         else if (uri != null && !Path.IsPathRooted(source)) throw new InvalidDataException($"the scheme '{uri.Scheme}' is not http or https");
         else if (Path.IsPathRooted(source)) path = source;
         else path = ContentPath.Resolve(_contentDirectory, source, out var refusal) ?? throw new InvalidDataException(refusal);
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException($"{path} does not exist");
-        if (info.Length > Settings.MaxBytes) throw new InvalidDataException("the file is too large");
+        switch (SafeFile.KindOf(path, out long size))
+        {
+            case SafeFile.Kind.Missing: throw new FileNotFoundException($"{path} does not exist");
+            case SafeFile.Kind.Regular: if (size > Settings.MaxBytes) throw new InvalidDataException("the file is too large"); break;
+            case var kind: throw new InvalidDataException($"{path} {SafeFile.Describe(kind)}");
+        }
         return await File.ReadAllTextAsync(path, cts.Token).ConfigureAwait(false);
     }
 

@@ -49,18 +49,35 @@ public sealed class DataFile
         string text;
         try
         {
-            if (Directory.Exists(Path))
+            // Looked at before it is opened: a pipe would hold the start for ever and a huge file fill the memory.
+            switch (SafeFile.KindOf(Path, out long size))
             {
-                _log?.Error($"{What} {Path} is a folder, not a file; {startingFresh} for this run.");
-                _writeFailing = true; // said once: the writes that fail next are the same trouble
-                return null;
+                case SafeFile.Kind.Missing:
+                    return null;
+                case SafeFile.Kind.Directory:
+                    _log?.Error($"{What} {Path} is a folder, not a file; {startingFresh} for this run.");
+                    _writeFailing = true; // said once: the writes that fail next are the same trouble
+                    return null;
+                case SafeFile.Kind.Regular when size > SafeFile.SideFileCap:
+                    SetAside($"it is {SafeFile.Size(size)}, more than the {SafeFile.Size(SafeFile.SideFileCap)} it may hold", startingFresh);
+                    return null;
+                case SafeFile.Kind.Regular:
+                    break;
+                case var kind:
+                    SetAside(SafeFile.Describe(kind)[3..], startingFresh);
+                    return null;
             }
-            if (!File.Exists(Path)) return null;
-            text = File.ReadAllText(Path);
+            text = SafeFile.ReadText(Path, SafeFile.SideFileCap);
+        }
+        catch (SafeFileException ex) when (ex.InnerException is not (IOException or UnauthorizedAccessException))
+        {
+            // Grew past the cap while read, or is not UTF-8: damaged like any other content it cannot hold.
+            SetAside(ex.Message.StartsWith("is ", StringComparison.Ordinal) ? "it " + ex.Message : ex.Message, startingFresh);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"{What} {Path} cannot be read ({ex.Message}); {startingFresh} for this run.");
+            _log?.Error($"{What} {Path} cannot be read ({(ex is SafeFileException { InnerException: { } inner } ? inner.Message : ex.Message)}); {startingFresh} for this run.");
             _writeFailing = true;
             return null;
         }

@@ -116,6 +116,10 @@ public sealed partial class SqlitePreferenceStore
     private Dictionary<string, Value> ReadExisting(bool load)
     {
         var loaded = new Dictionary<string, Value>(StringComparer.Ordinal);
+        // A pipe, a socket or a device in the file's place would hold the first read for ever: it is no database.
+        var kind = SafeFile.KindOf(FilePath, out _);
+        if (kind is not (SafeFile.Kind.Missing or SafeFile.Kind.Regular or SafeFile.Kind.Directory))
+            throw new DamagedStoreException(SafeFile.Describe(kind)[3..]);
         if (!File.Exists(FilePath)) return loaded;
         if (!HasSqliteHeader(FilePath)) throw new DamagedStoreException("not an SQLite file");
         using var db = OpenForReading();
@@ -148,20 +152,51 @@ public sealed partial class SqlitePreferenceStore
             string type = rows.GetString(1);
             string storage = rows.GetString(3);
             Value v;
+            // A value that does not fit its row (a hand-edited file: a real or NULL in an int, an int past 32 bits)
+            // costs that key alone, never the rest of the player's progress: past 32 bits is brought back into
+            // range, anything else reads as the key's default. One warning names the key.
             if (type == TypeInt && storage == "integer")
             {
                 long n = rows.GetInt64(2);
-                if (n < int.MinValue || n > int.MaxValue) throw new DamagedStoreException($"integer out of range for key {key}");
-                v = new Value(ValueKind.Int, (int)n, 0, null);
+                if (n < int.MinValue || n > int.MaxValue)
+                {
+                    int clamped = n < 0 ? int.MinValue : int.MaxValue;
+                    _log.Warning($"Stored \"{key}\" = {n} does not fit in 32 bits; using {clamped}.");
+                    v = new Value(ValueKind.Int, clamped, 0, null);
+                    lock (Gate) _dirty.Add(key);
+                }
+                else v = new Value(ValueKind.Int, (int)n, 0, null);
             }
             else if (type == TypeFloat && storage == "real") v = new Value(ValueKind.Float, 0, (float)rows.GetDouble(2), null);
             else if (type == TypeFloat && storage == "null") v = new Value(ValueKind.Float, 0, float.NaN, null);
             else if (type == TypeString && storage == "text") v = new Value(ValueKind.String, 0, 0, rows.GetString(2));
-            else throw new DamagedStoreException($"unexpected {storage} value of type '{type}' for key {key}");
+            else
+            {
+                string what = type switch
+                {
+                    TypeInt => $"holds {Described(rows, storage)} where an int belongs",
+                    TypeFloat or TypeString => $"holds {Described(rows, storage)} where a {type} belongs",
+                    _ => $"has the unknown type '{Shorten(type)}' ({Described(rows, storage)})",
+                };
+                _log.Warning($"Stored \"{key}\" {what}; removed it, so it reads as its default.");
+                lock (Gate) _dirty.Add(key);
+                continue;
+            }
             loaded[key] = v;
         }
         return loaded;
     }
+
+    // "real 3.5", "text 'NaN'", "a blob of 2 bytes", "NULL": what a misfit row holds, in a few words.
+    private static string Described(SqliteDataReader rows, string storage) => storage switch
+    {
+        "null" => "NULL",
+        "blob" => $"a blob of {((byte[])rows.GetValue(2)).Length} bytes",
+        "text" => $"text '{Shorten(rows.GetString(2))}'",
+        _ => $"{storage} {Convert.ToString(rows.GetValue(2), CultureInfo.InvariantCulture)}",
+    };
+
+    private static string Shorten(string s) => s.Length <= 24 ? s : s[..24] + "...";
 
     /// <summary>
     /// A read-only connection. Reading a WAL database makes its -shm file, which a full disk or a read-only folder
@@ -279,7 +314,27 @@ public sealed partial class SqlitePreferenceStore
         try
         {
             // A damaged database goes aside whole with its companions; this is for a journal beside a sound one.
-            if (!File.Exists(wal) || !File.Exists(FilePath) || !HasSqliteHeader(FilePath)) return;
+            if (SafeFile.KindOf(FilePath, out _) != SafeFile.Kind.Regular || !HasSqliteHeader(FilePath)) return;
+            var shm = FilePath + "-shm";
+            var shmKind = SafeFile.KindOf(shm, out _);
+            if (shmKind is not (SafeFile.Kind.Missing or SafeFile.Kind.Regular or SafeFile.Kind.Directory))
+            {
+                // SQLite makes the shared-memory file afresh; a pipe in its place would stop every save.
+                string moved = DataFile.FreeAsideName(shm, _clock);
+                File.Move(shm, moved);
+                _log.Warning($"Preferences shared-memory file {shm} is damaged ({SafeFile.Describe(shmKind)[3..]}); moved it to {moved}.");
+            }
+            var walKind = SafeFile.KindOf(wal, out _);
+            if (walKind is SafeFile.Kind.Missing or SafeFile.Kind.Directory) return;
+            if (walKind != SafeFile.Kind.Regular)
+            {
+                // Not to be opened at all: SQLite would wait on a pipe for ever.
+                string moved = DataFile.FreeAsideName(wal, _clock);
+                File.Move(wal, moved);
+                if (File.Exists(FilePath + "-shm")) File.Move(FilePath + "-shm", moved + "-shm", overwrite: true);
+                _log.Warning($"Preferences journal {wal} is damaged ({SafeFile.Describe(walKind)[3..]}); moved it to {moved} and read the preferences file as it is.");
+                return;
+            }
             using (var f = new FileStream(wal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
             {
                 if (f.Length == 0) return;

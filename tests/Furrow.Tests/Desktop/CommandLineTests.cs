@@ -58,6 +58,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_version_stamped_in_Directory_Build_props_and_exits_0()
+    {
+        var (code, err, output) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Empty(err);
+        Assert.Equal(StampedVersion.FromProps(), output.Trim());
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
         var (code, err, output) = Run("--help");

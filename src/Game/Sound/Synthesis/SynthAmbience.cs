@@ -27,7 +27,7 @@ internal static class SynthAmbience
         Rooster(t, 18.2, 0.09f);
         Cow(t, 33.1, 0.09f, pitch: 1.08f);
         Rooster(t, 40.3, 0.05f);
-        return SynthLoops.LevelLoop(t.Data, rate, SynthLoops.AmbienceLufs);
+        return SynthLoops.LevelMusic(t.Data, rate, SynthLoops.AmbienceLufs, SynthLoops.AirCeiling);
     }
 
     private static void Birds(Track t, SynthRandom rng)

@@ -12,14 +12,44 @@ internal static class SynthLoops
     /// <summary>The highest any clip may peak: 1.5 dB under full scale, room for the device's resampling.</summary>
     public const float PeakCeiling = 0.84f;
 
-    /// <summary>Loudness of the radio stations and the menu tune.</summary>
-    public const double MusicLufs = -18.0;
+    /// <summary>
+    /// How loud the menu tune is heard at the music slider's default, and the radio and the farm's air together in a
+    /// level: the music channels play at the slider's volume, so the clips are made louder by what the default takes off.
+    /// </summary>
+    public const double HeardMusicLufs = -18.0;
 
-    /// <summary>The farm ambience sits well under whatever the radio plays.</summary>
-    public const double AmbienceLufs = -27.0;
+    /// <summary>
+    /// What a mono clip loses on its way to the speakers at full volume: the device's centre pan puts it on both channels
+    /// at 0.6875 each, 0.24 dB of loudness under the clip over the pair.
+    /// </summary>
+    public static readonly double CentrePanLossDb = -10.0 * Math.Log10(2 * 0.6875 * 0.6875);
 
-    /// <summary>Voices carry over the music by 3 dB.</summary>
-    public const double VoiceLufs = MusicLufs + 3.0;
+    /// <summary>What a music clip loses at the default music slider: the slider's volume and the centre pan.</summary>
+    public static readonly double DefaultMusicLossDb = -20.0 * Math.Log10(GameSettings.DefaultMusic) + CentrePanLossDb;
+
+    /// <summary>The farm's air is heard 9 dB under the radio, so the two together are heard at <see cref="HeardMusicLufs"/>.</summary>
+    public const double AirUnderRadioDb = 9.0;
+
+    /// <summary>
+    /// The highest a music loop may peak: the radio and the farm's air play together, and at the top of the slider the
+    /// pair must still stay under full scale where their loudest moments meet.
+    /// </summary>
+    public const float MusicCeiling = 0.7f;
+
+    /// <summary>The farm's air's share of full scale beside a station's <see cref="MusicCeiling"/>.</summary>
+    public const float AirCeiling = 1f - MusicCeiling;
+
+    /// <summary>Loudness of the menu tune as made.</summary>
+    public static readonly double MusicLufs = HeardMusicLufs + DefaultMusicLossDb;
+
+    /// <summary>Loudness of each radio station as made: with the farm's air under it, the pair adds up to the menu tune's.</summary>
+    public static readonly double RadioLufs = MusicLufs - 10.0 * Math.Log10(1 + Math.Pow(10, -AirUnderRadioDb / 10));
+
+    /// <summary>The farm's air sits well under whatever the radio plays.</summary>
+    public static readonly double AmbienceLufs = RadioLufs - AirUnderRadioDb;
+
+    /// <summary>Voices are heard 3 dB over the music; the voice channel plays at full volume.</summary>
+    public static readonly double VoiceLufs = HeardMusicLufs + 3.0 + CentrePanLossDb;
 
     /// <summary>The one-shot effects share one loudness, so none jumps out of the others.</summary>
     public const double EffectLufs = -16.0;
@@ -77,6 +107,84 @@ internal static class SynthLoops
                     if (pass == 1) data[i] = (float)y;
                 }
         }
+        return data;
+    }
+
+    /// <summary>
+    /// A music loop brought to <paramref name="lufs"/> whatever its peaks: a kick or a plucked bass note would stop
+    /// <see cref="Level"/> short of the loudness, so the loudest moments are held under the ceiling by a limiter
+    /// instead (<see cref="Limit"/>, at <paramref name="ceiling"/>), and the loudness is measured and set again until it
+    /// holds, since limiting takes a little off each time.
+    /// </summary>
+    public static float[] LevelMusic(float[] data, int rate, double lufs, float ceiling = MusicCeiling)
+    {
+        Centre(data);
+        for (int pass = 0; pass < 6; pass++)
+        {
+            double now = Loudness.Integrated(data, rate);
+            if (double.IsNegativeInfinity(now) || Math.Abs(now - lufs) < 0.05) return data;
+            float g = (float)Math.Pow(10, (lufs - now) / 20);
+            for (int i = 0; i < data.Length; i++) data[i] *= g;
+            Limit(data, rate, ceiling);
+            // A gain that dips on one side of a wave more than the other leaves an offset behind.
+            Centre(data);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// A look-ahead limiter run round a loop: the gain falls smoothly over the 4 ms before any sample that would pass
+    /// <paramref name="ceiling"/> to just what holds it there, and comes back up over about a tenth of a second after.
+    /// Each sample's gain is the mean of the required gains over the 4 ms around it, each held no higher than the
+    /// slowest recovery allows, so the gain at a peak is never more than that peak allows. Worked out twice round
+    /// the ring, so the seam is the loop's own.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Limit(float[] data, int rate, float ceiling)
+    {
+        int n = data.Length, look = Math.Max(1, rate / 250);
+        var need = new float[n];
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Abs(data[i]);
+            need[i] = a > ceiling ? ceiling / a : 1f;
+            any |= a > ceiling;
+        }
+        if (!any) return data;
+        // The lowest need over the next look samples (a sliding minimum, run round the ring).
+        var ahead = new float[n];
+        var queue = new int[n + look];
+        int head = 0, tail = 0; // indices k of candidates, their needs rising from head to tail
+        for (int k = n + look - 1; k >= 0; k--)
+        {
+            float v = need[k % n];
+            while (tail > head && need[queue[tail - 1] % n] >= v) tail--;
+            queue[tail++] = k;
+            while (queue[head] >= k + look) head++;
+            if (k < n) ahead[k] = need[queue[head] % n];
+        }
+        // Recovery: the gain may rise by at most a share of its distance to 1 each sample.
+        float up = 1f - MathF.Exp(-1f / (0.1f * rate));
+        float g = 1f;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < n; i++)
+            {
+                g = MathF.Min(ahead[i], g + (1f - g) * up);
+                if (pass == 1) need[i] = g;
+            }
+        // A box of look samples ending at each sample: every value in it is at most that sample's need.
+        double sum = 0;
+        for (int k = n - look + 1; k < n; k++) sum += need[k];
+        var gain = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            sum += need[i];
+            if (i - look >= 0) sum -= need[i - look];
+            else sum -= need[n + i - look];
+            gain[i] = (float)(sum / look);
+        }
+        for (int i = 0; i < n; i++) data[i] *= gain[i];
         return data;
     }
 

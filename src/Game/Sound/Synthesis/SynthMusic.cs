@@ -22,7 +22,7 @@ internal static class SynthMusic
         public int Bars { get; }
         public double At(double beats) => beats * Beat;
         public float Len(double beats) => (float)(beats * Beat);
-        public float[] Finish() => SynthLoops.LevelLoop(Track.Data, Track.Rate, SynthLoops.MusicLufs);
+        public float[] Finish(double lufs) => SynthLoops.LevelMusic(Track.Data, Track.Rate, lufs);
     }
 
     private static readonly (int Note, double Beats)[] MenuTune =
@@ -63,7 +63,7 @@ internal static class SynthMusic
                     new Envelope(0.06f, 0.2f, 0.7f, 0.18f), vibratoHz: 5f, vibratoDepth: 0.006f);
             beat += beats;
         }
-        return s.Finish();
+        return s.Finish(SynthLoops.MusicLufs);
     }
 
     private static readonly (int Note, double Beats)[] FiddleTune =
@@ -107,7 +107,7 @@ internal static class SynthMusic
                     cutoff: 1500f, cutoffEnv: 1500f, vibratoHz: 5.5f, vibratoDepth: 0.01f, detune: 0.003f);
             beat += beats;
         }
-        return s.Finish();
+        return s.Finish(SynthLoops.RadioLufs);
     }
 
     /// <summary>Radio station: late-night jazz — swung ride, electric-piano comping, walking bass, a vibraphone phrase.</summary>
@@ -136,7 +136,7 @@ internal static class SynthMusic
         }
         (int Note, double Beat)[] vibes = [(79, 0), (77, 2.0 / 3), (75, 1), (74, 1 + 2.0 / 3), (72, 2.5), (77, 8), (76, 8 + 2.0 / 3), (74, 9), (72, 9 + 2.0 / 3), (69, 10.5)];
         foreach (var (note, at) in vibes) Synth.Bell(t, s.At(at), 1.2f, Synth.Midi(note), 0.12f);
-        return s.Finish();
+        return s.Finish(SynthLoops.RadioLufs);
     }
 
     /// <summary>Radio station: dance — four-on-the-floor in A minor, off-beat hats, a filtered saw bass and a square arpeggio.</summary>
@@ -174,6 +174,6 @@ internal static class SynthMusic
                         new Envelope(0.002f, 0.08f, 0.3f, 0.04f), cutoff: 3000f);
             }
         }
-        return s.Finish();
+        return s.Finish(SynthLoops.RadioLufs);
     }
 }

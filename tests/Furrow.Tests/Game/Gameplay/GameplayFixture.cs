@@ -58,4 +58,17 @@ internal static class GameplayFixture
         if (sim.IsShown("StartCutSceneSkip")) sim.Click("StartCutSceneSkip");
         Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf, 10), "the objective dialog did not open");
     }
+
+    /// <summary>
+    /// Puts the level in play as a player does: the start cut-scene skipped, the first objective confirmed and its
+    /// destination preview skipped, so that the controls are in the player's hands and what is held moves the player.
+    /// </summary>
+    public static void IntoPlay(Sim sim)
+    {
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        if (sim.IsShown("SkipButton")) sim.Click("SkipButton");
+        sim.Frame();
+        Assert.True(PlayerControls.Shown, "the controls are not in the player's hands");
+    }
 }

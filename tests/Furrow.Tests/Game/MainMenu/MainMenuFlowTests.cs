@@ -35,6 +35,17 @@ public sealed class MainMenuFlowTests
         Assert.False(r.Shown("FreeReward"));
     }
 
+    [Fact]
+    public void The_main_canvas_shows_the_version_the_build_was_stamped_with()
+    {
+        using var r = new MenuRig();
+        r.Prefs.SetInt(GameConstant.isRewarded, 1);
+        r.OpenMenu();
+        var label = r.Find("MainCanvas").Find("VersionPanel/Version")!;
+        Assert.True(label.ActiveInHierarchy);
+        Assert.Equal("Version " + StampedVersion.FromProps(), label.GetComponent<Text>()!.Value);
+    }
+
     private static void ToLevelList(MenuRig r, string modeButton)
     {
         r.Prefs.SetInt(GameConstant.isRewarded, 1);

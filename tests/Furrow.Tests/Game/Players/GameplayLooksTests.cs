@@ -58,6 +58,7 @@ public sealed class GameplayLooksTests
     public void The_wheels_steer_and_roll_and_the_exhaust_smokes_while_driven_even_with_a_tool()
     {
         var sim = Play(0, 0);
+        IntoPlay(sim);
         Pm.setPlayer((int)GamePlayers.GreenTractor3, Spawn(new Vector3(0, 0, 0)), (int)PlayerTool.SeedsFiller);
         var set = Pm.Players[(int)GamePlayers.GreenTractor3];
         var model = set.player.Find("Body")!.GetChild(0);
@@ -102,6 +103,7 @@ public sealed class GameplayLooksTests
     public void The_farmer_on_foot_walks_when_he_moves()
     {
         var sim = Play(0, 0);
+        IntoPlay(sim);
         Pm.setPlayer((int)GamePlayers.Character, Spawn(new Vector3(0, 0, 0)), 0);
         Pm.PlayerKinematic(false);
         var farmer = Pm.Players[0].player;

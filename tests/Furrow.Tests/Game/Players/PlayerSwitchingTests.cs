@@ -110,6 +110,7 @@ public sealed class PlayerSwitchingTests
     public void Trailers_are_towed_on_their_joint_and_mounted_tools_only_ride_along(PlayerTool tool, bool towed)
     {
         var sim = Play(0, 0);
+        IntoPlay(sim);
         Pm.setPlayer(2, Spawn(sim, new(0, 0.5f, 0)), (int)tool);
         var t = Pm.playerTools[(int)tool - 1];
         var vehicle = Pm.Players[2].player;

@@ -37,6 +37,15 @@ public sealed class DamagedDataFileTests
         { Queue, "FOLDER", false },
         { Cache, "FOLDER", false },
         { Reminders, "FOLDER", false },
+        // Looked at before they are opened: a pipe is never waited on and a gigabyte never read, both set aside.
+        { Cache, OddFiles.Fifo, true },
+        { Consent, OddFiles.Fifo, true },
+        { Reminders, OddFiles.Fifo, true },
+        { Queue, OddFiles.Fifo, true },
+        { Queue + "-wal", OddFiles.Fifo, true },
+        { Cache, OddFiles.Sparse, true },
+        { Consent, OddFiles.Sparse, true },
+        { Reminders, OddFiles.Sparse, true },
     };
 
     [Theory]
@@ -46,10 +55,12 @@ public sealed class DamagedDataFileTests
         using var dir = new TempDirectory();
         var path = dir.File(file);
         byte[]? original = null;
+        bool odd = damage is OddFiles.Fifo or OddFiles.Sparse;
         if (damage == "FOLDER") Directory.CreateDirectory(Path.Combine(path, "inside"));
+        else if (odd) OddFiles.Make(path, damage);
         else if (damage == "FOREIGN-SQLITE") original = ForeignDatabase(path);
         else File.WriteAllText(path, damage);
-        original ??= damage == "FOLDER" ? null : File.ReadAllBytes(path);
+        original ??= damage == "FOLDER" || odd ? null : File.ReadAllBytes(path);
         var untouched = dir.File("prefs.db");
         File.WriteAllText(untouched, "someone else's");
 
@@ -72,8 +83,17 @@ public sealed class DamagedDataFileTests
         Assert.Empty(announcedBeforeMoved);
         Assert.Contains(reminders.All, n => n.Id == id);
         Assert.Contains("After", r.EventNames);
-        var asides = dir.Names().Where(n => n.StartsWith(file + ".damaged-", StringComparison.Ordinal)).ToArray();
-        if (setAside)
+        // A journal goes aside with its database.
+        var moved = file.EndsWith("-wal", StringComparison.Ordinal) ? file[..^4] : file;
+        var asides = dir.Names().Where(n => n.StartsWith(moved + ".damaged-", StringComparison.Ordinal)
+            && n.EndsWith("-wal", StringComparison.Ordinal) == (moved != file) && !n.EndsWith("-shm", StringComparison.Ordinal)).ToArray();
+        if (setAside && odd)
+        {
+            var aside = dir.File(Assert.Single(asides));
+            Assert.Equal(damage == OddFiles.Fifo ? SafeFile.Kind.Fifo : SafeFile.Kind.Regular, SafeFile.KindOf(aside, out long size));
+            if (damage == OddFiles.Sparse) Assert.Equal(1L << 30, size);
+        }
+        else if (setAside)
         {
             Assert.Equal(original, File.ReadAllBytes(dir.File(Assert.Single(asides))));
         }

@@ -52,14 +52,22 @@ public sealed class GameSoundsTests
             Assert.True(peak < -1.0, $"{clip.Name} peaks at {peak:F2} dBFS");
         });
 
-        double music = Lufs(Sounds.mainmenu);
-        Assert.InRange(music, -19.0, -17.0);
-        Assert.All(Sounds.RadioMusic, c => Assert.InRange(Lufs(c), music - 1.0, music + 1.0));
-        // The farm's air stays well under any station, yet is there to be heard.
-        Assert.All(Sounds.RadioMusic, c => Assert.True(Lufs(Sounds.gameplay) < Lufs(c) - 6.0, c.Name));
-        Assert.InRange(Lufs(Sounds.gameplay), -32.0, -24.0);
+        // As heard at the default sliders: the channel's volume, and the device's centre pan putting a mono clip on
+        // both speakers at 0.6875 each. The menu's tune alone, and a station with the farm's air under it, come to
+        // about -18 LUFS; the air sits well under the station, yet is there to be heard; voices carry 3 dB over.
+        double Heard(AudioClip c, float volume) => Lufs(c) + 20 * Math.Log10(volume) + 10 * Math.Log10(2 * 0.6875 * 0.6875);
+        static double Sum(params double[] lufs) => 10 * Math.Log10(lufs.Sum(l => Math.Pow(10, l / 10)));
+        double music = Heard(Sounds.mainmenu, SoundManagerBuilder.MusicVolume);
+        Assert.InRange(music, -18.5, -17.5);
+        double air = Heard(Sounds.gameplay, SoundManagerBuilder.MusicVolume);
+        Assert.All(Sounds.RadioMusic, c =>
+        {
+            double station = Heard(c, SoundManagerBuilder.RadioVolume);
+            Assert.InRange(Sum(station, air), -18.5, -17.5);
+            Assert.InRange(station - air, 7.0, 11.0);
+        });
         Assert.All(Sounds.maleNPC.Concat(Sounds.femaleNPC).Append(Sounds.npcHit).Append(Sounds.npcScaredMan).Append(Sounds.npcScaredWoman),
-            c => Assert.InRange(Lufs(c) - music, 2.5, 3.5));
+            c => Assert.InRange(Heard(c, SoundManagerBuilder.VoiceVolume) - music, 2.5, 3.5));
 
         // Effects are levelled against each other: a short, sharp one may stay under the rest, kept there by its peak.
         AudioClip[] effects = [Sounds.complete, Sounds.Win, Sounds.fail, Sounds.pickup, Sounds.buttonClicked, Sounds.Sack, Sounds.Hit, Sounds.coinExplode];

@@ -177,9 +177,9 @@ public sealed class MachineSoundTests
     public void The_plough_scrapes_only_once_started_and_only_while_it_moves_and_stops_with_the_objective()
     {
         var sim = Play(0, 1, withFarm: true);
-        ToObjectiveDialog(sim);
-        // In play: the tool button is not behind the dialog.
-        Gm.objectiveDialogue!.SetActive(false);
+        // In play, on to the second objective as a finished first one goes on: the tool button is not behind a dialog.
+        IntoPlay(sim);
+        Lm.ClearLevel(0);
         Lm.pCounter = 1;
         Lm.SetLevel(1);
         sim.Frames(2);
@@ -227,6 +227,7 @@ public sealed class MachineSoundTests
     public void The_farmer_s_steps_follow_his_walking_one_per_stride_and_stop_when_he_stands()
     {
         var sim = Play(0, 0);
+        IntoPlay(sim);
         var spawn = new SceneObject("TestSpawn").Transform;
         Pm.setPlayer((int)GamePlayers.Character, spawn, 0);
         Pm.PlayerKinematic(false);

@@ -36,9 +36,12 @@ public sealed class WorldSolidsTests
     [InlineData("barn's silo")]
     [InlineData("tree by the main road")]
     [InlineData("cow pen's fence")]
+    [InlineData("road barrier")]
+    [InlineData("closed main road")]
     public void A_tractor_driven_at_it_stops_against_it(string what)
     {
-        var sim = InPlay(1, 4);
+        // The road barriers stand in the career levels only (the first level closes the road south of the farm).
+        var sim = what == "road barrier" ? InPlay(0, 0) : InPlay(1, 4);
         var car = Player.GetComponent<VehicleController>()!;
         float half = Player.GetComponent<BoxCollider>()!.Size.Z * 0.5f;
         var tree = TreeNear(-200, -13);
@@ -48,6 +51,11 @@ public sealed class WorldSolidsTests
             "barn's west wall" => (new Vector3(15, 0, 55), 90f, 32f),
             "barn's silo" => (new Vector3(70, 0, 59), -90f, 53.5f),
             "tree by the main road" => (new Vector3(tree.X, 0, tree.Z + 17), 180f, tree.Z + 0.3f),
+            // Down the middle of the road at the barrier in the middle of the three; its plank's face is 0.25 m
+            // short of its foot.
+            "road barrier" => (new Vector3(0, 0, 2), 180f, -14.75f),
+            // West along the main road at transport level 4's road block, a box 1.2 m thick at x = -14.
+            "closed main road" => (new Vector3(3, 0, 0), -90f, -13.4f),
             _ => (new Vector3(117, 0, 95), -90f, 100.15f),
         };
         Put(start, yaw);

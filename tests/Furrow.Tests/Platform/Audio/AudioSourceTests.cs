@@ -67,7 +67,7 @@ public sealed class AudioSourceTests
         var s = NewSource(Clip(0.5), loop: true);
         s.Play();
         sim.Frame();
-        backend.Stop(s.Voice); // a device without native looping finished the clip
+        backend.Ended(s.Voice); // a device without native looping finished the clip
         sim.Frame();
         Assert.True(VoiceOf(backend, s).Audible);
         Assert.Equal(2, VoiceOf(backend, s).Starts);
@@ -352,5 +352,63 @@ public sealed class AudioSourceTests
             Assert.True(first[0] < first[1] && first[fade - 1] < first[fade]);
             rising.Rewind();
         }
+    }
+
+    public static TheoryData<string, bool, float> Endings => new()
+    {
+        // how the sound ends, whether it loops, and the fade the device is asked for
+        { "stopped", true, 0.25f },
+        { "stopped", false, 0.25f },
+        { "replaced by another clip", true, 0.25f },
+        { "its object switched off", true, AudioSource.LeaveFadeSeconds },
+        { "its object switched off", false, AudioSource.LeaveFadeSeconds },
+        { "its object destroyed", true, AudioSource.LeaveFadeSeconds },
+        { "played to its end", false, -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_sound_that_ends_while_heard_falls_away_over_its_fade_or_the_leaving_fade_and_one_that_ran_out_is_not_faded(string how, bool loop, float fade)
+    {
+        var (_, sim, backend) = NewEngine();
+        var s = NewSource(Clip(0.5), loop);
+        s.FadeInSeconds = 0.1f;
+        s.FadeOutSeconds = 0.25f;
+        s.Play();
+        sim.Frame();
+        Assert.Equal(0.1f, VoiceOf(backend, s).FadeIn);
+        int voice = s.Voice;
+        switch (how)
+        {
+            case "stopped": s.Stop(); break;
+            case "replaced by another clip": s.Clip = Clip(0.3, "next"); s.Play(); break;
+            case "its object switched off": s.Owner.SetActive(false); break;
+            case "its object destroyed": SceneObject.Destroy(s.Owner); break;
+            case "played to its end": sim.Run(0.6); break;
+        }
+        sim.Frame();
+        if (fade < 0)
+        {
+            Assert.Empty(backend.Endings);
+            Assert.False(backend.Voices[voice].Audible);
+            return;
+        }
+        var ended = Assert.Single(backend.Endings);
+        Assert.Equal(("clip", loop, fade), (ended.Clip.Name, ended.Loop, ended.FadeOut));
+    }
+
+    [Fact]
+    public void A_reader_asked_for_a_long_rise_comes_up_on_a_quarter_sine_and_a_short_one_on_a_straight_line()
+    {
+        var level = new AudioClip("level", Enumerable.Repeat(0.5f, 400).ToArray(), Rate);
+        var block = new short[400];
+        new ClipReader(level, loop: true, riseSeconds: 0.2).Read(block);
+        // 200 samples of rise at this rate: half power (0.707 of the level) at the middle, full from the end of it.
+        Assert.InRange(block[99] / 16384.0, 0.70, 0.715);
+        Assert.True(block[0] > 0 && block[0] < 300);
+        Assert.All(block[200..], v => Assert.Equal(16384, v));
+        for (int k = 1; k < 200; k++) Assert.True(block[k] >= block[k - 1]);
+        new ClipReader(level, loop: true, riseSeconds: ClipReader.StartFadeSeconds).Read(block);
+        Assert.Equal((short)MathF.Round(16384 * 3 / 6f), block[2]);
     }
 }

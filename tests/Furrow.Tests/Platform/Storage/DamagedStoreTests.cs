@@ -91,7 +91,8 @@ public sealed class DamagedStoreTests : IDisposable
     public static TheoryData<string> Damage => new()
     {
         "garbage", "text", "header only", "truncated", "overwritten middle",
-        "foreign database", "unknown version", "wrong table layout", "value of the wrong storage type", "int out of range",
+        "foreign database", "unknown version", "wrong table layout",
+        // A value that does not fit its row costs that key alone, not the store: StoredValueTests holds those.
     };
 
     private void MakeDamaged(string damage)
@@ -133,14 +134,6 @@ public sealed class DamagedStoreTests : IDisposable
                 Sql(DbPath, "CREATE TABLE prefs (key TEXT PRIMARY KEY, value TEXT)",
                     $"PRAGMA application_id = {SqlitePreferenceStore.ApplicationId}", "PRAGMA user_version = 1");
                 break;
-            case "value of the wrong storage type":
-                WriteGoodStore(3);
-                Sql(DbPath, "PRAGMA ignore_check_constraints = ON", "INSERT INTO prefs (key, type, value) VALUES ('TotalCoins', 'int', 'lots')");
-                break;
-            case "int out of range":
-                WriteGoodStore(3);
-                Sql(DbPath, "INSERT INTO prefs (key, type, value) VALUES ('TotalCoins', 'int', 9999999999)");
-                break;
             default:
                 throw new ArgumentException(damage);
         }
@@ -171,6 +164,39 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(300, r.GetInt("TotalCoins"));
         Assert.Single(_log.Lines);
         Assert.Equal(original, File.ReadAllBytes(aside));
+    }
+
+    public static TheoryData<string> Pipes => new() { "prefs.db", "prefs.db-wal", "prefs.db-shm" };
+
+    // A pipe is never opened (it would hold the start for ever): the file or the companion goes aside, one line.
+    [Theory]
+    [MemberData(nameof(Pipes))]
+    public void A_pipe_in_place_of_the_file_or_a_companion_is_set_aside_with_one_line(string name)
+    {
+        if (name != "prefs.db")
+        {
+            using var s = Open();
+            s.SetInt("TotalCoins", 120);
+            s.CommitFrame();
+            s.ExecuteForTests("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        var path = _dir.File(name);
+        OddFiles.Make(path, OddFiles.Fifo);
+        using (var s = Open())
+        {
+            Assert.True(s.IsPersistent);
+            var line = Assert.Single(_log.Lines, l => l.Contains(path + " ", StringComparison.Ordinal));
+            if (name == "prefs.db") Assert.Equal(SqlitePreferenceStore.DamagedFileLine(path, s.SetAsidePath!), line);
+            else Assert.Contains("is damaged (a named pipe, not a file); moved it to", line, StringComparison.Ordinal);
+            Assert.Equal(name == "prefs.db" ? 0 : 120, s.GetInt("TotalCoins"));
+            s.SetInt("TotalCoins", 300);
+            s.CommitFrame();
+            Assert.False(s.HasUnsavedChanges);
+        }
+        var aside = Assert.Single(_dir.Names(), n => n.StartsWith(name + ".", StringComparison.Ordinal) && !n.EndsWith("-shm", StringComparison.Ordinal) && !n.EndsWith("-wal", StringComparison.Ordinal));
+        Assert.Equal(SafeFile.Kind.Fifo, SafeFile.KindOf(_dir.File(aside), out _));
+        using var r = Open();
+        Assert.Equal(300, r.GetInt("TotalCoins"));
     }
 
     [Fact]
