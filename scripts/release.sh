@@ -8,7 +8,7 @@
 #   win-x64    -> out/release/furrow-VERSION-win-x64.zip        (folder furrow-VERSION-win-x64/, run Furrow.exe)
 #   osx-arm64  -> out/release/furrow-VERSION-osx-arm64.zip      (Furrow.app and the read-me)
 #
-# FURROW_RELEASE_OUT changes the output folder. Each archive's path is printed on its own line at the end.
+# FURROW_RELEASE_OUT changes the output folder; FURROW_RELEASE_TRIMMED=false leaves the build untrimmed (to compare). Each archive's path is printed on its own line at the end.
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -90,10 +90,12 @@ for rid in "${rids[@]}"; do
     name="furrow-$version-$rid"
     echo "== $name"
     publish="$stage/publish-$rid"
-    # Self-contained: the runtime travels with the game. The content folder comes along through the desktop
-    # project's items; symbols stay out of a player's download.
+    # Self-contained: the runtime travels with the game. Trimmed: only the parts of the runtime and libraries the
+    # game reaches are kept (34 MB instead of 86 MB unpacked); the trim analyzer runs in every build of the game's
+    # projects, so nothing it needs is found by a name string, and .ci/run plays every level from this build.
+    # The content folder comes along through the desktop project's items; symbols stay out of a player's download.
     dotnet publish "$root/src/Desktop/Furrow.Desktop.csproj" -c Release -r "$rid" --self-contained \
-        -p:DebugType=none -p:DebugSymbols=false -o "$publish" -nologo -v quiet
+        -p:PublishTrimmed="${FURROW_RELEASE_TRIMMED:-true}" -p:DebugType=none -p:DebugSymbols=false -o "$publish" -nologo -v quiet
     [[ -f "$publish/content/world.json" ]] || { echo "release.sh: the $rid build has no content folder" >&2; exit 1; }
     folder="$stage/$name"
     mkdir -p "$folder"

@@ -111,7 +111,7 @@ internal sealed class UiRenderer : IDisposable
         DrawFocus(nodes);
     }
 
-    /// <summary>A 3 px white outline around the control that has the keyboard and gamepad focus.</summary>
+    /// <summary>A 3 px white outline, edged dark on both sides, around the control that has the keyboard and gamepad focus.</summary>
     private void DrawFocus(IReadOnlyList<UiNode> nodes)
     {
         var ui = _engine.Ui;
@@ -127,8 +127,12 @@ internal sealed class UiRenderer : IDisposable
             var face = new Rectangle(mid.X - r.Width / 2, mid.Y - r.Height / 2, r.Width, r.Height);
             // The outline follows the button's rounded corners, a ring around it rather than a box.
             float radius = (n.Image?.CornerRadius ?? 0f) * n.Scale * MathF.Abs(n.Map.ScaleY);
-            Ring(face, radius, Thickness + Edge, Edge, new Raylib_cs.Color(20, 30, 20, 220)); // a thin dark edge keeps it seen on light panels
-            Ring(face, radius, Thickness, Thickness, Raylib_cs.Color.White);
+            // White between two thin dark edges: the white reads on dark panels and backdrops, the dark edges on light
+            // faces and light panels (a paper-coloured close button on a dark ad showed no ring at all with one edge).
+            var dark = new Raylib_cs.Color(20, 30, 20, 230);
+            Ring(face, radius, Edge, Edge, dark);
+            Ring(face, radius, Edge + Thickness, Thickness, Raylib_cs.Color.White);
+            Ring(face, radius, 2 * Edge + Thickness, Edge, dark);
             return;
         }
     }

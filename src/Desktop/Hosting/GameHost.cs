@@ -111,6 +111,8 @@ internal sealed class GameHost : IDisposable
     /// splash) once the main menu it leads to exists, else the farm world with a viewer's camera.</summary>
     public void OpenFirstScene()
     {
+        // Over every scene, for the whole run: a save that fails is said on screen, not only in the log.
+        SaveWarning.Attach();
         if ((Options.Autoplay ?? Options.Play) is string level)
         {
             Session = AutoplaySession.Start(Engine, level, autopilot: Options.Autoplay != null, Console.Out, newcomer: Options.Newcomer);

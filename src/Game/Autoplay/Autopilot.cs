@@ -34,17 +34,24 @@ public sealed class Autopilot : Component
 
     public const string StrikeButton = "PlayerAttackBtn";
 
-    // What a player would press on each screen that waits for them, first match first.
-    private static IEnumerable<(SceneObject? Screen, string Button)> Screens(GameplayManager gm)
+    // The last fuel warning has been answered with its video offer while it stood open.
+    private bool _refillTried;
+
+    // What a player would press on each screen that waits for them, first match first. A notice answering a button
+    // lies over the dialog it answers, so it comes before the fuel warnings. The first warning leaves 30 litres:
+    // close it and drive on. With 10 left a newcomer takes the free refill the last warning offers, and closes it
+    // when no video comes (the tank then runs dry and the automatic revive fills it, as it would for the player).
+    private IEnumerable<(SceneObject? Screen, string Button)> Screens(GameplayManager gm)
     {
         yield return (gm.objectiveDialogue, "OK");
         yield return (gm.startCutSceneSkipBtn, "StartCutSceneSkip");
         yield return (gm.skipButton, "SkipButton");
+        yield return (gm.noVideoAvailableDialogue, "NoVideoOK");
         var fuel = VehicleFuelManager.instance;
         yield return (fuel?.lowFuelPopUp, "LowFuelClose");
-        yield return (fuel?.lastWarningPopUp, "LastWarningClose");
+        if (fuel?.lastWarningPopUp is not { ActiveInHierarchy: true }) _refillTried = false;
+        yield return (fuel?.lastWarningPopUp, _refillTried ? "LastWarningClose" : "LastWarningVideo");
         yield return (fuel?.buyFuelPopUp, "CloseBuyFuel");
-        yield return (gm.noVideoAvailableDialogue, "NoVideoOK");
         yield return (gm.BuySeedsPopus, "BuySeedsButton");
         yield return (gm.SellHogPopUp, "SellHogButton");
     }
@@ -80,6 +87,7 @@ public sealed class Autopilot : Component
         if (_dialogSince < 0) _dialogSince = Engine.Time.RealSeconds;
         if (Engine.Time.RealSeconds - _dialogSince < readingTime) return;
         _dialogSince = -1;
+        if (press == "LastWarningVideo") _refillTried = true;
         Engine.Ui.TryClick(press);
     }
 

@@ -76,4 +76,17 @@ public static class FuelScene
         Ui.Button(box, prefix + "Video", "Watch a video", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), UiTheme.VideoButton, fuel.WatchVideoToRefill);
         Ui.Button(box, prefix + "Close", "Close", new Vector2(0.5f, 0), new Vector2(190, 24), new Vector2(150, 52), UiTheme.Danger, fuel.HideWarning);
     }
+
+    /// <summary>
+    /// The words on the black of an automatic fuel revive, a child of the scene's fade so they show only on it, and
+    /// the refuelling cut-scene's caption, which the manager rewrites after a revive.
+    /// </summary>
+    public static void BuildReviveCaption(SceneObject fade, VehicleFuelManager fuel)
+    {
+        var caption = Ui.Label(fade, "FuelReviveCaption", VehicleFuelManager.ReviveText, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(1000, 120), 36, TextAlignment.MiddleCenter, Color.White, bold: true).Owner;
+        caption.SetActive(false);
+        fuel.reviveCaption = caption;
+        fuel.refuelCaption = fuel.refuelingCutscene?.FindDeep("CaptionText")?.GetComponent<Text>();
+    }
 }

@@ -19,6 +19,12 @@ public sealed class VehicleFuelManager : Component
     public const float FirstWarning = 30f;
     public const float LastWarning = 10f;
 
+    /// <summary>What the black of an automatic fuel revive says.</summary>
+    public const string ReviveText = "Out of fuel! The tank is filled up and this objective starts again.";
+
+    /// <summary>The refuelling's caption after an automatic revive.</summary>
+    public const string ReviveRefuelText = "Refuelling... then this objective starts over from the beginning.";
+
     public static VehicleFuelManager? instance;
 
     static VehicleFuelManager()
@@ -36,6 +42,12 @@ public sealed class VehicleFuelManager : Component
     public Text? lowFuelText;
     public SceneObject? lastWarningPopUp;
     public SceneObject? refuelingCutscene;
+
+    /// <summary>The words on the black of an automatic fuel revive: the tank is filled, the objective starts again.</summary>
+    public SceneObject? reviveCaption;
+
+    /// <summary>The refuelling cut-scene's caption, which says after a revive that the objective starts again.</summary>
+    public Text? refuelCaption;
     public SceneObject? fuelStationIndicator;
     public SceneObject? buyFuelPopUp;
     public bool vehicleActive;
@@ -59,6 +71,7 @@ public sealed class VehicleFuelManager : Component
     protected override void Start()
     {
         warningGiven = false;
+        _refuelText = refuelCaption?.Value ?? "";
         if (Prefs.GetInt(InitializedFuelKey) == 0)
         {
             Prefs.SetFloat(FuelAmountKey, totalFuel);
@@ -66,17 +79,11 @@ public sealed class VehicleFuelManager : Component
         }
         if (Amount > 0)
         {
-            // A tank that opens the scene standing right on a warning level warns once play begins: raised now, the
-            // pop-up would be closed again by the first step's wait for play and leave the time stopped behind it,
-            // with nothing left on screen to start it again.
-            _warnWhenPlayStarts = Amount == FirstWarning || Amount == LastWarning;
-            if (_warnWhenPlayStarts) RedrawGauge(Amount);
-            else UpdateFuel();
+            // A tank that opens the scene standing right on a warning level warns once the player has the wheel.
+            UpdateFuel();
             fuelRoutine = StartSequence(TakeDamage());
         }
     }
-
-    private bool _warnWhenPlayStarts;
 
     public IEnumerator TakeDamage()
     {
@@ -85,21 +92,17 @@ public sealed class VehicleFuelManager : Component
             HideUI();
             yield return Wait.Until(() => Gm != null && Gm.gameOn && vehicleActive);
         }
-        if (_warnWhenPlayStarts)
-        {
-            _warnWhenPlayStarts = false;
-            UpdateFuel();
-        }
-        // The step's wait stands still while a dialog, a pop-up or a full-screen ad covers the game: nobody
-        // drives behind them, so nobody should pay for them in fuel.
-        double target = Engine.Time.Seconds + waitBeforeDecrease, last = Engine.Time.Seconds;
+        // The step's wait runs only while the player drives: on foot, behind a dialog, a pop-up, a shop or dog
+        // screen, a full-screen ad, during a cut-scene or the refuelling it stands still. Nobody drives there, so
+        // nobody pays for it in fuel, and the tank can never run dry under a screen that hides the HUD.
+        double left = waitBeforeDecrease, last = Engine.Time.Seconds;
         do
         {
             yield return Wait.NextFrame;
             double now = Engine.Time.Seconds;
-            if (Held) target += now - last;
+            if (Burning) left -= now - last;
             last = now;
-        } while (Engine.Time.Seconds < target - 1e-6);
+        } while (left > 1e-6);
         float f = Amount;
         if (f - decreaseAmount <= 0)
         {
@@ -118,30 +121,44 @@ public sealed class VehicleFuelManager : Component
     }
 
     /// <summary>
-    /// Something is up over the game that holds the tank as it is: a dialog, a full-screen ad, or the refuelling
-    /// itself (the tractor stands at the pump). Burning through the refuelling of an automatic revive found the tank
-    /// still at its last litre and revived a second time, restarting the objective in the middle of the first
-    /// revive's refuelling and preview.
+    /// The tank burns now: the current vehicle's controller runs and the player has the controls in hand. The
+    /// refuelling itself holds it (the tractor stands at the pump): burning through an automatic revive's refuelling
+    /// found the tank still at its last litre and revived a second time.
     /// </summary>
-    public bool Held => Engine.Ui.AnyModalOpen || Services.FullScreenAdUp || refuelingCutscene is { ActiveInHierarchy: true };
+    public bool Burning => vehicleActive && PlayerControls.Driving;
+
+    // A warning level reached while the player had no HUD in front of him (the start cut-scene, the destination
+    // preview, a shop screen, on foot): the warning opens once the HUD is up in a vehicle, never over a cut-scene,
+    // whose Skip it would block.
+    private bool _warningDue;
+
+    protected override void Update()
+    {
+        if (_warningDue && PlayerControls.HudUpInVehicle) RaiseWarning();
+    }
 
     public void UpdateFuel()
     {
         float amount = Amount;
         RedrawGauge(amount);
-        if (amount == FirstWarning && !warningGiven)
+        if ((amount == FirstWarning || amount == LastWarning) && !warningGiven)
         {
-            Gm?.StopTime();
-            OpenLowFuel(amount);
-            warningGiven = true;
-        }
-        else if (amount == LastWarning && !warningGiven)
-        {
-            Gm?.StopTime();
-            lastWarningPopUp?.SetActive(true);
-            warningGiven = true;
+            _warningDue = true;
+            if (PlayerControls.HudUpInVehicle) RaiseWarning();
         }
         lowFuelIndicator?.SetActive(amount <= FirstWarning);
+    }
+
+    // A dialog in front (the next objective's) keeps the warning waiting its turn behind it.
+    private void RaiseWarning()
+    {
+        _warningDue = false;
+        float amount = Amount;
+        if (warningGiven || (amount != FirstWarning && amount != LastWarning)) return;
+        Gm?.StopTime();
+        if (amount == FirstWarning) OpenLowFuel(amount);
+        else lastWarningPopUp?.SetActive(true);
+        warningGiven = true;
     }
 
     private void RedrawGauge(float amount)
@@ -212,6 +229,8 @@ public sealed class VehicleFuelManager : Component
     public IEnumerator FuelRefillCutscene()
     {
         var gm = Gm;
+        // The typewriter writes out whatever the caption holds as the cut-scene comes up.
+        if (refuelCaption != null) refuelCaption.Value = _reviving ? ReviveRefuelText : _refuelText;
         gm?.gameplayStuff?.SetActive(false);
         gm?.playerManager?.PlayerKinematic(true);
         gm?.playerManager?.playerCanvasActive(false);
@@ -223,9 +242,15 @@ public sealed class VehicleFuelManager : Component
         gm?.playerManager?.PlayerKinematic(false);
         gm?.playerManager?.playerCanvasActive(true);
         SoundManager.instance?.PlayGameplayMusic();
+        _reviving = false;
         FuelRefilled();
         StartSequence(ShowFuelStationIndicator(StationRearmSeconds));
     }
+
+    private string _refuelText = "";
+
+    // An automatic revive is on its way: its black and its refuelling say that the objective starts again.
+    private bool _reviving;
 
     public void FuelRefilled()
     {
@@ -287,7 +312,9 @@ public sealed class VehicleFuelManager : Component
     public IEnumerator Revive()
     {
         if (Gm != null) Gm.currentLevelFailIssue = LevelFailIssue.NoFuel;
+        _reviving = true;
         yield return Wait.Seconds(0.5f);
+        reviveCaption?.SetActive(true);
         StartSequence(Fade());
         yield return Wait.Seconds(2.5f);
         Gm?.PlayerRevive();
@@ -299,6 +326,7 @@ public sealed class VehicleFuelManager : Component
         Gm?.fadeinOut?.SetActive(true);
         yield return Wait.Seconds(5f);
         Gm?.fadeinOut?.SetActive(false);
+        reviveCaption?.SetActive(false);
     }
 
     public void HideUI()

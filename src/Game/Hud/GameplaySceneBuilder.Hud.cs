@@ -169,7 +169,7 @@ public sealed partial class GameplaySceneBuilder
         var dr = FacedButton(completeBox, "DoubleReward", "Watch a video: +10 coins +10 diamonds", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(480, 52), Video, gm.DoubleReward);
         var handler = complete.AddComponent<completeHandler>();
         handler.doubleRewardBtn = dr;
-        handler.noThanksBtn = Ui.Button(completeBox, "NoThanks", "No, thanks", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Neutral, null).Owner;
+        handler.noThanksBtn = Ui.Button(completeBox, "NoThanks", "No, thanks", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 52), Neutral, null).FocusedFirst().Owner;
         handler.noThanksBtn.GetComponent<Button>()!.OnClick.AddListener(handler.noThanksBtnPressed);
         handler.buttonstoActive =
         [
@@ -183,7 +183,7 @@ public sealed partial class GameplaySceneBuilder
 
         var (failDialog, failBox) = Ui.Dialog(root, "FailDialogue", "Level failed", "Watch a video to carry on from this objective, or start the level again.");
         Ui.Button(failBox, "Revive", "Watch a video: revive", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(300, 52), Video, gm.watchVideoAdtoRevive);
-        Ui.Button(failBox, "FailRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(-100, 24), new Vector2(180, 52), Neutral, gm.RestartButtonPressed);
+        Ui.Button(failBox, "FailRestart", "Restart level", new Vector2(0.5f, 0), new Vector2(-100, 24), new Vector2(180, 52), Neutral, gm.RestartButtonPressed).FocusFirst = true;
         Ui.Button(failBox, "FailHome", "Main menu", new Vector2(0.5f, 0), new Vector2(100, 24), new Vector2(180, 52), Stop, gm.HomeButtonPressed);
         gm.failDialogue = failDialog;
         DialogIconAd(failBox, "FailCrossPromoIcon");
@@ -219,6 +219,7 @@ public sealed partial class GameplaySceneBuilder
         fade.GetComponent<RectTransform>()!.Stretch();
         fade.SetActive(false);
         gm.fadeinOut = fade;
+        FuelScene.BuildReviveCaption(fade, fuel);
     }
 
     /// <summary>

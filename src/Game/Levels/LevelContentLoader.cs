@@ -67,6 +67,19 @@ public static class LevelContentLoader
             foreach (var a in world.Anchors) _anchors[a.Name] = new Pose(a.Position, a.Rotation);
             foreach (var f in world.Fields) _fields.Add(f.Name);
             _solids = new SpawnClearance(world);
+            _half = world.Ground.Size / 2f;
+        }
+
+        // Half the farm's ground on x and z: it lies round the origin at height 0, and nothing is beyond its edge.
+        private readonly Vector2 _half;
+
+        /// <summary>How far above or below the ground a spawn point may be: the player is set down there.</summary>
+        public const float GroundTolerance = 1f;
+
+        private void OnTheFarm(Vector3 p, string path, string field, string what)
+        {
+            if (MathF.Abs(p.X) <= _half.X && MathF.Abs(p.Z) <= _half.Y) return;
+            throw Fault(path, field, $"the {what} at [{p.X:0.##}, {p.Z:0.##}] lies beyond the farm's edge (the ground reaches {_half.X:0.##} m each way on x and {_half.Y:0.##} m on z)");
         }
 
         private ContentException Fault(string path, string field, string fault)
@@ -93,6 +106,7 @@ public static class LevelContentLoader
                         if (p == null || p.Length != 2 || !p.All(float.IsFinite))
                             throw Fault($"{path}[{i}]", "routes", "a checkpoint is a ground point [x, z]");
                         list.Add(new Vector3(p[0], 0, p[1]));
+                        OnTheFarm(list[^1], $"{path}[{i}]", "routes", "checkpoint");
                     }
                     _routes[name] = new RouteLayout(name, list);
                 }
@@ -147,11 +161,18 @@ public static class LevelContentLoader
             var spawn = Place(c.SpawnPoint, path + ".spawnPoint", "spawnPoint", "spawn point");
             if (c.SpawnPoint!.Parking != null || c.SpawnPoint.Size != null)
                 throw Fault(path + ".spawnPoint", "spawnPoint", "a spawn point has only an anchor or a position and rotation");
+            // The objective starts here, and a revive puts the player back here: on the farm, on its ground (a player
+            // set down far under it falls for ever, far over it drops from the sky), and not inside a solid.
+            OnTheFarm(spawn.Position, path + ".spawnPoint", "spawnPoint", "spawn point");
+            if (MathF.Abs(spawn.Position.Y) > GroundTolerance)
+                throw Fault(path + ".spawnPoint", "spawnPoint",
+                    $"the spawn point is {MathF.Abs(spawn.Position.Y):0.##} m {(spawn.Position.Y < 0 ? "below" : "above")} the ground; the player starts and is revived there, so it must be within {GroundTolerance:0} m of it");
             // The objective starts here, and a revive puts the player back here: it must not be inside a solid.
             if (_solids.Blocker(player, spawn.Position, spawn.Yaw) is { } blocker)
                 throw Fault(path + ".spawnPoint", "spawnPoint",
                     $"the {player} would start (and be revived) inside {blocker} at [{spawn.Position.X:0.##}, {spawn.Position.Z:0.##}]");
             var destPose = Place(c.Destination, path + ".destination", "destination", "destination");
+            OnTheFarm(destPose.Position, path + ".destination", "destination", "destination");
             Destination? parking = c.Destination!.Parking == null ? null
                 : Enumeration<Destination>(c.Destination.Parking, path + ".destination.parking", "destination.parking", "arrival kind", true);
             var size = c.Destination.Size == null ? DefaultParkingSize : Vec3(c.Destination.Size, path + ".destination.size", "destination.size");

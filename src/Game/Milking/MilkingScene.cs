@@ -30,6 +30,8 @@ public static class MilkingScene
     {
         var screen = new SceneObject("MilkingScreen", uiRoot);
         screen.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        // It opens in play and takes the focus for the teats, so the first Enter milks.
+        screen.AddComponent<TakesFocus>();
         // Laid out like the game's dialogs (a "Box" with its "Title"), only over the whole screen.
         var back = Ui.Panel(screen, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Barn);
         back.GetComponent<RectTransform>()!.Stretch();

@@ -116,7 +116,7 @@ public sealed class PickUpSpawner : Component
                 pickUpAnim.GetComponent<Animation>()?.Play();
             }
         }
-        Invoke(nameof(DestroyPickUp), RemoveAfter);
+        Invoke(DestroyPickUp, RemoveAfter);
         audioSource?.Play();
     }
 

@@ -11,35 +11,46 @@ namespace Furrow.Game;
 /// </summary>
 public static class PlayerControls
 {
-    public static bool Shown
+    /// <summary>The controls are up and nothing covers them.</summary>
+    public static bool Shown => HudUp && Uncovered;
+
+    /// <summary>The current player is a vehicle whose controller runs, and the player has the controls.</summary>
+    public static bool Driving => Shown && InVehicle;
+
+    /// <summary>
+    /// The level is on and its HUD and the player's controls are up, though a dialog may lie over them: the next
+    /// objective's dialog opens over a HUD that is already back behind it. Cut-scenes, the destination preview, the
+    /// fail dialog and the shops' and the dog's screens all take the HUD or the player's controls away.
+    /// </summary>
+    public static bool HudUp
     {
         get
         {
             var gm = GameplayManager.instance;
             if (gm == null || !gm.IsAlive || !gm.gameOn) return false;
-            // Cut-scenes, the destination preview, the fail dialog and the shop screens all take the HUD away.
             if (gm.gameplayStuff is not { ActiveInHierarchy: true }) return false;
-            var pm = gm.playerManager;
-            if (pm == null || pm.currentPlayer < 0 || pm.currentPlayer >= pm.Players.Length) return false;
-            var set = pm.Players[pm.currentPlayer];
-            if (!set.player.ActiveInHierarchy) return false;
+            // The black of a revive lies over everything.
+            if (gm.fadeinOut is { ActiveInHierarchy: true }) return false;
+            var set = Current(gm);
+            if (set == null || !set.player.ActiveInHierarchy) return false;
             if (set.playerCanvas != null && !set.playerCanvas.ActiveInHierarchy) return false;
-            // The next objective's dialog opens over a HUD that is already back behind it; the fuel and dog pop-ups
-            // and the shops' dialogs are modal too.
-            if (Engine.Current.Ui.AnyModalOpen || Services.FullScreenAdUp) return false;
             return VehicleFuelManager.instance?.refuelingCutscene is not { ActiveInHierarchy: true };
         }
     }
 
-    /// <summary>The current player is a vehicle whose controller runs, and the player has the controls.</summary>
-    public static bool Driving
+    /// <summary>The HUD is up with a vehicle out whose controller runs (a dialog may lie over it).</summary>
+    public static bool HudUpInVehicle => HudUp && InVehicle;
+
+    // The fuel and dog pop-ups, the shops' dialogs, the objective, fail and pause dialogs are modal.
+    private static bool Uncovered => !Engine.Current.Ui.AnyModalOpen && !Services.FullScreenAdUp;
+
+    private static bool InVehicle =>
+        Current(GameplayManager.instance) is { isVehicle: true } set && set.player.GetComponent<VehicleController>() is { Enabled: true };
+
+    private static players? Current(GameplayManager? gm)
     {
-        get
-        {
-            if (!Shown) return false;
-            var pm = GameplayManager.instance!.playerManager!;
-            var set = pm.Players[pm.currentPlayer];
-            return set.isVehicle && set.player.GetComponent<VehicleController>() is { Enabled: true };
-        }
+        var pm = gm?.playerManager;
+        if (pm == null || pm.currentPlayer < 0 || pm.currentPlayer >= pm.Players.Length) return null;
+        return pm.Players[pm.currentPlayer];
     }
 }

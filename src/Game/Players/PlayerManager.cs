@@ -110,8 +110,10 @@ public sealed class PlayerManager : Component
             if (controller != null) controller.Enabled = true;
             PlayerKinematic(false);
         }
-        if (set.isVehicle && VehicleFuelManager.instance != null)
-            VehicleFuelManager.instance.vehicleActive = controller != null && controller.Enabled;
+        // The farmer on foot runs no vehicle controller: the tank rests while he walks, even when he climbs down
+        // from a tractor that was driven a moment ago.
+        if (VehicleFuelManager.instance != null)
+            VehicleFuelManager.instance.vehicleActive = set.isVehicle && controller != null && controller.Enabled;
     }
 
     public void setPlayerDestination(int destination, Transform destinationPos)

@@ -129,10 +129,12 @@ public sealed class SplashSceneBuilder
         u.CPImage = OverlayUi.Image(picture, Color.White, raycast: false);
         var clickable = OverlayUi.Fill(screen, "CPImageClickable", 48);
         OverlayUi.Image(clickable, Color.Clear);
-        clickable.AddComponent<Button>(b => b.Transition = ButtonTransition.None);
+        // The other game's page opens on purpose only, by the pointer: Enter and the pad are kept for the close button.
+        clickable.AddComponent<Button>(b => { b.Transition = ButtonTransition.None; b.Focusable = false; });
         u.CPImageClickable = clickable;
         var install = OverlayUi.Button(screen, "CPInstall", "INSTALL", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(260, 72),
             OverlayUi.Go, u.onAdCPClicked, 30);
+        install.Focusable = false;
         install.Owner.AddComponent<InstallButtonAnimation>();
         var timer = OverlayUi.Rect(screen, "CrossAdTimer", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64));
         OverlayUi.Image(timer, OverlayUi.Night.WithAlpha(0.9f)).CornerRadius = OverlayUi.ButtonRadius;
@@ -144,8 +146,10 @@ public sealed class SplashSceneBuilder
         // The close button lives on the close mark, so it cannot be pressed while the countdown runs.
         var close = OverlayUi.Fill(cross, "CPAdClose");
         OverlayUi.Image(close, Color.Clear);
-        u.CPAdClose = close.AddComponent<Button>(b => b.Transition = ButtonTransition.None);
+        u.CPAdClose = close.AddComponent<Button>(b => { b.Transition = ButtonTransition.None; b.FocusFirst = true; b.IsCancel = true; });
         u.crossImage = cross;
+        // Like a dialog, the screen takes the focus for its close button as soon as the countdown lets it be pressed.
+        screen.AddComponent<Modal>(m => m.WaitsItsTurn = false);
         screen.SetActive(false);
         u.CPInter = screen;
     }

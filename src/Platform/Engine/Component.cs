@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Furrow.Platform;
 
@@ -83,45 +83,34 @@ public abstract class Component
 
     // --- delayed calls -----------------------------------------------------------------------------------
 
-    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> scaled seconds.</summary>
-    public void Invoke(string methodName, float delay) => InvokeRepeating(methodName, delay, -1f);
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds (scaled unless asked for real time).
+    /// A method passed by name (<c>Invoke(DestroyPickUp, 2f)</c>) can be asked after and cancelled by that name,
+    /// written <c>nameof(DestroyPickUp)</c>: the name is the call's own text, taken by the compiler, so nothing is
+    /// ever looked up by a string at run time and a trimmed build keeps every method a call names.
+    /// </summary>
+    public DelayedCall Invoke(Action action, float delay, bool realTime = false,
+        [CallerArgumentExpression(nameof(action))] string name = "") =>
+        Engine.Scheduler.Delay(delay, action, realTime, owner: this, name: MethodName(name));
 
-    public void InvokeRepeating(string methodName, float delay, float repeatRate)
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds, then every <paramref name="repeatRate"/> seconds.</summary>
+    public DelayedCall InvokeRepeating(Action action, float delay, float repeatRate,
+        [CallerArgumentExpression(nameof(action))] string name = "") =>
+        Engine.Scheduler.Delay(delay, action, realTime: false, owner: this, name: MethodName(name), repeatRate: repeatRate);
+
+    // "DestroyPickUp", "this.DestroyPickUp" and "spawner.DestroyPickUp" all name the method DestroyPickUp; a lambda's
+    // text names none and is kept whole, so it never answers to a method's name.
+    private static string MethodName(string expression)
     {
-        var method = FindMethod(GetType(), methodName);
-        if (method == null)
-        {
-            Engine.Log.Error($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
-            return;
-        }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
-        Engine.Scheduler.Delay(delay, call, realTime: false, owner: this, name: methodName, repeatRate: repeatRate);
+        var tail = expression[(expression.LastIndexOf('.') + 1)..];
+        return tail.Length > 0 && tail.All(ch => char.IsLetterOrDigit(ch) || ch == '_') ? tail : expression;
     }
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds (scaled unless asked for real time).</summary>
-    public DelayedCall Invoke(Action action, float delay, bool realTime = false) =>
-        Engine.Scheduler.Delay(delay, action, realTime, owner: this);
-
+    /// <summary>Whether a delayed call made with the method <paramref name="methodName"/> (give it as <c>nameof</c>) is pending.</summary>
     public bool IsInvoking(string methodName) => Engine.Scheduler.IsInvoking(this, methodName);
     public bool IsInvoking() => Engine.Scheduler.IsInvoking(this, null);
     public void CancelInvoke(string methodName) => Engine.Scheduler.CancelInvoke(this, methodName);
     public void CancelInvoke() => Engine.Scheduler.CancelInvoke(this, null);
-
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
-
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        lock (MethodCache)
-        {
-            if (MethodCache.TryGetValue((type, name), out var m)) return m;
-            for (var t = type; t != null && m == null; t = t.BaseType)
-                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                    null, Type.EmptyTypes, null);
-            if (m != null && m.ReturnType != typeof(void)) m = null;
-            MethodCache[(type, name)] = m;
-            return m;
-        }
-    }
 
     // --- conveniences ------------------------------------------------------------------------------------
 
@@ -139,27 +128,26 @@ public abstract class Component
     public override string ToString() => $"{Owner?.Name}.{GetType().Name}";
 }
 
-/// <summary>Which hooks a component type overrides; computed once per type so empty hooks are never called.</summary>
+/// <summary>
+/// Which hooks a component type overrides, so empty hooks are never called; computed once per type. A hook bound
+/// as a delegate to the component resolves to its most derived override, whose declaring type says whether the
+/// component's own class (or a base between it and <see cref="Component"/>) wrote one: no method is looked up by name.
+/// </summary>
 internal static class HookInfo
 {
     private static readonly Dictionary<Type, (bool Update, bool Fixed, bool Late, bool Focus)> Cache = new();
 
-    public static (bool Update, bool Fixed, bool Late, bool Focus) Of(Type t)
+    public static (bool Update, bool Fixed, bool Late, bool Focus) Of(Component c)
     {
+        var type = c.GetType();
         lock (Cache)
         {
-            if (Cache.TryGetValue(t, out var h)) return h;
-            h = (Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate"), Overrides(t, "OnApplicationFocus"));
-            Cache[t] = h;
+            if (Cache.TryGetValue(type, out var h)) return h;
+            h = (Overrides(c.Update), Overrides(c.FixedUpdate), Overrides(c.LateUpdate), Overrides(new Action<bool>(c.OnApplicationFocus)));
+            Cache[type] = h;
             return h;
         }
     }
 
-    private static bool Overrides(Type t, string name)
-    {
-        for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
-            if (x.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly) != null)
-                return true;
-        return false;
-    }
+    private static bool Overrides(Delegate hook) => hook.Method.DeclaringType != typeof(Component);
 }

@@ -99,7 +99,7 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
-        var h = HookInfo.Of(c.GetType());
+        var h = HookInfo.Of(c);
         if (h.Update) Updates.Add(c);
         if (h.Fixed) Fixed.Add(c);
         if (h.Late) Lates.Add(c);

@@ -44,8 +44,13 @@ public sealed class SimulatedServicesOverlay : Component
         click.Focusable = false;
         _adTitle = OverlayUi.Label(click.Owner, "AdTitle", "", 40, OverlayUi.Center, new Vector2(0, 60), new Vector2(860, 120));
         _adCountdown = OverlayUi.Label(click.Owner, "AdCountdown", "", 30, OverlayUi.Center, new Vector2(0, -80), new Vector2(860, 60));
-        _close = OverlayUi.Button(_fullScreen, "AdClose", "X", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64),
-            OverlayUi.Paper, () => _services.AdNetwork.ClosePresented(), 34).Owner;
+        var close = OverlayUi.Button(_fullScreen, "AdClose", "X", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64),
+            OverlayUi.Paper, () => _services.AdNetwork.ClosePresented(), 34);
+        // The ad takes the focus like a dialog: once its close button shows, it has the focus and Enter closes the ad.
+        close.FocusFirst = true;
+        close.IsCancel = true;
+        _close = close.Owner;
+        _fullScreen.AddComponent<Modal>(m => m.WaitsItsTurn = false);
         _fullScreen.SetActive(false);
 
         _consent = OverlayUi.Fill(root, "ConsentForm");
@@ -56,9 +61,11 @@ public sealed class SimulatedServicesOverlay : Component
         OverlayUi.Label(box, "ConsentTitle", cs.Title, 40, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(700, 60), color: OverlayUi.Ink);
         OverlayUi.Label(box, "ConsentMessage", cs.Message, 26, OverlayUi.Center, new Vector2(0, 30), new Vector2(680, 160), color: OverlayUi.Ink);
         OverlayUi.Button(box, "ConsentAgree", "Consent", new Vector2(0.5f, 0), new Vector2(-170, 40), new Vector2(300, 80),
-            OverlayUi.Go, () => _services.Consent.Answer(true), 30);
+            OverlayUi.Go, () => _services.Consent.Answer(true), 30).FocusFirst = true;
+        // Escape on the question is a "no": leaving without agreeing never counts as consent.
         OverlayUi.Button(box, "ConsentDecline", "Do not consent", new Vector2(0.5f, 0), new Vector2(170, 40), new Vector2(300, 80),
-            OverlayUi.Slate, () => _services.Consent.Answer(false), 30);
+            OverlayUi.Slate, () => _services.Consent.Answer(false), 30).IsCancel = true;
+        _consent.AddComponent<Modal>(m => m.WaitsItsTurn = false);
         _consent.SetActive(false);
 
         // The title, a row of star-shaped buttons and "Not now" each on a row of its own.

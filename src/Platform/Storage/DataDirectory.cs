@@ -67,9 +67,9 @@ public sealed class DataDirectory
     /// <summary>Where the folder would be, without touching the disk.</summary>
     internal static string Locate(string? cliValue, Func<string, string?> environment, HostPlatform platform)
     {
-        if (!string.IsNullOrEmpty(cliValue)) return Absolute(cliValue);
+        if (!string.IsNullOrEmpty(cliValue)) return Absolute(Usable(cliValue, CommandLineOption));
         string? fromEnv = environment(EnvironmentVariable);
-        if (!string.IsNullOrEmpty(fromEnv)) return Absolute(fromEnv);
+        if (!string.IsNullOrEmpty(fromEnv)) return Absolute(Usable(fromEnv, EnvironmentVariable));
 
         string Home()
         {
@@ -100,6 +100,20 @@ public sealed class DataDirectory
                     return System.IO.Path.Combine(dataHome, "furrow");
                 }
         }
+    }
+
+    /// <summary>
+    /// Refuses what names no folder a player means: "-" (which tools read as the terminal) and anything else that
+    /// starts with "-" (an option mistyped, or an option's value forgotten), and a name holding a control character
+    /// (a pasted line break). A folder really called "-x" is still reachable as "./-x".
+    /// </summary>
+    private static string Usable(string value, string from)
+    {
+        if (value.StartsWith('-'))
+            throw new DataDirectoryException($"{from} '{value}' is not a folder: a name starting with '-' reads as an option (write ./{value} for a folder of that name)");
+        if (value.Any(char.IsControl))
+            throw new DataDirectoryException($"{from} holds a control character (a line break or a tab?); give the folder's name alone");
+        return value;
     }
 
     private static string Absolute(string path)

@@ -85,6 +85,15 @@ public abstract class PreferenceStore : IDisposable
     /// <summary>Persists the writes of this frame in one step. Cheap when nothing changed.</summary>
     public virtual void CommitFrame() { }
 
+    /// <summary>
+    /// Why the values cannot be kept right now (a full disk, a folder that cannot be written), or null while every
+    /// change reaches the disk. A store that keeps nothing on disk by design (the memory store) has no problem.
+    /// </summary>
+    public virtual string? SaveProblem => null;
+
+    /// <summary>Tries to write every unsaved change now, whatever the retry pace; true when nothing is left unsaved.</summary>
+    public virtual bool SaveNow() => true;
+
     public virtual void Dispose() { GC.SuppressFinalize(this); }
 }
 

@@ -27,15 +27,17 @@ public sealed partial class SqlitePreferenceStore
             {
                 OpenWritable();
             }
-            catch (Exception ex) when (!IsDamage(ex) && File.Exists(FilePath))
+            catch (Exception ex) when (!IsDamage(ex) && !Directory.Exists(FilePath))
             {
-                // Read but not writable (a full disk, a folder made read-only): the progress read is played on
-                // and every change is kept, and saving is tried again as after a failed commit.
+                // Read but not writable (a full disk, a folder made read-only), or not there and not creatable: the
+                // progress read (if any) is played on and every change is kept, and saving is tried again as after a
+                // failed commit. Nothing on disk is written over that was not read first.
                 CloseDb();
                 IsPersistent = true;
                 _failing = true;
                 lock (Gate) _rewriteAll = true;
                 var why = Directory.Exists(FilePath + "-wal") ? $"{FilePath}-wal is a folder" : Reason(ex);
+                _problem = why;
                 _log.Error($"Could not open preferences file {FilePath} for writing ({why}); playing on with the preferences read from it, keeping changes in memory and trying again.");
                 StartCheckpointer();
                 return;
@@ -53,6 +55,7 @@ public sealed partial class SqlitePreferenceStore
         {
             lock (Gate) Values.Clear();
             CloseDb();
+            _openProblem = Reason(ex);
             _log.Error($"Could not open preferences file {FilePath} ({Reason(ex)}); preferences are kept in memory only for this run.");
             return;
         }
@@ -64,6 +67,7 @@ public sealed partial class SqlitePreferenceStore
         }
         catch (Exception ex)
         {
+            _openProblem = Reason(ex);
             _log.Error($"Preferences file {FilePath} is damaged and could not be moved aside ({Reason(ex)}); preferences are kept in memory only for this run.");
             return;
         }
@@ -78,6 +82,7 @@ public sealed partial class SqlitePreferenceStore
         catch (Exception ex)
         {
             CloseDb();
+            _openProblem = Reason(ex);
             _log.Error($"Could not create preferences file {FilePath} ({Reason(ex)}); preferences are kept in memory only for this run.");
         }
     }

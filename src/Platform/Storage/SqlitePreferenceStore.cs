@@ -106,6 +106,29 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     public static string DamagedFileLine(string path, string setAsidePath) =>
         $"Preferences file {path} is damaged or not a preferences database; moved it to {setAsidePath} and started with empty preferences.";
 
+    private string? _problem;
+
+    /// <inheritdoc/>
+    public override string? SaveProblem
+    {
+        get
+        {
+            if (!IsPersistent) return _openProblem ?? "the preferences file could not be opened";
+            return _failing ? _problem ?? "the preferences file cannot be written" : null;
+        }
+    }
+
+    // Set when the file could not be opened at all: nothing of this run reaches the disk.
+    private string? _openProblem;
+
+    /// <inheritdoc/>
+    public override bool SaveNow()
+    {
+        if (_disposed) return !_failing && IsPersistent;
+        Commit(final: true);
+        return IsPersistent && !_failing && !HasUnsavedChanges;
+    }
+
     /// <summary>True while changes are waiting for a commit (including ones kept after a failed commit).</summary>
     public bool HasUnsavedChanges { get { lock (Gate) return _dirty.Count > 0 || _rewriteAll; } }
 
@@ -206,6 +229,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
             CloseDb();
             lock (Gate) _rewriteAll = true;
             _nextRetry = Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * Stopwatch.Frequency);
+            _problem = Reason(ex);
             if (!_failing)
             {
                 _failing = true;

@@ -14,16 +14,6 @@ public sealed class UiEvent
 
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
-    /// <summary>
-    /// Binds a parameterless method of <paramref name="target"/> by name, the way a scene file names a button's
-    /// handler ("OkButtonPressed"). An unknown name fails here, while the scene is built, not at the click.
-    /// </summary>
-    public void AddListener(object target, string methodName)
-    {
-        var m = UiEventRunner.Find(target, methodName, null);
-        AddListener((Action)Delegate.CreateDelegate(typeof(Action), target, m));
-    }
-
     public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()
@@ -44,18 +34,6 @@ public sealed class UiEvent<T>
 
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
 
-    /// <summary>Binds a method of <paramref name="target"/> by name that takes the value, or nothing.</summary>
-    public void AddListener(object target, string methodName)
-    {
-        var m = UiEventRunner.Find(target, methodName, typeof(T));
-        if (m.GetParameters().Length == 1) AddListener((Action<T>)Delegate.CreateDelegate(typeof(Action<T>), target, m));
-        else
-        {
-            var a = (Action)Delegate.CreateDelegate(typeof(Action), target, m);
-            AddListener(_ => a());
-        }
-    }
-
     public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke(T value)
@@ -66,25 +44,6 @@ public sealed class UiEvent<T>
 
 internal static class UiEventRunner
 {
-    private const System.Reflection.BindingFlags Flags =
-        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-
-    internal static System.Reflection.MethodInfo Find(object target, string name, Type? valueType)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        for (var t = target.GetType(); t != null; t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(Flags | System.Reflection.BindingFlags.DeclaredOnly))
-            {
-                if (m.Name != name || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 0 || (valueType != null && ps.Length == 1 && ps[0].ParameterType == valueType)) return m;
-            }
-        }
-        var takes = valueType == null ? "no arguments" : $"a {valueType.Name} or no arguments";
-        throw new ArgumentException($"{target.GetType().Name} has no method {name} taking {takes}");
-    }
-
     internal static void Run(Action a)
     {
         if (Engine.HasCurrent) Engine.Current.Guard(a, null);

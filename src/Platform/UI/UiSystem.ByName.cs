@@ -27,6 +27,7 @@ public sealed partial class UiSystem
     public bool Dispatch(Button button)
     {
         if (!button.IsInteractable || !ModalAllows(button)) return false;
+        FocusClicked(button);
         ButtonClicked?.Invoke(button);
         button.OnClick.Invoke();
         return true;

@@ -69,6 +69,7 @@ public sealed partial class UiSystem
     private void ShowModal(Modal m)
     {
         _shownModals.Add(m);
+        ModalShown(m);
         // Drawn over every other modal beside it, still under whatever else was built to lie over the dialogs.
         var parent = m.Owner.Parent;
         if (parent == null) return;

@@ -59,7 +59,7 @@ public sealed partial class UiSystem
         b.ForcedPress = false;
         if (_pressButton == b) _pressButton = null;
         if (_hovered == b) _hovered = null;
-        if (_focused == b) _focused = null;
+        ForgetFocus(b);
     }
 
     internal void AddSlider(Slider s) { if (!_sliders.Contains(s)) _sliders.Add(s); }
@@ -68,7 +68,7 @@ public sealed partial class UiSystem
     {
         _sliders.Remove(s);
         if (_pressSlider == s) _pressSlider = null;
-        if (_focused == s) _focused = null;
+        ForgetFocus(s);
     }
 
     internal void AddScrollView(ScrollView s) { if (!_scrollViews.Contains(s)) _scrollViews.Add(s); }

@@ -40,6 +40,7 @@ public sealed class AutopilotTests
         }, 600), $"still playing objective {LevelManager.instance?.pCounter} at {Player.Transform.Position}, next {Autopilot.NextTarget()}");
         Assert.Equal(Autopilot.Outcome.Won, pilot.Result);
         Assert.Equal(task, Gm.winningTask);
+        AssertAFullTankLastsThreeTimesThisPlay(sim, level);
         // It got there by the route: every checkpoint of every objective was driven through.
         var layout = Content.Levels[target.Mode].Levels[target.Level];
         int checkpoints = layout.Objectives.Sum(o => o.CheckPoints?.Points.Count ?? 0);

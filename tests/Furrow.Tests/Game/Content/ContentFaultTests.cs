@@ -39,6 +39,12 @@ public sealed class ContentFaultTests : IDisposable
         { "services.json", "remoteConfigService/timeoutSeconds", "\"5\"", "content/services.json: $.remoteConfigService.timeoutSeconds: must be a number" },
         { "driving.json", "engines/RedTractor2/topHz", "200", "content/driving.json: $.engines.RedTractor2.topHz: must stay under 3.8 times idleHz" },
         { "collector.json", "levels/0/level", "12", "content/collector.json: $.levels[0].level: careerMode level 12 does not exist" },
+        // Where a level puts the player and sends him: on the farm's ground, inside its edge.
+        { "levels/transport.json", "levels/2/objectives/1/spawnPoint/position/1", "-500", "content/levels/transport.json: $.levels[2].objectives[1].spawnPoint: level 2 (\"Hogs to market\"), record 1, field spawnPoint: the spawn point is 500 m below the ground" },
+        { "levels/transport.json", "levels/2/objectives/1/spawnPoint/position/1", "2.5", "content/levels/transport.json: $.levels[2].objectives[1].spawnPoint: level 2 (\"Hogs to market\"), record 1, field spawnPoint: the spawn point is 2.5 m above the ground" },
+        { "levels/transport.json", "levels/2/objectives/1/spawnPoint/position/0", "900", "content/levels/transport.json: $.levels[2].objectives[1].spawnPoint: level 2 (\"Hogs to market\"), record 1, field spawnPoint: the spawn point at [900, 56] lies beyond the farm's edge" },
+        { "levels/transport.json", "levels/3/objectives/1/destination/position/2", "-301", "content/levels/transport.json: $.levels[3].objectives[1].destination: level 3 (\"Feed the herd\"), record 1, field destination: the destination at [70, -301] lies beyond the farm's edge" },
+        { "levels/transport.json", "routes/FarmToHogSty/1/0", "-400", "content/levels/transport.json: $.routes.FarmToHogSty[1]: field routes: the checkpoint at [-400, 30] lies beyond the farm's edge" },
     };
 
     [Theory]

@@ -31,6 +31,7 @@ public sealed class FieldLevelAutoplayTests
         Assert.True(done, $"still playing objective {LevelManager.instance?.pCounter} at {Player.Transform.Position}, counter {Farming.counter} of {Farming.instance?.Target}");
         Assert.Equal(Autopilot.Outcome.Won, pilot.Result);
         Assert.True(Farming.counter >= Farming.instance!.Target);
+        AssertAFullTankLastsThreeTimesThisPlay(sim, level);
         Assert.Equal("field work with the " + worker, Gm.winningTask);
         // The reward is paid (a pick-up on the way may add a coin) and the next level is open.
         Assert.InRange(sim.Engine.Prefs.GetInt("TotalCoins"), 100, 110);

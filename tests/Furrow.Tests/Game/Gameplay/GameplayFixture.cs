@@ -18,10 +18,10 @@ internal static class GameplayFixture
     public static GameplaySceneBuilder Content => Builder.Value;
 
     /// <summary>A fresh process with an engine whose scenes are registered; nothing loaded yet.</summary>
-    public static Sim NewProcess(bool withFarm = false)
+    public static Sim NewProcess(bool withFarm = false, PreferenceStore? prefs = null, PlatformLog? log = null)
     {
         StaticRegistry.ResetAll();
-        var engine = new Furrow.Platform.Engine { RethrowExceptions = true };
+        var engine = new Furrow.Platform.Engine(prefs, log: log) { RethrowExceptions = true };
         if (withFarm) engine.Scenes.Register(FarmWorld.SceneName, Farm.Value.Build);
         engine.Scenes.Register(GameplaySceneBuilder.BuildIndex, GameplaySceneBuilder.SceneName, Builder.Value.Build);
         // The main menu is not part of these tests: an empty scene stands at its build index.
@@ -70,5 +70,16 @@ internal static class GameplayFixture
         if (sim.IsShown("SkipButton")) sim.Click("SkipButton");
         sim.Frame();
         Assert.True(PlayerControls.Shown, "the controls are not in the player's hands");
+    }
+
+    /// <summary>
+    /// After a level played from a full tank: a newcomer who takes three times as long as the autopilot burns three
+    /// times what it burnt, and a full tank still keeps him above the last warning, so he meets one warning at most.
+    /// </summary>
+    public static void AssertAFullTankLastsThreeTimesThisPlay(Sim sim, string level)
+    {
+        float burnt = Fuel.totalFuel - sim.Engine.Prefs.GetFloat(VehicleFuelManager.FuelAmountKey);
+        Assert.True(Fuel.totalFuel - 3 * burnt > VehicleFuelManager.LastWarning,
+            $"{level} burnt {burnt} of a full tank of {Fuel.totalFuel}: three times that reaches the last warning");
     }
 }

@@ -20,7 +20,7 @@ public sealed class GameplayKeysTests
         Assert.True(sim.Engine.Ui.IsShown("FuelRefillVideo"), "the fuel video offer should stand beside OK here");
         int before = sim.Engine.Prefs.GetInt("TotalCoins");
 
-        KeyboardNavigationTests.Tap(sim, InputState.Submit);
+        // The dialog took the focus for OK when it opened: the first Enter confirms it.
         Assert.Equal("OK", sim.Engine.Ui.Focused?.Owner.Name);
         KeyboardNavigationTests.Tap(sim, InputState.Submit);
         sim.Frame();

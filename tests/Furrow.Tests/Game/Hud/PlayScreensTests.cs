@@ -69,7 +69,8 @@ public sealed class PlayScreensTests
                 break;
             case "behind the low-fuel warning":
                 sim.Engine.Prefs.SetFloat(Amount, 31);
-                Assert.True(sim.RunUntil(() => sim.IsShown("LowFuelPopUp"), 5));
+                // The next step, a step's length (a content setting) away.
+                Assert.True(sim.RunUntil(() => sim.IsShown("LowFuelPopUp"), Fuel.waitBeforeDecrease + 1));
                 Assert.Equal(GameplayManager.PopUpTimeScale, sim.Engine.Time.TimeScale);
                 // A coin that lands while the game is held at a crawl still reaches the HUD drawn behind the warning.
                 sim.Engine.Prefs.SetInt(GameConstant.totalCoins, 121);
@@ -95,7 +96,7 @@ public sealed class PlayScreensTests
     public void At_the_thirty_litre_warning_the_gauge_shows_thirty_percent_of_its_track()
     {
         var sim = InPlay(p => Tank(p, 32));
-        Assert.True(sim.RunUntil(() => sim.IsShown("LowFuelPopUp"), 10));
+        Assert.True(sim.RunUntil(() => sim.IsShown("LowFuelPopUp"), 2 * Fuel.waitBeforeDecrease + 1));
         sim.Click("LowFuelClose");
         sim.Run(0.6);
         sim.Frame();
@@ -176,23 +177,26 @@ public sealed class PlayScreensTests
 
     // --- wrong way ----------------------------------------------------------------------------------------
 
-    public static TheoryData<string, float, string> TurnCases => new()
+    public static TheoryData<string, float, string?> TurnCases => new()
     {
-        // The tractor stands 30 m short of the first checkpoint, turned by the given yaw.
-        { "checkpoint to the right", 90f, WrongPathHandler.TurnRightText },
-        { "checkpoint to the left", -90f, WrongPathHandler.TurnLeftText },
-        { "checkpoint behind", 180f, WrongPathHandler.TurnAroundText },
-        { "checkpoint ahead", 0f, WrongPathHandler.AheadText },
+        // The tractor is set down on the yard 30 m past the first checkpoint (beyond the allowance), turned by the given
+        // yaw, and driven on for a while. Facing the checkpoint it is not going the wrong way: no sign.
+        { "checkpoint to the right", -90f, WrongPathHandler.TurnRightText },
+        { "checkpoint to the left", 90f, WrongPathHandler.TurnLeftText },
+        { "checkpoint behind", 0f, WrongPathHandler.TurnAroundText },
+        { "checkpoint ahead", 180f, null },
     };
 
     [Theory]
     [MemberData(nameof(TurnCases))]
-    public void Off_the_route_the_sign_says_which_way_to_turn(string _, float yaw, string text)
+    public void Off_the_route_the_sign_says_which_way_to_turn(string _, float yaw, string? text)
     {
         var sim = InPlay();
         var first = Lm.CheckpointList[0].Transform.Position;
-        Teleport(sim, first + new Vector3(0, 0.5f, -30), yaw);
-        Assert.True(sim.IsShown("WrongPath"));
+        Teleport(sim, first + new Vector3(0, 0.5f, 30), yaw);
+        sim.Engine.Input.HoldAxisFor(InputState.Throttle, 1, 4);
+        Assert.Equal(text != null, sim.RunUntil(() => sim.IsShown("WrongPath"), 4));
+        if (text == null) return;
         Assert.Equal(text, Label(sim, "WrongPathText"));
         // The way guide's distance marker never hides under the sign or its arrow.
         sim.Engine.Ui.Layout(1280, 720);
@@ -213,8 +217,10 @@ public sealed class PlayScreensTests
     {
         var sim = InPlay();
         var far = new Vector3(150, 0.5f, 150);
-        Teleport(sim, far);
-        Assert.True(sim.IsShown("WrongPath"));
+        // Far off and driving on away from the first checkpoint.
+        Teleport(sim, far, MathF.Atan2(130, 146) * MathX.Rad2Deg);
+        sim.Engine.Input.HoldAxisFor(InputState.Throttle, 1, 3);
+        Assert.True(sim.RunUntil(() => sim.IsShown("WrongPath"), 3));
         switch (when)
         {
             case "every checkpoint passed":

@@ -271,7 +271,6 @@ public sealed class KeyboardNavigationInPlayTests
         var sim = GameplayFixture.Play(0, 0);
         GameplayFixture.ToObjectiveDialog(sim);
         KeyboardNavigationTests.Tap(sim, InputState.Submit);
-        KeyboardNavigationTests.Tap(sim, InputState.Submit);
         Assert.True(sim.RunUntil(() => sim.Engine.Ui.IsShown("SkipButton"), 5));
         sim.Run(0.5);
         Assert.Equal("SkipButton", sim.Engine.Ui.Focused?.Owner.Name);
@@ -311,5 +310,32 @@ public sealed class KeyboardNavigationOverAdsTests
         KeyboardNavigationTests.Tap(r.Sim, InputState.Cancel);
         Assert.Null(r.Network.Presented);
         Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void The_cross_promotion_screen_takes_the_focus_for_its_close_button_and_enter_closes_it_without_opening_the_store()
+    {
+        using var r = new LayerRig(c => { c.EnableOpenAds = false; c.EnableCrossPromo = true; c.CrossPromoCount = 1; },
+            adjust: (_, c, _, _) => c.FormAvailable = false);
+        r.Script!.Rule = (_, _) => AdOutcome.Fail();
+        r.StartUpToRemoteDone();
+        r.InitAds();
+        r.RunUntil(() => r.U.interCPFinalData.Count == 2);
+        r.Clock.Advance(TimeSpan.FromSeconds(40));
+        // No interstitial loaded: the cross-promotion stands in for it.
+        Assert.True(r.U.ShowInterestitial());
+        Assert.True(r.U.CPisBeingShown);
+
+        // While the countdown runs nothing may be pressed by keys: not INSTALL, not the picture.
+        for (int i = 0; i < 3; i++) KeyboardNavigationTests.Tap(r.Sim, InputState.Submit);
+        Assert.True(r.U.CPisBeingShown);
+        Assert.Empty(r.Opener.Opened);
+
+        r.RunUntil(() => r.Engine.Ui.Focused?.Owner.Name == "CPAdClose", 5);
+        Assert.True(r.Engine.Ui.FocusVisible);
+        KeyboardNavigationTests.Tap(r.Sim, InputState.Submit);
+        r.Sim.Frame();
+        Assert.False(r.U.CPisBeingShown);
+        Assert.Empty(r.Opener.Opened);
     }
 }

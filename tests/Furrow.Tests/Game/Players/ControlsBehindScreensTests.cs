@@ -63,13 +63,14 @@ public sealed class ControlsBehindScreensTests
         Assert.True(Vector3.Distance(from, Player.Transform.Position) > 3f, "the throttle does not drive in play");
     }
 
-    private static Sim Open(string screen)
+    /// <summary>Brings <paramref name="screen"/> up the way a player meets it; <paramref name="prefs"/> are written first.</summary>
+    internal static Sim Open(string screen, Action<PreferenceStore>? prefs = null)
     {
         switch (screen)
         {
             case "destination preview":
                 {
-                    var sim = Play(0, 0, withFarm: true);
+                    var sim = Play(0, 0, prefs, withFarm: true);
                     ToObjectiveDialog(sim);
                     sim.Click("OK");
                     sim.Frame();
@@ -78,27 +79,27 @@ public sealed class ControlsBehindScreensTests
                 }
             case "next objective's dialog":
                 {
-                    var sim = InPlay(0, 0);
+                    var sim = InPlay(0, 0, prefs);
                     Arrive(sim, 0);
                     Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf && Lm.pCounter == 1, 10), "the second objective's dialog did not open");
                     return sim;
                 }
             case "fail dialog":
                 {
-                    var sim = InPlay(1, 4);
+                    var sim = InPlay(1, 4, prefs);
                     Gm.Fail();
                     sim.Frame();
                     return sim;
                 }
             case "pause dialog":
                 {
-                    var sim = InPlay(1, 4);
+                    var sim = InPlay(1, 4, prefs);
                     sim.Click("PauseButton");
                     return sim;
                 }
             case "low fuel warning":
                 {
-                    var sim = InPlay(1, 4, p => { p.SetInt("InitializedFuel", 1); p.SetFloat("FuelAmount", 31); });
+                    var sim = InPlay(1, 4, p => { p.SetInt("InitializedFuel", 1); p.SetFloat("FuelAmount", 31); prefs?.Invoke(p); });
                     sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
                     Assert.True(sim.RunUntil(() => Fuel.lowFuelPopUp!.ActiveSelf, 30), "no warning at 30");
                     sim.Engine.Input.ReleaseAxis(InputState.Throttle);
@@ -106,14 +107,14 @@ public sealed class ControlsBehindScreensTests
                 }
             case "fuel station":
                 {
-                    var sim = InPlay(1, 4);
+                    var sim = InPlay(1, 4, prefs);
                     Player.Transform.Position = Fuel.fuelStationIndicator!.Transform.Position;
                     Assert.True(sim.RunUntil(() => Fuel.buyFuelPopUp!.ActiveSelf, 2), "the station's dialog did not open");
                     return sim;
                 }
             case "seed store":
                 {
-                    var sim = InPlay(0, 0);
+                    var sim = InPlay(0, 0, prefs);
                     Arrive(sim, 0);
                     Assert.True(sim.RunUntil(() => Gm.objectiveDialogue!.ActiveSelf && Lm.pCounter == 1, 10));
                     sim.Click("OK");
@@ -123,7 +124,7 @@ public sealed class ControlsBehindScreensTests
                 }
             case "hog sale":
                 {
-                    var sim = InPlay(1, 2);
+                    var sim = InPlay(1, 2, prefs);
                     for (int objective = 0; objective < 2; objective++)
                     {
                         Arrive(sim, objective);
@@ -138,7 +139,7 @@ public sealed class ControlsBehindScreensTests
             case "pet shop's offer":
             case "dog screen":
                 {
-                    var sim = InPlay(1, 4);
+                    var sim = InPlay(1, 4, prefs);
                     Player.Transform.Position = DogManager.instance!.dogHouseIndicator!.Transform.Position;
                     Assert.True(sim.RunUntil(() => DogManager.instance.buyDogPopUp!.ActiveSelf, 2), "the pet shop's offer did not open");
                     if (screen == "dog screen")
@@ -150,7 +151,7 @@ public sealed class ControlsBehindScreensTests
                 }
             case "no video":
                 {
-                    var sim = InPlay(1, 4);
+                    var sim = InPlay(1, 4, prefs);
                     Gm.ShowNoVideoAvailable();
                     sim.Frame();
                     return sim;
@@ -159,7 +160,7 @@ public sealed class ControlsBehindScreensTests
         throw new ArgumentException(screen);
     }
 
-    private static Sim InPlay(int mode, int level, Action<PreferenceStore>? prefs = null)
+    private static Sim InPlay(int mode, int level, Action<PreferenceStore>? prefs)
     {
         var sim = Play(mode, level, prefs, withFarm: true);
         IntoPlay(sim);

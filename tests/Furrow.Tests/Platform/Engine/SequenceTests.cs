@@ -105,25 +105,26 @@ public sealed class SequenceTests
     private sealed class Caller : Component
     {
         public int Count;
-        private void Ping() => Count++;
+        public void Ping() => Count++;
     }
 
     [Fact]
-    public void Delayed_calls_by_name_and_by_action_with_cancel()
+    public void Delayed_calls_of_a_method_are_known_and_cancelled_by_its_name_and_lambdas_by_their_handle()
     {
         var e = new Platform.Engine { RethrowExceptions = true };
         var sim = new Sim(e);
         var c = new SceneObject("c").AddComponent<Caller>();
-        c.Invoke("Ping", 0.5f);
-        Assert.True(c.IsInvoking("Ping"));
+        c.Invoke(c.Ping, 0.5f);
+        Assert.True(c.IsInvoking(nameof(Caller.Ping)));
         sim.Run(0.45);
         Assert.Equal(0, c.Count);
         sim.Run(0.1);
         Assert.Equal(1, c.Count);
 
-        c.InvokeRepeating("Ping", 0.1f, 0.1f);
+        Assert.False(c.IsInvoking(nameof(Caller.Ping)));
+        c.InvokeRepeating(c.Ping, 0.1f, 0.1f);
         sim.Run(0.55);
-        c.CancelInvoke("Ping");
+        c.CancelInvoke(nameof(Caller.Ping));
         int after = c.Count;
         Assert.InRange(after, 5, 7);
         sim.Run(0.5);
@@ -131,12 +132,12 @@ public sealed class SequenceTests
 
         bool fired = false;
         var call = c.Invoke(() => fired = true, 1f, realTime: true);
+        // A lambda is not a method of the component: it answers to no method's name, only to its handle.
+        Assert.False(c.IsInvoking(nameof(Caller.Ping)));
+        Assert.True(c.IsInvoking());
         e.Time.TimeScale = 0;
         sim.Run(1.05);
         Assert.True(fired);
         Assert.True(call.IsDone);
-
-        c.Invoke("Missing", 0.1f);
-        Assert.Contains("Trying to Invoke method: Caller.Missing couldn't be called.", e.Log.Lines);
     }
 }

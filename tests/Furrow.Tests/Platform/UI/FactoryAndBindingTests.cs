@@ -10,28 +10,25 @@ public sealed class FactoryAndBindingTests
     {
         public readonly List<string> Calls = new();
         public void OkButtonPressed() => Calls.Add("ok");
-        private void AdjustGameSound(float v) => Calls.Add("sound " + v);
-        public int NotAHandler() => 0;
+        public void AdjustGameSound(float v) => Calls.Add("sound " + v);
     }
 
     [Fact]
-    public void Handlers_bound_by_name_run_on_click_and_unknown_names_fail_while_building()
+    public void Handlers_bound_as_delegates_run_on_click_and_on_a_slide()
     {
         var (e, sim) = NewEngine();
         var canvas = UiFactory.Canvas("Gameplay");
         var dialog = canvas.Owner.AddComponent<Dialog>();
         var ok = UiFactory.Button(canvas.Owner, "OK", UiFactory.Center, Vector2.Zero, new Vector2(200, 80), Color.Green, caption: "OK");
-        ok.OnClick.AddListener(dialog, "OkButtonPressed");
+        ok.OnClick.AddListener(dialog.OkButtonPressed);
         var slider = UiFactory.Slider(canvas.Owner, "soundSlider", UiFactory.Bottom, new Vector2(0, 50), new Vector2(400, 20));
-        slider.OnValueChanged.AddListener(dialog, "AdjustGameSound");
+        slider.OnValueChanged.AddListener(dialog.AdjustGameSound);
         sim.Frame();
 
         Tap(sim, ScreenCenter(ok)); // the caption lies over the middle of the button and does not get in the way
         slider.Value = 0.5f;
         Assert.Equal(new[] { "ok", "sound 0.5" }, dialog.Calls);
 
-        Assert.Throws<ArgumentException>(() => ok.OnClick.AddListener(dialog, "NoSuchHandler"));
-        Assert.Throws<ArgumentException>(() => ok.OnClick.AddListener(dialog, "NotAHandler"));
         Assert.Equal("OK", ok.Owner.Find("Text")!.GetComponent<Text>()!.Value);
         Assert.True(e.Ui.IsReachable(ok));
     }
