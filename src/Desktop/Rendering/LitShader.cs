@@ -278,10 +278,13 @@ internal sealed class LitShader : IDisposable
 
             if (fogOn == 1)
             {
-                // Haze thickens from the fog's start to its end, where the farm still shows through; past that the
-                // ground runs on into the horizon's colour, so the land has no edge against the sky.
                 // The depth along the view, from the window position's w: no distance to work out per pixel.
                 float d = 1.0 / gl_FragCoord.w;
+                // Thin parts (rails, posts, trunks) melt into the grass they stand on as they shrink towards a
+                // pixel across: a line thinner than a pixel crawls from frame to frame as the view moves.
+                if (pattern == 8) rgb = mix(rgb, vec3(0.49, 0.7, 0.29), smoothstep(30.0, 100.0, d) * 0.8);
+                // Haze thickens from the fog's start to its end, where the farm still shows through; past that the
+                // ground runs on into the horizon's colour, so the land has no edge against the sky.
                 float fog = clamp((d - fogStart) / (fogEnd - fogStart), 0.0, 1.0);
                 float beyond = clamp((d - fogEnd) / (fogEnd - fogStart), 0.0, 1.0);
                 rgb = mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog) * 0.85 + beyond * 0.15);
