@@ -56,7 +56,7 @@ public static class MilkingScene
     }
 
     /// <summary>Where the cow's udder sits on the screen (from the middle, y up): the teats hang from here.</summary>
-    public static readonly Vector2 UdderAt = new(-190, -30);
+    public static readonly Vector2 UdderAt = new(-190, -45);
 
     private static void BuildCow(SceneObject back, MilkingManager mm)
     {
