@@ -108,7 +108,8 @@ internal static class WindowLoop
         var renderer = new SceneRenderer();
         var quality = new QualitySetting(engine.Prefs);
         // A benchmark or a player can pin the quality for one run without touching the stored choice.
-        RenderQuality? pinned = QualitySetting.TryParse(Environment.GetEnvironmentVariable("FURROW_QUALITY"), out var forced) ? forced : null;
+        RenderQuality? pinned = QualitySetting.Pinned(Environment.GetEnvironmentVariable(QualitySetting.EnvironmentVariable), out var badQuality);
+        if (badQuality != null) engine.Log.Warning(badQuality);
         // Looking at how the picture changes over a run (tools/level-shots.sh, tools/flicker.sh) wants more than the last frame.
         var extraShots = ScreenshotSeries.Parse(Environment.GetEnvironmentVariable(ScreenshotSeries.Variable));
         var drawClock = new System.Diagnostics.Stopwatch();
@@ -203,7 +204,7 @@ internal static class WindowLoop
                         $"{GameHost.PeakResidentMegabytes:0} MB at most; {renderer.Batches.RendererCount} static renderers in {renderer.Batches.ChunkCount} batches");
                 }
                 LoadTidy.AfterFrame();
-                if (host.SessionEnded(out int sessionCode)) { code = sessionCode; break; }
+                if (host.StopsAtSessionEnd && host.SessionEnded(out int sessionCode)) { code = sessionCode; break; }
                 if (last) { code = host.ExitCodeAtEnd(code); break; }
             }
         }

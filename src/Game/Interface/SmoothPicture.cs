@@ -24,13 +24,16 @@ public sealed class SmoothPicture
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Added to the coordinates of every shape laid from now on: moves what follows within the picture.</summary>
+    public Vector2 Origin { get; set; }
+
     /// <summary>Shapes laid so far.</summary>
     public int Count => _shapes.Count;
 
     /// <summary>An ellipse round (<paramref name="x"/>, <paramref name="y"/>) with radii <paramref name="rx"/> and <paramref name="ry"/>, in pixels, y down.</summary>
     public SmoothPicture Ellipse(float x, float y, float rx, float ry, Color c)
     {
-        var centre = new Vector2(x, y);
+        var centre = new Vector2(x, y) + Origin;
         var r = new Vector2(MathF.Max(rx, 0.5f), MathF.Max(ry, 0.5f));
         // The distance of an ellipse, to first order: exact on its edge, where the softening happens.
         return Add(p =>
@@ -45,7 +48,7 @@ public sealed class SmoothPicture
     /// <summary>A box round (<paramref name="x"/>, <paramref name="y"/>) of half sizes <paramref name="hw"/>, <paramref name="hh"/> with corners rounded by <paramref name="radius"/>.</summary>
     public SmoothPicture Box(float x, float y, float hw, float hh, float radius, Color c)
     {
-        var centre = new Vector2(x, y);
+        var centre = new Vector2(x, y) + Origin;
         radius = Math.Clamp(radius, 0f, MathF.Min(hw, hh));
         var inner = new Vector2(hw - radius, hh - radius);
         return Add(p =>
@@ -58,8 +61,8 @@ public sealed class SmoothPicture
     /// <summary>A stroke with round ends from (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>, <paramref name="y1"/>), <paramref name="half"/> pixels either side.</summary>
     public SmoothPicture Stroke(float x0, float y0, float x1, float y1, float half, Color c)
     {
-        var a = new Vector2(x0, y0);
-        var ab = new Vector2(x1, y1) - a;
+        var a = new Vector2(x0, y0) + Origin;
+        var ab = new Vector2(x1, y1) + Origin - a;
         float len2 = MathF.Max(ab.LengthSquared(), 1e-9f);
         return Add(p =>
         {

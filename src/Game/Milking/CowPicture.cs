@@ -11,10 +11,13 @@ namespace Furrow.Game;
 /// </summary>
 public static class CowPicture
 {
-    public const int Width = 620, Height = 320;
+    public const int Width = 620, Height = 294;
+
+    // The shapes are drawn 26 pixels up from where they were laid out: the picture starts at the horns' tips.
+    private static readonly Vector2 Lift = new(0, -26);
 
     /// <summary>The udder's bottom in the picture (pixels, y down), where the teats hang from.</summary>
-    public static readonly Vector2 Udder = new(300, 258);
+    public static readonly Vector2 Udder = new Vector2(300, 258) + Lift;
 
     /// <summary>Where the picture's middle lies from the udder's bottom on the screen (y up).</summary>
     public static Vector2 Centre => new(Width / 2f - Udder.X, Udder.Y - Height / 2f);
@@ -35,7 +38,7 @@ public static class CowPicture
     /// <summary>The shapes of the cow, back to front.</summary>
     public static SmoothPicture Shapes()
     {
-        var p = new SmoothPicture(Width, Height);
+        var p = new SmoothPicture(Width, Height) { Origin = Lift };
         // Far legs and the tail first, a shade darker: they are behind the body.
         p.Stroke(190, 190, 192, 300, 18, CoatShade).Box(192, 307, 19, 9, 5, Hoof);
         p.Stroke(420, 190, 420, 300, 18, CoatShade).Box(420, 307, 19, 9, 5, Hoof);
@@ -52,7 +55,7 @@ public static class CowPicture
         p.Stroke(150, 185, 150, 302, 19, Coat).Box(150, 308, 20, 9, 5, Hoof);
         p.Stroke(460, 185, 458, 302, 19, Coat).Box(458, 308, 20, 9, 5, Hoof);
         // The udder under the belly.
-        p.Ellipse(Udder.X, Udder.Y - 24, 64, 25, Pink);
+        p.Ellipse(300, 234, 64, 25, Pink);
         // Horns and ear behind the head, then the head with its patch, muzzle and eye.
         p.Stroke(534, 64, 526, 38, 6, Horn).Stroke(564, 64, 572, 40, 6, Horn);
         p.Ellipse(508, 70, 26, 11, Coat).Ellipse(508, 70, 15, 6, Pink);

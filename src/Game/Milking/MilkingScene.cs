@@ -56,7 +56,7 @@ public static class MilkingScene
     }
 
     /// <summary>Where the cow's udder sits on the screen (from the middle, y up): the teats hang from here.</summary>
-    public static readonly Vector2 UdderAt = new(-190, -30);
+    public static readonly Vector2 UdderAt = new(-190, -45);
 
     private static void BuildCow(SceneObject back, MilkingManager mm)
     {
@@ -85,7 +85,7 @@ public static class MilkingScene
         float rim = BucketAt.Y + BucketSize.Y / 2 - UdderAt.Y;
         for (int k = 0; k < TeatCount; k++)
         {
-            float x = -45 + 30 * k;
+            float x = -51 + 34 * k;
             // The teat itself stays in view while its button rests, so its squeeze can be seen.
             var teat = Ui.Panel(udder, $"TeatPicture{k}", new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(16, 36), Pink * 0.9f);
             var teatRect = teat.GetComponent<RectTransform>()!;
@@ -112,10 +112,10 @@ public static class MilkingScene
             streams[k] = stream;
             int n = k;
             // The button is the teat's face: a rounded pink teat a little larger than the picture under it, that
-            // says what to do with it.
-            var button = Ui.Button(udder, $"Teat{k}", "Tap", new Vector2(0.5f, 0.5f), new Vector2(x, -22), new Vector2(28, 44), Pink * 0.82f, () => mm.fillBar(n));
-            button.Owner.GetComponent<Image>()!.CornerRadius = 13;
-            button.Owner.GetComponentInChildren<Text>()!.FontSize = 12;
+            // says what to do with it in a word small enough to stay clear of the next teat's.
+            var button = Ui.Button(udder, $"Teat{k}", "Tap", new Vector2(0.5f, 0.5f), new Vector2(x, -22), new Vector2(32, 46), Pink * 0.82f, () => mm.fillBar(n));
+            button.Owner.GetComponent<Image>()!.CornerRadius = 14;
+            button.Owner.Find("Caption")!.GetComponent<Text>()!.FontSize = 16;
             buttons[k] = button.Owner;
         }
         mm.buttons = buttons;
