@@ -67,7 +67,8 @@ public sealed class CameraFeelContent
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
+    AllowTrailingCommas = true,
+    AllowDuplicateProperties = false)]
 [JsonSerializable(typeof(DrivingFileContent))]
 [JsonSerializable(typeof(EngineVoice))]
 internal sealed partial class DrivingContentContext : JsonSerializerContext
