@@ -65,11 +65,9 @@ public static class MilkingScene
         cow.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), UdderAt, new Vector2(10, 10)));
         var picture = new SceneObject("CowPicture", cow);
         picture.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), CowPicture.Centre, new Vector2(CowPicture.Width, CowPicture.Height)));
-        picture.AddComponent<Image>(i =>
-        {
-            i.Sprite = CowPicture.Sprite;
-            i.RaycastTarget = false;
-        });
+        var image = picture.AddComponent<Image>(i => i.RaycastTarget = false);
+        // Painted the first time the screen opens, not with every level: most levels never milk.
+        picture.AddComponent<CowPictureOnShow>(c => c.image = image);
 
         var sway = cow.AddComponent<Animation>(a => { a.Enabled = false; a.UseUnscaledTime = false; });
         sway.AddClip(new AnimationClip("milking", 1f, (target, _, norm) =>

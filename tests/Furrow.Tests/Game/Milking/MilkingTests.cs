@@ -257,6 +257,18 @@ public sealed class MilkingTests
         }
     }
 
+    [Fact]
+    public void The_cow_is_painted_when_the_screen_first_opens_not_with_every_level()
+    {
+        var sim = Play(0, 0);
+        var picture = Gm.milkingScreen!.FindDeep("CowPicture")!.GetComponent<Image>()!;
+        Assert.Null(picture.Sprite);
+
+        var (_, _) = AtTheDairy();
+        var shown = Gm.milkingScreen!.FindDeep("CowPicture")!.GetComponent<Image>()!;
+        Assert.Same(CowPicture.Sprite, shown.Sprite);
+    }
+
     private static bool IsUnder(SceneObject o, SceneObject root)
     {
         for (var p = o; p != null; p = p.Parent)
