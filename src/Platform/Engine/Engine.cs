@@ -8,6 +8,9 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public float Dpi { get; set; } = 96f;
+
+    /// <summary>Width over height (16:9 while there is no height to divide by).</summary>
+    public float Aspect => Height > 0 ? (float)Width / Height : 16f / 9f;
 }
 
 /// <summary>
@@ -114,21 +117,33 @@ public sealed class Engine
         Input.BeginFrame(this);
         Ui.BeginFrame();
 
+        Meter?.Begin();
         RunPhysics();
 
+        Meter?.End("pass: physics and starts");
         Lifecycle.RunStarts();
+        Meter?.End("pass: starts");
         RunList(Lifecycle.Updates, 0);
         Scheduler.RunFramePass();
+        Meter?.End("pass: sequences");
         Tweens.Update();
+        Meter?.End("pass: tweens");
         RunList(Lifecycle.Lates, 2);
         Ui.LateUpdate();
+        Meter?.End("pass: interface layout");
         Audio.Update();
+        Meter?.End("pass: audio");
 
         FlushDestroyed();
         EndOfFrame?.Invoke();
         Input.EndFrame();
+        Meter?.End("pass: end of frame");
         Prefs.CommitFrame();
+        Meter?.End("pass: store commit");
     }
+
+    /// <summary>Counts what each component and pass allocates, while a benchmark has one set (null: off).</summary>
+    public AllocationMeter? Meter { get; set; }
 
     private void RunPhysics()
     {
@@ -145,9 +160,11 @@ public sealed class Engine
             try
             {
                 RunList(Lifecycle.Fixed, 1);
+                Meter?.Begin();
                 Physics.Step(GameTime.FixedDeltaTime);
                 t.PhysicsStepCount++;
                 Scheduler.RunPhysicsPass();
+                Meter?.End("pass: physics");
             }
             finally
             {
@@ -164,6 +181,8 @@ public sealed class Engine
         {
             var c = list[i];
             if (c == null || !c.IsStarted) continue;
+            var meter = Meter;
+            meter?.Begin();
             try
             {
                 switch (which)
@@ -177,6 +196,7 @@ public sealed class Engine
             {
                 ReportException(ex, c);
             }
+            meter?.End(which, c);
         }
         list.Compact();
     }
