@@ -23,7 +23,7 @@ public static unsafe class DrawBench
     private const int Width = 1280, Height = 720;
     private const int Rounds = 8, FramesPerRound = 30;
 
-    [Benchmark("draw: driving frame, game against bare raylib (per object, merged)")]
+    [Benchmark("draw: driving frame, game against the bare and the fair programs (per object, merged), low and high")]
     public static void Driving(BenchContext ctx)
     {
         using var display = BenchDisplay.Ensure();
@@ -45,7 +45,7 @@ public static unsafe class DrawBench
             {
                 ui.Layout(Width, Height);
                 renderer.Draw(engine.Render, Width, Height, ui.HostedCameras);
-                ui.Draw(cam => renderer.DrawCamera(cam, Width, Height));
+                ui.Draw(cam => renderer.DrawHosted(cam, Width, Height));
             });
             ui.Dispose();
             renderer.Dispose();
@@ -116,7 +116,7 @@ public static unsafe class DrawBench
         void GameWorld()
         {
             renderer.Draw(engine.Render, Width, Height, hosted);
-            foreach (var cam in hosted) renderer.DrawCamera(cam, Width, Height);
+            foreach (var cam in hosted) renderer.DrawHosted(cam, Width, Height);
         }
 
         // The game at low against the old bare program and the fair one at low; at high against the fair one at high.
@@ -146,6 +146,12 @@ public static unsafe class DrawBench
             ("floor: clear and swap", () => Raylib.ClearBackground(Raylib_cs.Color.Black)),
             ("game with its interface", gameFrame),
             ("game without the hosted mini-map", () => renderer.Draw(engine.Render, Width, Height, hosted)),
+            ("game drawing the mini-map every frame", () =>
+            {
+                renderer.KeepHostedPictures = false;
+                GameWorld();
+                renderer.KeepHostedPictures = true;
+            }),
             ("game at high quality without the edge smoothing", () =>
             {
                 renderer.Quality = RenderQuality.High;
@@ -184,13 +190,16 @@ public static unsafe class DrawBench
                 if (round < 0) continue;
                 cpu[k].Add((Process.GetCurrentProcess().TotalProcessorTime - used).TotalMilliseconds / FramesPerRound);
                 times[k].AddRange(t);
-                medians[k] = Median(t);
+                // The mean without the tenth of frames at each end, not the median: both the game and the fair program
+                // draw some things every other frame (the sun's map, the mini-map), and the median of frames that
+                // alternate between two costs is one of the two.
+                medians[k] = TrimmedMean(t);
             }
             if (round < 0) continue;
             for (int r = 0; r < pairs.Length; r++) ratios[r].Add(medians[pairs[r].Game] / medians[pairs[r].Other]);
         }
         ctx.Report($"draw: {name}: {bare.ObjectCount} objects, {bare.Triangles} triangles, {dump.Cameras.Count} cameras", 0, "");
-        for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", Median(times[k]), "ms/frame");
+        for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", TrimmedMean(times[k]), "ms/frame (mean of the middle 80 %)");
         for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}, processor time (median of rounds)", Median(cpu[k]), "cpu ms/frame");
         for (int r = 0; r < pairs.Length; r++)
             ctx.Report($"draw: {name}: {pairs[r].Name} (median of round ratios)", Median(ratios[r]), "x", pairs[r].Limit);
@@ -221,11 +230,12 @@ public static unsafe class DrawBench
         var culled = Capture(GameWorld);
         var next = Capture(GameWorld);
         renderer.Instancing = false;
+        renderer.KeepHostedPictures = false;
         var leftOutOnly = Capture(GameWorld);
         renderer.Culling = false;
         var full = Capture(GameWorld);
         double everything = Median(Enumerable.Range(0, FramesPerRound).Select(_ => Frame(GameWorld)).ToList());
-        renderer.Culling = renderer.Instancing = true;
+        renderer.Culling = renderer.Instancing = renderer.KeepHostedPictures = true;
         if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string dir)
             foreach (var (label, bytes) in new[] { ("culled", culled), ("next", next), ("left-out-only", leftOutOnly), ("full", full) })
                 File.WriteAllBytes(Path.Combine(dir, $"{name.Replace(' ', '-')}-{label}.rgba"), bytes);
@@ -244,7 +254,7 @@ public static unsafe class DrawBench
         var (nextLines, nextAreas) = Differ(next, full);
         ctx.Report($"draw: {name}: pixels that differ with instancing too, over areas of 2x2 and more", Math.Max(areas, nextAreas), "pixels", "0");
         ctx.Report($"draw: {name}: pixels that differ with instancing too, alone or in one-pixel lines", Math.Max(lines, nextLines), "pixels", "100");
-        return Median(times[0]);
+        return TrimmedMean(times[0]);
     }
 
     /// <summary>
@@ -425,6 +435,14 @@ public static unsafe class DrawBench
             dump.ShadowTexel = 1f / ShadowMap.Size;
             dump.ShadowOffset = 1.5f * (map?.TexelMetres ?? 0f);
         }
+    }
+
+    private static double TrimmedMean(List<double> values)
+    {
+        var a = values.ToArray();
+        Array.Sort(a);
+        int cut = a.Length / 10;
+        return a.Skip(cut).Take(a.Length - 2 * cut).Average();
     }
 
     private static double Median(List<double> values)
