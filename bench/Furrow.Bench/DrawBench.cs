@@ -54,6 +54,86 @@ public static unsafe class DrawBench
         data.Delete(recursive: true);
     }
 
+    /// <summary>
+    /// What a bigger window costs: the driving frame (the world and the mini-map) at 1920x1080 against 1280x720, at
+    /// low and at high, in one window resized between alternating rounds. The screen must hold 1920x1080: without a
+    /// display of the session's own the bench starts one that does.
+    /// </summary>
+    [Benchmark("draw: driving frame at 1920x1080 against 1280x720, low and high")]
+    public static void Resolution(BenchContext ctx)
+    {
+        using var display = BenchDisplay.Ensure("1920x1080");
+        var (host, data) = GameplayBench.NewHost("career:0");
+        var engine = host.Engine;
+        for (int i = 0; i < 60 * 40 && GameplayManager.instance is not { gameOn: true }; i++) engine.Tick(1f / 60f);
+        for (int i = 0; i < 60 * 6; i++) engine.Tick(1f / 60f);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1920, 1080, "Furrow resolution bench");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var renderer = new SceneRenderer();
+            var ui = new UiRenderer(engine, Raylib.GetFontDefault());
+            var sizes = new[] { (W: 1280, H: 720), (W: 1920, H: 1080) };
+            var qualities = new[] { RenderQuality.Low, RenderQuality.High };
+            var times = new List<double>[2, 2];
+            var ratios = new[] { new List<double>(), new List<double>() };
+            for (int q = 0; q < 2; q++)
+                for (int s = 0; s < 2; s++) times[q, s] = new List<double>();
+            for (int round = -1; round < Rounds; round++)
+            {
+                var means = new double[2, 2];
+                for (int s = 0; s < 2; s++)
+                {
+                    var (w, h) = sizes[s];
+                    Raylib.SetWindowSize(w, h);
+                    engine.Screen.Width = w;
+                    engine.Screen.Height = h;
+                    for (int f = 0; f < 3 && (Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h || f == 0); f++)
+                    {
+                        Raylib.BeginDrawing();
+                        Raylib.EndDrawing();
+                    }
+                    if (round < 0) ctx.Report($"draw: the window at {w}x{h} draws into", Raylib.GetRenderWidth() * 10000 + Raylib.GetRenderHeight(), "(width x 10000 + height)");
+                    ui.Layout(w, h);
+                    var hosted = ui.HostedCameras.ToList();
+                    for (int q = 0; q < 2; q++)
+                    {
+                        renderer.Quality = qualities[q];
+                        var t = new List<double>();
+                        for (int f = 0; f < FramesPerRound; f++)
+                            t.Add(Frame(() =>
+                            {
+                                renderer.Draw(engine.Render, w, h, hosted);
+                                foreach (var cam in hosted) renderer.DrawHosted(cam, w, h);
+                            }));
+                        if (round < 0) continue;
+                        times[q, s].AddRange(t);
+                        means[q, s] = TrimmedMean(t);
+                    }
+                }
+                if (round < 0) continue;
+                for (int q = 0; q < 2; q++) ratios[q].Add(means[q, 1] / means[q, 0]);
+            }
+            for (int q = 0; q < 2; q++)
+            {
+                string name = q == 0 ? "low" : "high";
+                ctx.Report($"draw: driving at 1280x720, {name}", TrimmedMean(times[q, 0]), "ms/frame (mean of the middle 80 %)");
+                ctx.Report($"draw: driving at 1920x1080, {name}", TrimmedMean(times[q, 1]), "ms/frame (mean of the middle 80 %)");
+                ctx.Report($"draw: driving, {name}: 1920x1080 / 1280x720 (median of round ratios; 2.25x the pixels)", Median(ratios[q]), "x", q == 1 ? "1.6" : null);
+            }
+            ui.Dispose();
+            renderer.Dispose();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        engine.Shutdown();
+        data.Delete(recursive: true);
+    }
+
     [Benchmark("draw: farm overview at 1x and 10x field cells, game against bare raylib")]
     public static void Farm(BenchContext ctx)
     {
