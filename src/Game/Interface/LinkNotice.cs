@@ -51,9 +51,11 @@ public sealed class LinkNotice : Component
         var n = canvas.AddComponent<LinkNotice>();
         var d = MenuUi.Dialog(canvas, "LinkNotice", "The page did not open", new Vector2(860, 330), out var box);
         d.AddComponent<Modal>(m => m.WaitsItsTurn = false);
-        MenuUi.Label(box, "Message", "No browser could open it. Its address, to open it by hand:", UiFactory.Center, new Vector2(0, 50),
-            new Vector2(800, 40), 24, MenuUi.Ink);
-        n.address = MenuUi.Label(box, "Address", "", UiFactory.Center, new Vector2(0, -5), new Vector2(800, 56), 24, MenuUi.Blue, bold: true);
+        // Both lines under the title, the box as tall as they are with the button (the dialog fits its content).
+        MenuUi.Message(box, "Message", "No browser could open it. Its address, to open it by hand:", 24);
+        n.address = MenuUi.Message(box, "Address", "", 24, below: MenuUi.MessageTop + 24 * 1.2f + UiTheme.Space2);
+        n.address.Color = MenuUi.Blue;
+        n.address.Bold = true;
         var ok = MenuUi.Button(box, "LinkNoticeOkButton", "OK", UiFactory.Bottom, new Vector2(0, 26), new Vector2(200, 64), MenuUi.Green, n.Close);
         ok.FocusFirst = true;
         ok.IsCancel = true;
