@@ -41,19 +41,23 @@ public sealed class Autopilot : Component
     // lies over the dialog it answers, so it comes before the fuel warnings. The first warning leaves 30 litres:
     // close it and drive on. With 10 left a newcomer takes the free refill the last warning offers, and closes it
     // when no video comes (the tank then runs dry and the automatic revive fills it, as it would for the player).
-    private IEnumerable<(SceneObject? Screen, string Button)> Screens(GameplayManager gm)
+    private readonly (SceneObject? Screen, string Button)[] _screens = new (SceneObject?, string)[9];
+
+    private (SceneObject? Screen, string Button)[] Screens(GameplayManager gm)
     {
-        yield return (gm.objectiveDialogue, "OK");
-        yield return (gm.startCutSceneSkipBtn, "StartCutSceneSkip");
-        yield return (gm.skipButton, "SkipButton");
-        yield return (gm.noVideoAvailableDialogue, "NoVideoOK");
+        // Filled into one array a frame: an iterator here was a new object every frame of every level.
         var fuel = VehicleFuelManager.instance;
-        yield return (fuel?.lowFuelPopUp, "LowFuelClose");
         if (fuel?.lastWarningPopUp is not { ActiveInHierarchy: true }) _refillTried = false;
-        yield return (fuel?.lastWarningPopUp, _refillTried ? "LastWarningClose" : "LastWarningVideo");
-        yield return (fuel?.buyFuelPopUp, "CloseBuyFuel");
-        yield return (gm.BuySeedsPopus, "BuySeedsButton");
-        yield return (gm.SellHogPopUp, "SellHogButton");
+        _screens[0] = (gm.objectiveDialogue, "OK");
+        _screens[1] = (gm.startCutSceneSkipBtn, "StartCutSceneSkip");
+        _screens[2] = (gm.skipButton, "SkipButton");
+        _screens[3] = (gm.noVideoAvailableDialogue, "NoVideoOK");
+        _screens[4] = (fuel?.lowFuelPopUp, "LowFuelClose");
+        _screens[5] = (fuel?.lastWarningPopUp, _refillTried ? "LastWarningClose" : "LastWarningVideo");
+        _screens[6] = (fuel?.buyFuelPopUp, "CloseBuyFuel");
+        _screens[7] = (gm.BuySeedsPopus, "BuySeedsButton");
+        _screens[8] = (gm.SellHogPopUp, "SellHogButton");
+        return _screens;
     }
 
     protected override void Update()

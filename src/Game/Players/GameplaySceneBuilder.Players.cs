@@ -307,10 +307,11 @@ public sealed partial class GameplaySceneBuilder
 
         var station = Anchor("FuelStationPoint").Position;
         var eating = Anchor("FarmerEatingPoint").Position;
-        gm.farmerEatingCutscene = CutSceneObject(root, "FarmerEatingCutscene", eating + new Vector3(6, 4, -8), eating,
+        // Both shots stand far enough back that the farmhouse and the station show whole, roofs and all.
+        gm.farmerEatingCutscene = CutSceneObject(root, "FarmerEatingCutscene", eating + new Vector3(15.8f, 10.5f, -21.1f), eating,
             "Lunch on the porch. The farmer has earned it!");
         Lunch(gm.farmerEatingCutscene, eating);
-        var refuel = CutSceneObject(root, "RefuelingCutscene", station + new Vector3(10, 6, 10), station, "Refuelling... the tank fills up.");
+        var refuel = CutSceneObject(root, "RefuelingCutscene", station + new Vector3(14.2f, 8.5f, 14.2f), station, "Refuelling... the tank fills up.");
         _refuelingCutscene = refuel;
     }
 
