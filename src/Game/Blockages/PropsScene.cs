@@ -177,7 +177,9 @@ public static class PropsScene
         foreach (var set in pm.Players)
         {
             set.player.AddComponent<CheckTriggers>(c => c.RecentTrigger = recent);
-            if (set.playerCanvas != null) ControlsHint(set.playerCanvas, set.isVehicle);
+            if (set.playerCanvas == null) continue;
+            var controls = ControlsHint(set.playerCanvas, set.isVehicle);
+            if (set.isVehicle) StuckHint(set.playerCanvas, set.player.GetComponent<VehicleController>(), controls);
         }
 
         // The arrow over each destination marker pulses through its colour's shades.
@@ -198,13 +200,36 @@ public static class PropsScene
     }
 
     // A card that says how to move, taken away a few seconds after the player first takes these controls.
-    private static void ControlsHint(SceneObject canvas, bool vehicle)
+    private static SceneObject ControlsHint(SceneObject canvas, bool vehicle)
     {
-        var card = GameplaySceneBuilder.Ui.Panel(canvas, "ControlsHint", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(640, 46), UiTheme.PlayPanel);
-        GameplaySceneBuilder.Ui.Label(card, "ControlsHintText",
-            vehicle ? "Drive with the pedals and the steering buttons, or the arrow keys" : "Walk with the arrow buttons or the arrow keys",
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 40), 22, TextAlignment.MiddleCenter, Color.White).RaycastTarget = false;
+        var (card, _) = HintCard(canvas, "ControlsHint",
+            vehicle ? "Drive with the pedals and the steering buttons, or the arrow keys" : "Walk with the arrow buttons or the arrow keys");
         canvas.AddComponent<UserUIGuider>(u => u.CardScroller = card);
+        return card;
+    }
+
+    // The card that names the way out of a vehicle held against a solid: the hint card, in the hint's place.
+    private static void StuckHint(SceneObject canvas, VehicleController? vehicle, SceneObject controls)
+    {
+        var (card, text) = HintCard(canvas, "StuckHint", "");
+        card.SetActive(false);
+        canvas.AddComponent<StuckHint>(h =>
+        {
+            h.vehicle = vehicle;
+            h.card = card;
+            h.text = text;
+            h.controlsHint = controls;
+        });
+    }
+
+    /// <summary>A hint's card on a player's canvas, in the one place the hints take: a panel with a line of text.</summary>
+    public static (SceneObject Card, Text Text) HintCard(SceneObject canvas, string name, string text)
+    {
+        var card = GameplaySceneBuilder.Ui.Panel(canvas, name, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(640, 46), UiTheme.PlayPanel);
+        var label = GameplaySceneBuilder.Ui.Label(card, name + "Text", text,
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 40), 22, TextAlignment.MiddleCenter, Color.White);
+        label.RaycastTarget = false;
+        return (card, label);
     }
 
     /// <summary>The typewriter on a cut-scene's caption: it writes itself out, ticking, each time the scene plays.</summary>
