@@ -284,29 +284,10 @@ public sealed class VehicleFuelManager : Component
         if (fuelStationIndicator == null) yield break;
         // The wait runs from the moment the player is clear of the station: a player still standing at the pump
         // after filling up (or after closing the dialog) must not get the dialog straight back.
-        float left = wait;
-        while (left > 0)
-        {
-            yield return Wait.NextFrame;
-            if (PlayerAtStation()) left = wait;
-            else left -= Time.DeltaTime;
-        }
+        yield return NewParking.UntilClearFor(fuelStationIndicator, wait);
         var spot = fuelStationIndicator.GetComponent<NewParking>();
         if (spot != null) spot.once = false;
         fuelStationIndicator.SetActive(true);
-    }
-
-    /// <summary>Metres around the station's volume that still count as standing at it (a vehicle's length).</summary>
-    public const float StationMargin = 3f;
-
-    private bool PlayerAtStation()
-    {
-        var who = Gm?.map?.Target;
-        var box = fuelStationIndicator?.GetComponent<BoxCollider>();
-        if (who == null || box == null || fuelStationIndicator == null) return false;
-        var local = fuelStationIndicator.Transform.InverseTransformPoint(who.Position) - box.Center;
-        var half = box.Size / 2 + new System.Numerics.Vector3(StationMargin);
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     public IEnumerator Revive()
