@@ -114,7 +114,7 @@ public sealed partial class GameplaySceneBuilder
         TyreTracksScene.Build(effects, pm);
         var ui = new SceneObject("GameplayUI");
         BuildUi(ui, gm, fuel, wrong);
-        WayGuideScene.Build(gm.gameplayStuff!, wrong);
+        WayGuideScene.Build(gm.gameplayStuff!, wrong, fuel);
         FieldWorkScene.Build(this, gm);
         PickUpScene.Build(this, gm);
         DogScene.Build(this, gm, _world);
