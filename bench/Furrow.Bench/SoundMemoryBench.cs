@@ -23,7 +23,7 @@ internal static class SoundMemoryBench
         var loops = new[] { sounds.mainmenu, sounds.gameplay }.Concat(sounds.RadioMusic).ToList();
         var effects = sounds.All.Except(loops)
             .Concat([TaskSounds.ToolStart, TaskSounds.Bark, TaskSounds.Farmer, AnimalCalls.Moo(), AnimalCalls.Grunt(), CowSounds.MooSound, CowSounds.GateSound])
-            .Concat(new[] { "coin", "diamond", "sack", "wings" }.Select(n => TaskSounds.Named(n)!)).ToList();
+            .Concat(TaskSounds.Names.Select(n => TaskSounds.Named(n)!)).ToList();
         var machines = MachineSounds.Shared.All.ToList();
         long after = GC.GetTotalMemory(forceFullCollection: true);
         GC.KeepAlive(engines);

@@ -8,7 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Where the game keeps its data (else FURROW_DATA_DIR, else ~/.local/share/furrow)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Where the game keeps its data (else FURROW_DATA_DIR, else {DataDirectory.PerUserLocation() ?? "the per-user data folder"})." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window: the same loop in fixed 1/60 s steps, as fast as possible." };
         var scene = new Option<string?>("--scene") { Description = "Open one registered scene (FarmEnvironment opens with an orbit camera)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG file and exit (60 frames unless --frames says otherwise)." };
@@ -35,6 +35,11 @@ public static class Program
                 if (CheckDataDirectory(parse.GetValue(dataDir)) is string bad) return Fail(bad + "; see --help");
                 return NotificationListing.Print(parse.GetValue(dataDir), Console.Out);
             }
+            // Options that only mean something beside another are refused alone, rather than quietly doing nothing.
+            if (parse.GetResult(minColors) != null && parse.GetValue(screenshot) == null)
+                return Fail("--min-colors counts the colours of a screenshot; give --screenshot FILE with it; see --help");
+            if (parse.GetValue(newcomer) && parse.GetValue(autoplay) == null)
+                return Fail("--newcomer changes how the autopilot drives; give --autoplay MODE:LEVEL with it; see --help");
             var options = new HostOptions
             {
                 DataDirectory = parse.GetValue(dataDir),

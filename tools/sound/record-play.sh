@@ -12,11 +12,12 @@
 # the path's marks are kept in OUT_DIR (default /tmp/furrow-recordings) as PATH[-stem].wav, .log and .marks.
 # Needs pulseaudio, parec, xdotool, ffmpeg and numpy for /usr/bin/python3
 #   (apt-get install pulseaudio pulseaudio-utils xdotool ffmpeg python3-numpy).
+# FURROW_DLL=path/to/Furrow.dll records another build (an older one, for a comparison in one sitting).
 # Usage: DISPLAY=:N bash tools/sound/record-play.sh PATH [OUT_DIR]   (build first: dotnet build -c Release src/Desktop)
 source "$(dirname "$0")/record-device.sh"
 what="${1:?usage: DISPLAY=:N bash tools/sound/record-play.sh first-launch|drive|autoplay:MODE:LEVEL [OUT_DIR]}"
 out="${2:-/tmp/furrow-recordings}"
-dll="$repo/src/Desktop/bin/Release/net10.0/Furrow.dll"
+dll="${FURROW_DLL:-$repo/src/Desktop/bin/Release/net10.0/Furrow.dll}"
 [[ -f "$dll" ]] || { echo "build first: dotnet build -c Release src/Desktop"; exit 2; }
 [[ -n "${DISPLAY:-}" ]] || { echo "set DISPLAY to a 1280x720 X server (Xvfb)"; exit 2; }
 mkdir -p "$out"

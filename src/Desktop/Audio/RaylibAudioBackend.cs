@@ -88,15 +88,40 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Info("Audio: no audio device; the game runs silent");
             return null;
         }
+        AskForDeviceBuffer();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
-            log.Info("Audio: playing on the default device; loops are streamed");
+            log.Info($"Audio: playing on the default device; loops are streamed; the sound server holds {Environment.GetEnvironmentVariable(LatencyVariable) ?? "its default"} ms ahead");
             return new RaylibAudioBackend();
         }
         log.Info("Audio: no audio device; the game runs silent");
         return null;
     }
+
+    /// <summary>
+    /// How far ahead the sound server is asked to hold what the device mixes. The mixer's own period is 10 ms, and on a
+    /// busy machine its thread was now and then late by a period (recorded off the device: digital silence of 6.4 ms
+    /// at a time in a level, whole multiples of the period); a server holding 60 ms rides over such a delay, and a
+    /// farm's sounds do not need to answer faster than that.
+    /// </summary>
+    private const string DeviceBufferMs = "60";
+
+    private const string LatencyVariable = "PULSE_LATENCY_MSEC";
+
+    /// <summary>
+    /// PulseAudio's client library (PipeWire's too) takes the buffer it asks the server for from its environment; the
+    /// runtime keeps its own copy of the environment, so the variable is set in the process's own, and only where the
+    /// player has not set one.
+    /// </summary>
+    private static void AskForDeviceBuffer()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(LatencyVariable) != null) return;
+        if (setenv(LatencyVariable, DeviceBufferMs, 0) == 0) Environment.SetEnvironmentVariable(LatencyVariable, DeviceBufferMs);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
 
     private static bool MayHaveSound()
     {

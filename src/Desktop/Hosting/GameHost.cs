@@ -66,8 +66,20 @@ internal sealed class GameHost : IDisposable
         return true;
     }
 
-    /// <summary>The exit code of a run whose frames ran out: an autoplay that did not win by then has failed.</summary>
-    public int ExitCodeAtEnd(int code) => Options.Autoplay != null && Session != null && code == 0 ? Session.Finish() : code;
+    /// <summary>
+    /// The exit code of a run whose frames ran out: an autoplay that did not win by then has failed, unless the run
+    /// was asked for a picture, which its picture judges (the autopilot's outcome is printed all the same): a
+    /// screenshot of a level in play is taken long before it is won.
+    /// </summary>
+    public int ExitCodeAtEnd(int code)
+    {
+        if (Options.Autoplay == null || Session == null) return code;
+        int played = Session.Finish();
+        return Options.ScreenshotFile != null || code != 0 ? code : played;
+    }
+
+    /// <summary>Whether the autoplayed level has ended and the run should stop now: not while a picture waits for its frame.</summary>
+    public bool StopsAtSessionEnd => Options.ScreenshotFile == null;
 
     private string? InBuildList(int index)
     {
@@ -123,7 +135,7 @@ internal sealed class GameHost : IDisposable
         if (name == null)
             name = InBuildList(0) is string first && InBuildList(1) != null ? first : GameScenes.FarmEnvironment;
         if (!Engine.Scenes.IsRegistered(name))
-            throw new HostException($"scene '{name}' is not registered");
+            throw new HostException($"--scene '{name}' is not a scene of the game (scenes: {string.Join(", ", Engine.Scenes.RegisteredNames)}); see --help");
         var load = Engine.Scenes.LoadScene(name);
         if (name == GameScenes.FarmEnvironment)
             load.Completed += _ =>

@@ -108,10 +108,11 @@ internal static class WindowLoop
         var renderer = new SceneRenderer();
         var quality = new QualitySetting(engine.Prefs);
         // A benchmark or a player can pin the quality for one run without touching the stored choice.
-        RenderQuality? pinned = QualitySetting.TryParse(Environment.GetEnvironmentVariable("FURROW_QUALITY"), out var forced) ? forced : null;
+        RenderQuality? pinned = QualitySetting.Pinned(Environment.GetEnvironmentVariable(QualitySetting.EnvironmentVariable), out var badQuality);
+        if (badQuality != null) engine.Log.Warning(badQuality);
         var drawClock = new System.Diagnostics.Stopwatch();
         var ui = new UiRenderer(engine, font);
-        var input = new InputFeeder();
+        var input = new InputFeeder(new RaylibWindowInput(GlfwMouseButtons.TryOpen(engine.Log)));
         Action<Camera> drawHosted = cam => renderer.DrawCamera(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // The engine starts focused; the first frame reports the window's real state. Scripted runs (a fixed
         // number of frames, often under a virtual display with no window manager to give focus) keep it.
@@ -199,7 +200,7 @@ internal static class WindowLoop
                         $"{GameHost.PeakResidentMegabytes:0} MB at most; {renderer.Batches.RendererCount} static renderers in {renderer.Batches.ChunkCount} batches");
                 }
                 LoadTidy.AfterFrame();
-                if (host.SessionEnded(out int sessionCode)) { code = sessionCode; break; }
+                if (host.StopsAtSessionEnd && host.SessionEnded(out int sessionCode)) { code = sessionCode; break; }
                 if (last) { code = host.ExitCodeAtEnd(code); break; }
             }
         }

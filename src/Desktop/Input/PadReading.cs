@@ -11,6 +11,9 @@ internal readonly record struct PadReading(
     public bool DpadRight { get; init; }
     public bool ShoulderLeft { get; init; }
     public bool ShoulderRight { get; init; }
+
+    /// <summary>The right stick's click: the camera's next view.</summary>
+    public bool ViewButton { get; init; }
 }
 
 /// <summary>What a frame of gamepad gives the game's axes and buttons.</summary>

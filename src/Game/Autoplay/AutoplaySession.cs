@@ -17,6 +17,7 @@ public sealed class AutoplaySession
     private readonly TextWriter _output;
     private readonly Autopilot? _pilot;
     private readonly CameraSolidWatch? _watch;
+    private readonly IndicatorWatch? _indicators;
     private readonly double _started;
     private bool _reported;
 
@@ -32,6 +33,7 @@ public sealed class AutoplaySession
         o.DontDestroyOnLoad();
         _pilot = o.AddComponent<Autopilot>(a => a.newcomer = newcomer);
         _watch = o.AddComponent<CameraSolidWatch>();
+        _indicators = o.AddComponent<IndicatorWatch>();
     }
 
     public GameplayLaunch.Target Target { get; }
@@ -70,6 +72,7 @@ public sealed class AutoplaySession
             _output.WriteLine("Autoplay " + Target + ": " + (won ? "won" + (task != null ? " by the " + task : "") : "not won") + " after "
                 + (_engine.Time.RealSeconds - _started).ToString("0.0", CultureInfo.InvariantCulture) + " s of game time");
             if (_watch != null) _output.WriteLine(_watch.Report());
+            if (_indicators != null) _output.WriteLine(_indicators.Report());
         }
         if (!won) return 1;
         // A win that is printed but not on disk would be lost at the next start: the run says so and fails.

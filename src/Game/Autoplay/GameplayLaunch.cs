@@ -25,10 +25,15 @@ public static class GameplayLaunch
         target = default;
         error = "";
         var s = (text ?? "").Trim().ToLowerInvariant();
-        if (s is "free" or "free:0" or "freedrive")
+        if (s is "free")
         {
             target = new Target(SelectedMode.freeDriveMode, 0);
             return true;
+        }
+        if (s.StartsWith("free", StringComparison.Ordinal))
+        {
+            error = $"'{text}': free drive is one level with no number; write free";
+            return false;
         }
         int colon = s.IndexOf(':');
         var mode = colon < 0 ? s : s[..colon];

@@ -107,6 +107,8 @@ public static class PropsScene
         cam.AddComponent<Camera>(c => c.Depth = 8);
         var canvas = new SceneObject("GateCaption", view);
         canvas.AddComponent<Canvas>(c => c.SortOrder = 30);
+        // On a backing like every caption: bare white words on the grass did not read.
+        GameplaySceneBuilder.Ui.CaptionBacking(canvas, 940);
         GameplaySceneBuilder.Ui.Label(canvas, "GateCaptionText", "The yard gate swings open...", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 60), 34,
             TextAlignment.MiddleCenter, Color.White, bold: true);
         // A few metres before the gate on the way north, so a tractor stops short of it.
@@ -178,8 +180,9 @@ public static class PropsScene
         {
             set.player.AddComponent<CheckTriggers>(c => c.RecentTrigger = recent);
             if (set.playerCanvas == null) continue;
-            var controls = ControlsHint(set.playerCanvas, set.isVehicle);
-            if (set.isVehicle) StuckHint(set.playerCanvas, set.player.GetComponent<VehicleController>(), controls);
+            ControlsHint(set.playerCanvas, set.isVehicle, set.player.GetComponent<PlayerDriveInput>());
+            // A vehicle held against a solid is told the way out, on the same band.
+            if (set.isVehicle) set.playerCanvas.AddComponent<StuckHint>(h => h.vehicle = set.player.GetComponent<VehicleController>());
         }
 
         // The arrow over each destination marker pulses through its colour's shades.
@@ -199,38 +202,13 @@ public static class PropsScene
         }
     }
 
-    // A card that says how to move, taken away a few seconds after the player first takes these controls.
-    private static SceneObject ControlsHint(SceneObject canvas, bool vehicle)
-    {
-        var (card, _) = HintCard(canvas, "ControlsHint",
-            vehicle ? "Drive with the pedals and the steering buttons, or the arrow keys" : "Walk with the arrow buttons or the arrow keys");
-        canvas.AddComponent<UserUIGuider>(u => u.CardScroller = card);
-        return card;
-    }
-
-    // The card that names the way out of a vehicle held against a solid: the hint card, in the hint's place.
-    private static void StuckHint(SceneObject canvas, VehicleController? vehicle, SceneObject controls)
-    {
-        var (card, text) = HintCard(canvas, "StuckHint", "");
-        card.SetActive(false);
-        canvas.AddComponent<StuckHint>(h =>
+    // How to move, on the hint band, until the player first moves.
+    private static void ControlsHint(SceneObject canvas, bool vehicle, PlayerDriveInput? drive) =>
+        canvas.AddComponent<ControlsHint>(h =>
         {
-            h.vehicle = vehicle;
-            h.card = card;
-            h.text = text;
-            h.controlsHint = controls;
+            h.text = vehicle ? "Drive with the pedals and the steering buttons, or the arrow keys" : "Walk with the arrow buttons or the arrow keys";
+            h.drive = drive;
         });
-    }
-
-    /// <summary>A hint's card on a player's canvas, in the one place the hints take: a panel with a line of text.</summary>
-    public static (SceneObject Card, Text Text) HintCard(SceneObject canvas, string name, string text)
-    {
-        var card = GameplaySceneBuilder.Ui.Panel(canvas, name, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(640, 46), UiTheme.PlayPanel);
-        var label = GameplaySceneBuilder.Ui.Label(card, name + "Text", text,
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 40), 22, TextAlignment.MiddleCenter, Color.White);
-        label.RaycastTarget = false;
-        return (card, label);
-    }
 
     /// <summary>The typewriter on a cut-scene's caption: it writes itself out, ticking, each time the scene plays.</summary>
     public static void Typewriter(Text caption)

@@ -21,20 +21,46 @@ public static class ArrowShapes
 
     private static Mesh? _mesh;
 
-    /// <summary>A flat arrow one unit long, one unit thick, pointing along +Z; scale it to size.</summary>
+    /// <summary>Width of the arrow's head against its length, as the world arrow is scaled.</summary>
+    public const float Width = 0.8f;
+
+    /// <summary>Thickness of the world arrow against its length: a slab, not a sheet, so it reads as a thing.</summary>
+    public const float Thickness = 0.22f;
+
+    /// <summary>
+    /// A solid arrow one unit long, one unit thick, pointing along +Z, its faces lying along ±Y: a flat top and bottom
+    /// with a bevel round them, so the light falls differently on the top, the bevel and the sides and the shape
+    /// reads as a solid from any side. Scale it to size.
+    /// </summary>
     public static Mesh Mesh => _mesh ??= BuildMesh();
+
+    // Share of the unit the bevel takes in from the outline, and the height of the straight sides.
+    private const float Bevel = 0.05f, SideHalf = 0.22f;
 
     private static Mesh BuildMesh()
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var i = new List<int>();
-        // Top and bottom faces, each with both windings so the arrow shows from any side.
+        var inset = Inset(Outline, Bevel);
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 outward)
+        {
+            var normal = Vector3.Cross(b - a, c - a);
+            if (normal.LengthSquared() < 1e-12f) return;
+            normal = Vector3.Normalize(normal);
+            if (Vector3.Dot(normal, new Vector3(outward.X, 0, outward.Y)) < 0) normal = -normal;
+            int s = v.Count;
+            v.AddRange([a, b, c, d]);
+            n.AddRange([normal, normal, normal, normal]);
+            // Both windings: whichever way the host culls, the face is drawn.
+            i.AddRange([s, s + 1, s + 2, s, s + 2, s + 3, s, s + 2, s + 1, s, s + 3, s + 2]);
+        }
+        // The flat top and bottom, on the inset outline.
         foreach (float y in new[] { 0.5f, -0.5f })
         {
             var normal = new Vector3(0, MathF.Sign(y), 0);
             int start = v.Count;
-            foreach (var p in Outline) { v.Add(new Vector3(p.X, y, p.Y)); n.Add(normal); }
+            foreach (var p in inset) { v.Add(new Vector3(p.X, y, p.Y)); n.Add(normal); }
             for (int t = 0; t < Triangles.Length; t += 3)
             {
                 int a = start + Triangles[t], b = start + Triangles[t + 1], c = start + Triangles[t + 2];
@@ -43,20 +69,38 @@ public static class ArrowShapes
         }
         for (int k = 0; k < Outline.Length; k++)
         {
-            var p = Outline[k];
-            var q = Outline[(k + 1) % Outline.Length];
-            var edge = q - p;
-            var normal = Vector3.Normalize(new Vector3(edge.Y, 0, -edge.X));
-            int s = v.Count;
-            v.AddRange([new(p.X, 0.5f, p.Y), new(q.X, 0.5f, q.Y), new(q.X, -0.5f, q.Y), new(p.X, -0.5f, p.Y)]);
-            n.AddRange([normal, normal, normal, normal]);
-            i.AddRange([s, s + 1, s + 2, s, s + 2, s + 3, s, s + 2, s + 1, s, s + 3, s + 2]);
+            int q = (k + 1) % Outline.Length;
+            Vector3 O(int at, float y) => new(Outline[at].X, y, Outline[at].Y);
+            Vector3 I(int at, float y) => new(inset[at].X, y, inset[at].Y);
+            var outward = -Left(Outline[q] - Outline[k]);
+            Quad(O(k, SideHalf), O(q, SideHalf), O(q, -SideHalf), O(k, -SideHalf), outward);
+            Quad(I(k, 0.5f), I(q, 0.5f), O(q, SideHalf), O(k, SideHalf), outward);
+            Quad(O(k, -SideHalf), O(q, -SideHalf), I(q, -0.5f), I(k, -0.5f), outward);
         }
         return new Mesh("GuideArrow", v.ToArray(), n.ToArray(), i.ToArray());
     }
 
+    // The outline moved in by d along every edge (the outline runs counter-clockwise, so inward is to an edge's left).
+    private static Vector2[] Inset(Vector2[] outline, float d)
+    {
+        var result = new Vector2[outline.Length];
+        for (int k = 0; k < outline.Length; k++)
+        {
+            var prev = outline[(k + outline.Length - 1) % outline.Length];
+            var at = outline[k];
+            var next = outline[(k + 1) % outline.Length];
+            var n1 = Left(at - prev);
+            var n2 = Left(next - at);
+            float c = 1 + Vector2.Dot(n1, n2);
+            result[k] = at + (n1 + n2) * (d / MathF.Max(c, 0.2f));
+        }
+        return result;
+    }
+
+    private static Vector2 Left(Vector2 e) => Vector2.Normalize(new Vector2(-e.Y, e.X));
+
     /// <summary>How many turned pictures there are: one every 360/<see cref="Steps"/> degrees.</summary>
-    public const int Steps = 24;
+    public const int Steps = 36;
 
     private static Sprite[]? _sprites;
 
@@ -71,6 +115,14 @@ public static class ArrowShapes
         int step = (int)MathF.Round(degrees / (360f / Steps));
         step = ((step % Steps) + Steps) % Steps;
         return _sprites[step];
+    }
+
+    /// <summary>The angle a picture of <see cref="Picture"/> points at, degrees clockwise from straight up; NaN for another sprite.</summary>
+    public static float AngleOf(Sprite picture)
+    {
+        _sprites ??= Enumerable.Range(0, Steps).Select(k => Raster(k * 360f / Steps)).ToArray();
+        int k = Array.IndexOf(_sprites, picture);
+        return k < 0 ? float.NaN : k * 360f / Steps;
     }
 
     /// <summary>The step of <see cref="Picture"/> that <paramref name="degrees"/> falls on, in degrees.</summary>

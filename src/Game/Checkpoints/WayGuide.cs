@@ -4,15 +4,19 @@ using Furrow.Platform;
 namespace Furrow.Game;
 
 /// <summary>What the guide points at.</summary>
-public enum GuideKind { None, Checkpoint, Destination, Item, Hunt }
+public enum GuideKind { None, Checkpoint, Destination, Item, Hunt, Station }
 
 /// <summary>
 /// Shows the player the way to whatever the objective asks for next: the next checkpoint of a route, then the
 /// objective's destination (a parking bay, a field, the shop, the milking spot), the next thing to pick up or the
-/// drop zone, or the hunt's stretch of road. A yellow arrow floats above the player and turns towards it; a marker
-/// with the distance in metres stands over it on the screen, or at the screen's edge pointing the way when it is
-/// out of view; the mini-map draws the rest of the route with the destination's icon and the player as an arrow;
-/// and the wrong-way sign carries an arrow turned towards the right way.
+/// drop zone, the hunt's stretch of road, or the fuel station once the player has asked for it.
+/// <para>One target feeds every indicator, so they never disagree about where it lies from the player: the arrow
+/// over the player points at it on the ground (turned to the camera so it reads from any side); the distance marker
+/// stands over it, or at the screen's edge in its direction when it is out of view; the mini-map turns with the
+/// player, forward up, and its route leaves the player's icon towards it; and the wrong-way sign, judged here too,
+/// says which way to turn for it.</para>
+/// <para>Everything is placed at the very end of the frame, once the cameras have moved: what is drawn is what was
+/// measured.</para>
 /// </summary>
 public sealed class WayGuide : Component
 {
@@ -24,12 +28,15 @@ public sealed class WayGuide : Component
 
     public static WayGuide? instance;
 
+    /// <summary>Raised at the end of each frame once the guide has laid out what is drawn (for whoever reads the screen).</summary>
+    public static event Action? Placed;
+
     // The hunt's zones are built with the scene: looked up once per scene, not every frame.
     private static Road[]? _roads;
 
     static WayGuide()
     {
-        StaticRegistry.Register("WayGuide.instance", () => { instance = null; _roads = null; _item = null; _itemAt = double.NegativeInfinity; });
+        StaticRegistry.Register("WayGuide.instance", () => { instance = null; _roads = null; _item = null; _itemAt = double.NegativeInfinity; Placed = null; });
     }
 
     public SceneObject? arrow;
@@ -38,6 +45,12 @@ public sealed class WayGuide : Component
     public Text? markerText;
     public Image? wrongWayArrow;
     public SceneObject? mapRoot;
+
+    /// <summary>The sign the guide judges each frame (shown only while the player moves away from a checkpoint).</summary>
+    public WrongPathHandler? wrongPath;
+
+    /// <summary>The fuel station's pump, where "To the station" sends the player.</summary>
+    public Transform? station;
 
     /// <summary>A HUD panel the screen marker keeps off (the mini-map's).</summary>
     public RectTransform? keepClear;
@@ -52,11 +65,14 @@ public sealed class WayGuide : Component
     /// <summary>Metres from the target beyond which the screen marker shows.</summary>
     public float markerFrom = 18f;
 
-    /// <summary>Metres between the top of the player and the floating arrow.</summary>
-    public float arrowClearance = 1.6f;
+    /// <summary>Metres between the top of what is drawn of a vehicle and the lowest point the arrow can reach.</summary>
+    public float arrowClearance = 0.6f;
 
-    /// <summary>The arrow of a player on foot: metres ahead of him, over the ground, and its size against a vehicle's.</summary>
-    public const float FootArrowAhead = 1.4f, FootArrowHeight = 0.35f, FootArrowScale = 0.4f;
+    /// <summary>The arrow's length in metres over a vehicle; on foot it is <see cref="FootArrowScale"/> of it.</summary>
+    public float arrowLength = 2.2f;
+
+    /// <summary>The arrow of a player on foot: metres from him towards the camera, over the ground, and its size against a vehicle's.</summary>
+    public const float FootArrowAhead = 1.3f, FootArrowHeight = 0.45f, FootArrowScale = 0.42f;
 
     /// <summary>Fractions of the screen the edge marker keeps from each edge (left/right, top, bottom), clear of the HUD.</summary>
     public float edgeMarginX = 0.06f, edgeMarginTop = 0.2f, edgeMarginBottom = 0.26f;
@@ -74,8 +90,20 @@ public sealed class WayGuide : Component
     /// <summary>Metres along the ground from the player to <see cref="Target"/>.</summary>
     public float Distance { get; private set; }
 
-    /// <summary>The floating arrow's heading, degrees (0 along +Z, positive turning towards +X).</summary>
+    /// <summary>The target's world heading from the player, degrees (0 along +Z, positive turning towards +X).</summary>
     public float ArrowYaw { get; private set; }
+
+    /// <summary>
+    /// The target's direction from the player against the view's forward, degrees clockwise in (−180, 180]: 0 ahead,
+    /// 90 to the right, 180 behind. The edge marker points and stands this way.
+    /// </summary>
+    public float Bearing { get; private set; }
+
+    /// <summary>
+    /// The target's direction against the player's own heading, degrees clockwise: what the wrong-way sign says and
+    /// the mini-map shows (it turns with the player, forward up).
+    /// </summary>
+    public float HeadingBearing { get; private set; }
 
     /// <summary>The target is in the player's view this frame (the marker stands over it, not at an edge).</summary>
     public bool TargetOnScreen { get; private set; }
@@ -86,8 +114,17 @@ public sealed class WayGuide : Component
     /// <summary>Which way the wrong-way sign's arrow points, degrees clockwise from straight ahead.</summary>
     public float WrongWayAngle { get; private set; }
 
+    /// <summary>The camera the indicators were laid out for this frame, or null when none was live.</summary>
+    public Camera? View { get; private set; }
+
     /// <summary>What the mini-map draws: the remaining checkpoints in order, then the destination.</summary>
     public IReadOnlyList<Vector3> Route => _route;
+
+    /// <summary>Set by "To the station": the guide leads to the fuel station until the tank is full again.</summary>
+    public bool HeadingToStation { get; private set; }
+
+    /// <summary>The player asked for the station: point at it until the tank has been filled.</summary>
+    public void HeadToStation() => HeadingToStation = station != null;
 
     protected override void Awake()
     {
@@ -95,14 +132,25 @@ public sealed class WayGuide : Component
         _roads = null;
         _item = null;
         _itemAt = double.NegativeInfinity;
+        Engine.EndOfFrame += Place;
     }
 
     protected override void OnDestroy()
     {
+        Engine.EndOfFrame -= Place;
         if (instance == this) instance = null;
     }
 
-    protected override void LateUpdate()
+    // Placed after every camera has moved for the frame (the cameras move in their own late updates, some of them
+    // after this one's): the arrow, the marker and the map are laid out for the view that is drawn.
+    private void Place()
+    {
+        if (!IsAlive || !IsActiveAndEnabled) return;
+        Lay();
+        Placed?.Invoke();
+    }
+
+    private void Lay()
     {
         var gm = GameplayManager.instance;
         var body = gm?.map?.Target;
@@ -110,27 +158,47 @@ public sealed class WayGuide : Component
         var set = pm != null && pm.Players.Length > 0 ? pm.Players[pm.currentPlayer] : null;
         bool playing = gm != null && body != null && set != null && set.player.ActiveInHierarchy && gm.gameplayStuff is { ActiveInHierarchy: true };
         KeepMapLayerToTheMap(gm);
+        if (HeadingToStation && VehicleFuelManager.instance is { } fuel && VehicleFuelManager.Amount >= fuel.totalFuel - 1e-3f) HeadingToStation = false;
 
         var kind = GuideKind.None;
-        Target = playing ? Find(gm!, out kind) : null;
+        Target = playing ? FindFor(gm!, set!, out kind) : null;
         Kind = Target == null ? GuideKind.None : kind;
+        // The camera whose picture fills the screen: the player's own, or a shot the game cuts to with the HUD still up.
+        View = ScreenReading.MainCamera(Engine);
         if (Target is not { } target)
         {
             Show(false);
+            wrongPath?.Judge(null, 0, 0);
             return;
         }
         var me = body!.Position;
         var flat = new Vector3(target.X - me.X, 0, target.Z - me.Z);
         Distance = flat.Length();
         if (flat.LengthSquared() > 1e-6f) ArrowYaw = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
+        var forward = ViewForward(View?.Transform ?? body);
+        var heading = ViewForward(body);
+        Bearing = BearingOf(forward, flat);
+        HeadingBearing = BearingOf(heading, flat);
         Show(true);
-        PlaceArrow(set!, me);
-        var cam = set!.playerCamera?.GetComponent<Camera>();
+        // The sign first: the marker keeps clear of it when it is up.
+        wrongPath?.Judge(Kind == GuideKind.Checkpoint ? target : null, HeadingBearing, Engine.Time.DeltaTime);
+        PlaceArrow(set!, me, heading, flat);
         // Close by, the arrow overhead says it all; the marker would only stand on top of it.
-        if (cam is { IsActiveAndEnabled: true } && Distance >= markerFrom) PlaceMarker(cam, target);
+        if (View != null && Distance >= markerFrom) PlaceMarker(View, target);
         else if (marker != null) marker.Owner.SetActive(false);
-        PointWrongWay(cam, target, me);
-        DrawRoute(body, target);
+        WrongWayAngle = Normalize(HeadingBearing);
+        if (wrongWayArrow != null) wrongWayArrow.Sprite = ArrowShapes.Picture(WrongWayAngle);
+        DrawRoute(body, target, heading, gm!);
+    }
+
+    private Vector3? FindFor(GameplayManager gm, players set, out GuideKind kind)
+    {
+        if (HeadingToStation && station != null && set.isVehicle)
+        {
+            kind = GuideKind.Station;
+            return station.Position;
+        }
+        return Find(gm, out kind);
     }
 
     /// <summary>Where the objective wants the player next, first match first.</summary>
@@ -161,14 +229,34 @@ public sealed class WayGuide : Component
             return dest.Transform.Position;
         }
         _roads ??= Engine.Current.Scenes.FindAll<Road>(includeInactive: true).ToArray();
+        // The hunt's zone is out only in the hunt's level (its strips of road are switched on there).
         foreach (var road in _roads)
-            if (road.IsAlive && road.IsActiveAndEnabled)
+            if (road.IsAlive && road.IsActiveAndEnabled && road.road.Any(o => o.ActiveInHierarchy))
             {
                 kind = GuideKind.Hunt;
                 return road.Transform.Position;
             }
         return null;
     }
+
+    /// <summary>The flat forward of a view (or of the player, without one).</summary>
+    public static Vector3 ViewForward(Transform view)
+    {
+        var f = view.Forward;
+        f.Y = 0;
+        return f.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(f);
+    }
+
+    /// <summary>The angle from <paramref name="forward"/> to <paramref name="to"/> on the ground, clockwise seen from above, in (−180, 180].</summary>
+    public static float BearingOf(Vector3 forward, Vector3 to)
+    {
+        to.Y = 0;
+        if (to.LengthSquared() < 1e-8f) return 0;
+        var right = Vector3.Cross(forward, Vector3.UnitY); // the engine's right: forward × up
+        return MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, forward)) * MathX.Rad2Deg;
+    }
+
+    private static float Normalize(float degrees) => (degrees % 360f + 360f) % 360f;
 
     // Finding the nearest thing to pick up looks through the scene's loose items: a few times a second is plenty for
     // a pointer, and keeps a whole-scene look-up out of every frame.
@@ -194,33 +282,63 @@ public sealed class WayGuide : Component
         if (!on) _route.Clear();
     }
 
-    private void PlaceArrow(players set, Vector3 me)
+    /// <summary>The arrow's tip and tail in the world as drawn this frame (for tests and readers of the screen).</summary>
+    public (Vector3 Tip, Vector3 Tail) ArrowEnds()
+    {
+        if (arrow == null) return (Vector3.Zero, Vector3.Zero);
+        var t = arrow.Transform;
+        var half = t.Forward * (t.LocalScale.Z * 0.5f);
+        return (t.Position + half, t.Position - half);
+    }
+
+    private void PlaceArrow(players set, Vector3 me, Vector3 heading, Vector3 to)
     {
         if (arrow == null) return;
-        float bob = 0.15f * MathF.Sin((float)Engine.Time.RealSeconds * 3f);
-        arrow.Transform.Rotation = MathX.FromEuler(new Vector3(0, ArrowYaw, 0));
+        var view = View?.Transform;
+        float bob = 0.12f * MathF.Sin((float)Engine.Time.RealSeconds * 3f);
+        float length = set.isVehicle ? arrowLength : arrowLength * FootArrowScale;
+        Vector3 centre;
         if (set.isVehicle)
         {
-            // Over the roof of the vehicle, bobbing gently so it reads as a pointer, not part of the world. The
-            // collider is lower than what is drawn on the combine (its grain tank and cab stand 2 m over it, and the
-            // arrow lay in the tank), so it keeps clear of the drawn roof too.
-            float top = set.player.GetComponent<BoxCollider>() is { } box ? box.Center.Y + box.Size.Y * 0.5f : 2.5f;
-            float lift = MathF.Max(top + arrowClearance, DrawnTop(set) + RoofClearance);
-            arrow.Transform.Position = me + Vector3.UnitY * (lift + bob);
-            arrow.Transform.LocalScale = Vector3.One;
+            // Over the roof of the vehicle, bobbing gently so it reads as a pointer, not part of the world. Tilted and
+            // rolled towards the camera, its lowest point can lie this far under its middle: it keeps that, and a
+            // clearance, over the highest thing drawn (the combine's cab and tank).
+            float top = MathF.Max(set.player.GetComponent<BoxCollider>() is { } box ? box.Center.Y + box.Size.Y * 0.5f : 2.5f, DrawnTop(set));
+            centre = me + Vector3.UnitY * (top + arrowClearance + length * ReachBelowMiddle + 0.12f + bob);
         }
         else
         {
-            // On foot the camera stands close behind the farmer's head: an arrow over it hung at eye level, a yellow
-            // slab across the top of the view and through what he carries. It lies small at his feet instead,
-            // a step ahead of him on the way to go.
-            arrow.Transform.Position = me + arrow.Transform.Forward * FootArrowAhead + Vector3.UnitY * (FootArrowHeight + bob * 0.3f);
-            arrow.Transform.LocalScale = new Vector3(FootArrowScale);
+            // On foot the camera stands close behind the farmer's head: an arrow over it would hang in the middle of
+            // the view and through what he carries, and one beyond him hid behind his legs. It stands small just off
+            // the ground a step on the camera's side of him, in the middle of the view, where a way drawn across the
+            // ground is drawn at the angle it lies at.
+            var ahead = view != null ? ViewForward(view) : heading;
+            centre = me - ahead * FootArrowAhead + Vector3.UnitY * (FootArrowHeight + bob * 0.3f);
         }
+        var d = to.LengthSquared() > 1e-8f ? Vector3.Normalize(to) : heading;
+        // It points the way on the ground, its far end raised towards the camera's eye. Lying flat it would shrink to
+        // a sliver pointing away from a camera almost level with it, and with its tip always raised it read as
+        // pointing away even when it pointed back. Raised by atan(share × (1 − sin pitch)), where share is how much
+        // of it points away from the camera and pitch how far the camera looks down at it, it is drawn up the
+        // screen at the same angle as the way lies to the right or left of the view's forward: up for ahead, down for
+        // behind, sideways for either side, and long at every heading.
+        var toCamera = view != null ? view.Position - centre : -heading * 10 + Vector3.UnitY * 3;
+        var away = new Vector3(-toCamera.X, 0, -toCamera.Z);
+        float awayShare = away.LengthSquared() > 1e-8f ? Vector3.Dot(d, Vector3.Normalize(away)) : 0;
+        float sinPitch = toCamera.LengthSquared() > 1e-8f ? Math.Clamp(toCamera.Y / toCamera.Length(), -0.9f, 0.9f) : 0;
+        float rise = MathF.Atan(awayShare * (1 - sinPitch));
+        var axis = Vector3.Normalize(d * MathF.Cos(rise) + Vector3.UnitY * MathF.Sin(rise));
+        // Rolled about its own length so its face turns to the camera: the head shows as a head from any side.
+        var face = toCamera - axis * Vector3.Dot(toCamera, axis);
+        if (face.LengthSquared() < 1e-8f) face = Vector3.UnitY;
+        arrow.Transform.Position = centre;
+        arrow.Transform.Rotation = MathX.LookRotation(axis, Vector3.Normalize(face));
+        arrow.Transform.LocalScale = new Vector3(length * ArrowShapes.Width, length * ArrowShapes.Thickness, length);
     }
 
-    /// <summary>Metres the arrow keeps at least over the highest drawn part of a vehicle.</summary>
-    public const float RoofClearance = 1.0f;
+    // How far under its middle the tilted, rolled arrow can reach, as a share of its length: half its length along
+    // a tilt of up to 45°, or half its head's width once it is rolled on edge.
+    private const float ReachBelowMiddle = 0.36f;
 
     private readonly Dictionary<SceneObject, float> _drawnTops = new();
 
@@ -263,21 +381,26 @@ public sealed class WayGuide : Component
         }
         else
         {
-            // Out of view: from the screen's middle towards it (behind the camera the projection mirrors, so flip).
-            var d = new Vector2(v.X - 0.5f, v.Y - 0.5f);
-            if (!ahead) d = -d;
-            if (!ahead && MathF.Abs(d.Y) < 0.05f && MathF.Abs(d.X) < 0.05f) d = new Vector2(0, 1);
-            if (d.LengthSquared() < 1e-8f) d = new Vector2(0, -1);
-            MarkerAngle = (MathF.Atan2(d.X * aspect, -d.Y) * MathX.Rad2Deg + 360f) % 360f;
-            // Slide out along that direction to the inner rectangle's edge.
-            float kx = d.X > 0 ? (right - 0.5f) / d.X : d.X < 0 ? (left - 0.5f) / d.X : float.PositiveInfinity;
-            float ky = d.Y > 0 ? (bottom - 0.5f) / d.Y : d.Y < 0 ? (top - 0.5f) / d.Y : float.PositiveInfinity;
+            // Out of view: from the screen's middle the way the bearing says, up for ahead and down for behind, as
+            // the arrow points; slid out to the inner rectangle's edge.
+            MarkerAngle = Normalize(Bearing);
+            float b = Bearing * MathX.Deg2Rad;
+            var d = new Vector2(MathF.Sin(b), -MathF.Cos(b) * aspect);
+            float kx = d.X > 1e-6f ? (right - 0.5f) / d.X : d.X < -1e-6f ? (left - 0.5f) / d.X : float.PositiveInfinity;
+            float ky = d.Y > 1e-6f ? (bottom - 0.5f) / d.Y : d.Y < -1e-6f ? (top - 0.5f) / d.Y : float.PositiveInfinity;
             float k = MathF.Min(kx, ky);
             at = new Vector2(0.5f, 0.5f) + d * (float.IsFinite(k) ? k : 0);
         }
         at = OutOf(keepClear, at, screen.Width, screen.Height);
-        // The sign shows exactly when the target is off behind the player, where the marker comes down to the
-        // bottom edge: under the sign it was hidden behind its red. It goes on down, just below the sign.
+        // Over a target straight up the road it would stand on the arrow over the player and hide it: it goes up
+        // clear of it, still pointing down at what it marks, or beside it where up would reach the HUD's rows.
+        if (ArrowOnScreen(cam, screen.Width, screen.Height) is { } drawn)
+        {
+            var up = OutOf(drawn, at, screen.Width, screen.Height);
+            at = up.Y >= top - 1e-4f ? up : Beside(drawn, at, v.X, screen.Width, left, right);
+        }
+        // The sign shows when the target is off behind the player, where the marker comes down to the bottom edge:
+        // under the sign it was hidden behind its red. It goes on down, just below the sign.
         foreach (var p in keepClearToo) at = OutOf(p, at, screen.Width, screen.Height, below: true);
         if (!marker.Owner.ActiveSelf) marker.Owner.SetActive(true);
         // Window fractions to the HUD's own rectangle, which a reserved banner strip leaves smaller than the window.
@@ -288,16 +411,59 @@ public sealed class WayGuide : Component
         if (markerArrow != null) markerArrow.Sprite = ArrowShapes.Picture(MarkerAngle);
         if (markerText != null)
         {
-            var text = Distance >= 1000 ? $"{Distance / 1000f:0.0} km" : $"{MathF.Round(Distance):0} m";
+            var text = DistanceText(Distance);
             if (markerText.Value != text) markerText.Value = text;
         }
     }
 
+    /// <summary>The screen rectangle (window pixels) the floating arrow covers, or null when it is not in front of the camera.</summary>
+    public UiRect? ArrowOnScreen(Camera cam, int width, int height)
+    {
+        var shape = arrow?.GetComponentInChildren<MeshRenderer>();
+        if (shape == null || !shape.Owner.ActiveInHierarchy || width <= 0 || height <= 0) return null;
+        var (lo, hi) = shape.Mesh.Bounds;
+        var m = shape.Transform.WorldMatrix;
+        float aspect = (float)width / height;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var v = cam.WorldToViewport(Vector3.Transform(corner, m), aspect);
+            if (v.Z <= cam.Near) return null;
+            x0 = MathF.Min(x0, v.X * width);
+            x1 = MathF.Max(x1, v.X * width);
+            y0 = MathF.Min(y0, v.Y * height);
+            y1 = MathF.Max(y1, v.Y * height);
+        }
+        return new UiRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>How the marker writes a distance: whole metres, or kilometres with one decimal from 1 km.</summary>
+    public static string DistanceText(float metres) => metres >= 1000 ? $"{metres / 1000f:0.0} km" : $"{MathF.Round(metres):0} m";
+
     // A HUD panel (the map) where the marker would land: the marker goes up over it instead (or down under it).
     private Vector2 OutOf(RectTransform? panel, Vector2 at, int width, int height, bool below = false)
     {
-        if (panel == null || !panel.Owner.ActiveInHierarchy || marker == null || width <= 0 || height <= 0) return at;
-        var r = panel.ScreenRect;
+        if (panel == null || !panel.Owner.ActiveInHierarchy) return at;
+        return OutOf(panel.ScreenRect, at, width, height, below);
+    }
+
+    // Beside a screen rectangle, on the side the target lies (or the roomier one at the screen's edge).
+    private Vector2 Beside(UiRect r, Vector2 at, float targetX, int width, float left, float right)
+    {
+        if (marker == null || width <= 0) return at;
+        float hw = marker.ScreenRect.Width * 0.5f / width;
+        float x0 = r.X / width - hw, x1 = (r.X + r.Width) / width + hw;
+        if (at.X < x0 || at.X > x1) return at;
+        bool toRight = targetX >= (r.X + r.Width * 0.5f) / width;
+        if (toRight && x1 > right) toRight = false;
+        else if (!toRight && x0 < left) toRight = true;
+        return new Vector2(toRight ? x1 : x0, at.Y);
+    }
+
+    private Vector2 OutOf(UiRect r, Vector2 at, int width, int height, bool below = false)
+    {
+        if (marker == null || width <= 0 || height <= 0 || r.Width <= 0 || r.Height <= 0) return at;
         var m = marker.ScreenRect;
         float hw = m.Width * 0.5f / width, hh = m.Height * 0.5f / height;
         float x0 = r.X / width - hw, x1 = (r.X + r.Width) / width + hw, y0 = r.Y / height - hh, y1 = (r.Y + r.Height) / height + hh;
@@ -305,22 +471,7 @@ public sealed class WayGuide : Component
         return new Vector2(at.X, below ? y1 : y0);
     }
 
-    private void PointWrongWay(Camera? cam, Vector3 target, Vector3 me)
-    {
-        if (wrongWayArrow == null) return;
-        // The right way as the driver sees it: straight up is straight ahead of the view, down is turn round.
-        var view = cam != null ? cam.Transform : null;
-        var fwd = view != null ? view.Forward : Vector3.UnitZ;
-        fwd.Y = 0;
-        if (fwd.LengthSquared() < 1e-6f) fwd = Vector3.UnitZ;
-        fwd = Vector3.Normalize(fwd);
-        var rightDir = Vector3.Cross(fwd, Vector3.UnitY);
-        var to = new Vector3(target.X - me.X, 0, target.Z - me.Z);
-        WrongWayAngle = (MathF.Atan2(Vector3.Dot(to, rightDir), Vector3.Dot(to, fwd)) * MathX.Rad2Deg + 360f) % 360f;
-        wrongWayArrow.Sprite = ArrowShapes.Picture(WrongWayAngle);
-    }
-
-    private void DrawRoute(Transform body, Vector3 target)
+    private void DrawRoute(Transform body, Vector3 target, Vector3 heading, GameplayManager gm)
     {
         _route.Clear();
         var lm = LevelManager.instance;
@@ -362,6 +513,12 @@ public sealed class WayGuide : Component
             mapPlayer.Transform.Position = new Vector3(body.Position.X, MapHeight + 1f, body.Position.Z);
             var f = body.Forward;
             mapPlayer.Transform.Rotation = MathX.FromEuler(new Vector3(0, MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg, 0));
+        }
+        // The map turns with the player: what is ahead of him is up on the map.
+        if (gm.map is { } map)
+        {
+            map.UpDirection = heading;
+            map.Refresh();
         }
     }
 

@@ -14,23 +14,46 @@ public static class WayGuideScene
     private static readonly Color PlayerEdge = Color.Parse("#1B1B1B");
     private static readonly Color DestinationColor = Color.Parse("#E53935");
 
-    public static WayGuide Build(SceneObject hud, WrongPathHandler wrong)
+    /// <summary>The canvas of the labels that stand over places in the world, and its order: under every other canvas.</summary>
+    public const string WorldLabelsName = "WorldLabels";
+
+    public const int WorldLabelsOrder = 1;
+
+    public static WayGuide Build(SceneObject hud, WrongPathHandler wrong, VehicleFuelManager? fuel = null)
     {
         var root = new SceneObject("WayGuide");
         var guide = root.AddComponent<WayGuide>();
+        guide.wrongPath = wrong;
 
-        // Above the player: a bright arrow, lit by nothing so it reads in shade and at dusk alike.
+        // Above the player: a solid arrow that turns its face to the camera. Lit, so its bevel and sides shade and
+        // it reads as a thing from any side; glowing a little, so it stays bright in the shade.
         var arrow = new SceneObject("GuideArrow", root);
         var shape = new SceneObject("Shape", arrow);
-        // Tip raised a little, so that from the chase camera behind and above the arrow shows its face, not its edge.
-        shape.Transform.LocalRotation = MathX.FromEuler(new Vector3(-28, 0, 0));
-        shape.Transform.LocalScale = new Vector3(2.0f, 0.45f, 3.0f);
-        Paint(shape, ArrowShapes.Mesh, ArrowColor);
+        shape.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = ArrowShapes.Mesh;
+            r.Material = new Material(ArrowColor) { Emission = ArrowColor * 0.45f };
+            r.CastsShadows = false;
+        });
         arrow.SetActive(false);
         guide.arrow = arrow;
 
-        // On the screen: an arrow picture and the distance, over the target or at the edge pointing the way.
-        var marker = new SceneObject("GuideMarker", hud);
+        // "To the station" on either fuel warning turns the guide to the pump until the tank is full.
+        if (fuel != null)
+        {
+            guide.station = fuel.fuelStationIndicator?.Transform;
+            foreach (var popUp in new[] { fuel.lowFuelPopUp, fuel.lastWarningPopUp })
+                foreach (var b in popUp?.GetComponentsInChildren<Button>(includeInactive: true) ?? [])
+                    if (b.Owner.Name.EndsWith("GoToStation", StringComparison.Ordinal)) b.OnClick.AddListener(guide.HeadToStation);
+        }
+
+        // On the screen: an arrow picture and the distance, over the target or at the edge pointing the way. It labels
+        // a place in the world, so it lies on a canvas of its own under every other: a hint, a dialog or the HUD
+        // drawn where it stands covers it, never the other way round. It is part of the HUD, and hides with it.
+        var labels = new SceneObject(WorldLabelsName, hud);
+        labels.AddComponent<RectTransform>(r => r.Stretch());
+        labels.AddComponent<Canvas>(c => c.SortOrder = WorldLabelsOrder);
+        var marker = new SceneObject("GuideMarker", labels);
         guide.marker = marker.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 80), new Vector2(0.5f, 0.5f)));
         var pic = new SceneObject("GuideMarkerArrow", marker);
         pic.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(44, 44), new Vector2(0.5f, 0)));

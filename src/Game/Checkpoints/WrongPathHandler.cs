@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Furrow.Platform;
 
 namespace Furrow.Game;
@@ -45,13 +46,27 @@ public sealed class WrongPathHandler : Component
     /// <summary>The sign's text, rewritten with the way to turn while the sign is up.</summary>
     public Text? wrongPathText;
 
-    /// <summary>Where the next checkpoint lies from the player's heading, in degrees: positive to the right, negative to the left.</summary>
+    /// <summary>Where the next checkpoint lies from the player's view, in degrees: positive to the right, negative to the left.</summary>
     public float TurnAngle { get; private set; }
 
     public const string TurnLeftText = "Wrong way! Turn left to the glowing checkpoint.";
     public const string TurnRightText = "Wrong way! Turn right to the glowing checkpoint.";
     public const string TurnAroundText = "Wrong way! Turn around to the glowing checkpoint.";
-    public const string AheadText = "Wrong way! The glowing checkpoint is straight ahead.";
+
+    /// <summary>Metres the distance must have grown from its lowest before the player counts as moving away.</summary>
+    public const float AwayMetres = 1f;
+
+    /// <summary>Seconds of closing in after which growth is counted afresh from where the player is.</summary>
+    public const float ClosingSeconds = 0.25f;
+
+    /// <summary>A change of distance bigger than this from one frame to the next is the player being set down elsewhere, not driving.</summary>
+    public const float JumpMetres = 5f;
+
+    /// <summary>Within this many degrees either side of straight ahead the player faces the checkpoint: no sign.</summary>
+    public const float FacingDegrees = 45f;
+
+    private Vector3? _judged;
+    private float _lowest, _last, _closing;
 
     public void NearestCheckpoint()
     {
@@ -64,22 +79,55 @@ public sealed class WrongPathHandler : Component
         if (lm?.CheckpointObject == null || !RouteLive(gm, lm))
         {
             // No route to keep to (none set, all passed, or the level is not being driven): nothing to warn about.
-            Wrong_path?.SetActive(false);
+            Hide();
             return;
         }
-        var player = target.Position;
-        if (playerdebug != null) playerdebug.Position = player;
-        if (pointdebug == null) return;
-        float distance = System.Numerics.Vector3.Distance(player, pointdebug.Position);
-        if (distance <= closedistancevalue)
+        if (playerdebug != null) playerdebug.Position = target.Position;
+        // Whether the player strays is judged by the way guide once the frame's cameras have moved (Judge), against
+        // the checkpoint every other indicator points at.
+    }
+
+    /// <summary>
+    /// Shows the sign while the player moves away from <paramref name="checkpoint"/> (the next one to pass, or null
+    /// when the guide points at something else): the straight-line distance is beyond the allowance and has grown by
+    /// <see cref="AwayMetres"/> from its lowest, and the checkpoint is not ahead (<paramref name="bearing"/>, degrees
+    /// clockwise from the view's forward). A player who stops stays warned; one who turns back and closes in is not.
+    /// Being far is not enough.
+    /// </summary>
+    public void Judge(Vector3? checkpoint, float bearing, float dt)
+    {
+        var gm = GameplayManager.instance;
+        var who = gm?.map?.Target;
+        var lm = LevelManager.instance;
+        if (checkpoint is not { } at || who == null || gm == null || lm?.CheckpointObject == null || !RouteLive(gm, lm))
         {
-            Wrong_path?.SetActive(false);
+            _judged = null;
+            Hide();
+            return;
+        }
+        float distance = Vector3.Distance(who.Position, at);
+        if (_judged != at || MathF.Abs(distance - _last) > JumpMetres)
+        {
+            // A new checkpoint to head for, or the player set down somewhere else (a revive, a new objective):
+            // nothing has grown yet.
+            _judged = at;
+            _lowest = _last = distance;
+            _closing = 0;
+        }
+        _closing = distance < _last - 1e-3f ? _closing + dt : 0;
+        _last = distance;
+        if (_closing >= ClosingSeconds) _lowest = distance;
+        _lowest = MathF.Min(_lowest, distance);
+        bool away = distance - _lowest >= AwayMetres;
+        TurnAngle = bearing;
+        if (distance <= closedistancevalue || !away || MathF.Abs(bearing) < FacingDegrees)
+        {
+            Hide();
             return;
         }
         if (Wrong_path == null) return;
-        TurnAngle = AngleTo(target, pointdebug.Position);
-        if (wrongPathText != null) wrongPathText.Value = HintFor(TurnAngle);
-        Wrong_path.SetActive(true);
+        if (wrongPathText != null) wrongPathText.Value = HintFor(bearing);
+        if (!Wrong_path.ActiveSelf) Wrong_path.SetActive(true);
         if (myimage == null || sequence == null) return;
         if (!_blinkBuilt)
         {
@@ -87,6 +135,11 @@ public sealed class WrongPathHandler : Component
             sequence.Append(myimage.TweenFade(1f, 1f)).AppendInterval(0.1f).Append(myimage.TweenFade(0.3f, 1f)).SetLoops(-1);
         }
         sequence.Play();
+    }
+
+    private void Hide()
+    {
+        if (Wrong_path is { ActiveSelf: true }) Wrong_path.SetActive(false);
     }
 
     /// <summary>A route is live while the level is driven with the HUD up, no dialog over it, and a checkpoint still to pass.</summary>
@@ -97,22 +150,6 @@ public sealed class WrongPathHandler : Component
         return next >= 0 && next < lm.CheckpointList.Count;
     }
 
-    private static float AngleTo(Transform who, System.Numerics.Vector3 point)
-    {
-        var to = point - who.Position;
-        to.Y = 0;
-        var fwd = who.Forward;
-        fwd.Y = 0;
-        if (to.LengthSquared() < 1e-6f || fwd.LengthSquared() < 1e-6f) return 0;
-        fwd = System.Numerics.Vector3.Normalize(fwd);
-        var right = System.Numerics.Vector3.Cross(fwd, System.Numerics.Vector3.UnitY);
-        return MathF.Atan2(System.Numerics.Vector3.Dot(to, right), System.Numerics.Vector3.Dot(to, fwd)) * MathX.Rad2Deg;
-    }
-
-    public static string HintFor(float angle) => MathF.Abs(angle) switch
-    {
-        > 135f => TurnAroundText,
-        < 20f => AheadText,
-        _ => angle > 0 ? TurnRightText : TurnLeftText,
-    };
+    /// <summary>What the sign says for a checkpoint at <paramref name="angle"/> degrees from straight ahead (it never shows for one ahead).</summary>
+    public static string HintFor(float angle) => MathF.Abs(angle) > 135f ? TurnAroundText : angle > 0 ? TurnRightText : TurnLeftText;
 }

@@ -109,7 +109,7 @@ public static class CollectorContent
 {
     public const string FileName = "collector.json";
     private const string Shown = "content/" + FileName;
-    private static readonly string[] Clips = ["coin", "diamond", "sack", "wings"];
+    private static IReadOnlyList<string> Clips => TaskSounds.Names;
 
     private static CollectorLayout? _loaded;
 

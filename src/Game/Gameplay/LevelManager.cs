@@ -100,6 +100,10 @@ public sealed class LevelManager : LevelModelMode2
             if (Checkpoint.instance != null) Checkpoint.instance.value = 0;
             CheckpointObject = r.checkPoints;
             checkpointcount = r.checkPoints.ChildCount;
+            // Listed once however often the objective is set up (the advance sets the next one up at once and its
+            // dialog's OK again): held twice, the pass after the last checkpoint landed on the copy of the first and
+            // sent the guidance back to the start of the route.
+            CheckpointList.Clear();
             CheckpointList.AddRange(r.checkPoints.Children);
             var wp = WrongPathHandler.instance;
             int first = Checkpoint.instance?.value ?? 0;

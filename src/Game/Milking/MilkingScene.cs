@@ -31,6 +31,8 @@ public static class MilkingScene
     {
         var screen = new SceneObject("MilkingScreen", uiRoot);
         screen.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        // It opens in play and takes the focus for the teats, so the first Enter milks.
+        screen.AddComponent<TakesFocus>();
         // Laid out like the game's dialogs (a "Box" with its "Title"), only over the whole screen.
         var back = Ui.Panel(screen, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Barn);
         back.GetComponent<RectTransform>()!.Stretch();
@@ -100,6 +102,8 @@ public static class MilkingScene
             streams[k] = stream;
             int n = k;
             var button = Ui.Button(udder, $"Teat{k}", "Tap", new Vector2(0.5f, 0), new Vector2(x, -55), new Vector2(38, 60), Pink * 0.75f, () => mm.fillBar(n));
+            // The teats stand closer than a button's width: a smaller word keeps each "Tap" clear of the next.
+            button.Owner.Find("Caption")!.GetComponent<Text>()!.FontSize = 18;
             buttons[k] = button.Owner;
         }
         mm.buttons = buttons;

@@ -20,7 +20,7 @@ public sealed class PickUpEntryContent
 
     public float[]? Offset { get; set; }
 
-    /// <summary>The spot's own sound for this entry: "coin", "diamond", "sack" or "wings".</summary>
+    /// <summary>The spot's own sound for this entry, one of <see cref="TaskSounds.Names"/> ("coin", "diamond", "dogfood", ...).</summary>
     public string? Clip { get; set; }
 
     /// <summary>The words that rise on screen when it is collected; none for no on-screen animation.</summary>
@@ -61,7 +61,7 @@ public static class PickUpContent
     private const string Shown = "content/" + FileName;
 
     public static readonly string[] Order = ["Coin", "Diamond", "DogFood", "FuelCan", "Pigeon"];
-    private static readonly string[] Clips = ["coin", "diamond", "sack", "wings"];
+    private static IReadOnlyList<string> Clips => TaskSounds.Names;
 
     private static IReadOnlyList<PickUpSpotLayout>? _loaded;
 

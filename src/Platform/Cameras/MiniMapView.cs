@@ -7,8 +7,8 @@ namespace Furrow.Platform;
 /// <see cref="Viewport"/> (fractions of the screen, origin top left), which the game sets from the map panel's
 /// rectangle. The view's camera lives on its own world object, created with the map and switched on and off with it,
 /// so the map shows exactly while the map's object is active (hiding the panel hides the map). North (+Z) is up unless
-/// <see cref="RotateWithTarget"/>. <see cref="Size"/> is half the height of the view in metres; zooming in makes it
-/// smaller.
+/// <see cref="UpDirection"/> names another ground direction for up or <see cref="RotateWithTarget"/> turns it with the
+/// target. <see cref="Size"/> is half the height of the view in metres; zooming in makes it smaller.
 /// </summary>
 public sealed class MiniMapView : Component
 {
@@ -26,6 +26,12 @@ public sealed class MiniMapView : Component
     public float Height { get; set; } = 120f;
 
     public bool RotateWithTarget { get; set; }
+
+    /// <summary>
+    /// The ground direction drawn up (the way the player's view looks, say); null leaves north up, or the target's
+    /// heading with <see cref="RotateWithTarget"/>.
+    /// </summary>
+    public Vector3? UpDirection { get; set; }
 
     public float MinSize { get; set; } = 10f;
     public float MaxSize { get; set; } = 200f;
@@ -109,6 +115,9 @@ public sealed class MiniMapView : Component
 
     protected internal override void LateUpdate() => Place();
 
+    /// <summary>Takes the view's place over the target now (after the target or <see cref="UpDirection"/> moved late in the frame).</summary>
+    public void Refresh() => Place();
+
     private void Place()
     {
         var cam = _cameraObject;
@@ -124,7 +133,9 @@ public sealed class MiniMapView : Component
             return;
         }
         var north = Vector3.UnitZ;
-        if (RotateWithTarget)
+        if (UpDirection is { } up && float.IsFinite(up.X + up.Z) && up.X * up.X + up.Z * up.Z > 1e-8f)
+            north = Vector3.Normalize(new Vector3(up.X, 0, up.Z));
+        else if (RotateWithTarget)
         {
             var f = target.Forward;
             f.Y = 0;

@@ -119,6 +119,10 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _byName.ContainsKey(name);
 
+    /// <summary>Every registered scene's name, the build list's in index order first.</summary>
+    public IReadOnlyList<string> RegisteredNames =>
+        _buildList.OrderBy(e => e.Key).Select(e => e.Value).Concat(_byName.Keys.Where(n => !_buildList.ContainsValue(n)).Order(StringComparer.Ordinal)).ToArray();
+
     public string NameOf(int buildIndex) =>
         _buildList.TryGetValue(buildIndex, out var n) ? n : throw new ArgumentException($"no scene at build index {buildIndex}");
 

@@ -83,6 +83,22 @@ public sealed class QualitySetting
 
     public static string Name(RenderQuality level) => level == RenderQuality.Low ? "low" : "high";
 
+    /// <summary>The environment variable that pins the quality for one run, without storing it.</summary>
+    public const string EnvironmentVariable = "FURROW_QUALITY";
+
+    /// <summary>
+    /// The quality <see cref="EnvironmentVariable"/> pins, or null when it is unset or empty; a value that is neither
+    /// high nor low pins nothing and is named in <paramref name="warning"/>, so a typo is not silently ignored.
+    /// </summary>
+    public static RenderQuality? Pinned(string? value, out string? warning)
+    {
+        warning = null;
+        if (string.IsNullOrWhiteSpace(value)) return null;
+        if (TryParse(value, out var level)) return level;
+        warning = $"{EnvironmentVariable}={value.Trim()} is not a drawing quality (high or low); it is ignored";
+        return null;
+    }
+
     public static bool TryParse(string? text, out RenderQuality level)
     {
         switch (text?.Trim().ToLowerInvariant())

@@ -64,6 +64,16 @@ public sealed class DataDirectory
         return new DataDirectory(path);
     }
 
+    /// <summary>
+    /// The per-user folder this system gives the game when neither the option nor the environment variable names
+    /// one (XDG_DATA_HOME honoured on Linux), for the help text; null when no home folder is known.
+    /// </summary>
+    public static string? PerUserLocation()
+    {
+        try { return Locate(null, name => name == EnvironmentVariable ? null : Environment.GetEnvironmentVariable(name), CurrentPlatform()); }
+        catch (DataDirectoryException) { return null; }
+    }
+
     /// <summary>Where the folder would be, without touching the disk.</summary>
     internal static string Locate(string? cliValue, Func<string, string?> environment, HostPlatform platform)
     {

@@ -46,8 +46,8 @@ public sealed partial class UiSystem
     private const int ReturnDepth = 32;
     // The focused control was switched off (its screen closed) since the last frame.
     private Selectable? _lost;
-    // A dialog that opened and has not yet given its main control the focus.
-    private Modal? _takesFocus;
+    // A dialog (a modal, or a screen marked to take the focus) that opened and has not yet given its main control the focus.
+    private Component? _takesFocus;
     // The focus was put on a dialog's main control by the dialog: Enter presses it even while the outline is hidden.
     private bool _armed;
     // The player's last move in the interface was with the pointer: a dialog's focus is then not drawn.
@@ -102,6 +102,8 @@ public sealed partial class UiSystem
     }
 
     internal void ModalShown(Modal m) => _takesFocus = m;
+
+    internal void ScreenShown(TakesFocus screen) => _takesFocus = screen;
 
     private void Navigate(InputState input)
     {
@@ -195,7 +197,7 @@ public sealed partial class UiSystem
         }
         if (_takesFocus is { } m)
         {
-            if (!m.IsAlive || !m.IsActiveAndEnabled || m.IsWaiting) _takesFocus = null;
+            if (!m.IsAlive || !m.IsActiveAndEnabled || m is Modal { IsWaiting: true }) _takesFocus = null;
             else if (DefaultFocusIn(m.Owner) is { } main)
             {
                 _takesFocus = null;
@@ -576,4 +578,13 @@ public sealed partial class UiSystem
 /// </summary>
 public sealed class DrivingControls : Component
 {
+}
+
+/// <summary>
+/// Marks a screen that opens during play without being a dialog of its own (the milking screen): like a dialog, it
+/// gives its main control the focus as it opens, so the first Enter works it.
+/// </summary>
+public sealed class TakesFocus : Component
+{
+    protected internal override void OnEnable() => Engine.Ui.ScreenShown(this);
 }

@@ -44,6 +44,14 @@ public sealed class CommandLineTests
             { new[] { "--screenshot", Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "x.png") }, "does not exist" },
             { new[] { "--screenshot", Path.GetTempPath() }, "is a directory" },
             { new[] { "--screenshot", "x.png", "--headless" }, "cannot be used with --headless" },
+            { new[] { "--min-colors", "8" }, "--min-colors counts the colours of a screenshot; give --screenshot FILE with it" },
+            { new[] { "--min-colors", "8", "--headless", "--frames", "1" }, "give --screenshot FILE with it" },
+            { new[] { "--newcomer" }, "--newcomer changes how the autopilot drives; give --autoplay MODE:LEVEL with it" },
+            { new[] { "--newcomer", "--play", "career:0" }, "give --autoplay MODE:LEVEL with it" },
+            { new[] { "--scene", "Nope", "--headless", "--data-dir", Directory.CreateTempSubdirectory("furrow-cli-").FullName },
+                "--scene 'Nope' is not a scene of the game (scenes: Splash, MainMenu, Gameplay, FarmEnvironment" },
+            { new[] { "--play", "free:0" }, "--play 'free:0': free drive is one level with no number; write free" },
+            { new[] { "--autoplay", "freedrive" }, "free drive is one level with no number; write free" },
         };
     }
 

@@ -81,4 +81,20 @@ public sealed class QualitySettingTests
         q.Set(RenderQuality.High);
         Assert.Equal("high", prefs.GetString(QualitySetting.PreferenceKey));
     }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", null, false)]
+    [InlineData("  ", null, false)]
+    [InlineData("high", RenderQuality.High, false)]
+    [InlineData(" LOW ", RenderQuality.Low, false)]
+    [InlineData("medium", null, true)]
+    [InlineData("0", null, true)]
+    public void The_environment_pins_high_or_low_and_names_anything_else_instead_of_ignoring_it(string? value, RenderQuality? expected, bool warns)
+    {
+        var pinned = QualitySetting.Pinned(value, out var warning);
+        Assert.Equal(expected, pinned);
+        Assert.Equal(warns, warning != null);
+        if (warns) Assert.Equal($"FURROW_QUALITY={value!.Trim()} is not a drawing quality (high or low); it is ignored", warning);
+    }
 }

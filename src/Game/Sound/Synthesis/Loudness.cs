@@ -23,6 +23,31 @@ public static class Loudness
         return Lufs(kept.Average());
     }
 
+    /// <summary>
+    /// The K-weighted loudness of each stretch of <paramref name="seconds"/> in turn, on the meter's scale: what a
+    /// short sound adds over what plays under it, read as the ear weighs it. The weighting runs through the whole
+    /// signal, so no stretch starts on a filter settling.
+    /// </summary>
+    public static double[] Windows(ReadOnlySpan<float> samples, int rate, double seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rate);
+        int width = Math.Max(1, (int)(seconds * rate));
+        var shelf = Biquad.HighShelf(1681.974450955533, 3.999843853973347, 0.7071752369554196, rate);
+        var highPass = Biquad.HighPass(38.13547087602444, 0.5003270373238773, rate);
+        var levels = new double[samples.Length / width];
+        for (int w = 0; w < levels.Length; w++)
+        {
+            double sum = 0;
+            for (int i = w * width; i < (w + 1) * width; i++)
+            {
+                double y = highPass.Next(shelf.Next(samples[i]));
+                sum += y * y;
+            }
+            levels[w] = Lufs(sum / width);
+        }
+        return levels;
+    }
+
     /// <summary>The loudest sample's size in dB below full scale (0 dBFS is 1.0).</summary>
     public static double PeakDb(ReadOnlySpan<float> samples)
     {

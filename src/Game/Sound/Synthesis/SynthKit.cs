@@ -77,11 +77,19 @@ internal readonly record struct Envelope(float Attack, float Decay, float Sustai
         return Sustain;
     }
 
+    /// <summary>
+    /// A release that dies away as a string or a room does, evenly in decibels (60 dB over the release, where what is
+    /// left is let go), rather than in a straight line that drops faster and faster at the end.
+    /// </summary>
+    public bool Exponential { get; init; }
+
     public float At(float t, float duration)
     {
         if (t <= duration) return Held(t);
         float r = (t - duration) / Release;
-        return r >= 1f ? 0f : Held(duration) * (1f - r);
+        if (r >= 1f) return 0f;
+        if (!Exponential) return Held(duration) * (1f - r);
+        return Held(duration) * MathF.Exp(-6.9f * r);
     }
 }
 
@@ -150,7 +158,9 @@ internal static class Synth
             float e = env.At(time, duration);
             float f = freq;
             if (slideTime > 0f && time < slideTime) f *= slideFrom + (1f - slideFrom) * (time / slideTime);
-            if (vibratoDepth > 0f) f *= 1f + vibratoDepth * Sine(Frac(vibratoHz * time)) * MathF.Min(1f, time * 4f);
+            // The vibrato comes in over the first quarter second and settles as the note is let go.
+            if (vibratoDepth > 0f)
+                f *= 1f + vibratoDepth * Sine(Frac(vibratoHz * time)) * MathF.Min(1f, time * 4f) * (time <= duration ? 1f : MathF.Exp((duration - time) / 0.15f));
             float dt = f * inv;
             float x = Osc(wave, phase, dt);
             phase += dt;
@@ -164,8 +174,9 @@ internal static class Synth
             }
             if (filtered)
             {
-                // The cut-off follows the envelope; recomputing it every 16 samples is plenty.
-                if (cutoffEnv != 0f && (i & 15) == 0) a = LowPassCoefficient(cutoff + cutoffEnv * e, t.Rate);
+                // The cut-off follows the envelope as the note is held, and stays where it was as the note is let go, so
+                // a release fades the note rather than darkening it at the same time; every 16 samples is plenty.
+                if (cutoffEnv != 0f && (i & 15) == 0) a = LowPassCoefficient(cutoff + cutoffEnv * env.Held(MathF.Min(time, duration)), t.Rate);
                 lp += a * (x - lp);
                 x = lp;
             }
@@ -225,6 +236,8 @@ internal static class Synth
         }
     }
 
+    private const float DampSeconds = 0.15f;
+
     /// <summary>A struck bell or chime: inharmonic partials, the high ones dying first.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(Track t, double start, float duration, float freq, float gain)
@@ -233,18 +246,20 @@ internal static class Synth
         ReadOnlySpan<float> amps = [1f, 0.45f, 0.35f, 0.2f, 0.12f];
         int s0 = t.Index(start);
         int n = (int)(duration * t.Rate);
-        float inv = 1f / t.Rate;
+        // Past its duration the bell is damped, as a hand on it would: 2.9 dB every 50 ms, not cut.
+        int damped = n + (int)(DampSeconds * 6 * t.Rate);
+        float inv = 1f / t.Rate, kd = MathF.Exp(-inv / DampSeconds);
         for (int k = 0; k < ratios.Length; k++)
         {
             float f = freq * ratios[k];
             if (f > t.Rate * 0.45f) continue;
             float tau = duration * 0.35f / (1f + k * 0.8f);
             float step = f * inv, phase = 0f, fall = 1f, kf = MathF.Exp(-inv / tau);
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < damped; i++)
             {
                 float time = i * inv;
                 float e = fall * MathF.Min(1f, time * 1000f);
-                fall *= kf;
+                fall *= i < n ? kf : kf * kd;
                 t.Add(s0 + i, Sine(phase) * e * amps[k] * gain);
                 phase += step; if (phase >= 1f) phase -= 1f;
             }
@@ -327,6 +342,50 @@ internal static class Synth
     {
         for (int k = 0; k < 3; k++) Noise(t, rng, start + k * 0.011, 0.03f, gain * 0.6f, 5000f, 1000f, 0.008f);
         Noise(t, rng, start + 0.033, 0.2f, gain, 5000f, 1000f, 0.05f);
+    }
+
+    /// <summary>
+    /// A room's ring added under a one-shot, so it ends on its own tail rather than on its last note's release: eight
+    /// damped feedback combs in parallel (25 to 37 ms, each fed back by as much as takes it 60 dB down in
+    /// <paramref name="seconds"/>, its highs dying first), then four all-passes that smear the echoes into a wash whose
+    /// level falls evenly rather than beating. The clip must run long enough after its last note for the ring to die away.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Room(float[] data, int rate, float seconds, float wet, float damping = 0.35f)
+    {
+        int n = data.Length;
+        var ring = new float[n];
+        foreach (double ms in (ReadOnlySpan<double>)[25.3, 26.9, 28.9, 30.8, 32.2, 33.8, 35.3, 36.7])
+        {
+            int d = Math.Max(1, (int)(ms * rate / 1000));
+            float g = MathF.Pow(10f, -3f * d / (rate * seconds));
+            var line = new float[d];
+            float lp = 0f;
+            for (int i = 0, p = 0; i < n; i++)
+            {
+                float y = line[p];
+                lp = y * (1f - damping) + lp * damping;
+                line[p] = data[i] + g * lp;
+                ring[i] += y;
+                if (++p == d) p = 0;
+            }
+        }
+        foreach (double ms in (ReadOnlySpan<double>)[12.6, 10.0, 7.7, 5.1])
+        {
+            int d = Math.Max(1, (int)(ms * rate / 1000));
+            const float g = 0.5f;
+            var line = new float[d];
+            for (int i = 0, p = 0; i < n; i++)
+            {
+                float x = ring[i], z = line[p];
+                float y = -g * x + z;
+                line[p] = x + g * y;
+                ring[i] = y;
+                if (++p == d) p = 0;
+            }
+        }
+        for (int i = 0; i < n; i++) data[i] += wet * 0.125f * ring[i];
+        return data;
     }
 
     /// <summary>Scales a clip so its loudest sample reaches <paramref name="peak"/>.</summary>

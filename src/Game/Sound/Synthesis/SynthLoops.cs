@@ -133,6 +133,23 @@ internal static class SynthLoops
     }
 
     /// <summary>
+    /// A one-shot brought to <paramref name="lufs"/> with its peaks held under <paramref name="ceiling"/> by the limiter, as
+    /// <see cref="LevelMusic"/> does for a loop; the clip's first and last moments are silent, so its ring closes on nothing.
+    /// </summary>
+    public static float[] LevelShort(float[] data, int rate, double lufs, float ceiling)
+    {
+        for (int pass = 0; pass < 6; pass++)
+        {
+            double now = Loudness.Integrated(data, rate);
+            if (double.IsNegativeInfinity(now) || Math.Abs(now - lufs) < 0.05) return data;
+            float g = (float)Math.Pow(10, (lufs - now) / 20);
+            for (int i = 0; i < data.Length; i++) data[i] *= g;
+            Limit(data, rate, ceiling);
+        }
+        return data;
+    }
+
+    /// <summary>
     /// A look-ahead limiter run round a loop: the gain falls smoothly over the 4 ms before any sample that would pass
     /// <paramref name="ceiling"/> to just what holds it there, and comes back up over about a tenth of a second after.
     /// Each sample's gain is the mean of the required gains over the 4 ms around it, each held no higher than the

@@ -192,19 +192,30 @@ internal static class SynthMachines
         return SynthLoops.LevelLoop(t.Data, rate, SynthLoops.MachineLufs);
     }
 
-    /// <summary>The harvester: the reel and the threshing drum turning, a belt whining high above them.</summary>
+    /// <summary>
+    /// The harvester at work: the threshing drum's whirr (a rushing band of noise beating at the drum's 14 turns a
+    /// second), the reel's bats swishing through the crop three times in the loop's two seconds, the straw walkers'
+    /// wooden clatter, and the drive belt's whine high over it all. It sits above the engine's growl, so the combine is
+    /// heard working, not only running.
+    /// </summary>
     public static float[] Harvester(int rate)
     {
-        var data = new float[(int)(2.0 * rate)];
+        var t = new Track(2.0, rate, wrap: true);
+        var data = t.Data;
         var rng = new SynthRandom(233);
         int n = data.Length;
+        // The drum: a rushing whirr, loudest as each beater bar passes the concave.
+        SynthLoops.Noise(data, rate, rng, 4200f, 900f, 0.9f, i => 0.55f + 0.45f * MathF.Max(0f, SynthLoops.Periodic(i, n, 28)));
+        // The reel: slow swishes through the standing crop.
+        SynthLoops.Noise(data, rate, rng, 2600f, 500f, 0.7f, i => { float s = MathF.Max(0f, SynthLoops.Periodic(i, n, 6)); return s * s; });
+        // The straw walkers: a wooden clatter, eight knocks a second.
+        for (int k = 0; k < 16; k++) Synth.Noise(t, rng, k * 0.125 + 0.01 * rng.Unit(), 0.03f, 0.35f, 3500f, 1200f, 0.008f, 0.001f);
         for (int i = 0; i < n; i++)
         {
-            float rotor = 0.5f * SynthLoops.Periodic(i, n, 100) + 0.3f * SynthLoops.Periodic(i, n, 200, 0.2f) + 0.15f * SynthLoops.Periodic(i, n, 300, 0.4f);
-            data[i] = rotor * (0.75f + 0.25f * SynthLoops.Periodic(i, n, 16))
-                + 0.05f * SynthLoops.Periodic(i, n, 1760) * (0.8f + 0.2f * SynthLoops.Periodic(i, n, 4));
+            // The belt's whine, wavering a little as the load on it comes and goes, and the drum's own hum.
+            float whine = SynthLoops.Periodic(i, n, 2 * 1320, 0.1f * SynthLoops.Periodic(i, n, 2));
+            data[i] += 0.05f * whine * (0.8f + 0.2f * SynthLoops.Periodic(i, n, 4)) + 0.12f * SynthLoops.Periodic(i, n, 2 * 14 * 8);
         }
-        SynthLoops.Noise(data, rate, rng, 1400f, 380f, 0.9f, i => 0.45f + 0.55f * MathF.Max(0f, SynthLoops.Periodic(i, n, 32)));
         return SynthLoops.LevelLoop(data, rate, SynthLoops.MachineLufs);
     }
 

@@ -83,8 +83,12 @@ public sealed class CheckpointAndParkingTests
         var sim = DriveLevel();
         var sign = WrongPathHandler.instance!.Wrong_path!;
         Assert.False(sign.ActiveSelf);
+        // Far off, with the checkpoint behind, and driving on.
+        Player.Transform.Rotation = Quaternion.Identity;
         Teleport(sim, Player, new Vector3(150, 0.5f, 150));
-        Assert.True(sign.ActiveSelf);
+        Assert.False(sign.ActiveSelf);
+        sim.Engine.Input.HoldAxisFor(InputState.Throttle, 1, 6);
+        Assert.True(sim.RunUntil(() => sign.ActiveSelf, 3));
         Assert.True(sim.Engine.Log.Contains("AAA:Closed20"));
         // The sign blinks: up to full opacity in a second, a tenth held, down to 0.3 in the next.
         var image = WrongPathHandler.instance.myimage!;

@@ -33,13 +33,16 @@ public sealed class WayGuideTests
         var heading = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
         Assert.True(Vector3.Dot(heading, to) > 0.99f, $"the arrow heads {heading}, the target lies {to}");
         Assert.True(Guide.arrow.ActiveInHierarchy);
-        // Over a vehicle it floats above the roof; on foot it lies at the farmer's feet, a step ahead of him.
+        // Over a vehicle it floats above the roof; on foot it stands low at the farmer's feet, a step from him on the
+        // camera's side, where neither he nor what he carries hides it.
         if (Pm.Players[Pm.currentPlayer].isVehicle) Assert.True(Guide.arrow.Transform.Position.Y > from.Y + 2, "it floats above the vehicle");
         else
         {
-            var ahead = Guide.arrow.Transform.Position - from;
-            Assert.InRange(ahead.Y, 0.1f, 0.6f);
-            Assert.True(Vector3.Dot(new Vector3(ahead.X, 0, ahead.Z), to) > 1f, $"it lies ahead of the farmer, at {ahead}");
+            var at = Guide.arrow.Transform.Position - from;
+            var camera = Guide.View!.Transform.Position - from;
+            Assert.InRange(at.Y, 0.1f, 0.7f);
+            Assert.InRange(new Vector2(at.X, at.Z).Length(), 0.8f, 2f);
+            Assert.True(Vector2.Dot(new Vector2(at.X, at.Z), new Vector2(camera.X, camera.Z)) > 0, $"it lies beyond the farmer, at {at}");
         }
     }
 

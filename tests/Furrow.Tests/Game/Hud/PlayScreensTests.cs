@@ -177,23 +177,26 @@ public sealed class PlayScreensTests
 
     // --- wrong way ----------------------------------------------------------------------------------------
 
-    public static TheoryData<string, float, string> TurnCases => new()
+    public static TheoryData<string, float, string?> TurnCases => new()
     {
-        // The tractor stands 30 m short of the first checkpoint, turned by the given yaw.
-        { "checkpoint to the right", 90f, WrongPathHandler.TurnRightText },
-        { "checkpoint to the left", -90f, WrongPathHandler.TurnLeftText },
-        { "checkpoint behind", 180f, WrongPathHandler.TurnAroundText },
-        { "checkpoint ahead", 0f, WrongPathHandler.AheadText },
+        // The tractor is set down on the yard 30 m past the first checkpoint (beyond the allowance), turned by the given
+        // yaw, and driven on for a while. Facing the checkpoint it is not going the wrong way: no sign.
+        { "checkpoint to the right", -90f, WrongPathHandler.TurnRightText },
+        { "checkpoint to the left", 90f, WrongPathHandler.TurnLeftText },
+        { "checkpoint behind", 0f, WrongPathHandler.TurnAroundText },
+        { "checkpoint ahead", 180f, null },
     };
 
     [Theory]
     [MemberData(nameof(TurnCases))]
-    public void Off_the_route_the_sign_says_which_way_to_turn(string _, float yaw, string text)
+    public void Off_the_route_the_sign_says_which_way_to_turn(string _, float yaw, string? text)
     {
         var sim = InPlay();
         var first = Lm.CheckpointList[0].Transform.Position;
-        Teleport(sim, first + new Vector3(0, 0.5f, -30), yaw);
-        Assert.True(sim.IsShown("WrongPath"));
+        Teleport(sim, first + new Vector3(0, 0.5f, 30), yaw);
+        sim.Engine.Input.HoldAxisFor(InputState.Throttle, 1, 4);
+        Assert.Equal(text != null, sim.RunUntil(() => sim.IsShown("WrongPath"), 4));
+        if (text == null) return;
         Assert.Equal(text, Label(sim, "WrongPathText"));
         // The way guide's distance marker never hides under the sign or its arrow.
         sim.Engine.Ui.Layout(1280, 720);
@@ -214,8 +217,10 @@ public sealed class PlayScreensTests
     {
         var sim = InPlay();
         var far = new Vector3(150, 0.5f, 150);
-        Teleport(sim, far);
-        Assert.True(sim.IsShown("WrongPath"));
+        // Far off and driving on away from the first checkpoint.
+        Teleport(sim, far, MathF.Atan2(130, 146) * MathX.Rad2Deg);
+        sim.Engine.Input.HoldAxisFor(InputState.Throttle, 1, 3);
+        Assert.True(sim.RunUntil(() => sim.IsShown("WrongPath"), 3));
         switch (when)
         {
             case "every checkpoint passed":

@@ -1,3 +1,4 @@
+using Furrow.Desktop;
 using Furrow.Game;
 using Furrow.Platform;
 using static Furrow.Tests.GameplayFixture;
@@ -9,10 +10,14 @@ public sealed class MilkingTests
     private const int MilkingLevel = 8;
 
     /// <summary>The milking level with its objective confirmed and the player standing on the dairy's spot.</summary>
-    private static (Sim Sim, MilkingManager Mm) AtTheDairy()
+    private static (Sim Sim, MilkingManager Mm) AtTheDairy(bool noPreview = false)
     {
         // The level is the furthest one unlocked, so winning it unlocks the next.
-        var sim = Play(0, MilkingLevel, p => p.SetInt("UnlockedLevels0", MilkingLevel));
+        var sim = Play(0, MilkingLevel, p =>
+        {
+            p.SetInt("UnlockedLevels0", MilkingLevel);
+            if (noPreview) p.SetInt("HideCutscene", 1);
+        });
         ToObjectiveDialog(sim);
         sim.Click("OK");
         sim.Frames(2);
@@ -40,6 +45,38 @@ public sealed class MilkingTests
     }
 
     private static string Bar(MilkingManager mm, int i) => mm.fillPercentage[i].Value;
+
+    [Theory]
+    [InlineData("instant clicks")]
+    [InlineData("Enter")]
+    public void Taps_a_tenth_of_a_second_apart_on_the_four_teats_all_count_through_the_desktop_input(string by)
+    {
+        // Straight to the dairy, without the route's preview, which would bring the HUD back as it ends.
+        var (sim, mm) = AtTheDairy(noPreview: true);
+        var window = new ScriptedWindow();
+        var feeder = new InputFeeder(window);
+        // A tenth of a second of window frames; each press comes in the first one and is let go inside its poll.
+        void Frame()
+        {
+            double end = sim.Engine.Time.RealSeconds + 0.1;
+            do InputFeederTests.Frame(sim, feeder);
+            while (sim.Engine.Time.RealSeconds < end);
+        }
+        Frame();
+        for (int k = 0; k < 4; k++)
+        {
+            if (by == "Enter") window.Presses.Enqueue(Raylib_cs.KeyboardKey.Enter);
+            else
+            {
+                window.MousePosition = UiFixture.ScreenCenter(ButtonOf(mm.buttons[k]));
+                window.LeftPressed = true;
+            }
+            Frame();
+        }
+        sim.Run(0.5);
+        // Four taps of five steps each: every one of them filled the bucket.
+        Assert.Equal(20f, mm.BucketLevel);
+    }
 
     [Fact]
     public void The_dairy_opens_a_fresh_screen_with_empty_bars_and_the_hud_hidden()

@@ -70,7 +70,8 @@ public sealed class GameSoundsTests
             c => Assert.InRange(Heard(c, SoundManagerBuilder.VoiceVolume) - music, 2.5, 3.5));
 
         // Effects are levelled against each other: a short, sharp one may stay under the rest, kept there by its peak.
-        AudioClip[] effects = [Sounds.complete, Sounds.Win, Sounds.fail, Sounds.pickup, Sounds.buttonClicked, Sounds.Sack, Sounds.Hit, Sounds.coinExplode];
+        // (The pick-up chime is made to stand over the engine, with the pick-ups' own sounds: see PickUpSoundTests.)
+        AudioClip[] effects = [Sounds.complete, Sounds.Win, Sounds.fail, Sounds.buttonClicked, Sounds.Sack, Sounds.Hit, Sounds.coinExplode];
         var levels = effects.Select(Lufs).ToArray();
         Assert.True(levels.Max() - levels.Min() < 7.0, string.Join(", ", effects.Zip(levels, (c, l) => $"{c.Name} {l:F1}")));
         Assert.All(MachineClips, c => Assert.InRange(Lufs(c), -20.0, -16.0));
@@ -133,7 +134,10 @@ public sealed class GameSoundsTests
     public void Music_loops_run_seconds_and_effects_are_short()
     {
         Assert.All(Loops, c => Assert.InRange(c.Length, 5f, 50f));
-        Assert.All(Sounds.All.Except(Loops), c => Assert.InRange(c.Length, 0.03f, 3f));
+        // The jingles carry their room's ring after their last note; everything else is over within seconds.
+        AudioClip[] jingles = [Sounds.complete, Sounds.Win, Sounds.fail];
+        Assert.All(jingles, c => Assert.InRange(c.Length, 1f, 5f));
+        Assert.All(Sounds.All.Except(Loops).Except(jingles), c => Assert.InRange(c.Length, 0.03f, 3f));
     }
 
     [Fact]
@@ -197,5 +201,59 @@ public sealed class GameSoundsTests
             Assert.True(clip.Pcm.Span.SequenceEqual(twin.Pcm.Span), clip.Name);
         });
         Assert.Same(GameSounds.Shared, GameSounds.Shared);
+    }
+
+    [Fact]
+    public void The_jingles_end_on_their_own_tail_falling_no_faster_than_3_dB_in_50_ms_until_40_dB_under_their_loudest()
+    {
+        Assert.All(new[] { Sounds.complete, Sounds.Win, Sounds.fail }, c =>
+        {
+            var (fall, at) = SteepestTailFall(c.ToFloats(), c.SampleRate);
+            Assert.True(fall <= 3.0, $"{c.Name}'s tail falls {fall:F1} dB in 50 ms at {at:F2} s");
+        });
+
+        // The check bites: a held chord let go over a brass note's quick release, or cut off where its clip ends,
+        // falls faster than that; let go on a long even release with the jingles' room under it, it does not.
+        const int rate = GameSounds.DefaultSampleRate;
+        float[] Chord(double seconds, Envelope release)
+        {
+            var t = new Track(seconds, rate, wrap: false);
+            foreach (var note in (int[])[72, 76, 79]) Synth.Tone(t, 0.1, 1.0f, Synth.Midi(note), 0.25f, Wave.Saw, release, cutoff: 2000f);
+            return t.Data;
+        }
+        Assert.True(SteepestTailFall(Chord(3.0, Envelope.Brass), rate).Fall > 4.0);
+        Assert.True(SteepestTailFall(Chord(0.9, Envelope.Brass), rate).Fall > 10.0);
+        var even = Envelope.Brass with { Release = 1.5f, Exponential = true };
+        Assert.True(SteepestTailFall(Synth.Room(Chord(3.5, even), rate, SynthEffects.RingSeconds, SynthEffects.RingWet), rate).Fall <= 3.0);
+    }
+
+    /// <summary>
+    /// The most the level (of 160 ms, stepped every 10 ms, so a ring's flicker and a tone beating against it even out while a
+    /// cut still shows) falls in 50 ms after the last moment within 12 dB of the loudest, while still above 40 dB
+    /// under it (deeper, a room's ring only flickers under anything else playing); and where.
+    /// </summary>
+    private static (double Fall, double At) SteepestTailFall(float[] clip, int rate)
+    {
+        // After its end a clip is silence: one that stops at full level steps straight down.
+        var x = clip.Concat(new float[rate / 2]).ToArray();
+        int hop = rate / 100, width = rate * 16 / 100;
+        var level = new List<double>();
+        for (int s = 0; s + width <= x.Length; s += hop)
+        {
+            double sum = 0;
+            for (int i = s; i < s + width; i++) sum += (double)x[i] * x[i];
+            level.Add(10 * Math.Log10(sum / width + 1e-20));
+        }
+        double top = level.Max();
+        int start = level.FindLastIndex(l => l >= top - 12);
+        double worst = double.NegativeInfinity;
+        int at = start;
+        // A fall to below that counts as a fall to it: the step into silence of a clip cut off counts in full.
+        for (int i = start; i + 5 < level.Count && level[i] > top - 40; i++)
+        {
+            double fall = level[i] - Math.Max(level[i + 5], top - 40);
+            if (fall > worst) (worst, at) = (fall, i);
+        }
+        return (worst, at * hop / (double)rate);
     }
 }

@@ -218,6 +218,21 @@ public sealed class MachineSoundTests
         Assert.True(whirr.source!.IsPlaying);
         Assert.Same(MachineSounds.Shared.Harvester, whirr.source.Clip);
 
+        // Driven at a harvesting pace, what the device plays: the combine's working loop is heard beside its engine
+        // (within 6 dB of it), and above it (its energy centred at least twice as high), not lost in its growl.
+        Pm.PlayerKinematic(false);
+        harvester.GetComponent<PlayerDriveInput>()!.Override = (0.5f, 0, 0);
+        sim.Run(3);
+        var backend = Backend(sim);
+        var engine = harvester.GetComponentInChildren<EngineSound>()!;
+        SoundRender.Voice Heard(AudioSource s) => new(s.Clip!, backend.Voices[s.Voice].Pitch, backend.Voices[s.Voice].Volume);
+        var engineMix = SoundRender.Loops(GameSounds.DefaultSampleRate, 2.0, Heard(engine.tone!), Heard(engine.rumble!));
+        var workMix = SoundRender.Loops(GameSounds.DefaultSampleRate, 2.0, Heard(whirr.source));
+        double engineLufs = Loudness.Integrated(engineMix, GameSounds.DefaultSampleRate), workLufs = Loudness.Integrated(workMix, GameSounds.DefaultSampleRate);
+        Assert.True(workLufs > engineLufs - 6, $"the working loop at {workLufs:F1} LUFS under the engine at {engineLufs:F1}");
+        double engineCentre = SoundRender.Centroid(engineMix, GameSounds.DefaultSampleRate), workCentre = SoundRender.Centroid(workMix, GameSounds.DefaultSampleRate);
+        Assert.True(workCentre > 2 * engineCentre, $"the working loop centred at {workCentre:F0} Hz, the engine at {engineCentre:F0} Hz");
+
         harvester.GetComponent<VehicleController>()!.KillEngine();
         sim.Frames(1);
         Assert.False(whirr.source.IsPlaying);

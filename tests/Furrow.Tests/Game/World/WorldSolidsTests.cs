@@ -132,8 +132,8 @@ public sealed class WorldSolidsTests
         Assert.Equal(past, at.Z < tree.Z - 1f);
     }
 
-    // Pushed into the barn's west wall squarely, forward or backing up: a hint names the way out after two seconds,
-    // and goes once the tractor is on its way again.
+    // Pushed into the barn's west wall squarely, forward or backing up: the hint band names the way out after two
+    // seconds, in front of the controls hint, and takes it down once the tractor is on its way again.
     [Theory]
     [InlineData(1f, StuckHint.BackAwayKeys)]
     [InlineData(-1f, StuckHint.DriveOnKeys)]
@@ -146,15 +146,16 @@ public sealed class WorldSolidsTests
         sim.Frames(2);
         var input = sim.Engine.Input;
         input.HoldAxis(InputState.Throttle, throttle);
+        var band = HintBand.instance!;
         sim.Run(1.5);
-        Assert.False(sim.IsShown("StuckHint"), "the hint came before the tractor had pushed for two seconds");
+        Assert.NotEqual(text, band.Shown);
         sim.Run(1.5);
-        Assert.True(sim.IsShown("StuckHint"), "no hint after three seconds against the wall");
-        Assert.Equal(text, Pm.Players[Pm.currentPlayer].playerCanvas!.FindDeep("StuckHintText")!.GetComponent<Text>()!.Value);
-        Assert.False(sim.IsShown("ControlsHint"), "two hints in the hint's place");
+        Assert.Equal(text, band.Shown);
+        Assert.True(sim.IsShown("HintBand"));
         input.HoldAxis(InputState.Throttle, -throttle);
         sim.Run(1.5);
-        Assert.False(sim.IsShown("StuckHint"), "the hint stayed once the tractor was on its way");
+        Assert.NotEqual(text, band.Shown);
+        Assert.False(band.Has(StuckHint.KeyPrefix + Player.Name), "the hint stayed once the tractor was on its way");
         input.ReleaseAxis(InputState.Throttle);
     }
 
@@ -165,7 +166,7 @@ public sealed class WorldSolidsTests
         var sim = InPlay(1, 4);
         Put(new Vector3(-200, 0, -60), 90);
         sim.Run(5);
-        Assert.False(sim.IsShown("StuckHint"));
+        Assert.False(HintBand.instance!.Has(StuckHint.KeyPrefix + Player.Name));
     }
 
     [Fact]
