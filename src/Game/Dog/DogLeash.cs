@@ -226,6 +226,13 @@ public sealed class DogLeash : Component
         if (bound is { } g && Vector3.Dot(Flat(g) - from, across) is var gx && MathF.Abs(gx) > 0.05f && MathF.Sign(gx) != side)
             onward = MathF.Max(1f, length + halfLength + 2f - a);
         var spot = point + across * (side * (width + 1f) - x) + along * onward;
+        // A wall or a fence on that side (the player driving along it): out on the open side instead, the one way
+        // out of the camera's line that the dog can get to.
+        if (WallBetween(player, spot))
+        {
+            var other = point + across * (-side * (width + 1f) - x) + along * onward;
+            if (!WallBetween(player, other)) spot = other;
+        }
         spot.Y = point.Y;
         return spot;
     }
