@@ -22,15 +22,21 @@ public sealed class StuckHint : Component
     /// <summary>Seconds of pushing against a solid before the hint shows.</summary>
     public float holdSeconds = 2f;
 
-    /// <summary>Below this speed over the ground, metres a second, the vehicle is getting nowhere.</summary>
-    public float stuckSpeed = 0.5f;
+    /// <summary>
+    /// Metres over the ground the vehicle may jostle about while pushing (a nose wedged on a barrier's end, rocking
+    /// as it pivots) and still be getting nowhere.
+    /// </summary>
+    public float stuckReach = 0.6f;
 
-    /// <summary>Above this speed the vehicle is on its way again and the hint goes.</summary>
-    public float freeSpeed = 1f;
+    /// <summary>Metres it must get from where the hint came up for the hint to go: on its way again.</summary>
+    public float freeReach = 1.5f;
 
+    /// <summary>Seconds a touch of the solid counts for: the push-out touches it only in some physics steps.</summary>
+    public float contactMemory = 0.5f;
+
+    private Vector3 _anchor;
     private float _pushing;
-    private Vector3 _last;
-    private bool _hasLast;
+    private float _sinceContact = float.MaxValue;
 
     /// <summary>The hint is up on the band (it may be kept out of sight behind a dialog).</summary>
     public bool Showing { get; private set; }
@@ -45,27 +51,33 @@ public sealed class StuckHint : Component
         if (vehicle == null) return;
         float dt = Time.DeltaTime;
         var at = vehicle.Transform.Position;
-        float speed = _hasLast && dt > 0 ? new Vector2(at.X - _last.X, at.Z - _last.Z).Length() / dt : 0;
-        _last = at;
-        _hasLast = true;
         if (!PlayerControls.Driving || !IsCurrent() || dt <= 0)
         {
             _pushing = 0;
+            _anchor = at;
             if (!PlayerControls.HudUp) Take();
             return;
         }
-        float throttle = vehicle.ThrottleInput;
-        bool pushing = MathF.Abs(throttle) > 0.3f && vehicle.Body is { InContact: true } && speed < stuckSpeed;
-        _pushing = pushing ? _pushing + dt : 0;
+        _sinceContact = vehicle.Body is { InContact: true } ? 0 : _sinceContact + dt;
+        float moved = new Vector2(at.X - _anchor.X, at.Z - _anchor.Z).Length();
         if (Showing)
         {
-            if (speed > freeSpeed) Take();
+            if (moved > freeReach) Take();
             return;
+        }
+        float throttle = vehicle.ThrottleInput;
+        // Pushing and touching, and still within a step of where the push began: getting nowhere.
+        if (MathF.Abs(throttle) > 0.3f && _sinceContact <= contactMemory && moved <= stuckReach) _pushing += dt;
+        else
+        {
+            _pushing = 0;
+            _anchor = at;
         }
         if (_pushing < holdSeconds) return;
         bool pad = Engine.Input.ControlScheme == "Gamepad";
         HintBand.instance?.Show(Key, throttle > 0 ? (pad ? BackAwayPad : BackAwayKeys) : (pad ? DriveOnPad : DriveOnKeys));
         Showing = true;
+        _anchor = at;
     }
 
     private void Take()

@@ -132,28 +132,38 @@ public sealed class WorldSolidsTests
         Assert.Equal(past, at.Z < tree.Z - 1f);
     }
 
-    // Pushed into the barn's west wall squarely, forward or backing up: the hint band names the way out after two
-    // seconds, in front of the controls hint, and takes it down once the tractor is on its way again.
+    // Pushed squarely into a solid, forward or backing up: the hint band names the way out after two seconds, in
+    // front of the controls hint, and takes it down once the tractor is on its way again.
     [Theory]
-    [InlineData(1f, StuckHint.BackAwayKeys)]
-    [InlineData(-1f, StuckHint.DriveOnKeys)]
-    public void Held_against_a_wall_for_two_seconds_the_tractor_is_told_which_key_gets_it_out(float throttle, string text)
+    [InlineData("barn's west wall", 1f, StuckHint.BackAwayKeys)]
+    [InlineData("barn's west wall", -1f, StuckHint.DriveOnKeys)]
+    [InlineData("cone at the road barrier's end", 1f, StuckHint.BackAwayKeys)]
+    [InlineData("tree trunk met in the middle", 1f, StuckHint.BackAwayKeys)]
+    public void Held_against_a_solid_for_two_seconds_the_tractor_is_told_which_key_gets_it_out(string what, float throttle, string text)
     {
-        var sim = InPlay(1, 4);
-        float half = Player.GetComponent<BoxCollider>()!.Size.Z * 0.5f;
-        // Square to the wall, a metre off it, nose or tail towards it.
-        Put(new Vector3(32 - half - 1f, 0, 55), throttle > 0 ? 90f : -90f);
+        var sim = what.StartsWith("cone", StringComparison.Ordinal) ? InPlay(0, 0) : InPlay(1, 4);
+        var box = Player.GetComponent<BoxCollider>()!;
+        float half = box.Size.Z * 0.5f;
+        var tree = TreeNear(-200, -13);
+        switch (what)
+        {
+            // Square to the wall, a metre off it, nose or tail towards it.
+            case "barn's west wall": Put(new Vector3(32 - half - 1f, 0, 55), throttle > 0 ? 90f : -90f); break;
+            // Down the road at the barrier's end, where a traffic cone stands in front of it.
+            case "cone at the road barrier's end": Put(new Vector3(-4.3f, 0, -8), 180); break;
+            default: Put(new Vector3(tree.X, 0, tree.Z + 4), 180); break;
+        }
         sim.Frames(2);
         var input = sim.Engine.Input;
         input.HoldAxis(InputState.Throttle, throttle);
         var band = HintBand.instance!;
+        // It reaches the solid within the first second; the hint waits for two seconds of pushing there.
         sim.Run(1.5);
         Assert.NotEqual(text, band.Shown);
-        sim.Run(1.5);
-        Assert.Equal(text, band.Shown);
+        Assert.True(sim.RunUntil(() => band.Shown == text, 3), $"no hint pushed against the {what}");
         Assert.True(sim.IsShown("HintBand"));
         input.HoldAxis(InputState.Throttle, -throttle);
-        sim.Run(1.5);
+        sim.Run(2);
         Assert.NotEqual(text, band.Shown);
         Assert.False(band.Has(StuckHint.KeyPrefix + Player.Name), "the hint stayed once the tractor was on its way");
         input.ReleaseAxis(InputState.Throttle);
