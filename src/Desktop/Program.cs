@@ -18,7 +18,7 @@ public static class Program
         var notifications = new Option<bool>("--notifications") { Description = "List the reminders scheduled in the data directory, then exit." };
         var checkContent = new Option<string?>("--check-content") { Description = "Check a content folder (every file against its schema and its loader), then exit: 0 when sound, 2 with the fault." };
 
-        var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N (N = 0 to 9), transport:N (0 to 4) or free; N is the level index, shown to the player as N + 1." };
+        var play = new Option<string?>("--play") { Description = "Open a level as the level list would: career:N, transport:N or free. N is the level index, shown to the player as N + 1, from 0 to one less than the number of levels in the mode's file in content/levels (0 to 9 and 0 to 4 as shipped)." };
         var autoplay = new Option<string?>("--autoplay") { Description = "Like --play, with the autopilot playing; prints the balances before and after, exits 0 on a win, 1 otherwise, 4 when the win could not be saved." };
 
         var newcomer = new Option<bool>("--newcomer") { Description = "With --autoplay: the autopilot drives like a newcomer, steering only by the guide's arrow as it looked 0.3 s before." };
@@ -127,8 +127,16 @@ public static class Program
     {
         int chosen = (options.Scene != null ? 1 : 0) + (options.Play != null ? 1 : 0) + (options.Autoplay != null ? 1 : 0);
         if (chosen > 1) return Fail("--scene, --play and --autoplay each choose what to open; give only one; see --help");
-        foreach (var (name, value) in new[] { ("--play", options.Play), ("--autoplay", options.Autoplay) })
-            if (value != null && !GameplayLaunch.TryParse(value, out _, out var wrong)) return Fail($"{name} {wrong}; see --help");
+        // The levels a mode has are those of its level file, so the check reads the content (a fault there is the answer).
+        try
+        {
+            foreach (var (name, value) in new[] { ("--play", options.Play), ("--autoplay", options.Autoplay) })
+                if (value != null && !GameplayLaunch.TryParse(value, out _, out var wrong)) return Fail($"{name} {wrong}; see --help");
+        }
+        catch (ContentException ex)
+        {
+            return Fail(ex.Message);
+        }
         if (CheckDataDirectory(options.DataDirectory) is string badData) return Fail(badData + "; see --help");
         if (options.ScreenshotFile != null)
         {

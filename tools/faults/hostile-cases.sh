@@ -74,7 +74,9 @@ for f in npcs.json menu.json world.json levels/career.json; do fresh; content
   row "pipe as content/$f" $ok "exit $rc in $secs s: $(first "$out")"
 done
 
-echo "== a 1 GB sparse file in place of a data or content file"
+echo "== a 1 GB sparse file in place of a data or content file (a plain start for comparison first)"
+fresh; run 60 dotnet $R --data-dir $D --headless --frames 1500
+row "plain start (for the peaks below)" $([ $rc = 0 ] && echo 1 || echo 0) "exit $rc, peak $mem MB"
 for f in remote-config-cache.json consent-state.json notifications.json; do fresh
   rm -f $D/$f; truncate -s 1G $D/$f
   run 60 dotnet $R --data-dir $D --headless --frames 1500

@@ -19,7 +19,10 @@ public static class GameplayLaunch
         };
     }
 
-    /// <summary>Reads "career:N" (N from 0 to 9), "transport:N" (0 to 4) or "free"; explains what is wrong otherwise.</summary>
+    /// <summary>
+    /// Reads "career:N", "transport:N" (N from 0 to the last index of the mode's level file: 0 to 9 and 0 to 4 as
+    /// shipped) or "free"; explains what is wrong otherwise.
+    /// </summary>
     public static bool TryParse(string? text, out Target target, out string error)
     {
         target = default;
@@ -39,8 +42,8 @@ public static class GameplayLaunch
         var mode = colon < 0 ? s : s[..colon];
         var (selected, last) = mode switch
         {
-            "career" => (SelectedMode.careerMode, GameplayManager.LastCareerLevel),
-            "transport" => (SelectedMode.TransportMode, GameplayManager.LastTransportLevel),
+            "career" => (SelectedMode.careerMode, LevelCatalogue.Count(SelectedMode.careerMode) - 1),
+            "transport" => (SelectedMode.TransportMode, LevelCatalogue.Count(SelectedMode.TransportMode) - 1),
             _ => ((SelectedMode?)null, 0),
         };
         if (selected == null)

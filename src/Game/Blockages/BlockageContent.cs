@@ -6,8 +6,8 @@ namespace Furrow.Game;
 // content/blockages.json as authored. Ground points are [x, z] in metres, rotations in degrees about the vertical.
 public sealed class BlockageFileContent
 {
-    /// <summary>Entry i closes a road in career level index i; null for a level without one.</summary>
-    public List<List<BlockagePropContent>?> Career { get; set; } = [];
+    /// <summary>The road blockages by name, each the props that close one road; a career level names the one that stands in it.</summary>
+    public Dictionary<string, List<BlockagePropContent>?> Blockages { get; set; } = [];
     public PenFenceContent? Fence { get; set; }
 }
 
@@ -32,13 +32,14 @@ public sealed class PenFenceContent
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
+    AllowTrailingCommas = true,
+    AllowDuplicateProperties = false)]
 [JsonSerializable(typeof(BlockageFileContent))]
 internal sealed partial class BlockageContentContext : JsonSerializerContext
 {
 }
 
-/// <summary>Reads content/blockages.json: the career levels' road blockages and the pen fence. A fault stops start-up with one message.</summary>
+/// <summary>Reads content/blockages.json: the named road blockages and the pen fence. A fault stops start-up with one message.</summary>
 public static class BlockageContent
 {
     public const string FileName = "blockages.json";
@@ -60,13 +61,13 @@ public static class BlockageContent
     public static BlockageFileContent Parse(string json, string file)
     {
         var c = ContentJson.Parse(json, BlockageContentContext.Default.BlockageFileContent, file);
-        for (int i = 0; i < c.Career.Count; i++)
+        foreach (var (name, props) in c.Blockages)
         {
-            var props = c.Career[i];
-            if (props == null) continue;
+            if (name.Length == 0) throw new ContentException(file, "$.blockages", "a blockage needs a name");
+            if (props == null || props.Count == 0) throw new ContentException(file, $"$.blockages.{name}", "a blockage needs at least one prop");
             for (int k = 0; k < props.Count; k++)
             {
-                var at = $"$.career[{i}][{k}]";
+                var at = $"$.blockages.{name}[{k}]";
                 if (!Kinds.Contains(props[k].Kind)) throw new ContentException(file, at + ".kind", $"'{props[k].Kind}' is not a blockage prop ({string.Join(", ", Kinds)})");
                 Point(file, at + ".position", props[k].Position);
             }

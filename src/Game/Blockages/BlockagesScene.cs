@@ -4,14 +4,14 @@ using Furrow.Platform;
 namespace Furrow.Game;
 
 /// <summary>
-/// The gameplay scene's blockages and props, from content/blockages.json: the career levels' road blockages under
-/// their manager and the cow pen's fence with its gate section.
+/// The gameplay scene's blockages and props, from content/blockages.json: the road blockages the career levels name,
+/// under their manager, and the cow pen's fence with its gate section.
 /// </summary>
 public static class BlockagesScene
 {
     public static void Build(GameplaySceneBuilder builder, GameplayManager gm)
     {
-        Build(BlockageContent.Current);
+        Build(BlockageContent.Current, builder.Levels);
         // Free drive roams the whole farm: while its level is out the pen stands open, the gate and every section.
         int free = (int)SelectedMode.freeDriveMode;
         if (free < gm.modes.Length && gm.modes[free].ChildCount > 0)
@@ -21,19 +21,30 @@ public static class BlockagesScene
         }
     }
 
-    public static SceneObject Build(BlockageFileContent content)
+    /// <summary>
+    /// Builds each named blockage once and gives the manager, for every career level, the one its roles name
+    /// (levels that name the same blockage share it; a level that names none has none).
+    /// </summary>
+    public static SceneObject Build(BlockageFileContent content, IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels)
     {
         var root = new SceneObject("BlockagesAndProps");
         var managerObject = new SceneObject("BlockagesManager", root);
-        var list = new SceneObject?[content.Career.Count];
-        for (int i = 0; i < content.Career.Count; i++)
+        var built = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var (name, props) in content.Blockages)
         {
-            if (content.Career[i] is not { } props) continue;
-            var b = new SceneObject($"CareerBlockage_{i}", managerObject);
+            if (props == null) continue;
+            var b = new SceneObject("Blockage_" + name, managerObject);
             b.SetActive(false);
             for (int k = 0; k < props.Count; k++) Prop(b, k, props[k]);
-            list[i] = b;
+            built[name] = b;
         }
+        var career = levels.TryGetValue(SelectedMode.careerMode, out var set) ? set.Levels : [];
+        var list = new SceneObject?[career.Count];
+        foreach (var level in career)
+            if (level.Roles.Blockage is string name)
+                list[level.Index] = built.TryGetValue(name, out var b) ? b
+                    : throw new ContentException(set!.File, $"$.levels[{level.Index}].roles.blockage",
+                        $"level {level.Index} (\"{level.Name}\"): content/{BlockageContent.FileName} has no blockage '{name}'");
         managerObject.AddComponent<BlockagesManager>(m => m.blockage = list);
         if (content.Fence is { } f) Fence(root, f);
         return root;

@@ -11,7 +11,13 @@ namespace Furrow.Game;
 /// </summary>
 public static class BoarHuntScene
 {
-    public static void Build(SceneObject root, SceneObject paths, BoarHuntContent b, GameplayManager? gm)
+    /// <summary>The index of the career level whose roles carry the boar hunt, or -1 when none does.</summary>
+    public static int HuntLevel(IReadOnlyDictionary<SelectedMode, LevelSetLayout>? levels) =>
+        levels != null && levels.TryGetValue(SelectedMode.careerMode, out var career)
+            ? career.Levels.FirstOrDefault(l => l.Roles.BoarHunt)?.Index ?? -1
+            : -1;
+
+    public static void Build(SceneObject root, SceneObject paths, BoarHuntContent b, GameplayManager? gm, int huntLevel)
     {
         // The area holds the boar on its path; the zone is the stretch of that path where the boar turns on the
         // farmer and can be struck.
@@ -46,7 +52,7 @@ public static class BoarHuntScene
         zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(reach * 2, 2, reach * 2); c.Center = new Vector3(0, 1, 0); });
         var road = zone.AddComponent<Road>(r =>
         {
-            r.huntLevel = b.Level;
+            r.huntLevel = huntLevel;
             r.boarAnimator = animator;
             r.boarPath = mover;
             r.boarCamera = cam;

@@ -14,8 +14,8 @@ public sealed class Road : Component
     public const float DeathDelay = 0.7f;
     public const float CameraSeconds = 2f;
 
-    /// <summary>The career level index whose hunt area is out.</summary>
-    public int huntLevel = 4;
+    /// <summary>The career level index whose hunt area is out: the level whose roles carry the hunt; -1 for none.</summary>
+    public int huntLevel = -1;
     public Animator? boarAnimator;
     public PathMover? boarPath;
     public SceneObject? PlayerAttackBtn;

@@ -39,20 +39,17 @@ public sealed class Collector : Component
     public Vector3 changeVector = Vector3.Zero;
     public Vector3 currentVector;
 
-    /// <summary>The level index of the egg round, whatever the mode: a full load there turns to the store.</summary>
-    public const int EggsLevel = 2;
+    protected override void Start() => capacity = placePositions.Length == 0 ? 0 : target / placePositions.Length;
 
     private static int StoredMode => Prefs.GetIndex(GameConstant.currentMode, GameplayManager.ModeCount);
-    private static int StoredLevel => Prefs.GetIndex(GameConstant.currentLevel + StoredMode.ToString(CultureInfo.InvariantCulture), GameplayManager.LevelCount(StoredMode));
 
-    protected override void Start() => capacity = placePositions.Length == 0 ? 0 : target / placePositions.Length;
+    // The level in play holds the egg sale: its round is the eggs the shop buys.
+    private static bool EggSaleLevel => LevelManager.instance is { eggSale: true };
 
     protected override void OnEnable()
     {
-        var gm = GameplayManager.instance;
-        int mode = gm?.modeNo ?? StoredMode, level = gm?.levelNo ?? StoredLevel;
-        // The egg level carries its baskets upright; everything else lies turned across the load.
-        currentVector = mode == 0 && level == EggsLevel ? changeVector : defaultVector;
+        // The egg sale's baskets are carried upright; everything else lies turned across the load.
+        currentVector = EggSaleLevel ? changeVector : defaultVector;
     }
 
     public void setTarget(int t) => target = t;
@@ -99,7 +96,7 @@ public sealed class Collector : Component
         item.Transform.TweenLocalRotate(currentVector, PickStep);
         yield return Wait.Seconds(PickStep);
         canPick = true;
-        if (StoredLevel == EggsLevel && nOfSO == target)
+        if (EggSaleLevel && nOfSO == target)
         {
             // The egg level sends the player on to the next record's store; a level with no next record has none.
             var lm = LevelManager.instance;

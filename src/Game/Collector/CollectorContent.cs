@@ -21,14 +21,12 @@ public sealed class CollectorFileContent
     public float? PutOffset { get; set; }
     public float[]? Scale { get; set; }
 
-    public List<CollectorLevelContent?>? Levels { get; set; }
+    /// <summary>The rounds by name; a level plays one by naming it in its "roles" ("collector").</summary>
+    public Dictionary<string, CollectorRoundContent?>? Rounds { get; set; }
 }
 
-public sealed class CollectorLevelContent
+public sealed class CollectorRoundContent
 {
-    public string? Mode { get; set; }
-    public int? Level { get; set; }
-
     /// <summary>"Sack", "EggBasket", "HayBale" or "Crate".</summary>
     public string? Item { get; set; }
 
@@ -79,7 +77,8 @@ public sealed class CollectorBoxContent
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
+    AllowTrailingCommas = true,
+    AllowDuplicateProperties = false)]
 [JsonSerializable(typeof(CollectorFileContent))]
 internal sealed partial class CollectorContentContext : JsonSerializerContext
 {
@@ -91,18 +90,18 @@ public sealed record CollectorFeedingArea(CollectorBox Box, float Delay);
 
 public sealed record CollectorEatingCamera(Vector3 Position, Vector3 LookAt);
 
-public sealed record CollectorLevelLayout(
-    SelectedMode Mode, int Level, PropKind Item, string Clip, int Target, IReadOnlyList<Vector2> Items,
+public sealed record CollectorRoundLayout(
+    string Name, PropKind Item, string Clip, int Target, IReadOnlyList<Vector2> Items,
     CollectorBox DropZone, CollectorBox? Counter, IReadOnlyList<Vector3> PlacePositions,
     CollectorFeedingArea? FeedingArea = null, CollectorEatingCamera? EatingCamera = null);
 
 public sealed record CollectorLayout(
     GamePlayers Carrier, Vector3 Mount, Vector3 ReachSize, Vector3 ReachCenter, float PickOffset, float PutOffset, Vector3 Scale,
-    IReadOnlyList<CollectorLevelLayout> Levels);
+    IReadOnlyDictionary<string, CollectorRoundLayout> Rounds);
 
 /// <summary>
-/// Reads content/collector.json: who carries the collector and, per level that uses it, the loose items, the drop
-/// zone and the place positions. The rules the collector relies on are checked here: a target that fills the place
+/// Reads content/collector.json: who carries the collector and its rounds by name, each with the loose items, the
+/// drop zone and the place positions (a level plays a round by naming it in its roles). The rules the collector relies on are checked here: a target that fills the place
 /// positions evenly, never fewer items on the ground than the target; a fault stops start-up with one message.
 /// </summary>
 public static class CollectorContent
@@ -139,19 +138,14 @@ public static class CollectorContent
         float put = c.PutOffset ?? throw new ContentException(file, "$.putOffset", "is missing");
         var scale = Vec3(file, "$.scale", c.Scale);
 
-        var levels = new List<CollectorLevelLayout>();
-        var seen = new HashSet<(SelectedMode, int)>();
-        var list = c.Levels ?? throw new ContentException(file, "$.levels", "is missing");
-        for (int i = 0; i < list.Count; i++)
+        var rounds = new Dictionary<string, CollectorRoundLayout>(StringComparer.Ordinal);
+        var list = c.Rounds ?? throw new ContentException(file, "$.rounds", "is missing");
+        foreach (var (name, round) in list)
         {
-            var path = $"$.levels[{i}]";
-            var l = list[i] ?? throw new ContentException(file, path, "is null");
+            var path = $"$.rounds.{name}";
+            var l = round ?? throw new ContentException(file, path, "is null");
             ContentException Fault(string at, string fault) => new(file, path + at, fault);
-            if (!Enum.TryParse<SelectedMode>(l.Mode, ignoreCase: false, out var mode) || !Enum.IsDefined(mode))
-                throw Fault(".mode", $"'{l.Mode}' is not a mode");
-            int level = l.Level ?? throw Fault(".level", "is missing");
-            if (level < 0) throw Fault(".level", "must not be negative");
-            if (!seen.Add((mode, level))) throw Fault(".level", $"{mode} level {level} is listed twice");
+            if (name.Length == 0) throw Fault("", "a round needs a name");
             if (!Enum.TryParse<PropKind>(l.Item, ignoreCase: false, out var item) || !PropModel.IsCarried(item))
                 throw Fault(".item", $"'{l.Item}' is not a carried item (Sack, EggBasket, HayBale, Crate)");
             var clip = l.Clip ?? throw Fault(".clip", "is missing");
@@ -177,9 +171,9 @@ public static class CollectorContent
             CollectorEatingCamera? eating = null;
             if (l.EatingCamera != null || l.EatingLookAt != null)
                 eating = new CollectorEatingCamera(Vec3(file, path + ".eatingCamera", l.EatingCamera), Vec3(file, path + ".eatingLookAt", l.EatingLookAt));
-            levels.Add(new CollectorLevelLayout(mode, level, item, clip, target, items, zone, counter, places, feeding, eating));
+            rounds.Add(name, new CollectorRoundLayout(name, item, clip, target, items, zone, counter, places, feeding, eating));
         }
-        return new CollectorLayout(carrier, mount, reach, center, pick, put, scale, levels);
+        return new CollectorLayout(carrier, mount, reach, center, pick, put, scale, rounds);
     }
 
     private static CollectorBox Box(string file, string path, CollectorBoxContent b)

@@ -5,14 +5,14 @@ namespace Furrow.Game;
 
 /// <summary>
 /// The gameplay scene's pick-and-place collector (content/collector.json): the collector on its carrier, which the
-/// controller holds, the pickable item templates, and under each level that uses it a "Collector" group with the
-/// level's settings, its loose items, its drop zone, the counter and the place positions.
+/// controller holds, the pickable item templates, and under each level whose roles name a round a "Collector" group
+/// with the round's settings, its loose items, its drop zone, the counter and the place positions.
 /// </summary>
 public static class CollectorScene
 {
-    public static void Build(GameplaySceneBuilder builder, GameplayManager gm) => Build(gm, CollectorContent.Current);
+    public static void Build(GameplaySceneBuilder builder, GameplayManager gm) => Build(gm, CollectorContent.Current, builder.Levels);
 
-    public static Collector? Build(GameplayManager gm, CollectorLayout layout)
+    public static Collector? Build(GameplayManager gm, CollectorLayout layout, IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels)
     {
         var pm = gm.playerManager;
         if (pm == null || (int)layout.Carrier >= pm.Players.Length) return null;
@@ -31,15 +31,19 @@ public static class CollectorScene
         var templates = new SceneObject("CollectorTemplates");
         templates.SetActive(false);
         var made = new Dictionary<(PropKind, string), SceneObject>();
-        foreach (var level in layout.Levels)
-        {
-            if ((int)level.Mode >= gm.modes.Length || level.Level >= gm.modes[(int)level.Mode].ChildCount)
-                throw new ContentException("content/" + CollectorContent.FileName, "$.levels",
-                    $"{level.Mode} has no level {level.Level}");
-            if (!made.TryGetValue((level.Item, level.Clip), out var template))
-                made[(level.Item, level.Clip)] = template = Template(templates, level.Item, level.Clip);
-            BuildLevel(gm.modes[(int)level.Mode].GetChild(level.Level), level, template);
-        }
+        // Each level that names a round in its roles gets that round under it, wherever the level stands.
+        foreach (var (mode, set) in levels)
+            foreach (var level in set.Levels)
+            {
+                if (level.Roles.Collector is not string name) continue;
+                if (!layout.Rounds.TryGetValue(name, out var round))
+                    throw new ContentException(set.File, $"$.levels[{level.Index}].roles.collector",
+                        $"level {level.Index} (\"{level.Name}\"): content/{CollectorContent.FileName} has no round '{name}'");
+                if ((int)mode >= gm.modes.Length || level.Index >= gm.modes[(int)mode].ChildCount) continue;
+                if (!made.TryGetValue((round.Item, round.Clip), out var template))
+                    made[(round.Item, round.Clip)] = template = Template(templates, round.Item, round.Clip);
+                BuildLevel(gm.modes[(int)mode].GetChild(level.Index), round, template);
+            }
         return collector;
     }
 
@@ -54,7 +58,7 @@ public static class CollectorScene
         return t;
     }
 
-    private static void BuildLevel(SceneObject levelObject, CollectorLevelLayout level, SceneObject template)
+    private static void BuildLevel(SceneObject levelObject, CollectorRoundLayout level, SceneObject template)
     {
         var root = new SceneObject("Collector", levelObject);
 

@@ -98,15 +98,13 @@ public static class ContentCheck
 
         var world = WorldContentLoader.LoadFrom(contentDirectory);
         var levels = LevelContentLoader.LoadFrom(contentDirectory, world);
-        var menu = MainMenuContent.Load(contentDirectory);
-        Reachable(levels, menu);
+        MainMenuContent.Load(contentDirectory);
+        Reachable(levels);
         var collector = CollectorContent.LoadFrom(contentDirectory);
         var npcs = NpcContent.LoadFrom(contentDirectory);
-        BlockageContent.LoadFrom(contentDirectory);
+        var blockages = BlockageContent.LoadFrom(contentDirectory);
         PickUpContent.LoadFrom(contentDirectory);
-        for (int i = 0; i < collector.Levels.Count; i++)
-            LevelNamed(CollectorContent.FileName, $"$.levels[{i}].level", collector.Levels[i].Mode, collector.Levels[i].Level, levels);
-        if (npcs.BoarHunt is { } hunt) LevelNamed(NpcContent.FileName, "$.boarHunt.level", SelectedMode.careerMode, hunt.Level, levels);
+        LevelRolesCheck.Check(levels, collector, blockages, npcs);
         var splash = SplashConfiguration.Load(contentDirectory);
         var catalogue = splash.ReadCatalogue(contentDirectory);
         if (splash.RemoteConfigService is { ValueKind: JsonValueKind.Object } remote &&
@@ -187,31 +185,18 @@ public static class ContentCheck
         return 0;
     }
 
-    /// <summary>A level the menus can never open is a fault, as is a menu entry with no level behind it.</summary>
-    private static void Reachable(IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels, MainMenuContent menu)
+    /// <summary>
+    /// The menus list every level of a mode's file, so every level can be reached; a mode needs at least one, and free
+    /// drive is exactly one.
+    /// </summary>
+    private static void Reachable(IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels)
     {
-        void Same(SelectedMode mode, int listed, string menuField)
-        {
-            var set = levels[mode];
-            if (set.Levels.Count > listed)
-                throw new ContentException(set.File, $"$.levels[{listed}]",
-                    $"level {listed} (\"{set.Levels[listed].Name}\") can never be reached: the menu lists {listed} levels (content/menu.json {menuField})");
-            if (set.Levels.Count < listed)
-                throw new ContentException("content/menu.json", "$." + menuField,
-                    $"the menu lists {listed} levels but {set.File} holds {set.Levels.Count}");
-        }
-        Same(SelectedMode.careerMode, menu.CareerLevels, "careerLevels");
-        Same(SelectedMode.TransportMode, menu.TransportLevels, "transportLevels");
+        foreach (var mode in new[] { SelectedMode.careerMode, SelectedMode.TransportMode })
+            if (levels[mode].Levels.Count == 0)
+                throw new ContentException(levels[mode].File, "$.levels", "the mode needs at least one level");
         var free = levels[SelectedMode.freeDriveMode];
         if (free.Levels.Count != 1)
             throw new ContentException(free.File, "$.levels", $"free drive is one level (the file holds {free.Levels.Count})");
-    }
-
-    private static void LevelNamed(string file, string path, SelectedMode mode, int level, IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels)
-    {
-        int count = levels[mode].Levels.Count;
-        if (level < 0 || level >= count)
-            throw new ContentException("content/" + file, path, $"{mode} level {level} does not exist (levels 0 to {count - 1})");
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");

@@ -50,13 +50,19 @@ public static class ContentJson
         }
     }
 
-    // The serializer's message repeats the path and position; keep the fault and the line.
+    // The serializer's message repeats the path and position; keep the fault and the line. The two faults a modder
+    // meets most, a field the game does not know and a name given twice, are told in the game's own words (the
+    // schema names the allowed fields where it lists them).
     private static string Describe(JsonException ex)
     {
         var text = ex.Message;
         int cut = text.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut > 0) text = text[..cut];
         text = text.TrimEnd('.');
+        if (text.StartsWith("The JSON property '", StringComparison.Ordinal) && text.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
+            text = "is not a field of this file (a typo?)";
+        else if (text.StartsWith("Duplicate propert", StringComparison.Ordinal))
+            text = "is given twice; a name may appear only once in its object";
         return ex.LineNumber is long line ? $"{text} (line {line + 1})" : text;
     }
 }

@@ -5,16 +5,13 @@ namespace Furrow.Game;
 
 /// <summary>
 /// The cows-transport cut-scene: four cows waiting by the pen gate that walk out one after another while the start
-/// cut-scene of the trolley level plays. The group sits on that cut-scene's object, so it comes up and goes away
+/// cut-scene of a level whose roles have the cows come out (the trolley level's) plays. The group sits on that cut-scene's object, so it comes up and goes away
 /// with it, and the gate (the pen fence's gate section) opens and closes with it.
 ///
 /// Each cow's path ends where its walk on the timetable ends, and its pace is set so it gets there just in time.
 /// </summary>
 public static class CowsScene
 {
-    /// <summary>The level whose start cut-scene shows the cows coming out for transport.</summary>
-    public const SelectedMode TransportMode = SelectedMode.TransportMode;
-    public const int TransportLevel = 0;
 
     /// <summary>Seconds each cow walks on the timetable: cow 0 from 3 to 8, cow 1 to 13, cow 2 to 21, cow 3 to 26.</summary>
     private static readonly float[] WalkSeconds = [5f, 5f, 8f, 5f];
@@ -49,11 +46,13 @@ public static class CowsScene
     public static void Build(GameplaySceneBuilder builder, GameplayManager gm)
     {
         BuildFarmHerd(new SceneObject("FarmCows"));
-        int mode = (int)TransportMode;
-        if (mode >= gm.modes.Length || gm.modes[mode].ChildCount <= TransportLevel) return;
-        var cutScene = gm.modes[mode].GetChild(TransportLevel).Find("StartCutScene");
-        if (cutScene == null) return;
-        BuildTransportGroup(cutScene);
+        // The levels whose roles have the cows come out, wherever they stand in their list.
+        foreach (var (mode, set) in builder.Levels)
+            foreach (var level in set.Levels)
+            {
+                if (!level.Roles.CowsComeOut || (int)mode >= gm.modes.Length || level.Index >= gm.modes[(int)mode].ChildCount) continue;
+                if (gm.modes[(int)mode].GetChild(level.Index).Find("StartCutScene") is { } cutScene) BuildTransportGroup(cutScene);
+            }
     }
 
     /// <summary>

@@ -23,14 +23,16 @@ public static class FarmShopScene
     /// shop's parking spot opens) and brings the player's controls back when a pop-up is declined or the egg sale lets
     /// the level go on.
     /// </summary>
-    public static Store AttachStore(GameplayManager gm, SceneObject canvas, MainMenuContent? content = null)
+    /// <param name="eggSaleLevels">The career levels whose roles hold the egg sale.</param>
+    public static Store AttachStore(GameplayManager gm, SceneObject canvas, MainMenuContent? content = null, int[]? eggSaleLevels = null)
     {
         var store = StorePopupBuilder.Build(canvas, (content ?? Content).StorePrices(), gm.ShowGameplayStuff);
+        store.eggSaleLevels = eggSaleLevels ?? [];
         gm.BuySeedsPopus = store.buySeedsPop;
         gm.SellHogPopUp = store.sellHogPop;
         store.buySeedsPop!.Find("Box/BuySeedsButton")!.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
-            if (store.currentMode == 0 && store.currentLevel == 2) gm.ShowGameplayStuff();
+            if (store.IsEggSale) gm.ShowGameplayStuff();
         });
         return store;
     }

@@ -6,8 +6,8 @@ namespace Furrow.Game;
 
 /// <summary>
 /// The farm shop's pop-ups in the gameplay scene: buying seeds or selling a hog finishes the level a second later
-/// (seeds booked, the mode's seed price charged when the coins cover it, then the win); selling eggs in career
-/// level 3 only pays and lets the level go on.
+/// (seeds booked, the mode's seed price charged when the coins cover it, then the win); selling eggs in the career
+/// level that holds the egg sale (its roles say so) only pays and lets the level go on.
 /// </summary>
 public sealed class Store : Component
 {
@@ -23,6 +23,12 @@ public sealed class Store : Component
     public int currentMode;
     public int currentLevel;
 
+    /// <summary>The career levels whose roles hold the egg sale, set by the scene builder from the level content.</summary>
+    public int[] eggSaleLevels = [];
+
+    /// <summary>The shop's counter buys eggs in this level instead of selling seeds.</summary>
+    public bool IsEggSale => currentMode == (int)SelectedMode.careerMode && Array.IndexOf(eggSaleLevels, currentLevel) >= 0;
+
     private static string D(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake() => Prefs.SetInt(GameConstant.totalSeeds, 0);
@@ -34,11 +40,11 @@ public sealed class Store : Component
         PriceSet();
     }
 
-    /// <summary>The offer line by level: the egg sale of level index 2, the rice seeds of level index 0.</summary>
+    /// <summary>The offer line by level: the egg sale of a level that holds it, the rice seeds of level index 0.</summary>
     public void PriceSet()
     {
         if (seedsTxt == null) return;
-        if (currentLevel == 2) seedsTxt.Value = "Sale Eggs for " + D(EggsPrice) + " Coins";
+        if (IsEggSale) seedsTxt.Value = "Sale Eggs for " + D(EggsPrice) + " Coins";
         else if (currentLevel == 0) seedsTxt.Value = "Purchase Rice Seeds " + D(RiceSeedsPrice) + " Coins";
     }
 
@@ -62,7 +68,7 @@ public sealed class Store : Component
     {
         SoundManager.instance?.PlayButtonClickedSound();
         buySeedsPop?.SetActive(false);
-        if (currentMode == 0 && currentLevel == 2)
+        if (IsEggSale)
         {
             Prefs.Add(GameConstant.totalCoins, 500);
             // The level goes on after the sale, so the player should see the new balance at once.

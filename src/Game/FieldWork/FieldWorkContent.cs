@@ -31,7 +31,8 @@ public sealed class FieldWorkEntryContent
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
+    AllowTrailingCommas = true,
+    AllowDuplicateProperties = false)]
 [JsonSerializable(typeof(FieldWorkFileContent))]
 internal sealed partial class FieldWorkContentContext : JsonSerializerContext
 {

@@ -21,22 +21,48 @@ public static class FieldWorkScene
     }
 
     /// <summary>
-    /// Every objective that works a field with a tool or the harvester names a field prepared for field work;
-    /// otherwise no cell would ever count and the level could not be won.
+    /// Every objective that works a field with a tool or the harvester names a field prepared for field work, and
+    /// brings what that work takes (a plough for ploughing, the seeder for sowing, the sprayer, the burner, the
+    /// harvester); otherwise no cell would ever count and the level could not be won.
     /// </summary>
     public static void CheckLevels(IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels, IReadOnlyList<FieldWorkLayout> work)
     {
-        var prepared = work.Select(w => w.Field).ToHashSet(StringComparer.Ordinal);
+        var prepared = work.GroupBy(w => w.Field, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
         foreach (var set in levels.Values)
             foreach (var level in set.Levels)
                 for (int r = 0; r < level.Objectives.Count; r++)
                 {
                     var o = level.Objectives[r];
-                    if (o.Field is not string field || !WorksAField(o.Player, o.PlayerTool) || prepared.Contains(field)) continue;
-                    throw new ContentException(set.File, $"$.levels[{level.Index}].objectives[{r}].field",
-                        $"level {level.Index} (\"{level.Name}\"), record {r}, field field: '{field}' is not prepared for field work in content/{FieldWorkContent.FileName}");
+                    if (o.Field is not string field || !WorksAField(o.Player, o.PlayerTool)) continue;
+                    string at = $"$.levels[{level.Index}].objectives[{r}]";
+                    string who = $"level {level.Index} (\"{level.Name}\"), record {r}";
+                    if (!prepared.TryGetValue(field, out var w))
+                        throw new ContentException(set.File, at + ".field",
+                            $"{who}, field field: '{field}' is not prepared for field work in content/{FieldWorkContent.FileName}");
+                    var (player, tool) = (o.Player, o.PlayerTool);
+                    bool fits = w.Work switch
+                    {
+                        FieldWorkKind.Plough => tool == PlayerTool.Hull,
+                        FieldWorkKind.Sow => tool == PlayerTool.SeedsFiller,
+                        FieldWorkKind.Spray => tool == PlayerTool.Spray,
+                        FieldWorkKind.Burn => tool == PlayerTool.Fire,
+                        _ => player == GamePlayers.Harvestor,
+                    };
+                    if (!fits)
+                        throw new ContentException(set.File, at + (w.Work == FieldWorkKind.Harvest ? ".player" : ".playerTool"),
+                            $"{who}: {field} is prepared for {w.Work.ToString().ToLowerInvariant()} (content/{FieldWorkContent.FileName}), which takes {WhatItTakes(w.Work)}, "
+                            + $"not {(player == GamePlayers.Harvestor ? "the harvester" : "the tool " + tool)}");
                 }
     }
+
+    private static string WhatItTakes(FieldWorkKind work) => work switch
+    {
+        FieldWorkKind.Plough => "the plough (playerTool Hull)",
+        FieldWorkKind.Sow => "the seeder (playerTool SeedsFiller)",
+        FieldWorkKind.Spray => "the sprayer (playerTool Spray)",
+        FieldWorkKind.Burn => "the burner (playerTool Fire)",
+        _ => "the harvester (player Harvestor)",
+    };
 
     public static void Build(GameplaySceneBuilder builder, GameplayManager gm)
     {

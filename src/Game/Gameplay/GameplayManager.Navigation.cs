@@ -55,7 +55,8 @@ public sealed partial class GameplayManager
         int m = M;
         var key = WithMode(GameConstant.currentLevel);
         int l = L;
-        if ((m == 0 && l == LastCareerLevel) || (m == 1 && l == LastTransportLevel)) LoadBuildIndex(MainMenuBuildIndex);
+        // The last level of career or transport leads back to the menu: the last of its level file's list.
+        if ((m == 0 || m == 1) && l == LevelCount(m) - 1) LoadBuildIndex(MainMenuBuildIndex);
         else
         {
             Prefs.SetInt(key, l + 1);

@@ -22,8 +22,6 @@ public sealed partial class GameplayManager : GameplayModelMode2
     public const int LevelDiamonds = 5;
     public const int DoubleRewardCoins = 10;
     public const int DoubleRewardDiamonds = 10;
-    public const int LastCareerLevel = 9;
-    public const int LastTransportLevel = 4;
     public const float PopUpTimeScale = 0.00001f;
 
     public static GameplayManager? instance;
@@ -39,7 +37,7 @@ public sealed partial class GameplayManager : GameplayModelMode2
     public const int ModeCount = 3;
 
     /// <summary>Levels of a mode: ten in career, five in transport, the one free drive.</summary>
-    public static int LevelCount(int mode) => mode switch { 0 => LastCareerLevel + 1, 1 => LastTransportLevel + 1, _ => 1 };
+    public static int LevelCount(int mode) => LevelCatalogue.Count((SelectedMode)mode);
     private static string WithMode(string baseName) => baseName + M.ToString(CultureInfo.InvariantCulture);
     private static LevelManager? Level => LevelManager.instance;
     private static SoundManager? Sound => SoundManager.instance;

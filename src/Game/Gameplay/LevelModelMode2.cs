@@ -8,6 +8,9 @@ public abstract class LevelModelMode2 : Component
     public SelectedMode modeSelected;
     public Field field_type;
 
+    /// <summary>The level holds the egg sale (its roles say so): the shop buys the collected eggs and the level goes on.</summary>
+    public bool eggSale;
+
     /// <summary>The current objective; only the advance moves it on.</summary>
     public int pCounter;
 

@@ -199,7 +199,10 @@ public sealed partial class GameplaySceneBuilder
         FuelScene.BuildDialogs(root, fuel);
 
         // The offer line names the mode's seeds; the store itself rewrites it for the rice and egg levels.
-        FarmShopScene.AttachStore(gm, root).PricSet();
+        var eggSales = _levels.TryGetValue(SelectedMode.careerMode, out var career)
+            ? career.Levels.Where(l => l.Roles.EggSale).Select(l => l.Index).ToArray()
+            : [];
+        FarmShopScene.AttachStore(gm, root, eggSaleLevels: eggSales).PricSet();
         gm.milkingScreen = MilkingScene.Build(root, gm);
 
         // Opened from the pause dialog, over it.

@@ -30,6 +30,28 @@ public sealed class LevelContent
     public CutSceneContent? EndCutScene { get; set; }
 
     public List<ObjectiveContent?>? Objectives { get; set; }
+
+    /// <summary>What the level carries besides its objectives; it goes with the level wherever the level stands.</summary>
+    public LevelRolesContent? Roles { get; set; }
+}
+
+/// <summary>A level's roles as authored: each names a part of another content file, or switches on a task.</summary>
+public sealed class LevelRolesContent
+{
+    /// <summary>Career only: the farm shop buys the eggs of the level's collector round, and the level goes on.</summary>
+    public bool? EggSale { get; set; }
+
+    /// <summary>The collector round of content/collector.json ("rounds") that the level plays.</summary>
+    public string? Collector { get; set; }
+
+    /// <summary>Career only: the road blockage of content/blockages.json ("blockages") that stands in the level.</summary>
+    public string? Blockage { get; set; }
+
+    /// <summary>Career only: the boar hunt of content/npcs.json is out in this level.</summary>
+    public bool? BoarHunt { get; set; }
+
+    /// <summary>The level's start cut-scene shows the cows leaving the pen for the trolley.</summary>
+    public bool? CowsComeOut { get; set; }
 }
 
 /// <summary>A cut-scene: a camera that looks at a point for a number of seconds, with a caption.</summary>

@@ -93,6 +93,7 @@ public static class LevelContentLoader
         public LevelSetLayout File(LevelFileContent c)
         {
             var mode = Enumeration<SelectedMode>(c.Mode, "$.mode", "mode", "mode", required: true);
+            _mode = mode;
             if (c.Routes != null)
                 foreach (var (name, points) in c.Routes)
                 {
@@ -112,12 +113,19 @@ public static class LevelContentLoader
                 }
             var levels = new List<LevelLayout>();
             var given = c.Levels ?? throw Fault("$.levels", "levels", "is missing");
+            int hunt = -1;
             for (int i = 0; i < given.Count; i++)
             {
                 _level = i;
                 _levelName = given[i]?.Name ?? "";
                 _record = -1;
                 levels.Add(Level(given[i] ?? throw Fault($"$.levels[{i}]", "levels", "is null"), i, $"$.levels[{i}]"));
+                if (levels[^1].Roles.BoarHunt)
+                {
+                    // The hunt area is one place on the farm, out in one level.
+                    if (hunt >= 0) throw Fault($"$.levels[{i}].roles.boarHunt", "roles.boarHunt", $"level {hunt} already carries the boar hunt; only one level can");
+                    hunt = i;
+                }
             }
             return new LevelSetLayout(_file, mode, levels);
         }
@@ -138,7 +146,55 @@ public static class LevelContentLoader
                 list.Add(Objective(records[r] ?? throw Fault(rp, "objectives", "is null"), rp));
             }
             _record = -1;
-            return new LevelLayout(index, name, fieldType, start, end, list);
+            var roles = Roles(c.Roles, path + ".roles", list, start != null);
+            return new LevelLayout(index, name, fieldType, start, end, list, roles);
+        }
+
+        private SelectedMode _mode;
+
+        /// <summary>
+        /// The level's roles, and what its objectives need of them: a boar to strike needs the hunt, eggs to collect
+        /// need a collector round and the egg sale that sends the player on to the shop, a drop zone needs a round.
+        /// The names a role gives (a round, a blockage) are looked up in their own files by <see cref="LevelRolesCheck"/>.
+        /// </summary>
+        private LevelRoles Roles(LevelRolesContent? c, string path, IReadOnlyList<ObjectiveLayout> objectives, bool hasStartCutScene)
+        {
+            var roles = c == null ? LevelRoles.None : new LevelRoles(c.EggSale ?? false, c.Collector, c.Blockage, c.BoarHunt ?? false, c.CowsComeOut ?? false);
+            if (roles.Collector is { Length: 0 }) throw Fault(path + ".collector", "roles.collector", "names no collector round");
+            if (roles.Blockage is { Length: 0 }) throw Fault(path + ".blockage", "roles.blockage", "names no blockage");
+            if (_mode != SelectedMode.careerMode)
+            {
+                // The egg sale, the road blockages and the hunt area belong to the career's levels alone.
+                if (roles.EggSale) throw Fault(path + ".eggSale", "roles.eggSale", "only a career level holds the egg sale");
+                if (roles.Blockage != null) throw Fault(path + ".blockage", "roles.blockage", "road blockages stand in career levels only");
+                if (roles.BoarHunt) throw Fault(path + ".boarHunt", "roles.boarHunt", "only a career level carries the boar hunt");
+            }
+            if (roles.CowsComeOut && !hasStartCutScene)
+                throw Fault(path + ".cowsComeOut", "roles.cowsComeOut", "the cows come out during the level's start cut-scene, and the level has none");
+
+            int eggs = -1;
+            for (int r = 0; r < objectives.Count; r++)
+            {
+                var o = objectives[r];
+                string at = $"{path[..^".roles".Length]}.objectives[{r}].playerDestination";
+                string field = $"objectives[{r}].playerDestination";
+                switch (o.PlayerDestination)
+                {
+                    case PlayerDestination.Boar when !roles.BoarHunt:
+                        throw Fault(at, field, $"record {r} sends the farmer to the boar, so the level needs the hunt: \"roles\": {{ \"boarHunt\": true }}");
+                    case PlayerDestination.FieldEggs when roles.Collector == null || !roles.EggSale:
+                        throw Fault(at, field, $"record {r} collects eggs, so the level needs a collector round and the egg sale that ends the collecting: \"roles\": {{ \"collector\": NAME, \"eggSale\": true }}");
+                    case PlayerDestination.FieldEggs:
+                        eggs = r;
+                        break;
+                    case PlayerDestination.Placer when roles.Collector == null:
+                        throw Fault(at, field, $"record {r} carries a load to a drop zone, so the level needs a collector round: \"roles\": {{ \"collector\": NAME }}");
+                }
+            }
+            if (roles.EggSale && (eggs < 0 || eggs + 1 >= objectives.Count || objectives[eggs + 1].PlayerDestination != PlayerDestination.Store))
+                throw Fault(path + ".eggSale", "roles.eggSale",
+                    "the egg sale takes the collected eggs to the farm shop: the level needs an objective that collects them (playerDestination FieldEggs) followed by one at the shop (Store)");
+            return roles;
         }
 
         private CutSceneLayout CutScene(CutSceneContent c, string path, string field)

@@ -10,7 +10,20 @@ public sealed record LevelSetLayout(string File, SelectedMode Mode, IReadOnlyLis
 
 public sealed record LevelLayout(
     int Index, string Name, Field FieldType, CutSceneLayout? StartCutScene, CutSceneLayout? EndCutScene,
-    IReadOnlyList<ObjectiveLayout> Objectives);
+    IReadOnlyList<ObjectiveLayout> Objectives, LevelRoles? Roles = null)
+{
+    public LevelRoles Roles { get; init; } = Roles ?? LevelRoles.None;
+}
+
+/// <summary>
+/// What a level carries besides its objectives, named in its own record so that it moves with the level when the
+/// list is reordered: the egg sale at the farm shop, a collector round, a road blockage, the boar hunt, the cows
+/// leaving the pen in its start cut-scene.
+/// </summary>
+public sealed record LevelRoles(bool EggSale = false, string? Collector = null, string? Blockage = null, bool BoarHunt = false, bool CowsComeOut = false)
+{
+    public static readonly LevelRoles None = new();
+}
 
 public sealed record CutSceneLayout(int Duration, Vector3 CameraPosition, Vector3 LookAt, string Caption);
 

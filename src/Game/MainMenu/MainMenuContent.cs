@@ -27,8 +27,6 @@ public sealed class MainMenuContent
     public string TermsUrl { get; set; } = "";
     public string StorePageUrl { get; set; } = "";
     public float TotalFuel { get; set; } = 100f;
-    public int CareerLevels { get; set; } = 10;
-    public int TransportLevels { get; set; } = 5;
     public List<MenuTractor> Tractors { get; set; } = new();
     public List<MenuDog> Dogs { get; set; } = new();
     public MenuStorePrices Store { get; set; } = new();
@@ -66,8 +64,6 @@ public sealed class MainMenuContent
         Url(c.PrivacyPolicyUrl, "$.privacyPolicyUrl");
         Url(c.TermsUrl, "$.termsUrl");
         Url(c.StorePageUrl, "$.storePageUrl");
-        if (c.CareerLevels != 10) throw new ContentException(file, "$.careerLevels", "the career list has 10 levels");
-        if (c.TransportLevels != 5) throw new ContentException(file, "$.transportLevels", "the transport list has 5 levels");
         if (c.Tractors.Count != 5) throw new ContentException(file, "$.tractors", "there are five tractors");
         if (c.Dogs.Count == 0) throw new ContentException(file, "$.dogs", "at least one dog is needed");
         for (int i = 0; i < c.Tractors.Count; i++)
@@ -95,6 +91,7 @@ public sealed class MainMenuContent
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+    AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    AllowDuplicateProperties = false)]
 [JsonSerializable(typeof(MainMenuContent))]
 internal sealed partial class MainMenuContentContext : JsonSerializerContext;

@@ -207,8 +207,9 @@ public sealed partial class MainMenuSceneBuilder
         ctrl.levels_ScrollView = scroll;
         var viewport = scroll.Owner;
         var modes = new SceneObject?[3];
-        modes[0] = LevelContainer(viewport, "CareerLevels", _c.CareerLevels, ctrl);
-        modes[1] = LevelContainer(viewport, "TransportLevels", _c.TransportLevels, ctrl);
+        // One entry for each level of the mode's level file, in its order.
+        modes[0] = LevelContainer(viewport, "CareerLevels", LevelCatalogue.Count(SelectedMode.careerMode), ctrl);
+        modes[1] = LevelContainer(viewport, "TransportLevels", LevelCatalogue.Count(SelectedMode.TransportMode), ctrl);
         mmm.ModeLevels = modes;
         scroll.Content = modes[0]!.GetComponent<RectTransform>();
         Button(p, "UnlockLevelButton", "Unlock Next Level (video)", UiFactory.Bottom, new Vector2(0, 40), new Vector2(420, 76), Purple,

@@ -14,9 +14,10 @@ public static class NpcScene
     public const float WaveRadius = 3f;
     public const float CallRadius = 6f;
 
-    public static void Build(GameplaySceneBuilder builder, GameplayManager gm) => Build(gm, NpcContent.Current);
+    public static void Build(GameplaySceneBuilder builder, GameplayManager gm) => Build(gm, NpcContent.Current, BoarHuntScene.HuntLevel(builder.Levels));
 
-    public static SceneObject Build(GameplayManager? gm, NpcFileContent content)
+    /// <param name="huntLevel">The career level whose roles carry the boar hunt (-1: the hunt area never comes out).</param>
+    public static SceneObject Build(GameplayManager? gm, NpcFileContent content, int huntLevel = -1)
     {
         var root = new SceneObject("Npcs");
         var paths = new SceneObject("Paths", root);
@@ -25,7 +26,7 @@ public static class NpcScene
         foreach (var a in content.PathAnimals) PathAnimal(root, paths, a);
         foreach (var a in content.CallingAnimals) CallingAnimal(root, a);
         if (content.Eagles is { } e) Eagles(root, paths, e);
-        if (content.BoarHunt is { } b) BoarHuntScene.Build(root, paths, b, gm);
+        if (content.BoarHunt is { } b) BoarHuntScene.Build(root, paths, b, gm, huntLevel);
         return root;
     }
 

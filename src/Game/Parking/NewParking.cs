@@ -75,9 +75,9 @@ public sealed class NewParking : Component
                 case Destination.Store:
                     gm?.BuySeedsPopus?.SetActive(true);
                     pm?.playerCanvasActive(false);
-                    // The eggs level leads on to the drop zone of its next record; a level without one has none to show.
+                    // The egg sale's level leads on to the drop zone of its next record; a level without one has none to show.
                     var lm = LevelManager.instance;
-                    if (gm != null && gm.modeNo == 0 && gm.levelNo == 2 && lm != null && pm != null && lm.pCounter + 1 < lm.levelCounter.Length)
+                    if (lm is { eggSale: true } && pm != null && lm.pCounter + 1 < lm.levelCounter.Length)
                         pm.setPlayerDestination((int)PlayerDestination.Placer, lm.getDestinationPosition(1));
                     return;
                 case Destination.StoreSell:

@@ -41,7 +41,8 @@ public sealed class PickUpSpotContent
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
+    AllowTrailingCommas = true,
+    AllowDuplicateProperties = false)]
 [JsonSerializable(typeof(PickUpFileContent))]
 internal sealed partial class PickUpContentContext : JsonSerializerContext
 {

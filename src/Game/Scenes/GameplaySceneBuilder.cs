@@ -26,6 +26,7 @@ public sealed partial class GameplaySceneBuilder
     {
         _world = world;
         _levels = levels;
+        LevelCatalogue.Set(levels);
         _driving = driving ?? new DrivingFileContent { Vehicle = new(), Camera = new(), Fuel = new() };
     }
 
@@ -39,36 +40,10 @@ public sealed partial class GameplaySceneBuilder
         var builder = new GameplaySceneBuilder(world, LevelContentLoader.LoadFrom(contentDirectory, world), DrivingContent.LoadFrom(contentDirectory));
         // The vehicles' engine voices are made on workers while the menus run, so the first level finds them ready.
         if (builder.Driving.Engines is { } engines) _ = MachineSounds.PrewarmEngines(engines.Values);
-        CheckLevelPieces(builder.Levels, CollectorContent.LoadFrom(contentDirectory), NpcContent.LoadFrom(contentDirectory));
+        // What the levels' roles name in other files must be there, or a level would start without its round or hunt.
+        LevelRolesCheck.Check(builder.Levels, CollectorContent.LoadFrom(contentDirectory), BlockageContent.LoadFrom(contentDirectory), NpcContent.LoadFrom(contentDirectory));
         engine.Scenes.Register(BuildIndex, SceneName, builder.Build);
         return builder;
-    }
-
-    /// <summary>
-    /// The pieces that other content files put into levels must find those levels: a collector round for a level
-    /// that does not exist, or a hunt in a level the career does not have, stops start-up with the place named.
-    /// </summary>
-    public static void CheckLevelPieces(IReadOnlyDictionary<SelectedMode, LevelSetLayout> levels, CollectorLayout collector, NpcFileContent npcs)
-    {
-        for (int i = 0; i < collector.Levels.Count; i++)
-        {
-            var l = collector.Levels[i];
-            int count = levels.TryGetValue(l.Mode, out var set) ? set.Levels.Count : 0;
-            if (l.Level >= count)
-                throw new ContentException("content/" + CollectorContent.FileName, $"$.levels[{i}].level",
-                    $"{l.Mode} level {l.Level}, field level: there is no such level ({l.Mode} has {count}, 0 to {count - 1})");
-            // At level index 2 a full load sends the player on to the store of the record after the collector's.
-            if (l.Level == Collector.EggsLevel && set!.Levels[l.Level].Objectives.Count < 2)
-                throw new ContentException("content/" + CollectorContent.FileName, $"$.levels[{i}].level",
-                    $"{l.Mode} level {l.Level}, field level: a round at level index {Collector.EggsLevel} needs a store record after its own, and the level has one record");
-        }
-        if (npcs.BoarHunt is { } hunt)
-        {
-            int career = levels.TryGetValue(SelectedMode.careerMode, out var set) ? set.Levels.Count : 0;
-            if (hunt.Level < 0 || hunt.Level >= career)
-                throw new ContentException("content/npcs.json", "$.boarHunt.level",
-                    $"career level {hunt.Level}, field level: there is no such level (the career has {career}, 0 to {career - 1})");
-        }
     }
 
     public IReadOnlyDictionary<SelectedMode, LevelSetLayout> Levels => _levels;
@@ -248,6 +223,7 @@ public sealed partial class GameplaySceneBuilder
             var lm = lo.AddComponent<LevelManager>();
             lm.modeSelected = mode;
             lm.field_type = level.FieldType;
+            lm.eggSale = level.Roles.EggSale;
             var records = new List<LevelCounter>();
             for (int r = 0; r < level.Objectives.Count; r++)
                 records.Add(BuildObjective(lo, r, level.Objectives[r]));

@@ -128,6 +128,11 @@ public static class WorldContentLoader
 
             var fields = Each(Need(w.Fields, "$.fields"), "$.fields").Select(x => Field(Entry(x.Item, x.Path), x.Path)).ToArray();
             if (fields.Length == 0) throw Fault("$.fields", "must hold at least one field");
+            // Two fields on the same ground would share cells that count for neither objective the way it should.
+            for (int i = 0; i < fields.Length; i++)
+                for (int k = 0; k < i; k++)
+                    if (Overlap(fields[k], fields[i]))
+                        throw Fault($"$.fields[{i}]", $"field '{fields[i].Name}' overlaps field '{fields[k].Name}' ($.fields[{k}]); fields must not share ground");
 
             var water = Each(w.Water, "$.water").Select(x => Water(Entry(x.Item, x.Path), x.Path)).ToArray();
             var buildings = Each(w.Buildings, "$.buildings").Select(x => Building(Entry(x.Item, x.Path), x.Path)).ToArray();
@@ -164,6 +169,41 @@ public static class WorldContentLoader
             }).ToArray();
 
             return new WorldLayout(ground, sun, roads, fields, water, buildings, fences, trees, anchors);
+        }
+
+        /// <summary>
+        /// Whether two fields' grids of cells cover any ground in common (touching along an edge does not count):
+        /// each is a rectangle of columns × rows cells round its position, turned by its rotation.
+        /// </summary>
+        internal static bool Overlap(FieldLayout a, FieldLayout b)
+        {
+            var ca = Corners(a);
+            var cb = Corners(b);
+            // Two convex shapes are apart when some side of one has the other wholly on its far side.
+            foreach (var shape in new[] { ca, cb })
+                for (int e = 0; e < 4; e++)
+                {
+                    var edge = shape[(e + 1) % 4] - shape[e];
+                    var axis = new Vector2(-edge.Y, edge.X);
+                    float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
+                    foreach (var p in ca) { float d = Vector2.Dot(p, axis); minA = MathF.Min(minA, d); maxA = MathF.Max(maxA, d); }
+                    foreach (var p in cb) { float d = Vector2.Dot(p, axis); minB = MathF.Min(minB, d); maxB = MathF.Max(maxB, d); }
+                    float slack = 1e-3f * axis.Length();
+                    if (maxA <= minB + slack || maxB <= minA + slack) return false;
+                }
+            return true;
+        }
+
+        private static Vector2[] Corners(FieldLayout f)
+        {
+            float hx = f.Columns * f.CellSize / 2f, hz = f.Rows * f.CellSize / 2f;
+            var turn = MathX.FromEuler(new Vector3(0, f.Rotation, 0));
+            return new[] { new Vector2(-hx, -hz), new Vector2(hx, -hz), new Vector2(hx, hz), new Vector2(-hx, hz) }
+                .Select(c =>
+                {
+                    var p = Vector3.Transform(new Vector3(c.X, 0, c.Y), turn);
+                    return new Vector2(f.Position.X + p.X, f.Position.Y + p.Z);
+                }).ToArray();
         }
 
         private TreeKind Kind(string? kind, string path) => Need(kind, path) switch

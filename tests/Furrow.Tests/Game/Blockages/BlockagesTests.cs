@@ -182,15 +182,16 @@ public sealed class BlockagesTests
     }
 
     [Theory]
-    [InlineData(0, 0, "CareerBlockage_0")]
-    [InlineData(0, 3, "CareerBlockage_3")]
+    [InlineData(0, 0, "Blockage_SouthRoad")]
+    [InlineData(0, 3, "Blockage_FarmLaneNorth")]
     [InlineData(0, 2, null)]
     [InlineData(1, 0, null)]
     public void In_the_gameplay_scene_the_career_levels_blockage_stands(int mode, int level, string? shown)
     {
         var sim = Play(mode, level);
         var manager = sim.Engine.Scenes.FindAll<BlockagesManager>().Single();
-        var standing = manager.blockage.Where(b => b != null && b.ActiveSelf).Select(b => b!.Name).ToArray();
+        // Levels that name the same blockage share it, so each stands once however many entries hold it.
+        var standing = manager.blockage.Where(b => b != null && b.ActiveSelf).Select(b => b!.Name).Distinct().ToArray();
         Assert.Equal(shown == null ? [] : [shown], standing);
         Assert.NotNull(MetalFence._instance);
         var gate = MetalFence._instance!.metalFences[MetalFence._instance.offMetalFenceNumber]!;

@@ -13,11 +13,14 @@ public sealed class BoarHuntTests
     [InlineData(0, 5, false)]
     [InlineData(1, 4, false)]
     [InlineData(2, 0, false)]
-    public void The_hunt_area_is_out_only_in_career_level_index_4(int mode, int level, bool shown)
+    public void The_hunt_area_is_out_only_in_the_career_level_that_carries_the_hunt(int mode, int level, bool shown)
     {
         var w = new NpcWorld(p => { p.SetInt("CurrentMode", mode); p.SetInt("CurrentLevel" + mode, level); });
         var area = new SceneObject("Area");
-        new SceneObject("Zone").AddComponent<Road>(r => r.road = [area]);
+        // The shipped career names the hunt in level 4's roles.
+        int hunt = BoarHuntScene.HuntLevel(Content.Levels);
+        Assert.Equal(4, hunt);
+        new SceneObject("Zone").AddComponent<Road>(r => { r.road = [area]; r.huntLevel = hunt; });
         w.Sim.Frame();
         Assert.Equal(shown, area.ActiveSelf);
     }

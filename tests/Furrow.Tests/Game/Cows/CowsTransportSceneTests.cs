@@ -6,13 +6,16 @@ namespace Furrow.Tests;
 
 public sealed class CowsTransportSceneTests
 {
+    // The shipped transport level whose roles have the cows come out: the trolley level.
+    private static int TrolleyLevel => Content.Levels[SelectedMode.TransportMode].Levels.Single(l => l.Roles.CowsComeOut).Index;
+
     private static CowsMovement TransportGroup() =>
-        Gm.modes[(int)CowsScene.TransportMode].GetChild(CowsScene.TransportLevel).Find("StartCutScene/CowsTransport")!.GetComponent<CowsMovement>()!;
+        Gm.modes[(int)SelectedMode.TransportMode].GetChild(TrolleyLevel).Find("StartCutScene/CowsTransport")!.GetComponent<CowsMovement>()!;
 
     [Fact]
     public void The_trolley_level_opens_on_the_four_cows_walking_out_of_the_pen_each_to_its_own_place()
     {
-        var sim = Play((int)SelectedMode.TransportMode, CowsScene.TransportLevel);
+        var sim = Play((int)SelectedMode.TransportMode, TrolleyLevel);
         var group = TransportGroup();
         Assert.True(group.Owner.ActiveInHierarchy);
         Assert.Equal((int)CutScene.cowsTransportCutScene, group.cutSceneNumber);
@@ -32,7 +35,7 @@ public sealed class CowsTransportSceneTests
     [Fact]
     public void Skipping_the_cut_scene_puts_the_cows_away_and_opens_the_first_objective()
     {
-        var sim = Play((int)SelectedMode.TransportMode, CowsScene.TransportLevel);
+        var sim = Play((int)SelectedMode.TransportMode, TrolleyLevel);
         var group = TransportGroup();
         sim.Run(5);
         Assert.True(group.cowsSpline[0].Enabled);

@@ -30,6 +30,8 @@ public sealed class StoreAndTimedUnlockTests
                 CoinLabel = UiFactory.Label(canvas, "Coins", "", 20);
                 gm.CoinsTXT = [CoinLabel];
                 Store = StorePopupBuilder.Build(canvas, content.StorePrices());
+                // As the gameplay scene's builder gives it: the career levels whose roles hold the egg sale.
+                Store.eggSaleLevels = GameplayFixture.Content.Levels[SelectedMode.careerMode].Levels.Where(l => l.Roles.EggSale).Select(l => l.Index).ToArray();
                 prices?.Invoke(Store);
             });
             Engine.Scenes.LoadScene(2);
@@ -65,7 +67,7 @@ public sealed class StoreAndTimedUnlockTests
     }
 
     [Fact]
-    public void Selling_eggs_in_career_level_index_2_pays_500_and_the_level_goes_on()
+    public void Selling_eggs_in_the_career_level_of_the_egg_sale_pays_500_and_the_level_goes_on()
     {
         using var r = new ShopRig(0, 2, 20);
         r.Store.buySeedsPop!.SetActive(true);

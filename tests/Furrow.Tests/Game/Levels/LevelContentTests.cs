@@ -55,7 +55,7 @@ public sealed class LevelContentTests
         { "farmer with a tool", With(f => Record(f, 1)["player"] = "Character"), "$.levels[0].objectives[1].playerTool", "the farmer on foot cannot carry the tool Hull" },
         { "unknown field", With(f => Record(f, 1)["field"] = "Field9"), "$.levels[0].objectives[1].field", "the farm has no field 'Field9'" },
         { "level without objectives", With(f => f["levels"]![0]!["objectives"] = new JsonArray()), "$.levels[0].objectives", "at least one objective" },
-        { "misspelt member", With(f => Record(f, 0)["playerTol"] = "Hull"), "$.levels[0].objectives[0].playerTol", "could not be mapped" },
+        { "misspelt member", With(f => Record(f, 0)["playerTol"] = "Hull"), "$.levels[0].objectives[0].playerTol", "is not a field of this file (a typo?)" },
         { "spawn inside a building", With(f => Record(f, 1)["spawnPoint"] = Spawn(40, 55, 0)), "$.levels[0].objectives[1].spawnPoint", "record 1, field spawnPoint: the GreenTractor1 would start (and be revived) inside building Barn, part Walls" },
         { "spawn turned into a wall", With(f => Record(f, 1)["spawnPoint"] = Spawn(30.5f, 55, 90)), "$.levels[0].objectives[1].spawnPoint", "inside building Barn, part Walls" },
         { "spawn in a tree", With(f => Record(f, 0)["spawnPoint"] = Spawn(-6, 70, 0)), "$.levels[0].objectives[0].spawnPoint", "inside tree" },

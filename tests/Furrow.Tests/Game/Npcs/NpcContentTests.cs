@@ -20,8 +20,9 @@ public sealed class NpcContentTests
     }
 
     [Theory]
-    [InlineData("""{ "career": [ null, [ { "kind": "Boulder", "position": [0, 0] } ] ] }""", "$.career[1][0].kind")]
-    [InlineData("""{ "career": [ [ { "kind": "Barrier", "position": [0, 0, 0] } ] ] }""", "$.career[0][0].position")]
+    [InlineData("""{ "blockages": { "A": [ { "kind": "Barrier", "position": [0, 0] } ], "B": [ { "kind": "Boulder", "position": [0, 0] } ] } }""", "$.blockages.B[0].kind")]
+    [InlineData("""{ "blockages": { "A": [ { "kind": "Barrier", "position": [0, 0, 0] } ] } }""", "$.blockages.A[0].position")]
+    [InlineData("""{ "blockages": { "A": [] } }""", "$.blockages.A")]
     [InlineData("""{ "fence": { "corners": [[0, 0]] } }""", "$.fence.corners")]
     [InlineData("""{ "fence": { "corners": [[0, 0], [9, 0]], "gate": -1 } }""", "$.fence.gate")]
     public void A_fault_in_the_blockage_file_names_its_place(string json, string at)
@@ -38,8 +39,8 @@ public sealed class NpcContentTests
         Assert.NotEmpty(npcs.Townsfolk);
         Assert.All(npcs.Townsfolk.SelectMany(t => t.Greetings).Where(g => g.Clip != null),
             g => Assert.Contains(g.Clip, NpcContent.VoiceLines));
-        Assert.Equal(4, npcs.BoarHunt!.Level);
+        Assert.NotEmpty(npcs.BoarHunt!.Path);
         var blockages = BlockageContent.LoadFrom(dir);
-        Assert.Equal(10, blockages.Career.Count);
+        Assert.Equal(["SouthRoad", "FarmLaneNorth"], blockages.Blockages.Keys);
     }
 }

@@ -191,29 +191,30 @@ public sealed class GameplayCensusTests
         Assert.Equal((PlayerManager.ToolMaxTorque, PlayerManager.ToolMaxSpeed), (engine.MaxEngineTorque, engine.MaxSpeed));
     }
 
-    // A piece that another content file puts into a level names a level that exists.
+    // What a level's roles name in another content file is there.
     [Theory]
-    [InlineData("collector", 9, "content/collector.json", "$.levels[1].level", "TransportMode level 9, field level: there is no such level (TransportMode has 5, 0 to 4)")]
-    [InlineData("hunt", 10, "content/npcs.json", "$.boarHunt.level", "career level 10, field level: there is no such level (the career has 10, 0 to 9)")]
-    [InlineData("egg round without a store", 2, "content/collector.json", "$.levels[0].level", "careerMode level 2, field level: a round at level index 2 needs a store record after its own, and the level has one record")]
-    public void A_piece_placed_in_a_level_that_does_not_exist_stops_start_up(string piece, int level, string file, string path, string fault)
+    [InlineData("collector", "$.levels[2].roles.collector", "level 2 (\"Eggs for the shop\"): content/collector.json has no round 'Nope' (rounds: EggBaskets, HerdFeed)")]
+    [InlineData("blockage", "$.levels[0].roles.blockage", "level 0 (\"First drive\"): content/blockages.json has no blockage 'Nope' (blockages: SouthRoad, FarmLaneNorth)")]
+    [InlineData("hunt", "$.levels[4].roles.boarHunt", "level 4 (\"The wild boar\"): content/npcs.json has no boarHunt for the level to carry")]
+    public void A_role_that_names_what_its_file_lacks_stops_start_up(string role, string path, string fault)
     {
         var dir = Furrow.Platform.ContentDirectory.Find();
         var collector = CollectorContent.LoadFrom(dir);
+        var blockages = BlockageContent.LoadFrom(dir);
         var npcs = NpcContent.LoadFrom(dir);
         var levels = Content.Levels;
-        if (piece == "collector") collector = collector with { Levels = [collector.Levels[0], collector.Levels[1] with { Level = level }] };
-        else if (piece == "egg round without a store")
+        var career = levels[SelectedMode.careerMode];
+        LevelLayout Changed(LevelLayout l) => role switch
         {
-            // The egg level cut down to its collecting record: a full load would have no store to turn to.
-            var career = levels[SelectedMode.careerMode];
-            var cut = career.Levels.Select(l => l.Index == 2 ? l with { Objectives = [l.Objectives[0]] } : l).ToList();
-            levels = new Dictionary<SelectedMode, LevelSetLayout>(levels) { [SelectedMode.careerMode] = career with { Levels = cut } };
-        }
-        else npcs.BoarHunt!.Level = level;
-        var ex = Assert.Throws<ContentException>(() => GameplaySceneBuilder.CheckLevelPieces(levels, collector, npcs));
-        Assert.Equal((file, path, fault), (ex.File, ex.JsonPath, ex.Fault));
-        GameplaySceneBuilder.CheckLevelPieces(Content.Levels, CollectorContent.LoadFrom(dir), NpcContent.LoadFrom(dir));
+            "collector" when l.Roles.Collector != null => l with { Roles = l.Roles with { Collector = "Nope" } },
+            "blockage" when l.Index == 0 => l with { Roles = l.Roles with { Blockage = "Nope" } },
+            _ => l,
+        };
+        if (role == "hunt") npcs.BoarHunt = null;
+        var changed = new Dictionary<SelectedMode, LevelSetLayout>(levels) { [SelectedMode.careerMode] = career with { Levels = career.Levels.Select(Changed).ToList() } };
+        var ex = Assert.Throws<ContentException>(() => LevelRolesCheck.Check(changed, collector, blockages, npcs));
+        Assert.Equal(("content/levels/career.json", path, fault), (ex.File, ex.JsonPath, ex.Fault));
+        LevelRolesCheck.Check(Content.Levels, CollectorContent.LoadFrom(dir), blockages, NpcContent.LoadFrom(dir));
     }
 
     // What the shop offers and what the feed container looks like follow the level being played.
@@ -221,8 +222,8 @@ public sealed class GameplayCensusTests
     [InlineData(0, 0, "Purchase Rice Seeds 100 Coins", false)]
     [InlineData(0, 2, "Sale Eggs for 500 Coins", false)]
     [InlineData(1, 1, "Purchase Fruit Seeds 50 Coins", true)]
-    // The line follows the level index only: index 2 offers the egg sale in transport too.
-    [InlineData(1, 2, "Sale Eggs for 500 Coins", false)]
+    // The egg sale follows the career level whose roles hold it, not an index: transport level 2 sells seeds.
+    [InlineData(1, 2, "Purchase Fruit Seeds 50 Coins", false)]
     public void The_shops_offer_line_and_the_feed_containers_second_look_follow_the_level(int mode, int level, string offer, bool secondLook)
     {
         var sim = Play(mode, level, p => p.SetInt("HideCutscene", 1));

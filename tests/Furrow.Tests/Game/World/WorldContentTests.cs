@@ -40,7 +40,7 @@ public sealed class WorldContentTests
         { "position with three numbers", With(w => Field0(w)["position"] = new JsonArray(1, 2, 3)), "$.fields[0].position", "[x, z]" },
         { "unknown shape", With(w => w["buildings"]![0]!["parts"]![0]!["shape"] = "pyramid"), "$.buildings[0].parts[0].shape", "'pyramid' is not a shape" },
         { "two things with one name", With(w => w["buildings"]![0]!["name"] = "Field1"), "$.buildings[0].name", "used twice" },
-        { "misspelt member", With(w => Field0(w)["colour"] = "#FFFFFF"), "$.fields[0].colour", "could not be mapped" },
+        { "misspelt member", With(w => Field0(w)["colour"] = "#FFFFFF"), "$.fields[0].colour", "is not a field of this file (a typo?)" },
         { "wrong type", With(w => Field0(w)["rows"] = "twenty"), "$.fields[0].rows", "could not be converted" },
         { "missing sun", With(w => w.Remove("sun")), "$.sun", "is missing" },
         { "null list entry", With(w => w["fields"]!.AsArray().Add(null)), "$.fields[1]", "is null" },
@@ -57,6 +57,36 @@ public sealed class WorldContentTests
         Assert.Contains(fault, ex.Fault);
         Assert.StartsWith($"{File}: {path}: ", ex.Message);
         Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    // A second field of the minimal world's size (9 m along x, 6 m along z) at x, turned by yaw degrees.
+    private static string WithSecondField(float x, float z, float yaw) => With(w =>
+    {
+        var second = Field0(w).DeepClone().AsObject();
+        second["name"] = "Field2";
+        second["position"] = new JsonArray(x, z);
+        second["rotation"] = yaw;
+        w["fields"]!.AsArray().Add(second);
+    });
+
+    [Theory]
+    [InlineData(0, 0, 0, true)]      // laid exactly over the first
+    [InlineData(8, 0, 0, true)]      // a metre into it
+    [InlineData(9, 0, 0, false)]     // side by side, touching along an edge
+    [InlineData(0, 6, 0, false)]     // touching along the long edge
+    [InlineData(9, 0, 45, true)]     // turned, its corner reaches back over the first
+    [InlineData(12, 0, 45, false)]   // turned, clear of it
+    [InlineData(0, 7, 90, true)]     // turned upright, its length crosses the first's edge
+    public void Fields_may_touch_but_not_share_ground(float x, float z, float yaw, bool overlaps)
+    {
+        var json = WithSecondField(x, z, yaw);
+        if (!overlaps)
+        {
+            Assert.Equal(2, WorldContentLoader.Parse(json, File).Fields.Count);
+            return;
+        }
+        var ex = Assert.Throws<ContentException>(() => WorldContentLoader.Parse(json, File));
+        Assert.Equal(("$.fields[1]", "field 'Field2' overlaps field 'Field1' ($.fields[0]); fields must not share ground"), (ex.JsonPath, ex.Fault));
     }
 
     [Fact]
