@@ -40,6 +40,7 @@ public sealed class VehicleFeelContent
     public float ScrapeDeceleration { get; set; } = 6;
     public float ScrapeTurnRate { get; set; } = 20;
     public float PivotRate { get; set; } = 60;
+    public float ScrapeSpeed { get; set; } = 20;
 
     public void ApplyTo(VehicleController c)
     {
@@ -56,6 +57,7 @@ public sealed class VehicleFeelContent
         c.ScrapeDeceleration = ScrapeDeceleration;
         c.ScrapeTurnRate = ScrapeTurnRate;
         c.PivotRate = PivotRate;
+        c.ScrapeSpeed = ScrapeSpeed;
     }
 }
 
@@ -137,6 +139,7 @@ public static class DrivingContent
         Range(file, "$.vehicle.scrapeDeceleration", v.ScrapeDeceleration, 0, 30);
         Range(file, "$.vehicle.scrapeTurnRate", v.ScrapeTurnRate, 0, 200);
         Range(file, "$.vehicle.pivotRate", v.PivotRate, 0, 360);
+        Range(file, "$.vehicle.scrapeSpeed", v.ScrapeSpeed, 1, 60);
         Range(file, "$.camera.positionDamping", k.PositionDamping, 0, 100);
         Range(file, "$.camera.rotationDamping", k.RotationDamping, 0, 100);
         Range(file, "$.camera.orbitSpeed", k.OrbitSpeed, 0, 720);

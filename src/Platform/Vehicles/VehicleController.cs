@@ -39,7 +39,8 @@ public enum DriveDirection { Stopped, Forward, Backward }
 /// Met squarely (the heading more than <see cref="GlanceAngle"/> degrees off the surface) the controller reads its
 /// speed back from the body, so a wall stops it (<see cref="Blocked"/>). Met at a glancing angle it slides along
 /// (<see cref="Scraping"/>): the wheels keep their speed less a scrape of up to <see cref="ScrapeDeceleration"/>
-/// that grows with the angle, and the nose turns along the surface at <see cref="ScrapeTurnRate"/> degrees a second
+/// that grows with the angle and no faster than <see cref="ScrapeSpeed"/>, and the nose turns along the surface at
+/// <see cref="ScrapeTurnRate"/> degrees a second
 /// for each metre a second of speed, so a vehicle run along a wall, a fence or past a tree trunk keeps going
 /// instead of stopping dead. Pushed squarely into something off its middle, a trunk or a post at a corner of the
 /// bonnet, it pivots away from it at up to <see cref="PivotRate"/> degrees a second as the throttle pushes.</para>
@@ -132,6 +133,9 @@ public sealed class VehicleController : Component
 
     /// <summary>Deceleration of a vehicle scraping along a solid, m/s², met at the steepest glancing angle.</summary>
     public float ScrapeDeceleration { get; set; } = 6f;
+
+    /// <summary>Fastest a vehicle scraping along a solid goes, km/h: faster, it brakes down to this.</summary>
+    public float ScrapeSpeed { get; set; } = 20f;
 
     /// <summary>Degrees per second, for each metre per second of speed, that a scraping vehicle turns along the surface.</summary>
     public float ScrapeTurnRate { get; set; } = 20f;
@@ -258,6 +262,10 @@ public sealed class VehicleController : Component
             {
                 Scraping = true;
                 _forwardSpeed = MathX.MoveTowards(_forwardSpeed, 0, MathF.Max(0, ScrapeDeceleration) * into * dt);
+                // Grinding along a wall is slow going: above the scraping speed it brakes as hard as its brakes can.
+                float limit = MathF.Max(0, ScrapeSpeed) / 3.6f;
+                if (MathF.Abs(_forwardSpeed) > limit)
+                    _forwardSpeed = MathF.Sign(_forwardSpeed) * MathF.Max(limit, MathF.Abs(_forwardSpeed) - BrakeDeceleration * dt);
             }
             else
             {
