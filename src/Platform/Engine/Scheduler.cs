@@ -249,7 +249,10 @@ public sealed class Scheduler
             else if (physics) continue;
             Advance(s);
         }
-        if (_sequences.Any(s => !s.IsRunning))
+        // An indexed look, not Any: that boxed the list's enumerator on every pass, two or three times a frame.
+        bool ended = false;
+        for (int i = 0; i < _sequences.Count && !ended; i++) ended = !_sequences[i].IsRunning;
+        if (ended)
         {
             _spare.Clear();
             foreach (var s in _sequences) if (s.IsRunning) _spare.Add(s);
