@@ -379,7 +379,7 @@ internal sealed class WindowTour
                 at = Ui.InkRect(n);
                 if (Covered(nodes, i, at)) continue;
                 what = "\"" + t.Value.Replace("\n", " ", StringComparison.Ordinal) + "\"";
-                ratio = PixelContrast.Text(frame, Scale(at, k), t.DrawColor);
+                ratio = PixelContrast.Text(frame, Scale(at, k), t.DrawColor, Scale(n.ScreenRect, k));
             }
             else if (n.Image is { Sprite: { Pixels: { } px } sprite } image && IsIcon(sprite) && image.DrawColor.A >= 0.99f)
             {

@@ -32,11 +32,17 @@ public static class PixelContrast
         }
     }
 
-    /// <summary>The text's contrast, or null when too little of it or of its background lies on the frame to read.</summary>
-    public static float? Text(Frame f, UiRect ink, Color inkColor)
+    /// <summary>
+    /// The text's contrast, or null when too little of it or of its background lies on the frame to read. The pixels
+    /// looked at stay inside <paramref name="within"/> when it is given (the label's own rectangle): what lies behind a
+    /// label is what lies inside it, not the world past the edge of the panel it sits on.
+    /// </summary>
+    public static float? Text(Frame f, UiRect ink, Color inkColor, UiRect? within = null)
     {
-        int x0 = Math.Max(0, (int)MathF.Floor(ink.X) - Margin), y0 = Math.Max(0, (int)MathF.Floor(ink.Y) - Margin);
-        int x1 = Math.Min(f.Width - 1, (int)MathF.Ceiling(ink.XMax) + Margin), y1 = Math.Min(f.Height - 1, (int)MathF.Ceiling(ink.YMax) + Margin);
+        var area = new UiRect(ink.X - Margin, ink.Y - Margin, ink.Width + 2 * Margin, ink.Height + 2 * Margin);
+        if (within is { } w0) area = area.Intersect(w0);
+        int x0 = Math.Max(0, (int)MathF.Floor(area.X)), y0 = Math.Max(0, (int)MathF.Floor(area.Y));
+        int x1 = Math.Min(f.Width - 1, (int)MathF.Ceiling(area.XMax) - 1), y1 = Math.Min(f.Height - 1, (int)MathF.Ceiling(area.YMax) - 1);
         if (x1 <= x0 || y1 <= y0) return null;
         int w = x1 - x0 + 1, h = y1 - y0 + 1;
         // Letter pixels: those nearer the ink's colour than to anything else here, judged by distance to the ink.

@@ -76,3 +76,29 @@ public sealed class PixelContrastTests
         Assert.Equal(reads, ratio >= 4.5f);
     }
 }
+
+public sealed class PixelContrastWithinTests
+{
+    // A label on a panel that ends just past its letters: the world beyond the panel's edge is not what lies behind it.
+    [Fact]
+    public void What_lies_behind_a_label_is_read_inside_its_own_rectangle()
+    {
+        var ink = Color.White;
+        var panel = Color.Parse("#1D2B22");
+        var grass = Color.Parse("#7DB24A");
+        var px = new byte[100 * 60 * 4];
+        for (int y = 0; y < 60; y++)
+            for (int x = 0; x < 100; x++)
+            {
+                bool onPanel = y >= 20 && y < 40;
+                bool letter = onPanel && x >= 20 && x < 80 && y >= 22 && y < 38 && (x - 20) % 6 is 2 or 3;
+                var (r, g, b, a) = (letter ? ink : onPanel ? panel : grass).ToBytes();
+                int o = (y * 100 + x) * 4;
+                px[o] = r; px[o + 1] = g; px[o + 2] = b; px[o + 3] = a;
+            }
+        var f = new PixelContrast.Frame(px, 100, 60);
+        var letters = new UiRect(20, 22, 60, 16);
+        Assert.True(PixelContrast.Text(f, letters, ink) < 4.5f, "the grass past the panel was not read without the label's rectangle");
+        Assert.True(PixelContrast.Text(f, letters, ink, new UiRect(16, 20, 68, 20)) > 10f);
+    }
+}
