@@ -21,9 +21,9 @@ namespace Furrow.Bench;
 public static unsafe class DrawBench
 {
     private const int Width = 1280, Height = 720;
-    private const int Rounds = 8, FramesPerRound = 40;
+    private const int Rounds = 8, FramesPerRound = 30;
 
-    [Benchmark("draw: driving frame, game against bare raylib (per object, merged)")]
+    [Benchmark("draw: driving frame, game against the bare and the fair programs (per object, merged), low and high")]
     public static void Driving(BenchContext ctx)
     {
         using var display = BenchDisplay.Ensure();
@@ -45,11 +45,91 @@ public static unsafe class DrawBench
             {
                 ui.Layout(Width, Height);
                 renderer.Draw(engine.Render, Width, Height, ui.HostedCameras);
-                ui.Draw(cam => renderer.DrawCamera(cam, Width, Height));
+                ui.Draw(cam => renderer.DrawHosted(cam, Width, Height));
             });
             ui.Dispose();
             renderer.Dispose();
         });
+        engine.Shutdown();
+        data.Delete(recursive: true);
+    }
+
+    /// <summary>
+    /// What a bigger window costs: the driving frame (the world and the mini-map) at 1920x1080 against 1280x720, at
+    /// low and at high, in one window resized between alternating rounds. The screen must hold 1920x1080: without a
+    /// display of the session's own the bench starts one that does.
+    /// </summary>
+    [Benchmark("draw: driving frame at 1920x1080 against 1280x720, low and high")]
+    public static void Resolution(BenchContext ctx)
+    {
+        using var display = BenchDisplay.Ensure("1920x1080");
+        var (host, data) = GameplayBench.NewHost("career:0");
+        var engine = host.Engine;
+        for (int i = 0; i < 60 * 40 && GameplayManager.instance is not { gameOn: true }; i++) engine.Tick(1f / 60f);
+        for (int i = 0; i < 60 * 6; i++) engine.Tick(1f / 60f);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1920, 1080, "Furrow resolution bench");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var renderer = new SceneRenderer();
+            var ui = new UiRenderer(engine, Raylib.GetFontDefault());
+            var sizes = new[] { (W: 1280, H: 720), (W: 1920, H: 1080) };
+            var qualities = new[] { RenderQuality.Low, RenderQuality.High };
+            var times = new List<double>[2, 2];
+            var ratios = new[] { new List<double>(), new List<double>() };
+            for (int q = 0; q < 2; q++)
+                for (int s = 0; s < 2; s++) times[q, s] = new List<double>();
+            for (int round = -1; round < Rounds; round++)
+            {
+                var means = new double[2, 2];
+                for (int s = 0; s < 2; s++)
+                {
+                    var (w, h) = sizes[s];
+                    Raylib.SetWindowSize(w, h);
+                    engine.Screen.Width = w;
+                    engine.Screen.Height = h;
+                    for (int f = 0; f < 3 && (Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h || f == 0); f++)
+                    {
+                        Raylib.BeginDrawing();
+                        Raylib.EndDrawing();
+                    }
+                    if (round < 0) ctx.Report($"draw: the window at {w}x{h} draws into", Raylib.GetRenderWidth() * 10000 + Raylib.GetRenderHeight(), "(width x 10000 + height)");
+                    ui.Layout(w, h);
+                    var hosted = ui.HostedCameras.ToList();
+                    for (int q = 0; q < 2; q++)
+                    {
+                        renderer.Quality = qualities[q];
+                        var t = new List<double>();
+                        for (int f = 0; f < FramesPerRound; f++)
+                            t.Add(Frame(() =>
+                            {
+                                renderer.Draw(engine.Render, w, h, hosted);
+                                foreach (var cam in hosted) renderer.DrawHosted(cam, w, h);
+                            }));
+                        if (round < 0) continue;
+                        times[q, s].AddRange(t);
+                        means[q, s] = TrimmedMean(t);
+                    }
+                }
+                if (round < 0) continue;
+                for (int q = 0; q < 2; q++) ratios[q].Add(means[q, 1] / means[q, 0]);
+            }
+            for (int q = 0; q < 2; q++)
+            {
+                string name = q == 0 ? "low" : "high";
+                ctx.Report($"draw: driving at 1280x720, {name}", TrimmedMean(times[q, 0]), "ms/frame (mean of the middle 80 %)");
+                ctx.Report($"draw: driving at 1920x1080, {name}", TrimmedMean(times[q, 1]), "ms/frame (mean of the middle 80 %)");
+                ctx.Report($"draw: driving, {name}: 1920x1080 / 1280x720 (median of round ratios; 2.25x the pixels)", Median(ratios[q]), "x", q == 1 ? "1.6" : null);
+            }
+            ui.Dispose();
+            renderer.Dispose();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
         engine.Shutdown();
         data.Delete(recursive: true);
     }
@@ -116,28 +196,41 @@ public static unsafe class DrawBench
         void GameWorld()
         {
             renderer.Draw(engine.Render, Width, Height, hosted);
-            foreach (var cam in hosted) renderer.DrawCamera(cam, Width, Height);
+            foreach (var cam in hosted) renderer.DrawHosted(cam, Width, Height);
         }
 
-        // Timed at the quality that draws what the baseline draws (no shadows, no fog); high is reported beside it.
+        // The game at low against the old bare program and the fair one at low; at high against the fair one at high.
         renderer.Quality = RenderQuality.Low;
-        var dump = Dump(engine, hosted);
+        var dump = Dump(engine, renderer, hosted);
         // FURROW_BENCH_PICTURES=dir keeps the scene dump (for the bare program on its own) and the compared pictures.
         if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string keep)
             dump.Save(Path.Combine(keep, name.Replace(' ', '-') + ".dump"));
         using var bare = new BareScene(dump);
+        using var fair = new FairScene(dump);
+        void High(Action draw)
+        {
+            renderer.Quality = RenderQuality.High;
+            draw();
+            renderer.Quality = RenderQuality.Low;
+        }
         var kinds = new (string Name, Action Draw)[]
         {
             ("game", GameWorld),
             ("bare per object", () => bare.Draw(BareScene.Mode.PerObject)),
             ("bare merged", () => bare.Draw(BareScene.Mode.Merged)),
+            ("fair low per object", () => fair.Draw(high: false, merged: false)),
+            ("fair low merged", () => fair.Draw(high: false, merged: true)),
+            ("game at high quality", () => High(GameWorld)),
+            ("fair high per object", () => fair.Draw(high: true, merged: false)),
+            ("fair high merged", () => fair.Draw(high: true, merged: true)),
+            ("floor: clear and swap", () => Raylib.ClearBackground(Raylib_cs.Color.Black)),
             ("game with its interface", gameFrame),
             ("game without the hosted mini-map", () => renderer.Draw(engine.Render, Width, Height, hosted)),
-            ("game at high quality (shadows and fog on top)", () =>
+            ("game drawing the mini-map every frame", () =>
             {
-                renderer.Quality = RenderQuality.High;
+                renderer.KeepHostedPictures = false;
                 GameWorld();
-                renderer.Quality = RenderQuality.Low;
+                renderer.KeepHostedPictures = true;
             }),
             ("game at high quality without the edge smoothing", () =>
             {
@@ -152,7 +245,20 @@ public static unsafe class DrawBench
         // The whole process's processor time per frame as well: the software renderer shades on worker threads,
         // so a frame can cost far more processor time than its wall time shows.
         var cpu = kinds.Select(_ => new List<double>()).ToArray();
-        var ratios = new[] { new List<double>(), new List<double>() };
+        // Game against: the old bare program per object and merged; the fair one per object and merged at low and at
+        // high; the floor at low and at high.
+        var pairs = new (string Name, int Game, int Other, string? Limit)[]
+        {
+            ("game / bare per object", 0, 1, null),
+            ("game / bare merged", 0, 2, null),
+            ("low: game / fair per object", 0, 3, null),
+            ("low: game / fair merged", 0, 4, name == "driving" ? "1.0" : null),
+            ("high: game / fair per object", 5, 6, null),
+            ("high: game / fair merged", 5, 7, name == "driving" ? "1.0" : null),
+            ("low: game / floor (clear and swap)", 0, 8, null),
+            ("high: game / floor (clear and swap)", 5, 8, null),
+        };
+        var ratios = pairs.Select(_ => new List<double>()).ToArray();
         for (int round = -1; round < Rounds; round++)
         {
             var medians = new double[kinds.Length];
@@ -164,17 +270,35 @@ public static unsafe class DrawBench
                 if (round < 0) continue;
                 cpu[k].Add((Process.GetCurrentProcess().TotalProcessorTime - used).TotalMilliseconds / FramesPerRound);
                 times[k].AddRange(t);
-                medians[k] = Median(t);
+                // The mean without the tenth of frames at each end, not the median: both the game and the fair program
+                // draw some things every other frame (the sun's map, the mini-map), and the median of frames that
+                // alternate between two costs is one of the two.
+                medians[k] = TrimmedMean(t);
             }
             if (round < 0) continue;
-            ratios[0].Add(medians[0] / medians[1]);
-            ratios[1].Add(medians[0] / medians[2]);
+            for (int r = 0; r < pairs.Length; r++) ratios[r].Add(medians[pairs[r].Game] / medians[pairs[r].Other]);
         }
         ctx.Report($"draw: {name}: {bare.ObjectCount} objects, {bare.Triangles} triangles, {dump.Cameras.Count} cameras", 0, "");
-        for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", Median(times[k]), "ms/frame");
+        for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", TrimmedMean(times[k]), "ms/frame (mean of the middle 80 %)");
         for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}, processor time (median of rounds)", Median(cpu[k]), "cpu ms/frame");
-        ctx.Report($"draw: {name}: game / bare per object (median of round ratios)", Median(ratios[0]), "x", name == "driving" ? "0.6" : null);
-        ctx.Report($"draw: {name}: game / bare merged (median of round ratios)", Median(ratios[1]), "x", name == "driving" ? "0.8" : null);
+        for (int r = 0; r < pairs.Length; r++)
+            ctx.Report($"draw: {name}: {pairs[r].Name} (median of round ratios)", Median(ratios[r]), "x", pairs[r].Limit);
+        ctx.Report($"draw: {name}: fair merged: {fair.PieceCount} chunk meshes of {FairScene.ChunkSize} m, {fair.Draws} draws in its last frame", 0, "");
+        // The fair program draws the same scene: its picture against the game's, at each quality.
+        foreach (var high in new[] { false, true })
+        {
+            var game = Capture(high ? () => High(GameWorld) : GameWorld);
+            var fairPicture = Capture(() => fair.Draw(high, merged: true));
+            var (mean, share) = Likeness(game, fairPicture);
+            string q = high ? "high" : "low";
+            ctx.Report($"draw: {name}: {q}: game against fair merged picture, mean difference", mean, "levels of 255");
+            ctx.Report($"draw: {name}: {q}: game against fair merged picture, pixels differing by more than 32 levels", share * 100, "%");
+            if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string into)
+            {
+                File.WriteAllBytes(Path.Combine(into, $"{name.Replace(' ', '-')}-game-{q}.rgba"), game);
+                File.WriteAllBytes(Path.Combine(into, $"{name.Replace(' ', '-')}-fair-{q}.rgba"), fairPicture);
+            }
+        }
         ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks, {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -186,11 +310,12 @@ public static unsafe class DrawBench
         var culled = Capture(GameWorld);
         var next = Capture(GameWorld);
         renderer.Instancing = false;
+        renderer.KeepHostedPictures = false;
         var leftOutOnly = Capture(GameWorld);
         renderer.Culling = false;
         var full = Capture(GameWorld);
         double everything = Median(Enumerable.Range(0, FramesPerRound).Select(_ => Frame(GameWorld)).ToList());
-        renderer.Culling = renderer.Instancing = true;
+        renderer.Culling = renderer.Instancing = renderer.KeepHostedPictures = true;
         if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string dir)
             foreach (var (label, bytes) in new[] { ("culled", culled), ("next", next), ("left-out-only", leftOutOnly), ("full", full) })
                 File.WriteAllBytes(Path.Combine(dir, $"{name.Replace(' ', '-')}-{label}.rgba"), bytes);
@@ -209,7 +334,7 @@ public static unsafe class DrawBench
         var (nextLines, nextAreas) = Differ(next, full);
         ctx.Report($"draw: {name}: pixels that differ with instancing too, over areas of 2x2 and more", Math.Max(areas, nextAreas), "pixels", "0");
         ctx.Report($"draw: {name}: pixels that differ with instancing too, alone or in one-pixel lines", Math.Max(lines, nextLines), "pixels", "100");
-        return Median(times[0]);
+        return TrimmedMean(times[0]);
     }
 
     /// <summary>
@@ -237,6 +362,25 @@ public static unsafe class DrawBench
                 else lines++;
             }
         return (lines, areas);
+    }
+
+    /// <summary>The mean difference of two pictures' channels, and the share of pixels with a channel off by more than 32.</summary>
+    private static (double Mean, double Share) Likeness(byte[] a, byte[] b)
+    {
+        long sum = 0;
+        int far = 0;
+        for (int p = 0; p < Width * Height; p++)
+        {
+            int i = p * 4, d = 0;
+            for (int c = 0; c < 3; c++)
+            {
+                int x = Math.Abs(a[i + c] - b[i + c]);
+                sum += x;
+                d = Math.Max(d, x);
+            }
+            if (d > 32) far++;
+        }
+        return (sum / (3.0 * Width * Height), far / (double)(Width * Height));
     }
 
     /// <summary>Levels a channel may differ by from rounding alone (a light a last bit brighter).</summary>
@@ -267,11 +411,12 @@ public static unsafe class DrawBench
     }
 
     /// <summary>The scene as the game would draw it now, every camera in the order it is drawn, hosted ones last.</summary>
-    private static SceneDump Dump(Platform.Engine engine, List<Platform.Camera> hosted)
+    private static SceneDump Dump(Platform.Engine engine, SceneRenderer renderer, List<Platform.Camera> hosted)
     {
         var world = engine.Render;
         var (sunDirection, sunColor, ambient) = SceneRenderer.SunOf(world);
         var dump = new SceneDump { Width = Width, Height = Height, Msaa = false, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient };
+        FillLight(dump, renderer, world, hosted);
         var meshes = new Dictionary<Platform.Mesh, int>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Renderers)
         {
@@ -290,6 +435,9 @@ public static unsafe class DrawBench
                 Emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B),
                 Unlit = m.Unlit,
                 Layer = r.Owner.Layer,
+                Pattern = (int)m.Pattern,
+                Casts = ShadowMap.Casts(r, Frustum.WorldBox(r.Mesh.Bounds.Min, r.Mesh.Bounds.Max, r.Transform.WorldMatrix).Center,
+                    Frustum.WorldBox(r.Mesh.Bounds.Min, r.Mesh.Bounds.Max, r.Transform.WorldMatrix).Extent),
             });
         }
         var cameras = new List<Platform.Camera>();
@@ -317,11 +465,64 @@ public static unsafe class DrawBench
                 ClearColor = cam.Clear == CameraClear.Color,
                 Background = new Vector4(bg.R, bg.G, bg.B, 1),
                 Mask = cam.CullingMask,
+                Orthographic = cam.Orthographic,
                 ParticleCorners = quads.Positions.AsSpan(0, n * 4).ToArray(),
                 ParticleColors = quads.Colors.AsSpan(0, n * 16).ToArray(),
             });
         }
         return dump;
+    }
+
+    /// <summary>
+    /// The light and air as the game's shader is given them at each quality, read from the renderer after a frame
+    /// at each (its values are private to it: the fair program must light with the same numbers, not a guess).
+    /// </summary>
+    private static void FillLight(SceneDump dump, SceneRenderer renderer, RenderWorld world, List<Platform.Camera> hosted)
+    {
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
+        var was = renderer.Quality;
+        foreach (var quality in new[] { RenderQuality.Low, RenderQuality.High })
+        {
+            renderer.Quality = quality;
+            Raylib.BeginDrawing();
+            renderer.Draw(world, Width, Height, hosted);
+            Raylib.EndDrawing();
+            var shader = typeof(SceneRenderer).GetField(quality == RenderQuality.High ? "_highShader" : "_lowShader", Private)!.GetValue(renderer)!;
+            var light = ((Vector3 Direction, Vector3 Sun, Vector3 Sky, Vector3 Ground))typeof(LitShader).GetField("_light", Private)!.GetValue(shader)!;
+            if (quality == RenderQuality.Low) (dump.LowSun, dump.LowSky, dump.LowGround) = (light.Sun, light.Sky, light.Ground);
+            else (dump.HighSun, dump.HighSky, dump.HighGround) = (light.Sun, light.Sky, light.Ground);
+        }
+        renderer.Quality = was;
+        Vector4 Of(string name)
+        {
+            var c = (Raylib_cs.Color)typeof(SceneRenderer).GetField(name, Private)!.GetValue(null)!;
+            return new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, 1f);
+        }
+        dump.Zenith = Of("Zenith");
+        dump.Horizon = Of("Horizon");
+        dump.FogStart = SceneRenderer.FogStart;
+        dump.FogEnd = SceneRenderer.FogEnd;
+        dump.Time = renderer.Time;
+        dump.HasSun = world.Sun != null;
+        var cameras = new List<Platform.Camera>();
+        SceneRenderer.CamerasToDraw(world, hosted, cameras);
+        int first = SceneRenderer.FirstVisible(cameras, Width, Height);
+        var main = cameras.Skip(first).FirstOrDefault(c => !c.Orthographic);
+        if (main != null && world.Sun != null)
+        {
+            dump.LightViewProj = ShadowMap.Fit(main, CameraViewport.Of(main.Viewport, Width, Height), world.Sun.Transform.Forward);
+            var map = (ShadowMap?)typeof(SceneRenderer).GetField("_shadow", Private)!.GetValue(renderer);
+            dump.ShadowTexel = 1f / ShadowMap.Size;
+            dump.ShadowOffset = 1.5f * (map?.TexelMetres ?? 0f);
+        }
+    }
+
+    private static double TrimmedMean(List<double> values)
+    {
+        var a = values.ToArray();
+        Array.Sort(a);
+        int cut = a.Length / 10;
+        return a.Skip(cut).Take(a.Length - 2 * cut).Average();
     }
 
     private static double Median(List<double> values)

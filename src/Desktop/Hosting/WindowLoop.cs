@@ -111,10 +111,12 @@ internal static class WindowLoop
         // A benchmark or a player can pin the quality for one run without touching the stored choice.
         RenderQuality? pinned = QualitySetting.Pinned(Environment.GetEnvironmentVariable(QualitySetting.EnvironmentVariable), out var badQuality);
         if (badQuality != null) engine.Log.Warning(badQuality);
+        // Looking at how the picture changes over a run (tools/level-shots.sh, tools/flicker.sh) wants more than the last frame.
+        var extraShots = ScreenshotSeries.Parse(Environment.GetEnvironmentVariable(ScreenshotSeries.Variable));
         var drawClock = new System.Diagnostics.Stopwatch();
         var ui = new UiRenderer(engine, font);
         var input = new InputFeeder(new RaylibWindowInput(GlfwMouseButtons.TryOpen(engine.Log)));
-        Action<Camera> drawHosted = cam => renderer.DrawCamera(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Action<Camera> drawHosted = cam => renderer.DrawHosted(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // The engine starts focused; the first frame reports the window's real state. Scripted runs (a fixed
         // number of frames, often under a virtual display with no window manager to give focus) keep it.
         bool focused = true;
@@ -182,6 +184,8 @@ internal static class WindowLoop
                         engine.Log.Info($"Drawing quality {QualitySetting.Name(quality.Level)}: the first frames drew in {quality.MeasuredMedian * 1000:0.0} ms (median)");
                 }
                 frame++;
+                if (frame <= int.MaxValue && extraShots.Contains((int)frame) && options.ScreenshotFile is string shotBase)
+                    Screenshot.Save(ScreenshotSeries.FileFor(shotBase, (int)frame));
                 bool last = options.Frames is int n && frame >= n;
                 if (last && options.ScreenshotFile is string file)
                 {
