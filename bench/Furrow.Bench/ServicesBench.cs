@@ -21,7 +21,7 @@ public static class ServicesBench
             var services = PlatformServices.Create(Engine, content, Data, mode, new RecordingUrlOpener(),
                 (a, c, r, _) => { c.FormAvailable = false; r.CallDelaySeconds = 0; a.InitDelaySeconds = 0.1; a.LoadLatencySeconds = 0.1; });
             PlatformServices.Current = services;
-            Engine.Scenes.Register(1, "MainMenu", _ => new SceneObject("MainMenuRoot"));
+            Engine.Scenes.Register(1, "MainMenu", scene => _ = new SceneObject("MainMenuRoot"));
             var cfg = SplashConfiguration.Load(content);
             cfg.EnableOpenAds = openAds;
             var builder = new SplashSceneBuilder(cfg, cfg.ReadCatalogue(content));

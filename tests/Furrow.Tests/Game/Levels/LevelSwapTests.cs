@@ -69,7 +69,7 @@ public sealed class LevelSwapTests : IDisposable
             var engine = new Platform.Engine { RethrowExceptions = true };
             engine.Scenes.Register(FarmWorld.SceneName, farm.Build);
             engine.Scenes.Register(GameplaySceneBuilder.BuildIndex, GameplaySceneBuilder.SceneName, builder.Build);
-            engine.Scenes.Register(GameplayManager.MainMenuBuildIndex, "MainMenu", _ => new SceneObject("MainMenuRoot"));
+            engine.Scenes.Register(GameplayManager.MainMenuBuildIndex, "MainMenu", scene => _ = new SceneObject("MainMenuRoot"));
             var sim = new Sim(engine);
             var target = new GameplayLaunch.Target(mode, index);
             engine.Prefs.SetInt("UnlockedLevels" + (int)mode, index);
