@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Furrow.Platform;
 using Raylib_cs;
 using PColor = Furrow.Platform.Color;
@@ -33,7 +32,6 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Large texts kept rasterised at once; the oldest is let go for a new one (a window resized through many sizes).</summary>
     public const int LargeTextsKept = 8;
     private readonly Dictionary<Sprite, SpriteTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly ConditionalWeakTable<PText, WrappedText> _wrapped = new();
     private readonly Vector2[] _uv = new Vector2[12];
     private readonly Vector2[] _xy = new Vector2[12];
 
@@ -44,20 +42,14 @@ internal sealed class UiRenderer : IDisposable
         public bool Failed;
     }
 
-    private sealed class WrappedText
-    {
-        public string Value = "";
-        public float Size, Width;
-        public bool Wrap;
-        public readonly List<(string Line, float Width)> Lines = new();
-    }
-
     public UiRenderer(Engine engine, Font font)
     {
         _engine = engine;
         _font = font;
         _textFont = font;
         _builtInFont = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+        // The game sizes panels to their words with the same measure the window draws them with.
+        engine.Ui.MeasureText = Measure;
     }
 
     private IReadOnlyList<UiNode> _nodes = Array.Empty<UiNode>();
@@ -389,7 +381,7 @@ internal sealed class UiRenderer : IDisposable
         float spacing = Spacing(size);
         var rect = n.ScreenRect;
         _textFont = FontFor(text.Value, size);
-        var lines = Wrap(text, size, spacing, rect.Width);
+        var lines = _engine.Ui.Lines(text, size, rect.Width);
         float lineHeight = size * text.LineSpacing;
         float total = lines.Count * lineHeight - (lineHeight - size);
 
@@ -400,7 +392,7 @@ internal sealed class UiRenderer : IDisposable
             1 => rect.Y + (rect.Height - total) * 0.5f,
             _ => rect.YMax - total,
         };
-        float boldOffset = MathF.Max(1f, size / 24f);
+        float boldOffset = TextLayout.BoldNudge(size);
         foreach (var (line, width) in lines)
         {
             float x = column switch
@@ -443,39 +435,9 @@ internal sealed class UiRenderer : IDisposable
     // The built-in bitmap font needs the gap raylib gives it by default; a TTF carries its own.
     private float Spacing(float size) => _builtInFont ? size / 10f : 0f;
 
-    private List<(string Line, float Width)> Wrap(PText text, float size, float spacing, float maxWidth)
-    {
-        var w = _wrapped.GetValue(text, static _ => new WrappedText());
-        if (w.Value == text.Value && w.Size == size && w.Wrap == text.Wrap && (!text.Wrap || w.Width == maxWidth)) return w.Lines;
-        w.Value = text.Value;
-        w.Size = size;
-        w.Wrap = text.Wrap;
-        w.Width = maxWidth;
-        w.Lines.Clear();
-        foreach (var paragraph in text.Value.Replace("\r\n", "\n").Split('\n'))
-        {
-            if (!text.Wrap)
-            {
-                w.Lines.Add((paragraph, Measure(paragraph, size, spacing)));
-                continue;
-            }
-            string line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length == 0 || Measure(candidate, size, spacing) <= maxWidth) line = candidate;
-                else
-                {
-                    w.Lines.Add((line, Measure(line, size, spacing)));
-                    line = word;
-                }
-            }
-            w.Lines.Add((line, Measure(line, size, spacing)));
-        }
-        return w.Lines;
-    }
-
-    private float Measure(string s, float size, float spacing) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(_textFont, s, size, spacing).X;
+    // Lines are broken with the UI font's measure, the one the game sizes its panels with; a large text drawn with a
+    // font of its own size keeps the same proportions.
+    private float Measure(string s, float size) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(_font, s, size, Spacing(size)).X;
 
     // --- colours --------------------------------------------------------------------------------------------
 

@@ -73,6 +73,23 @@ for m in range(N):
     if p.returncode==2: stats["exit2"]+=1
     elif p.returncode==0: stats["exit0"]+=1
     if not ok: stats["fail"]+=1; fails.append(f"{f}: {what}: exit {p.returncode}: {' | '.join(lines[:3])[:300]}")
+# Then every file once with half of a surrogate pair ("\ud800") put into one of its texts (its own seed, so the runs
+# above stay what they were): text that cannot be decoded must stop the start with one line naming the place.
+srng = random.Random(2424); surrogates = 0; sfails = 0
+for f in sorted(files):
+    full = os.path.join(content, f); orig = open(full).read()
+    doc = json.loads(strip(orig)); strs = [n for n in nodes(doc) if isinstance(n[1], str)]
+    if not strs: continue
+    path, val = srng.choice(strs); setp(doc, path, "__S__")
+    open(full, "w").write(json.dumps(doc).replace('"__S__"', json.dumps(val)[:1] + "\\ud800" + json.dumps(val)[1:]))
+    data = os.path.join(work, "data"); shutil.rmtree(data, ignore_errors=True)
+    p = subprocess.run(["dotnet", R, "--data-dir", data, "--headless", "--frames", "1"], capture_output=True, text=True, env={**os.environ, "FURROW_CONTENT_DIR": content}, timeout=120)
+    open(full, "w").write(orig)
+    lines = [l for l in (p.stdout + p.stderr).splitlines() if l.strip()]
+    surrogates += 1
+    if not (p.returncode == 2 and len(lines) == 1 and lines[0].startswith("Furrow: content/" + f + ": ") and "surrogate" in lines[0]):
+        sfails += 1; fails.append(f"{f}: \\ud800 in the text at {path}: exit {p.returncode}: {' | '.join(lines[:3])[:300]}")
 for x in fails: print("FAIL", x)
 print(f"content mutations: {N} runs; exit 2 with one line: {stats['exit2']}; started (harmless change): {stats['exit0']}; failures: {stats['fail']}")
+print(f"undecodable text: {surrogates} files, each refused with one line naming it: {surrogates - sfails}; failures: {sfails}")
 shutil.rmtree(work, ignore_errors=True)

@@ -169,7 +169,9 @@ def fade(name, t):
         t10 = next(times[i] for i in range(40, len(rel)) if rel[i] < 0.1 and all(rel[j] < 0.1 for j in range(i, min(i + 5, len(rel)))))
     except StopIteration:
         return f"still playing 1.6 s later (level {rel[-10:].mean():.2f} of before)"
-    return f"falls from 90 % to 10 % in {(t10 - t90) * 1000:.0f} ms, starting {t90 * 1000:+.0f} ms from the event"
+    # A raised-cosine fade over T falls from 90 % to 10 % in 0.59 T.
+    return (f"falls from 90 % to 10 % in {(t10 - t90) * 1000:.0f} ms (a raised-cosine fade of about {(t10 - t90) / 0.590 * 1000:.0f} ms), "
+            f"starting {t90 * 1000:+.0f} ms from the event")
 
 
 print("\nfades of the music:")
@@ -188,21 +190,46 @@ def onset(name, a, b):
 
 
 # The win: the Win jingle's start in the five seconds before "UnlockedLevels", which the level-complete step writes.
-wins = [w for w in (onset("Win", t - 7.0, t) for t, e in events if e.startswith("UnlockedLevels")) if w is not None]
+# With the effects turned off (an EFFECTS=0 stem) there is no jingle to find: the level-complete step comes five
+# seconds of real time after the win.
+effects_off = "-effects0" in os.path.basename(base)
+wins = [w for w in ((t - 5.0) if effects_off else onset("Win", t - 7.0, t) for t, e in events if e.startswith("UnlockedLevels")) if w is not None]
 for t in wins:
     print(f"  win at {t:6.1f} s, the radio's country station: {fade('radio_country', t)}")
     print(f"  win at {t:6.1f} s, the farm's air: {fade('gameplay', t)}")
 if not starts and not wins:
     print("  no level start or win in the log")
 
+# The win jingle's tail: how fast the level (160 ms windows, every 10 ms) falls in 50 ms, from the last moment within
+# 6 dB of its loudest until it reaches the bed it leaves behind (the level of the last 0.4 s before the level-complete
+# jingle comes, five seconds after the win).
+ref = clip("Win")
+for w in ([] if effects_off else wins):
+    if ref is None:
+        break
+    mono = pcm.mean(axis=1)
+    a, b = int(w * RATE), min(len(mono), int((w + 4.9) * RATE))
+    x = mono[a:b]
+    hop, width = RATE // 100, RATE * 16 // 100
+    lv = np.array([10 * np.log10((x[s:s + width] ** 2).mean() + 1e-20) for s in range(0, len(x) - width, hop)])
+    if len(lv) < 20:
+        break
+    top, floor = lv.max(), np.median(lv[-40:])
+    start = int(np.nonzero(lv >= top - 6)[0][-1])
+    falls = [(lv[i] - max(lv[i + 5], floor), i) for i in range(start, len(lv) - 5) if lv[i] > floor + 3]
+    worst, at = max(falls) if falls else (0.0, start)
+    print(f"  win at {w:6.1f} s, the Win jingle's tail: falls at most {worst:.1f} dB in 50 ms ({at * hop / RATE:.2f} s in), "
+          f"from {top:.1f} dB down to the bed at {floor:.1f} dB")
+
 # Dropouts: digital silence in both channels with sound on both sides.
 silent = np.all(np.abs(pcm) < 0.5 / 32768, axis=1)
 edges = np.flatnonzero(np.diff(np.concatenate([[0], silent.astype(np.int8), [0]])))
 runs = [(s, e) for s, e in zip(edges[::2], edges[1::2]) if e - s >= RATE // 1000]
 loud = lambda a, b: a >= 0 and b <= len(pcm) and np.sqrt((pcm[a:b] ** 2).mean()) > 10 ** (-50 / 20)
-# Only where loops play throughout: from the menu's music (or the level's start) to the win, whose jingle has rests.
+# Only where loops play throughout: from the menu's music (or the level's start) to the win, whose jingle has rests;
+# with the music turned off (a MUSIC=0 stem) the game has silences of its own, so nothing is counted.
 first = min([at(t) for t, l in marks if l in ("menu music", "standing")] + starts + [seconds])
-last = min(wins + [seconds])
+last = min(wins + [seconds]) if "-music0" not in os.path.basename(base) else first
 drops = [(s, e) for s, e in runs if first * RATE <= s < last * RATE and loud(s - RATE // 10, s) and loud(e, e + RATE // 10)]
 print(f"\ndropouts (digital silence of 1 ms or more between sound, {first:.1f} to {last:.1f} s): {len(drops)}")
 for s, e in drops[:20]:

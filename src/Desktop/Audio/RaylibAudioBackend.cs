@@ -38,7 +38,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>
     /// A sound on its way down, or a one-shot on its way up: a stream or an alias, the volume it falls from or rises to
-    /// (a rising one follows the voice's volume as it changes), over <see cref="Seconds"/> on a quarter cosine or sine.
+    /// (a rising one follows the voice's volume as it changes), over <see cref="Seconds"/> on a raised cosine: it leaves and
+    /// reaches silence flat, so the device's last step of volume, a mixing period before the end, is a hundredth of the
+    /// sound's size (a quarter cosine ended on a tenth, a step half again the loop's own).
     /// <see cref="Done"/> once there; the main thread then releases a fallen one.
     /// </summary>
     private sealed class Fade
@@ -230,6 +232,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return fade;
     }
 
+    /// <summary>A rise from 0 to 1 as <paramref name="t"/> goes from 0 to 1, flat at both ends.</summary>
+    private static double RaisedCosine(double t) => 0.5 - 0.5 * Math.Cos(Math.PI * t);
+
     /// <summary>The fading thread: turns every fading sound down (or up) by the clock, and sleeps while none is fading.</summary>
     private void FadeLoop()
     {
@@ -242,7 +247,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                     if (f.Done) continue;
                     double t = Math.Min(1.0, Stopwatch.GetElapsedTime(f.Since).TotalSeconds / f.Seconds);
                     f.Done = t >= 1;
-                    float gain = (float)(f.Rising ? Math.Sin(0.5 * Math.PI * t) : Math.Cos(0.5 * Math.PI * t));
+                    float gain = (float)(f.Rising ? RaisedCosine(t) : RaisedCosine(1 - t));
                     if (f.IsAlias) Raylib.SetSoundVolume(f.Alias, f.Volume * gain);
                     else Raylib.SetAudioStreamVolume(f.Stream, f.Volume * gain);
                     fading |= !f.Done;
@@ -311,7 +316,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!v.HasAlias) return;
         if (seconds > 0f && v.Playing && Raylib.IsSoundPlaying(v.Alias))
         {
-            float from = v.Rise is { Done: false } rise ? v.Volume * (float)Math.Sin(0.5 * Math.PI * Math.Min(1.0, Stopwatch.GetElapsedTime(rise.Since).TotalSeconds / rise.Seconds)) : v.Volume;
+            float from = v.Rise is { Done: false } rise ? v.Volume * (float)RaisedCosine(Math.Min(1.0, Stopwatch.GetElapsedTime(rise.Since).TotalSeconds / rise.Seconds)) : v.Volume;
             if (v.Rise != null) lock (_fading) { v.Rise.Done = true; v.Rise.Rising = true; }
             v.Rise = null;
             StartFade(new Fade { Alias = v.Alias, IsAlias = true, Volume = from, Seconds = seconds });

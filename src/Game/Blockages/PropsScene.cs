@@ -107,6 +107,8 @@ public static class PropsScene
         cam.AddComponent<Camera>(c => c.Depth = 8);
         var canvas = new SceneObject("GateCaption", view);
         canvas.AddComponent<Canvas>(c => c.SortOrder = 30);
+        // On a backing like every caption: bare white words on the grass did not read.
+        GameplaySceneBuilder.Ui.CaptionBacking(canvas, 940);
         GameplaySceneBuilder.Ui.Label(canvas, "GateCaptionText", "The yard gate swings open...", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 60), 34,
             TextAlignment.MiddleCenter, Color.White, bold: true);
         // A few metres before the gate on the way north, so a tractor stops short of it.
@@ -177,7 +179,7 @@ public static class PropsScene
         foreach (var set in pm.Players)
         {
             set.player.AddComponent<CheckTriggers>(c => c.RecentTrigger = recent);
-            if (set.playerCanvas != null) ControlsHint(set.playerCanvas, set.isVehicle);
+            if (set.playerCanvas != null) ControlsHint(set.playerCanvas, set.isVehicle, set.player.GetComponent<PlayerDriveInput>());
         }
 
         // The arrow over each destination marker pulses through its colour's shades.
@@ -197,15 +199,13 @@ public static class PropsScene
         }
     }
 
-    // A card that says how to move, taken away a few seconds after the player first takes these controls.
-    private static void ControlsHint(SceneObject canvas, bool vehicle)
-    {
-        var card = GameplaySceneBuilder.Ui.Panel(canvas, "ControlsHint", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(640, 46), UiTheme.PlayPanel);
-        GameplaySceneBuilder.Ui.Label(card, "ControlsHintText",
-            vehicle ? "Drive with the pedals and the steering buttons, or the arrow keys" : "Walk with the arrow buttons or the arrow keys",
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 40), 22, TextAlignment.MiddleCenter, Color.White).RaycastTarget = false;
-        canvas.AddComponent<UserUIGuider>(u => u.CardScroller = card);
-    }
+    // How to move, on the hint band, until the player first moves.
+    private static void ControlsHint(SceneObject canvas, bool vehicle, PlayerDriveInput? drive) =>
+        canvas.AddComponent<ControlsHint>(h =>
+        {
+            h.text = vehicle ? "Drive with the pedals and the steering buttons, or the arrow keys" : "Walk with the arrow buttons or the arrow keys";
+            h.drive = drive;
+        });
 
     /// <summary>The typewriter on a cut-scene's caption: it writes itself out, ticking, each time the scene plays.</summary>
     public static void Typewriter(Text caption)

@@ -14,6 +14,11 @@ public static class WayGuideScene
     private static readonly Color PlayerEdge = Color.Parse("#1B1B1B");
     private static readonly Color DestinationColor = Color.Parse("#E53935");
 
+    /// <summary>The canvas of the labels that stand over places in the world, and its order: under every other canvas.</summary>
+    public const string WorldLabelsName = "WorldLabels";
+
+    public const int WorldLabelsOrder = 1;
+
     public static WayGuide Build(SceneObject hud, WrongPathHandler wrong, VehicleFuelManager? fuel = null)
     {
         var root = new SceneObject("WayGuide");
@@ -42,8 +47,13 @@ public static class WayGuideScene
                     if (b.Owner.Name.EndsWith("GoToStation", StringComparison.Ordinal)) b.OnClick.AddListener(guide.HeadToStation);
         }
 
-        // On the screen: an arrow picture and the distance, over the target or at the edge pointing the way.
-        var marker = new SceneObject("GuideMarker", hud);
+        // On the screen: an arrow picture and the distance, over the target or at the edge pointing the way. It labels
+        // a place in the world, so it lies on a canvas of its own under every other: a hint, a dialog or the HUD
+        // drawn where it stands covers it, never the other way round. It is part of the HUD, and hides with it.
+        var labels = new SceneObject(WorldLabelsName, hud);
+        labels.AddComponent<RectTransform>(r => r.Stretch());
+        labels.AddComponent<Canvas>(c => c.SortOrder = WorldLabelsOrder);
+        var marker = new SceneObject("GuideMarker", labels);
         guide.marker = marker.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 80), new Vector2(0.5f, 0.5f)));
         var pic = new SceneObject("GuideMarkerArrow", marker);
         pic.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(44, 44), new Vector2(0.5f, 0)));

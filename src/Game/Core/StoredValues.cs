@@ -49,11 +49,12 @@ public static class StoredValues
         new($"{Key(GameSettings.EffectsKey)}|{Key(GameSettings.VoicesKey)}", Type.Float, 0, 1),
         new(Key(GameSettings.FullscreenKey), Type.Int, 0, 1),
         new(Key(GameSettings.QualityKey), Type.String, Words: new[] { "low", "high" }),
-        // The window's size is fitted to the screen where the window is made; here only what no screen has.
-        new($"{Key(GameSettings.WindowWidthKey)}|{Key(GameSettings.WindowHeightKey)}", Type.Int, 0, MaxWindowSide),
+        // The window's size is fitted to the screen where the window is made (which knows the screen, and says it
+        // once); here only its type and sign.
+        new($"{Key(GameSettings.WindowWidthKey)}|{Key(GameSettings.WindowHeightKey)}", Type.Int, 0),
     };
 
-    /// <summary>No screen is wider or taller than this; a larger stored size is a damaged one.</summary>
+    /// <summary>No screen is wider or taller than this: a window is never opened larger where the screen is unknown.</summary>
     public const int MaxWindowSide = 16384;
 
     /// <summary>Checks every key of <paramref name="prefs"/> against <see cref="Rules"/>; returns how many were mended.</summary>

@@ -103,6 +103,25 @@ public sealed class DogLeash : Component
         float dt = Engine.Time.DeltaTime;
         var at = p.Transform.Position;
         var facing = Flat(p.Transform.Forward);
+        // Nothing that is not a number reaches the dog's sums (a sign of NaN throws, and a NaN place or speed would
+        // spread to the dog's body, its agent and the camera's checks): a player whose pose is not finite this frame
+        // is waited for, and a dog whose own state is not is put back at heel once the player's is.
+        if (!Finite(at) || !Finite(facing))
+        {
+            NotFinite("player's pose");
+            return;
+        }
+        if (!Finite(Transform.Position) || !Finite(_playerVelocity) || !Finite(_last) || !Finite(_lastFacing))
+        {
+            NotFinite(!Finite(Transform.Position) ? "place" : "record of the player's pace");
+            _playerVelocity = Vector3.Zero;
+            _last = at;
+            _lastFacing = Vector3.Zero;
+            _player = null;
+            var (w, _) = Footprint(p);
+            Heel(p.Transform, p.Transform.TransformPoint(new Vector3(_side * (w + heelGap), 0, 0)));
+            return;
+        }
         // Put down elsewhere, or a vehicle turned round on the spot (a new objective starting where the last one
         // ended): no vehicle moves or turns that far in one frame. The farmer on foot may turn on his heel.
         bool putDown = _player != p || Flat(at - _last).Length() > jumpDistance
@@ -141,7 +160,7 @@ public sealed class DogLeash : Component
         }
         if (dt <= 0 || agent == null) return;
 
-        var camera = set.playerCamera is { ActiveInHierarchy: true } c ? c.Transform : null;
+        var camera = set.playerCamera is { ActiveInHierarchy: true } c && Finite(c.Transform.Position) ? c.Transform : null;
         // Aim where its place will be in a moment: the agent eases off as it nears where it is going, and would
         // never keep up with a place that moves away as fast as a tractor.
         var goal = heel + _playerVelocity * leadTime;
@@ -166,8 +185,14 @@ public sealed class DogLeash : Component
         }
         if (follow == null || follow.target != null || InTheWay) agent.SetDestination(goal);
 
+        if (!Finite(goal))
+        {
+            NotFinite("goal");
+            goal = heel;
+        }
         float gap = Flat(goal - Transform.Position).Length();
-        agent.Speed = Math.Clamp(playerSpeed + 2f * (gap - agent.StoppingDistance), walkSpeed, sprintSpeed);
+        float speed = playerSpeed + 2f * (gap - agent.StoppingDistance);
+        agent.Speed = float.IsFinite(speed) ? Math.Clamp(speed, walkSpeed, sprintSpeed) : walkSpeed;
         Gait(agent.Velocity.Length());
     }
 
@@ -254,4 +279,16 @@ public sealed class DogLeash : Component
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private bool _warned;
+
+    // Said once per dog, like the vehicle controllers do, so a fault shows without filling the log every frame.
+    private void NotFinite(string what)
+    {
+        if (_warned) return;
+        _warned = true;
+        Engine.Log.Warning($"DogLeash on '{Owner.Name}' met a non-finite {what}; the dog goes back to heel instead.");
+    }
 }

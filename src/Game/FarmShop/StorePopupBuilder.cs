@@ -22,12 +22,9 @@ public static class StorePopupBuilder
         var root = new SceneObject("FarmStore", canvas);
         root.AddComponent<RectTransform>(r => r.Stretch());
         var seeds = Pop(root, "BuySeedsPop", "Farm Shop", out var seedsBox);
-        var line = UiFactory.Label(seedsBox, "SeedsText", "Purchase Seeds", UiFactory.Center, new Vector2(0, 30), new Vector2(560, 80), 32,
-            TextAlignment.MiddleCenter, UiTheme.OnDark);
-        line.RaycastTarget = false;
+        var line = Line(seedsBox, "SeedsText", "Purchase Seeds");
         var hog = Pop(root, "SellHogPop", "Sell the Hog", out var hogBox);
-        UiFactory.Label(hogBox, "HogText", "Sell the hog for 150 Coins", UiFactory.Center, new Vector2(0, 30), new Vector2(560, 80), 32,
-            TextAlignment.MiddleCenter, UiTheme.OnDark).RaycastTarget = false;
+        Line(hogBox, "HogText", "Sell the hog for 150 Coins");
         var store = root.AddComponent<Store>(s =>
         {
             s.buySeedsPop = seeds;
@@ -62,6 +59,16 @@ public static class StorePopupBuilder
         var o = shade.Owner;
         box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, new Vector2(640, 340), BoxColor).AsPanel().Owner;
         UiFactory.Label(box, "Title", title, UiFactory.Top, new Vector2(0, -16), new Vector2(600, 56), 36, TextAlignment.MiddleCenter, Title, true).RaycastTarget = false;
+        box.AddComponent<FitHeight>(f => f.Gap = UiTheme.Space4);
         return o;
+    }
+
+    // The offer under the title; the box is as tall as its lines and the buttons under them.
+    private static Text Line(SceneObject box, string name, string text)
+    {
+        var line = UiFactory.Label(box, name, text, UiFactory.Top, new Vector2(0, -88), new Vector2(560, 40), 32, TextAlignment.UpperCenter, UiTheme.OnDark);
+        line.RaycastTarget = false;
+        box.GetComponent<FitHeight>()!.Texts.Add(line);
+        return line;
     }
 }

@@ -43,7 +43,7 @@ public static class FuelScene
     public static void BuildHud(SceneObject hud, VehicleFuelManager fuel)
     {
         var gauge = Ui.Panel(hud, "FuelGauge", new Vector2(0, 1), new Vector2(12, -50), new Vector2(200, 30), UiTheme.PlayPanel);
-        Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(10, 0), 24, new Vector2(0, 0.5f));
+        Icons.Place(gauge, "FuelIcon", IconKind.FuelCan, new Vector2(0, 0.5f), new Vector2(10, 0), 24, new Vector2(0, 0.5f), UiTheme.PlayPanelOverSky);
         // The empty tank's track under the fill: the fill is read against it, so 30 litres look like 30 %.
         Ui.Panel(gauge, "FuelTrack", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), new Color(0, 0, 0, 0.45f));
         var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Orange);

@@ -15,6 +15,9 @@ public sealed partial class GameplaySceneBuilder
     private static readonly Color Neutral = UiTheme.Secondary;
     private static readonly Color Video = UiTheme.VideoButton;
 
+    // Where both Skip buttons stand: the right edge, above the pedals (140 high) and the tool button (220).
+    private static readonly Vector2 SkipAnchor = new(1, 0), SkipPosition = new(-20, 236), SkipSize = new(120, 50);
+
     private static SceneObject BuildPlayerCanvas(SceneObject parent, GamePlayers who, bool vehicle)
     {
         var c = new SceneObject("Controls_" + who, parent);
@@ -28,8 +31,8 @@ public sealed partial class GameplaySceneBuilder
         Ui.Button(pedals, "Reverse", vehicle ? "BACK" : "BACK", new Vector2(1, 0), new Vector2(-220, 0), new Vector2(100, 80), Neutral, null);
         var steering = new SceneObject("Steering", c);
         steering.AddComponent<RectTransform>(r => r.Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(240, 110)));
-        Ui.Button(steering, "SteerLeft", "<", new Vector2(0, 0), new Vector2(0, 0), new Vector2(110, 110), Neutral, null);
-        Ui.Button(steering, "SteerRight", ">", new Vector2(0, 0), new Vector2(125, 0), new Vector2(110, 110), Neutral, null);
+        Ui.Button(steering, "SteerLeft", "", IconKind.ChevronLeft, new Vector2(0, 0), new Vector2(0, 0), new Vector2(110, 110), Neutral, null);
+        Ui.Button(steering, "SteerRight", "", IconKind.ChevronRight, new Vector2(0, 0), new Vector2(125, 0), new Vector2(110, 110), Neutral, null);
         return c;
     }
 
@@ -53,6 +56,8 @@ public sealed partial class GameplaySceneBuilder
         var objective = Ui.Panel(hud, "ObjectivePanel", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(500, 52), HudPanel);
         var reminder = Ui.Label(objective, "ObjectiveReminder", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(488, 48), 16, TextAlignment.MiddleCenter, Color.White);
         objective.AddComponent<ObjectiveReminder>(o => o.label = reminder);
+        // Hints go to the band just above it, at the bottom edge, never over the way ahead.
+        HintBand.Build(hud);
 
         var coins = Ui.Panel(hud, "CoinsPanel", new Vector2(0, 1), new Vector2(12, -10), new Vector2(130, 34), HudPanel);
         Icons.Place(coins, "CoinsIcon", IconKind.Coin, new Vector2(0, 0.5f), new Vector2(6, 0), 26, new Vector2(0, 0.5f));
@@ -83,11 +88,11 @@ public sealed partial class GameplaySceneBuilder
         gm.toolBtn = Ui.Button(hud, "ToolButton", "Tool", new Vector2(1, 0), new Vector2(-20, 160), new Vector2(110, 60), Accent, null).Owner;
         gm.toolBtn.SetActive(false);
 
-        Ui.Button(hud, "RadioPrevious", "<", IconKind.Radio, new Vector2(1, 1), new Vector2(-154, -10), new Vector2(86, 34), Neutral, gm.PreviousRadio);
-        Ui.Button(hud, "RadioNext", ">", IconKind.Radio, new Vector2(1, 1), new Vector2(-62, -10), new Vector2(86, 34), Neutral, gm.NextRadio);
+        RadioButton(hud, "RadioPrevious", next: false, new Vector2(-154, -10), gm.PreviousRadio);
+        RadioButton(hud, "RadioNext", next: true, new Vector2(-62, -10), gm.NextRadio);
         // The caption and its slider on a panel of their own: over the sky a bare white word did not read.
         Ui.Panel(hud, "MusicPanel", new Vector2(1, 1), new Vector2(-76, -47), new Vector2(282, 34), HudPanel).GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-290, -52), new Vector2(60, 24), 15, TextAlignment.MiddleRight, Color.White);
+        Ui.Label(hud, "MusicCaption", "Music", new Vector2(1, 1), new Vector2(-290, -52), new Vector2(60, 24), 16, TextAlignment.MiddleRight, Color.White);
         var sliderObject = new SceneObject("MusicSlider", hud);
         sliderObject.AddComponent<RectTransform>(r => r.Place(new Vector2(1, 1), new Vector2(-80, -57), new Vector2(170, 14)));
         gm.soundSlider = sliderObject.AddComponent<Slider>();
@@ -100,7 +105,7 @@ public sealed partial class GameplaySceneBuilder
         mapObject.AddComponent<RectTransform>(r => r.Stretch(4, 4, 4, 4));
         gm.map = mapObject.AddComponent<MiniMapView>(m => m.Size = 70);
         mapObject.AddComponent<MapPanelViewport>(v => v.map = gm.map);
-        Ui.Button(mapPanel, "HideMapButton", "x", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(26, 26), Stop, gm.HideMap);
+        Ui.Button(mapPanel, "HideMapButton", "", IconKind.Close, new Vector2(1, 1), new Vector2(-4, -4), new Vector2(26, 26), Stop, gm.HideMap);
 
         // --- guidance and small effects, outside the HUD so cut-scenes can keep them ---
         var wrongPath = Ui.Panel(root, "WrongPath", new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(520, 70), Stop.WithAlpha(0.3f));
@@ -109,20 +114,17 @@ public sealed partial class GameplaySceneBuilder
         wrong.Wrong_path = wrongPath;
         wrong.myimage = wrongPath.GetComponent<Image>();
 
-        var emojis = new List<SceneObject>();
-        // The cheers flash over the road ahead, so each sits on the play panel: gold straight on grass or asphalt is hard to read.
-        foreach (var (name, text, x, width) in new[] { ("EmojiGreat", "Great!", -170f, 170f), ("EmojiStar", "*", 0f, 70f), ("EmojiNice", "Nice!", 170f, 170f) })
-        {
-            var e = Ui.Backed(root, name, text, new Vector2(0.5f, 0.5f), new Vector2(x, 90), new Vector2(width, 60), 40, Accent);
-            e.SetActive(false);
-            emojis.Add(e);
-        }
-        gm.emojis = emojis.ToArray();
-        gm.parkHereText = Ui.Backed(root, "ParkHereText", "Park here!", new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(320, 70), 44, Accent);
+        // The cheer for a checkpoint or a pick-up: one card at a time at the top edge, between the HUD's corners, with
+        // a drawn star, so it never covers the vehicle or the road ahead.
+        gm.emojis = [PraiseCard.Build(root)];
+        gm.parkHereText = ScreenRole.Mark(Ui.Backed(root, "ParkHereText", "Park here!", new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(320, 70), 44, Accent),
+            ScreenRoleKind.Caption);
         gm.parkHereText.SetActive(false);
-        gm.skipButton = Ui.Button(root, "SkipButton", "Skip", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(120, 50), Neutral, gm.SkipButtonPressed).Owner;
+        // Skip stands at the right edge above the pedals and the tool button, so it never lies over a driving button.
+        gm.skipButton = ScreenRole.Mark(Ui.Button(root, "SkipButton", "Skip", SkipAnchor, SkipPosition, SkipSize, Neutral, gm.SkipButtonPressed).Owner, ScreenRoleKind.Skip);
         gm.skipButton.SetActive(false);
-        gm.startCutSceneSkipBtn = Ui.Button(root, "StartCutSceneSkip", "Skip", new Vector2(1, 0), new Vector2(-20, 80), new Vector2(120, 50), Neutral, gm.LevelStartSkipButtonPressed).Owner;
+        gm.startCutSceneSkipBtn = ScreenRole.Mark(Ui.Button(root, "StartCutSceneSkip", "Skip", SkipAnchor, SkipPosition, SkipSize, Neutral, gm.LevelStartSkipButtonPressed).Owner,
+            ScreenRoleKind.Skip);
         gm.startCutSceneSkipBtn.SetActive(false);
 
         // --- dialogs ---
@@ -225,6 +227,14 @@ public sealed partial class GameplaySceneBuilder
         FuelScene.BuildReviveCaption(fade, fuel);
     }
 
+    /// <summary>The radio's station buttons: the radio and a chevron pointing the way the stations step, both drawn.</summary>
+    private static void RadioButton(SceneObject hud, string name, bool next, Vector2 position, Action onClick)
+    {
+        var b = Ui.Button(hud, name, "", null, new Vector2(1, 1), position, new Vector2(86, 34), Neutral, onClick);
+        Icons.Place(b.Owner, "Icon", IconKind.Radio, new Vector2(0.5f, 0.5f), new Vector2(next ? -14 : 14, 0), 26);
+        Icons.Place(b.Owner, "Chevron", next ? IconKind.ChevronRight : IconKind.ChevronLeft, new Vector2(0.5f, 0.5f), new Vector2(next ? 22 : -22, 0), 20);
+    }
+
     /// <summary>
     /// A button whose whole look is its first child, so that hiding that child (a spent offer) leaves nothing on
     /// screen rather than an empty bar; the button itself keeps an invisible hit area.
@@ -243,7 +253,7 @@ public sealed partial class GameplaySceneBuilder
         face.GetComponent<RectTransform>()!.Stretch();
         var label = Ui.Label(face, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter, Color.White, bold: true);
         // A video button shows the video icon, as every other one does.
-        if (caption.Contains("video", StringComparison.OrdinalIgnoreCase)) MenuUi.WithIcon(face, label, IconKind.Video, size);
+        if (caption.Contains("video", StringComparison.OrdinalIgnoreCase)) MenuUi.WithIcon(face, label, IconKind.Video, size, color);
         else label.Owner.GetComponent<RectTransform>()!.Stretch();
         var b = o.AddComponent<Button>();
         b.TargetGraphic = face.GetComponent<Image>();
@@ -309,15 +319,16 @@ public sealed partial class GameplaySceneBuilder
             var image = o.GetComponent<Image>()!;
             image.CornerRadius = UiTheme.ButtonRadius;
             image.DropShadow = false;
-            var label = Label(o, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Min(24, size.Y * 0.42f), TextAlignment.MiddleCenter,
+            // Never under the 16 px a caption needs to be read, however small the button.
+            var label = Label(o, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Math.Clamp(size.Y * 0.42f, 16, 24), TextAlignment.MiddleCenter,
                 MenuUi.CaptionOn(color), bold: true);
             // A caption beside an icon is sized to the room the icon leaves; stretched, it would run under the icon.
             if (icon == null || caption.Length == 0) label.Owner.GetComponent<RectTransform>()!.Stretch();
             if (icon is { } k)
             {
                 float s = MathF.Min(size.Y, size.X) * 0.62f;
-                if (caption.Length == 0) Icons.Place(o, "Icon", k, new Vector2(0.5f, 0.5f), Vector2.Zero, s);
-                else MenuUi.WithIcon(o, label, k, size);
+                if (caption.Length == 0) Icons.Place(o, "Icon", k, new Vector2(0.5f, 0.5f), Vector2.Zero, s, face: color);
+                else MenuUi.WithIcon(o, label, k, size, color);
             }
             var b = o.AddComponent<Button>();
             if (onClick != null) b.OnClick.AddListener(onClick);
@@ -338,8 +349,9 @@ public sealed partial class GameplaySceneBuilder
         }
 
         /// <summary>The dark panel under a cut-scene's caption, which lies over the world's picture; build it before the caption.</summary>
-        public static void CaptionBacking(SceneObject canvas) =>
-            Panel(canvas, "CaptionPanel", new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(1040, 68), HudPanel).GetComponent<Image>()!.RaycastTarget = false;
+        public static void CaptionBacking(SceneObject canvas, float width = 1040) =>
+            ScreenRole.Mark(Panel(canvas, "CaptionPanel", new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(width, 68), HudPanel), ScreenRoleKind.Caption)
+                .GetComponent<Image>()!.RaycastTarget = false;
 
         /// <summary>A dialog over a shaded screen: its text comes first under the box, then its title, then its buttons.</summary>
         public static (SceneObject Dialog, SceneObject Box) Dialog(SceneObject parent, string name, string title, string text)
@@ -347,8 +359,11 @@ public sealed partial class GameplaySceneBuilder
             var dialog = Panel(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), Shade);
             dialog.GetComponent<RectTransform>()!.Stretch();
             var box = Panel(dialog, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 380), PanelColor);
-            Label(box, "Text", text, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 170), 24, TextAlignment.UpperCenter, Color.White);
+            var message = Label(box, "Text", text, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 170), 24, TextAlignment.UpperCenter, Color.White);
             Label(box, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(640, 50), 36, TextAlignment.MiddleCenter, Accent, bold: true);
+            // As tall as its words and its buttons: a two-line objective makes a short box, with no empty band above OK.
+            box.AddComponent<FitHeight>(f => { f.Texts.Add(message); f.Gap = UiTheme.Space4; });
+            ScreenRole.Mark(box, ScreenRoleKind.Dialog);
             // One dialog at a time: one that comes up while another is open waits behind it.
             dialog.AddComponent<Modal>();
             dialog.SetActive(false);

@@ -21,6 +21,11 @@ public sealed class PlayerDriveInput : Component
     /// <summary>When set, these inputs (throttle, steer, brake) replace the player's.</summary>
     public (float Throttle, float Steer, float Brake)? Override;
 
+    /// <summary>The throttle and steering fed to the player this frame, from whichever source gave them.</summary>
+    public float Throttle { get; private set; }
+
+    public float Steer { get; private set; }
+
     private VehicleController? _vehicle;
     private WalkerController? _walker;
 
@@ -44,6 +49,8 @@ public sealed class PlayerDriveInput : Component
         if (!PlayerControls.Shown) (throttle, steer, brakeValue) = (0f, 0f, 1f);
         throttle = Math.Clamp(throttle, -1f, 1f);
         steer = Math.Clamp(steer, -1f, 1f);
+        Throttle = throttle;
+        Steer = steer;
         if (_vehicle != null && _vehicle.Enabled)
         {
             _vehicle.ThrottleInput = throttle;

@@ -4,7 +4,7 @@ using Furrow.Platform;
 namespace Furrow.Game;
 
 /// <summary>The pictures the interface uses in place of words.</summary>
-public enum IconKind { Coin, Diamond, FuelCan, Paw, Map, Pause, Radio, Lock, Star, Video, Back }
+public enum IconKind { Coin, Diamond, FuelCan, Paw, Map, Pause, Radio, Lock, Star, Video, Back, Close, ChevronLeft, ChevronRight }
 
 /// <summary>
 /// The interface's icons, drawn in code: each is a short stack of flat shapes (discs, rounded boxes, polygons, strokes)
@@ -29,13 +29,47 @@ public static class Icons
         }
     }
 
-    /// <summary>An icon element that lets clicks through to what lies under it (a button's face, a panel).</summary>
-    public static Image Place(SceneObject parent, string name, IconKind kind, Vector2 anchor, Vector2 position, float size, Vector2? pivot = null)
+    /// <summary>
+    /// An icon element that lets clicks through to what lies under it (a button's face, a panel). Given the colour of
+    /// the face it lies on, an icon that would not stand out from it at 4.5 to 1 sits on a dark disc of its own
+    /// ("Chip", just before it), so a gold star on an orange button or a paw on a pink one still reads.
+    /// </summary>
+    public static Image Place(SceneObject parent, string name, IconKind kind, Vector2 anchor, Vector2 position, float size, Vector2? pivot = null, Color? face = null)
     {
+        if (face is { } f && Contrast(kind, f) < 4.5f)
+        {
+            // The disc is centred where the icon is, whatever the icon's pivot.
+            var p = pivot ?? anchor;
+            var centre = position + (new Vector2(0.5f, 0.5f) - p) * size;
+            float d = size * ChipScale;
+            var chip = UiFactory.Image(parent, name + "Chip", anchor, centre, new Vector2(d, d), ChipColor, pivot: new Vector2(0.5f, 0.5f));
+            chip.CornerRadius = d / 2;
+            chip.RaycastTarget = false;
+        }
         var image = UiFactory.Image(parent, name, anchor, position, new Vector2(size, size), Color.White, Sprite(kind), pivot);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>The disc under an icon that does not read on its face: the play panels' dark green, a little wider than the icon.</summary>
+    public static readonly Color ChipColor = Color.Parse("#1D2B22");
+
+    public const float ChipScale = 1.18f;
+
+    /// <summary>
+    /// How well an icon stands out from a plain face: the contrast that a third of its painted pixels reach (its main
+    /// colour, not its rim or its highlight).
+    /// </summary>
+    public static float Contrast(IconKind kind, Color face)
+    {
+        var px = Sprite(kind).Pixels!;
+        var ratios = new List<float>();
+        for (int i = 0; i < px.Length; i += 4)
+            if (px[i + 3] >= 128) ratios.Add(UiTheme.Contrast(new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f), face));
+        if (ratios.Count == 0) return 1f;
+        ratios.Sort();
+        return ratios[(int)(ratios.Count * (1 - 1f / 3))];
     }
 
     // --- the drawings (u right, v down, both 0..1) -------------------------------------------------------------
@@ -69,8 +103,9 @@ public static class Icons
         ],
         IconKind.FuelCan =>
         [
-            Box(0.54f, 0.58f, 0.3f, 0.34f, 0.08f, Color.Parse("#E0452B")),
-            Box(0.7f, 0.58f, 0.14f, 0.34f, 0.08f, Color.Parse("#A92E1C")),
+            // An orange red, light enough to stand out from the dark HUD panels.
+            Box(0.54f, 0.58f, 0.3f, 0.34f, 0.08f, Color.Parse("#FF7A45")),
+            Box(0.7f, 0.58f, 0.14f, 0.34f, 0.08f, Color.Parse("#D9532E")),
             Box(0.56f, 0.33f, 0.16f, 0.06f, 0.03f, Hole),
             Stroke(0.2f, 0.12f, 0.33f, 0.3f, 0.06f, Color.Parse("#FFD23F")),
             Stroke(0.38f, 0.52f, 0.68f, 0.8f, 0.045f, Color.Parse("#A92E1C")),
@@ -131,6 +166,21 @@ public static class Icons
         [
             Stroke(0.32f, 0.5f, 0.86f, 0.5f, 0.08f, White),
             Poly(White, (0.08f, 0.5f), (0.46f, 0.16f), (0.46f, 0.84f)),
+        ],
+        IconKind.Close =>
+        [
+            Stroke(0.24f, 0.24f, 0.76f, 0.76f, 0.085f, White),
+            Stroke(0.76f, 0.24f, 0.24f, 0.76f, 0.085f, White),
+        ],
+        IconKind.ChevronLeft =>
+        [
+            Stroke(0.64f, 0.16f, 0.32f, 0.5f, 0.09f, White),
+            Stroke(0.32f, 0.5f, 0.64f, 0.84f, 0.09f, White),
+        ],
+        IconKind.ChevronRight =>
+        [
+            Stroke(0.36f, 0.16f, 0.68f, 0.5f, 0.09f, White),
+            Stroke(0.68f, 0.5f, 0.36f, 0.84f, 0.09f, White),
         ],
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no drawing for this icon"),
     };

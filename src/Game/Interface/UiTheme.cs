@@ -17,6 +17,9 @@ public static class UiTheme
     /// <summary>Panels over the world while a level is played: dark and see-through.</summary>
     public static readonly Color PlayPanel = Color.Parse("#1D2B22").WithAlpha(0.8f);
 
+    /// <summary>A play panel where it is lightest, over the bright sky at the horizon: what an icon on it must stand out from.</summary>
+    public static readonly Color PlayPanelOverSky = Color.Lerp(Color.Parse("#DCEBF5"), PlayPanel with { A = 1 }, PlayPanel.A);
+
     /// <summary>Panels of the menus: light paper.</summary>
     public static readonly Color MenuPanel = Color.Parse("#F6F3EA");
 

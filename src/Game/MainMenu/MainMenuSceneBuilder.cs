@@ -164,7 +164,7 @@ public sealed partial class MainMenuSceneBuilder
 
     private static SceneObject BuildModeScreen(SceneObject canvas, MainmenuController ctrl, SceneObject main)
     {
-        var p = Panel(canvas, "ModeSelection", new Color(0.12f, 0.26f, 0.12f, 0.96f));
+        var p = Panel(canvas, "ModeSelection", Screen);
         Label(p, "Title", "Choose a Mode", UiFactory.Top, new Vector2(0, -40), new Vector2(800, 80), 56, Gold, bold: true);
         (string Name, string Caption, string Detail, Color Color, int Mode)[] modes =
         {
@@ -200,7 +200,7 @@ public sealed partial class MainMenuSceneBuilder
 
     private SceneObject BuildLevelScreen(SceneObject canvas, MainmenuController ctrl, MainmenuModel mmm)
     {
-        var p = Panel(canvas, "LevelSelection", new Color(0.12f, 0.26f, 0.12f, 0.97f));
+        var p = Panel(canvas, "LevelSelection", Screen);
         Label(p, "Title", "Choose a Level", UiFactory.Top, new Vector2(0, -30), new Vector2(800, 80), 56, Gold, bold: true);
         var scroll = UiFactory.ScrollView(p, "LevelsScrollView", UiFactory.Center, new Vector2(0, 10), new Vector2(940, 420), 300, new Color(0, 0, 0, 0.25f));
         scroll.Owner.GetComponent<Image>()!.CornerRadius = UiTheme.PanelRadius;
@@ -247,7 +247,7 @@ public sealed partial class MainMenuSceneBuilder
             locked.RaycastTarget = false;
             Label(locked.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, Color.White, bold: true);
             Label(locked.Owner, "State", "Locked", UiFactory.Center, new Vector2(12, -34), new Vector2(150, 36), 24, Paper);
-            Icons.Place(locked.Owner, "LockIcon", IconKind.Lock, UiFactory.Center, new Vector2(-48, -34), 24, new Vector2(0.5f, 0.5f));
+            Icons.Place(locked.Owner, "LockIcon", IconKind.Lock, UiFactory.Center, new Vector2(-48, -34), 24, new Vector2(0.5f, 0.5f), Grey);
             var open = UiFactory.Backdrop(entry.Owner, "Unlocked", Green).AsButton();
             open.RaycastTarget = false;
             Label(open.Owner, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, 18), new Vector2(150, 60), 44, Color.White, bold: true);

@@ -68,8 +68,8 @@ public sealed partial class MainMenuSceneBuilder
 
         var arrows = new SceneObject("Arrows", p);
         arrows.AddComponent<RectTransform>(r => r.Stretch());
-        Button(arrows, "PreviousButton", "<", Left, new Vector2(40, 20), new Vector2(100, 140), Scrim, () => script.ItemChangeButtonPressed(false), 72);
-        Button(arrows, "NextButton", ">", Right, new Vector2(-40, 20), new Vector2(100, 140), Scrim, () => script.ItemChangeButtonPressed(true), 72);
+        Arrow(arrows, "PreviousButton", next: false, Left, new Vector2(40, 20), new Vector2(100, 140), () => script.ItemChangeButtonPressed(false));
+        Arrow(arrows, "NextButton", next: true, Right, new Vector2(-40, 20), new Vector2(100, 140), () => script.ItemChangeButtonPressed(true));
         script.arrows = arrows;
 
         Button(p, "FreeGemsButton", "+15 Diamonds (video)", UiFactory.TopRight, new Vector2(-20, -130), new Vector2(280, 64), Blue,
@@ -89,8 +89,7 @@ public sealed partial class MainMenuSceneBuilder
         var warning = Dialog(canvas, "WarningPop", "Not Enough Diamonds", new Vector2(620, 300), out var box);
         warning.AddComponent<Modal>();
         _tractorWarning = warning;
-        Label(box, "Message", "You need more diamonds to buy this tractor.\nWin levels or watch a video for free diamonds.",
-            UiFactory.Center, new Vector2(0, 10), new Vector2(560, 110), 26, Ink);
+        Message(box, "Message", "You need more diamonds to buy this tractor.\nWin levels or watch a video for free diamonds.");
         Button(box, "WarningOkButton", "OK", UiFactory.Bottom, new Vector2(0, 24), new Vector2(200, 64), Green, () => warning.SetActive(false));
         warning.SetActive(false);
         script.WarningPop = warning;
@@ -111,7 +110,7 @@ public sealed partial class MainMenuSceneBuilder
         for (int i = 0; i < offers.Length; i++)
         {
             var o = offers[i];
-            var card = UiFactory.Image(box, "Offer" + (i + 1), UiFactory.Center, new Vector2((i - 0.5f) * 400, -30), new Vector2(360, 300), new Color(0.88f, 0.85f, 0.75f)).AsPanel(shadow: false).Owner;
+            var card = UiFactory.Image(box, "Offer" + (i + 1), UiFactory.Top, new Vector2((i - 0.5f) * 400, -MessageTop), new Vector2(360, 300), new Color(0.88f, 0.85f, 0.75f)).AsPanel(shadow: false).Owner;
             card.GetComponent<Image>()!.RaycastTarget = false;
             Label(card, "OfferTitle", o.Title, UiFactory.Top, new Vector2(0, -14), new Vector2(340, 50), 32, Ink, bold: true);
             // Raised a little to leave room for the gift's countdown above its button.
@@ -135,7 +134,7 @@ public sealed partial class MainMenuSceneBuilder
     private static SceneObject BuildFreeGift(SceneObject canvas, MainmenuController ctrl)
     {
         var p = Dialog(canvas, "FreeGifts", "Free Gift", new Vector2(640, 380), out var box);
-        Label(box, "Message", "Watch a short video and get\n250 coins, 3 diamonds and a full tank of fuel!", UiFactory.Center, new Vector2(0, 20), new Vector2(580, 120), 28, Ink);
+        Message(box, "Message", "Watch a short video and get\n250 coins, 3 diamonds and a full tank of fuel!", 28);
         Button(box, "WatchGiftVideoButton", "Watch Video", UiFactory.Bottom, new Vector2(-120, 30), new Vector2(220, 70), Green, ctrl.WatchVideoReward);
         Button(box, "FreeGiftCloseButton", "No, thanks", UiFactory.Bottom, new Vector2(120, 30), new Vector2(220, 70), Grey, () => p.SetActive(false));
         p.SetActive(false);
@@ -145,7 +144,7 @@ public sealed partial class MainMenuSceneBuilder
     private static SceneObject BuildCongratulations(SceneObject canvas)
     {
         var p = Dialog(canvas, "Congratulations", "Congratulations!", new Vector2(600, 340), out var box);
-        Label(box, "Message", "You got 250 coins, 3 diamonds\nand a full tank of fuel.", UiFactory.Center, new Vector2(0, 20), new Vector2(560, 110), 30, Ink);
+        Message(box, "Message", "You got 250 coins, 3 diamonds\nand a full tank of fuel.", 30);
         Button(box, "CongratsOkButton", "Great!", UiFactory.Bottom, new Vector2(0, 30), new Vector2(220, 70), Green, () => p.SetActive(false));
         p.SetActive(false);
         return p;
@@ -154,7 +153,7 @@ public sealed partial class MainMenuSceneBuilder
     private static SceneObject BuildNoVideo(SceneObject canvas)
     {
         var p = Dialog(canvas, "NoVideoAvailable", "No Video Available", new Vector2(600, 320), out var box);
-        Label(box, "Message", "There is no video to watch right now.\nPlease try again in a little while.", UiFactory.Center, new Vector2(0, 15), new Vector2(560, 110), 28, Ink);
+        Message(box, "Message", "There is no video to watch right now.\nPlease try again in a little while.", 28);
         Button(box, "NoVideoOkButton", "OK", UiFactory.Bottom, new Vector2(0, 28), new Vector2(200, 66), Green, () => p.SetActive(false));
         p.SetActive(false);
         return p;
@@ -163,7 +162,7 @@ public sealed partial class MainMenuSceneBuilder
     private void BuildRatingPanel(SceneObject canvas, MainmenuController ctrl, SceneObject main)
     {
         _ = main;
-        var p = Dialog(canvas, "RateUsPanel", "Rate Furrow", new Vector2(660, 400), out var box);
+        var p = Dialog(canvas, "RateUsPanel", "Rate Furrow", new Vector2(660, 400), out var box, fit: false);
         var rate = p.AddComponent<handleRateUs>(h =>
         {
             h.ClickedStar = StarSprite.Lit;
@@ -175,6 +174,8 @@ public sealed partial class MainMenuSceneBuilder
         Label(rateBox, "Question", "How do you like the game so far?", UiFactory.Top, new Vector2(0, -16), new Vector2(600, 44), 28, Ink);
         var stars = new SceneObject("Stars", rateBox);
         stars.AddComponent<RectTransform>(r => r.Place(UiFactory.Center, new Vector2(0, 20), new Vector2(520, 96)));
+        // The stars on a dark band: gold and grey stars on the light paper did not stand out.
+        stars.AddComponent<Image>(i => { i.Color = Icons.ChipColor; i.CornerRadius = UiTheme.PanelRadius; i.RaycastTarget = false; });
         for (int i = 1; i <= 5; i++)
         {
             int n = i;
@@ -238,10 +239,9 @@ public sealed partial class MainMenuSceneBuilder
         var holder = new SceneObject("Consent", canvas);
         holder.AddComponent<RectTransform>(r => r.Stretch());
         var d = Dialog(holder, "ConsentDialog", "Your Privacy", new Vector2(820, 470), out var box);
-        Label(box, "Message",
+        Message(box, "Message",
             "Furrow is free because it shows ads. Our partners may use data from this device to choose ads and to measure " +
-            "how the game is used. Do you agree?",
-            UiFactory.Center, new Vector2(0, 60), new Vector2(740, 150), 27, Ink);
+            "how the game is used. Do you agree?", 27);
         var consent = holder.AddComponent<ConsentScript>(c =>
         {
             c.consentDailouge = d;

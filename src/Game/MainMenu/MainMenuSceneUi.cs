@@ -10,6 +10,9 @@ internal static class MenuUi
     public static readonly Color Paper = UiTheme.MenuPanel;
     public static readonly Color Dim = new(0.04f, 0.08f, 0.04f, 0.82f);
 
+    /// <summary>The backdrop of a whole menu screen (modes, levels): opaque, so the screen before it never shows through.</summary>
+    public static readonly Color Screen = new(0.12f, 0.26f, 0.12f, 1f);
+
     /// <summary>The dark see-through bar or pill behind words that lie over the world.</summary>
     public static readonly Color Scrim = UiTheme.PlayPanel;
     public static readonly Color PanelGreen = new(0.16f, 0.32f, 0.16f, 0.97f);
@@ -36,7 +39,7 @@ internal static class MenuUi
     }
 
     /// <summary>A centred box with a title, on a dimmed backdrop that takes the clicks meant for what lies under it.</summary>
-    public static SceneObject Dialog(SceneObject parent, string name, string title, Vector2 size, out SceneObject box)
+    public static SceneObject Dialog(SceneObject parent, string name, string title, Vector2 size, out SceneObject box, bool fit = true)
     {
         var o = Panel(parent, name, Dim);
         box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, size, Paper).AsPanel().Owner;
@@ -45,7 +48,25 @@ internal static class MenuUi
         UiFactory.Image(box, "TitleBar", UiFactory.Top, Vector2.Zero, new Vector2(size.X, 70), TitleGreen).CornerRadius = UiTheme.PanelRadius;
         UiFactory.Image(box, "TitleBarFoot", UiFactory.Top, new Vector2(0, -35), new Vector2(size.X, 35), TitleGreen).RaycastTarget = false;
         Label(box, "Title", title, UiFactory.Top, new Vector2(0, -8), new Vector2(size.X - 40, 56), 36, Color.White, bold: true);
+        // The box is as tall as its title, its message and its buttons: no band of empty paper between them.
+        // (The rating panel swaps two rows of its own in one place and keeps its size.)
+        if (fit) box.AddComponent<FitHeight>(f => f.Gap = UiTheme.Space4);
         return o;
+    }
+
+    /// <summary>Reference pixels from a dialog's top edge to the top of its message, under the title bar.</summary>
+    public const float MessageTop = 70 + UiTheme.Space4;
+
+    /// <summary>
+    /// A dialog's message under its title bar, as wide as the box less its margins; the box grows or shrinks with
+    /// the lines it takes.
+    /// </summary>
+    public static Text Message(SceneObject box, string name, string text, float fontSize = 26, float below = MessageTop)
+    {
+        float width = box.GetComponent<RectTransform>()!.SizeDelta.X - 2 * UiTheme.Space5;
+        var t = Label(box, name, text, UiFactory.Top, new Vector2(0, -below), new Vector2(width, fontSize * 1.2f), fontSize, Ink, align: TextAlignment.UpperCenter);
+        box.GetComponent<FitHeight>()?.Texts.Add(t);
+        return t;
     }
 
     public static Text Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
@@ -68,7 +89,15 @@ internal static class MenuUi
         var b = UiFactory.Button(parent, name, anchor, position, size, color, null, onClick);
         b.Owner.GetComponent<Image>()!.AsButton();
         var text = Label(b.Owner, "Text", caption, UiFactory.Center, Vector2.Zero, size, fontSize, CaptionOn(color), bold: true);
-        if (icon is { } k) WithIcon(b.Owner, text, k, size);
+        if (icon is { } k) WithIcon(b.Owner, text, k, size, color);
+        return b;
+    }
+
+    /// <summary>A button that steps through a carousel: a drawn chevron pointing its way, on a dark pill.</summary>
+    public static Button Arrow(SceneObject parent, string name, bool next, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var b = Button(parent, name, "", anchor, position, size, Scrim, onClick);
+        Icons.Place(b.Owner, "Icon", next ? IconKind.ChevronRight : IconKind.ChevronLeft, UiFactory.Center, Vector2.Zero, MathF.Min(size.X, size.Y) * 0.6f);
         return b;
     }
 
@@ -77,7 +106,7 @@ internal static class MenuUi
     {
         var caption = button.Owner.Find("Text")?.GetComponent<Text>();
         var size = button.Owner.GetComponent<RectTransform>()!.SizeDelta;
-        if (caption != null) WithIcon(button.Owner, caption, kind, size);
+        if (caption != null) WithIcon(button.Owner, caption, kind, size, button.Owner.GetComponent<Image>()?.Color);
         return button;
     }
 
@@ -85,10 +114,10 @@ internal static class MenuUi
     public static Color CaptionOn(Color fill) => UiTheme.CaptionOn(fill);
 
     /// <summary>Puts an icon at the left of a button and moves its caption over to make room.</summary>
-    public static void WithIcon(SceneObject button, Text caption, IconKind kind, Vector2 size)
+    public static void WithIcon(SceneObject button, Text caption, IconKind kind, Vector2 size, Color? face = null)
     {
         float s = MathF.Min(size.Y * 0.6f, 40f);
-        Icons.Place(button, "Icon", kind, new Vector2(0, 0.5f), new Vector2(UiTheme.Space3, 0), s, new Vector2(0, 0.5f));
+        Icons.Place(button, "Icon", kind, new Vector2(0, 0.5f), new Vector2(UiTheme.Space3, 0), s, new Vector2(0, 0.5f), face);
         var r = caption.Owner.GetComponent<RectTransform>()!;
         r.SizeDelta = new Vector2(size.X - s - UiTheme.Space3 * 1.5f, size.Y);
         r.AnchoredPosition = new Vector2((s + UiTheme.Space3) * 0.5f, 0);
@@ -129,7 +158,8 @@ internal static class MenuUi
     /// <summary>A balance pill: the currency's icon and a number.</summary>
     public static Text Balance(SceneObject parent, string name, Color mark, IconKind icon, Vector2 anchor, Vector2 position)
     {
-        var image = UiFactory.Image(parent, name, anchor, position, new Vector2(200, 56), new Color(0.07f, 0.11f, 0.09f, 0.72f));
+        // Dark enough that the coin's gold stands out over the bright sky behind the pill.
+        var image = UiFactory.Image(parent, name, anchor, position, new Vector2(200, 56), new Color(0.07f, 0.11f, 0.09f, 0.85f));
         image.CornerRadius = 28;
         image.RaycastTarget = false;
         var pill = image.Owner;

@@ -102,6 +102,8 @@ public static class MilkingScene
             streams[k] = stream;
             int n = k;
             var button = Ui.Button(udder, $"Teat{k}", "Tap", new Vector2(0.5f, 0), new Vector2(x, -55), new Vector2(38, 60), Pink * 0.75f, () => mm.fillBar(n));
+            // The teats stand closer than a button's width: a smaller word keeps each "Tap" clear of the next.
+            button.Owner.Find("Caption")!.GetComponent<Text>()!.FontSize = 18;
             buttons[k] = button.Owner;
         }
         mm.buttons = buttons;

@@ -91,10 +91,10 @@ public static class DogShopBuilder
         });
         // A dog bought with diamonds shows the new balance within a second, like every other balance label.
         screen.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [coins]; m.diomandsText = [diamonds]; });
-        MenuUi.Button(arrows, "DogPreviousButton", "<", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(100, 140), MenuUi.Scrim,
-            () => script.ItemChangeButtonPressed(false), 64);
-        MenuUi.Button(arrows, "DogNextButton", ">", new Vector2(0.62f, 0.5f), new Vector2(0, 0), new Vector2(100, 140), MenuUi.Scrim,
-            () => script.ItemChangeButtonPressed(true), 64);
+        MenuUi.Arrow(arrows, "DogPreviousButton", next: false, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(100, 140),
+            () => script.ItemChangeButtonPressed(false));
+        MenuUi.Arrow(arrows, "DogNextButton", next: true, new Vector2(0.62f, 0.5f), new Vector2(0, 0), new Vector2(100, 140),
+            () => script.ItemChangeButtonPressed(true));
         var buy = MenuUi.Button(screen, "DogBuyButton", "Buy", UiFactory.Bottom, new Vector2(-170, 30), new Vector2(300, 76), UiTheme.Reward, script.BuyButtonPressed, 32,
             IconKind.Diamond);
         var select = MenuUi.Button(screen, "DogSelectButton", "Choose", UiFactory.Bottom, new Vector2(170, 30), new Vector2(300, 76), UiTheme.Primary, script.SelectButtonPressed, 32);

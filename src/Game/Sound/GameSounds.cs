@@ -92,7 +92,15 @@ public sealed class GameSounds
             ("npcScaredWoman", SynthVoices.ScaredWoman),
         ];
         var clips = new AudioClip[recipes.Length];
-        Parallel.For(0, recipes.Length, i => clips[i] = new AudioClip(recipes[i].Name, recipes[i].Make(sampleRate), sampleRate));
+        // The five long loops (the first five) are made one after another beside the short clips: made all at once,
+        // each with its working copies, they were what the game held most of at the busiest moment of its start.
+        const int longLoops = 5;
+        var loops = Task.Run(() =>
+        {
+            for (int i = 0; i < longLoops; i++) clips[i] = new AudioClip(recipes[i].Name, recipes[i].Make(sampleRate), sampleRate);
+        });
+        Parallel.For(longLoops, recipes.Length, i => clips[i] = new AudioClip(recipes[i].Name, recipes[i].Make(sampleRate), sampleRate));
+        loops.Wait();
         var byName = clips.ToDictionary(c => c.Name);
         return new GameSounds
         {

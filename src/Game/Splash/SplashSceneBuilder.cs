@@ -142,7 +142,7 @@ public sealed class SplashSceneBuilder
         u.CrossAdTimer = timer;
         var cross = OverlayUi.Rect(screen, "CrossImage", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64));
         OverlayUi.Image(cross, OverlayUi.Paper, raycast: false).CornerRadius = OverlayUi.ButtonRadius;
-        OverlayUi.Label(cross, "CrossMark", "X", 34, OverlayUi.Center, Vector2.Zero, new Vector2(64, 64), color: OverlayUi.Ink);
+        OverlayUi.Image(OverlayUi.Rect(cross, "CrossMark", OverlayUi.Center, Vector2.Zero, new Vector2(40, 40)), Color.White, raycast: false).Sprite = CloseSprite.Dark;
         // The close button lives on the close mark, so it cannot be pressed while the countdown runs.
         var close = OverlayUi.Fill(cross, "CPAdClose");
         OverlayUi.Image(close, Color.Clear);
@@ -162,6 +162,8 @@ public sealed class SplashSceneBuilder
         OverlayUi.Box(box, OverlayUi.Paper);
         OverlayUi.Label(box, "RateUsTitle", "Do you enjoy Furrow?", 36, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 60), color: OverlayUi.Ink);
         var stars = OverlayUi.Rect(box, "Stars", OverlayUi.Center, new Vector2(0, 10), new Vector2(520, 90));
+        // On a dark band: gold and grey stars on the light paper did not stand out.
+        OverlayUi.Image(stars, OverlayUi.Night, raycast: false).CornerRadius = OverlayUi.BoxRadius;
         for (int i = 1; i <= 5; i++)
         {
             // Star-shaped: an unlit star, and the lit one over it that the rating turns on.

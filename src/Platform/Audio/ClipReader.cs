@@ -27,8 +27,8 @@ public sealed class ClipReader
 
     /// <summary>
     /// A reader whose first <paramref name="riseSeconds"/> rise from silence: as a click guard (up to
-    /// <see cref="StartFadeSeconds"/>) in a straight line, as a fade in on a quarter sine, which sounds even from
-    /// nothing to full and, against a quarter cosine falling, keeps a cross-fade at one power throughout.
+    /// <see cref="StartFadeSeconds"/>) in a straight line, as a fade in on a raised cosine, which leaves silence and
+    /// reaches full flat, as the device's falls do.
     /// </summary>
     public ClipReader(AudioClip clip, bool loop, double riseSeconds)
     {
@@ -41,8 +41,8 @@ public sealed class ClipReader
 
     private readonly bool _smooth;
 
-    /// <summary>The gain of the <paramref name="k"/>th sample of a fade in <paramref name="length"/> samples long, on a quarter sine.</summary>
-    public static float RiseGain(long k, int length) => k >= length ? 1f : MathF.Sin(MathF.PI * 0.5f * (k + 1) / (length + 1));
+    /// <summary>The gain of the <paramref name="k"/>th sample of a fade in <paramref name="length"/> samples long, on a raised cosine.</summary>
+    public static float RiseGain(long k, int length) => k >= length ? 1f : 0.5f - 0.5f * MathF.Cos(MathF.PI * (k + 1) / (length + 1));
 
     /// <summary><see cref="StartFadeSeconds"/> in samples at <paramref name="rate"/>.</summary>
     public static int StartFadeSamples(int rate) => Math.Max(1, (int)Math.Round(StartFadeSeconds * rate));

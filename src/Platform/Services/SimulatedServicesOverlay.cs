@@ -44,8 +44,9 @@ public sealed class SimulatedServicesOverlay : Component
         click.Focusable = false;
         _adTitle = OverlayUi.Label(click.Owner, "AdTitle", "", 40, OverlayUi.Center, new Vector2(0, 60), new Vector2(860, 120));
         _adCountdown = OverlayUi.Label(click.Owner, "AdCountdown", "", 30, OverlayUi.Center, new Vector2(0, -80), new Vector2(860, 60));
-        var close = OverlayUi.Button(_fullScreen, "AdClose", "X", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64),
+        var close = OverlayUi.Button(_fullScreen, "AdClose", "", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64),
             OverlayUi.Paper, () => _services.AdNetwork.ClosePresented(), 34);
+        OverlayUi.Image(OverlayUi.Rect(close.Owner, "AdCloseMark", OverlayUi.Center, Vector2.Zero, new Vector2(40, 40)), Color.White, raycast: false).Sprite = CloseSprite.Dark;
         // The ad takes the focus like a dialog: once its close button shows, it has the focus and Enter closes the ad.
         close.FocusFirst = true;
         close.IsCancel = true;
@@ -59,7 +60,10 @@ public sealed class SimulatedServicesOverlay : Component
         OverlayUi.Box(box, OverlayUi.Paper);
         var cs = services.Consent.Settings;
         OverlayUi.Label(box, "ConsentTitle", cs.Title, 40, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(700, 60), color: OverlayUi.Ink);
-        OverlayUi.Label(box, "ConsentMessage", cs.Message, 26, OverlayUi.Center, new Vector2(0, 30), new Vector2(680, 160), color: OverlayUi.Ink);
+        var message = OverlayUi.Label(box, "ConsentMessage", cs.Message, 26, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(680, 30),
+            TextAlignment.UpperCenter, OverlayUi.Ink);
+        // The form is as tall as its question and its two answers.
+        box.AddComponent<FitHeight>(f => { f.Texts.Add(message); f.Gap = 32; });
         OverlayUi.Button(box, "ConsentAgree", "Consent", new Vector2(0.5f, 0), new Vector2(-170, 40), new Vector2(300, 80),
             OverlayUi.Go, () => _services.Consent.Answer(true), 30).FocusFirst = true;
         // Escape on the question is a "no": leaving without agreeing never counts as consent.
@@ -72,6 +76,9 @@ public sealed class SimulatedServicesOverlay : Component
         _review = OverlayUi.Rect(root, "ReviewCard", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 236));
         OverlayUi.Box(_review, OverlayUi.Paper);
         OverlayUi.Label(_review, "ReviewTitle", "Enjoying Furrow? Rate it on the store", 26, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(520, 50), color: OverlayUi.Ink);
+        // The stars on a dark band: gold stars on the light card did not stand out.
+        OverlayUi.Image(OverlayUi.Rect(_review, "ReviewStars", OverlayUi.Center, new Vector2(0, 8), new Vector2(412, 80)), OverlayUi.Night, raycast: false)
+            .CornerRadius = OverlayUi.BoxRadius;
         for (int i = 1; i <= 5; i++)
         {
             int stars = i;

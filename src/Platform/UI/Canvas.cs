@@ -55,12 +55,22 @@ public sealed class Canvas : Component
         return (top, bottom);
     }
 
+    /// <summary>
+    /// Reference pixels of height a canvas keeps beside a reserved strip (<see cref="UiSystem.ReservedTop"/>). A strip
+    /// kept for a screen's whole life (a level's banner strip) takes its height from the canvas instead of shrinking
+    /// everything on it, so the strip costs no text a pixel of its size; only a canvas that would come out shorter than
+    /// this shrinks. A banner that comes and goes (the menu's) still makes room by shrinking the canvas.
+    /// </summary>
+    public const float ShortestHeight = 600f;
+
     /// <summary>Reference pixels to window pixels for a window of the given size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
     {
         var (top, bottom) = Insets(screenHeight);
         float w = Math.Max(1, screenWidth), h = Math.Max(1, screenHeight - top - bottom);
         float sx = w / Math.Max(1f, ReferenceResolution.X), sy = h / Math.Max(1f, ReferenceResolution.Y);
+        if (ScaleMode == CanvasScaleMode.Expand && UseSafeArea && Owner != null && Engine.Ui.ReservedTop > 0 && float.IsFinite(Engine.Ui.ReservedTop))
+            return MathF.Min(sx, MathF.Min(Math.Max(1, screenHeight) / Math.Max(1f, ReferenceResolution.Y), h / ShortestHeight));
         return ScaleMode switch
         {
             CanvasScaleMode.MatchWidthOrHeight => MathF.Exp(MathX.Lerp(MathF.Log(sx), MathF.Log(sy), MatchWidthOrHeight)),

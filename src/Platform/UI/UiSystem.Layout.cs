@@ -33,6 +33,7 @@ public sealed partial class UiSystem
     public IReadOnlyList<UiNode> Layout(int screenWidth, int screenHeight)
     {
         _layoutWidth = screenWidth;
+        FitBoxes();
         _pool.AddRange(_nodes);
         _nodes.Clear();
         _sorted.Clear();

@@ -48,7 +48,7 @@ public sealed class StoredValueTests : IDisposable
         { "furrow.settings.fullscreen", "int", "5", "int:1", "Stored \"furrow.settings.fullscreen\" = 5 is outside 0 to 1" },
         { "FurrowQuality", "string", "'ultra'", null, "Stored \"FurrowQuality\" = 'ultra' is not one of low, high" },
         { "FurrowQuality", "int", "1", null, "Stored \"FurrowQuality\" is an int where a string belongs" },
-        { "furrow.window.width", "int", "2147483647", "int:16384", "Stored \"furrow.window.width\" = 2147483647 is outside 0 to 16384" },
+        { "furrow.window.width", "int", "-5", "int:0", "Stored \"furrow.window.width\" = -5 is below 0; set it to 0." },
         { "TIMED_UNLOCK_", "int", "5", null, "Stored \"TIMED_UNLOCK_\" is an int where a string belongs" },
     };
 
@@ -109,6 +109,7 @@ public sealed class StoredValueTests : IDisposable
         { 32767, 32767, 1280, 720, "Stored window size 32767x32767 does not fit the 1280x720 screen; opening at 1280x720." },
         { 100, 50, 640, 360, "Stored window size 100x50 does not fit the 1280x720 screen; opening at 640x360." },
         { 1000, 700, 1000, 700, null },
+        { 2147483647, 600, 1280, 600, "Stored window size 2147483647x600 does not fit the 1280x720 screen; opening at 1280x600." },
     };
 
     [Theory]

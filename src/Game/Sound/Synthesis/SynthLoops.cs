@@ -119,13 +119,14 @@ internal static class SynthLoops
     public static float[] LevelMusic(float[] data, int rate, double lufs, float ceiling = MusicCeiling)
     {
         Centre(data);
+        float[]? scratch = null;
         for (int pass = 0; pass < 6; pass++)
         {
             double now = Loudness.Integrated(data, rate);
             if (double.IsNegativeInfinity(now) || Math.Abs(now - lufs) < 0.05) return data;
             float g = (float)Math.Pow(10, (lufs - now) / 20);
             for (int i = 0; i < data.Length; i++) data[i] *= g;
-            Limit(data, rate, ceiling);
+            Limit(data, rate, ceiling, ref scratch);
             // A gain that dips on one side of a wave more than the other leaves an offset behind.
             Centre(data);
         }
@@ -138,13 +139,14 @@ internal static class SynthLoops
     /// </summary>
     public static float[] LevelShort(float[] data, int rate, double lufs, float ceiling)
     {
+        float[]? scratch = null;
         for (int pass = 0; pass < 6; pass++)
         {
             double now = Loudness.Integrated(data, rate);
             if (double.IsNegativeInfinity(now) || Math.Abs(now - lufs) < 0.05) return data;
             float g = (float)Math.Pow(10, (lufs - now) / 20);
             for (int i = 0; i < data.Length; i++) data[i] *= g;
-            Limit(data, rate, ceiling);
+            Limit(data, rate, ceiling, ref scratch);
         }
         return data;
     }
@@ -156,52 +158,63 @@ internal static class SynthLoops
     /// slowest recovery allows, so the gain at a peak is never more than that peak allows. Worked out twice round
     /// the ring, so the seam is the loop's own.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Limit(float[] data, int rate, float ceiling)
     {
-        int n = data.Length, look = Math.Max(1, rate / 250);
-        var need = new float[n];
+        float[]? scratch = null;
+        return Limit(data, rate, ceiling, ref scratch);
+    }
+
+    /// <summary>
+    /// <see cref="Limit(float[], int, float)"/> with one array as long as the clip to work in, kept in
+    /// <paramref name="scratch"/> for the next pass (a minute of music is made at start-up, and every array as long
+    /// as it counts twice over in what the game holds at its busiest).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Limit(float[] data, int rate, float ceiling, ref float[]? scratch)
+    {
+        int n = data.Length, look = Math.Clamp(rate / 250, 1, n);
         bool any = false;
-        for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Abs(data[i]);
-            need[i] = a > ceiling ? ceiling / a : 1f;
-            any |= a > ceiling;
-        }
+        for (int i = 0; i < n && !any; i++) any = MathF.Abs(data[i]) > ceiling;
         if (!any) return data;
-        // The lowest need over the next look samples (a sliding minimum, run round the ring).
-        var ahead = new float[n];
-        var queue = new int[n + look];
-        int head = 0, tail = 0; // indices k of candidates, their needs rising from head to tail
+        float Need(int k)
+        {
+            float a = MathF.Abs(data[k % n]);
+            return a > ceiling ? ceiling / a : 1f;
+        }
+        if (scratch == null || scratch.Length < n) scratch = new float[n];
+        var gain = scratch;
+        // The lowest need over the next look samples: a sliding minimum run round the ring, its candidates kept in a
+        // small ring of their own (never more than look of them), their needs rising from head to tail.
+        int cap = look + 1;
+        var queue = new int[cap];
+        int head = 0, count = 0;
         for (int k = n + look - 1; k >= 0; k--)
         {
-            float v = need[k % n];
-            while (tail > head && need[queue[tail - 1] % n] >= v) tail--;
-            queue[tail++] = k;
-            while (queue[head] >= k + look) head++;
-            if (k < n) ahead[k] = need[queue[head] % n];
+            float v = Need(k);
+            while (count > 0 && Need(queue[(head + count - 1) % cap]) >= v) count--;
+            queue[(head + count++) % cap] = k;
+            while (queue[head] >= k + look) { head = (head + 1) % cap; count--; }
+            if (k < n) gain[k] = Need(queue[head]);
         }
-        // Recovery: the gain may rise by at most a share of its distance to 1 each sample.
+        // Recovery: the gain may rise by at most a share of its distance to 1 each sample; once round to settle.
         float up = 1f - MathF.Exp(-1f / (0.1f * rate));
         float g = 1f;
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < n; i++)
             {
-                g = MathF.Min(ahead[i], g + (1f - g) * up);
-                if (pass == 1) need[i] = g;
+                g = MathF.Min(gain[i], g + (1f - g) * up);
+                if (pass == 1) gain[i] = g;
             }
         // A box of look samples ending at each sample: every value in it is at most that sample's need.
         double sum = 0;
-        for (int k = n - look + 1; k < n; k++) sum += need[k];
-        var gain = new float[n];
+        for (int k = n - look; k < n; k++) sum += gain[k];
         for (int i = 0; i < n; i++)
         {
-            sum += need[i];
-            if (i - look >= 0) sum -= need[i - look];
-            else sum -= need[n + i - look];
-            gain[i] = (float)(sum / look);
+            // The value leaving the box; those from the end of the ring, before they were read here, for the first.
+            float leaving = i - look >= 0 ? gain[i - look] : gain[n + i - look];
+            sum += gain[i] - leaving;
+            data[i] *= (float)(sum / look);
         }
-        for (int i = 0; i < n; i++) data[i] *= gain[i];
         return data;
     }
 
@@ -226,9 +239,10 @@ internal static class SynthLoops
         float aLp = Synth.LowPassCoefficient(lowPass, rate), aLp2 = aLp;
         float aHp = highPass > 0 ? Synth.LowPassCoefficient(highPass, rate) : 0f;
         float lp = 0f, lp2 = 0f, hp = 0f;
-        var raw = new float[n + fade];
-        // Run the filters in first, so the loop does not start on their settling.
-        for (int i = -rate / 5; i < raw.Length; i++)
+        // The noise is made a fade longer than the loop and its overhang folded back over the start; only the start
+        // is kept aside until the overhang comes, not a second copy of the whole loop.
+        var start = new float[fade];
+        for (int i = -rate / 5; i < n + fade; i++)
         {
             lp += aLp * (rng.Bipolar() - lp);
             lp2 += aLp2 * (lp - lp2);
@@ -238,17 +252,15 @@ internal static class SynthLoops
                 hp += aHp * (x - hp);
                 x -= hp;
             }
-            if (i >= 0) raw[i] = x;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            float x = raw[i];
-            if (i < fade)
+            if (i < 0) continue;
+            if (i < fade) start[i] = x;
+            else if (i < n) into[i] += x * gain * amplitude(i);
+            else
             {
-                float u = (i + 0.5f) / fade;
-                x = x * MathF.Sqrt(u) + raw[n + i] * MathF.Sqrt(1f - u);
+                int j = i - n;
+                float u = (j + 0.5f) / fade;
+                into[j] += (start[j] * MathF.Sqrt(u) + x * MathF.Sqrt(1f - u)) * gain * amplitude(j);
             }
-            into[i] += x * gain * amplitude(i);
         }
     }
 

@@ -59,4 +59,50 @@ public sealed class DogFollowTests
         var body = look.Owner.FindDeep("Body")!.GetComponent<MeshRenderer>()!;
         Assert.Same(look.mat, body.Material);
     }
+
+    // "Hogs to market" driven off its route, away over the grass to the west, with a number that is not one put into
+    // the dog's place or the tractor's for a frame: the dog never throws, stays finite and comes back to heel.
+    [Theory]
+    [InlineData("none")]
+    [InlineData("dog's place")]
+    [InlineData("player's place")]
+    public void The_dog_stays_finite_and_at_heel_on_a_drive_off_the_route(string broken)
+    {
+        var sim = NewProcess(withFarm: true);
+        Assert.True(GameplayLaunch.TryParse("transport:2", out var target, out var error), error);
+        GameplayLaunch.Open(sim.Engine, target);
+        // The autopilot takes the tractor out of the yard onto its route; then the player leaves it.
+        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+        pilot.Owner.DontDestroyOnLoad();
+        Assert.True(sim.RunUntil(() => LevelManager.instance != null && Player.ActiveInHierarchy && Gm.gameOn, 30), "no objective was started");
+        var start = Player.Transform.Position;
+        Assert.True(sim.RunUntil(() => Vector3.Distance(start, Player.Transform.Position) > 30, 60), "the autopilot did not set off");
+        pilot.Owner.SetActive(false);
+        var dog = sim.Engine.Scenes.FindAll<FollowPlayerAI>().Single();
+        var away = new Vector3(60, 0, 200);
+        start = Player.Transform.Position;
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            var fw = Player.Transform.Forward;
+            var to = away - Player.Transform.Position;
+            float turn = MathF.Atan2(fw.X * to.Z - fw.Z * to.X, fw.X * to.X + fw.Z * to.Z);
+            sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
+            sim.Engine.Input.HoldAxis(InputState.Steer, Math.Clamp(2f * turn, -1, 1));
+            if (frame == 20 * 60 + 1)
+            {
+                if (broken == "dog's place") dog.Transform.Position = new Vector3(float.NaN, 0, float.NaN);
+                if (broken == "player's place") Player.Transform.Position = new Vector3(float.NaN, float.NaN, float.NaN);
+            }
+            sim.Frame();
+        }
+        sim.Engine.Input.HoldAxis(InputState.Throttle, 0);
+        sim.Run(3);
+        Assert.True(Vector3.Distance(start, Player.Transform.Position) > 60, $"the tractor did not leave its route: from {start} to {Player.Transform.Position}");
+        var p = dog.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"the dog is at {p}");
+        float apart = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(Player.Transform.Position.X, Player.Transform.Position.Z));
+        Assert.True(apart < 8f, $"the dog is {apart:0.0} m from the tractor");
+        int said = sim.Engine.Log.Lines.Count(l => l.Contains("DogLeash on", StringComparison.Ordinal));
+        Assert.Equal(broken == "dog's place" ? 1 : 0, said);
+    }
 }

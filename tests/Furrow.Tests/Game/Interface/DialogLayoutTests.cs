@@ -36,6 +36,47 @@ public sealed class DialogLayoutTests
         Assert.Equal(slot, slot.Intersect(RectOf(box)));
     }
 
+    // The objective dialog is as tall as its words: each further line adds a line's height, and the OK button stands one
+    // spacing step under the last line, whatever the text.
+    [Theory]
+    [InlineData("Park here.", 1)]
+    [InlineData("Take your tractor out of the yard. Drive through the glowing checkpoints to the first field and park in the marked bay.", 2)]
+    [InlineData("One.\nTwo.\nThree.\nFour.", 4)]
+    public void The_objective_dialog_is_as_tall_as_its_words(string words, int lines)
+    {
+        var sim = Play(0, 0);
+        ToObjectiveDialog(sim);
+        var text = Gm.objectiveDialogue!.Find("Box/Text")!.GetComponent<Text>()!;
+        text.Value = words;
+        sim.Frame();
+        var nodes = sim.Engine.Ui.Layout(1280, 720);
+        var textNode = nodes.Single(n => n.Text == text);
+        var ink = sim.Engine.Ui.InkRect(textNode);
+        Assert.Equal(lines * 24 * text.LineSpacing - 24 * (text.LineSpacing - 1), ink.Height, 1);
+        var ok = RectOf(Gm.objectiveDialogue.Find("Box/OK")!);
+        var box = RectOf(Gm.objectiveDialogue.Find("Box")!);
+        Assert.Equal(UiTheme.Space4, ok.Y - ink.YMax, 1);
+        Assert.Equal(24, box.YMax - ok.YMax, 1);
+    }
+
+    // A level keeps the banner's strip for its whole life: the strip takes height from the interface, not size, so
+    // a 16 px label is drawn at 16 px. Only a window too short to keep 600 reference pixels beside it shrinks.
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1280, 600, 0.833f)]
+    public void A_levels_banner_strip_takes_height_not_size_from_the_interface(int width, int height, float scale)
+    {
+        var sim = Play(0, 0);
+        sim.Engine.Screen.Width = width;
+        sim.Engine.Screen.Height = height;
+        sim.Frame();
+        Assert.True(sim.Engine.Ui.ReservedTop > 0);
+        var canvas = Gm.gameplayStuff!.GetComponentInParent<Canvas>()!;
+        Assert.Equal(scale, canvas.Scale, 2);
+        Assert.True(canvas.RectFor(width, height).Height >= Canvas.ShortestHeight - 0.5f);
+    }
+
     // A lone "Not Now" stands in the middle of the rating panel; once a star is chosen it steps aside for "Submit".
     [Fact]
     public void The_rating_panel_centres_its_one_button_and_pairs_the_two()
@@ -82,4 +123,48 @@ public sealed class DialogLayoutTests
         var stars = Enumerable.Range(1, 5).Select(i => RectOf(r.U.RateUsDialog.Find("RateUsBox")!.Find("Stars")!.Find("Star" + i)!)).ToArray();
         Assert.Equal(box.Center.X, (stars[0].X + stars[4].XMax) / 2, 1);
     }
+}
+
+/// <summary>
+/// Every screen of the tour at both window sizes: dialogs, captions, hints, Skip and praise apart, Skip off the driving
+/// buttons, no letters over letters, no text under 16 px at 1280 x 720, no character for an icon, dialogs that hug
+/// their content, world labels under the interface.
+/// </summary>
+public sealed class ScreenLayoutTests
+{
+    public static TheoryData<int, int> Sizes() => new() { { 1280, 720 }, { 1920, 1080 } };
+
+    private static void AssertLaidOut(Action<Action<string, Platform.Engine>> walk)
+    {
+        var faults = new List<string>();
+        walk((screen, engine) => faults.AddRange(LayoutAudit.Faults(engine).Select(f => screen + ": " + f)));
+        // The same fault seen again a quarter of a second later is the same fault.
+        var distinct = faults.Select(f => System.Text.RegularExpressions.Regex.Replace(f, @" at [0-9.]+ s, objective -?[0-9]+", "")).Distinct().ToList();
+        Assert.True(distinct.Count == 0, "layout faults:\n" + string.Join("\n", distinct));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_menu_screens_are_laid_out_clear(int width, int height) => AssertLaidOut(tour => ScreenTour.Menu(width, height, tour));
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_service_screens_are_laid_out_clear(int width, int height) => AssertLaidOut(tour => ScreenTour.Services(width, height, tour));
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_gameplay_screens_are_laid_out_clear(int width, int height) => AssertLaidOut(tour => ScreenTour.Gameplay(width, height, tour));
+
+    // One level of each kind, played through by the autopilot, looked at as it goes.
+    [Theory]
+    [InlineData("career:1", 1280, 720)]
+    [InlineData("career:2", 1920, 1080)]
+    [InlineData("career:4", 1280, 720)]
+    [InlineData("career:7", 1920, 1080)]
+    [InlineData("career:8", 1280, 720)]
+    [InlineData("career:9", 1920, 1080)]
+    [InlineData("transport:0", 1280, 720)]
+    [InlineData("transport:2", 1920, 1080)]
+    public void Each_kind_of_level_is_laid_out_clear_while_it_is_played(string level, int width, int height) =>
+        AssertLaidOut(tour => ScreenTour.Played(level, width, height, tour));
 }

@@ -39,50 +39,19 @@ public sealed class ThemeTests
     public void Contrast_is_the_usual_luminance_ratio(string a, string b, float expected) =>
         Assert.Equal(expected, UiTheme.Contrast(Color.Parse(a), Color.Parse(b)), 1);
 
-    /// <summary>Each screen a player meets, reached the way a player reaches it, and its texts read against what lies behind them.</summary>
-    [Fact]
-    public void Every_text_on_the_menu_screens_reads_at_four_and_a_half_to_one()
+    public static TheoryData<int, int> Sizes() => new() { { 1280, 720 }, { 1920, 1080 } };
+
+    /// <summary>Each screen a player meets, reached the way a player reaches it, and its texts and icons read against what lies behind them.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_text_and_icon_on_the_menu_screens_reads_at_four_and_a_half_to_one(int width, int height) =>
+        AssertReadable(tour => ScreenTour.Menu(width, height, tour));
+
+    private static void AssertReadable(Action<Action<string, Platform.Engine>> walk)
     {
-        using var r = new MenuRig();
-        r.Prefs.SetInt(Furrow.Game.GameConstant.isRewarded, 0);
-        r.OpenMenu();
         var weak = new List<string>();
-        void Audit(string screen)
-        {
-            r.Sim.Frame();
-            weak.AddRange(ContrastAudit.Weak(r.Engine).Select(w => screen + ": " + w));
-        }
-        Assert.True(r.Engine.Ui.IsShown("ConsentYesButton"));
-        Audit("consent");
-        r.Sim.Click("ConsentYesButton");
-        Audit("welcome gift");
-        r.Sim.Click("ClaimButton");
-        r.Run(3);
-        Audit("main menu");
-        foreach (var (open, close) in new[]
-        {
-            ("StoreButton", "StoreCloseButton"), ("FreeGiftButton", "FreeGiftCloseButton"), ("SettingsButton", "SettingsCloseButton"),
-            ("RateUsButton", "NotNowButton"), ("FreeDiamondsButton", null),
-        })
-        {
-            if (!r.Sim.TryClick(open)) continue;
-            r.Run(0.5);
-            Audit(open);
-            if (close != null) r.Sim.Click(close);
-            r.Run(0.5);
-        }
-        r.Run(30);
-        Audit("after the video");
-        r.Sim.Click("PlayButton");
-        Audit("modes");
-        r.Sim.Click("CareerButton");
-        Audit("tractors");
-        r.Sim.Click("NextButton");
-        Audit("a locked tractor");
-        r.Sim.Click("PreviousButton");
-        r.Sim.Click("SelectButton");
-        Audit("levels");
-        Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
+        walk((screen, engine) => weak.AddRange(ContrastAudit.Weak(engine).Select(w => screen + ": " + w)));
+        Assert.True(weak.Count == 0, "texts and icons under 4.5:1:\n" + string.Join("\n", weak.Distinct()));
     }
 
     [Fact]
@@ -104,138 +73,15 @@ public sealed class ThemeTests
             Assert.True(MathF.Abs(Middle(label) - Middle(control)) <= 1f, $"{label} sits {Middle(control) - Middle(label):0} px above {control}");
     }
 
-    [Fact]
-    public void Every_text_on_the_gameplay_screens_reads_at_four_and_a_half_to_one()
-    {
-        var sim = GameplayFixture.Play(0, 0);
-        var gm = GameplayFixture.Gm;
-        var weak = new List<string>();
-        void Audit(string screen)
-        {
-            sim.Frame();
-            weak.AddRange(ContrastAudit.Weak(sim.Engine).Select(w => screen + ": " + w));
-        }
-        if (sim.IsShown("StartCutSceneSkip"))
-        {
-            Audit("start cut-scene");
-            sim.Click("StartCutSceneSkip");
-        }
-        GameplayFixture.ToObjectiveDialog(sim);
-        Audit("objective");
-        sim.Click("OK");
-        sim.Run(6.1);
-        Audit("in play");
-        gm.ShowEmojis();
-        Audit("checkpoint cheers");
-        sim.Run(1.1);
-        sim.Click("PauseButton");
-        Audit("pause");
-        sim.Click("PauseSettings");
-        Audit("settings");
-        sim.Click("SettingsCloseButton");
-        sim.Click("Resume");
-        sim.Click("FuelButton");
-        sim.Run(0.5);
-        Audit("low fuel");
-        sim.Click("LowFuelClose");
-        sim.Run(0.5);
-        foreach (var pop in new[] { gm.BuySeedsPopus!, sim.Engine.Scenes.FindAll<Furrow.Game.Store>().Single().sellHogPop! })
-        {
-            pop.SetActive(true);
-            Audit(pop.Name);
-            pop.SetActive(false);
-        }
-        // The other dialogs of play, each as it comes up.
-        foreach (var name in new[] { "LastWarningPopUp", "BuyFuelPopUp", "NoVideoAvailable", "DogHungryPopUp", "DogLastWarningPopUp", "BuyDogFoodPopUp" })
-        {
-            var dialog = sim.Engine.Scenes.FindDeep(name)!;
-            dialog.SetActive(true);
-            Audit(name);
-            dialog.SetActive(false);
-        }
-        // The pet shop: its greeting, then the dog screen it opens.
-        sim.Engine.Scenes.FindDeep("BuyDogPopUp")!.SetActive(true);
-        Audit("pet shop greeting");
-        sim.Click("BuyDogSeeDogs");
-        sim.Run(1);
-        Audit("pet shop");
-        sim.Click("DogBackButton");
-        sim.Run(1);
-        gm.Fail();
-        Assert.True(sim.RunUntil(() => sim.IsShown("FailDialogue"), 6));
-        Audit("failed");
-        sim = GameplayFixture.Play(0, 0);
-        GameplayFixture.ToObjectiveDialog(sim);
-        sim.Click("OK");
-        GameplayFixture.Gm.Win();
-        Assert.True(sim.RunUntil(() => sim.IsShown("WinScreen"), 6));
-        Audit("won");
-        Assert.True(sim.RunUntil(() => sim.IsShown("CompleteDialogue"), 6));
-        Audit("complete");
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_text_and_icon_on_the_gameplay_screens_reads_at_four_and_a_half_to_one(int width, int height) =>
+        AssertReadable(tour => ScreenTour.Gameplay(width, height, tour));
 
-        sim = GameplayFixture.Play(0, 8, p => p.SetInt("UnlockedLevels0", 8));
-        GameplayFixture.ToObjectiveDialog(sim);
-        sim.Click("OK");
-        sim.Frames(2);
-        GameplayFixture.Player.Transform.Position = GameplayFixture.Lm.levelCounter[0].destinationPos.Transform.Position;
-        Assert.True(sim.RunUntil(() => GameplayFixture.Gm.milkingScreen!.ActiveInHierarchy, 5));
-        sim.Frames(2);
-        Audit("milking");
-        Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
-    }
-
-    [Fact]
-    public void Every_text_on_the_service_screens_reads_at_four_and_a_half_to_one()
-    {
-        var weak = new List<string>();
-        void Audit(Platform.Engine engine, string screen)
-        {
-            engine.Ui.Layout(engine.Screen.Width, engine.Screen.Height);
-            weak.AddRange(ContrastAudit.Weak(engine).Select(w => screen + ": " + w));
-        }
-        using (var r = new LayerRig(c => c.EnableOpenAds = false))
-        {
-            r.StartSplash();
-            r.Sim.Frame();
-            Audit(r.Engine, "splash");
-            r.RunUntil(() => r.Services.Consent.IsFormShowing);
-            r.Sim.Frame();
-            Audit(r.Engine, "consent form");
-        }
-        using (var r = new LayerRig(c => { c.EnableOpenAds = false; c.EnableCrossPromo = true; c.CrossPromoCount = 1; },
-            adjust: (_, c, _, _) => c.FormAvailable = false))
-        {
-            r.Script!.Rule = (_, _) => AdOutcome.Fill(0.05);
-            r.StartUpToRemoteDone();
-            r.InitAds();
-            r.RunUntil(() => r.U.interCPFinalData.Count == 2);
-            r.RunUntil(() => r.Inter.interstitial?.CanShowAd() == true);
-            r.U.ShowBanner(AdSize.Banner, AdPosition.Top, false);
-            r.Run(0.5);
-            Audit(r.Engine, "banner");
-            // One interstitial, then the cross-promotion screen that takes its turn.
-            r.Clock.Advance(TimeSpan.FromSeconds(40));
-            Assert.True(r.U.ShowInterestitial());
-            r.Sim.Frame();
-            Audit(r.Engine, "interstitial");
-            r.Run(2.1);
-            Assert.True(r.Network.ClosePresented());
-            r.RunUntil(() => r.Inter.interstitial?.CanShowAd() == true);
-            r.Clock.Advance(TimeSpan.FromSeconds(40));
-            Assert.True(r.U.ShowInterestitial());
-            Assert.True(r.U.CPisBeingShown);
-            r.Run(0.5);
-            Audit(r.Engine, "cross-promotion countdown");
-            r.Run(3.1);
-            Audit(r.Engine, "cross-promotion");
-            r.Engine.Ui.Click("CPAdClose");
-            r.Run(0.5);
-            r.U.ShowRateUsDialog(r.U.UserReviewLevelNo);
-            r.Sim.Frame();
-            Audit(r.Engine, "rating");
-        }
-        Assert.True(weak.Count == 0, "texts under 4.5:1:\n" + string.Join("\n", weak));
-    }
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_text_and_icon_on_the_service_screens_reads_at_four_and_a_half_to_one(int width, int height) =>
+        AssertReadable(tour => ScreenTour.Services(width, height, tour));
 
     [Fact]
     public void A_video_button_is_violet_and_shows_the_video_icon()

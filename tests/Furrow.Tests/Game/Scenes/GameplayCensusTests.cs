@@ -22,7 +22,7 @@ public sealed class GameplayCensusTests
         "every level of every mode", "field tools set the tool limits", "the harvester's reel turns", "water surfaces are grids",
         "water drowns, sinks and has no ground", "the last checkpoint is remembered", "destination arrows pulse",
         "barn doors open for a player", "the dairy door opens once", "the yard gate holds the player on the hog route",
-        "the plough stand is off every plough route", "the dog wears the chosen coat", "controls hints go after a while",
+        "the plough stand is off every plough route", "the dog wears the chosen coat", "each player set-up says how to move until the player moves",
         "cut-scene captions type themselves", "the hunt is career level index 4", "the feed delivery calls the farm's cows",
         "the second feed-container look is in transport level index 1", "a tool to fetch waits beside its spot",
     };
@@ -135,8 +135,13 @@ public sealed class GameplayCensusTests
                 Assert.True(coat.itemTextures.Length >= 2);
                 Assert.Equal(coat.itemTextures[0], coat.mat!.Color);
                 break;
-            case "controls hints go after a while":
-                foreach (var set in pm.Players) Assert.NotNull(set.playerCanvas!.GetComponent<UserUIGuider>()?.CardScroller);
+            case "each player set-up says how to move until the player moves":
+                foreach (var set in pm.Players)
+                {
+                    var hint = set.playerCanvas!.GetComponent<ControlsHint>();
+                    Assert.False(string.IsNullOrEmpty(hint?.text), $"{set.player.Name} has no controls hint");
+                    Assert.Same(set.player.GetComponent<PlayerDriveInput>(), hint!.drive);
+                }
                 break;
             case "cut-scene captions type themselves":
                 foreach (var mode in Gm.modes)

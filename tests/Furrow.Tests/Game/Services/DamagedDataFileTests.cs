@@ -46,6 +46,11 @@ public sealed class DamagedDataFileTests
         { Cache, OddFiles.Sparse, true },
         { Consent, OddFiles.Sparse, true },
         { Reminders, OddFiles.Sparse, true },
+        // A link to a file elsewhere is read like the file (the data directory is the player's own), and what is not
+        // the game's goes aside as the link: the file it points at is never touched.
+        { Cache, OddFiles.LinkOutside, true },
+        { Consent, OddFiles.LinkOutside, true },
+        { Reminders, OddFiles.LinkOutside, true },
     };
 
     [Theory]
@@ -56,8 +61,9 @@ public sealed class DamagedDataFileTests
         var path = dir.File(file);
         byte[]? original = null;
         bool odd = damage is OddFiles.Fifo or OddFiles.Sparse;
+        using var outside = new TempDirectory();
         if (damage == "FOLDER") Directory.CreateDirectory(Path.Combine(path, "inside"));
-        else if (odd) OddFiles.Make(path, damage);
+        else if (odd || damage == OddFiles.LinkOutside) OddFiles.Make(path, damage, outside.Path);
         else if (damage == "FOREIGN-SQLITE") original = ForeignDatabase(path);
         else File.WriteAllText(path, damage);
         original ??= damage == "FOLDER" || odd ? null : File.ReadAllBytes(path);
@@ -103,6 +109,12 @@ public sealed class DamagedDataFileTests
             Assert.True(Directory.Exists(Path.Combine(path, "inside")));
         }
         Assert.Equal("someone else's", File.ReadAllText(untouched));
+        if (damage == OddFiles.LinkOutside)
+        {
+            var target = Assert.Single(Directory.GetFiles(outside.Path));
+            Assert.Equal("someone else's file", File.ReadAllText(target));
+            Assert.NotNull(new FileInfo(dir.File(Assert.Single(asides))).LinkTarget);
+        }
     }
 
     private static byte[] ForeignDatabase(string path)

@@ -256,4 +256,21 @@ public sealed class GameSoundsTests
         }
         return (worst, at * hop / (double)rate);
     }
+
+    [Fact]
+    public void The_limiter_holds_a_loop_under_its_ceiling_round_its_seam_and_leaves_it_alone_away_from_its_peaks()
+    {
+        const int rate = 1000; // 4 samples of look-ahead, a tenth of a second to recover
+        var x = Enumerable.Range(0, 4000).Select(i => 0.5f * MathF.Sin(i * 0.2f)).ToArray();
+        for (int i = 3990; i < 4000; i++) x[i] *= 2.5f; // a burst at the ring's end, just before its start
+        x[2000] = 1.5f;
+        var y = SynthLoops.Limit(x.ToArray(), rate, 0.7f);
+        Assert.True(y.Max(MathF.Abs) <= 0.7f + 1e-6f, $"peaks at {y.Max(MathF.Abs)}");
+        // Far from both, every sample is as it was; just after the seam the burst still holds the gain down.
+        for (int i = 1000; i < 1900; i++) Assert.Equal(x[i], y[i], 3);
+        Assert.True(Enumerable.Range(0, 20).All(i => MathF.Abs(y[i]) < MathF.Abs(x[i]) || x[i] == 0f));
+        // A gain that only falls for a peak and rises after it: the samples before the lone peak come down over the
+        // look-ahead, not at once.
+        Assert.True(MathF.Abs(y[1996] / x[1996]) > MathF.Abs(y[1999] / x[1999]));
+    }
 }

@@ -398,14 +398,15 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void A_reader_asked_for_a_long_rise_comes_up_on_a_quarter_sine_and_a_short_one_on_a_straight_line()
+    public void A_reader_asked_for_a_long_rise_comes_up_on_a_raised_cosine_and_a_short_one_on_a_straight_line()
     {
         var level = new AudioClip("level", Enumerable.Repeat(0.5f, 400).ToArray(), Rate);
         var block = new short[400];
         new ClipReader(level, loop: true, riseSeconds: 0.2).Read(block);
-        // 200 samples of rise at this rate: half power (0.707 of the level) at the middle, full from the end of it.
-        Assert.InRange(block[99] / 16384.0, 0.70, 0.715);
-        Assert.True(block[0] > 0 && block[0] < 300);
+        // 200 samples of rise at this rate: half the level at the middle, leaving silence and reaching full flat.
+        Assert.InRange(block[99] / 16384.0, 0.49, 0.51);
+        Assert.True(block[0] > 0 && block[0] < 10);
+        Assert.True(block[199] - block[198] < 10);
         Assert.All(block[200..], v => Assert.Equal(16384, v));
         for (int k = 1; k < 200; k++) Assert.True(block[k] >= block[k - 1]);
         new ClipReader(level, loop: true, riseSeconds: ClipReader.StartFadeSeconds).Read(block);

@@ -44,7 +44,7 @@ internal static class OddFiles
                 break;
             case LinkOutside:
                 var target = Path.Combine(outside ?? throw new ArgumentNullException(nameof(outside)), "elsewhere-" + Path.GetFileName(path));
-                File.WriteAllText(target, "{}");
+                File.WriteAllText(target, "someone else's file");
                 File.CreateSymbolicLink(path, target);
                 break;
             default:

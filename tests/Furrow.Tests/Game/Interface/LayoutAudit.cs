@@ -1,0 +1,131 @@
+using Furrow.Game;
+using Furrow.Platform;
+
+namespace Furrow.Tests;
+
+/// <summary>
+/// Reads a laid-out screen for the faults a player sees: a dialog, caption, hint, Skip button or praise card lying over
+/// another of them, a Skip button over a driving button, two texts whose letters run into each other, a text drawn
+/// smaller than 16 px at 1280 x 720 (larger windows scale the floor), a character standing in for an icon, a dialog box
+/// with a band of empty space in it, and a label of a place in the world drawn over the interface.
+/// </summary>
+internal static class LayoutAudit
+{
+    /// <summary>The smallest text, in window pixels at 1280 x 720.</summary>
+    public const float SmallestText = 16f;
+
+    /// <summary>The tallest run of nothing inside a dialog's box, in reference pixels.</summary>
+    public const float LargestBand = 48f;
+
+    private static readonly ScreenRoleKind[] ApartKinds =
+        [ScreenRoleKind.Dialog, ScreenRoleKind.Caption, ScreenRoleKind.Hint, ScreenRoleKind.Skip, ScreenRoleKind.Praise];
+
+    public static List<string> Faults(Platform.Engine engine)
+    {
+        int w = engine.Screen.Width, h = engine.Screen.Height;
+        var ui = engine.Ui;
+        var nodes = ui.Layout(w, h);
+        var faults = new List<string>();
+        float k = MathF.Min(w / 1280f, h / 720f);
+
+        // Pieces that must stay apart.
+        var roles = new List<(ScreenRoleKind Kind, UiNode Node)>();
+        foreach (var n in nodes)
+            if (n.Object.GetComponent<ScreenRole>() is { Enabled: true } r && n.Alpha > 0.05f && n.ScreenRect.Width > 0) roles.Add((r.Kind, n));
+        for (int i = 0; i < roles.Count; i++)
+            for (int j = i + 1; j < roles.Count; j++)
+            {
+                var (a, an) = roles[i];
+                var (b, bn) = roles[j];
+                bool apart = (ApartKinds.Contains(a) && ApartKinds.Contains(b))
+                    || (a == ScreenRoleKind.Skip && b == ScreenRoleKind.DrivingButton) || (b == ScreenRoleKind.Skip && a == ScreenRoleKind.DrivingButton);
+                if (apart && Overlap(an.ScreenRect, bn.ScreenRect))
+                    faults.Add($"{a} {an.Object.Path} {an.ScreenRect} overlaps {b} {bn.Object.Path} {bn.ScreenRect}");
+            }
+
+        // Texts: readable size, letters clear of each other, no character for an icon.
+        var texts = new List<(UiNode Node, UiRect Ink)>();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.Text is not { } t || string.IsNullOrWhiteSpace(t.Value) || n.Alpha <= 0.05f || t.DrawColor.A * n.Alpha < 0.05f) continue;
+            if (n.ScreenRect.Width <= 0 || n.ScreenRect.Height <= 0) continue;
+            var ink = ui.InkRect(n);
+            if (ContrastAudit.Covered(nodes, i, ink.Center)) continue;
+            string words = t.Value.Replace("\n", " ");
+            float size = UiSystem.DrawnSize(n);
+            if (size < SmallestText * k - 0.01f) faults.Add($"{n.Object.Path} \"{words}\" is {size:0.#} px, under {SmallestText * k:0.#}");
+            if (StandsInForAnIcon(t.Value)) faults.Add($"{n.Object.Path} \"{words}\" is a character standing in for an icon");
+            // A label of a place in the world lies under the interface by design; what covers it is not a fault here.
+            if (n.Canvas.Owner.Name == WayGuideScene.WorldLabelsName) continue;
+            foreach (var (other, otherInk) in texts)
+                if (Overlap(ink, otherInk))
+                    faults.Add($"\"{words}\" {ink} runs into \"{other.Text!.Value.Replace("\n", " ")}\" {otherInk} ({n.Object.Path}, {other.Object.Path})");
+            texts.Add((n, ink));
+        }
+
+        // Dialog boxes hug what they hold.
+        foreach (var (kind, box) in roles)
+        {
+            if (kind != ScreenRoleKind.Dialog) continue;
+            float band = LargestEmptyBand(ui, nodes, box) / box.Scale;
+            if (band > LargestBand) faults.Add($"dialog {box.Object.Path} has {band:0} px of nothing in it");
+        }
+
+        // World labels under everything else.
+        int lastLabel = -1, firstOther = int.MaxValue;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i].Canvas.Owner.Name == WayGuideScene.WorldLabelsName) lastLabel = i;
+            else if (firstOther == int.MaxValue) firstOther = i;
+        }
+        if (lastLabel >= 0 && firstOther < lastLabel) faults.Add($"a world label is drawn over {nodes[firstOther].Object.Path}");
+        return faults;
+    }
+
+    /// <summary>Words that are no word: a lone letter or a run of marks ("*", "x", "&lt;", "&gt;").</summary>
+    public static bool StandsInForAnIcon(string value)
+    {
+        var v = value.Trim();
+        if (v.Length == 0) return false;
+        if (v.Length == 1) return !char.IsDigit(v[0]);
+        return !v.Any(char.IsLetterOrDigit);
+    }
+
+    private static bool Overlap(UiRect a, UiRect b)
+    {
+        var i = a.Intersect(b);
+        return i.Width > 0.5f && i.Height > 0.5f;
+    }
+
+    /// <summary>The tallest horizontal band of a box that none of its shown pieces reaches, in window pixels.</summary>
+    private static float LargestEmptyBand(UiSystem ui, IReadOnlyList<UiNode> nodes, UiNode box)
+    {
+        var spans = new List<(float Top, float Bottom)>();
+        foreach (var n in nodes)
+        {
+            if (n == box || n.Alpha <= 0.05f || !IsBelow(n.Object, box.Object)) continue;
+            UiRect r;
+            if (n.Text is { } t && !string.IsNullOrWhiteSpace(t.Value)) r = ui.InkRect(n);
+            else if (n.Image is { } im && im.DrawColor.A * n.Alpha > 0.05f) r = n.ScreenRect;
+            else continue;
+            var clipped = r.Intersect(box.ScreenRect);
+            if (clipped.Height > 0 && clipped.Width > 0) spans.Add((clipped.Y, clipped.YMax));
+        }
+        spans.Sort((a, b) => a.Top.CompareTo(b.Top));
+        float reached = box.ScreenRect.Y, largest = 0f;
+        foreach (var (top, bottom) in spans)
+        {
+            largest = MathF.Max(largest, top - reached);
+            reached = MathF.Max(reached, bottom);
+        }
+        return MathF.Max(largest, box.ScreenRect.YMax - reached);
+    }
+
+    private static bool IsBelow(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+}
