@@ -29,7 +29,7 @@ public static class ServicesBench
             Engine.Scenes.LoadScene(0);
         }
 
-        public bool RemoteDone => CSOpenAds.Instance?.AdWaitSequence != null;
+        public static bool RemoteDone => CSOpenAds.Instance?.AdWaitSequence != null;
         public bool OnMenu => Engine.Scenes.ActiveScene.Name == "MainMenu";
 
         public void Dispose()
@@ -49,7 +49,7 @@ public static class ServicesBench
             using var run = new Run(openAds: false, ServiceCallbackScheduler.DeliveryMode.EngineFrames);
             var wall = Stopwatch.StartNew();
             var sim = new Sim(run.Engine);
-            while (!run.RemoteDone && wall.Elapsed.TotalSeconds < 20) sim.Frame();
+            while (!Run.RemoteDone && wall.Elapsed.TotalSeconds < 20) sim.Frame();
             double remote = wall.Elapsed.TotalMilliseconds;
             while (!run.OnMenu && wall.Elapsed.TotalSeconds < 20) sim.Frame();
             afterRemote.Add(wall.Elapsed.TotalMilliseconds - remote);

@@ -198,7 +198,7 @@ public sealed partial class MainMenuSceneBuilder
 
     // --- level lists ---------------------------------------------------------------------------------------
 
-    private SceneObject BuildLevelScreen(SceneObject canvas, MainmenuController ctrl, MainmenuModel mmm)
+    private static SceneObject BuildLevelScreen(SceneObject canvas, MainmenuController ctrl, MainmenuModel mmm)
     {
         var p = Panel(canvas, "LevelSelection", Screen);
         Label(p, "Title", "Choose a Level", UiFactory.Top, new Vector2(0, -30), new Vector2(800, 80), 56, Gold, bold: true);

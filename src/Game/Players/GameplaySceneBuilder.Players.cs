@@ -203,7 +203,7 @@ public sealed partial class GameplaySceneBuilder
         (PlayerTool.FoodContainer, "Untagged", true),
     };
 
-    private void BuildTools(SceneObject root, SceneObject hitches, PlayerManager pm)
+    private static void BuildTools(SceneObject root, SceneObject hitches, PlayerManager pm)
     {
         // Every tractor has its hitch in the same place, so one tractor's hitch gives every tool's mount pose.
         var tractor = pm.Players[(int)GamePlayers.GreenTractor1].player;
@@ -257,7 +257,7 @@ public sealed partial class GameplaySceneBuilder
         _ => null,
     };
 
-    private void BuildMarkers(SceneObject root, PlayerManager pm)
+    private static void BuildMarkers(SceneObject root, PlayerManager pm)
     {
         var list = new List<PlayerDestinations>();
         foreach (var d in Enum.GetValues<PlayerDestination>())
