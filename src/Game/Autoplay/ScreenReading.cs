@@ -118,16 +118,12 @@ public static class ScreenReading
         if (guide.marker is { Owner.ActiveInHierarchy: true } m && guide.markerArrow?.Sprite is { } picture)
         {
             metres = ParseDistance(guide.markerText?.Value);
-            float pointing = ArrowShapes.AngleOf(picture);
             var r = m.ScreenRect;
             var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-            // Pointing straight down from inside the screen's middle band it stands over what it marks; at the edge
-            // it points the way.
-            var hud = m.Owner.Parent?.GetComponent<RectTransform>()?.ScreenRect ?? new UiRect(0, 0, w, h);
-            float bottom = hud.Y + (1 - guide.edgeMarginBottom) * hud.Height;
-            over = MathF.Abs(MathX.DeltaAngle(pointing, 180)) < 1 && centre.Y < bottom - 2 && metres is not null;
+            // A pin stands over what it marks; an arrow at the edge points the way.
+            over = ReferenceEquals(picture, ArrowShapes.Pin) && metres is not null;
             if (over) marker = MarkedBearing(cam, body.Position, viewForward, centre, w, h, metres!.Value);
-            else marker = MathX.DeltaAngle(0, pointing);
+            else if (ArrowShapes.AngleOf(picture) is var pointing && float.IsFinite(pointing)) marker = MathX.DeltaAngle(0, pointing);
         }
 
         float? map = null;

@@ -117,6 +117,33 @@ public static class ArrowShapes
         return _sprites[step];
     }
 
+    private static Sprite? _pin;
+
+    /// <summary>
+    /// The marker's pin over a target in view: a short, wide notch pointing down at it, unlike any of the arrows that
+    /// point the way from the screen's edge.
+    /// </summary>
+    public static Sprite Pin => _pin ??= RasterPin();
+
+    private static Sprite RasterPin()
+    {
+        const int size = 48;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // A triangle: full width at the top third, its point at the bottom.
+                float px = (x + 0.5f) / size - 0.5f, py = (y + 0.5f) / size;
+                float half = 0.46f * (1 - (py - 0.3f) / 0.66f);
+                bool inner = py > 0.34f && py < 0.92f && MathF.Abs(px) < half - 0.04f;
+                bool outer = py > 0.3f && py < 0.96f && MathF.Abs(px) < half;
+                int o = (y * size + x) * 4;
+                if (inner) { rgba[o] = 255; rgba[o + 1] = 214; rgba[o + 2] = 64; rgba[o + 3] = 255; }
+                else if (outer) { rgba[o] = 40; rgba[o + 1] = 30; rgba[o + 2] = 10; rgba[o + 3] = 255; }
+            }
+        return Sprite.FromPixels("GuidePin", size, size, rgba);
+    }
+
     /// <summary>The angle a picture of <see cref="Picture"/> points at, degrees clockwise from straight up; NaN for another sprite.</summary>
     public static float AngleOf(Sprite picture)
     {

@@ -14,6 +14,12 @@ public sealed class Checkpoint : Component
     public const float HideDelay = 1f;
     public const float AllowancePerPass = 20f;
 
+    /// <summary>Metres outside a post (the gate's outer edge) within which a vehicle passing by still passes the checkpoint.</summary>
+    public const float ReachOutsidePost = 3f;
+
+    /// <summary>Width of the pass volume across the route: the gate, its posts, and the reach outside each.</summary>
+    public const float PassWidth = MarkerModel.GateWidth + MarkerModel.PostWidth + 2 * ReachOutsidePost;
+
     /// <summary>The shared checkpoint the level resets; the first one created while none lives.</summary>
     public static Checkpoint? instance;
 

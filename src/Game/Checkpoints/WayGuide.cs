@@ -276,7 +276,8 @@ public sealed class WayGuide : Component
 
     private void Show(bool on)
     {
-        if (arrow != null && arrow.ActiveSelf != on) arrow.SetActive(on);
+        // Shown again by its placing, which may keep it hidden.
+        if (!on && arrow is { ActiveSelf: true }) arrow.SetActive(false);
         if (!on && marker != null && marker.Owner.ActiveSelf) marker.Owner.SetActive(false);
         if (mapRoot != null && mapRoot.ActiveSelf != on) mapRoot.SetActive(on);
         if (!on) _route.Clear();
@@ -316,43 +317,92 @@ public sealed class WayGuide : Component
             centre = me - ahead * FootArrowAhead + Vector3.UnitY * (FootArrowHeight + bob * 0.3f);
         }
         var d = to.LengthSquared() > 1e-8f ? Vector3.Normalize(to) : heading;
-        // It points the way on the ground, its far end raised towards the camera's eye. Lying flat it would shrink to
-        // a sliver pointing away from a camera almost level with it, and with its tip always raised it read as
-        // pointing away even when it pointed back. Raised by atan(share × (1 − sin pitch)), where share is how much
-        // of it points away from the camera and pitch how far the camera looks down at it, it is drawn up the
-        // screen at the same angle as the way lies to the right or left of the view's forward: up for ahead, down for
-        // behind, sideways for either side, and long at every heading.
+        Pose(centre, d, heading, length);
+        // Seen from a camera high behind, an arrow over the roof is drawn over the roof: over a vehicle it goes up the
+        // screen (along the camera's up) until it is drawn clear above everything drawn of the vehicle, the combine's
+        // cab and tank too.
+        if (set.isVehicle && View != null && arrow.ActiveSelf)
+            for (int i = 0; i < 3; i++)
+            {
+                var screen = Engine.Screen;
+                float vehicleTop = ScreenTop(set, View, screen.Width, screen.Height);
+                if (ArrowOnScreen(View, screen.Width, screen.Height) is not { } drawn || drawn.YMax <= vehicleTop - AboveVehiclePixels) break;
+                float focal = screen.Height * 0.5f / MathF.Tan(View.FieldOfView * 0.5f * MathX.Deg2Rad);
+                float metres = (drawn.YMax - vehicleTop + AboveVehiclePixels + 1) * Vector3.Distance(View.Transform.Position, centre) / focal;
+                centre += View.Transform.Up * metres;
+                Pose(centre, d, heading, length);
+            }
+    }
+
+    /// <summary>Pixels the arrow over a vehicle keeps between its lowest drawn point and the vehicle's highest.</summary>
+    public const float AboveVehiclePixels = 6f;
+
+    // Points the arrow along d on the ground, its far end raised towards the camera's eye. Lying flat it would shrink
+    // to a sliver pointing away from a camera almost level with it, and with its tip always raised it read as
+    // pointing away even when it pointed back. Raised by atan(share × (1 − sin pitch) / cos pitch), where share is how much of it
+    // points away from the camera and pitch how far the camera looks down at it, it is drawn up the screen at the
+    // same angle as the way lies to the right or left of the view's forward: up for ahead, down for behind, sideways
+    // for either side, and long at every heading.
+    private void Pose(Vector3 centre, Vector3 d, Vector3 heading, float length)
+    {
+        var view = View?.Transform;
         var toCamera = view != null ? view.Position - centre : -heading * 10 + Vector3.UnitY * 3;
         var away = new Vector3(-toCamera.X, 0, -toCamera.Z);
         float awayShare = away.LengthSquared() > 1e-8f ? Vector3.Dot(d, Vector3.Normalize(away)) : 0;
         float sinPitch = toCamera.LengthSquared() > 1e-8f ? Math.Clamp(toCamera.Y / toCamera.Length(), -0.9f, 0.9f) : 0;
-        float rise = MathF.Atan(awayShare * (1 - sinPitch));
+        float rise = MathF.Atan(awayShare * (1 - sinPitch) / MathF.Sqrt(1 - sinPitch * sinPitch));
         var axis = Vector3.Normalize(d * MathF.Cos(rise) + Vector3.UnitY * MathF.Sin(rise));
         // Rolled about its own length so its face turns to the camera: the head shows as a head from any side.
         var face = toCamera - axis * Vector3.Dot(toCamera, axis);
         if (face.LengthSquared() < 1e-8f) face = Vector3.UnitY;
+        // A camera brought in right over the vehicle (a tree's crown behind it) would look out from inside the arrow,
+        // or see it across the whole screen: for those moments the arrow stands aside, hidden.
+        bool inTheWay = View != null && toCamera.Length() < length * HideWithin + DrawnVolumes.NearReach(View, Engine.Screen.Aspect);
+        if (arrow!.ActiveSelf == inTheWay) arrow.SetActive(!inTheWay);
         arrow.Transform.Position = centre;
         arrow.Transform.Rotation = MathX.LookRotation(axis, Vector3.Normalize(face));
         arrow.Transform.LocalScale = new Vector3(length * ArrowShapes.Width, length * ArrowShapes.Thickness, length);
     }
 
+    /// <summary>The highest point on screen (window pixels down from the top) of what is drawn of a vehicle, as the camera sees it now.</summary>
+    public float ScreenTop(players set, Camera cam, int width, int height)
+    {
+        if (set.player.ChildCount < 2 || height <= 0) return height;
+        var body = set.player.GetChild(1);
+        var (centre, size) = BodyBounds(body);
+        var m = body.Transform.WorldMatrix;
+        float top = height;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = centre + new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * size;
+            var v = cam.WorldToViewport(Vector3.Transform(corner, m), (float)width / height);
+            if (v.Z > cam.Near) top = MathF.Min(top, v.Y * height);
+        }
+        return top;
+    }
+
+    /// <summary>Lengths of the arrow within which a camera is too close to it: it is hidden then.</summary>
+    public const float HideWithin = 1.8f;
+
     // How far under its middle the tilted, rolled arrow can reach, as a share of its length: half its length along
     // a tilt of up to 45°, or half its head's width once it is rolled on edge.
     private const float ReachBelowMiddle = 0.36f;
 
-    private readonly Dictionary<SceneObject, float> _drawnTops = new();
+    private readonly Dictionary<SceneObject, (Vector3 Centre, Vector3 Size)> _bodyBounds = new();
 
-    // The top of what is drawn of a vehicle's body, over the body's origin; measured once per vehicle.
+    // The box round what is drawn of a vehicle's body, in the body's own frame; measured once per vehicle.
+    private (Vector3 Centre, Vector3 Size) BodyBounds(SceneObject body)
+    {
+        if (!_bodyBounds.TryGetValue(body, out var b)) _bodyBounds[body] = b = ModelKit.LocalBounds(body);
+        return b;
+    }
+
+    // The top of what is drawn of a vehicle's body, over the body's origin.
     private float DrawnTop(players set)
     {
         if (set.player.ChildCount < 2) return 0;
-        var body = set.player.GetChild(1);
-        if (!_drawnTops.TryGetValue(body, out float top))
-        {
-            var (centre, size) = ModelKit.LocalBounds(body);
-            _drawnTops[body] = top = centre.Y + size.Y * 0.5f;
-        }
-        return top;
+        var (centre, size) = BodyBounds(set.player.GetChild(1));
+        return centre.Y + size.Y * 0.5f;
     }
 
     private void PlaceMarker(Camera cam, Vector3 target)
@@ -408,7 +458,9 @@ public sealed class WayGuide : Component
             at = new Vector2((at.X * screen.Width - a.X) / a.Width, (at.Y * screen.Height - a.Y) / a.Height);
         marker.AnchorMin = marker.AnchorMax = new Vector2(Math.Clamp(at.X, 0, 1), Math.Clamp(1 - at.Y, 0, 1));
         marker.AnchoredPosition = Vector2.Zero;
-        if (markerArrow != null) markerArrow.Sprite = ArrowShapes.Picture(MarkerAngle);
+        // Over the target a pin points down at it; at an edge an arrow points the way. Straight behind, the edge's
+        // arrow points down too, and a pin would have read as "there, under me".
+        if (markerArrow != null) markerArrow.Sprite = TargetOnScreen ? ArrowShapes.Pin : ArrowShapes.Picture(MarkerAngle);
         if (markerText != null)
         {
             var text = DistanceText(Distance);

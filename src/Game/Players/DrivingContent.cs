@@ -52,6 +52,12 @@ public sealed class CameraFeelContent
     public float OrbitReturnDelay { get; set; } = 1.5f;
     public float Clearance { get; set; } = 0.5f;
 
+    /// <summary>How a load in tow moves the chase camera back, up and its aim ahead.</summary>
+    public FramingContent Towing { get; set; } = new();
+
+    /// <summary>How the combine's chase camera stands back, up and aims ahead of the tall machine.</summary>
+    public FramingContent Harvester { get; set; } = new();
+
     public void ApplyTo(VehicleCamera c)
     {
         c.PositionDamping = PositionDamping;
@@ -61,6 +67,14 @@ public sealed class CameraFeelContent
         c.OrbitReturnDelay = OrbitReturnDelay;
         c.Clearance = Clearance;
     }
+}
+
+/// <summary>Metres the chase camera stands further back and higher than its view, and how far ahead of the vehicle it aims.</summary>
+public sealed class FramingContent
+{
+    public float PullBack { get; set; }
+    public float Lift { get; set; }
+    public float LookAhead { get; set; }
 }
 
 [JsonSourceGenerationOptions(
@@ -107,6 +121,12 @@ public static class DrivingContent
         Range(file, "$.camera.orbitReturnSpeed", k.OrbitReturnSpeed, 0, 720);
         Range(file, "$.camera.orbitReturnDelay", k.OrbitReturnDelay, 0, 30);
         Range(file, "$.camera.clearance", k.Clearance, 0, 5);
+        foreach (var (name, framing) in new[] { ("towing", k.Towing), ("harvester", k.Harvester) })
+        {
+            Range(file, $"$.camera.{name}.pullBack", framing.PullBack, 0, 40);
+            Range(file, $"$.camera.{name}.lift", framing.Lift, 0, 40);
+            Range(file, $"$.camera.{name}.lookAhead", framing.LookAhead, 0, 60);
+        }
         Range(file, "$.fuel.totalFuel", f.TotalFuel, 1, 100);
         Range(file, "$.fuel.waitBeforeDecrease", f.WaitBeforeDecrease, 0.1f, 600);
         Range(file, "$.fuel.decreaseAmount", f.DecreaseAmount, 0.01f, 100);

@@ -55,6 +55,7 @@ public sealed class FollowCamera : Component
             _clearance.Reset();
         }
         _free += (Player.Position + offset - _free) * Math.Clamp(smoothSpeed, 0f, 1f);
+        _clearance.KeepOutOfDrawn(Engine.Render, GetComponent<Camera>(), Engine.Screen.Aspect);
         var place = _clearance.Place(Engine.Physics, Player.Position + Vector3.UnitY * lookHeight, _free, dt);
         if (float.IsFinite(place.X + place.Y + place.Z)) Transform.Position = place;
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Player.Rotation, Math.Clamp(smoothRotation * dt, 0f, 1f));

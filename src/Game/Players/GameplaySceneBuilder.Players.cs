@@ -86,6 +86,14 @@ public sealed partial class GameplaySceneBuilder
                     c.Views.Add((7f, 3f));
                     c.Views.Add((c.Distance * 1.4f, (c.HeightBase + c.Height) * 2.4f - c.HeightBase));
                 });
+                camObject.AddComponent<ChaseFraming>(f =>
+                {
+                    if (_driving.Camera is { } camera)
+                    {
+                        f.towing = camera.Towing;
+                        if (look.Harvester) f.plain = camera.Harvester;
+                    }
+                });
                 if (look.Harvester)
                 {
                     // The header cuts: its volume carries the tool tag that the field cells answer to.
@@ -381,7 +389,9 @@ public sealed partial class GameplaySceneBuilder
             var d = next - at;
             float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
             c.Transform.Rotation = MathX.FromEuler(new Vector3(0, float.IsFinite(yaw) ? yaw : 0, 0));
-            c.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(10f, 4f, 3f); b.Center = new Vector3(0, 2f, 0); });
+            // The volume reaches past each post: a newcomer who passes beside the gate, on the road or the verge, has
+            // passed it; only threading the posts exactly counted, and a near miss sent him back.
+            c.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(Game.Checkpoint.PassWidth, 4f, 3f); b.Center = new Vector3(0, 2f, 0); });
             c.AddComponent<Checkpoint>();
             // Child 0 is the burst shown as the checkpoint is passed.
             var pass = new SceneObject("PassEffect", c);

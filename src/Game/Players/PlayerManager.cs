@@ -110,6 +110,8 @@ public sealed class PlayerManager : Component
             if (controller != null) controller.Enabled = true;
             PlayerKinematic(false);
         }
+        if (set.isVehicle)
+            set.playerCamera?.GetComponent<ChaseFraming>()?.Frame(towed: currentTool is (int)PlayerTool.AnimalTrolley or (int)PlayerTool.MilkContainer or (int)PlayerTool.FoodContainer);
         // The farmer on foot runs no vehicle controller: the tank rests while he walks, even when he climbs down
         // from a tractor that was driven a moment ago.
         if (VehicleFuelManager.instance != null)

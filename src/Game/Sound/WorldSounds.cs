@@ -9,13 +9,14 @@ namespace Furrow.Game;
 public static class WorldSounds
 {
     /// <summary>
-    /// An engine carries far, and every chase view sits well inside its near distance, so a vehicle driven sounds the
-    /// same from any of them; a preview or cut-scene camera away from it hears it fade and move.
+    /// An engine carries far, and every chase view sits well inside its near distance (the high one with a load in
+    /// tow, 34 m off, included), so a vehicle driven sounds the same from any of them; a preview or cut-scene camera
+    /// away from it hears it fade and move.
     /// </summary>
-    public static void Engine(AudioSource s) => Place(s, 20f, 140f);
+    public static void Engine(AudioSource s) => Place(s, 36f, 160f);
 
-    /// <summary>A tool's work is quieter than the engine pulling it and carries less.</summary>
-    public static void Tool(AudioSource s) => Place(s, 15f, 90f);
+    /// <summary>A tool's work is quieter than the engine pulling it and carries less, but the combine's chase views sit inside its near distance too.</summary>
+    public static void Tool(AudioSource s) => Place(s, 30f, 100f);
 
     /// <summary>A cow's moo, a hog's grunt, a bark: heard across a yard, gone beyond the next field.</summary>
     public static void Animal(AudioSource s) => Place(s, 5f, 50f);

@@ -205,6 +205,8 @@ public sealed class FarmWorldBuilder
             {
                 if (IsGablePanel(p)) { RoofPanel(o, p); continue; }
                 Prim(o, p.Name, MeshOf(p.Shape), p.Position, p.Size, MathX.FromEuler(p.Rotation), p.Color, p.Emission);
+                // A sign board carries its words on its front.
+                if (p.Lettering is { } words) SignLettering.Write(o, words, p.Position, MathX.FromEuler(p.Rotation), p.Size, p.LetteringColor).Name = p.Name + "Lettering";
             }
         }
     }

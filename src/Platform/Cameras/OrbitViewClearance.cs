@@ -33,6 +33,7 @@ public sealed class OrbitViewClearance : Component
         }
         var look = pivot.Position + Vector3.UnitY * LookHeight;
         var free = pivot.TransformPoint(_rest);
+        _clearance.KeepOutOfDrawn(Engine.Render, GetComponent<Camera>(), Engine.Screen.Aspect);
         var place = _clearance.Place(Engine.Physics, look, free, Engine.Time.DeltaTime);
         if (!float.IsFinite(place.X + place.Y + place.Z)) return;
         Transform.Position = place;

@@ -57,6 +57,18 @@ public sealed class VehicleCamera : Component
     /// <summary>Metres above the target's origin that the camera looks at.</summary>
     public float LookHeight { get; set; } = 1f;
 
+    /// <summary>
+    /// Metres ahead of the target, along its heading, that the camera looks at: with a load behind or a tall machine,
+    /// aiming down the road ahead puts the vehicle low in the picture and shows the way over it.
+    /// </summary>
+    public float LookAhead { get; set; }
+
+    /// <summary>Metres added to <see cref="Distance"/> and to <see cref="Height"/> whichever view is chosen (a load in tow pulls the camera back and up).</summary>
+    public float ExtraDistance { get; set; }
+
+    /// <inheritdoc cref="ExtraDistance"/>
+    public float ExtraHeight { get; set; }
+
     /// <summary>How quickly the camera closes on its place (per second; higher is stiffer).</summary>
     public float PositionDamping { get; set; } = 6f;
 
@@ -169,6 +181,7 @@ public sealed class VehicleCamera : Component
         _clearance.MinDistance = MinDistance;
         _clearance.EaseOutSpeed = EaseOutSpeed;
         _clearance.ObstacleMask = ObstacleMask;
+        _clearance.KeepOutOfDrawn(Engine.Render, GetComponent<Camera>(), Engine.Screen.Aspect);
         var place = _clearance.Place(Engine.Physics, target.Position + Vector3.UnitY * LookHeight, free, dt);
         CurrentDistance = _clearance.CurrentDistance;
         Obstructed = _clearance.Obstructed;
@@ -183,12 +196,16 @@ public sealed class VehicleCamera : Component
     private Vector3 Desired(Transform target, float yaw)
     {
         var back = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
-        return target.Position + back * Distance + Vector3.UnitY * (HeightBase + Height);
+        return target.Position + back * (Distance + ExtraDistance) + Vector3.UnitY * (HeightBase + Height + ExtraHeight);
     }
 
     private void Aim(Transform target)
     {
-        var look = target.Position + Vector3.UnitY * LookHeight;
+        var ahead = target.Forward;
+        ahead.Y = 0;
+        if (ahead.LengthSquared() > 1e-8f) ahead = Vector3.Normalize(ahead);
+        // Swung round to look at the vehicle from its side or front, the camera looks at the vehicle itself.
+        var look = target.Position + Vector3.UnitY * LookHeight + ahead * (LookAhead * MathF.Max(0, MathF.Cos(_orbit * MathX.Deg2Rad)));
         if (Vector3.DistanceSquared(look, Transform.Position) > 1e-6f) Transform.LookAt(look);
     }
 

@@ -8,7 +8,8 @@ namespace Furrow.Platform;
 /// such as the player's own vehicle, what it tows and the people about, do not count). With a solid in the way the
 /// camera comes in at once to <see cref="Clearance"/> in front of it, and eases back out at
 /// <see cref="EaseOutSpeed"/> once the way is clear; a place still inside a solid after that (a thin solid the ray
-/// slipped past at an angle) is pulled in further, so the view is never taken from inside a wall, a roof or a tree.
+/// slipped past at an angle), or one whose near plane reaches into something drawn without a solid (<see cref="Drawn"/>),
+/// is pulled in further, so the view is never taken from inside a wall, a roof or a tree.
 /// </summary>
 public sealed class ViewClearance
 {
@@ -28,6 +29,27 @@ public sealed class ViewClearance
     /// <summary>Layers whose static solids block the view.</summary>
     public int ObstacleMask { get; set; } = PhysicsWorld.AllLayers;
 
+    /// <summary>
+    /// What is drawn, kept out of as well as the solids: with it set, a place whose near plane would reach into a
+    /// drawn thing (a banner, an awning, a tree's crown) is brought in further towards the look point, past it.
+    /// </summary>
+    public RenderWorld? Drawn { get; set; }
+
+    /// <summary>How far the camera's near plane reaches round it (see <see cref="DrawnVolumes.NearReach"/>).</summary>
+    public float NearReach { get; set; } = 0.47f;
+
+    /// <summary>The layers the camera draws: only what it draws can be seen from inside.</summary>
+    public int DrawnMask { get; set; } = ~0;
+
+    /// <summary>Keeps the view of <paramref name="camera"/> (its near plane, the layers it draws) out of what <paramref name="world"/> draws.</summary>
+    public void KeepOutOfDrawn(RenderWorld world, Camera? camera, float aspect)
+    {
+        Drawn = world;
+        if (camera == null) return;
+        NearReach = DrawnVolumes.NearReach(camera, aspect);
+        DrawnMask = camera.CullingMask;
+    }
+
     /// <summary>How far from the look point the camera stands after the last <see cref="Place"/>.</summary>
     public float CurrentDistance { get; private set; }
 
@@ -35,13 +57,57 @@ public sealed class ViewClearance
     public bool Obstructed { get; private set; }
 
     /// <summary>Forgets how far in the camera was (after a jump to a new place).</summary>
-    public void Reset() => _pulled = float.PositiveInfinity;
+    public void Reset()
+    {
+        _pulled = float.PositiveInfinity;
+        _lift = 0;
+    }
+
+    /// <summary>Metres over its free place the camera has been lifted to clear something drawn (0 when it needs no lift).</summary>
+    public float Lift => _lift;
+
+    /// <summary>Highest the camera is lifted over its free place to clear what is drawn between it and the look point.</summary>
+    public float MaxLift { get; set; } = 8f;
+
+    private float _lift;
 
     /// <summary>Where the camera may stand on the way from <paramref name="pivot"/> to <paramref name="free"/>.</summary>
     public Vector3 Place(PhysicsWorld physics, Vector3 pivot, Vector3 free, float dt)
     {
+        // Brought in as far as it goes and still seeing into something (a crown over the player's own tractor and
+        // what it tows, which the camera must not enter either): it rises over it instead, at once, and comes back
+        // down gently once the way is clear.
+        var place = Along(physics, pivot, free + Vector3.UnitY * _lift, dt, _pulled, out float pulled, out bool clear, out var wall);
+        if (clear && _lift > 0)
+        {
+            float lower = MathF.Max(0, _lift - EaseOutSpeed * MathF.Max(dt, 0));
+            var down = Along(physics, pivot, free + Vector3.UnitY * lower, dt, _pulled, out float pulledDown, out bool clearDown, out _);
+            if (clearDown) (_lift, place, pulled) = (lower, down, pulledDown);
+        }
+        // Over it: the first height over the place in front of the first solid (or the free place) from which the
+        // whole way to the look point is open and nothing drawn is seen from inside.
+        for (float lift = LiftStep; !clear && Drawn != null && lift <= MaxLift + 1e-3f; lift += LiftStep)
+        {
+            var up = wall + Vector3.UnitY * lift;
+            if (!OpenFrom(physics, pivot, up)) continue;
+            (_lift, place, pulled, clear) = (_lift + lift, up, Vector3.Distance(pivot, up), true);
+        }
+        _pulled = pulled;
+        CurrentDistance = Vector3.Distance(pivot, place);
+        return place;
+    }
+
+    private const float LiftStep = 0.5f;
+
+    // The place on the way from the pivot to the free place: in front of the first solid across it (in at once, out
+    // gently from where it was held, pulled), then further in while it is inside a solid or sees into something drawn.
+    private Vector3 Along(PhysicsWorld physics, Vector3 pivot, Vector3 free, float dt, float pulledBefore, out float pulled, out bool clear, out Vector3 wall)
+    {
         var toCamera = free - pivot;
         float full = toCamera.Length();
+        pulled = pulledBefore;
+        clear = true;
+        wall = free;
         if (!(full > 1e-4f) || !float.IsFinite(full)) return free;
         var dir = toCamera / full;
         float allowed = full;
@@ -54,13 +120,31 @@ public sealed class ViewClearance
         }
         Obstructed = allowed < full;
         // In at once, so no frame shows the inside of a wall; out gently, so the view does not jump back.
-        _pulled = allowed <= _pulled || dt <= 0 ? allowed : MathF.Min(allowed, _pulled + EaseOutSpeed * dt);
-        float d = MathF.Min(full, _pulled);
-        while (d > MinDistance * 0.5f && InsideSolid(physics, pivot + dir * d)) d -= 0.25f;
-        _pulled = MathF.Min(_pulled, d);
-        CurrentDistance = d;
+        pulled = allowed <= pulledBefore || dt <= 0 ? allowed : MathF.Min(allowed, pulledBefore + EaseOutSpeed * dt);
+        float d = MathF.Min(full, pulled);
+        wall = pivot + dir * d;
+        while (d > MinDistance * 0.5f && Blocked(physics, pivot + dir * d, pivot)) d -= 0.25f;
+        clear = !Blocked(physics, pivot + dir * d, pivot);
+        pulled = MathF.Min(pulled, d);
         return pivot + dir * d;
     }
+
+    // No static solid across the way from the pivot to the point, and nothing seen into from the point.
+    private bool OpenFrom(PhysicsWorld physics, Vector3 pivot, Vector3 point)
+    {
+        var to = point - pivot;
+        float length = to.Length();
+        if (!(length > 1e-4f) || !float.IsFinite(length)) return false;
+        int n = physics.RaycastAll(pivot, to / length, _hits, length + Clearance, ObstacleMask);
+        for (int i = 0; i < n; i++)
+            if (_hits[i].Collider.AttachedRigidbody == null) return false;
+        return !Blocked(physics, point, pivot);
+    }
+
+    private bool Blocked(PhysicsWorld physics, Vector3 point, Vector3 pivot) => InsideSolid(physics, point) || InsideDrawn(point, pivot);
+
+    /// <summary>Whether a camera at <paramref name="point"/> would see into something drawn (not counting what holds the look point).</summary>
+    public bool InsideDrawn(Vector3 point, Vector3 pivot) => Drawn != null && Drawn.Volumes.Overlaps(point, NearReach, DrawnMask, pivot);
 
     /// <summary>Whether <paramref name="point"/> lies inside (or within a few centimetres of) a static solid.</summary>
     public bool InsideSolid(PhysicsWorld physics, Vector3 point)

@@ -8,6 +8,9 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public float Dpi { get; set; } = 96f;
+
+    /// <summary>Width over height (16:9 while there is no height to divide by).</summary>
+    public float Aspect => Height > 0 ? (float)Width / Height : 16f / 9f;
 }
 
 /// <summary>

@@ -152,6 +152,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Set while this renderer waits in its world's list of changed renderers.</summary>
     internal bool QueuedChange;
 
+    // Its pose as the drawn volumes last measured it, kept until its transform or mesh changes.
+    internal int VolumeTransformVersion = -1;
+    internal Mesh? VolumeMesh;
+    internal int VolumeMeshVersion;
+    internal Matrix4x4 VolumeInverse;
+    internal Vector3 VolumeScale, VolumeMin, VolumeMax;
+
     /// <summary>Its mesh, material, layer or static flag changed: a live renderer tells its world.</summary>
     internal void LookChanged()
     {
@@ -239,6 +246,11 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<MeshRenderer> _changed = new();
+
+    public RenderWorld() { Volumes = new DrawnVolumes(this); }
+
+    /// <summary>What is drawn, as volumes cameras keep out of.</summary>
+    public DrawnVolumes Volumes { get; }
 
     /// <summary>Bumped whenever a renderer joins or leaves, so hosts can rebuild batches.</summary>
     public int Version { get; private set; }

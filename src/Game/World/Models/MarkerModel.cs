@@ -18,6 +18,9 @@ public static class MarkerModel
 {
     public const float ColumnHeight = 6f;
     public const float GateWidth = 8f;
+
+    /// <summary>Thickness of a checkpoint gate's posts, which stand centred on the gate's ends.</summary>
+    public const float PostWidth = 0.3f;
     public const float PadWidth = 4.5f;
     public const float PadLength = 6.5f;
     public const float PickUpHeight = 1f;
@@ -86,7 +89,7 @@ public static class MarkerModel
         float h = 4.6f, x = GateWidth / 2;
         var frame = Color.Parse("#37474F");
         foreach (var side in new[] { Left, Right })
-            Part(root, side == Left ? "PostL" : "PostR", Mesh.Cylinder, new Vector3(side * x, h / 2, 0), new Vector3(0.3f, h, 0.3f), frame);
+            Part(root, side == Left ? "PostL" : "PostR", Mesh.Cylinder, new Vector3(side * x, h / 2, 0), new Vector3(PostWidth, h, PostWidth), frame);
         Part(root, "Banner", Mesh.Cube, new Vector3(0, h - 0.3f, 0), new Vector3(GateWidth + 0.3f, 0.7f, 0.18f), frame);
         var glow = Point(root, ModelNames.Glow, Vector3.Zero);
         var c = CheckpointColor;

@@ -30,6 +30,7 @@ public sealed class AutopilotTests
         sim.Engine.Prefs.SetInt("TotalCoins", startCoins);
         GameplayLaunch.Open(sim.Engine, target);
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+        var camera = pilot.Owner.AddComponent<CameraSolidWatch>();
         pilot.Owner.DontDestroyOnLoad();
         bool eatingCamera = false, cowsCalled = false;
         Assert.True(sim.RunUntil(() =>
@@ -39,6 +40,8 @@ public sealed class AutopilotTests
             return pilot.Result != Autopilot.Outcome.Playing;
         }, 600), $"still playing objective {LevelManager.instance?.pCounter} at {Player.Transform.Position}, next {Autopilot.NextTarget()}");
         Assert.Equal(Autopilot.Outcome.Won, pilot.Result);
+        // Over the whole level the view was never taken from inside anything.
+        Assert.True(camera.InsideFrames == 0 && camera.InsideDrawnFrames == 0, camera.Report());
         Assert.Equal(task, Gm.winningTask);
         AssertAFullTankLastsThreeTimesThisPlay(sim, level);
         // It got there by the route: every checkpoint of every objective was driven through.

@@ -250,4 +250,33 @@ public sealed class CheckpointAndParkingTests
         Teleport(sim, Player, first.Transform.Position);
         Assert.Equal(1, sim.Engine.Prefs.GetInt("NextChild"));
     }
+    // The second checkpoint of career level 1 stands across the main road at (-10, 0), the road running along -x.
+    // The tractor (2.2 m wide) is set 15 m before it, off to one side, and driven straight past by the throttle.
+    public static TheoryData<string, float, float, bool> PassCases => new()
+    {
+        // side (+1 or -1), metres from the near post's outer edge out to the tractor's side (negative: its side
+        // runs inside the posts), whether it passes
+        { "beside the right post, on the verge", 1f, 2.8f, true },
+        { "beside the left post, on the verge", -1f, 2.8f, true },
+        { "between the posts, close to the right one", 1f, -3f, true },
+        { "well clear of the right post", 1f, 4.5f, false },
+        { "well clear of the left post", -1f, 4.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PassCases))]
+    public void A_checkpoint_counts_when_passed_within_three_metres_outside_a_post(string _, float side, float gap, bool counts)
+    {
+        var sim = DriveLevel();
+        var gate = Lm.CheckpointList[1].Transform.Position;
+        float postEdge = MarkerModel.GateWidth / 2 + MarkerModel.PostWidth / 2;
+        float halfWidth = Player.GetComponent<BoxCollider>()!.Size.X / 2;
+        float offset = side * (postEdge + gap + halfWidth);
+        Player.Transform.SetPositionAndRotation(new Vector3(gate.X + 15, 0.5f, gate.Z + offset), MathX.FromEuler(new Vector3(0, -90, 0)));
+        sim.Frames(2);
+        Assert.Equal(0, sim.Engine.Prefs.GetInt("NextChild"));
+        sim.Hold("throttle", 4);
+        Assert.True(Player.Transform.Position.X < gate.X - 3, $"the tractor did not get past the gate: at {Player.Transform.Position}");
+        Assert.Equal(counts ? 1 : 0, sim.Engine.Prefs.GetInt("NextChild"));
+    }
 }
