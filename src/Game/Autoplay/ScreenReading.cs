@@ -22,6 +22,9 @@ public readonly record struct GuideSight(
     SignTurn Sign,
     float Heading)
 {
+    /// <summary>Whether any directional indicator is on screen.</summary>
+    public bool AnyDirection => Arrow != null || Marker != null || Map != null;
+
     /// <summary>The bearings the directional indicators show, those on screen.</summary>
     public IEnumerable<(string Name, float Bearing)> Directions()
     {
@@ -35,21 +38,30 @@ public readonly record struct GuideSight(
     /// degrees of each other, and each direction on the side the sign names (its half of the turn, widened by the
     /// tolerance). <paramref name="why"/> names the pair or the sign that disagreed.
     /// </summary>
+    private static readonly string[] IndicatorNames = { "arrow", "marker", "map" };
+
     public bool Agree(float tolerance, out string why)
     {
-        var d = Directions().ToList();
-        for (int i = 0; i < d.Count; i++)
-            for (int j = i + 1; j < d.Count; j++)
-                if (MathF.Abs(MathX.DeltaAngle(d[i].Bearing, d[j].Bearing)) > tolerance)
+        // Read every frame by the indicator watch: the bearings on the stack and the names by index, not a list.
+        Span<float> bearings = stackalloc float[3];
+        Span<int> names = stackalloc int[3];
+        int count = 0;
+        if (Arrow is { } a) { bearings[count] = a; names[count++] = 0; }
+        if (Marker is { } m) { bearings[count] = m; names[count++] = 1; }
+        if (Map is { } p) { bearings[count] = p; names[count++] = 2; }
+        for (int i = 0; i < count; i++)
+            for (int j = i + 1; j < count; j++)
+                if (MathF.Abs(MathX.DeltaAngle(bearings[i], bearings[j])) > tolerance)
                 {
-                    why = $"{d[i].Name} {d[i].Bearing:0} against {d[j].Name} {d[j].Bearing:0}";
+                    why = $"{IndicatorNames[names[i]]} {bearings[i]:0} against {IndicatorNames[names[j]]} {bearings[j]:0}";
                     return false;
                 }
         if (Sign != SignTurn.None)
-            foreach (var (name, bearing) in d)
+            for (int i = 0; i < count; i++)
             {
+                string name = IndicatorNames[names[i]];
                 // Against the player's own heading, as the sign speaks.
-                float turn = MathX.DeltaAngle(Heading, bearing);
+                float turn = MathX.DeltaAngle(Heading, bearings[i]);
                 bool fits = Sign switch
                 {
                     SignTurn.Left => turn <= tolerance,
