@@ -168,9 +168,13 @@ public static class ScreenReading
     public static float? ParseDistance(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        var parts = text.Trim().Split(' ');
-        if (parts.Length != 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
-        return parts[1] switch { "m" => v, "km" => v * 1000, _ => null };
+        // Read every guided frame: spans of the text, not split strings.
+        var words = text.AsSpan().Trim();
+        int gap = words.IndexOf(' ');
+        if (gap < 0) return null;
+        var unit = words[(gap + 1)..];
+        if (unit.Contains(' ') || !float.TryParse(words[..gap], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
+        return unit.SequenceEqual("m") ? v : unit.SequenceEqual("km") ? v * 1000 : null;
     }
 
     // A marker over its target: the target lies down the camera's ray through the marker, as far from the player as
