@@ -168,9 +168,10 @@ public static class ScreenReading
     public static float? ParseDistance(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
+        // The figure and its unit close the text ("Fuel 115 m" when it leads to the pump).
         var parts = text.Trim().Split(' ');
-        if (parts.Length != 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
-        return parts[1] switch { "m" => v, "km" => v * 1000, _ => null };
+        if (parts.Length < 2 || !float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
+        return parts[^1] switch { "m" => v, "km" => v * 1000, _ => null };
     }
 
     // A marker over its target: the target lies down the camera's ray through the marker, as far from the player as

@@ -481,7 +481,8 @@ public sealed class WayGuide : Component
         if (markerArrow != null) markerArrow.Sprite = TargetOnScreen ? ArrowShapes.Pin : ArrowShapes.Picture(MarkerAngle);
         if (markerText != null)
         {
-            var text = DistanceText(Distance);
+            // Sent to the pump, the marker says so: the arrow turning round on its own would puzzle a player.
+            var text = Kind == GuideKind.Station ? "Fuel " + DistanceText(Distance) : DistanceText(Distance);
             if (markerText.Value != text) markerText.Value = text;
         }
     }
