@@ -4,17 +4,21 @@
 # clicked and keyed with xdotool into a 1280x720 Xvfb display; the game is closed with a plain kill and its log's
 # "Window closed after N frames; M MB resident at most" line printed. Build first: dotnet build -c Release src/Desktop
 #
-# usage: DISPLAY=:N tools/player-path-memory.sh [RUNS=1]   (FURROW_QUALITY=high or =low pins the drawing quality)
+# usage: DISPLAY=:N tools/player-path-memory.sh [RUNS=1] [PROGRAM]   (FURROW_QUALITY=high or =low pins the drawing quality)
+#   PROGRAM: a published Furrow (scripts/release.sh, unpacked: the game as it ships) or a Furrow.dll (default: the
+#   Release build, src/Desktop/bin/Release/net10.0/Furrow.dll)
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
-dll="$here/src/Desktop/bin/Release/net10.0/Furrow.dll"
+dll="${2:-$here/src/Desktop/bin/Release/net10.0/Furrow.dll}"
 [[ -f "$dll" ]] || { echo "build first: dotnet build -c Release src/Desktop"; exit 2; }
+run=("$dll")
+[[ "$dll" == *.dll ]] && run=(dotnet "$dll")
 [[ -n "${DISPLAY:-}" ]] || { echo "set DISPLAY to a 1280x720 X server (Xvfb)"; exit 2; }
 command -v xdotool >/dev/null || { echo "xdotool is needed (apt-get install xdotool)"; exit 2; }
 click() { xdotool mousemove "$1" "$2" mousedown 1; sleep 0.15; xdotool mouseup 1; sleep "${3:-1.5}"; }
 for ((i = 1; i <= ${1:-1}; i++)); do
   dir="$(mktemp -d)"
-  dotnet "$dll" --data-dir "$dir" >/dev/null 2>&1 &
+  "${run[@]}" --data-dir "$dir" >/dev/null 2>&1 &
   pid=$!
   sleep 6
   xdotool key Return; sleep 4                                     # consent form: "Consent" has the focus

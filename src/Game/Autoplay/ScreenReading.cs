@@ -168,10 +168,16 @@ public static class ScreenReading
     public static float? ParseDistance(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        // The figure and its unit close the text ("Fuel 115 m" when it leads to the pump).
-        var parts = text.Trim().Split(' ');
-        if (parts.Length < 2 || !float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
-        return parts[^1] switch { "m" => v, "km" => v * 1000, _ => null };
+        // Read every guided frame: spans of the text, not split strings. The figure and its unit close the text
+        // ("Fuel 115 m" when it leads to the pump).
+        var words = text.AsSpan().Trim();
+        int gap = words.LastIndexOf(' ');
+        if (gap < 0) return null;
+        var unit = words[(gap + 1)..];
+        var head = words[..gap];
+        var figure = head[(head.LastIndexOf(' ') + 1)..];
+        if (!float.TryParse(figure, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
+        return unit.SequenceEqual("m") ? v : unit.SequenceEqual("km") ? v * 1000 : null;
     }
 
     // A marker over its target: the target lies down the camera's ray through the marker, as far from the player as

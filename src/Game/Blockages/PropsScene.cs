@@ -180,7 +180,10 @@ public static class PropsScene
         foreach (var set in pm.Players)
         {
             set.player.AddComponent<CheckTriggers>(c => c.RecentTrigger = recent);
-            if (set.playerCanvas != null) ControlsHint(set.playerCanvas, set.isVehicle, set.player.GetComponent<PlayerDriveInput>());
+            if (set.playerCanvas == null) continue;
+            ControlsHint(set.playerCanvas, set.isVehicle, set.player.GetComponent<PlayerDriveInput>());
+            // A vehicle held against a solid is told the way out, on the same band.
+            if (set.isVehicle) set.playerCanvas.AddComponent<StuckHint>(h => h.vehicle = set.player.GetComponent<VehicleController>());
         }
 
         // The arrow over each destination marker pulses through its colour's shades.

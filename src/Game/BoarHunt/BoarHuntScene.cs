@@ -32,6 +32,8 @@ public static class BoarHuntScene
         NpcScene.Moving(boar);
         boar.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.7f; s.Center = new Vector3(0, 0.5f, 0); });
         boar.AddComponent<BoarAI>();
+        // It goes round the farmer, the dog and a vehicle on its way rather than through them.
+        boar.AddComponent<SidestepOnPath>(s => s.mover = mover);
         var cam = new SceneObject("BoarCamera", boar);
         cam.SetActive(false);
         cam.Transform.LocalPosition = new Vector3(2.5f, 2.2f, 4f);

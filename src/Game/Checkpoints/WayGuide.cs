@@ -481,9 +481,17 @@ public sealed class WayGuide : Component
         if (markerArrow != null) markerArrow.Sprite = TargetOnScreen ? ArrowShapes.Pin : ArrowShapes.Picture(MarkerAngle);
         if (markerText != null)
         {
+            // Written into a buffer on the stack and compared: a new string only when the words change, not every frame.
             // Sent to the pump, the marker says so: the arrow turning round on its own would puzzle a player.
-            var text = Kind == GuideKind.Station ? "Fuel " + DistanceText(Distance) : DistanceText(Distance);
-            if (markerText.Value != text) markerText.Value = text;
+            Span<char> words = stackalloc char[40];
+            int n = 0;
+            if (Kind == GuideKind.Station)
+            {
+                "Fuel ".AsSpan().CopyTo(words);
+                n = 5;
+            }
+            n += DistanceText(Distance, words[n..]);
+            if (!words[..n].SequenceEqual(markerText.Value)) markerText.Value = new string(words[..n]);
         }
     }
 
@@ -510,7 +518,21 @@ public sealed class WayGuide : Component
     }
 
     /// <summary>How the marker writes a distance: whole metres, or kilometres with one decimal from 1 km.</summary>
-    public static string DistanceText(float metres) => metres >= 1000 ? $"{metres / 1000f:0.0} km" : $"{MathF.Round(metres):0} m";
+    public static string DistanceText(float metres)
+    {
+        Span<char> words = stackalloc char[32];
+        return new string(words[..DistanceText(metres, words)]);
+    }
+
+    /// <summary><see cref="DistanceText(float)"/> written into <paramref name="into"/>; the characters written.</summary>
+    public static int DistanceText(float metres, Span<char> into)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        bool km = metres >= 1000;
+        (km ? metres / 1000f : MathF.Round(metres)).TryFormat(into, out int n, km ? "0.0" : "0", inv);
+        (km ? " km" : " m").AsSpan().CopyTo(into[n..]);
+        return n + (km ? 3 : 2);
+    }
 
     // A HUD panel (the map) where the marker would land: the marker goes up over it instead (or down under it).
     private Vector2 OutOf(RectTransform? panel, Vector2 at, int width, int height, bool below = false)

@@ -73,6 +73,7 @@ public sealed class DogLeash : Component
     private static readonly float TurnedRound = MathF.Cos(45f * MathX.Deg2Rad);
     private Vector3 _playerVelocity;
     private int _side = 1;
+    private float _heelStop = -1;
     private bool _running;
 
     /// <summary>The side of the player the dog keeps to: +1 on the player's +X side, −1 on the other.</summary>
@@ -184,6 +185,11 @@ public sealed class DogLeash : Component
             else if (follow.target != null && !moving && !InTheWay && Flat(heel - Transform.Position).Length() <= agent.StoppingDistance + 0.6f) follow.Arrive();
         }
         if (follow == null || follow.target != null || InTheWay) agent.SetDestination(goal);
+        // Away from the player, stepping out of the camera's line goes all the way out: halting at the heel's
+        // distance short of a step that is hardly longer, the dog stood just inside the line for good (a tractor
+        // held against a wall, the dog well behind it). Near the vehicle it keeps its distance.
+        if (_heelStop < 0) _heelStop = agent.StoppingDistance;
+        agent.StoppingDistance = InTheWay && apart > halfLength + heelGap + 2f ? MathF.Min(_heelStop, 0.2f) : _heelStop;
 
         if (!Finite(goal))
         {
@@ -226,6 +232,13 @@ public sealed class DogLeash : Component
         if (bound is { } g && Vector3.Dot(Flat(g) - from, across) is var gx && MathF.Abs(gx) > 0.05f && MathF.Sign(gx) != side)
             onward = MathF.Max(1f, length + halfLength + 2f - a);
         var spot = point + across * (side * (width + 1f) - x) + along * onward;
+        // A wall or a fence on that side (the player driving along it): out on the open side instead, the one way
+        // out of the camera's line that the dog can get to.
+        if (WallBetween(player, spot))
+        {
+            var other = point + across * (-side * (width + 1f) - x) + along * onward;
+            if (!WallBetween(player, other)) spot = other;
+        }
         spot.Y = point.Y;
         return spot;
     }

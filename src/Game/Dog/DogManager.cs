@@ -85,11 +85,14 @@ public sealed class DogManager : Component
         buyDogFoodPopUp?.SetActive(false);
     }
 
-    /// <summary>After <paramref name="wait"/> seconds of game time, re-arms the pet shop's spot and shows it.</summary>
+    /// <summary>
+    /// Once the player has been clear of the pet shop's spot for <paramref name="wait"/> seconds of game time, re-arms
+    /// the spot and shows it: the offer comes back on a new arrival, never to a player still standing there.
+    /// </summary>
     public IEnumerator ShowDogHouseIndicator(float wait)
     {
-        yield return Wait.Seconds(wait);
         if (dogHouseIndicator == null) yield break;
+        yield return NewParking.UntilClearFor(dogHouseIndicator, wait);
         var parking = dogHouseIndicator.GetComponent<NewParking>();
         if (parking != null) parking.once = false;
         dogHouseIndicator.SetActive(true);

@@ -118,7 +118,9 @@ public static class DogScene
         dog.Transform.Position = Anchor(world, "DogPoint");
         var model = DogLook(dog);
         dog.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.8f; s.Center = new Vector3(0, 0.5f, 0); });
-        var agent = dog.AddComponent<NavigationAgent>(a => { a.Speed = 7f; a.Acceleration = 14f; a.StoppingDistance = 1.5f; a.Radius = 0.4f; });
+        // It goes round the player and the vehicles, fences and walls rather than through them, and a tractor driven
+        // at it pushes it aside.
+        var agent = dog.AddComponent<NavigationAgent>(a => { a.Speed = 7f; a.Acceleration = 14f; a.StoppingDistance = 1.5f; a.Radius = 0.4f; a.KeepOutOfSolids = true; });
         // It trots, gallops and sniffs on its model's legs and head.
         var animator = dog.AddComponent<Animator>(a => { a.Controller = ModelAnimation.Dog(); a.Target = model; });
         var follow = dog.AddComponent<FollowPlayerAI>(f => { f.agent = agent; f.animator = animator; });

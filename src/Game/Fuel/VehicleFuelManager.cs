@@ -236,7 +236,9 @@ public sealed class VehicleFuelManager : Component
         gm?.playerManager?.playerCanvasActive(false);
         SoundManager.instance?.StopMusic();
         refuelingCutscene?.SetActive(true);
+        _refuelling = true;
         yield return Wait.Seconds(RefuelSeconds);
+        _refuelling = false;
         refuelingCutscene?.SetActive(false);
         gm?.gameplayStuff?.SetActive(true);
         gm?.playerManager?.PlayerKinematic(false);
@@ -248,6 +250,22 @@ public sealed class VehicleFuelManager : Component
     }
 
     private string _refuelText = "";
+
+    // The refuelling cut-scene of a refill is playing.
+    private bool _refuelling;
+
+    // Whatever is set up underneath meanwhile (an automatic revive starts the objective over, which puts the player
+    // and his controls back out in the same frame) the refuelling keeps the screen until it is over: checked after
+    // everything else of the frame, so not one frame of the HUD shows over it.
+    protected override void LateUpdate()
+    {
+        if (!_refuelling) return;
+        var gm = Gm;
+        if (gm?.gameplayStuff is { ActiveSelf: true }) gm.gameplayStuff.SetActive(false);
+        var pm = gm?.playerManager;
+        if (pm != null && pm.currentPlayer >= 0 && pm.currentPlayer < pm.Players.Length && pm.Players[pm.currentPlayer].playerCanvas is { ActiveSelf: true })
+            pm.playerCanvasActive(false);
+    }
 
     // An automatic revive is on its way: its black and its refuelling say that the objective starts again.
     private bool _reviving;
@@ -284,29 +302,10 @@ public sealed class VehicleFuelManager : Component
         if (fuelStationIndicator == null) yield break;
         // The wait runs from the moment the player is clear of the station: a player still standing at the pump
         // after filling up (or after closing the dialog) must not get the dialog straight back.
-        float left = wait;
-        while (left > 0)
-        {
-            yield return Wait.NextFrame;
-            if (PlayerAtStation()) left = wait;
-            else left -= Time.DeltaTime;
-        }
+        yield return NewParking.UntilClearFor(fuelStationIndicator, wait);
         var spot = fuelStationIndicator.GetComponent<NewParking>();
         if (spot != null) spot.once = false;
         fuelStationIndicator.SetActive(true);
-    }
-
-    /// <summary>Metres around the station's volume that still count as standing at it (a vehicle's length).</summary>
-    public const float StationMargin = 3f;
-
-    private bool PlayerAtStation()
-    {
-        var who = Gm?.map?.Target;
-        var box = fuelStationIndicator?.GetComponent<BoxCollider>();
-        if (who == null || box == null || fuelStationIndicator == null) return false;
-        var local = fuelStationIndicator.Transform.InverseTransformPoint(who.Position) - box.Center;
-        var half = box.Size / 2 + new System.Numerics.Vector3(StationMargin);
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     public IEnumerator Revive()

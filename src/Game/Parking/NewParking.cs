@@ -24,6 +24,36 @@ public sealed class NewParking : Component
 
     protected override void OnDisable() => once = false;
 
+    /// <summary>Metres around a spot's volume that still count as standing at it (a vehicle's length).</summary>
+    public const float StandingMargin = 3f;
+
+    /// <summary>
+    /// Whether the player (the body the mini-map follows) stands in <paramref name="spot"/>'s volume or within
+    /// <see cref="StandingMargin"/> of it. A spot put away after an arrival comes back only once this is false for its
+    /// wait, so standing still at a shop or the pumps never opens its offer again; a new arrival does.
+    /// </summary>
+    public static bool PlayerAt(SceneObject? spot)
+    {
+        var who = GameplayManager.instance?.map?.Target;
+        var box = spot?.GetComponent<BoxCollider>();
+        if (who == null || box == null || spot == null) return false;
+        var local = spot.Transform.InverseTransformPoint(who.Position) - box.Center;
+        var half = box.Size / 2 + new System.Numerics.Vector3(StandingMargin);
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+    }
+
+    /// <summary>Waits until the player has been clear of <paramref name="spot"/> for <paramref name="wait"/> seconds of game time.</summary>
+    public static System.Collections.IEnumerator UntilClearFor(SceneObject spot, float wait)
+    {
+        float left = wait;
+        while (left > 0)
+        {
+            yield return Wait.NextFrame;
+            if (PlayerAt(spot)) left = wait;
+            else left -= Time.DeltaTime;
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         dest = (int)destination;

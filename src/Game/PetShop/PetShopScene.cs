@@ -31,10 +31,12 @@ public static class PetShopScene
         ShowDogHouseIndicator = wait => ShowAfter(dogHouseIndicator, wait),
     };
 
+    // Back once the player has been away from the dog house for the wait: never to someone still standing there.
     private static System.Collections.IEnumerator ShowAfter(SceneObject? indicator, float wait)
     {
-        yield return Wait.Seconds(wait);
-        indicator?.SetActive(true);
+        if (indicator == null) yield break;
+        yield return NewParking.UntilClearFor(indicator, wait);
+        indicator.SetActive(true);
     }
 
     public static ItemSelectionScript AttachPetShop(SceneObject canvas, SceneObject world, Transform spot, PetShopHost host, MainMenuContent? content = null) =>

@@ -30,6 +30,18 @@ public sealed class VehicleFeelContent
     public float HighSpeedSteerFactor { get; set; } = 0.35f;
     public float SteerSpeed { get; set; } = 150;
 
+    /// <summary>The distance between the axles as a share of the vehicle's length: the shorter, the tighter it turns.</summary>
+    public float WheelbaseShare { get; set; } = 0.7f;
+
+    /// <summary>m/s² of sideways grip in a turn; 0 for none (the steering geometry alone).</summary>
+    public float MaxLateralAcceleration { get; set; }
+
+    public float GlanceAngle { get; set; } = 60;
+    public float ScrapeDeceleration { get; set; } = 6;
+    public float ScrapeTurnRate { get; set; } = 20;
+    public float PivotRate { get; set; } = 60;
+    public float ScrapeSpeed { get; set; } = 20;
+
     public void ApplyTo(VehicleController c)
     {
         c.LaunchBoost = LaunchBoost;
@@ -40,6 +52,12 @@ public sealed class VehicleFeelContent
         c.MaxSteerAngle = MaxSteerAngle;
         c.HighSpeedSteerFactor = HighSpeedSteerFactor;
         c.SteerSpeed = SteerSpeed;
+        c.MaxLateralAcceleration = MaxLateralAcceleration;
+        c.GlanceAngle = GlanceAngle;
+        c.ScrapeDeceleration = ScrapeDeceleration;
+        c.ScrapeTurnRate = ScrapeTurnRate;
+        c.PivotRate = PivotRate;
+        c.ScrapeSpeed = ScrapeSpeed;
     }
 }
 
@@ -115,6 +133,13 @@ public static class DrivingContent
         Range(file, "$.vehicle.maxSteerAngle", v.MaxSteerAngle, 5, 60);
         Range(file, "$.vehicle.highSpeedSteerFactor", v.HighSpeedSteerFactor, 0.05f, 1);
         Range(file, "$.vehicle.steerSpeed", v.SteerSpeed, 10, 1000);
+        Range(file, "$.vehicle.wheelbaseShare", v.WheelbaseShare, 0.3f, 1);
+        Range(file, "$.vehicle.maxLateralAcceleration", v.MaxLateralAcceleration, 0, 30);
+        Range(file, "$.vehicle.glanceAngle", v.GlanceAngle, 0, 85);
+        Range(file, "$.vehicle.scrapeDeceleration", v.ScrapeDeceleration, 0, 30);
+        Range(file, "$.vehicle.scrapeTurnRate", v.ScrapeTurnRate, 0, 200);
+        Range(file, "$.vehicle.pivotRate", v.PivotRate, 0, 360);
+        Range(file, "$.vehicle.scrapeSpeed", v.ScrapeSpeed, 1, 60);
         Range(file, "$.camera.positionDamping", k.PositionDamping, 0, 100);
         Range(file, "$.camera.rotationDamping", k.RotationDamping, 0, 100);
         Range(file, "$.camera.orbitSpeed", k.OrbitSpeed, 0, 720);

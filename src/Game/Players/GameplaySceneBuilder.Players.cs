@@ -54,7 +54,7 @@ public sealed partial class GameplaySceneBuilder
                 {
                     c.Enabled = false;
                     c.MaxSpeed = look.Harvester ? 35f : 55f;
-                    c.Wheelbase = look.Length * 0.7f;
+                    c.Wheelbase = look.Length * (_driving.Vehicle?.WheelbaseShare ?? 0.7f);
                     _driving.Vehicle?.ApplyTo(c);
                 });
                 // The wheels steer and roll with the driving; the driving settings themselves stay as tuned.

@@ -138,6 +138,22 @@ public sealed partial class GameplaySceneBuilder
                 c.Center = new Vector3((min.X + max.X) * 0.5f, -0.5f, (min.Y + max.Y) * 0.5f);
             });
         }
+        // Where the ground ends a wall no one sees stands round it: past the last line of trees there is nothing to
+        // stand on, and a tractor that slid along a trunk would otherwise drive off the farm and fall for ever.
+        var half = _world.Ground.Size * 0.5f;
+        const float thick = 2f, high = 6f;
+        var sides = new[]
+        {
+            (Name: "EdgeNorth", Center: new Vector3(0, high * 0.5f, half.Y + thick * 0.5f), Size: new Vector3(_world.Ground.Size.X + 2 * thick, high, thick)),
+            (Name: "EdgeSouth", Center: new Vector3(0, high * 0.5f, -half.Y - thick * 0.5f), Size: new Vector3(_world.Ground.Size.X + 2 * thick, high, thick)),
+            (Name: "EdgeEast", Center: new Vector3(half.X + thick * 0.5f, high * 0.5f, 0), Size: new Vector3(thick, high, _world.Ground.Size.Y)),
+            (Name: "EdgeWest", Center: new Vector3(-half.X - thick * 0.5f, high * 0.5f, 0), Size: new Vector3(thick, high, _world.Ground.Size.Y)),
+        };
+        foreach (var side in sides)
+        {
+            var wall = new SceneObject(side.Name, ground);
+            wall.AddComponent<BoxCollider>(c => { c.Size = side.Size; c.Center = side.Center; });
+        }
     }
 
     // How much of a water surface is deadly: a little inside its edge, so the bank is safe and the water is not.

@@ -34,21 +34,39 @@ internal static class LayerLookup
             {
                 _counted = engine;
                 _loads = 0;
-                engine.Scenes.SceneLoaded += (_, _) => { lock (Misses) if (ReferenceEquals(_counted, engine)) _loads++; };
+                CountLoads(engine);
             }
             return _loads;
         }
     }
+
+    // Apart from LoadsOf: the handler's capture of the engine would otherwise be made on every call of it, many a
+    // frame, not only when the handler is added.
+    private static void CountLoads(Engine engine) =>
+        engine.Scenes.SceneLoaded += (_, _) => { lock (Misses) if (ReferenceEquals(_counted, engine)) _loads++; };
 
     public static DateTime UtcNow => Engine.HasCurrent ? Engine.Current.Clock.UtcNow : DateTime.UtcNow;
 
     public static PlatformServices Services => PlatformServices.Current;
 
     /// <summary>The layer's log; falls back to the platform log with the prefix when there is no facade.</summary>
-    public static void Log(string msg)
+    public static void Log(string msg) => Log(msg, LogLevel.Info);
+
+    public static void Log(string msg, LogLevel level)
     {
         var u = CSUtility.Instance;
-        if (u != null) u.log(msg);
-        else if (Engine.HasCurrent) Engine.Current.Log.Info(CSUtility.LogPrefix + msg);
+        if (u != null) u.log(msg, level);
+        else if (Engine.HasCurrent) Engine.Current.Log.Write(level, CSUtility.LogPrefix + msg);
+    }
+
+    /// <summary>Whether a debug line of the layer would be kept anywhere; its text need not be built otherwise.</summary>
+    public static bool LogsDebug
+    {
+        get
+        {
+            var u = CSUtility.Instance;
+            if (u != null) return u.LogsDebug;
+            return Engine.HasCurrent && Engine.Current.Log.DebugEnabled;
+        }
     }
 }

@@ -28,6 +28,31 @@ public sealed class AllocationMeter
         else _mark = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    /// <summary>A step of a timed sequence, charged to the iterator that took it ("sequence Blink in Checkpoint").</summary>
+    internal void End(System.Collections.IEnumerator step)
+    {
+        long spent = GC.GetAllocatedBytesForCurrentThread() - _mark;
+        if (spent <= 0)
+        {
+            _mark = GC.GetAllocatedBytesForCurrentThread();
+            return;
+        }
+        var type = step.GetType();
+        Add("sequence " + type.Name + (type.DeclaringType is { } owner ? " in " + owner.Name : ""), spent);
+    }
+
+    /// <summary>A handler of the frame's end, charged to its method ("end of frame WayGuide.Place").</summary>
+    internal void End(Delegate handler)
+    {
+        long spent = GC.GetAllocatedBytesForCurrentThread() - _mark;
+        if (spent <= 0)
+        {
+            _mark = GC.GetAllocatedBytesForCurrentThread();
+            return;
+        }
+        Add("end of frame " + handler.Method.DeclaringType?.Name + "." + handler.Method.Name, spent);
+    }
+
     private void Add(string what, long spent)
     {
         if (spent > 0)

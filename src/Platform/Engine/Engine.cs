@@ -135,9 +135,20 @@ public sealed class Engine
         Meter?.End("pass: audio");
 
         FlushDestroyed();
-        EndOfFrame?.Invoke();
+        Meter?.End("pass: destruction");
+        if (Meter is { } meter && EndOfFrame is { } handlers)
+        {
+            // Each handler on its own, so the one that allocates is named.
+            foreach (var h in handlers.GetInvocationList())
+            {
+                meter.Begin();
+                ((Action)h)();
+                meter.End(h);
+            }
+        }
+        else EndOfFrame?.Invoke();
         Input.EndFrame();
-        Meter?.End("pass: end of frame");
+        Meter?.End("pass: input's end of frame");
         Prefs.CommitFrame();
         Meter?.End("pass: store commit");
     }

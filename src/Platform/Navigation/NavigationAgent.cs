@@ -14,6 +14,10 @@ namespace Furrow.Platform;
 /// measured over the ground (ignoring height). <see cref="IsStopped"/> (or <see cref="Stop"/> / <see cref="Resume"/>)
 /// holds it without forgetting the destination. It moves in physics steps of scaled time: on a non-kinematic body
 /// through its velocity (solids push it out), otherwise on its transform.</para>
+///
+/// <para>With <see cref="KeepOutOfSolids"/> an agent moved on its transform also keeps its <see cref="Radius"/> out of
+/// every solid collider at its probe height after each step, and slides along what it meets: what the look-ahead did
+/// not steer round in time (a vehicle driven at it, a walker stepping onto it) pushes it aside rather than through.</para>
 /// </summary>
 public sealed class NavigationAgent : Component
 {
@@ -53,6 +57,11 @@ public sealed class NavigationAgent : Component
     public int GroundMask { get; set; } = PhysicsWorld.AllLayers;
     public float GroundSnap { get; set; } = 0.5f;
     public float Gravity { get; set; } = 9.81f;
+
+    /// <summary>Keeps the agent's radius out of solid colliders, sliding along them (see the class notes).</summary>
+    public bool KeepOutOfSolids { get; set; }
+
+    private readonly List<Collider> _near = new();
 
     /// <summary>Turns the agent to face where it goes.</summary>
     public bool UpdateRotation { get; set; } = true;
@@ -141,7 +150,59 @@ public sealed class NavigationAgent : Component
         var v = _velocity + Vector3.UnitY * vy;
         if (pushed) body!.Velocity = v;
         else if (body != null) body.MovePosition(pos + v * dt);
-        else Transform.Position = pos + v * dt;
+        else Transform.Position = KeepOutOfSolids ? KeepOut(pos + v * dt) : pos + v * dt;
+    }
+
+    private bool Within(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == Owner) return true;
+        return false;
+    }
+
+    // Out of every solid the agent's circle overlaps at its probe height, by the shortest way over the ground, and
+    // without the part of its velocity that ran into it.
+    private Vector3 KeepOut(Vector3 at)
+    {
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var centre = at + Vector3.UnitY * ProbeHeight;
+            int n = Engine.Physics.OverlapSphere(centre, Radius, _near, ObstacleMask);
+            bool moved = false;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _near[i];
+                if (Within(c.Owner)) continue;
+                var closest = c.ClosestPoint(centre);
+                var away = GroundProbe.Flat(centre - closest);
+                float distance = away.Length();
+                Vector3 normal;
+                float depth;
+                if (distance > 1e-4f)
+                {
+                    // Touching the side of it (something under or over the circle's middle is floor or roof).
+                    if (distance >= Radius) continue;
+                    normal = away / distance;
+                    depth = Radius - distance;
+                }
+                else
+                {
+                    // The middle is inside it: out through the nearest side of its box over the ground.
+                    var b = c.Bounds;
+                    if (centre.Y < b.Min.Y || centre.Y > b.Max.Y) continue;
+                    float west = centre.X - b.Min.X, east = b.Max.X - centre.X, south = centre.Z - b.Min.Z, north = b.Max.Z - centre.Z;
+                    float least = MathF.Min(MathF.Min(west, east), MathF.Min(south, north));
+                    normal = least == west ? -Vector3.UnitX : least == east ? Vector3.UnitX : least == south ? -Vector3.UnitZ : Vector3.UnitZ;
+                    depth = least + Radius;
+                }
+                at += normal * depth;
+                float into = Vector3.Dot(_velocity, normal);
+                if (into < 0) _velocity -= normal * into;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return at;
     }
 
     // The free direction nearest to the one wanted. A hit on something that holds the destination (following the

@@ -52,6 +52,12 @@ public sealed class PathMover : Component
     /// <summary>Degrees per second the facing may turn; 0 turns at once.</summary>
     public float TurnSpeed { get; set; }
 
+    /// <summary>
+    /// Metres the object stands to the left of the path (negative: to the right) of the way it travels: a figure
+    /// stepping round something on its path without leaving it. Applied as it moves.
+    /// </summary>
+    public float SideOffset { get; set; }
+
     /// <summary>The mover is on a run (it may be paused or its component disabled).</summary>
     public bool IsMoving { get; private set; }
 
@@ -132,7 +138,7 @@ public sealed class PathMover : Component
             return;
         }
         Advance(path, Speed * Engine.Time.DeltaTime);
-        Transform.Position = path.PointAtDistance(Distance);
+        Transform.Position = path.PointAtDistance(Distance) + (SideOffset != 0 ? Left(path) * SideOffset : Vector3.Zero);
         Face(path, instant: false);
     }
 
@@ -234,6 +240,16 @@ public sealed class PathMover : Component
     {
         CurrentPoint = index;
         PointReached?.Invoke(index);
+    }
+
+    /// <summary>Over the ground, the left of the way the mover travels at its distance along the path.</summary>
+    public Vector3 Left(WaypointPath path)
+    {
+        var dir = Direction > 0 ? path.DirectionAtDistance(Distance) : -path.DirectionAtDistance(Math.Max(0, Distance - 1e-3f));
+        dir.Y = 0;
+        if (dir.LengthSquared() < 1e-8f) return Vector3.Zero;
+        // With Y up, the cross of up and the way ahead points to the left.
+        return Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
     }
 
     private void Face(WaypointPath path, bool instant)

@@ -63,18 +63,19 @@ public sealed partial class PhysicsWorld
         if (!mine.Shape.AabbOverlaps(obstacle.Shape)) return false;
         if (!Narrowphase.Penetration(mine.Shape, obstacle.Shape, out var n, out float depth) || depth <= MinPush) return false;
         if (shareWith != null && (shareWith.CollisionMask & (1 << (mine.Owner.Layer & 31))) == 0) shareWith = null;
-        if (shareWith == null) Shift(body, n, depth);
+        if (shareWith == null) Shift(body, n, depth, obstacle);
         else
         {
-            Shift(body, n, depth * 0.5f);
-            Shift(shareWith, -n, depth * 0.5f);
+            Shift(body, n, depth * 0.5f, obstacle);
+            Shift(shareWith, -n, depth * 0.5f, mine);
         }
         return true;
     }
 
-    private static void Shift(Rigidbody body, Vector3 n, float depth)
+    private static void Shift(Rigidbody body, Vector3 n, float depth, Collider obstacle)
     {
         body.Transform.Position += n * depth;
+        body.AddContact(obstacle, n);
         var v = body.Velocity;
         float into = Vector3.Dot(v, n);
         if (into < 0) body.Velocity = v - n * into;

@@ -40,6 +40,30 @@ public sealed class Rigidbody : Component
     public Vector3 Position => Transform.Position;
     public Quaternion Rotation => Transform.Rotation;
 
+    /// <summary>
+    /// The solids this body was pushed out of in the last physics step: the sum of their surfaces' outward normals
+    /// (zero when it touched nothing). A body driven into a wall reads here which way the wall faces.
+    /// </summary>
+    public Vector3 ContactNormal { get; private set; }
+
+    /// <summary>The body was pushed out of a solid in the last physics step.</summary>
+    public bool InContact { get; private set; }
+
+    /// <summary>Each push of the last physics step: the solid pushed out of and its surface's outward normal.</summary>
+    public IReadOnlyList<(Collider With, Vector3 Normal)> Contacts => _contacts;
+
+    private readonly List<(Collider With, Vector3 Normal)> _contacts = new();
+
+    internal void AddContact(Collider with, Vector3 normal)
+    {
+        ContactNormal += normal;
+        InContact = true;
+        // Several passes may push out of the same solid in one step: it is one contact.
+        for (int i = 0; i < _contacts.Count; i++)
+            if (_contacts[i].With == with) { _contacts[i] = (with, _contacts[i].Normal + normal); return; }
+        _contacts.Add((with, normal));
+    }
+
     /// <summary>Moves the body to <paramref name="position"/> in the next physics step (this one, when called from a fixed update).</summary>
     public void MovePosition(Vector3 position)
     {
@@ -60,6 +84,9 @@ public sealed class Rigidbody : Component
     /// </summary>
     internal void Integrate(float dt, Vector3 gravity)
     {
+        ContactNormal = Vector3.Zero;
+        InContact = false;
+        _contacts.Clear();
         var t = Transform;
         bool moved = _hasPosition, turned = _hasRotation;
         if (_hasPosition)

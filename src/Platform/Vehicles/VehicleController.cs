@@ -24,13 +24,26 @@ public enum DriveDirection { Stopped, Forward, Backward }
 ///
 /// <para><b>Steering</b> follows the bicycle model: the front wheels turn up to <see cref="MaxSteerAngle"/> degrees
 /// (less at speed, by <see cref="HighSpeedSteerFactor"/>) and the heading turns with the speed, so a standing
-/// vehicle does not turn and reversing turns the other way. The vehicle always rolls where it points.</para>
+/// vehicle does not turn and reversing turns the other way. The vehicle rolls where it points, unless a solid it
+/// scrapes along pushes it aside (below).</para>
+///
+/// <para><b>Steering grip.</b> With <see cref="MaxLateralAcceleration"/> set the yaw rate is held to that sideways
+/// acceleration over the speed: the full lock that turns a slow vehicle round a corner does not flick a fast one.</para>
 ///
 /// <para><b>Ground.</b> A ray cast down from <see cref="ProbeHeight"/> above the vehicle's origin (the origin sits
 /// where the wheels touch the ground) keeps it on whatever solid is below; with nothing within
-/// <see cref="GroundSnap"/> it falls. The physics pushes it out of solids and takes away the speed that went into
-/// them, and the controller reads its speed back from the body each step, so a wall stops it. Its own collider should
-/// clear the ground. A kinematic body stands still (speed 0); a disabled controller leaves the vehicle standing.</para>
+/// <see cref="GroundSnap"/> it falls. Its own collider should clear the ground. A kinematic body stands still
+/// (speed 0); a disabled controller leaves the vehicle standing.</para>
+///
+/// <para><b>Solids.</b> The physics pushes the vehicle out of solids and takes away the speed that went into them.
+/// Met squarely (the heading more than <see cref="GlanceAngle"/> degrees off the surface) the controller reads its
+/// speed back from the body, so a wall stops it (<see cref="Blocked"/>). Met at a glancing angle it slides along
+/// (<see cref="Scraping"/>): the wheels keep their speed less a scrape of up to <see cref="ScrapeDeceleration"/>
+/// that grows with the angle and no faster than <see cref="ScrapeSpeed"/>, and the nose turns along the surface at
+/// <see cref="ScrapeTurnRate"/> degrees a second
+/// for each metre a second of speed, so a vehicle run along a wall, a fence or past a tree trunk keeps going
+/// instead of stopping dead. Pushed squarely into something off its middle, a trunk or a post at a corner of the
+/// bonnet, it pivots away from it at up to <see cref="PivotRate"/> degrees a second as the throttle pushes.</para>
 /// </summary>
 public sealed class VehicleController : Component
 {
@@ -109,6 +122,30 @@ public sealed class VehicleController : Component
     /// <summary>Below this many metres per second the vehicle counts as stopped.</summary>
     public float StopThreshold { get; set; } = 0.1f;
 
+    /// <summary>
+    /// Largest sideways acceleration of a turn, m/s² (the tyres' grip): the yaw rate is held to this over the speed.
+    /// 0 leaves the turn to the steering geometry alone.
+    /// </summary>
+    public float MaxLateralAcceleration { get; set; }
+
+    /// <summary>Steepest angle between the heading and a solid's surface, degrees, at which the vehicle slides along it.</summary>
+    public float GlanceAngle { get; set; } = 60f;
+
+    /// <summary>Deceleration of a vehicle scraping along a solid, m/s², met at the steepest glancing angle.</summary>
+    public float ScrapeDeceleration { get; set; } = 6f;
+
+    /// <summary>Fastest a vehicle scraping along a solid goes, km/h: faster, it brakes down to this.</summary>
+    public float ScrapeSpeed { get; set; } = 20f;
+
+    /// <summary>Degrees per second, for each metre per second of speed, that a scraping vehicle turns along the surface.</summary>
+    public float ScrapeTurnRate { get; set; } = 20f;
+
+    /// <summary>
+    /// Degrees per second at full throttle that a vehicle pushed into something off its middle (a trunk at a corner of
+    /// the bonnet) pivots away from it.
+    /// </summary>
+    public float PivotRate { get; set; } = 60f;
+
     /// <summary>Reads the standard input axes each step instead of waiting for code to set the inputs.</summary>
     public bool UseInput { get; set; }
 
@@ -147,6 +184,12 @@ public sealed class VehicleController : Component
     public float SteerAngle { get; private set; }
 
     public bool IsGrounded { get; private set; }
+
+    /// <summary>In the last step the vehicle met a solid at a glancing angle and slid along it.</summary>
+    public bool Scraping { get; private set; }
+
+    /// <summary>In the last step the vehicle was held by a solid it met squarely.</summary>
+    public bool Blocked { get; private set; }
 
     public Rigidbody? Body => _body;
 
@@ -207,15 +250,34 @@ public sealed class VehicleController : Component
         }
 
         var forward = GroundProbe.FlatForward(Transform);
-        // The physics may have pushed the vehicle against something since the last step: carry on from what is left.
+        float alongSurface = 0;
+        Scraping = false;
+        Blocked = false;
+        // The physics may have pushed the vehicle against something since the last step: met squarely, carry on
+        // from what is left; at a glancing angle, slide on along it.
         if (body != null && _hasDriven)
         {
-            _forwardSpeed = Vector3.Dot(body.Velocity, forward);
             _verticalSpeed = body.Velocity.Y;
+            if (body.InContact && Glancing(body.ContactNormal, forward, dt, out float into, out alongSurface))
+            {
+                Scraping = true;
+                _forwardSpeed = MathX.MoveTowards(_forwardSpeed, 0, MathF.Max(0, ScrapeDeceleration) * into * dt);
+                // Grinding along a wall is slow going: above the scraping speed it brakes as hard as its brakes can.
+                float limit = MathF.Max(0, ScrapeSpeed) / 3.6f;
+                if (MathF.Abs(_forwardSpeed) > limit)
+                    _forwardSpeed = MathF.Sign(_forwardSpeed) * MathF.Max(limit, MathF.Abs(_forwardSpeed) - BrakeDeceleration * dt);
+            }
+            else
+            {
+                float left = Vector3.Dot(body.Velocity, forward);
+                Blocked = body.InContact && MathF.Abs(left) < MathF.Abs(_forwardSpeed) - 1e-4f;
+                _forwardSpeed = left;
+                if (body.InContact) alongSurface = PivotOffCorner(body);
+            }
         }
 
         UpdateSpeed(dt);
-        float yawRate = UpdateSteering(dt);
+        float yawRate = UpdateSteering(dt) + alongSurface;
         float vy = UpdateGround(dt);
 
         var velocity = forward * _forwardSpeed + Vector3.UnitY * vy;
@@ -231,6 +293,62 @@ public sealed class VehicleController : Component
         }
         _hasDriven = true;
     }
+
+    /// <summary>
+    /// Whether the solid the body was pushed out of (its surface facing <paramref name="normal"/>) is met at a
+    /// glancing angle by the way the vehicle rolls; then how squarely (0 along it, 1 head-on) and the yaw rate, degrees
+    /// per second, that turns the vehicle along it.
+    /// </summary>
+    private bool Glancing(Vector3 normal, Vector3 forward, float dt, out float into, out float turn)
+    {
+        into = 0;
+        turn = 0;
+        var n = new Vector3(normal.X, 0, normal.Z);
+        if (n.LengthSquared() < 1e-6f || MathF.Abs(_forwardSpeed) <= StopThreshold) return false;
+        n = Vector3.Normalize(n);
+        var travel = forward * MathF.Sign(_forwardSpeed);
+        into = -Vector3.Dot(travel, n);
+        if (into <= 0 || into > MathF.Sin(Math.Clamp(GlanceAngle, 0f, 89f) * MathX.Deg2Rad)) return false;
+        var along = travel + n * into;
+        float angle = MathF.Asin(Math.Clamp(into, 0f, 1f)) * MathX.Rad2Deg;
+        float rate = MathF.Min(MathF.Max(0, ScrapeTurnRate) * MathF.Abs(_forwardSpeed), angle / MathF.Max(dt, 1e-4f));
+        // A positive yaw turns left: towards the surface's run when it lies to the left of the way the vehicle rolls.
+        turn = Vector3.Cross(travel, along).Y >= 0 ? rate : -rate;
+        return true;
+    }
+
+    /// <summary>
+    /// Pushed squarely into something off its middle (a trunk or a post at a corner of the bonnet, a wall met nearly
+    /// head-on), the vehicle pivots away from it as the throttle pushes: the yaw rate, degrees per second, that turns
+    /// it round the post instead of holding it there. Pushed into something dead ahead, it stands.
+    /// </summary>
+    private float PivotOffCorner(Rigidbody body)
+    {
+        float throttle = Math.Clamp(ThrottleInput, -1f, 1f);
+        if (MathF.Abs(throttle) < 0.1f || PivotRate <= 0) return 0;
+        _box ??= GetComponent<BoxCollider>();
+        float halfWidth = _box != null ? _box.Size.X * 0.5f : 1f;
+        var centre = _box != null ? Transform.TransformPoint(_box.Center) : Transform.Position;
+        float travel = MathF.Sign(throttle);
+        float best = 0;
+        var contacts = body.Contacts;
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            var (with, normal) = contacts[i];
+            if (new Vector2(normal.X, normal.Z).LengthSquared() < 1e-6f) continue;
+            var local = Transform.InverseTransformPoint(with.ClosestPoint(centre));
+            // Only what stands in the way it is pushed.
+            if (local.Z * travel <= 0) continue;
+            float share = MathX.Clamp01((MathF.Abs(local.X) - 0.25f * halfWidth) / (0.75f * halfWidth));
+            // Local +X is the vehicle's left, and a positive yaw turns left: away from the side it touches going
+            // forward; backing up, the tail swings away when the nose turns towards that side.
+            float yaw = -MathF.Sign(local.X) * travel * PivotRate * share * MathF.Abs(throttle);
+            if (MathF.Abs(yaw) > MathF.Abs(best)) best = yaw;
+        }
+        return best;
+    }
+
+    private BoxCollider? _box;
 
     // Whatever reached the vehicle (a stored pose, a caller's value, a push-out gone wrong), it goes on from the last
     // finite state rather than carrying a NaN into the physics, the cameras and every later step.
@@ -346,6 +464,11 @@ public sealed class VehicleController : Component
         if (MathF.Abs(_forwardSpeed) < 1e-4f || Wheelbase <= 0) return 0;
         // A positive yaw turns left, so steering right (positive angle) gives a negative yaw rate going forward.
         float radPerSecond = _forwardSpeed / Wheelbase * MathF.Tan(SteerAngle * MathX.Deg2Rad);
+        if (MaxLateralAcceleration > 0)
+        {
+            float grip = MaxLateralAcceleration / MathF.Abs(_forwardSpeed);
+            radPerSecond = Math.Clamp(radPerSecond, -grip, grip);
+        }
         return -radPerSecond * MathX.Rad2Deg;
     }
 

@@ -28,4 +28,17 @@ public sealed class GuideSightTests
         Assert.Equal(why, said);
         Assert.Equal(arrow != null || marker != null || map != null, sight.AnyDirection);
     }
+
+    [Theory]
+    [InlineData("120 m", 120f)]
+    [InlineData("1.4 km", 1400f)]
+    [InlineData(" 7 m ", 7f)]
+    [InlineData("7  m", null)]
+    [InlineData("m", null)]
+    [InlineData("12 ft", null)]
+    [InlineData("abc m", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void The_marker_is_read_as_a_player_reads_it(string? text, float? metres) =>
+        Assert.Equal(metres, ScreenReading.ParseDistance(text));
 }

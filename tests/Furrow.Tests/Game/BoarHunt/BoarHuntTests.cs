@@ -118,4 +118,53 @@ public sealed class BoarHuntTests
         var sim = Play(0, 3);
         Assert.False(sim.Engine.Scenes.FindDeep("BoarHuntArea")!.ActiveSelf);
     }
+
+    // In the hunt level, the farmer or the dog stands on the boar's path six metres ahead of it (the dog held there,
+    // its following off) and does not strike: over fifteen seconds the boar runs round them, never closer, middle to
+    // middle, than its own half width and theirs together.
+    [Theory]
+    [InlineData("farmer")]
+    [InlineData("dog")]
+    public void The_boar_goes_round_whoever_stands_on_its_path(string who)
+    {
+        var sim = Play(0, 4, p => p.SetInt("HideCutscene", 1), withFarm: true);
+        IntoPlay(sim);
+        var boar = sim.Engine.Scenes.FindDeep("WildBoar")!;
+        var mover = boar.GetComponent<PathMover>()!;
+        var dog = sim.Engine.Scenes.FindAll<FollowPlayerAI>().Single();
+        var path = mover.Path!;
+        var ahead = path.PointAtDistance((mover.Distance + 6 * mover.Direction + path.Length) % path.Length);
+        Transform standing;
+        float theirs;
+        if (who == "dog")
+        {
+            dog.Enabled = false;
+            dog.GetComponent<DogLeash>()!.Enabled = false;
+            var agent = dog.GetComponent<NavigationAgent>()!;
+            agent.Warp(ahead);
+            Player.Transform.Position = ahead + new Vector3(8, 0, 0);
+            standing = dog.Transform;
+            theirs = agent.Radius;
+        }
+        else
+        {
+            Player.Transform.Position = ahead;
+            standing = Player.Transform;
+            theirs = Player.GetComponent<BoxCollider>()!.Size.X * 0.5f;
+        }
+        float ownHalf = boar.GetComponent<SidestepOnPath>()!.radius;
+        float closest = float.MaxValue, travelled = 0;
+        var last = boar.Transform.Position;
+        for (int i = 0; i < 60 * 15; i++)
+        {
+            sim.Frame();
+            var b = boar.Transform.Position;
+            var p = standing.Position;
+            travelled += Vector3.Distance(b, last);
+            last = b;
+            closest = MathF.Min(closest, new Vector2(b.X - p.X, b.Z - p.Z).Length());
+        }
+        Assert.True(travelled > 12f, $"the boar only ran {travelled:0.0} m");
+        Assert.True(closest >= ownHalf + theirs, $"the boar came within {closest:0.00} m of the {who}");
+    }
 }

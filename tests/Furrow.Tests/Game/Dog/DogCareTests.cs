@@ -70,6 +70,38 @@ public sealed class DogCareTests
         Assert.False(house.GetComponent<NewParking>()!.once);
     }
 
+    // The player in play drives into the dog house and leaves the pet shop by one of its ways out without moving:
+    // the offer stays shut however long he stands there, and opens again when he drives off and comes back.
+    [Theory]
+    [InlineData("BuyDogClose")]
+    [InlineData("DogBackButton")]
+    public void The_pet_shops_offer_comes_back_only_on_a_new_arrival(string leaveBy)
+    {
+        var sim = Play(1, 4, p => p.SetInt("HideCutscene", 1), withFarm: true);
+        IntoPlay(sim);
+        var house = Dm.dogHouseIndicator!;
+        var at = house.Transform.Position;
+        Player.Transform.Position = at;
+        Assert.True(sim.RunUntil(() => Dm.buyDogPopUp!.ActiveSelf, 2), "the offer did not open on arrival");
+        if (leaveBy == "DogBackButton")
+        {
+            sim.Click("BuyDogSeeDogs");
+            Assert.True(sim.RunUntil(() => sim.IsShown(DogShopBuilder.ScreenName), 2));
+        }
+        sim.Click(leaveBy);
+        Assert.True(sim.RunUntil(() => PlayerControls.Shown, 2), "the controls did not come back");
+        Player.Transform.Position = at;
+        sim.Run(30);
+        Assert.False(Dm.buyDogPopUp!.ActiveSelf, "the offer opened again while the player stood at the dog house");
+        Assert.False(house.ActiveSelf);
+
+        Player.Transform.Position = at + new Vector3(25, 0, 0);
+        sim.Run(DogManager.IndicatorWait + 0.5);
+        Assert.True(house.ActiveSelf, "the dog house did not come back once the player had left");
+        Player.Transform.Position = at;
+        Assert.True(sim.RunUntil(() => Dm.buyDogPopUp.ActiveSelf, 2), "a new arrival did not open the offer");
+    }
+
     [Fact]
     public void HideBuy_closes_the_dog_food_offer_starts_time_and_brings_the_indicator_back_after_5_s()
     {

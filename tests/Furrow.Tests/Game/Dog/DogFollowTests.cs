@@ -60,6 +60,72 @@ public sealed class DogFollowTests
         Assert.Same(look.mat, body.Material);
     }
 
+    // The dog stands sniffing where the player is about to go (metres along the player's heading, negative behind)
+    // and the player comes on at it, driving, backing up or walking: every frame the dog's circle stays out of the
+    // player's footprint, pushed aside rather than driven or walked through (give or take the 0.2 m a vehicle covers
+    // in one physics step, between the dog's step and the vehicle's).
+    [Theory]
+    [InlineData("driving at it", 1, 4, 7f, 1f)]
+    [InlineData("backing onto it", 0, 0, -7f, -1f)]
+    [InlineData("walking at it", 0, 4, 3f, 1f)]
+    public void The_dog_is_never_inside_the_player(string how, int mode, int level, float dogAhead, float throttle)
+    {
+        var sim = Play(mode, level, p => p.SetInt("HideCutscene", 1), withFarm: true);
+        IntoPlay(sim);
+        var dog = sim.Engine.Scenes.FindAll<FollowPlayerAI>().Single();
+        var agent = dog.GetComponent<NavigationAgent>()!;
+        // Out in the open, clear of the farm's walls and fences.
+        Player.Transform.Position = new Vector3(-200, 0, -60);
+        Player.Transform.Rotation = MathX.FromEuler(new Vector3(0, 90, 0));
+        sim.Frames(2);
+        agent.Warp(Player.Transform.Position + Player.Transform.Forward * dogAhead);
+        dog.Arrive();
+        var box = Player.GetComponent<BoxCollider>()!;
+        var half = box.Size * 0.5f;
+        float worst = float.MaxValue;
+        sim.Engine.Input.HoldAxis(InputState.Throttle, throttle);
+        for (int i = 0; i < 180; i++)
+        {
+            sim.Frame();
+            // How far the dog's middle stands outside the footprint (negative: inside it).
+            var local = Player.Transform.InverseTransformPoint(dog.Transform.Position) - box.Center;
+            float outside = MathF.Max(MathF.Abs(local.X) - half.X, MathF.Abs(local.Z) - half.Z);
+            worst = MathF.Min(worst, outside);
+        }
+        Assert.True(worst > agent.Radius - 0.2f, $"{how}: the dog's middle came within {worst:0.00} m of the player's outline");
+    }
+
+    // The plough's level played through by the autopilot: the tractor's turns at the ends of the field's lanes swing
+    // it across the dog's way again and again. The dog's circle never comes more than 0.2 m (one physics step of the
+    // tractor) into the tractor's outline; before the dog kept out of solids it was inside it in 153 of the frames.
+    [Fact]
+    public void Over_a_whole_ploughing_level_the_dog_keeps_out_of_the_tractor()
+    {
+        var sim = NewProcess(withFarm: true);
+        Assert.True(GameplayLaunch.TryParse("career:1", out var target, out _));
+        GameplayLaunch.Open(sim.Engine, target);
+        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+        pilot.Owner.DontDestroyOnLoad();
+        Assert.True(sim.RunUntil(() => GameplayManager.instance is { gameOn: true }, 30));
+        var dog = sim.Engine.Scenes.FindAll<FollowPlayerAI>().Single();
+        float radius = dog.GetComponent<NavigationAgent>()!.Radius;
+        int into = 0, frames = 0;
+        Assert.True(sim.RunUntil(() =>
+        {
+            if (Player.ActiveInHierarchy && dog.Owner.ActiveInHierarchy && Player.GetComponent<BoxCollider>() is { } box)
+            {
+                var local = Player.Transform.InverseTransformPoint(dog.Transform.Position) - box.Center;
+                float outside = MathF.Max(MathF.Abs(local.X) - box.Size.X * 0.5f, MathF.Abs(local.Z) - box.Size.Z * 0.5f);
+                frames++;
+                if (outside < radius - 0.2f) into++;
+            }
+            return pilot.Result != Autopilot.Outcome.Playing;
+        }, 600));
+        Assert.Equal(Autopilot.Outcome.Won, pilot.Result);
+        Assert.True(frames > 1000);
+        Assert.Equal(0, into);
+    }
+
     // "Hogs to market" driven off its route, away over the grass to the west, with a number that is not one put into
     // the dog's place or the tractor's for a frame: the dog never throws, stays finite and comes back to heel.
     [Theory]

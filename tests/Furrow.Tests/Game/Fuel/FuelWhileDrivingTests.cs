@@ -173,7 +173,16 @@ public sealed class FuelWhileDrivingTests
         sim.Run(1);
         var refuel = Fuel.refuelingCutscene!.FindDeep("CaptionText")!.GetComponent<Text>()!;
         Assert.Equal(VehicleFuelManager.ReviveRefuelText, refuel.Value);
-        Assert.True(sim.RunUntil(() => !Fuel.refuelingCutscene.ActiveSelf, 10));
+        // The objective starts over underneath, and none of the HUD or the driving controls shows over the
+        // refuelling while it plays.
+        bool hudShown = false;
+        Assert.True(sim.RunUntil(() =>
+        {
+            hudShown |= Fuel.refuelingCutscene.ActiveSelf && (Gm.gameplayStuff!.ActiveInHierarchy || Pm.Players[Pm.currentPlayer].playerCanvas!.ActiveInHierarchy);
+            return !Fuel.refuelingCutscene.ActiveSelf;
+        }, 10));
+        Assert.False(hudShown, "the HUD showed over the refuelling");
+        Assert.True(PlayerControls.Shown, "the controls did not come back after the refuelling");
         Assert.False(caption.ActiveInHierarchy);
 
         // A refuel paid for later says only that the tank fills.

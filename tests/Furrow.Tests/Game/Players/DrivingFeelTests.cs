@@ -1,12 +1,13 @@
 using System.Numerics;
 using Furrow.Game;
 using Furrow.Platform;
+using Xunit.Abstractions;
 using static Furrow.Tests.GameplayFixture;
 
 namespace Furrow.Tests;
 
 /// <summary>The played tractor, as the content tunes it, answering the keys on open ground.</summary>
-public sealed class DrivingFeelTests
+public sealed class DrivingFeelTests(ITestOutputHelper output)
 {
     // Transport level 4 in play, its tractor put on the long straight of the main road, heading east.
     private static (Sim Sim, VehicleController Car) OnTheMainRoad()
@@ -114,5 +115,88 @@ public sealed class DrivingFeelTests
         for (int i = 0; i < 60 * 8; i++) { sim.Frame(); top = MathF.Max(top, car.SpeedKmh); }
         Assert.True(top <= 35.01f, $"reached {top} km/h with the tool on");
         VehicleController Car() => car;
+    }
+
+    // Each vehicle as the content tunes it, on the main road's long straight heading east; "towing" is transport
+    // level 4's own blue tractor with its animal trolley behind.
+    public static TheoryData<string> Vehicles() =>
+        ["GreenTractor1", "RedTractor2", "GreenTractor3", "BlueTractor4", "YellowTractor5", "Harvestor", "towing"];
+
+    private static (Sim Sim, VehicleController Car) Take(string vehicle)
+    {
+        var sim = Play(1, 4, p => p.SetInt("HideCutscene", 1));
+        IntoPlay(sim);
+        if (vehicle != "towing")
+        {
+            var spawn = new SceneObject("TestSpawn").Transform;
+            Pm.playerOff();
+            Pm.setPlayer((int)Enum.Parse<GamePlayers>(vehicle), spawn, 0);
+        }
+        Player.Transform.Position = new Vector3(-270, 0, 0);
+        Player.Transform.Rotation = MathX.FromEuler(new Vector3(0, 90, 0));
+        sim.Run(0.5);
+        Assert.True(PlayerControls.Driving);
+        return (sim, Player.GetComponent<VehicleController>()!);
+    }
+
+    private static float Heading(VehicleController car) => MathF.Atan2(car.Transform.Forward.X, car.Transform.Forward.Z) * MathX.Rad2Deg;
+
+    private static float Turned(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        return d > 180 ? d - 360 : d < -180 ? d + 360 : d;
+    }
+
+    // Up to 15 km/h, then full steer with the speed held there (the player easing the throttle, as one does in a
+    // turn): a quarter turn within a second and a half of simulated time.
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void At_15_kmh_full_steer_turns_a_quarter_circle_within_a_second_and_a_half(string vehicle)
+    {
+        var (sim, car) = Take(vehicle);
+        var input = sim.Engine.Input;
+        input.HoldAxis(InputState.Throttle, 1);
+        Assert.True(SecondsUntil(sim, () => car.SpeedKmh >= 15, 5) < 5, "never reached 15 km/h");
+        float start = Heading(car), turned = 0;
+        input.HoldAxis(InputState.Steer, 1);
+        double t = SecondsUntil(sim, () =>
+        {
+            input.HoldAxis(InputState.Throttle, car.SpeedKmh < 15 ? 1 : 0);
+            turned = MathF.Abs(Turned(start, Heading(car)));
+            return turned >= 90;
+        }, 3);
+        output.WriteLine($"{vehicle}: 90° at 15 km/h in {t:0.00} s");
+        Assert.True(t <= 1.5, $"{vehicle} took {t:0.00} s to turn 90° (turned {turned:0}°)");
+    }
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void With_no_steering_it_holds_its_heading_on_the_straight_road(string vehicle)
+    {
+        var (sim, car) = Take(vehicle);
+        float start = Heading(car), worst = 0;
+        sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
+        for (int i = 0; i < 600; i++)
+        {
+            sim.Frame();
+            worst = MathF.Max(worst, MathF.Abs(Turned(start, Heading(car))));
+        }
+        output.WriteLine($"{vehicle}: {worst:0.00}° off its heading over 10 s, at {car.SpeedKmh:0} km/h at the end");
+        Assert.True(car.SpeedKmh > 25, $"{vehicle} only reached {car.SpeedKmh} km/h");
+        Assert.True(worst <= 2f, $"{vehicle} wandered {worst:0.0}° off its heading in 10 s");
+    }
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void Off_the_throttle_at_15_kmh_it_stops_within_a_second_and_a_fifth(string vehicle)
+    {
+        var (sim, car) = Take(vehicle);
+        var input = sim.Engine.Input;
+        input.HoldAxis(InputState.Throttle, 1);
+        SecondsUntil(sim, () => car.SpeedKmh >= 15, 5);
+        input.ReleaseAxis(InputState.Throttle);
+        double t = SecondsUntil(sim, () => car.Direction == DriveDirection.Stopped, 4);
+        output.WriteLine($"{vehicle}: stopped {t:0.00} s after letting go at 15 km/h");
+        Assert.True(t <= 1.2, $"{vehicle} rolled on for {t:0.00} s");
     }
 }

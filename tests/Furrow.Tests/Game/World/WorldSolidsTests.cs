@@ -70,6 +70,115 @@ public sealed class WorldSolidsTests
         Assert.True(car.SpeedKmh < 1.5f, $"still rolling at {car.SpeedKmh} km/h");
     }
 
+    // From rest 1 m off the surface, heading into it at the angle, full throttle for three seconds: the tractor runs
+    // along it at least 3 m and stays on its side.
+    public static TheoryData<string, float> Glances => new()
+    {
+        { "barn's west wall", 10f },
+        { "barn's west wall", 30f },
+        { "barn's west wall", 45f },
+        { "barn's west wall", 55f },
+        { "cow pen's fence", 20f },
+        { "cow pen's fence", 45f },
+        { "road barrier", 30f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Glances))]
+    public void A_tractor_run_into_it_at_a_glancing_angle_slides_along_it(string what, float angle)
+    {
+        var sim = what == "road barrier" ? InPlay(0, 0) : InPlay(1, 4);
+        var box = Player.GetComponent<BoxCollider>()!;
+        float reach = 0.5f * new Vector2(box.Size.X, box.Size.Z).Length() + 1f;
+        // The surface's face: a point on it, its outward normal and the way along it the run goes.
+        var (face, normal, run) = what switch
+        {
+            "barn's west wall" => (new Vector3(32, 0, 47), -Vector3.UnitX, Vector3.UnitZ),
+            "cow pen's fence" => (new Vector3(100.15f, 0, 86), Vector3.UnitX, Vector3.UnitZ),
+            _ => (new Vector3(3.5f, 0, -14.75f), Vector3.UnitZ, -Vector3.UnitX),
+        };
+        float rad = angle * MathX.Deg2Rad;
+        var heading = run * MathF.Cos(rad) - normal * MathF.Sin(rad);
+        var start = face + normal * reach;
+        Put(start, MathF.Atan2(heading.X, heading.Z) * MathX.Rad2Deg);
+        sim.Frames(2);
+        sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
+        sim.Run(3);
+        var at = Player.Transform.Position;
+        float along = Vector3.Dot(at - start, run);
+        Assert.True(along >= 3f, $"ran only {along} m along the {what} at {angle}°");
+        Assert.True(Vector3.Dot(at - face, normal) > 0, $"went through the {what}: {at}");
+    }
+
+    // Driven straight at a trunk that meets the bonnet off its middle (metres of the tractor's width over the
+    // trunk's middle), full throttle: the tractor pivots off it and gets past within five seconds; met in the middle,
+    // it stands against it.
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.6f, true)]
+    [InlineData(0.9f, true)]
+    [InlineData(1.4f, false)]
+    public void A_tractor_that_meets_a_trunk_with_a_corner_gets_round_it(float overlap, bool past)
+    {
+        var sim = InPlay(1, 4);
+        var tree = TreeNear(-200, -13);
+        float halfWidth = Player.GetComponent<BoxCollider>()!.Size.X * 0.5f;
+        // Heading south with the trunk ahead of the tractor's left (+x) side.
+        Put(new Vector3(tree.X - halfWidth - 0.3f + overlap, 0, tree.Z + 8), 180);
+        sim.Frames(2);
+        sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
+        sim.Run(5);
+        var at = Player.Transform.Position;
+        Assert.Equal(past, at.Z < tree.Z - 1f);
+    }
+
+    // Pushed squarely into a solid, forward or backing up: the hint band names the way out after two seconds, in
+    // front of the controls hint, and takes it down once the tractor is on its way again.
+    [Theory]
+    [InlineData("barn's west wall", 1f, StuckHint.BackAwayKeys)]
+    [InlineData("barn's west wall", -1f, StuckHint.DriveOnKeys)]
+    [InlineData("cone at the road barrier's end", 1f, StuckHint.BackAwayKeys)]
+    [InlineData("tree trunk met in the middle", 1f, StuckHint.BackAwayKeys)]
+    public void Held_against_a_solid_for_two_seconds_the_tractor_is_told_which_key_gets_it_out(string what, float throttle, string text)
+    {
+        var sim = what.StartsWith("cone", StringComparison.Ordinal) ? InPlay(0, 0) : InPlay(1, 4);
+        var box = Player.GetComponent<BoxCollider>()!;
+        float half = box.Size.Z * 0.5f;
+        var tree = TreeNear(-200, -13);
+        switch (what)
+        {
+            // Square to the wall, a metre off it, nose or tail towards it.
+            case "barn's west wall": Put(new Vector3(32 - half - 1f, 0, 55), throttle > 0 ? 90f : -90f); break;
+            // Down the road at the barrier's end, where a traffic cone stands in front of it.
+            case "cone at the road barrier's end": Put(new Vector3(-4.3f, 0, -8), 180); break;
+            default: Put(new Vector3(tree.X, 0, tree.Z + 4), 180); break;
+        }
+        sim.Frames(2);
+        var input = sim.Engine.Input;
+        input.HoldAxis(InputState.Throttle, throttle);
+        var band = HintBand.instance!;
+        // It reaches the solid within the first second; the hint waits for two seconds of pushing there.
+        sim.Run(1.5);
+        Assert.NotEqual(text, band.Shown);
+        Assert.True(sim.RunUntil(() => band.Shown == text, 3), $"no hint pushed against the {what}");
+        Assert.True(sim.IsShown("HintBand"));
+        input.HoldAxis(InputState.Throttle, -throttle);
+        sim.Run(2);
+        Assert.NotEqual(text, band.Shown);
+        Assert.False(band.Has(StuckHint.KeyPrefix + Player.Name), "the hint stayed once the tractor was on its way");
+        input.ReleaseAxis(InputState.Throttle);
+    }
+
+    [Fact]
+    public void Standing_still_in_the_open_with_the_throttle_off_brings_no_hint()
+    {
+        // The control of the hint: a tractor that stands because nobody drives it is not stuck.
+        var sim = InPlay(1, 4);
+        Put(new Vector3(-200, 0, -60), 90);
+        sim.Run(5);
+        Assert.False(HintBand.instance!.Has(StuckHint.KeyPrefix + Player.Name));
+    }
+
     [Fact]
     public void The_farmer_walked_at_the_barn_stops_at_its_wall()
     {
