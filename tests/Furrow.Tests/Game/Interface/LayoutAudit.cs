@@ -30,8 +30,13 @@ internal static class LayoutAudit
 
         // Pieces that must stay apart.
         var roles = new List<(ScreenRoleKind Kind, UiNode Node)>();
-        foreach (var n in nodes)
-            if (n.Object.GetComponent<ScreenRole>() is { Enabled: true } r && n.Alpha > 0.05f && n.ScreenRect.Width > 0) roles.Add((r.Kind, n));
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            // A piece under a dialog's shade (a dialog that opened another over it) is not in the player's way.
+            if (n.Object.GetComponent<ScreenRole>() is { Enabled: true } r && n.Alpha > 0.05f && n.ScreenRect.Width > 0 && !ContrastAudit.Covered(nodes, i, n.ScreenRect.Center))
+                roles.Add((r.Kind, n));
+        }
         for (int i = 0; i < roles.Count; i++)
             for (int j = i + 1; j < roles.Count; j++)
             {
