@@ -643,7 +643,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         c.Blocks = GpuMesh.Upload(bPos.ToArray(), bNor.ToArray(), bIdx.ToArray(), colors, dynamic: true, keepColors: true);
         c.HasBlocks = true;
         c.SlabWidth = widest;
+        // The blocks' colours are written into the kept copy and sent after it: the upload carried none of them.
         foreach (var block in laid) WriteBlockColor(c.Blocks, block);
+        Raylib.UpdateMeshBuffer(c.Blocks, 3, c.Blocks.Colors, colors.Length, 0);
     }
 
     /// <summary>
