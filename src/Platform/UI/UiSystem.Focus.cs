@@ -134,6 +134,9 @@ public sealed partial class UiSystem
             Dispatch(back);
             return;
         }
+        // Escape with nothing to go back to (it pauses the driving, or does nothing) is not a move in the interface:
+        // it neither shows the focus nor disarms a dialog's main button.
+        if (cancel && dir == null && !next && !previous && !submit) return;
         if (!FocusVisible || _focused == null)
         {
             if (submit && _armed && _focused is Button armed)

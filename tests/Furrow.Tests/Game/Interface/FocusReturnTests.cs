@@ -195,6 +195,9 @@ public sealed class FocusInPlayTests
             case "resumed":
                 Assert.False(sim.IsShown("PauseDialogue"));
                 Assert.Equal(1f, sim.Engine.Time.TimeScale);
+                // Paused by Escape while driving: back on the road, nothing in the HUD is aimed at.
+                sim.Frames(3);
+                Assert.False(sim.Engine.Ui.FocusVisible, $"the focus shows on {sim.Engine.Ui.Focused?.Owner.Name}");
                 break;
             case "restarted":
                 Assert.True(sim.RunUntil(() => loads > 0, 5), "Enter did not restart the level");
@@ -347,6 +350,9 @@ public sealed class FocusAfterAdsInPlayTests
         { "fail", new[] { "ad", "Revive", "ad" }, "SkipButton" },
         // The double reward is used up with its video: the dialog's next step, the next level, has the focus.
         { "win", new[] { "DoubleReward", "ad" }, "Next" },
+        // Escape while driving pauses, with an interstitial in front of the pause dialog: Enter closes the ad, the
+        // next Enter resumes, and the player drives on with nothing aimed at.
+        { "escape", new[] { "ad", "enter" }, null },
     };
 
     [Theory]
@@ -377,6 +383,7 @@ public sealed class FocusAfterAdsInPlayTests
         {
             case "fail": gm.Fail(); break;
             case "win": gm.Win("test"); break;
+            case "escape": KeyboardNavigationTests.Escape(r.Sim); break;
         }
         if (opening == "win") r.RunUntil(() => r.Engine.Ui.ReachableButtons().Any(b => b.Owner.Name == "DoubleReward"));
         r.Sim.Frames(3);
