@@ -138,7 +138,10 @@ internal sealed class Lifecycle
             c.InStartQueue = false;
             if (c.IsStarted || !c.IsLive) continue;
             c.IsStarted = true;
+            var meter = _engine.Meter;
+            meter?.Begin();
             Call(c, static x => x.Start());
+            meter?.End(3, c);
         }
         StartQueue.Clear();
     }
