@@ -1,6 +1,7 @@
 using System.Diagnostics.Tracing;
 using Furrow.Desktop;
 using Furrow.Game;
+using Furrow.Platform;
 
 namespace Furrow.Bench;
 
@@ -29,6 +30,49 @@ public static class AllocationBench
             var name = e.Payload[i]?.ToString() ?? "?";
             lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
         }
+    }
+
+    /// <summary>Every level the level list offers, as --autoplay names them.</summary>
+    internal static readonly string[] Levels =
+    {
+        "career:0", "career:1", "career:2", "career:3", "career:4", "career:5", "career:6", "career:7", "career:8", "career:9",
+        "transport:0", "transport:1", "transport:2", "transport:3", "transport:4",
+    };
+
+    /// <summary>
+    /// Each level in the game's host (its SQLite store and its log with their files in a fresh data directory),
+    /// played by the autopilot from two seconds after the drive has started, for 3,000 frames or until the level
+    /// is over. Counted on every thread (the store's commits and the log's writer included), not just the game's.
+    /// FURROW_BENCH_LEVELS=career:0,transport:4 picks levels.
+    /// </summary>
+    [Benchmark("alloc: bytes a frame in steady play, every level (3,000 frames after the start)")]
+    public static void EveryLevel(BenchContext ctx)
+    {
+        var levels = Environment.GetEnvironmentVariable("FURROW_BENCH_LEVELS") is string pick && pick.Length > 0 ? pick.Split(',') : Levels;
+        var meter = new AllocationMeter();
+        var worst = 0.0;
+        foreach (var level in levels)
+        {
+            var (host, data) = GameplayBench.NewHost(level);
+            var engine = host.Engine;
+            for (int i = 0; i < 60 * 60 && GameplayManager.instance is not { gameOn: true }; i++) engine.Tick(HeadlessLoop.Step);
+            for (int i = 0; i < 120; i++) engine.Tick(HeadlessLoop.Step);
+            const int frames = 3000;
+            int played = 0;
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            engine.Meter = meter;
+            for (; played < frames && !host.Session!.IsDone; played++) engine.Tick(HeadlessLoop.Step);
+            engine.Meter = null;
+            double perFrame = (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)Math.Max(1, played);
+            worst = Math.Max(worst, perFrame);
+            ctx.Report($"alloc: {level}: bytes a frame over {played} frames", perFrame, "B", "0 B");
+            engine.Shutdown();
+            data.Delete(recursive: true);
+        }
+        ctx.Report("alloc: the most bytes a frame in any level", worst, "B", "0 B");
+        // By what allocated, over all the levels' frames together (the main thread's; the meter's own entries aside).
+        foreach (var (what, (bytes, calls)) in meter.Bytes.OrderByDescending(kv => kv.Value.Bytes).Take(30))
+            ctx.Report("  " + what, bytes, $"B in all, by {calls} calls");
     }
 
     [Benchmark("alloc: types allocated in steady driving frames (sampled)")]

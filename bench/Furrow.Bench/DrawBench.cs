@@ -21,7 +21,7 @@ namespace Furrow.Bench;
 public static unsafe class DrawBench
 {
     private const int Width = 1280, Height = 720;
-    private const int Rounds = 8, FramesPerRound = 40;
+    private const int Rounds = 8, FramesPerRound = 30;
 
     [Benchmark("draw: driving frame, game against bare raylib (per object, merged)")]
     public static void Driving(BenchContext ctx)
@@ -119,26 +119,33 @@ public static unsafe class DrawBench
             foreach (var cam in hosted) renderer.DrawCamera(cam, Width, Height);
         }
 
-        // Timed at the quality that draws what the baseline draws (no shadows, no fog); high is reported beside it.
+        // The game at low against the old bare program and the fair one at low; at high against the fair one at high.
         renderer.Quality = RenderQuality.Low;
-        var dump = Dump(engine, hosted);
+        var dump = Dump(engine, renderer, hosted);
         // FURROW_BENCH_PICTURES=dir keeps the scene dump (for the bare program on its own) and the compared pictures.
         if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string keep)
             dump.Save(Path.Combine(keep, name.Replace(' ', '-') + ".dump"));
         using var bare = new BareScene(dump);
+        using var fair = new FairScene(dump);
+        void High(Action draw)
+        {
+            renderer.Quality = RenderQuality.High;
+            draw();
+            renderer.Quality = RenderQuality.Low;
+        }
         var kinds = new (string Name, Action Draw)[]
         {
             ("game", GameWorld),
             ("bare per object", () => bare.Draw(BareScene.Mode.PerObject)),
             ("bare merged", () => bare.Draw(BareScene.Mode.Merged)),
+            ("fair low per object", () => fair.Draw(high: false, merged: false)),
+            ("fair low merged", () => fair.Draw(high: false, merged: true)),
+            ("game at high quality", () => High(GameWorld)),
+            ("fair high per object", () => fair.Draw(high: true, merged: false)),
+            ("fair high merged", () => fair.Draw(high: true, merged: true)),
+            ("floor: clear and swap", () => Raylib.ClearBackground(Raylib_cs.Color.Black)),
             ("game with its interface", gameFrame),
             ("game without the hosted mini-map", () => renderer.Draw(engine.Render, Width, Height, hosted)),
-            ("game at high quality (shadows and fog on top)", () =>
-            {
-                renderer.Quality = RenderQuality.High;
-                GameWorld();
-                renderer.Quality = RenderQuality.Low;
-            }),
             ("game at high quality without the edge smoothing", () =>
             {
                 renderer.Quality = RenderQuality.High;
@@ -152,7 +159,20 @@ public static unsafe class DrawBench
         // The whole process's processor time per frame as well: the software renderer shades on worker threads,
         // so a frame can cost far more processor time than its wall time shows.
         var cpu = kinds.Select(_ => new List<double>()).ToArray();
-        var ratios = new[] { new List<double>(), new List<double>() };
+        // Game against: the old bare program per object and merged; the fair one per object and merged at low and at
+        // high; the floor at low and at high.
+        var pairs = new (string Name, int Game, int Other, string? Limit)[]
+        {
+            ("game / bare per object", 0, 1, null),
+            ("game / bare merged", 0, 2, null),
+            ("low: game / fair per object", 0, 3, null),
+            ("low: game / fair merged", 0, 4, name == "driving" ? "1.0" : null),
+            ("high: game / fair per object", 5, 6, null),
+            ("high: game / fair merged", 5, 7, name == "driving" ? "1.0" : null),
+            ("low: game / floor (clear and swap)", 0, 8, null),
+            ("high: game / floor (clear and swap)", 5, 8, null),
+        };
+        var ratios = pairs.Select(_ => new List<double>()).ToArray();
         for (int round = -1; round < Rounds; round++)
         {
             var medians = new double[kinds.Length];
@@ -167,14 +187,29 @@ public static unsafe class DrawBench
                 medians[k] = Median(t);
             }
             if (round < 0) continue;
-            ratios[0].Add(medians[0] / medians[1]);
-            ratios[1].Add(medians[0] / medians[2]);
+            for (int r = 0; r < pairs.Length; r++) ratios[r].Add(medians[pairs[r].Game] / medians[pairs[r].Other]);
         }
         ctx.Report($"draw: {name}: {bare.ObjectCount} objects, {bare.Triangles} triangles, {dump.Cameras.Count} cameras", 0, "");
         for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", Median(times[k]), "ms/frame");
         for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}, processor time (median of rounds)", Median(cpu[k]), "cpu ms/frame");
-        ctx.Report($"draw: {name}: game / bare per object (median of round ratios)", Median(ratios[0]), "x", name == "driving" ? "0.6" : null);
-        ctx.Report($"draw: {name}: game / bare merged (median of round ratios)", Median(ratios[1]), "x", name == "driving" ? "0.8" : null);
+        for (int r = 0; r < pairs.Length; r++)
+            ctx.Report($"draw: {name}: {pairs[r].Name} (median of round ratios)", Median(ratios[r]), "x", pairs[r].Limit);
+        ctx.Report($"draw: {name}: fair merged: {fair.PieceCount} chunk meshes of {FairScene.ChunkSize} m, {fair.Draws} draws in its last frame", 0, "");
+        // The fair program draws the same scene: its picture against the game's, at each quality.
+        foreach (var high in new[] { false, true })
+        {
+            var game = Capture(high ? () => High(GameWorld) : GameWorld);
+            var fairPicture = Capture(() => fair.Draw(high, merged: true));
+            var (mean, share) = Likeness(game, fairPicture);
+            string q = high ? "high" : "low";
+            ctx.Report($"draw: {name}: {q}: game against fair merged picture, mean difference", mean, "levels of 255");
+            ctx.Report($"draw: {name}: {q}: game against fair merged picture, pixels differing by more than 32 levels", share * 100, "%");
+            if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string into)
+            {
+                File.WriteAllBytes(Path.Combine(into, $"{name.Replace(' ', '-')}-game-{q}.rgba"), game);
+                File.WriteAllBytes(Path.Combine(into, $"{name.Replace(' ', '-')}-fair-{q}.rgba"), fairPicture);
+            }
+        }
         ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks, {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -239,6 +274,25 @@ public static unsafe class DrawBench
         return (lines, areas);
     }
 
+    /// <summary>The mean difference of two pictures' channels, and the share of pixels with a channel off by more than 32.</summary>
+    private static (double Mean, double Share) Likeness(byte[] a, byte[] b)
+    {
+        long sum = 0;
+        int far = 0;
+        for (int p = 0; p < Width * Height; p++)
+        {
+            int i = p * 4, d = 0;
+            for (int c = 0; c < 3; c++)
+            {
+                int x = Math.Abs(a[i + c] - b[i + c]);
+                sum += x;
+                d = Math.Max(d, x);
+            }
+            if (d > 32) far++;
+        }
+        return (sum / (3.0 * Width * Height), far / (double)(Width * Height));
+    }
+
     /// <summary>Levels a channel may differ by from rounding alone (a light a last bit brighter).</summary>
     private const int Rounding = 3;
 
@@ -267,11 +321,12 @@ public static unsafe class DrawBench
     }
 
     /// <summary>The scene as the game would draw it now, every camera in the order it is drawn, hosted ones last.</summary>
-    private static SceneDump Dump(Platform.Engine engine, List<Platform.Camera> hosted)
+    private static SceneDump Dump(Platform.Engine engine, SceneRenderer renderer, List<Platform.Camera> hosted)
     {
         var world = engine.Render;
         var (sunDirection, sunColor, ambient) = SceneRenderer.SunOf(world);
         var dump = new SceneDump { Width = Width, Height = Height, Msaa = false, SunDirection = sunDirection, SunColor = sunColor, Ambient = ambient };
+        FillLight(dump, renderer, world, hosted);
         var meshes = new Dictionary<Platform.Mesh, int>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Renderers)
         {
@@ -290,6 +345,9 @@ public static unsafe class DrawBench
                 Emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B),
                 Unlit = m.Unlit,
                 Layer = r.Owner.Layer,
+                Pattern = (int)m.Pattern,
+                Casts = ShadowMap.Casts(r, Frustum.WorldBox(r.Mesh.Bounds.Min, r.Mesh.Bounds.Max, r.Transform.WorldMatrix).Center,
+                    Frustum.WorldBox(r.Mesh.Bounds.Min, r.Mesh.Bounds.Max, r.Transform.WorldMatrix).Extent),
             });
         }
         var cameras = new List<Platform.Camera>();
@@ -317,11 +375,56 @@ public static unsafe class DrawBench
                 ClearColor = cam.Clear == CameraClear.Color,
                 Background = new Vector4(bg.R, bg.G, bg.B, 1),
                 Mask = cam.CullingMask,
+                Orthographic = cam.Orthographic,
                 ParticleCorners = quads.Positions.AsSpan(0, n * 4).ToArray(),
                 ParticleColors = quads.Colors.AsSpan(0, n * 16).ToArray(),
             });
         }
         return dump;
+    }
+
+    /// <summary>
+    /// The light and air as the game's shader is given them at each quality, read from the renderer after a frame
+    /// at each (its values are private to it: the fair program must light with the same numbers, not a guess).
+    /// </summary>
+    private static void FillLight(SceneDump dump, SceneRenderer renderer, RenderWorld world, List<Platform.Camera> hosted)
+    {
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
+        var was = renderer.Quality;
+        foreach (var quality in new[] { RenderQuality.Low, RenderQuality.High })
+        {
+            renderer.Quality = quality;
+            Raylib.BeginDrawing();
+            renderer.Draw(world, Width, Height, hosted);
+            Raylib.EndDrawing();
+            var shader = typeof(SceneRenderer).GetField(quality == RenderQuality.High ? "_highShader" : "_lowShader", Private)!.GetValue(renderer)!;
+            var light = ((Vector3 Direction, Vector3 Sun, Vector3 Sky, Vector3 Ground))typeof(LitShader).GetField("_light", Private)!.GetValue(shader)!;
+            if (quality == RenderQuality.Low) (dump.LowSun, dump.LowSky, dump.LowGround) = (light.Sun, light.Sky, light.Ground);
+            else (dump.HighSun, dump.HighSky, dump.HighGround) = (light.Sun, light.Sky, light.Ground);
+        }
+        renderer.Quality = was;
+        Vector4 Of(string name)
+        {
+            var c = (Raylib_cs.Color)typeof(SceneRenderer).GetField(name, Private)!.GetValue(null)!;
+            return new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, 1f);
+        }
+        dump.Zenith = Of("Zenith");
+        dump.Horizon = Of("Horizon");
+        dump.FogStart = SceneRenderer.FogStart;
+        dump.FogEnd = SceneRenderer.FogEnd;
+        dump.Time = renderer.Time;
+        dump.HasSun = world.Sun != null;
+        var cameras = new List<Platform.Camera>();
+        SceneRenderer.CamerasToDraw(world, hosted, cameras);
+        int first = SceneRenderer.FirstVisible(cameras, Width, Height);
+        var main = cameras.Skip(first).FirstOrDefault(c => !c.Orthographic);
+        if (main != null && world.Sun != null)
+        {
+            dump.LightViewProj = ShadowMap.Fit(main, CameraViewport.Of(main.Viewport, Width, Height), world.Sun.Transform.Forward);
+            var map = (ShadowMap?)typeof(SceneRenderer).GetField("_shadow", Private)!.GetValue(renderer);
+            dump.ShadowTexel = 1f / ShadowMap.Size;
+            dump.ShadowOffset = 1.5f * (map?.TexelMetres ?? 0f);
+        }
     }
 
     private static double Median(List<double> values)

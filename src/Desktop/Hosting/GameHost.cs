@@ -16,6 +16,9 @@ internal sealed class GameHost : IDisposable
     public GameHost(HostOptions options, Task? sounds = null)
     {
         Options = options;
+        // The content check is the longest single piece of the start: it begins before anything else.
+        var content = ContentFolder.Find();
+        var check = GameScenes.StartCheck(content);
         Data = DataDirectory.Resolve(options.DataDirectory);
         // Before anything in the folder is touched (even the log, which the other copy is writing).
         _lock = DataDirectoryLock.Acquire(Data);
@@ -27,7 +30,16 @@ internal sealed class GameHost : IDisposable
         log.Info($"Data directory: {Data.Path}");
         sounds?.ContinueWith(t => Engine.Post(() => log.Error($"Sounds could not be made: {t.Exception?.GetBaseException().Message}")),
             TaskContinuationOptions.OnlyOnFaulted);
-        GameScenes.Register(Engine);
+        // With a window, the content is read and the scenes registered on a worker while the window opens (a tenth
+        // of a second under a software renderer); the first scene waits for it (OpenFirstScene). A fault in the
+        // content still stops the start with its one line, as the window comes up rather than before it. Without
+        // a window there is nothing to do meanwhile, and the host is whole when it is made.
+        if (options.Headless)
+        {
+            GameScenes.Register(Engine, content, check);
+            _content = Task.CompletedTask;
+        }
+        else _content = Task.Run(() => GameScenes.Register(Engine, content, check));
         // Ctrl+C in the terminal or a polite kill end the loop like closing the window, so the store is committed.
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
@@ -42,10 +54,19 @@ internal sealed class GameHost : IDisposable
     /// <summary>Lets the folder go and stops listening for signals (the process's end does both too).</summary>
     public void Dispose()
     {
+        // A host let go before its first scene (a test, a start that failed) does not leave the worker registering
+        // scenes into an engine that is gone.
+        try { _content.Wait(); }
+        catch (AggregateException) { }
         foreach (var s in _signals) s.Dispose();
         _signals.Clear();
         _lock.Dispose();
     }
+
+    private readonly Task _content;
+
+    /// <summary>Waits for the content to be read and the scenes registered; a fault in the content is thrown here.</summary>
+    public void WaitForContent() => _content.GetAwaiter().GetResult();
 
     // Held, never read: the OS keeps the folder ours until the process ends.
     private readonly DataDirectoryLock _lock;
@@ -123,6 +144,7 @@ internal sealed class GameHost : IDisposable
     /// splash) once the main menu it leads to exists, else the farm world with a viewer's camera.</summary>
     public void OpenFirstScene()
     {
+        WaitForContent();
         // Over every scene, for the whole run: a save that fails is said on screen, not only in the log.
         SaveWarning.Attach();
         if ((Options.Autoplay ?? Options.Play) is string level)

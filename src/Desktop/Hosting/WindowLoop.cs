@@ -110,6 +110,8 @@ internal static class WindowLoop
         // A benchmark or a player can pin the quality for one run without touching the stored choice.
         RenderQuality? pinned = QualitySetting.Pinned(Environment.GetEnvironmentVariable(QualitySetting.EnvironmentVariable), out var badQuality);
         if (badQuality != null) engine.Log.Warning(badQuality);
+        // Looking at how the picture changes over a run (tools/level-shots.sh, tools/flicker.sh) wants more than the last frame.
+        var extraShots = ScreenshotSeries.Parse(Environment.GetEnvironmentVariable(ScreenshotSeries.Variable));
         var drawClock = new System.Diagnostics.Stopwatch();
         var ui = new UiRenderer(engine, font);
         var input = new InputFeeder(new RaylibWindowInput(GlfwMouseButtons.TryOpen(engine.Log)));
@@ -176,6 +178,8 @@ internal static class WindowLoop
                         engine.Log.Info($"Drawing quality {QualitySetting.Name(quality.Level)}: the first frames drew in {quality.MeasuredMedian * 1000:0.0} ms (median)");
                 }
                 frame++;
+                if (frame <= int.MaxValue && extraShots.Contains((int)frame) && options.ScreenshotFile is string shotBase)
+                    Screenshot.Save(ScreenshotSeries.FileFor(shotBase, (int)frame));
                 bool last = options.Frames is int n && frame >= n;
                 if (last && options.ScreenshotFile is string file)
                 {

@@ -208,8 +208,12 @@ internal sealed class LitShader : IDisposable
         #endif
                 }
                 else if (pattern == 2)
-                {   // sown: furrows with rows of small green tufts along the crests
-                    base = mix(base * mix(0.75, 1.05, f), vec3(0.55, 0.81, 0.35), step(0.86, f) * step(0.5, grain));
+                {   // sown: furrows with a row of small round tufts along each crest, a hand's width apart, a darker
+                    // foot under each: seedlings, where a green line along the crest read as a painted stripe
+                    float along = abs(fract(w.x * 2.3 + floor(w.y * 1.67) * 0.37) - 0.5) * 2.0;
+                    float tuft = smoothstep(0.8, 0.97, f) * (1.0 - smoothstep(0.2, 0.5, along));
+                    vec3 soil = base * mix(0.75, 1.05, f) * (1.0 - 0.3 * smoothstep(0.6, 0.85, f) * (1.0 - smoothstep(0.3, 0.7, along)));
+                    base = mix(soil, mix(vec3(0.37, 0.66, 0.23), vec3(0.55, 0.81, 0.35), tuft), tuft);
                 }
                 else if (pattern == 3)
                 {   // sprayed: lush, darker green rows
@@ -274,9 +278,13 @@ internal sealed class LitShader : IDisposable
 
             if (fogOn == 1)
             {
+                // The depth along the view, from the window position's w: no distance to work out per pixel.
+                float d = 1.0 / gl_FragCoord.w;
+                // Thin parts (rails, posts, trunks) melt into the grass they stand on as they shrink towards a
+                // pixel across: a line thinner than a pixel crawls from frame to frame as the view moves.
+                if (pattern == 8) rgb = mix(rgb, vec3(0.49, 0.7, 0.29), smoothstep(30.0, 100.0, d) * 0.8);
                 // Haze thickens from the fog's start to its end, where the farm still shows through; past that the
                 // ground runs on into the horizon's colour, so the land has no edge against the sky.
-                float d = length(fragWorld - eye);
                 float fog = clamp((d - fogStart) / (fogEnd - fogStart), 0.0, 1.0);
                 float beyond = clamp((d - fogEnd) / (fogEnd - fogStart), 0.0, 1.0);
                 rgb = mix(rgb, fogColor, fog * fog * (3.0 - 2.0 * fog) * 0.85 + beyond * 0.15);

@@ -372,8 +372,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             horizonY = (0.5f - ndcY * 0.5f) * vp.Height;
         }
         int h = (int)Math.Clamp(horizonY, 0, vp.Height);
-        if (h > 0) Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, h, Zenith, Horizon);
+        if (h <= 0) return;
+        // Opaque: blending what is drawn over the cleared window would cost a software renderer a read a pixel.
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(vp.X, vp.Y, vp.Width, h, Zenith, Horizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Below this alpha a blended surface rounds to nothing in an 8-bit picture, so it is not drawn.</summary>

@@ -54,15 +54,43 @@ internal static class SystemFont
     /// title far larger than <see cref="LoadSize"/> drawn from the usual atlas is a blurred enlargement, and a full
     /// atlas at title size would cost megabytes for the handful of letters a title has. Null when it cannot be made.
     /// </summary>
-    public static Font? LoadGlyphs(string path, int pixels, string text)
+    public static unsafe Font? LoadGlyphs(string path, int pixels, string text)
     {
         var codepoints = text.Where(c => c >= 32).Select(c => (int)c).Append(' ').Distinct().Order().ToArray();
-        var font = Raylib.LoadFontEx(path, pixels, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        // The atlas is packed here with raylib's rectangle packer, which leaves out a glyph that does not fit: the
+        // row packer LoadFontEx uses writes a glyph taller than the font's size past the end of a tight atlas, and
+        // a handful of large glyphs makes the tightest atlas there is (the heap was corrupted as a level loaded).
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, pixels, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, GlyphPadding, 1);
+        var font = new Font
+        {
+            BaseSize = pixels,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = atlas.Data != null ? Raylib.LoadTextureFromImage(atlas) : default,
+        };
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         DropGlyphImages(font);
         return font;
     }
+
+    private const int GlyphPadding = 4;
 
     public static string? FindTtf()
     {

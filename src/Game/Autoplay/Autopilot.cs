@@ -20,17 +20,29 @@ public sealed class Autopilot : Component
     private double _dialogSince = -1;
 
     /// <summary>
-    /// Drives like a newcomer: no knowledge of where the checkpoints or the destination are, only what the guide's
-    /// arrow over the player showed <see cref="reactionDelay"/> seconds before (its heading and the distance on its
-    /// marker). Task screens, the tool button and the field's lanes are played as before.
+    /// Drives like a newcomer who has only the screen: no knowledge of where the checkpoints or the destination are,
+    /// only what the guidance looks like on screen (<see cref="ScreenReading"/>: the arrow's drawn ends through the
+    /// camera, the distance marker's place and words, the mini-map's drawn route, the wrong-way sign's text) and which
+    /// way his own vehicle or farmer faces in the picture, as it looked <see cref="reactionDelay"/> seconds before,
+    /// steered with up to ±<see cref="SteeringNoise"/> degrees of error. Checkpoints count only by driving through
+    /// them. Task screens, the tool button and the field's lanes are played as before: the field's cells are on screen.
     /// </summary>
     public bool newcomer;
 
     /// <summary>Real seconds between what the guide shows and the newcomer's hands acting on it.</summary>
     public float reactionDelay = 0.3f;
 
-    private readonly Queue<(double At, float Yaw, float Distance)> _seen = new();
-    private (float Yaw, float Distance)? _acting;
+    /// <summary>Degrees either side of the way the screen shows that a newcomer's steering wanders.</summary>
+    public const float SteeringNoise = 10f;
+
+    /// <summary>Metres a newcomer takes the target to be once the distance marker has gone (it shows from 18 m).</summary>
+    public const float CloseBy = 10f;
+
+    private readonly Queue<(double At, float Turn, float Distance)> _seen = new();
+    private (float Turn, float Distance)? _acting;
+    private readonly Random _hands = new(21);
+    private float _error, _errorTarget;
+    private double _errorAt = double.NegativeInfinity;
 
     public const string StrikeButton = "PlayerAttackBtn";
 
@@ -41,19 +53,23 @@ public sealed class Autopilot : Component
     // lies over the dialog it answers, so it comes before the fuel warnings. The first warning leaves 30 litres:
     // close it and drive on. With 10 left a newcomer takes the free refill the last warning offers, and closes it
     // when no video comes (the tank then runs dry and the automatic revive fills it, as it would for the player).
-    private IEnumerable<(SceneObject? Screen, string Button)> Screens(GameplayManager gm)
+    private readonly (SceneObject? Screen, string Button)[] _screens = new (SceneObject?, string)[9];
+
+    private (SceneObject? Screen, string Button)[] Screens(GameplayManager gm)
     {
-        yield return (gm.objectiveDialogue, "OK");
-        yield return (gm.startCutSceneSkipBtn, "StartCutSceneSkip");
-        yield return (gm.skipButton, "SkipButton");
-        yield return (gm.noVideoAvailableDialogue, "NoVideoOK");
+        // Filled into one array a frame: an iterator here was a new object every frame of every level.
         var fuel = VehicleFuelManager.instance;
-        yield return (fuel?.lowFuelPopUp, "LowFuelClose");
         if (fuel?.lastWarningPopUp is not { ActiveInHierarchy: true }) _refillTried = false;
-        yield return (fuel?.lastWarningPopUp, _refillTried ? "LastWarningClose" : "LastWarningVideo");
-        yield return (fuel?.buyFuelPopUp, "CloseBuyFuel");
-        yield return (gm.BuySeedsPopus, "BuySeedsButton");
-        yield return (gm.SellHogPopUp, "SellHogButton");
+        _screens[0] = (gm.objectiveDialogue, "OK");
+        _screens[1] = (gm.startCutSceneSkipBtn, "StartCutSceneSkip");
+        _screens[2] = (gm.skipButton, "SkipButton");
+        _screens[3] = (gm.noVideoAvailableDialogue, "NoVideoOK");
+        _screens[4] = (fuel?.lowFuelPopUp, "LowFuelClose");
+        _screens[5] = (fuel?.lastWarningPopUp, _refillTried ? "LastWarningClose" : "LastWarningVideo");
+        _screens[6] = (fuel?.buyFuelPopUp, "CloseBuyFuel");
+        _screens[7] = (gm.BuySeedsPopus, "BuySeedsButton");
+        _screens[8] = (gm.SellHogPopUp, "SellHogButton");
+        return _screens;
     }
 
     protected override void Update()
@@ -114,21 +130,42 @@ public sealed class Autopilot : Component
         return dest.ActiveInHierarchy ? dest.Transform.Position : null;
     }
 
-    // What the newcomer acts on now: the guide as it looked a reaction time ago.
-    private (float Yaw, float Distance)? Seen()
+    // What the newcomer acts on now: the screen as it looked a reaction time ago, read as a turn from the way he
+    // faces (degrees, to the right positive) and a distance, with the wander of a person's hands on top.
+    private (float Turn, float Distance)? Seen()
     {
         double now = Engine.Time.RealSeconds;
-        if (WayGuide.instance is { Target: not null } g) _seen.Enqueue((now, g.ArrowYaw, g.Distance));
+        if (Read(ScreenReading.Read(Engine)) is { } read) _seen.Enqueue((now, read.Turn, read.Distance));
         else { _seen.Clear(); _acting = null; }
         while (_seen.Count > 0 && now - _seen.Peek().At >= reactionDelay)
         {
-            var (_, yaw, distance) = _seen.Dequeue();
-            _acting = (yaw, distance);
+            var (_, turn, distance) = _seen.Dequeue();
+            _acting = (turn, distance);
         }
-        return _acting;
+        if (now - _errorAt > 0.8)
+        {
+            _errorAt = now;
+            _errorTarget = ((float)_hands.NextDouble() * 2 - 1) * SteeringNoise;
+        }
+        _error = MathX.MoveTowards(_error, _errorTarget, 20f * (float)Engine.Time.UnscaledDeltaTime);
+        return _acting is { } a ? (a.Turn + _error, a.Distance) : null;
     }
 
-    private static void Steer(GameplayManager gm, bool newcomer, (float Yaw, float Distance)? guide)
+    /// <summary>
+    /// The way to go as a newcomer reads it off one frame: the arrow first, then the marker, then the map's route,
+    /// then the sign's words; as a turn from the player's own facing in the picture, with the marker's distance (or
+    /// "close by" once the marker has gone). Null when the screen shows no way.
+    /// </summary>
+    public static (float Turn, float Distance)? Read(GuideSight sight)
+    {
+        float? bearing = sight.Arrow ?? sight.Marker ?? sight.Map;
+        if (bearing == null && sight.Sign != SignTurn.None)
+            bearing = sight.Heading + (sight.Sign switch { SignTurn.Left => -90f, SignTurn.Right => 90f, _ => 180f });
+        if (bearing is not { } b) return null;
+        return (MathX.DeltaAngle(sight.Heading, b), sight.MarkerMetres ?? CloseBy);
+    }
+
+    private static void Steer(GameplayManager gm, bool newcomer, (float Turn, float Distance)? guide)
     {
         var pm = gm.playerManager;
         if (pm == null || pm.Players.Length == 0) return;
@@ -139,9 +176,9 @@ public sealed class Autopilot : Component
         Vector3 to;
         if (guide is { } seen)
         {
-            // Only the arrow's heading and the marker's distance: the point they describe, from where the player is now.
-            float rad = seen.Yaw * MathX.Deg2Rad;
-            to = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * seen.Distance;
+            // Only what the screen showed: that far, that much to the right (or left) of the way he faces.
+            var facing = Flat(me.Forward);
+            to = Vector3.Transform(facing, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -seen.Turn * MathX.Deg2Rad)) * seen.Distance;
         }
         else
         {

@@ -54,8 +54,10 @@ public static class CollectorRound
             foreach (var o in loose.Children)
                 if (o.IsAlive && o.GetComponent<OTBS>() is { } item && item.Enabled && o.GetComponentInChildren<MeshRenderer>() is { Enabled: true })
                     yield return o.Transform.Position;
-        foreach (var box in Engine.Current.Scenes.FindAll<BoxCollider>())
-            if (box.Owner.CompareTag("OTBS") && box.Enabled && box.Owner.Parent == null) yield return box.Owner.Transform.Position;
+        // Copies left lying about are root objects of their own: the roots are enough, not every collider of the farm.
+        foreach (var root in Engine.Current.Scenes.AllRoots())
+            if (root.CompareTag("OTBS") && root.ActiveInHierarchy && root.GetComponent<BoxCollider>() is { Enabled: true })
+                yield return root.Transform.Position;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -34,7 +34,7 @@ public sealed class IndicatorWatch : Component
             return;
         }
         var sight = ScreenReading.Read(Engine);
-        if (!sight.Directions().Any() && sight.Sign == SignTurn.None) return;
+        if (!sight.AnyDirection && sight.Sign == SignTurn.None) return;
         Frames++;
         bool closing = guide.Distance < _lastDistance;
         _lastDistance = guide.Distance;

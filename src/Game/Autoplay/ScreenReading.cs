@@ -22,6 +22,9 @@ public readonly record struct GuideSight(
     SignTurn Sign,
     float Heading)
 {
+    /// <summary>Whether any directional indicator is on screen.</summary>
+    public bool AnyDirection => Arrow != null || Marker != null || Map != null;
+
     /// <summary>The bearings the directional indicators show, those on screen.</summary>
     public IEnumerable<(string Name, float Bearing)> Directions()
     {
@@ -35,21 +38,30 @@ public readonly record struct GuideSight(
     /// degrees of each other, and each direction on the side the sign names (its half of the turn, widened by the
     /// tolerance). <paramref name="why"/> names the pair or the sign that disagreed.
     /// </summary>
+    private static readonly string[] IndicatorNames = { "arrow", "marker", "map" };
+
     public bool Agree(float tolerance, out string why)
     {
-        var d = Directions().ToList();
-        for (int i = 0; i < d.Count; i++)
-            for (int j = i + 1; j < d.Count; j++)
-                if (MathF.Abs(MathX.DeltaAngle(d[i].Bearing, d[j].Bearing)) > tolerance)
+        // Read every frame by the indicator watch: the bearings on the stack and the names by index, not a list.
+        Span<float> bearings = stackalloc float[3];
+        Span<int> names = stackalloc int[3];
+        int count = 0;
+        if (Arrow is { } a) { bearings[count] = a; names[count++] = 0; }
+        if (Marker is { } m) { bearings[count] = m; names[count++] = 1; }
+        if (Map is { } p) { bearings[count] = p; names[count++] = 2; }
+        for (int i = 0; i < count; i++)
+            for (int j = i + 1; j < count; j++)
+                if (MathF.Abs(MathX.DeltaAngle(bearings[i], bearings[j])) > tolerance)
                 {
-                    why = $"{d[i].Name} {d[i].Bearing:0} against {d[j].Name} {d[j].Bearing:0}";
+                    why = $"{IndicatorNames[names[i]]} {bearings[i]:0} against {IndicatorNames[names[j]]} {bearings[j]:0}";
                     return false;
                 }
         if (Sign != SignTurn.None)
-            foreach (var (name, bearing) in d)
+            for (int i = 0; i < count; i++)
             {
+                string name = IndicatorNames[names[i]];
                 // Against the player's own heading, as the sign speaks.
-                float turn = MathX.DeltaAngle(Heading, bearing);
+                float turn = MathX.DeltaAngle(Heading, bearings[i]);
                 bool fits = Sign switch
                 {
                     SignTurn.Left => turn <= tolerance,
@@ -156,9 +168,13 @@ public static class ScreenReading
     public static float? ParseDistance(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        var parts = text.Trim().Split(' ');
-        if (parts.Length != 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
-        return parts[1] switch { "m" => v, "km" => v * 1000, _ => null };
+        // Read every guided frame: spans of the text, not split strings.
+        var words = text.AsSpan().Trim();
+        int gap = words.IndexOf(' ');
+        if (gap < 0) return null;
+        var unit = words[(gap + 1)..];
+        if (unit.Contains(' ') || !float.TryParse(words[..gap], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
+        return unit.SequenceEqual("m") ? v : unit.SequenceEqual("km") ? v * 1000 : null;
     }
 
     // A marker over its target: the target lies down the camera's ray through the marker, as far from the player as

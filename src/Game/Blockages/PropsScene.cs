@@ -102,7 +102,8 @@ public static class PropsScene
         var view = new SceneObject("GateView", o);
         view.SetActive(false);
         var cam = new SceneObject("GateCamera", view);
-        cam.Transform.Position = YardGate + new Vector3(9f, 4.5f, -9f);
+        // Far enough back that the dairy behind the gate shows whole, roof and all.
+        cam.Transform.Position = YardGate + new Vector3(23.5f, 10.5f, -20.3f);
         cam.Transform.LookAt(YardGate + new Vector3(0, 0.8f, -2f));
         cam.AddComponent<Camera>(c => c.Depth = 8);
         var canvas = new SceneObject("GateCaption", view);

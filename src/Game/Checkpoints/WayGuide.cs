@@ -55,6 +55,11 @@ public sealed class WayGuide : Component
     /// <summary>A HUD panel the screen marker keeps off (the mini-map's).</summary>
     public RectTransform? keepClear;
 
+    /// <summary>The HUD's rows along the top (balances, gauges, the dog, the music): the marker stays below them.</summary>
+    public List<RectTransform> keepBelow = new();
+
+    private bool _rowsFound;
+
     /// <summary>More panels the marker goes down under while they are shown: the wrong-way sign and its arrow.</summary>
     public List<RectTransform> keepClearToo = new();
     public SceneObject? mapPlayer;
@@ -421,6 +426,19 @@ public sealed class WayGuide : Component
             top = (hud.Y + edgeMarginTop * hud.Height) / screen.Height;
             bottom = (hud.Y + (1 - edgeMarginBottom) * hud.Height) / screen.Height;
         }
+        // Below the HUD's top rows wherever the window puts them (a banner strip over the HUD pushes them down): the
+        // panels that hang from the HUD's top edge, every feature's, looked up once the scene is built.
+        if (!_rowsFound && marker.Owner.Parent is { } hudObject)
+        {
+            _rowsFound = true;
+            foreach (var child in hudObject.Children)
+                if (child != marker.Owner && child.GetComponent<RectTransform>() is { AnchorMin.Y: >= 0.99f } row && child.GetComponent<Image>() != null)
+                    keepBelow.Add(row);
+        }
+        float rowsBottom = 0;
+        foreach (var row in keepBelow)
+            if (row.Owner.ActiveInHierarchy) rowsBottom = MathF.Max(rowsBottom, row.ScreenRect.YMax);
+        if (rowsBottom > 0 && screen.Height > 0) top = MathF.Max(top, (rowsBottom + marker.ScreenRect.Height * 0.5f + 4) / screen.Height);
         TargetOnScreen = ahead && v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1;
         Vector2 at;
         if (TargetOnScreen)
@@ -463,8 +481,10 @@ public sealed class WayGuide : Component
         if (markerArrow != null) markerArrow.Sprite = TargetOnScreen ? ArrowShapes.Pin : ArrowShapes.Picture(MarkerAngle);
         if (markerText != null)
         {
-            var text = DistanceText(Distance);
-            if (markerText.Value != text) markerText.Value = text;
+            // Written into a buffer on the stack and compared: a new string only when the words change, not every frame.
+            Span<char> words = stackalloc char[32];
+            int n = DistanceText(Distance, words);
+            if (!words[..n].SequenceEqual(markerText.Value)) markerText.Value = new string(words[..n]);
         }
     }
 
@@ -491,7 +511,21 @@ public sealed class WayGuide : Component
     }
 
     /// <summary>How the marker writes a distance: whole metres, or kilometres with one decimal from 1 km.</summary>
-    public static string DistanceText(float metres) => metres >= 1000 ? $"{metres / 1000f:0.0} km" : $"{MathF.Round(metres):0} m";
+    public static string DistanceText(float metres)
+    {
+        Span<char> words = stackalloc char[32];
+        return new string(words[..DistanceText(metres, words)]);
+    }
+
+    /// <summary><see cref="DistanceText(float)"/> written into <paramref name="into"/>; the characters written.</summary>
+    public static int DistanceText(float metres, Span<char> into)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        bool km = metres >= 1000;
+        (km ? metres / 1000f : MathF.Round(metres)).TryFormat(into, out int n, km ? "0.0" : "0", inv);
+        (km ? " km" : " m").AsSpan().CopyTo(into[n..]);
+        return n + (km ? 3 : 2);
+    }
 
     // A HUD panel (the map) where the marker would land: the marker goes up over it instead (or down under it).
     private Vector2 OutOf(RectTransform? panel, Vector2 at, int width, int height, bool below = false)

@@ -73,6 +73,9 @@ public sealed class Collector : Component
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.Owner.CompareTag("OTBS") || !canPick || nOfSO > MaxCarried - 1) return;
+        // What was laid out on a place position stays there: the reach, a step all round the farmer, would otherwise
+        // take the eggs back off the shop's counter.
+        if (other.Owner.Parent is { } on && Array.Exists(placePositions, p => p != null && p.Owner == on)) return;
         once = false;
         otbs = other.Owner;
         // Off at once, so the item is never picked twice while it flies into its slot.

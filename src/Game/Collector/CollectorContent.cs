@@ -49,6 +49,12 @@ public sealed class CollectorRoundContent
     /// <summary>A feeding area around the place positions that calls the farm's cows over; none for a plain drop.</summary>
     public CollectorFeedingContent? FeedingArea { get; set; }
 
+    /// <summary>The word the HUD counts the items by ("Eggs 2/5"); the item's own plural when left out.</summary>
+    public string? Label { get; set; }
+
+    /// <summary>What the objective's line says once every item is carried: the next step.</summary>
+    public string? Carried { get; set; }
+
     /// <summary>Where the eating camera of a delivery stands and what it looks at, [x, y, z] each; none for no camera.</summary>
     public float[]? EatingCamera { get; set; }
     public float[]? EatingLookAt { get; set; }
@@ -93,7 +99,7 @@ public sealed record CollectorEatingCamera(Vector3 Position, Vector3 LookAt);
 public sealed record CollectorRoundLayout(
     string Name, PropKind Item, string Clip, int Target, IReadOnlyList<Vector2> Items,
     CollectorBox DropZone, CollectorBox? Counter, IReadOnlyList<Vector3> PlacePositions,
-    CollectorFeedingArea? FeedingArea = null, CollectorEatingCamera? EatingCamera = null);
+    CollectorFeedingArea? FeedingArea = null, CollectorEatingCamera? EatingCamera = null, string Label = "Items", string? Carried = null);
 
 public sealed record CollectorLayout(
     GamePlayers Carrier, Vector3 Mount, Vector3 ReachSize, Vector3 ReachCenter, float PickOffset, float PutOffset, Vector3 Scale,
@@ -171,7 +177,9 @@ public static class CollectorContent
             CollectorEatingCamera? eating = null;
             if (l.EatingCamera != null || l.EatingLookAt != null)
                 eating = new CollectorEatingCamera(Vec3(file, path + ".eatingCamera", l.EatingCamera), Vec3(file, path + ".eatingLookAt", l.EatingLookAt));
-            rounds.Add(name, new CollectorRoundLayout(name, item, clip, target, items, zone, counter, places, feeding, eating));
+            string label = l.Label ?? item switch { PropKind.EggBasket => "Eggs", PropKind.Sack => "Sacks", PropKind.HayBale => "Bales", _ => "Crates" };
+            if (label.Trim().Length == 0) throw Fault(".label", "must name the items");
+            rounds.Add(name, new CollectorRoundLayout(name, item, clip, target, items, zone, counter, places, feeding, eating, label, l.Carried));
         }
         return new CollectorLayout(carrier, mount, reach, center, pick, put, scale, rounds);
     }

@@ -27,6 +27,7 @@ public static class CollectorScene
             c.scale = layout.Scale;
         });
         gm.collectManager = collector;
+        BuildCount(gm);
 
         var templates = new SceneObject("CollectorTemplates");
         templates.SetActive(false);
@@ -47,6 +48,17 @@ public static class CollectorScene
         return collector;
     }
 
+    // The HUD's count, low in the middle where the field work's progress bar stands (a level has one or the other).
+    private static void BuildCount(GameplayManager gm)
+    {
+        if (gm.gameplayStuff == null) return;
+        var host = new SceneObject("CarryCounter", gm.gameplayStuff);
+        var panel = GameplaySceneBuilder.Ui.Panel(gm.gameplayStuff, "CarryCount", new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(200, 34), UiTheme.PlayPanel);
+        panel.SetActive(false);
+        var label = GameplaySceneBuilder.Ui.Label(panel, "CarryCountText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 30), 22, TextAlignment.MiddleCenter, Color.White, bold: true);
+        host.AddComponent<CarryCount>(c => { c.panel = panel; c.label = label; });
+    }
+
     // What the collector picks: the item's look with the "OTBS" tag, a trigger box as big as the item and its sound.
     private static SceneObject Template(SceneObject parent, PropKind kind, string clip)
     {
@@ -58,9 +70,13 @@ public static class CollectorScene
         return t;
     }
 
+    /// <summary>Metres across a loose item's touch volume: it reaches the farmer's side when he stands 1.5 m from it.</summary>
+    public const float LooseReach = 2.3f;
+
     private static void BuildLevel(SceneObject levelObject, CollectorRoundLayout level, SceneObject template)
     {
         var root = new SceneObject("Collector", levelObject);
+        root.AddComponent<CollectorRoundText>(t => { t.label = level.Label; t.carried = level.Carried; });
 
         var items = new SceneObject("LooseItems", root);
         for (int i = 0; i < level.Items.Count; i++)
@@ -73,7 +89,8 @@ public static class CollectorScene
             // A glow on the ground so the items are found in a field.
             PickUpScene.Prim(o, "Glow", Mesh.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.4f, 0.02f, 1.4f), Quaternion.Identity,
                 new Color(1f, 0.95f, 0.6f, 0.55f), new Color(0.5f, 0.45f, 0.15f));
-            o.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.4f, 2f, 1.4f); c.Center = new Vector3(0, 1f, 0); });
+            // Touched, it becomes pickable: from 1.5 m off, with the farmer's own half-width.
+            o.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(LooseReach, 2f, LooseReach); c.Center = new Vector3(0, 1f, 0); });
             o.AddComponent<OTBS>(x => x.SO = template);
         }
 

@@ -4,7 +4,9 @@ namespace Furrow.Game;
 
 /// <summary>
 /// The game's consent dialog: shown until the player answers once, either way; the stored answer lets the main
-/// menu show its banner.
+/// menu show its banner. The player is asked one privacy question on a device, not two: an answer given on the
+/// services' consent form counts here (the dialog is not shown), and an answer given here is kept by the consent
+/// service too, so its form is not shown on a later run.
 /// </summary>
 public sealed class ConsentScript : Component
 {
@@ -17,19 +19,25 @@ public sealed class ConsentScript : Component
     protected override void OnEnable()
     {
         int v = Prefs.GetInt(ConsentKey, -1);
+        if (v != 1 && v != 0 && AnsweredOnTheForm)
+        {
+            Prefs.SetInt(ConsentKey, 1);
+            v = 1;
+        }
         if (v == 1) consentDailouge?.SetActive(false);
         else consentDailouge?.SetActive(v != 0);
     }
 
-    public void Yes()
-    {
-        Prefs.SetInt(ConsentKey, 1);
-        consentDailouge?.SetActive(false);
-    }
+    private static bool AnsweredOnTheForm => PlatformServices.HasCurrent && PlatformServices.Current.Consent.Answered;
 
-    public void No()
+    public void Yes() => Answer(true);
+
+    public void No() => Answer(false);
+
+    private void Answer(bool consented)
     {
         Prefs.SetInt(ConsentKey, 1);
+        if (PlatformServices.HasCurrent) PlatformServices.Current.Consent.Record(consented);
         consentDailouge?.SetActive(false);
     }
 

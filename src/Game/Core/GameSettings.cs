@@ -16,6 +16,7 @@ public sealed class GameSettings
     public const string VoicesKey = "furrow.settings.voicesVolume";
     public const string FullscreenKey = "furrow.settings.fullscreen";
     public const string QualityKey = QualitySetting.PreferenceKey;
+    public const string DrivingButtonsKey = "furrow.settings.drivingButtons";
     public const string WindowWidthKey = "furrow.window.width";
     public const string WindowHeightKey = "furrow.window.height";
 
@@ -65,6 +66,13 @@ public sealed class GameSettings
         set { _prefs.SetString(QualityKey, QualitySetting.Name(value)); Changed?.Invoke(_prefs); }
     }
 
+    /// <summary>When the on-screen pedals and steering buttons show; automatic until chosen.</summary>
+    public DrivingButtonsMode DrivingButtons
+    {
+        get => _prefs.GetInt(DrivingButtonsKey, 0) is int v && Enum.IsDefined((DrivingButtonsMode)v) ? (DrivingButtonsMode)v : DrivingButtonsMode.Auto;
+        set { _prefs.SetInt(DrivingButtonsKey, (int)value); Changed?.Invoke(_prefs); }
+    }
+
     /// <summary>The windowed size the player last left the window at, if any.</summary>
     public (int Width, int Height)? WindowSize
     {
@@ -103,3 +111,9 @@ public sealed class GameSettings
         Changed?.Invoke(_prefs);
     }
 }
+
+/// <summary>
+/// When the on-screen driving buttons show: <see cref="Auto"/> while the player uses the mouse or touch and not once
+/// the keys or a pad drive; <see cref="On"/> always; <see cref="Off"/> never. Stored as 0, 1 and 2.
+/// </summary>
+public enum DrivingButtonsMode { Auto = 0, On = 1, Off = 2 }

@@ -48,6 +48,7 @@ public static class StoredValues
         new("DogHealth", Type.Float, 0, 100),
         new($"{Key(GameSettings.EffectsKey)}|{Key(GameSettings.VoicesKey)}", Type.Float, 0, 1),
         new(Key(GameSettings.FullscreenKey), Type.Int, 0, 1),
+        new(Key(GameSettings.DrivingButtonsKey), Type.Int, 0, 2),
         new(Key(GameSettings.QualityKey), Type.String, Words: new[] { "low", "high" }),
         // The window's size is fitted to the screen where the window is made (which knows the screen, and says it
         // once); here only its type and sign.

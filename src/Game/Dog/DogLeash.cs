@@ -260,8 +260,10 @@ public sealed class DogLeash : Component
     // Half the width and half the length of what the player stands on: a vehicle's body, the farmer himself.
     private static (float HalfWidth, float HalfLength) Footprint(SceneObject player)
     {
-        foreach (var box in player.GetComponents<BoxCollider>())
-            if (!box.IsTrigger) return (box.Size.X * 0.5f, box.Size.Z * 0.5f);
+        // Asked every frame: an indexed look through the components, not an enumerator each time.
+        var components = player.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is BoxCollider { IsTrigger: false, IsDestroyed: false } box) return (box.Size.X * 0.5f, box.Size.Z * 0.5f);
         return (0.35f, 0.35f);
     }
 

@@ -143,6 +143,8 @@ public sealed class LevelManager : LevelModelMode2
         yield return Wait.Seconds(PreviewStep);
         pm?.cutSceneCameraActive(false);
         pm?.destinationCameraActive(true);
+        if (gm?.parkHereText?.GetComponentInChildren<Text>() is { } caption && pCounter >= 0 && pCounter < levelCounter.Length)
+            caption.Value = PreviewCaption(levelCounter[pCounter].playerDestination);
         gm?.parkHereText?.SetActive(true);
         yield return Wait.Seconds(PreviewStep);
         gm?.skipButton?.SetActive(false);
@@ -151,6 +153,23 @@ public sealed class LevelManager : LevelModelMode2
         gm?.ShowGameplayStuff();
         pm?.PlayerKinematic(false);
     }
+
+    /// <summary>
+    /// What the preview's caption says over the destination it shows: a bay to park in says so, but a field is
+    /// worked, eggs are collected, the boar is waited for and the cows are milked.
+    /// </summary>
+    public static string PreviewCaption(PlayerDestination destination) => destination switch
+    {
+        PlayerDestination.RiceFieldSimple or PlayerDestination.RiceFieldFire or PlayerDestination.RiceFieldSeed
+            or PlayerDestination.RiceFieldSpray or PlayerDestination.RiceFieldFinal or PlayerDestination.RiceFieldSack => "Work this field!",
+        PlayerDestination.FieldEggs => "Collect the eggs here!",
+        PlayerDestination.Boar => "Wait here for the boar!",
+        PlayerDestination.Milking => "Milk the cows here!",
+        PlayerDestination.EatingPoint => "Sit down here!",
+        PlayerDestination.StoreSell => "Walk up to the counter!",
+        PlayerDestination.Placer => "Bring the sacks here!",
+        _ => "Park here!",
+    };
 
     public void SkipCutscene()
     {

@@ -9,12 +9,21 @@ namespace Furrow.Game;
 /// </summary>
 public sealed class BannerStrip : Component
 {
+    private bool _banners;
+    private double _askAgain = double.NegativeInfinity;
+
     protected override void Awake() => LateUpdate();
 
     protected override void LateUpdate()
     {
-        bool banners = Services.Switch(GameConstant.enable_banner_gameplay, true);
-        Engine.Ui.ReservedTop = banners ? AdSize.AnchoredAdaptive(Engine.Screen.Width).Height : 0;
+        // The remote switch is asked once a second, not every frame: each answer is a log line built in words,
+        // and the values change only when the remote settings are fetched.
+        if (Engine.Time.RealSeconds >= _askAgain)
+        {
+            _banners = Services.Switch(GameConstant.enable_banner_gameplay, true);
+            _askAgain = Engine.Time.RealSeconds + 1;
+        }
+        Engine.Ui.ReservedTop = _banners ? AdSize.AnchoredAdaptive(Engine.Screen.Width).Height : 0;
     }
 
     protected override void OnDisable() => Engine.Ui.ReservedTop = 0;

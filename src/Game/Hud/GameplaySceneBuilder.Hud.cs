@@ -33,6 +33,9 @@ public sealed partial class GameplaySceneBuilder
         steering.AddComponent<RectTransform>(r => r.Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(240, 110)));
         Ui.Button(steering, "SteerLeft", "", IconKind.ChevronLeft, new Vector2(0, 0), new Vector2(0, 0), new Vector2(110, 110), Neutral, null);
         Ui.Button(steering, "SteerRight", "", IconKind.ChevronRight, new Vector2(0, 0), new Vector2(125, 0), new Vector2(110, 110), Neutral, null);
+        foreach (var b in pedals.Children.Concat(steering.Children)) ScreenRole.Mark(b, ScreenRoleKind.DrivingButton);
+        // The buttons are for the mouse and touch: they go when the keys or a pad drive (or as the settings say).
+        c.AddComponent<DrivingButtons>(d => d.groups = [pedals, steering]);
         return c;
     }
 
@@ -155,14 +158,21 @@ public sealed partial class GameplaySceneBuilder
         gm.winScreen = win;
 
         var (complete, completeBox) = Ui.Dialog(root, "CompleteDialogue", "Level complete", "You earned 100 coins and 5 diamonds.");
+        // Three stars pop in over the title, a burst of small ones flies out, and the earnings count up; the title and
+        // the line move down under the stars.
+        completeBox.Find("Title")!.GetComponent<RectTransform>()!.AnchoredY = -80;
+        var earnings = completeBox.Find("Text")!.GetComponent<Text>()!;
+        earnings.Owner.GetComponent<RectTransform>()!.AnchoredY = -138;
+        LevelCompleteCelebration.Build(complete, completeBox, earnings, GameplayManager.LevelCoins, GameplayManager.LevelDiamonds);
         // The balances as they stand, so the level's pay and the double reward show up where the player looks.
         // Each figure with its icon on its left, as the HUD and the menu show the balances.
-        var completeCoins = Ui.Label(completeBox, "CompleteCoins", "0", new Vector2(0.5f, 1), new Vector2(-98, -124), new Vector2(120, 40), 26, TextAlignment.MiddleLeft, Accent, bold: true);
-        var completeGems = Ui.Label(completeBox, "CompleteDiamonds", "0", new Vector2(0.5f, 1), new Vector2(202, -124), new Vector2(120, 40), 26, TextAlignment.MiddleLeft, Color.Parse("#7FDBFF"), bold: true);
-        Icons.Place(completeBox, "CompleteCoinsIcon", IconKind.Coin, new Vector2(0.5f, 1), new Vector2(-180, -124), 32);
-        Icons.Place(completeBox, "CompleteDiamondsIcon", IconKind.Diamond, new Vector2(0.5f, 1), new Vector2(120, -124), 32);
-        Ui.Label(completeBox, "CompleteCoinsCaption", "Coins", new Vector2(0.5f, 1), new Vector2(-150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
-        Ui.Label(completeBox, "CompleteDiamondsCaption", "Diamonds", new Vector2(0.5f, 1), new Vector2(150, -156), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        const float figures = -184, captions = -216;
+        var completeCoins = Ui.Label(completeBox, "CompleteCoins", "0", new Vector2(0.5f, 1), new Vector2(-98, figures), new Vector2(120, 40), 26, TextAlignment.MiddleLeft, Accent, bold: true);
+        var completeGems = Ui.Label(completeBox, "CompleteDiamonds", "0", new Vector2(0.5f, 1), new Vector2(202, figures), new Vector2(120, 40), 26, TextAlignment.MiddleLeft, Color.Parse("#7FDBFF"), bold: true);
+        Icons.Place(completeBox, "CompleteCoinsIcon", IconKind.Coin, new Vector2(0.5f, 1), new Vector2(-180, figures), 32);
+        Icons.Place(completeBox, "CompleteDiamondsIcon", IconKind.Diamond, new Vector2(0.5f, 1), new Vector2(120, figures), 32);
+        Ui.Label(completeBox, "CompleteCoinsCaption", "Coins", new Vector2(0.5f, 1), new Vector2(-150, captions), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
+        Ui.Label(completeBox, "CompleteDiamondsCaption", "Diamonds", new Vector2(0.5f, 1), new Vector2(150, captions), new Vector2(280, 26), 18, TextAlignment.MiddleCenter, Color.White);
         complete.AddComponent<UIUpdateManager>(m => { m.CoinsTXT = [completeCoins]; m.diomandsText = [completeGems]; });
         // Inside the dialog's box, so the dialog's shade never covers it.
         var blast = Ui.Label(completeBox, "DoubleRewardBlast", "+10 coins  +10 diamonds!", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 44), 30, TextAlignment.MiddleCenter, Accent, bold: true).Owner;

@@ -11,6 +11,10 @@ public sealed class ObjectiveReminder : Component
     {
         var lm = LevelManager.instance;
         if (label == null || lm == null || lm.pCounter < 0 || lm.pCounter >= lm.levelCounter.Length) return;
-        label.Value = lm.levelCounter[lm.pCounter].objectiveText;
+        // Every item of a pick-and-place round carried: the line says what comes next.
+        var text = CarryCount.Round()?.carried is { } next && CarryCount.Progress() is { } p && p.Carried >= p.Target
+            ? next
+            : lm.levelCounter[lm.pCounter].objectiveText;
+        if (label.Value != text) label.Value = text;
     }
 }

@@ -26,6 +26,15 @@ public sealed class PlayerDriveInput : Component
 
     public float Steer { get; private set; }
 
+    /// <summary>
+    /// On foot, the way the farmer faces: steering turns it (<see cref="footTurnSpeed"/> degrees a second at full
+    /// steer) and he walks on along it, forwards or back, as a tractor drives; his walker and his camera take their
+    /// bearings from it. Without it the walker takes steering as a sideways move.
+    /// </summary>
+    public Transform? footHeading;
+
+    public float footTurnSpeed = 150f;
+
     private VehicleController? _vehicle;
     private WalkerController? _walker;
 
@@ -33,6 +42,14 @@ public sealed class PlayerDriveInput : Component
     {
         _vehicle = GetComponent<VehicleController>();
         _walker = GetComponent<WalkerController>();
+    }
+
+    // Set down at a spawn point (or back after a revive), the farmer faces the way the spawn faces.
+    protected override void OnEnable()
+    {
+        if (footHeading == null) return;
+        var f = Transform.Forward;
+        footHeading.Rotation = MathX.FromEuler(new Vector3(0, MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg, 0));
     }
 
     protected override void Update()
@@ -57,7 +74,18 @@ public sealed class PlayerDriveInput : Component
             _vehicle.SteerInput = steer;
             _vehicle.BrakeInput = brakeValue;
         }
-        if (_walker != null)
+        if (_walker != null && footHeading != null)
+        {
+            // Steering right is a negative yaw in this engine (positive yaw turns left).
+            float dt = Time.DeltaTime;
+            footHeading.Rotation = MathX.FromEuler(new Vector3(0, -steer * footTurnSpeed * dt, 0)) * footHeading.Rotation;
+            _walker.MoveInput = new Vector2(0, throttle);
+            // Turning on the spot, he turns with it; walking, the walker turns him towards where he goes.
+            if (MathF.Abs(throttle) < 0.01f && MathF.Abs(steer) > 0.01f)
+                _walker.Transform.Rotation = PathMover.RotateTowards(_walker.Transform.Rotation, footHeading.Rotation, _walker.TurnSpeed * dt);
+            _walker.Run = Override == null && PlayerControls.Shown && Engine.Input.GetButton(InputState.Run);
+        }
+        else if (_walker != null)
         {
             _walker.MoveInput = new Vector2(steer, throttle);
             _walker.Run = Override == null && PlayerControls.Shown && Engine.Input.GetButton(InputState.Run);

@@ -95,6 +95,7 @@ public sealed partial class MainMenuSceneBuilder
         ctrl.Loading = BuildLoading(canvas);
         ctrl.FreeReward = BuildFreeReward(canvas, ctrl);
         BuildConsent(canvas, ctrl);
+        BuildQuitQuestion(canvas, main);
         var settings = SettingsPanelBuilder.Build(canvas);
         main.Find("SettingsButton")?.GetComponent<Button>()?.OnClick.AddListener(() =>
         {
@@ -212,6 +213,7 @@ public sealed partial class MainMenuSceneBuilder
         modes[1] = LevelContainer(viewport, "TransportLevels", LevelCatalogue.Count(SelectedMode.TransportMode), ctrl);
         mmm.ModeLevels = modes;
         scroll.Content = modes[0]!.GetComponent<RectTransform>();
+        scroll.Owner.AddComponent<LevelGridHeight>(g => { g.scroll = scroll; g.maxHeight = 420; });
         Button(p, "UnlockLevelButton", "Unlock Next Level (video)", UiFactory.Bottom, new Vector2(0, 40), new Vector2(420, 76), Purple,
             ctrl.WatchVideoToUnclockLevelbtnPressed, 28);
         Button(p, "LevelBackButton", "Back", UiFactory.BottomLeft, new Vector2(30, 30), new Vector2(200, 70), Grey, () =>
@@ -233,7 +235,8 @@ public sealed partial class MainMenuSceneBuilder
             r.AnchorMin = new Vector2(0, 1);
             r.AnchorMax = new Vector2(1, 1);
             r.Pivot = new Vector2(0.5f, 1);
-            r.SizeDelta = new Vector2(0, rows * 150 + 30);
+            // A margin of 30 above the first row and 30 under the last (each row is 130 tall, 150 apart).
+            r.SizeDelta = new Vector2(0, rows * 150 + 40);
         });
         for (int i = 0; i < count; i++)
         {

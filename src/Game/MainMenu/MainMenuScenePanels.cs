@@ -150,6 +150,22 @@ public sealed partial class MainMenuSceneBuilder
         return p;
     }
 
+    private static void BuildQuitQuestion(SceneObject canvas, SceneObject main)
+    {
+        var p = Dialog(canvas, "QuitDialog", "Quit Furrow?", new Vector2(600, 300), out var box);
+        p.AddComponent<Modal>();
+        var question = canvas.AddComponent<QuitQuestion>(q =>
+        {
+            q.dialog = p;
+            q.mainButton = main.Find("PlayButton")?.GetComponent<Button>();
+        });
+        Label(box, "Message", "Your farm and your progress are kept for next time.", UiFactory.Center, new Vector2(0, 15), new Vector2(560, 80), 26, Ink);
+        // Escape asked the question, so Enter confirms it; Escape again, or No, stays.
+        Button(box, "QuitYesButton", "Yes, quit", UiFactory.Bottom, new Vector2(-130, 28), new Vector2(220, 66), Red, question.Quit).FocusFirst = true;
+        Button(box, "QuitNoButton", "No", UiFactory.Bottom, new Vector2(130, 28), new Vector2(220, 66), Grey, question.Stay).IsCancel = true;
+        p.SetActive(false);
+    }
+
     private static SceneObject BuildNoVideo(SceneObject canvas)
     {
         var p = Dialog(canvas, "NoVideoAvailable", "No Video Available", new Vector2(600, 320), out var box);
@@ -229,7 +245,8 @@ public sealed partial class MainMenuSceneBuilder
         Label(box, "Title", "Welcome to Furrow!", UiFactory.Top, new Vector2(0, -8), new Vector2(660, 60), 40, Gold, bold: true);
         Label(box, "Message", "Your farm is ready. Here is a gift to get you started:", UiFactory.Top, new Vector2(0, -96), new Vector2(660, 40), 26, Ink);
         Label(box, "Amount", "300 coins", UiFactory.Center, new Vector2(0, -20), new Vector2(400, 70), 56, UiTheme.CoinOnPaper, bold: true);
-        Button(box, "ClaimButton", "Claim 300 Coins", UiFactory.Bottom, new Vector2(0, 24), new Vector2(320, 76), Green, ctrl.ClaimReward, 32);
+        // The welcome has one way out: Escape takes the gift too, rather than leaving the player stuck or without it.
+        Button(box, "ClaimButton", "Claim 300 Coins", UiFactory.Bottom, new Vector2(0, 24), new Vector2(320, 76), Green, ctrl.ClaimReward, 32).IsCancel = true;
         p.SetActive(false);
         return p;
     }
@@ -252,8 +269,9 @@ public sealed partial class MainMenuSceneBuilder
         // After an answer the menu's banner is allowed: show it now rather than on the next visit.
         Button(box, "ConsentYesButton", "Yes, I agree", UiFactory.Bottom, new Vector2(-150, 110), new Vector2(260, 72), Green,
             () => { consent.Yes(); ctrl.HideBigBannerShowBanner(); });
+        // Escape on the question is a "no": leaving without agreeing never counts as consent.
         Button(box, "ConsentNoButton", "No, thanks", UiFactory.Bottom, new Vector2(150, 110), new Vector2(260, 72), Grey,
-            () => { consent.No(); ctrl.HideBigBannerShowBanner(); });
+            () => { consent.No(); ctrl.HideBigBannerShowBanner(); }).IsCancel = true;
         Button(box, "ConsentPrivacyButton", "Privacy Policy", UiFactory.Bottom, new Vector2(-150, 24), new Vector2(260, 60), Blue, consent.openPrivacyPolicy, 24);
         Button(box, "ConsentTermsButton", "Terms of Use", UiFactory.Bottom, new Vector2(150, 24), new Vector2(260, 60), Blue, consent.openTermPolicy, 24);
         d.SetActive(false);

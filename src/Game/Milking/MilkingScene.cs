@@ -19,12 +19,11 @@ public static class MilkingScene
 
     private static readonly Color Barn = Color.Parse("#6B3A2A");
     private static readonly Color Straw = Color.Parse("#D9B65D");
-    private static readonly Color Coat = Color.Parse("#F4F1EA");
-    private static readonly Color Patch = Color.Parse("#2B2B2B");
     private static readonly Color Pink = Color.Parse("#F2A7B5");
     private static readonly Color Milk = Color.Parse("#FFFFFF");
     private static readonly Color Metal = Color.Parse("#9AA5AE");
     private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
+    private static readonly Color CanMetal = Color.Parse("#8E9AA4");
 
     /// <summary>Builds the screen, switched off, under the gameplay interface's root; returns its object.</summary>
     public static SceneObject Build(SceneObject uiRoot, GameplayManager gm)
@@ -56,38 +55,43 @@ public static class MilkingScene
         return screen;
     }
 
+    /// <summary>Where the cow's udder sits on the screen (from the middle, y up): the teats hang from here.</summary>
+    public static readonly Vector2 UdderAt = new(-190, -45);
+
     private static void BuildCow(SceneObject back, MilkingManager mm)
     {
-        // The cow's origin sits at the top of the udder, so its milking sway rocks the body about the teats.
+        // The cow's origin sits at the bottom of the udder, so its milking sway rocks the body about the teats.
         var cow = new SceneObject("Cow", back);
-        cow.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(-190, 40), new Vector2(10, 10)));
-        var body = Ui.Panel(cow, "Body", new Vector2(0.5f, 0.5f), new Vector2(0, 95), new Vector2(460, 190), Coat);
-        Ui.Panel(body, "PatchA", new Vector2(0.3f, 0.6f), Vector2.Zero, new Vector2(110, 80), Patch);
-        Ui.Panel(body, "PatchB", new Vector2(0.72f, 0.35f), Vector2.Zero, new Vector2(90, 70), Patch);
-        var head = Ui.Panel(cow, "Head", new Vector2(0.5f, 0.5f), new Vector2(290, 150), new Vector2(120, 110), Coat);
-        Ui.Panel(head, "Muzzle", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(100, 36), Pink);
-        Ui.Panel(head, "Eye", new Vector2(0.3f, 0.7f), Vector2.Zero, new Vector2(14, 14), Patch);
-        Ui.Panel(head, "HornL", new Vector2(0.15f, 1), new Vector2(0, 10), new Vector2(14, 30), Straw);
-        Ui.Panel(head, "HornR", new Vector2(0.85f, 1), new Vector2(0, 10), new Vector2(14, 30), Straw);
-        foreach (var x in new[] { -190f, -120f, 120f, 190f })
-            Ui.Panel(cow, $"Leg{x}", new Vector2(0.5f, 0.5f), new Vector2(x, -60), new Vector2(40, 130), Coat);
-        Ui.Panel(cow, "Tail", new Vector2(0.5f, 0.5f), new Vector2(-245, 60), new Vector2(12, 140), Patch);
+        cow.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), UdderAt, new Vector2(10, 10)));
+        var picture = new SceneObject("CowPicture", cow);
+        picture.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), CowPicture.Centre, new Vector2(CowPicture.Width, CowPicture.Height)));
+        var image = picture.AddComponent<Image>(i => i.RaycastTarget = false);
+        // Painted the first time the screen opens, not with every level: most levels never milk.
+        picture.AddComponent<CowPictureOnShow>(c => c.image = image);
 
         var sway = cow.AddComponent<Animation>(a => { a.Enabled = false; a.UseUnscaledTime = false; });
         sway.AddClip(new AnimationClip("milking", 1f, (target, _, norm) =>
             target.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 0, 2.5f * MathF.Sin(norm * MathF.Tau))), ClipWrapMode.Loop));
         mm.cowMilkAnim = sway;
 
-        var udder = Ui.Panel(cow, "Udder", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(170, 44), Pink);
+        var udder = new SceneObject("Udder", cow);
+        udder.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124, 10)));
         var buttons = new SceneObject[TeatCount];
         var streams = new SceneObject[TeatCount];
         var squeezes = new TweenManager[TeatCount];
+        // The bucket's rim, below the udder: the streams reach down to it.
+        float rim = BucketAt.Y + BucketSize.Y / 2 - UdderAt.Y;
         for (int k = 0; k < TeatCount; k++)
         {
-            float x = -60 + 40 * k;
+            float x = -51 + 34 * k;
             // The teat itself stays in view while its button rests, so its squeeze can be seen.
-            var teat = Ui.Panel(udder, $"TeatPicture{k}", new Vector2(0.5f, 0), new Vector2(x, -30), new Vector2(20, 44), Pink * 0.9f);
-            teat.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+            var teat = Ui.Panel(udder, $"TeatPicture{k}", new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(16, 36), Pink * 0.9f);
+            var teatRect = teat.GetComponent<RectTransform>()!;
+            teatRect.Pivot = new Vector2(0.5f, 1f);
+            var teatImage = teat.GetComponent<Image>()!;
+            teatImage.CornerRadius = 8;
+            teatImage.DropShadow = false;
+            teatImage.RaycastTarget = false;
             squeezes[k] = teat.AddComponent<TweenManager>(t =>
             {
                 t.Enabled = false;
@@ -96,14 +100,20 @@ public static class MilkingScene
                 t.endScale = 1f;
                 t.duration = 0.5f;
             });
-            var stream = Ui.Panel(udder, $"MilkStream{k}", new Vector2(0.5f, 0), new Vector2(x, -165), new Vector2(6, 100), Milk);
-            stream.GetComponent<Image>()!.RaycastTarget = false;
+            float length = -rim - 36;
+            var stream = Ui.Panel(udder, $"MilkStream{k}", new Vector2(0.5f, 0.5f), new Vector2(x, -36 - length / 2), new Vector2(6, length), Milk);
+            var streamImage = stream.GetComponent<Image>()!;
+            streamImage.RaycastTarget = false;
+            streamImage.CornerRadius = 3;
+            streamImage.DropShadow = false;
             stream.SetActive(false);
             streams[k] = stream;
             int n = k;
-            var button = Ui.Button(udder, $"Teat{k}", "Tap", new Vector2(0.5f, 0), new Vector2(x, -55), new Vector2(38, 60), Pink * 0.75f, () => mm.fillBar(n));
-            // The teats stand closer than a button's width: a smaller word keeps each "Tap" clear of the next.
-            button.Owner.Find("Caption")!.GetComponent<Text>()!.FontSize = 18;
+            // The button is the teat's face: a rounded pink teat a little larger than the picture under it, that
+            // says what to do with it in a word small enough to stay clear of the next teat's.
+            var button = Ui.Button(udder, $"Teat{k}", "Tap", new Vector2(0.5f, 0.5f), new Vector2(x, -22), new Vector2(32, 46), Pink * 0.82f, () => mm.fillBar(n));
+            button.Owner.GetComponent<Image>()!.CornerRadius = 14;
+            button.Owner.Find("Caption")!.GetComponent<Text>()!.FontSize = 16;
             buttons[k] = button.Owner;
         }
         mm.buttons = buttons;
@@ -111,9 +121,12 @@ public static class MilkingScene
         mm.milkingPoint = squeezes;
     }
 
+    /// <summary>Where the bucket stands (from the middle, y up) and its size.</summary>
+    public static readonly Vector2 BucketAt = new(-190, -215), BucketSize = new(200, 110);
+
     private static Text BuildBucket(SceneObject back, MilkingManager mm)
     {
-        var bucket = Ui.Panel(back, "Bucket", new Vector2(0.5f, 0.5f), new Vector2(-190, -205), new Vector2(200, 110), Metal);
+        var bucket = Ui.Panel(back, "Bucket", new Vector2(0.5f, 0.5f), BucketAt, BucketSize, Metal);
         var inside = Ui.Panel(bucket, "Inside", new Vector2(0.5f, 0), new Vector2(0, 5), new Vector2(184, 100), Shade);
         inside.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
         var milk = Ui.Panel(inside, "Milk", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(184, 0), Milk);
@@ -131,8 +144,8 @@ public static class MilkingScene
         mm.bucketAnim = pour;
 
         // On a dark tag of its own: the straw floor under it is light.
-        Ui.Panel(back, "BucketTag", new Vector2(0.5f, 0.5f), new Vector2(-190, -290), new Vector2(120, 44), UiTheme.PlayPanel).GetComponent<Image>()!.RaycastTarget = false;
-        var level = Ui.Label(back, "BucketPercentage", "0%", new Vector2(0.5f, 0.5f), new Vector2(-190, -290), new Vector2(200, 40), 28,
+        Ui.Panel(back, "BucketTag", new Vector2(0.5f, 0.5f), new Vector2(-190, -300), new Vector2(120, 44), UiTheme.PlayPanel).GetComponent<Image>()!.RaycastTarget = false;
+        var level = Ui.Label(back, "BucketPercentage", "0%", new Vector2(0.5f, 0.5f), new Vector2(-190, -300), new Vector2(120, 40), 28,
             TextAlignment.MiddleCenter, Color.White, bold: true);
         return level;
     }
@@ -143,22 +156,43 @@ public static class MilkingScene
         var texts = new Text[2];
         for (int i = 0; i < 2; i++)
         {
-            float y = 120 - 140 * i;
-            var frame = Ui.Panel(back, $"MilkCan{i}", new Vector2(0.5f, 0.5f), new Vector2(420, y), new Vector2(360, 110), Shade);
-            Ui.Label(frame, $"MilkCanCaption{i}", $"Milk can {i + 1}", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(340, 34), 24,
+            // A milk can: a rounded body with its neck and lid, the milk rising inside it as buckets are poured.
+            float x = 300 + 200 * i;
+            Ui.Label(back, $"MilkCanCaption{i}", $"Milk can {i + 1}", new Vector2(0.5f, 0.5f), new Vector2(x, 175), new Vector2(180, 34), 24,
                 TextAlignment.MiddleCenter, Color.White, bold: true);
-            var bar = new SceneObject($"MilkBar{i}", frame);
-            bar.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0), new Vector2(-30, 22), new Vector2(260, 30)));
+            var lid = Ui.Panel(back, $"MilkCanLid{i}", new Vector2(0.5f, 0.5f), new Vector2(x, 140), new Vector2(84, 16), CanMetal * 0.85f);
+            lid.GetComponent<Image>()!.RaycastTarget = false;
+            var neck = Ui.Panel(back, $"MilkCanNeck{i}", new Vector2(0.5f, 0.5f), new Vector2(x, 118), new Vector2(64, 34), CanMetal);
+            neck.GetComponent<Image>()!.RaycastTarget = false;
+            var can = Ui.Panel(back, $"MilkCan{i}", new Vector2(0.5f, 0.5f), new Vector2(x, 10), new Vector2(140, 190), CanMetal);
+            can.GetComponent<Image>()!.CornerRadius = 22;
+            var bar = new SceneObject($"MilkBar{i}", can);
+            bar.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 162)));
+            bar.AddComponent<Image>(im =>
+            {
+                im.Color = Color.Parse("#3A2A20");
+                im.CornerRadius = 14;
+                im.RaycastTarget = false;
+            });
+            var fill = new SceneObject("Milk", bar);
+            var fillRect = fill.AddComponent<RectTransform>(r => r.Stretch());
+            fill.AddComponent<Image>(im =>
+            {
+                im.Color = Milk;
+                im.CornerRadius = 14;
+                im.RaycastTarget = false;
+            });
             bars[i] = bar.AddComponent<Slider>(s =>
             {
                 s.MinValue = 0;
                 s.MaxValue = 100;
-                // The cans fill from the bucket only; the player cannot drag them.
+                // The cans fill from the bucket only: no knob, nothing to drag.
                 s.Interactable = false;
-                s.FillColor = Milk;
-                s.TrackColor = Color.Parse("#3A2A20");
+                s.Direction = SliderDirection.BottomToTop;
+                s.FillRect = fillRect;
             });
-            texts[i] = Ui.Label(frame, $"MilkBarPercentage{i}", "0%", new Vector2(0.5f, 0), new Vector2(140, 22), new Vector2(80, 30), 24,
+            bars[i].SetValueWithoutNotify(0);
+            texts[i] = Ui.Label(back, $"MilkBarPercentage{i}", "0%", new Vector2(0.5f, 0.5f), new Vector2(x, -112), new Vector2(120, 34), 26,
                 TextAlignment.MiddleCenter, Color.White, bold: true);
         }
         mm.slider = bars;

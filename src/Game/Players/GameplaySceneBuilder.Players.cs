@@ -40,6 +40,7 @@ public sealed partial class GameplaySceneBuilder
             var body = new SceneObject("Body", p);
 
             SceneObject? smoke = null, parking = null, driver = null;
+            Transform? footHeading = null;
             Transform splash;
             var camObject = new SceneObject("Camera_" + (GamePlayers)i, cameras);
             camObject.SetActive(false);
@@ -112,7 +113,11 @@ public sealed partial class GameplaySceneBuilder
                 var point = new SceneObject("SplashPoint", effects);
                 point.Transform.LocalPosition = new Vector3(0, 0.2f, 0.5f);
                 splash = point.Transform;
-                var walker = p.AddComponent<WalkerController>(w => w.ViewTransform = camObject.Transform);
+                // The way the farmer faces, turned by A and D: he walks on along it, and his camera keeps behind it.
+                // It stands apart from him, since the walker turns his root towards where he walks.
+                footHeading = new SceneObject("FootHeading", cameras).Transform;
+                var heading = footHeading;
+                var walker = p.AddComponent<WalkerController>(w => w.ViewTransform = heading);
                 var steps = new SceneObject("Footsteps", effects);
                 var stepSource = steps.AddComponent<AudioSource>();
                 steps.AddComponent<Footsteps>(f => { f.walker = walker; f.source = stepSource; f.steps = MachineSounds.Shared.Steps; });
@@ -122,10 +127,12 @@ public sealed partial class GameplaySceneBuilder
                     f.isCustomOffset = true;
                     f.offset = new Vector3(0, 3.2f, -6.5f);
                     f.smoothSpeed = 0.12f;
-                    // A steady view from behind and above: walking stays relative to a camera that does not swing.
                     f.smoothRotation = 0f;
+                    // Behind and above him, swinging round after him as he turns; C steps through this view, a close
+                    // one over his shoulder and a high one over the yard.
+                    f.heading = heading;
+                    f.views.AddRange([f.offset, new Vector3(0, 2.2f, -4f), new Vector3(0, 7f, -10f)]);
                 });
-                camObject.Transform.LocalRotation = MathX.FromEuler(new Vector3(18, 0, 0));
             }
 
             var pivot = new SceneObject("CutScenePivot", p);
@@ -138,7 +145,7 @@ public sealed partial class GameplaySceneBuilder
             cut.AddComponent<OrbitViewClearance>();
 
             var canvas = BuildPlayerCanvas(canvases, (GamePlayers)i, vehicle);
-            var input = p.AddComponent<PlayerDriveInput>();
+            var input = p.AddComponent<PlayerDriveInput>(d => d.footHeading = footHeading);
             input.forward = canvas.Find("Pedals/Accelerate")?.GetComponent<Button>();
             input.back = canvas.Find("Pedals/Reverse")?.GetComponent<Button>();
             input.left = canvas.Find("Steering/SteerLeft")?.GetComponent<Button>();
@@ -307,10 +314,11 @@ public sealed partial class GameplaySceneBuilder
 
         var station = Anchor("FuelStationPoint").Position;
         var eating = Anchor("FarmerEatingPoint").Position;
-        gm.farmerEatingCutscene = CutSceneObject(root, "FarmerEatingCutscene", eating + new Vector3(6, 4, -8), eating,
+        // Both shots stand far enough back that the farmhouse and the station show whole, roofs and all.
+        gm.farmerEatingCutscene = CutSceneObject(root, "FarmerEatingCutscene", eating + new Vector3(15.8f, 10.5f, -21.1f), eating,
             "Lunch on the porch. The farmer has earned it!");
         Lunch(gm.farmerEatingCutscene, eating);
-        var refuel = CutSceneObject(root, "RefuelingCutscene", station + new Vector3(10, 6, 10), station, "Refuelling... the tank fills up.");
+        var refuel = CutSceneObject(root, "RefuelingCutscene", station + new Vector3(14.2f, 8.5f, 14.2f), station, "Refuelling... the tank fills up.");
         _refuelingCutscene = refuel;
     }
 

@@ -13,12 +13,19 @@ public static class GameScenes
     /// <summary>Registers the scenes, reading content from <see cref="ContentFolder.Find"/>.</summary>
     public static void Register(Engine engine) => Register(engine, ContentFolder.Find());
 
-    public static void Register(Engine engine, string contentDirectory)
+    public static void Register(Engine engine, string contentDirectory) => Register(engine, contentDirectory, StartCheck(contentDirectory));
+
+    /// <summary>
+    /// Starts the whole-folder check on a worker, for <see cref="Register(Engine, string, Task)"/>: a host starts it
+    /// as early as it can, so it runs beside the store's opening as well as the scenes' loaders.
+    /// </summary>
+    public static Task StartCheck(string contentDirectory) => Task.Run(() => ContentCheck.Run(contentDirectory));
+
+    public static void Register(Engine engine, string contentDirectory, Task check)
     {
         // The whole-folder check reads on a worker while the scenes' own loaders read here: it costs the start
         // little more than the slower of the two. Its fault, when there is one, is the one reported, also when a
         // loader here fails first, since the check names in plain words what a loader may only trip over.
-        var check = Task.Run(() => ContentCheck.Run(contentDirectory));
         try
         {
             RegisterScenes(engine, contentDirectory);

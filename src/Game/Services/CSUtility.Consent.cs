@@ -41,6 +41,8 @@ public sealed partial class CSUtility
     {
         if (error == null)
         {
+            // The player answered the form: that is the game's privacy answer too, so the menu does not ask again.
+            Engine.Prefs.SetInt(ConsentScript.ConsentKey, 1);
             StartRemoteInitialization = true;
             log("No Error in OnShowForm ");
             return;

@@ -34,11 +34,16 @@ internal static class LayerLookup
             {
                 _counted = engine;
                 _loads = 0;
-                engine.Scenes.SceneLoaded += (_, _) => { lock (Misses) if (ReferenceEquals(_counted, engine)) _loads++; };
+                CountLoads(engine);
             }
             return _loads;
         }
     }
+
+    // Apart from LoadsOf: the handler's capture of the engine would otherwise be made on every call of it, many a
+    // frame, not only when the handler is added.
+    private static void CountLoads(Engine engine) =>
+        engine.Scenes.SceneLoaded += (_, _) => { lock (Misses) if (ReferenceEquals(_counted, engine)) _loads++; };
 
     public static DateTime UtcNow => Engine.HasCurrent ? Engine.Current.Clock.UtcNow : DateTime.UtcNow;
 

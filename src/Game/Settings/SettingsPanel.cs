@@ -4,12 +4,14 @@ namespace Furrow.Game;
 
 /// <summary>
 /// The settings panel of the menu and of the pause dialog: three volumes (sliders bound by <see cref="VolumeSlider"/>),
-/// full screen on or off, and the drawing quality, each kept at once. The window follows the full-screen setting.
+/// full screen on or off, the drawing quality and when the driving buttons show, each kept at once. The window follows
+/// the full-screen setting.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
     public Text? fullscreenCaption;
     public Text? qualityCaption;
+    public Text? drivingButtonsCaption;
 
     protected override void OnEnable()
     {
@@ -34,6 +36,14 @@ public sealed class SettingsPanel : Component
         s.Quality = s.Quality == RenderQuality.High ? RenderQuality.Low : RenderQuality.High;
     }
 
+    /// <summary>Auto, then always on, then off, then auto again.</summary>
+    public void NextDrivingButtons()
+    {
+        SoundManager.instance?.PlayButtonClickedSound();
+        var s = new GameSettings(Engine.Prefs);
+        s.DrivingButtons = (DrivingButtonsMode)(((int)s.DrivingButtons + 1) % 3);
+    }
+
     public void Close()
     {
         SoundManager.instance?.PlayButtonClickedSound();
@@ -46,5 +56,6 @@ public sealed class SettingsPanel : Component
         var s = new GameSettings(prefs);
         if (fullscreenCaption != null) fullscreenCaption.Value = s.Fullscreen ? "On" : "Off";
         if (qualityCaption != null) qualityCaption.Value = s.Quality == RenderQuality.High ? "High" : "Low";
+        if (drivingButtonsCaption != null) drivingButtonsCaption.Value = s.DrivingButtons.ToString();
     }
 }

@@ -35,6 +35,10 @@ internal static class SettingsPanelBuilder
         Row(box, "Quality", y, 50);
         var quality = Button(box, "SettingsQualityButton", "High", UiFactory.Top, new Vector2(110, y), new Vector2(220, 50), Blue, settings.NextQuality, 24);
         settings.qualityCaption = quality.Owner.Find("Text")?.GetComponent<Text>();
+        y -= 62;
+        Row(box, "Driving buttons", y, 50);
+        var driving = Button(box, "SettingsDrivingButtonsButton", "Auto", UiFactory.Top, new Vector2(110, y), new Vector2(220, 50), Blue, settings.NextDrivingButtons, 24);
+        settings.drivingButtonsCaption = driving.Owner.Find("Text")?.GetComponent<Text>();
         Button(box, "SettingsCloseButton", "Close", UiFactory.Bottom, new Vector2(0, 24), new Vector2(220, 64), Grey, settings.Close);
         panel.SetActive(false);
         return panel;

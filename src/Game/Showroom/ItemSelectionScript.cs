@@ -219,8 +219,13 @@ public sealed class ItemSelectionScript : Component
             it.itemSpline.Enabled = true;
             it.itemSpline.StartMove();
         }
-        StartSequence(AfterMove(it, enter));
+        // A dog sent on again before its last run ended (the arrows pressed quickly) takes the new run only: the
+        // end of the old one must not stop it halfway along the new path, or put it away as it comes in.
+        if (_moves.TryGetValue(k, out var running)) StopSequence(running);
+        _moves[k] = StartSequence(AfterMove(it, enter));
     }
+
+    private readonly Dictionary<int, Sequence> _moves = new();
 
     private IEnumerator AfterMove(Item it, bool enter)
     {
@@ -240,7 +245,8 @@ public sealed class ItemSelectionScript : Component
 
     public void DogEntranceAnim(bool isRight)
     {
-        arrows?.SetActive(false);
+        // The arrows stay while the dogs run, and with them the keyboard's focus: a press during a run sends the next
+        // dog in at once.
         int previous = isRight ? itemSelectionIndex - 1 : itemSelectionIndex + 1;
         if (endPos != null && exitPath != null) StartMove(previous, endPos, exitPath, enter: false);
         if (startPos != null && enterPath != null) StartMove(itemSelectionIndex, startPos, enterPath, enter: true);

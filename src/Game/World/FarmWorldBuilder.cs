@@ -205,6 +205,8 @@ public sealed class FarmWorldBuilder
             {
                 if (IsGablePanel(p)) { RoofPanel(o, p); continue; }
                 Prim(o, p.Name, MeshOf(p.Shape), p.Position, p.Size, MathX.FromEuler(p.Rotation), p.Color, p.Emission);
+                // A sign board carries its words on its front.
+                if (p.Lettering is { } words) SignLettering.Write(o, words, p.Position, MathX.FromEuler(p.Rotation), p.Size, p.LetteringColor).Name = p.Name + "Lettering";
             }
         }
     }
@@ -219,12 +221,12 @@ public sealed class FarmWorldBuilder
                 var (mid, length, yaw) = Segment(a, b);
                 var rot = Yaw(yaw);
                 foreach (var (h, k) in new[] { (0.45f, 0), (0.85f, 1) })
-                    Prim(o, $"Rail_{i}_{k}", Mesh.Cube, new Vector3(mid.X, f.Height * h, mid.Y), new Vector3(0.07f, 0.12f, length), rot, f.Color);
+                    Thin(Prim(o, $"Rail_{i}_{k}", Mesh.Cube, new Vector3(mid.X, f.Height * h, mid.Y), new Vector3(0.07f, 0.12f, length), rot, f.Color));
                 int posts = Math.Max(1, (int)MathF.Round(length / f.PostSpacing));
                 for (int j = 0; j <= posts; j++)
                 {
                     var p = Vector2.Lerp(a, b, j / (float)posts);
-                    Prim(o, $"Post_{i}_{j}", Mesh.Cube, new Vector3(p.X, f.Height * 0.5f, p.Y), new Vector3(0.16f, f.Height, 0.16f), rot, f.Color * 0.8f);
+                    Thin(Prim(o, $"Post_{i}_{j}", Mesh.Cube, new Vector3(p.X, f.Height * 0.5f, p.Y), new Vector3(0.16f, f.Height, 0.16f), rot, f.Color * 0.8f));
                 }
             }
         }
@@ -238,7 +240,7 @@ public sealed class FarmWorldBuilder
             var o = new SceneObject($"Tree_{i}", parent);
             o.Transform.LocalPosition = new Vector3(t.Position.X, 0, t.Position.Y);
             float h = t.Height;
-            Prim(o, "Trunk", Mesh.Cylinder, new Vector3(0, h * 0.2f, 0), new Vector3(h * 0.08f, h * 0.4f, h * 0.08f), Quaternion.Identity, TrunkColor);
+            Thin(Prim(o, "Trunk", Mesh.Cylinder, new Vector3(0, h * 0.2f, 0), new Vector3(h * 0.08f, h * 0.4f, h * 0.08f), Quaternion.Identity, TrunkColor));
             if (t.Kind == TreeKind.Round)
             {
                 // Two or three crown blobs of varied size and tint, placed by the tree's index so the world is the
@@ -312,6 +314,9 @@ public sealed class FarmWorldBuilder
     }
 
     private static Quaternion Yaw(float degrees) => MathX.FromEuler(new Vector3(0, degrees, 0));
+
+    // Rails, posts and trunks are drawn fading into the grass with distance, before they thin under a pixel and crawl.
+    private static void Thin(SceneObject o) => o.GetComponent<MeshRenderer>()!.Material.Pattern = SurfacePattern.Thin;
 
     private static SceneObject Prim(SceneObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Quaternion rotation, Color color, Color? emission = null)
     {

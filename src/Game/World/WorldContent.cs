@@ -96,6 +96,11 @@ public sealed class PartContent
 
     /// <summary>Lights and signs glow a little; black when absent.</summary>
     public string? Emission { get; set; }
+
+    /// <summary>Words in block letters on the part's front (-Z) side: a sign board's name. Capitals and spaces.</summary>
+    public string? Lettering { get; set; }
+
+    public string? LetteringColor { get; set; }
 }
 
 public sealed class FenceContent

@@ -267,9 +267,12 @@ public static class WorldContentLoader
                     "plane" => PartShape.Plane,
                     var s => throw Fault(pp + ".shape", $"'{s}' is not a shape (cube, sphere, cylinder, cone, plane)"),
                 };
+                if (x.Lettering is { } words && (words.Trim().Length == 0 || !SignLettering.CanWrite(words)))
+                    throw Fault(pp + ".lettering", $"'{words}' has a character the sign letters have no shape for (capitals and spaces only)");
+                var letteringColor = OptionalColour(x.LetteringColor, pp + ".letteringColor") ?? Color.Parse("#3B2412");
                 return new PartLayout(partName, shape, Vec3(x.Position, pp + ".position"), PositiveVec3(x.Size, pp + ".size"),
                     Vec3(x.Rotation, pp + ".rotation", Vector3.Zero), Colour(x.Color, pp + ".color"),
-                    OptionalColour(x.Emission, pp + ".emission") ?? Color.Black);
+                    OptionalColour(x.Emission, pp + ".emission") ?? Color.Black, x.Lettering, letteringColor);
             }).ToArray();
             return new BuildingLayout(name, Vec2(b.Position, p + ".position"), Finite(b.Rotation, p + ".rotation", 0), list);
         }

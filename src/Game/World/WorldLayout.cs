@@ -35,7 +35,8 @@ public sealed record WaterLayout(string Name, WaterShape Shape, Vector2 Position
 
 public enum PartShape { Cube, Sphere, Cylinder, Cone, Plane }
 
-public sealed record PartLayout(string Name, PartShape Shape, Vector3 Position, Vector3 Size, Vector3 Rotation, Color Color, Color Emission);
+public sealed record PartLayout(string Name, PartShape Shape, Vector3 Position, Vector3 Size, Vector3 Rotation, Color Color, Color Emission,
+    string? Lettering = null, Color LetteringColor = default);
 
 public sealed record BuildingLayout(string Name, Vector2 Position, float Rotation, IReadOnlyList<PartLayout> Parts);
 

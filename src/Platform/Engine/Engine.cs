@@ -117,21 +117,44 @@ public sealed class Engine
         Input.BeginFrame(this);
         Ui.BeginFrame();
 
+        Meter?.Begin();
         RunPhysics();
 
+        Meter?.End("pass: physics and starts");
         Lifecycle.RunStarts();
+        Meter?.End("pass: starts");
         RunList(Lifecycle.Updates, 0);
         Scheduler.RunFramePass();
+        Meter?.End("pass: sequences");
         Tweens.Update();
+        Meter?.End("pass: tweens");
         RunList(Lifecycle.Lates, 2);
         Ui.LateUpdate();
+        Meter?.End("pass: interface layout");
         Audio.Update();
+        Meter?.End("pass: audio");
 
         FlushDestroyed();
-        EndOfFrame?.Invoke();
+        Meter?.End("pass: destruction");
+        if (Meter is { } meter && EndOfFrame is { } handlers)
+        {
+            // Each handler on its own, so the one that allocates is named.
+            foreach (var h in handlers.GetInvocationList())
+            {
+                meter.Begin();
+                ((Action)h)();
+                meter.End(h);
+            }
+        }
+        else EndOfFrame?.Invoke();
         Input.EndFrame();
+        Meter?.End("pass: input's end of frame");
         Prefs.CommitFrame();
+        Meter?.End("pass: store commit");
     }
+
+    /// <summary>Counts what each component and pass allocates, while a benchmark has one set (null: off).</summary>
+    public AllocationMeter? Meter { get; set; }
 
     private void RunPhysics()
     {
@@ -148,9 +171,11 @@ public sealed class Engine
             try
             {
                 RunList(Lifecycle.Fixed, 1);
+                Meter?.Begin();
                 Physics.Step(GameTime.FixedDeltaTime);
                 t.PhysicsStepCount++;
                 Scheduler.RunPhysicsPass();
+                Meter?.End("pass: physics");
             }
             finally
             {
@@ -167,6 +192,8 @@ public sealed class Engine
         {
             var c = list[i];
             if (c == null || !c.IsStarted) continue;
+            var meter = Meter;
+            meter?.Begin();
             try
             {
                 switch (which)
@@ -180,6 +207,7 @@ public sealed class Engine
             {
                 ReportException(ex, c);
             }
+            meter?.End(which, c);
         }
         list.Compact();
     }

@@ -281,8 +281,11 @@ public sealed class SceneObject
     private void Collect<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        list.AddRange(GetComponents<T>());
-        foreach (var ch in _children) ch.Collect(list, includeInactive);
+        // Indexed loops: a search over the whole farm visits thousands of objects, and an enumerator for each
+        // object's components and children was most of what the autopilot's frames allocated.
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) list.Add(t);
+        for (int i = 0; i < _children.Count; i++) _children[i].Collect(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -251,9 +251,12 @@ public sealed class Scheduler
         {
             var top = s.Stack.Peek();
             bool moved;
+            var meter = _engine.Meter;
+            meter?.Begin();
             try
             {
                 moved = top.MoveNext();
+                meter?.End(top);
             }
             catch (Exception ex)
             {

@@ -73,6 +73,17 @@ public sealed class InputState
     public bool PointerHeld { get; set; }
 
     /// <summary>
+    /// Whether the player's hand is on the pointer (mouse or touch) rather than on the keys or a pad: true from the
+    /// start and after any press of the pointer or a move of it while no key or stick drives; false once the keys or a
+    /// pad drive (the host's throttle, steering or brake). Code that holds an axis itself (the on-screen pedals, tests,
+    /// the autopilot) does not count: only what the host feeds.
+    /// </summary>
+    public bool PointerInUse { get; private set; } = true;
+
+    /// <summary>Window pixels the pointer must travel, with nothing driving, to count as taken up again.</summary>
+    public const float PointerMoveThreshold = 12f;
+
+    /// <summary>
     /// The pointer was pressed and let go again within the coming frame (a quick click between two polls):
     /// <see cref="PointerHeld"/> never saw it, but it is a click all the same. Cleared after each frame.
     /// </summary>
@@ -122,8 +133,35 @@ public sealed class InputState
     public bool GetButtonDown(string name) => _down.Contains(name);
     public bool GetButtonUp(string name) => _up.Contains(name);
 
+    private Vector2? _pointerAt;
+    private float _pointerTravel;
+
+    // Which of the pointer and the keys the player last used, from what the host fed for the coming frame.
+    private void TrackHand()
+    {
+        bool drives = _fedButtons.Contains(Brake);
+        foreach (var axis in DriveAxes)
+            if (_axes.TryGetValue(axis, out float v) && MathF.Abs(v) > 0.2f) drives = true;
+        float moved = _pointerAt is { } last ? Vector2.Distance(last, PointerPosition) : 0f;
+        _pointerAt = PointerPosition;
+        if (PointerHeld || PointerTapped)
+        {
+            PointerInUse = true;
+            _pointerTravel = 0;
+        }
+        else if (drives)
+        {
+            PointerInUse = false;
+            _pointerTravel = 0;
+        }
+        else if (!PointerInUse && (_pointerTravel += moved) >= PointerMoveThreshold) PointerInUse = true;
+    }
+
+    private static readonly string[] DriveAxes = [Throttle, Steer];
+
     internal void BeginFrame(Engine engine)
     {
+        TrackHand();
         _now = engine.Time.RealSeconds;
         // No garbage per frame: the expired holds go by index and the set of buttons down is kept between frames.
         for (int i = _timedHolds.Count - 1; i >= 0; i--)

@@ -52,7 +52,9 @@ public sealed class DrawnVolumes
     {
         if (_builtVersion == _world.Version) return;
         _builtVersion = _world.Version;
-        _grid.Clear();
+        // The world changes in play (a checkpoint shown, a pick-up taken): the cells' lists are emptied and filled
+        // again, not made anew, so a rebuild makes no garbage.
+        foreach (var list in _grid.Values) list.Clear();
         _moving.Clear();
         foreach (var r in _world.Renderers)
         {

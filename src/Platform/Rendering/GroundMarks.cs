@@ -127,6 +127,8 @@ public sealed class GroundMarks : Component
 
     protected internal override void OnEnable()
     {
+        // The ring is made with the level, not under the first wheel that leaves a track in the middle of play.
+        if (_ring.Length != _capacity) _ring = new GroundMark[_capacity];
         Live.GetOrCreateValue(Engine.Render).Add(this);
     }
 

@@ -94,6 +94,9 @@ public enum SurfacePattern
     Stubble = 5,
     Water = 6,
     Crop = 7,
+
+    /// <summary>Thin parts (fence rails and posts, tree trunks) that melt into the ground behind them with distance.</summary>
+    Thin = 8,
 }
 
 /// <summary>Draws a mesh with a material at its object's world pose.</summary>

@@ -130,6 +130,21 @@ public sealed class SimulatedConsentService
         return true;
     }
 
+    /// <summary>
+    /// Keeps an answer the player gave elsewhere on this device (the game's own privacy question, asked when the form
+    /// could not be shown), so the form is not Required again; false when an answer is already kept.
+    /// </summary>
+    public bool Record(bool consented)
+    {
+        if (ReadState() != null) return false;
+        WriteState(new ConsentState { Consented = consented, AnsweredUtc = _clock.UtcNow });
+        ConsentStatus = ConsentStatus.Obtained;
+        return true;
+    }
+
+    /// <summary>Whether the player has answered the consent question on this device, here or through <see cref="Record"/>.</summary>
+    public bool Answered => ReadState() != null;
+
     public ConsentState? ReadState() =>
         _stateFile.Read(ServicesJsonContext.Default.ConsentState, s => s.AnsweredUtc == default ? "it holds no answer time" : null, "the player is asked again");
 

@@ -14,9 +14,15 @@ public sealed class SimulatedServicesOverlay : Component
     public const int SortOrder = 1000;
 
     private PlatformServices _services = null!;
-    private readonly List<(SceneObject Root, Text Label)> _bannerSlots = new();
+    private readonly List<(SceneObject Root, HouseAdCreative Creative)> _bannerSlots = new();
+    private readonly List<(HouseAd? Ad, AdSize Size, float Scale)> _bannerShown = new();
     private SceneObject _bannerLayer = null!, _fullScreen = null!, _close = null!, _consent = null!, _review = null!;
-    private Text _adTitle = null!, _adCountdown = null!;
+    private Text _adKind = null!, _adCountdown = null!;
+    private HouseAdCreative _fullCreative = null!;
+    private FullScreenAd? _fullShown;
+
+    /// <summary>The creative of the full-screen ad on screen (for the checks that read what it shows).</summary>
+    public HouseAdCreative FullScreenCreative => _fullCreative;
 
     /// <summary>Builds the overlay for <paramref name="services"/> in the persistent scene.</summary>
     public static SimulatedServicesOverlay Create(PlatformServices services)
@@ -37,13 +43,15 @@ public sealed class SimulatedServicesOverlay : Component
 
         _fullScreen = OverlayUi.Fill(root, "AdFullScreen");
         OverlayUi.Image(_fullScreen, new Color(0.08f, 0.09f, 0.12f, 1f));
-        var click = OverlayUi.Button(_fullScreen, "AdClickArea", "", OverlayUi.Center, Vector2.Zero, new Vector2(900, 420),
-            OverlayUi.Deep, () => _services.AdNetwork.ClickPresented());
+        // The advertiser's card: the whole of it opens the ad, as a store's ads do.
+        var click = OverlayUi.Button(_fullScreen, "AdClickArea", "", OverlayUi.Center, Vector2.Zero, FullScreenCard, Color.White, () => _services.AdNetwork.ClickPresented());
         click.Owner.GetComponent<Image>()!.CornerRadius = OverlayUi.BoxRadius;
         // An ad is opened on purpose, never by an Enter meant for the close button.
         click.Focusable = false;
-        _adTitle = OverlayUi.Label(click.Owner, "AdTitle", "", 40, OverlayUi.Center, new Vector2(0, 60), new Vector2(860, 120));
-        _adCountdown = OverlayUi.Label(click.Owner, "AdCountdown", "", 30, OverlayUi.Center, new Vector2(0, -80), new Vector2(860, 60));
+        _fullCreative = new HouseAdCreative(click.Owner, "Ad");
+        // What kind of ad it is above the card, the countdown under it, on the dark screen.
+        _adKind = OverlayUi.Label(_fullScreen, "AdKind", "", 26, OverlayUi.Center, new Vector2(0, FullScreenCard.Y / 2 + 34), new Vector2(900, 40));
+        _adCountdown = OverlayUi.Label(_fullScreen, "AdCountdown", "", 30, OverlayUi.Center, new Vector2(0, -FullScreenCard.Y / 2 - 40), new Vector2(900, 50));
         var close = OverlayUi.Button(_fullScreen, "AdClose", "", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(64, 64),
             OverlayUi.Paper, () => _services.AdNetwork.ClosePresented(), 34);
         OverlayUi.Image(OverlayUi.Rect(close.Owner, "AdCloseMark", OverlayUi.Center, Vector2.Zero, new Vector2(40, 40)), Color.White, raycast: false).Sprite = CloseSprite.Dark;
@@ -119,7 +127,7 @@ public sealed class SimulatedServicesOverlay : Component
         Engine.Ui.SafeAreaBottom = bottom;
         for (int i = 0; i < _bannerSlots.Count; i++)
         {
-            var (slot, label) = _bannerSlots[i];
+            var (slot, creative) = _bannerSlots[i];
             if (i >= banners.Count)
             {
                 if (slot.ActiveSelf) slot.SetActive(false);
@@ -128,7 +136,13 @@ public sealed class SimulatedServicesOverlay : Component
             var b = banners[i];
             var (anchor, offset) = Anchor(b.Position);
             slot.GetComponent<RectTransform>()!.Place(anchor, offset, new Vector2(b.Size.Width / scale, b.Size.Height / scale));
-            label.Value = "Ad " + b.Size + "  " + b.AdUnitId;
+            // The creative is laid out again only when the advertiser, the size or the window's scale changes.
+            var ad = HouseAd.For(b.AdUnitId);
+            if (_bannerShown[i] != (ad, b.Size, scale))
+            {
+                creative.Show(ad, b.Size.Width, b.Size.Height, scale);
+                _bannerShown[i] = (ad, b.Size, scale);
+            }
             if (!slot.ActiveSelf) slot.SetActive(true);
         }
 
@@ -136,7 +150,12 @@ public sealed class SimulatedServicesOverlay : Component
         if (p != null)
         {
             if (!_fullScreen.ActiveSelf) _fullScreen.SetActive(true);
-            _adTitle.Value = Title(p.Ad.Format) + "\n" + p.Ad.AdUnitId;
+            if (!ReferenceEquals(_fullShown, p.Ad))
+            {
+                _fullCreative.Show(HouseAd.For(p.Ad.AdUnitId), FullScreenCard.X, FullScreenCard.Y, 1f, HouseAdCreative.Shape.FullScreen);
+                _fullShown = p.Ad;
+            }
+            _adKind.Value = Title(p.Ad.Format);
             double reward = net.RewardCountdown;
             _adCountdown.Value = p.Ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial
                 ? (p.RewardGranted ? "Reward earned - you may close" : "Reward in " + Math.Ceiling(reward).ToString(CultureInfo.InvariantCulture) + " s")
@@ -144,7 +163,11 @@ public sealed class SimulatedServicesOverlay : Component
             bool closable = net.CanClosePresented;
             if (_close.ActiveSelf != closable) _close.SetActive(closable);
         }
-        else if (_fullScreen.ActiveSelf) _fullScreen.SetActive(false);
+        else
+        {
+            if (_fullScreen.ActiveSelf) _fullScreen.SetActive(false);
+            _fullShown = null;
+        }
 
         bool form = _services.Consent.IsFormShowing;
         if (_consent.ActiveSelf != form) _consent.SetActive(form);
@@ -152,13 +175,17 @@ public sealed class SimulatedServicesOverlay : Component
         if (_review.ActiveSelf != card) _review.SetActive(card);
     }
 
-    private (SceneObject, Text) MakeBannerSlot(int index)
+    /// <summary>The full-screen ad's card, in the canvas's reference pixels.</summary>
+    public static readonly Vector2 FullScreenCard = new(900, 420);
+
+    private (SceneObject, HouseAdCreative) MakeBannerSlot(int index)
     {
         var slot = OverlayUi.Rect(_bannerLayer, "AdBanner" + index, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(320, 50));
-        OverlayUi.Image(slot, new Color(0.95f, 0.95f, 0.85f));
-        var label = OverlayUi.Label(slot, "AdBannerLabel" + index, "", 16, OverlayUi.Center, Vector2.Zero, new Vector2(600, 40), color: Color.Black);
-        label.Owner.GetComponent<RectTransform>()!.Stretch();
-        return (slot, label);
+        // The strip takes the pointer, so a click on the ad never falls through to the game under it.
+        OverlayUi.Image(slot, new Color(0.8f, 0.82f, 0.8f));
+        var creative = new HouseAdCreative(slot, "AdBanner" + index);
+        _bannerShown.Add((null, default, 0f));
+        return (slot, creative);
     }
 
     private static (Vector2 Anchor, Vector2 Offset) Anchor(AdPosition position) => position switch
@@ -172,12 +199,12 @@ public sealed class SimulatedServicesOverlay : Component
         _ => (new Vector2(0.5f, 0.5f), Vector2.Zero),
     };
 
+    // What the player is looking at, above the advertiser's card.
     private static string Title(AdFormat f) => f switch
     {
-        AdFormat.Interstitial => "Interstitial ad",
-        AdFormat.Rewarded => "Rewarded video",
-        AdFormat.RewardedInterstitial => "Rewarded interstitial",
-        AdFormat.AppOpen => "App-open ad",
-        _ => "Ad",
+        AdFormat.Rewarded => "Watch to the end for your reward",
+        AdFormat.RewardedInterstitial => "A short ad with a reward at the end",
+        AdFormat.AppOpen => "Furrow starts after this ad",
+        _ => "A word from our other games",
     };
 }

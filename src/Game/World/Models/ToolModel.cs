@@ -72,6 +72,8 @@ public static class ToolModel
     {
         Part(root, "Mast", Mesh.Cube, new Vector3(0, HitchHeight + 0.25f, -0.12f), new Vector3(0.12f, 0.9f, 0.12f), color);
         Part(root, "CrossBar", Mesh.Cube, new Vector3(0, HitchHeight - 0.05f, -0.25f), new Vector3(width, 0.14f, 0.14f), color);
+        // The top link runs back from the mast's head into the tool's body, so the body hangs from the mast.
+        Part(root, "TopLink", Mesh.Cube, new Vector3(0, HitchHeight + 0.64f, -0.24f), new Vector3(0.1f, 0.12f, 0.3f), color);
     }
 
     private static void Plough(SceneObject root)
@@ -94,6 +96,9 @@ public static class ToolModel
             Part(root, "Mouldboard" + i, Mesh.Cube, new Vector3(x - 0.12f, 0.16f, z + 0.05f), new Vector3(0.5f, 0.3f, 0.06f), Steel,
                 new Vector3(-15, 40, 15));
         }
+        // The depth wheel hangs off the beam's tail: a cross bar out to its side and a strut down to its hub.
+        Part(root, "WheelBar", Mesh.Cube, new Vector3(Left * 0.62f, 0.62f, -2.4f), new Vector3(0.32f, 0.1f, 0.1f), red);
+        Part(root, "WheelStrut", Mesh.Cube, new Vector3(Left * 0.72f, 0.47f, -2.37f), new Vector3(0.08f, 0.36f, 0.08f), red);
         Wheel(root, "DepthWheel", new Vector3(Left * 0.85f, 0.3f, -2.35f), 0.6f, 0.18f, Tyre, red);
     }
 
@@ -111,14 +116,19 @@ public static class ToolModel
         Mounted(root, WorkWidth(ToolKind.Fire), 1.4f, 0.8f);
         var frame = Color.Parse("#4A4F55");
         Headstock(root, frame, 1.2f);
-        Part(root, "Frame", Mesh.Cube, new Vector3(0, 0.75f, -0.7f), new Vector3(0.14f, 0.14f, 1.0f), frame);
+        // The frame runs from the mast back over the hoods.
+        Part(root, "Frame", Mesh.Cube, new Vector3(0, 0.75f, -0.68f), new Vector3(0.14f, 0.14f, 1.04f), frame);
         Part(root, "GasTank", Mesh.Cylinder, new Vector3(0, 1.15f, -0.55f), new Vector3(0.55f, 1.4f, 0.55f), Color.Parse("#D63A2F"),
             new Vector3(0, 0, 90));
         for (int i = 0; i < 3; i++)
             Part(root, "Hood" + i, MeshKit.BevelBox, new Vector3((i - 1) * 0.85f, 0.6f, -1.0f), new Vector3(0.8f, 0.22f, 1.0f), Dark);
         // Gauge wheels hold the hoods at burning height, and the burner stands on them when parked.
         foreach (var side in new[] { Left, Right })
+        {
             Wheel(root, side == Left ? "GaugeWheelL" : "GaugeWheelR", new Vector3(side * 1.45f, 0.25f, -1.0f), 0.5f, 0.14f, Tyre, frame);
+            // Each gauge wheel's arm comes down from the spreader's end to its hub.
+            Part(root, side == Left ? "GaugeArmL" : "GaugeArmR", Mesh.Cube, new Vector3(side * 1.33f, 0.5f, -1.0f), new Vector3(0.1f, 0.5f, 0.08f), frame);
+        }
         Part(root, "Spreader", Mesh.Cube, new Vector3(0, 0.75f, -1.0f), new Vector3(WorkWidth(ToolKind.Fire), 0.1f, 0.12f), frame);
     }
 
@@ -135,8 +145,14 @@ public static class ToolModel
         Part(root, "Hopper", MeshKit.BevelBox, new Vector3(0, 1.2f, -0.8f), new Vector3(2.8f, 0.75f, 0.9f), blue);
         Part(root, "Lid", Mesh.Cube, new Vector3(0, 1.62f, -0.8f), new Vector3(2.9f, 0.08f, 0.98f), Color.Parse("#F2C230"));
         Part(root, "Bar", Mesh.Cube, new Vector3(0, 0.62f, -0.95f), new Vector3(2.9f, 0.14f, 0.14f), Dark);
+        // The hopper stands on the bar, and each coulter hangs from it on an arm down to its hub.
+        foreach (var side in new[] { Left, Right })
+            Part(root, side == Left ? "HopperStayL" : "HopperStayR", Mesh.Cube, new Vector3(side * 1.0f, 0.76f, -0.95f), new Vector3(0.1f, 0.16f, 0.1f), Dark);
         for (int i = 0; i < 6; i++)
+        {
             Disc(root, "Coulter" + i, new Vector3(-1.25f + i * 0.5f, 0.22f, -1.05f), 0.45f, 0.05f, Steel);
+            Part(root, "CoulterArm" + i, Mesh.Cube, new Vector3(-1.25f + i * 0.5f, 0.42f, -1.0f), new Vector3(0.05f, 0.4f, 0.05f), Dark);
+        }
     }
 
     private static void Sprayer(SceneObject root)
@@ -153,6 +169,7 @@ public static class ToolModel
         Part(root, "Tank", Mesh.Cylinder, new Vector3(0, 1.25f, -0.75f), new Vector3(1.1f, 1.1f, 1.0f), Color.Parse("#F1F3F4"));
         Part(root, "Cap", Mesh.Cylinder, new Vector3(0, 1.85f, -0.75f), new Vector3(0.3f, 0.1f, 0.3f), Color.Parse("#F2C230"));
         Part(root, "Boom", Mesh.Cube, new Vector3(0, 0.95f, -1.35f), new Vector3(width, 0.08f, 0.1f), frame);
+        Part(root, "BoomMount", Mesh.Cube, new Vector3(0, 0.95f, -1.28f), new Vector3(0.3f, 0.2f, 0.12f), frame);
         foreach (var side in new[] { Left, Right })
             Part(root, side == Left ? "StrutL" : "StrutR", Mesh.Cube, new Vector3(side * width / 4, 1.3f, -1.3f),
                 new Vector3(width / 2, 0.05f, 0.05f), frame, new Vector3(0, 0, side * -12));
@@ -165,7 +182,7 @@ public static class ToolModel
     }
 
     // The towed tools: origin under the axle, two wheels, a drawbar reaching forward to the tow point.
-    private static void Towed(SceneObject root, float width, float length, float deckFront, float wheelX, float wheelD, Color frame)
+    private static void Towed(SceneObject root, float width, float length, float deckFront, float wheelX, float wheelD, Color frame, float bedBottom)
     {
         Point(root, ModelNames.Hitch, new Vector3(0, HitchHeight, DrawbarLength));
         var area = Point(root, ModelNames.WorkArea, new Vector3(0, 0.9f, deckFront - length / 2));
@@ -179,6 +196,11 @@ public static class ToolModel
 
         Wheel(root, "WheelL", new Vector3(Left * wheelX, wheelD / 2, 0), wheelD, 0.3f, Tyre, Steel);
         Wheel(root, "WheelR", new Vector3(Right * wheelX, wheelD / 2, 0), wheelD, 0.3f, Tyre, Steel);
+        // The axle runs hub to hub under the bed, which stands on it on a block; the drawbar meets the bed's front
+        // through a yoke.
+        Part(root, "Axle", Mesh.Cube, new Vector3(0, wheelD / 2, 0), new Vector3(2 * wheelX, 0.1f, 0.1f), Dark);
+        Part(root, "AxleBlock", Mesh.Cube, new Vector3(0, (wheelD / 2 + bedBottom) / 2, 0), new Vector3(0.5f, bedBottom - wheelD / 2 + 0.02f, 0.2f), frame);
+        Part(root, "Yoke", Mesh.Cube, new Vector3(0, (HitchHeight + bedBottom) / 2, deckFront - 0.1f), new Vector3(0.3f, bedBottom - HitchHeight + 0.14f, 0.24f), frame);
     }
 
     private static void WheelDust(SceneObject root) =>
@@ -198,7 +220,7 @@ public static class ToolModel
         var wood = Color.Parse("#B07D4B");
         const float w = 2.0f, l = 3.4f, front = 1.4f, deck = 0.75f, wall = 1.1f;
         float mid = front - l / 2;
-        Towed(root, WorkWidth(ToolKind.AnimalTrolley), l, front, 1.15f, 0.8f, frame);
+        Towed(root, WorkWidth(ToolKind.AnimalTrolley), l, front, 1.15f, 0.8f, frame, deck - 0.07f);
         Part(root, "Deck", MeshKit.BevelBox, new Vector3(0, deck, mid), new Vector3(w, 0.14f, l), frame);
         foreach (var side in new[] { Left, Right })
             for (int i = 0; i < 3; i++)
@@ -218,7 +240,7 @@ public static class ToolModel
             e.StartColor = Color.White; e.StartSize = 0.08f; e.EndSize = 0.06f; e.FadeOut = false; e.MaxParticles = 20;
         });
         var frame = Color.Parse("#3D5A80");
-        Towed(root, WorkWidth(ToolKind.MilkContainer), 3.4f, 1.4f, 1.0f, 0.85f, frame);
+        Towed(root, WorkWidth(ToolKind.MilkContainer), 3.4f, 1.4f, 1.0f, 0.85f, frame, 0.63f);
         Part(root, "Frame", Mesh.Cube, new Vector3(0, 0.7f, -0.3f), new Vector3(1.2f, 0.14f, 3.4f), frame);
         Part(root, "Tank", Mesh.Cylinder, new Vector3(0, 1.45f, -0.3f), new Vector3(1.5f, 3.3f, 1.5f), Color.Parse("#E8ECEF"),
             new Vector3(90, 0, 0));
@@ -227,7 +249,11 @@ public static class ToolModel
         Part(root, "Hatch", Mesh.Cylinder, new Vector3(0, 2.22f, 0.2f), new Vector3(0.45f, 0.1f, 0.45f), Steel);
         Part(root, "Tap", Mesh.Cylinder, new Vector3(0, 0.95f, -1.95f), new Vector3(0.12f, 0.35f, 0.12f), Steel, new Vector3(90, 0, 0));
         foreach (var side in new[] { Left, Right })
+        {
             Part(root, side == Left ? "FenderL" : "FenderR", Mesh.Cube, new Vector3(side * 1.0f, 0.95f, 0), new Vector3(0.36f, 0.06f, 1.0f), frame);
+            // Stays hold the fenders out from the frame.
+            Part(root, side == Left ? "FenderStayL" : "FenderStayR", Mesh.Cube, new Vector3(side * 0.72f, 0.825f, 0), new Vector3(0.28f, 0.25f, 0.1f), frame);
+        }
     }
 
     private static void FeedWagon(SceneObject root)
@@ -240,7 +266,7 @@ public static class ToolModel
         var green = Color.Parse("#2E7D32");
         const float w = 2.0f, l = 3.2f, front = 1.3f, floor = 0.75f, wall = 0.9f;
         float mid = front - l / 2;
-        Towed(root, WorkWidth(ToolKind.FoodContainer), l, front, 1.15f, 0.8f, green);
+        Towed(root, WorkWidth(ToolKind.FoodContainer), l, front, 1.15f, 0.8f, green, floor - 0.06f);
         Part(root, "Floor", Mesh.Cube, new Vector3(0, floor, mid), new Vector3(w, 0.12f, l), Dark);
         foreach (var side in new[] { Left, Right })
             Part(root, side == Left ? "WallL" : "WallR", Mesh.Cube, new Vector3(side * (w / 2), floor + wall / 2, mid), new Vector3(0.08f, wall, l), green);

@@ -37,6 +37,8 @@ public sealed class GuideAgreementTests
         return WayGuide.BearingOf(WayGuide.ViewForward(cam.Transform), target - Gm.map!.Target!.Position);
     }
 
+    private static readonly string[] HudPanels = ["CoinsPanel", "DiamondsPanel", "LevelPanel", "FuelGauge", "DogHealthMeter", "MusicPanel", "MapPanel"];
+
     // Every level with a route.
     public static TheoryData<int, int> RouteLevels => new()
     {
@@ -86,6 +88,14 @@ public sealed class GuideAgreementTests
                             var over = g.marker.ScreenRect.Intersect(drawn);
                             Assert.True(over.Width < 1 || over.Height < 1, $"the marker {g.marker.ScreenRect} stands on the arrow {drawn} ({where})");
                         }
+                        // Nor on the HUD's panels along the top and the map.
+                        if (g.marker.Owner.ActiveInHierarchy)
+                            foreach (var name in HudPanels)
+                                if (sim.Engine.Scenes.FindDeep(name) is { ActiveInHierarchy: true } panel)
+                                {
+                                    var over = g.marker.ScreenRect.Intersect(panel.GetComponent<RectTransform>()!.ScreenRect);
+                                    Assert.True(over.Width < 1 || over.Height < 1, $"the marker {g.marker.ScreenRect} lies on the {name} ({where})");
+                                }
                         // The map turns with the player: his heading is up.
                         var up = Gm.map!.Camera!.Transform.Up;
                         Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(up.X, 0, up.Z)), WayGuide.ViewForward(Gm.map.Target!)) > 0.999f, "the map is not forward up");

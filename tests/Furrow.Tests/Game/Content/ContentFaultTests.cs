@@ -32,6 +32,7 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/transport.json", "levels/0/startCutScene/duration", "1e999", "content/levels/transport.json: $.levels[0].startCutScene.duration: 1e999 is not a finite number" },
         { "levels/transport.json", "levels/0/startCutScene/duration", "-1e308", "content/levels/transport.json: $.levels[0].startCutScene.duration: -1E+308 is below" },
         { "world.json", "buildings/0/position/0", "2147483648", "content/world.json: $.buildings[0].position[0]: 2147483648 is above" },
+        { "world.json", "buildings/1/parts/9/lettering", "\"Farm shop\"", "content/world.json: $.buildings[1].parts[9].lettering: 'Farm shop' has a character the sign letters have no shape for" },
         { "npcs.json", "townsfolk/0/greetings/0/anim", "\"NaN\"", "content/npcs.json: $.townsfolk[0].greetings[0].anim: 'NaN' is not a greeting" },
         { "npcs.json", "villagers/0/look", "\"Robot\"", "content/npcs.json: $.villagers[0].look: 'Robot' is not a look" },
         { "levels/free.json", "levels", "[]", "content/levels/free.json: $.levels: is empty" },

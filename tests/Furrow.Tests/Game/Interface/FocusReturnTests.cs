@@ -263,3 +263,66 @@ public sealed class TabOrderTests
         }, TabRound(r.Sim, "StoreButton"));
     }
 }
+
+/// <summary>Escape does what a player expects on the screens with no back button: the questions and the welcome.</summary>
+public sealed class EscapeTests
+{
+    public static TheoryData<string, string> FirstRunScreens => new()
+    {
+        // the screen Escape is pressed on, what it did
+        { "ConsentDialog", "declined" },
+        { "FreeReward", "claimed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstRunScreens))]
+    public void Escape_on_the_first_run_screens_declines_the_privacy_question_and_takes_the_gift(string screen, string did)
+    {
+        using var r = new MenuRig();
+        r.StartFromSplash();
+        if (screen == "FreeReward") r.Sim.Click("ConsentYesButton");
+        r.Sim.Frames(2);
+        Assert.True(r.Shown(screen));
+        KeyboardNavigationTests.Escape(r.Sim);
+        // The gift goes once its coins have burst, a second and a half later.
+        r.Run(1.6);
+        Assert.False(r.Shown(screen));
+        Assert.False(r.Shown("QuitDialog"));
+        if (did == "declined") Assert.False(r.Services.Consent.ReadState()!.Consented);
+        else
+        {
+            Assert.Equal(1, r.Prefs.GetInt(GameConstant.isRewarded));
+            Assert.Equal(300, r.Prefs.GetInt(GameConstant.totalCoins));
+        }
+        Assert.False(r.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_on_the_main_menu_asks_whether_to_quit_escape_again_stays_and_yes_quits()
+    {
+        using var r = new MenuRig();
+        r.Prefs.SetInt(GameConstant.isRewarded, 1);
+        r.Prefs.SetInt(ConsentScript.ConsentKey, 1);
+        r.StartFromSplash();
+        KeyboardNavigationTests.TabTo(r.Sim, "StoreButton");
+
+        KeyboardNavigationTests.Escape(r.Sim);
+        r.Sim.Frames(2);
+        Assert.True(r.Shown("QuitDialog"));
+        Assert.Equal("QuitYesButton", r.Engine.Ui.Focused?.Owner.Name);
+        KeyboardNavigationTests.Escape(r.Sim);
+        r.Sim.Frames(2);
+        Assert.False(r.Shown("QuitDialog"));
+        Assert.False(r.Engine.QuitRequested);
+        Assert.Equal("StoreButton", r.Engine.Ui.Focused?.Owner.Name);
+
+        // Not over another screen: there Escape closes that screen.
+        FocusReturnTests.Play(r.Sim, r.Clock, new[] { "StoreButton", "escape" });
+        Assert.False(r.Shown("QuitDialog"));
+
+        KeyboardNavigationTests.Escape(r.Sim);
+        r.Sim.Frames(2);
+        KeyboardNavigationTests.Tap(r.Sim, InputState.Submit);
+        Assert.True(r.Engine.QuitRequested);
+    }
+}

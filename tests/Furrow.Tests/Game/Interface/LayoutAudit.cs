@@ -54,7 +54,9 @@ internal static class LayoutAudit
             if (ContrastAudit.Covered(nodes, i, ink.Center)) continue;
             string words = t.Value.Replace("\n", " ");
             float size = UiSystem.DrawnSize(n);
-            if (size < SmallestText * k - 0.01f) faults.Add($"{n.Object.Path} \"{words}\" is {size:0.#} px, under {SmallestText * k:0.#}");
+            // A banner is drawn in the ad network's own pixels, which do not grow with the window: its floor is 16 px.
+            float floor = IsBelowName(n.Object, "AdBanners") ? SmallestText : SmallestText * k;
+            if (size < floor - 0.01f) faults.Add($"{n.Object.Path} \"{words}\" is {size:0.#} px, under {floor:0.#}");
             if (StandsInForAnIcon(t.Value)) faults.Add($"{n.Object.Path} \"{words}\" is a character standing in for an icon");
             // A label of a place in the world lies under the interface by design; what covers it is not a fault here.
             if (n.Canvas.Owner.Name == WayGuideScene.WorldLabelsName) continue;
@@ -120,6 +122,13 @@ internal static class LayoutAudit
             reached = MathF.Max(reached, bottom);
         }
         return MathF.Max(largest, box.ScreenRect.YMax - reached);
+    }
+
+    private static bool IsBelowName(SceneObject o, string name)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.Name == name) return true;
+        return false;
     }
 
     private static bool IsBelow(SceneObject o, SceneObject ancestor)

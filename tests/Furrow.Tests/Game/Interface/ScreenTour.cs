@@ -131,6 +131,44 @@ internal static class ScreenTour
             r.Sim.Frame();
             See(r.Engine, "rating");
         }
+        // Every other kind of ad: the window-wide banner, the big banner, a rewarded video, a rewarded interstitial.
+        using (var r = new LayerRig(c => { c.EnableOpenAds = false; c.EnableCrossPromo = false; c.EnableRewardedInterestitial = true; },
+            adjust: (_, c, _, _) => c.FormAvailable = false))
+        {
+            Size(r.Engine, width, height);
+            r.Script!.Rule = (_, _) => AdOutcome.Fill(0.05);
+            r.StartUpToRemoteDone();
+            r.InitAds();
+            r.RunUntil(() => r.U.isRewardedVideoAvailable() && r.U.isRewardedInterestitialAvailble());
+            r.U.ShowBanner(AdSize.AnchoredAdaptive(width), AdPosition.Top, false);
+            r.Run(0.5);
+            See(r.Engine, "adaptive banner");
+            r.U.showBigBanner(AdPosition.BottomLeft);
+            r.Run(0.5);
+            See(r.Engine, "adaptive and big banner");
+            r.U.hideBanner();
+            r.U.hideBigBanner();
+            r.U.showRewardedVideoAds(() => { });
+            r.Sim.Frame();
+            See(r.Engine, "rewarded video");
+            r.Run(6);
+            See(r.Engine, "rewarded video, reward earned");
+            Assert.True(r.Network.ClosePresented());
+            r.Run(0.5);
+            r.U.showRewardedIntertitial(() => { }, () => { }, () => { });
+            r.Sim.Frame();
+            See(r.Engine, "rewarded interstitial");
+        }
+        // The start-up ad over the loading menu.
+        using (var r = new LayerRig(c => { c.EnableOpenAds = true; c.EnableCrossPromo = false; }, adjust: (_, c, _, _) => c.FormAvailable = false))
+        {
+            Size(r.Engine, width, height);
+            r.Script!.Enqueue("furrow-ads/app-open/high", AdOutcome.Fill(0.5));
+            r.StartSplash();
+            r.RunUntil(() => r.Network.Presented != null);
+            r.Sim.Frame();
+            See(r.Engine, "app-open ad");
+        }
     }
 
     /// <summary>The screens of one level of play, career level 1, and the milking screen of career level 9.</summary>

@@ -114,4 +114,19 @@ public sealed class LevelContentTests
         // Free drive never ends: its objective has no arrival spot.
         Assert.Null(sets[SelectedMode.freeDriveMode].Levels[0].Objectives[0].Destination.Parking);
     }
+    [Fact]
+    public void What_the_player_reads_names_what_he_can_see_not_compass_points()
+    {
+        // Nothing on screen shows which way north is: "the field beside the fuel station" can be found, "the
+        // south-east field" could not.
+        var compass = new System.Text.RegularExpressions.Regex(@"\b(north|south|east|west)", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        var sets = LevelContentLoader.LoadFrom(ContentDir.Value, World.Value);
+        var texts = sets.Values.SelectMany(set => set.Levels.SelectMany(level =>
+            level.Objectives.Select(o => o.ObjectiveText)
+                .Concat(new[] { level.StartCutScene?.Caption, level.EndCutScene?.Caption }.OfType<string>())))
+            .Concat(CollectorContent.LoadFrom(ContentDir.Value).Rounds.Values.Select(r => r.Carried).OfType<string>())
+            .ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.False(compass.IsMatch(t), $"'{t}' names a compass point"));
+    }
 }

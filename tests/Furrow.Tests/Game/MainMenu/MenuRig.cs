@@ -16,7 +16,7 @@ internal sealed class MenuRig : IDisposable
     private readonly TempDirectory? _ownData;
 
     public MenuRig(PreferenceStore? prefs = null, string? dataDirectory = null, Action<SplashConfiguration>? configure = null,
-        DateTime? startUtc = null, string remoteValuesJson = "{}", bool realGameplay = false)
+        DateTime? startUtc = null, string remoteValuesJson = "{}", bool realGameplay = false, bool consentForm = false)
     {
         StaticRegistry.ResetAll();
         if (dataDirectory == null)
@@ -38,7 +38,7 @@ internal sealed class MenuRig : IDisposable
                 a.LoadLatencySeconds = 0.1;
                 c.UpdateDelaySeconds = 0.05;
                 c.LoadDelaySeconds = 0.05;
-                c.FormAvailable = false;
+                c.FormAvailable = consentForm;
                 r.CallDelaySeconds = 0;
                 r.Source = remote;
                 r.TimeoutSeconds = 2;

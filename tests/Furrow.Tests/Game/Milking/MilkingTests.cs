@@ -214,4 +214,68 @@ public sealed class MilkingTests
         Assert.All(mm.slider, s => Assert.Equal(100f, s.Value));
         Assert.Equal(MilkingLevel + 1, sim.Engine.Prefs.GetInt("UnlockedLevels0"));
     }
+
+    [Fact]
+    public void Nothing_lies_over_the_screens_texts_and_the_cans_show_their_milk_as_a_fill_without_a_knob()
+    {
+        var (sim, mm) = AtTheDairy();
+        var screen = Gm.milkingScreen!;
+        var nodes = sim.Engine.Ui.Layout(sim.Engine.Screen.Width, sim.Engine.Screen.Height).Where(n => IsUnder(n.Object, screen)).ToList();
+        var texts = nodes.Where(n => n.Text is { } t && !string.IsNullOrWhiteSpace(t.Value) && n.Alpha > 0.05f).ToList();
+        Assert.Contains(texts, n => n.Object.Name == "MilkingHint");
+        var box = screen.Find("Box")!;
+        foreach (var text in texts)
+        {
+            int at = nodes.IndexOf(text);
+            // A text on a backing of its own (a teat's face, a tag) is read against that; one on the wall is read against what lies behind it.
+            bool backed = false;
+            for (var p = text.Object.Parent; p != null && p != box; p = p.Parent)
+                backed |= p.GetComponent<Image>() is { } b && b.Color.A >= 0.5f;
+            for (int j = 0; j < nodes.Count; j++)
+            {
+                var other = nodes[j];
+                if (other.Image is not { } image || image.Color.A * other.Alpha < 0.05f || IsUnder(text.Object, other.Object)) continue;
+                // A picture is in the way behind a text as much as over it; a plain panel only when drawn over it.
+                bool inTheWay = (image.Sprite != null && !backed) || j > at;
+                Assert.False(inTheWay && Overlap(other.ScreenRect, text.ScreenRect),
+                    $"{other.Object.Path} {other.ScreenRect} lies over \"{text.Text!.Value}\" {text.ScreenRect}");
+            }
+        }
+
+        Taps(sim, mm, 20);
+        sim.Run(1);
+        var after = sim.Engine.Ui.Layout(sim.Engine.Screen.Width, sim.Engine.Screen.Height);
+        foreach (var bar in mm.slider)
+        {
+            Assert.Null(bar.HandleRect);
+            Assert.NotNull(bar.FillRect);
+            var track = after.Single(n => n.Object == bar.Owner).ScreenRect;
+            var fill = after.Single(n => n.Object == bar.FillRect!.Owner).ScreenRect;
+            // One bucket of four: the milk stands a quarter of the way up the can, from its bottom.
+            Assert.Equal(0.25f, fill.Height / track.Height, 2);
+            Assert.Equal(track.YMax, fill.YMax, 1);
+        }
+    }
+
+    [Fact]
+    public void The_cow_is_painted_when_the_screen_first_opens_not_with_every_level()
+    {
+        var sim = Play(0, 0);
+        var picture = Gm.milkingScreen!.FindDeep("CowPicture")!.GetComponent<Image>()!;
+        Assert.Null(picture.Sprite);
+
+        var (_, _) = AtTheDairy();
+        var shown = Gm.milkingScreen!.FindDeep("CowPicture")!.GetComponent<Image>()!;
+        Assert.Same(CowPicture.Sprite, shown.Sprite);
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.XMax - 1 && b.X < a.XMax - 1 && a.Y < b.YMax - 1 && b.Y < a.YMax - 1;
 }

@@ -233,6 +233,31 @@ public sealed class SelectionTests
     }
 
     [Fact]
+    public void The_dog_arrows_keep_their_place_and_the_focus_while_the_dogs_run_and_quick_presses_each_change_the_dog()
+    {
+        using var d = new DogRig();
+        DogShopBuilder.Open(d.Screen);
+        d.Sim.Run(3);
+        KeyboardNavigationTests.TabTo(d.Sim, "DogNextButton");
+        // A press for each dog after the first, each while the last dog still runs.
+        int last = d.Screen.items.Length - 1;
+        Assert.True(last >= 2, "the shop needs three dogs for this");
+        for (int i = 0; i < last; i++)
+        {
+            KeyboardNavigationTests.Tap(d.Sim, InputState.Submit);
+            d.Sim.Run(0.3);
+            Assert.True(d.Sim.IsShown("DogNextButton"));
+            Assert.Equal("DogNextButton", d.Engine.Ui.Focused?.Owner.Name);
+        }
+        Assert.Equal(last, d.Screen.itemSelectionIndex);
+        d.Sim.Run(d.Screen.moveSeconds + 0.5);
+        // Only the dog chosen last stands there, at the end of its path; those that ran through are put away.
+        for (int i = 0; i <= last; i++) Assert.Equal(i == last, d.Screen.items[i].item!.ActiveSelf);
+        Assert.Equal("bark", d.Screen.items[last].itemAnim!.LastTrigger);
+        Assert.False(d.Screen.items[last].itemSpline!.Enabled);
+    }
+
+    [Fact]
     public void A_dog_with_speed_0_75_fills_its_bar_over_a_second_and_counts_its_label_0_to_75()
     {
         using var d = new DogRig();

@@ -96,3 +96,45 @@ public sealed class FarmWorldTests
         }
     }
 }
+
+public sealed class ShopSignTests
+{
+    // The farm shop's board carries its name in block letters on its front: seen by a camera in front of the shop the
+    // words read from left to right, upright, all on the board, dark on the yellow.
+    [Fact]
+    public void The_farm_shops_sign_reads_farm_shop_from_the_road()
+    {
+        StaticRegistry.ResetAll();
+        var engine = new Platform.Engine { RethrowExceptions = true };
+        GameScenes.Register(engine);
+        var scene = engine.Scenes.LoadNow(GameScenes.FarmEnvironment);
+        var board = scene.RootObjects.Single().FindDeep("Shop")!.Find("Sign")!;
+        var lettering = board.Parent!.Find("SignLettering")!;
+        var boxes = lettering.Children.ToList();
+        Assert.NotEmpty(boxes);
+
+        // A camera out in front of the board, where the shop's door faces.
+        var front = Vector3.Transform(-Vector3.UnitZ, board.Transform.Rotation);
+        var eye = new SceneObject("Eye");
+        eye.Transform.Position = board.Transform.Position + front * 14f - Vector3.UnitY * 4f;
+        eye.Transform.LookAt(board.Transform.Position);
+        var cam = eye.AddComponent<Camera>();
+        Vector3 Seen(SceneObject o) => cam.WorldToViewport(o.Transform.Position, 16f / 9f);
+
+        foreach (var b in boxes)
+        {
+            var v = Seen(b);
+            Assert.True(v.Z > 0 && v.X is > 0 and < 1 && v.Y is > 0 and < 1, $"{b.Name} is out of the view at {v}");
+            // In front of the board's face, not inside it.
+            Assert.True(Vector3.Dot(b.Transform.Position - board.Transform.Position, front) > board.Transform.LocalScale.Z / 2, $"{b.Name} is not on the front");
+        }
+        // "F" first, on the left; "P" last, on the right; each letter's top row above its bottom row.
+        float Left(int letter) => boxes.Where(b => b.Name.StartsWith($"Letter{letter}_", StringComparison.Ordinal)).Average(b => Seen(b).X);
+        Assert.True(Left(0) < Left(3) && Left(3) < Left(8), $"the words run {Left(0):0.00}, {Left(3):0.00}, {Left(8):0.00} across the view");
+        float Row(int letter, int row) => boxes.Where(b => b.Name.StartsWith($"Letter{letter}_{row}_", StringComparison.Ordinal)).Average(b => Seen(b).Y);
+        Assert.True(Row(0, 0) < Row(0, 6), "the F stands on its head");
+        var ink = boxes[0].GetComponent<MeshRenderer>()!.Material.Color;
+        var paint = board.GetComponent<MeshRenderer>()!.Material.Color;
+        Assert.True(Color.ContrastRatio(ink, paint) >= 4.5f);
+    }
+}
