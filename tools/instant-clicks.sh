@@ -11,6 +11,7 @@ dll="${1:-$here/src/Desktop/bin/Debug/net10.0/Furrow.dll}"
 [[ -f "$dll" ]] || { echo "build first: dotnet build src/Desktop (or give the Furrow.dll to use)"; exit 2; }
 [[ -n "${DISPLAY:-}" ]] || { echo "set DISPLAY to a 1280x720 X server (Xvfb)"; exit 2; }
 command -v xdotool >/dev/null || { echo "xdotool is needed (apt-get install xdotool)"; exit 2; }
+command -v import >/dev/null || { echo "ImageMagick is needed (apt-get install imagemagick)"; exit 2; }
 dir="$(mktemp -d)"
 LIBGL_ALWAYS_SOFTWARE=1 dotnet "$dll" --data-dir "$dir" >/dev/null 2>&1 &
 pid=$!
@@ -19,7 +20,12 @@ wait_for() { for _ in $(seq 1 "$2"); do grep -q "$1" "$dir/furrow.log" 2>/dev/nu
 taken=0
 wait_for "First frame presented" 60 || { echo "the window did not open"; exit 1; }
 sleep 3                                                  # the consent form comes once the consent service has answered
-xdotool mousemove 470 480; sleep 0.3; xdotool click 1; sleep 2
+# The click lands on the form's green "Consent" button at 1280x720; a layout that moved it is said, not counted as lost.
+import -window root "$dir/form.png"
+pixel="$(convert "$dir/form.png" -format '%[fx:int(255*p{475,443}.r)] %[fx:int(255*p{475,443}.g)] %[fx:int(255*p{475,443}.b)]' info:)"
+read -r red green blue <<<"$pixel"
+if (( green < red + 30 || green < blue + 30 )); then echo "no green Consent button at 475,443 (rgb $pixel): the form's layout moved; update this script"; exit 2; fi
+xdotool mousemove 475 443; sleep 0.3; xdotool click 1; sleep 2
 if [[ -f "$dir/consent-state.json" ]]; then echo "instant click on Consent: taken"; taken=$((taken + 1)); else echo "instant click on Consent: lost"; fi
 if wait_for "presenting AppOpen" 30; then
   sleep 1

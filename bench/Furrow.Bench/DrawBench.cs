@@ -23,7 +23,7 @@ public static unsafe class DrawBench
     private const int Width = 1280, Height = 720;
     private const int Rounds = 8, FramesPerRound = 30;
 
-    [Benchmark("draw: driving frame, game against bare raylib (per object, merged)")]
+    [Benchmark("draw: driving frame, game against the bare and the fair programs (per object, merged), low and high")]
     public static void Driving(BenchContext ctx)
     {
         using var display = BenchDisplay.Ensure();
@@ -45,11 +45,91 @@ public static unsafe class DrawBench
             {
                 ui.Layout(Width, Height);
                 renderer.Draw(engine.Render, Width, Height, ui.HostedCameras);
-                ui.Draw(cam => renderer.DrawCamera(cam, Width, Height));
+                ui.Draw(cam => renderer.DrawHosted(cam, Width, Height));
             });
             ui.Dispose();
             renderer.Dispose();
         });
+        engine.Shutdown();
+        data.Delete(recursive: true);
+    }
+
+    /// <summary>
+    /// What a bigger window costs: the driving frame (the world and the mini-map) at 1920x1080 against 1280x720, at
+    /// low and at high, in one window resized between alternating rounds. The screen must hold 1920x1080: without a
+    /// display of the session's own the bench starts one that does.
+    /// </summary>
+    [Benchmark("draw: driving frame at 1920x1080 against 1280x720, low and high")]
+    public static void Resolution(BenchContext ctx)
+    {
+        using var display = BenchDisplay.Ensure("1920x1080");
+        var (host, data) = GameplayBench.NewHost("career:0");
+        var engine = host.Engine;
+        for (int i = 0; i < 60 * 40 && GameplayManager.instance is not { gameOn: true }; i++) engine.Tick(1f / 60f);
+        for (int i = 0; i < 60 * 6; i++) engine.Tick(1f / 60f);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1920, 1080, "Furrow resolution bench");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var renderer = new SceneRenderer();
+            var ui = new UiRenderer(engine, Raylib.GetFontDefault());
+            var sizes = new[] { (W: 1280, H: 720), (W: 1920, H: 1080) };
+            var qualities = new[] { RenderQuality.Low, RenderQuality.High };
+            var times = new List<double>[2, 2];
+            var ratios = new[] { new List<double>(), new List<double>() };
+            for (int q = 0; q < 2; q++)
+                for (int s = 0; s < 2; s++) times[q, s] = new List<double>();
+            for (int round = -1; round < Rounds; round++)
+            {
+                var means = new double[2, 2];
+                for (int s = 0; s < 2; s++)
+                {
+                    var (w, h) = sizes[s];
+                    Raylib.SetWindowSize(w, h);
+                    engine.Screen.Width = w;
+                    engine.Screen.Height = h;
+                    for (int f = 0; f < 3 && (Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h || f == 0); f++)
+                    {
+                        Raylib.BeginDrawing();
+                        Raylib.EndDrawing();
+                    }
+                    if (round < 0) ctx.Report($"draw: the window at {w}x{h} draws into", Raylib.GetRenderWidth() * 10000 + Raylib.GetRenderHeight(), "(width x 10000 + height)");
+                    ui.Layout(w, h);
+                    var hosted = ui.HostedCameras.ToList();
+                    for (int q = 0; q < 2; q++)
+                    {
+                        renderer.Quality = qualities[q];
+                        var t = new List<double>();
+                        for (int f = 0; f < FramesPerRound; f++)
+                            t.Add(Frame(() =>
+                            {
+                                renderer.Draw(engine.Render, w, h, hosted);
+                                foreach (var cam in hosted) renderer.DrawHosted(cam, w, h);
+                            }));
+                        if (round < 0) continue;
+                        times[q, s].AddRange(t);
+                        means[q, s] = TrimmedMean(t);
+                    }
+                }
+                if (round < 0) continue;
+                for (int q = 0; q < 2; q++) ratios[q].Add(means[q, 1] / means[q, 0]);
+            }
+            for (int q = 0; q < 2; q++)
+            {
+                string name = q == 0 ? "low" : "high";
+                ctx.Report($"draw: driving at 1280x720, {name}", TrimmedMean(times[q, 0]), "ms/frame (mean of the middle 80 %)");
+                ctx.Report($"draw: driving at 1920x1080, {name}", TrimmedMean(times[q, 1]), "ms/frame (mean of the middle 80 %)");
+                ctx.Report($"draw: driving, {name}: 1920x1080 / 1280x720 (median of round ratios; 2.25x the pixels)", Median(ratios[q]), "x", q == 1 ? "1.6" : null);
+            }
+            ui.Dispose();
+            renderer.Dispose();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
         engine.Shutdown();
         data.Delete(recursive: true);
     }
@@ -116,7 +196,7 @@ public static unsafe class DrawBench
         void GameWorld()
         {
             renderer.Draw(engine.Render, Width, Height, hosted);
-            foreach (var cam in hosted) renderer.DrawCamera(cam, Width, Height);
+            foreach (var cam in hosted) renderer.DrawHosted(cam, Width, Height);
         }
 
         // The game at low against the old bare program and the fair one at low; at high against the fair one at high.
@@ -146,6 +226,12 @@ public static unsafe class DrawBench
             ("floor: clear and swap", () => Raylib.ClearBackground(Raylib_cs.Color.Black)),
             ("game with its interface", gameFrame),
             ("game without the hosted mini-map", () => renderer.Draw(engine.Render, Width, Height, hosted)),
+            ("game drawing the mini-map every frame", () =>
+            {
+                renderer.KeepHostedPictures = false;
+                GameWorld();
+                renderer.KeepHostedPictures = true;
+            }),
             ("game at high quality without the edge smoothing", () =>
             {
                 renderer.Quality = RenderQuality.High;
@@ -184,13 +270,16 @@ public static unsafe class DrawBench
                 if (round < 0) continue;
                 cpu[k].Add((Process.GetCurrentProcess().TotalProcessorTime - used).TotalMilliseconds / FramesPerRound);
                 times[k].AddRange(t);
-                medians[k] = Median(t);
+                // The mean without the tenth of frames at each end, not the median: both the game and the fair program
+                // draw some things every other frame (the sun's map, the mini-map), and the median of frames that
+                // alternate between two costs is one of the two.
+                medians[k] = TrimmedMean(t);
             }
             if (round < 0) continue;
             for (int r = 0; r < pairs.Length; r++) ratios[r].Add(medians[pairs[r].Game] / medians[pairs[r].Other]);
         }
         ctx.Report($"draw: {name}: {bare.ObjectCount} objects, {bare.Triangles} triangles, {dump.Cameras.Count} cameras", 0, "");
-        for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", Median(times[k]), "ms/frame");
+        for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}", TrimmedMean(times[k]), "ms/frame (mean of the middle 80 %)");
         for (int k = 0; k < kinds.Length; k++) ctx.Report($"draw: {name}: {kinds[k].Name}, processor time (median of rounds)", Median(cpu[k]), "cpu ms/frame");
         for (int r = 0; r < pairs.Length; r++)
             ctx.Report($"draw: {name}: {pairs[r].Name} (median of round ratios)", Median(ratios[r]), "x", pairs[r].Limit);
@@ -221,11 +310,12 @@ public static unsafe class DrawBench
         var culled = Capture(GameWorld);
         var next = Capture(GameWorld);
         renderer.Instancing = false;
+        renderer.KeepHostedPictures = false;
         var leftOutOnly = Capture(GameWorld);
         renderer.Culling = false;
         var full = Capture(GameWorld);
         double everything = Median(Enumerable.Range(0, FramesPerRound).Select(_ => Frame(GameWorld)).ToList());
-        renderer.Culling = renderer.Instancing = true;
+        renderer.Culling = renderer.Instancing = renderer.KeepHostedPictures = true;
         if (Environment.GetEnvironmentVariable("FURROW_BENCH_PICTURES") is string dir)
             foreach (var (label, bytes) in new[] { ("culled", culled), ("next", next), ("left-out-only", leftOutOnly), ("full", full) })
                 File.WriteAllBytes(Path.Combine(dir, $"{name.Replace(' ', '-')}-{label}.rgba"), bytes);
@@ -244,7 +334,7 @@ public static unsafe class DrawBench
         var (nextLines, nextAreas) = Differ(next, full);
         ctx.Report($"draw: {name}: pixels that differ with instancing too, over areas of 2x2 and more", Math.Max(areas, nextAreas), "pixels", "0");
         ctx.Report($"draw: {name}: pixels that differ with instancing too, alone or in one-pixel lines", Math.Max(lines, nextLines), "pixels", "100");
-        return Median(times[0]);
+        return TrimmedMean(times[0]);
     }
 
     /// <summary>
@@ -425,6 +515,14 @@ public static unsafe class DrawBench
             dump.ShadowTexel = 1f / ShadowMap.Size;
             dump.ShadowOffset = 1.5f * (map?.TexelMetres ?? 0f);
         }
+    }
+
+    private static double TrimmedMean(List<double> values)
+    {
+        var a = values.ToArray();
+        Array.Sort(a);
+        int cut = a.Length / 10;
+        return a.Skip(cut).Take(a.Length - 2 * cut).Average();
     }
 
     private static double Median(List<double> values)

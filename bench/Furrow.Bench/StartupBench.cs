@@ -121,7 +121,8 @@ internal sealed class BenchDisplay : IDisposable
 
     private BenchDisplay(Process? xvfb) { _xvfb = xvfb; }
 
-    public static BenchDisplay Ensure()
+    /// <summary>The session's display, else a new virtual one of <paramref name="screen"/> (width x height).</summary>
+    public static BenchDisplay Ensure(string screen = "1280x720")
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -130,7 +131,7 @@ internal sealed class BenchDisplay : IDisposable
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
             for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
             SetDisplay($":{n}");

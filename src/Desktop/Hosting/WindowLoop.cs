@@ -115,7 +115,7 @@ internal static class WindowLoop
         var drawClock = new System.Diagnostics.Stopwatch();
         var ui = new UiRenderer(engine, font);
         var input = new InputFeeder(new RaylibWindowInput(GlfwMouseButtons.TryOpen(engine.Log)));
-        Action<Camera> drawHosted = cam => renderer.DrawCamera(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Action<Camera> drawHosted = cam => renderer.DrawHosted(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // The engine starts focused; the first frame reports the window's real state. Scripted runs (a fixed
         // number of frames, often under a virtual display with no window manager to give focus) keep it.
         bool focused = true;

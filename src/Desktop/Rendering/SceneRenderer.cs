@@ -112,6 +112,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(RenderWorld world, int width, int height, IReadOnlyCollection<Platform.Camera>? hostedByUi = null)
     {
+        _frame++;
+        ForgetHostedPictures();
         Prepare(world);
         CamerasToDraw(world, hostedByUi, _cameras);
         CamerasDrawn = 0;
@@ -282,6 +284,95 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_world == null) return false;
         var vp = CameraViewport.Of(cam.Viewport, width, height);
         if (vp.IsEmpty) return false;
+        return DrawCameraAt(cam, vp, width, height);
+    }
+
+    /// <summary>
+    /// Keeps a hosted camera's picture (the mini-map) and draws it anew every <see cref="HostedEvery"/> frames (on by
+    /// default; a benchmark switches it off to see what it saves and that the picture is the same).
+    /// </summary>
+    public bool KeepHostedPictures { get; set; } = true;
+
+    /// <summary>
+    /// Frames a hosted camera's picture is shown for: the map follows the player at thirty pictures a second, which
+    /// the eye does not tell from sixty at its size, for half of what it cost.
+    /// </summary>
+    public const int HostedEvery = 2;
+
+    // Far enough back that a picture made now is drawn at once, near enough that the difference cannot overflow.
+    private const long Never = -1_000_000;
+
+    private sealed class HostedPicture
+    {
+        public RenderTexture2D Target;
+        public long DrawnAt = Never;
+        public long UsedAt;
+    }
+
+    private readonly Dictionary<Platform.Camera, HostedPicture> _hostedPictures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Platform.Camera> _hostedGone = new();
+    private long _frame;
+
+    /// <summary>
+    /// Draws a camera the interface hosts, at its place in a <paramref name="width"/>×<paramref name="height"/>
+    /// window: into a picture of its own every <see cref="HostedEvery"/> frames, and that picture copied into its
+    /// place every frame. Leaves raylib in its 2D state, with the window's framebuffer bound.
+    /// </summary>
+    public bool DrawHosted(Platform.Camera cam, int width, int height)
+    {
+        if (_world == null) return false;
+        var vp = CameraViewport.Of(cam.Viewport, width, height);
+        if (vp.IsEmpty) return false;
+        if (!KeepHostedPictures) return DrawCameraAt(cam, vp, width, height);
+        if (!_hostedPictures.TryGetValue(cam, out var pic)) _hostedPictures[cam] = pic = new HostedPicture();
+        pic.UsedAt = _frame;
+        if (pic.Target.Id == 0 || pic.Target.Texture.Width != vp.Width || pic.Target.Texture.Height != vp.Height)
+        {
+            if (pic.Target.Id != 0) Raylib.UnloadRenderTexture(pic.Target);
+            pic.Target = Raylib.LoadRenderTexture(vp.Width, vp.Height);
+            pic.DrawnAt = Never;
+            if (pic.Target.Id == 0) return DrawCameraAt(cam, vp, width, height);
+        }
+        if (_frame - pic.DrawnAt >= HostedEvery)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(pic.Target.Id);
+            DrawCameraAt(cam, new CameraViewport(0, 0, vp.Width, vp.Height), vp.Width, vp.Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, width, height);
+            pic.DrawnAt = _frame;
+        }
+        // The interface draws in screen units: a high-density screen has more pixels per unit.
+        float sx = width / (float)Math.Max(1, Raylib.GetScreenWidth()), sy = height / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var t = pic.Target.Texture;
+        // Copied as it is, not blended: see-through surfaces leave the picture's alpha below one, and blended the
+        // panel under the map would show through them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(vp.X / sx, vp.Y / sy, vp.Width / sx, vp.Height / sy),
+            Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    /// <summary>Lets go of the pictures of hosted cameras not drawn for a second.</summary>
+    private void ForgetHostedPictures()
+    {
+        if (_hostedPictures.Count == 0) return;
+        _hostedGone.Clear();
+        foreach (var (cam, pic) in _hostedPictures)
+            if (_frame - pic.UsedAt > 60) _hostedGone.Add(cam);
+        foreach (var cam in _hostedGone)
+        {
+            if (_hostedPictures.Remove(cam, out var pic) && pic.Target.Id != 0) Raylib.UnloadRenderTexture(pic.Target);
+        }
+    }
+
+    private bool DrawCameraAt(Platform.Camera cam, CameraViewport vp, int width, int height)
+    {
+        if (_world == null) return false;
         bool full = vp.Covers(width, height);
 
         Rlgl.DrawRenderBatchActive();
@@ -444,6 +535,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var pic in _hostedPictures.Values)
+            if (pic.Target.Id != 0) Raylib.UnloadRenderTexture(pic.Target);
+        _hostedPictures.Clear();
         _particles.Dispose();
         _smoothing.Dispose();
         _marks.Dispose();

@@ -50,7 +50,8 @@ public sealed partial class GameplayManager
 
     public void ShowEmojis()
     {
-        Engine.Log.Info("AAA:IEmoij");
+        // A developer's trace of each cheer: debug, as the other "AAA:" lines.
+        Engine.Log.Debug("AAA:IEmoij");
         foreach (var e in emojis) e.SetActive(true);
         StartSequence(HideEmojis());
     }

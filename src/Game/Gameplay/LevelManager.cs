@@ -224,7 +224,8 @@ public sealed class LevelManager : LevelModelMode2
 
     public void EggsStoreOn()
     {
-        Engine.Log.Error("Eggs Level");
+        // The egg level's own line: it reports no fault, so it is information.
+        Engine.Log.Info("Eggs Level");
         isplayerDestPosBlockActive(pCounter, false);
         isplayerDestPosBlockActive(pCounter + 1, true);
         Pm?.setPlayerDestination((int)PlayerDestination.Store, levelCounter[pCounter + 1].destinationPos.Transform);

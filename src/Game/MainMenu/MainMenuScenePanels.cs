@@ -159,7 +159,7 @@ public sealed partial class MainMenuSceneBuilder
             q.dialog = p;
             q.mainButton = main.Find("PlayButton")?.GetComponent<Button>();
         });
-        Label(box, "Message", "Your farm and your progress are kept for next time.", UiFactory.Center, new Vector2(0, 15), new Vector2(560, 80), 26, Ink);
+        Message(box, "Message", "Your farm and your progress are kept for next time.", 26);
         // Escape asked the question, so Enter confirms it; Escape again, or No, stays.
         Button(box, "QuitYesButton", "Yes, quit", UiFactory.Bottom, new Vector2(-130, 28), new Vector2(220, 66), Red, question.Quit).FocusFirst = true;
         Button(box, "QuitNoButton", "No", UiFactory.Bottom, new Vector2(130, 28), new Vector2(220, 66), Grey, question.Stay).IsCancel = true;

@@ -28,6 +28,6 @@ internal static class MenuServices
         CSRemoteServices.Instance.logSimpleEvent(name);
     }
 
-    /// <summary>Opens an outside address through the platform's opener (which refuses anything but http, https, market).</summary>
-    public static bool OpenUrl(string url) => PlatformServices.Current.UrlOpener.Open(url);
+    /// <summary>Opens an outside address through the platform's opener (which refuses anything but http, https, market); one that does not open is said on screen with its address.</summary>
+    public static bool OpenUrl(string url) => LinkNotice.Open(url);
 }

@@ -153,7 +153,7 @@ public sealed class CSOpenAds : Component
         }
         if (ad == null || error != null)
         {
-            log("Failed to load the open ad. (reason: {0}) " + (error?.GetMessage() ?? ""));
+            log("Failed to load the open ad. (reason: " + (error?.GetMessage() ?? "none given") + ")");
             if (u != null && !u.UseTrippleIDs && u.AdsSDKInitialized) log("Tripple IDs are not enabled. Returning.");
             else
             {
@@ -258,7 +258,8 @@ public sealed class CSOpenAds : Component
         {
             var u = CSUtility.Instance;
             double elapsed = u == null ? double.MaxValue : (LayerLookup.UtcNow - u.lastAdShownTime).TotalSeconds;
-            log("LastAdShow Time: " + elapsed.ToString(CultureInfo.InvariantCulture));
+            // Asked at every return to the game: a debug line.
+            if (LayerLookup.LogsDebug) LayerLookup.Log("LastAdShow Time: " + elapsed.ToString(CultureInfo.InvariantCulture), LogLevel.Debug);
             return elapsed > 30;
         }
     }
@@ -299,7 +300,7 @@ public sealed class CSOpenAds : Component
 
     public void HandleAdFailedToPresentFullScreenContent(AdError error)
     {
-        log("Failed to present the ad (reason: {0}) " + error.GetMessage());
+        log("Failed to present the ad (reason: " + error.GetMessage() + ")");
         Openad = null;
         flg_LoadOpenAd = true;
         RestoreBanners();
@@ -309,7 +310,7 @@ public sealed class CSOpenAds : Component
     public void HandleAdDidRecordImpression() => log("Recorded ad impression");
 
     public void HandlePaidEvent(AdValue value) =>
-        log("Received paid event. (currency: {0}, value: {1} " + value.CurrencyCode + ":" + value.Value.ToString(CultureInfo.InvariantCulture));
+        log("Received paid event. (currency: " + value.CurrencyCode + ", value: " + value.Value.ToString(CultureInfo.InvariantCulture) + ")");
 
     private static void RestoreBanners()
     {

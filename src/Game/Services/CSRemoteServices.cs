@@ -157,27 +157,33 @@ public sealed class CSRemoteServices
     public long getRemoteLong(string key, long DefaultValue)
     {
         long value = ServicesOkToUse ? Client.GetValue(key).LongValue : DefaultValue;
-        log("Getting Remote Value for Key: " + key + " Value:" + value.ToString(CultureInfo.InvariantCulture));
+        LookedUp(key, value.ToString(CultureInfo.InvariantCulture));
         return value;
     }
 
     public bool getRemoteValuebool(string key, bool DefaultValue)
     {
         bool value = ServicesOkToUse ? Client.GetValue(key).BooleanValue : DefaultValue;
-        log("Getting Remote Value for Key: " + key + " Value:" + value);
+        LookedUp(key, value ? "True" : "False");
         return value;
     }
 
     public double getValueDouble(string key, double DefaultValue)
     {
-        log("Getting Remote Value for Key: " + key + " Value:" + DefaultValue.ToString(CultureInfo.InvariantCulture));
+        LookedUp(key, DefaultValue.ToString(CultureInfo.InvariantCulture));
         return ServicesOkToUse ? Client.GetValue(key).DoubleValue : DefaultValue;
     }
 
     public string getValueString(string key, string DefaultValue)
     {
-        log("Getting Remote Value for Key: " + key + " Value:" + DefaultValue);
+        LookedUp(key, DefaultValue);
         return ServicesOkToUse ? Client.GetValue(key).StringValue : DefaultValue;
+    }
+
+    // Switches are read at every use, some every frame: the line is debug, and built only when it is kept.
+    private static void LookedUp(string key, string value)
+    {
+        if (LayerLookup.LogsDebug) LayerLookup.Log("Getting Remote Value for Key: " + key + " Value:" + value, LogLevel.Debug);
     }
 
     // --- events ------------------------------------------------------------------------------------------

@@ -170,7 +170,7 @@ public sealed partial class CSUtility
         {
             var entry = interCPFinalData[CpInterIndex];
             logSimpleEvent("CP_Inter_" + entry.id + "_Clicked");
-            LayerLookup.Services.UrlOpener.Open(entry.getLink());
+            LinkNotice.Open(entry.getLink());
         }
         onCPAdClosed();
     }

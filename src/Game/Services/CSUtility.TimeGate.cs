@@ -10,7 +10,8 @@ public sealed partial class CSUtility
         get
         {
             double elapsed = (Engine.Clock.UtcNow - lastAdShownTime).TotalSeconds;
-            log("LastAdShow Time: " + elapsed + "/" + adTimerInter);
+            // Asked before every interstitial the game wants: a debug line.
+            if (LogsDebug) log("LastAdShow Time: " + elapsed + "/" + adTimerInter, LogLevel.Debug);
             return elapsed > adTimerInter;
         }
     }

@@ -155,11 +155,18 @@ public sealed partial class CSUtility : Component
 
     // --- log ---------------------------------------------------------------------------------------------
 
-    public void log(string msg)
+    public void log(string msg) => log(msg, LogLevel.Info);
+
+    /// <summary>
+    /// The layer's log at a level of its own: the lines written on every lookup or every frame (a remote value read,
+    /// the ad clock asked) are debug, kept only when the log is verbose, so a player's log is not flooded with them.
+    /// They count as a call all the same for the one notice that logging is off.
+    /// </summary>
+    public void log(string msg, LogLevel level)
     {
         if (EnableLogs)
         {
-            Engine.Log.Info(LogPrefix + msg);
+            Engine.Log.Write(level, LogPrefix + msg);
             return;
         }
         if (logOnce)
@@ -168,4 +175,7 @@ public sealed partial class CSUtility : Component
             Engine.Log.Info(LogPrefix + "All Logs are Disabled");
         }
     }
+
+    /// <summary>Whether a debug line of the layer would be kept (build the text only then).</summary>
+    public bool LogsDebug => !EnableLogs ? logOnce : Engine.Log.DebugEnabled;
 }

@@ -71,7 +71,7 @@ public sealed class IconAds : Component
     public void onAdClicked()
     {
         if (mData == null) return;
-        LayerLookup.Services.UrlOpener.Open(mData.getLink());
+        LinkNotice.Open(mData.getLink());
         CSUtility.Instance?.logSimpleEvent("CP_Icon_" + mData.id + "_Clicked");
     }
 }

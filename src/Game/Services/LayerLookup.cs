@@ -50,10 +50,23 @@ internal static class LayerLookup
     public static PlatformServices Services => PlatformServices.Current;
 
     /// <summary>The layer's log; falls back to the platform log with the prefix when there is no facade.</summary>
-    public static void Log(string msg)
+    public static void Log(string msg) => Log(msg, LogLevel.Info);
+
+    public static void Log(string msg, LogLevel level)
     {
         var u = CSUtility.Instance;
-        if (u != null) u.log(msg);
-        else if (Engine.HasCurrent) Engine.Current.Log.Info(CSUtility.LogPrefix + msg);
+        if (u != null) u.log(msg, level);
+        else if (Engine.HasCurrent) Engine.Current.Log.Write(level, CSUtility.LogPrefix + msg);
+    }
+
+    /// <summary>Whether a debug line of the layer would be kept anywhere; its text need not be built otherwise.</summary>
+    public static bool LogsDebug
+    {
+        get
+        {
+            var u = CSUtility.Instance;
+            if (u != null) return u.LogsDebug;
+            return Engine.HasCurrent && Engine.Current.Log.DebugEnabled;
+        }
     }
 }

@@ -48,8 +48,14 @@ public sealed class MainMenuServicesTests
 
         r.Controller.MoreGamesUrl = "file:///etc/passwd";
         r.Controller.PrivacyPolicyUrl = "javascript:alert(1)";
-        r.Sim.Click("MoreGamesButton");
-        r.Sim.Click("PrivacyPolicyButton");
+        // A refused address is a page not opened: the notice says so, and is closed before the next link.
+        foreach (var link in new[] { "MoreGamesButton", "PrivacyPolicyButton" })
+        {
+            r.Sim.Click(link);
+            r.Sim.Frame();
+            Assert.True(r.Engine.Ui.IsShown("LinkNotice"));
+            r.Sim.Click("LinkNoticeOkButton");
+        }
         Assert.Equal(3, r.Opener.Opened.Count);
         Assert.Equal(new[] { "file:///etc/passwd", "javascript:alert(1)" }, r.Opener.Refused);
     }

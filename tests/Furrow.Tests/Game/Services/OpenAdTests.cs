@@ -118,7 +118,7 @@ public sealed class OpenAdTests
         ReachRemoteDone(r);
         r.OpenAds.ShowMultipleOpenAds = false;
         r.RunUntil(() => OnMenu(r));
-        r.RunUntil(() => r.Logged("Failed to present the ad (reason: {0}) display busy"), 2);
+        r.RunUntil(() => r.Logged("Failed to present the ad (reason: display busy)"), 2);
         r.Run(0.3);
         Assert.False(r.U.OpenAdBG!.ActiveSelf);
         Assert.NotNull(r.OpenAds.Openad); // reloaded
