@@ -38,6 +38,29 @@ public sealed class SelectionTests
         Assert.Equal(r.Menu.Content.Tractors[0].Name, r.Find("TractorName").GetComponent<Text>()!.Value);
     }
 
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.6)]
+    public void Enter_on_the_next_arrow_a_tenth_or_more_of_a_second_apart_moves_on_one_tractor_each_time(double apart)
+    {
+        using var r = OpenTractors();
+        if (r.Engine.Ui.IsShown("ConsentDialog")) r.Sim.Click("ConsentYesButton");
+        KeyboardNavigationTests.TabTo(r.Sim, "NextButton");
+        var window = new ScriptedWindow();
+        var feeder = new Desktop.InputFeeder(window);
+        // The window's frames, the feeder reading each poll; each Enter comes and goes inside one poll.
+        for (int press = 0; press < 4; press++)
+        {
+            window.Presses.Enqueue(Raylib_cs.KeyboardKey.Enter);
+            double next = r.Engine.Time.RealSeconds + apart;
+            do InputFeederTests.Frame(r.Sim, feeder);
+            while (r.Engine.Time.RealSeconds < next);
+        }
+        Assert.Equal(4, r.Tractors.itemSelectionIndex);
+        Assert.Equal(4, ShownModel(r));
+        Assert.Equal("NextButton", r.Engine.Ui.Focused?.Owner.Name);
+    }
+
     [Fact]
     public void Browsing_right_on_the_last_tractor_stays_there_reevaluates_its_buttons_and_clicks()
     {
