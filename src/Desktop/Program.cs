@@ -22,8 +22,10 @@ public static class Program
         var autoplay = new Option<string?>("--autoplay") { Description = "Like --play, with the autopilot playing; prints the balances before and after, exits 0 on a win, 1 otherwise, 4 when the win could not be saved." };
 
         var newcomer = new Option<bool>("--newcomer") { Description = "With --autoplay: the autopilot drives like a newcomer, steering only by the guide's arrow as it looked 0.3 s before." };
+        var tour = new Option<string?>("--tour") { Description = "Walk every screen from a first start to a level of each kind, saving a picture of each and the contrast of its texts and icons into this folder; exits 5 when one is under 4.5:1." };
+        var windowSize = new Option<(int, int)?>("--window-size") { Description = "The window's size for --screenshot and --tour, e.g. --window-size 1920x1080 (else 1280x720).", CustomParser = WindowSize };
 
-        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, newcomer, notifications, verbose, checkContent };
+        var root = new RootCommand("Furrow, a farming and tractor-driving game.") { dataDir, headless, scene, screenshot, frames, minColors, play, autoplay, newcomer, tour, windowSize, notifications, verbose, checkContent };
         // The version option prints the game's stamped version, whatever program hosts this code (a test runner too).
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();
@@ -51,6 +53,8 @@ public static class Program
                 Play = parse.GetValue(play),
                 Autoplay = parse.GetValue(autoplay),
                 Newcomer = parse.GetValue(newcomer),
+                Tour = parse.GetValue(tour),
+                WindowSize = parse.GetValue(windowSize),
                 Verbose = parse.GetValue(verbose),
             };
             return Run(options);
@@ -59,6 +63,18 @@ public static class Program
         // Every fault of the command line is one plain line and status 2, never the whole help.
         if (result.Errors.Count > 0) return Fail(Describe(result.Errors[0].Message) + "; see --help");
         return result.Invoke();
+    }
+
+    private static (int, int)? WindowSize(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w >= WindowLoop.MinWidth && h >= WindowLoop.MinHeight)
+            return (w, h);
+        r.AddError($"--window-size needs a width and a height of at least {WindowLoop.MinWidth}x{WindowLoop.MinHeight}, e.g. --window-size 1920x1080 (got '{text}')");
+        return null;
     }
 
     private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, int least, string example)
@@ -125,8 +141,9 @@ public static class Program
 
     private static int Run(HostOptions options)
     {
-        int chosen = (options.Scene != null ? 1 : 0) + (options.Play != null ? 1 : 0) + (options.Autoplay != null ? 1 : 0);
-        if (chosen > 1) return Fail("--scene, --play and --autoplay each choose what to open; give only one; see --help");
+        int chosen = (options.Scene != null ? 1 : 0) + (options.Play != null ? 1 : 0) + (options.Autoplay != null ? 1 : 0) + (options.Tour != null ? 1 : 0);
+        if (chosen > 1) return Fail("--scene, --play, --autoplay and --tour each choose what to open; give only one; see --help");
+        if (options.Tour != null && options.Headless) return Fail("--tour needs a window; it cannot be used with --headless; see --help");
         // The levels a mode has are those of its level file, so the check reads the content (a fault there is the answer).
         try
         {

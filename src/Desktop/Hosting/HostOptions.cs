@@ -26,6 +26,12 @@ internal sealed record HostOptions
     /// <summary>With <see cref="Autoplay"/>: the autopilot steers as a newcomer would, by the guide's arrow only.</summary>
     public bool Newcomer { get; init; }
 
+    /// <summary>A folder to walk every screen into: a picture of each and the contrast read off its pixels (<see cref="WindowTour"/>).</summary>
+    public string? Tour { get; init; }
+
+    /// <summary>The window's size for a scripted run (a screenshot, a tour), else 1280x720.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Every log line on the terminal, the per-frame ones included.</summary>
     public bool Verbose { get; init; }
 }

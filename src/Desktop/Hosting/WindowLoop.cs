@@ -81,7 +81,8 @@ internal static class WindowLoop
     {
         var engine = host.Engine;
         var options = host.Options;
-        bool scripted = options.Frames != null;
+        // A tour steps like a scripted run: its pictures do not depend on the machine's speed.
+        bool scripted = options.Frames != null || options.Tour != null;
 
         if (DisplayProbe.Problem() is string problem) throw new HostException(problem);
         WindowLibraryGuard.Install(engine.Log);
@@ -92,7 +93,7 @@ internal static class WindowLoop
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         // Scripted runs (screenshots, checks) always use the same window; a player's run opens as it was left.
         var settings = new GameSettings(engine.Prefs);
-        var (startW, startH) = scripted ? (Width, Height) : settings.WindowSize ?? (Width, Height);
+        var (startW, startH) = scripted ? options.WindowSize ?? (Width, Height) : settings.WindowSize ?? (Width, Height);
         (startW, startH) = FitToScreen(startW, startH, DisplayProbe.ScreenSize(), engine.Log);
         WindowLibraryGuard.OpenWindow(startW, startH, "Furrow");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -122,6 +123,7 @@ internal static class WindowLoop
         int code = 0;
         long frame = 0;
         bool reportedStart = false;
+        var tour = options.Tour is string tourDir ? new WindowTour(engine, tourDir) : null;
         try
         {
             LoadTidy.Watch(engine);
@@ -167,8 +169,12 @@ internal static class WindowLoop
                 renderer.Time = (float)(engine.Time.RealSeconds % 3600.0);
                 bool measuring = pinned == null && !quality.Decided;
                 if (measuring) drawClock.Restart();
-                renderer.Draw(engine.Render, rw, rh, ui.HostedCameras);
-                ui.Draw(drawHosted);
+                // A tour that only plays on towards its next screen needs no picture of these frames.
+                if (tour?.Draws != false)
+                {
+                    renderer.Draw(engine.Render, rw, rh, ui.HostedCameras);
+                    ui.Draw(drawHosted);
+                }
                 if (measuring)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -191,7 +197,13 @@ internal static class WindowLoop
                         code = 3;
                     }
                 }
+                tour?.AfterDraw();
                 Raylib.EndDrawing();
+                if (tour is { Done: true })
+                {
+                    code = tour.ExitCode;
+                    break;
+                }
                 // Reported once the picture is on screen (after the swap), which is what a player waits for. The very
                 // first frame may be the splash or a consent form, which a player can sit on for minutes, so the first
                 // frame that shows the world has a line of its own.

@@ -60,6 +60,8 @@ public static class StorePopupBuilder
         box = UiFactory.Image(o, "Box", UiFactory.Center, Vector2.Zero, new Vector2(640, 340), BoxColor).AsPanel().Owner;
         UiFactory.Label(box, "Title", title, UiFactory.Top, new Vector2(0, -16), new Vector2(600, 56), 36, TextAlignment.MiddleCenter, Title, true).RaycastTarget = false;
         box.AddComponent<FitHeight>(f => f.Gap = UiTheme.Space4);
+        box.AddComponent<ClearOfAds>();
+        ScreenRole.Mark(box, ScreenRoleKind.Dialog);
         return o;
     }
 

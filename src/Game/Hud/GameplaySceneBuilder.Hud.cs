@@ -374,6 +374,7 @@ public sealed partial class GameplaySceneBuilder
             // As tall as its words and its buttons: a two-line objective makes a short box, with no empty band above OK.
             box.AddComponent<FitHeight>(f => { f.Texts.Add(message); f.Gap = UiTheme.Space4; });
             ScreenRole.Mark(box, ScreenRoleKind.Dialog);
+            box.AddComponent<ClearOfAds>();
             // One dialog at a time: one that comes up while another is open waits behind it.
             dialog.AddComponent<Modal>();
             dialog.SetActive(false);

@@ -31,8 +31,8 @@ public static class Icons
 
     /// <summary>
     /// An icon element that lets clicks through to what lies under it (a button's face, a panel). Given the colour of
-    /// the face it lies on, an icon that would not stand out from it at 4.5 to 1 sits on a dark disc of its own
-    /// ("Chip", just before it), so a gold star on an orange button or a paw on a pink one still reads.
+    /// the face it lies on, an icon that would not stand out from it at 4.5 to 1 sits on a dark rounded
+    /// tile ("Chip", just before it), so a gold star on an orange button or a paw on a pink one still reads.
     /// </summary>
     public static Image Place(SceneObject parent, string name, IconKind kind, Vector2 anchor, Vector2 position, float size, Vector2? pivot = null, Color? face = null)
     {
@@ -43,7 +43,7 @@ public static class Icons
             var centre = position + (new Vector2(0.5f, 0.5f) - p) * size;
             float d = size * ChipScale;
             var chip = UiFactory.Image(parent, name + "Chip", anchor, centre, new Vector2(d, d), ChipColor, pivot: new Vector2(0.5f, 0.5f));
-            chip.CornerRadius = d / 2;
+            chip.CornerRadius = d * 0.3f;
             chip.RaycastTarget = false;
         }
         var image = UiFactory.Image(parent, name, anchor, position, new Vector2(size, size), Color.White, Sprite(kind), pivot);
@@ -52,10 +52,13 @@ public static class Icons
         return image;
     }
 
-    /// <summary>The disc under an icon that does not read on its face: the play panels' dark green, a little wider than the icon.</summary>
+    /// <summary>
+    /// The rounded tile under an icon that does not read on its face: the play panels' dark green, wide enough that the
+    /// icon's corners and a few pixels round its shape lie on it.
+    /// </summary>
     public static readonly Color ChipColor = Color.Parse("#1D2B22");
 
-    public const float ChipScale = 1.18f;
+    public const float ChipScale = 1.4f;
 
     /// <summary>
     /// How well an icon stands out from a plain face: the contrast that a third of its painted pixels reach (its main
@@ -88,9 +91,10 @@ public static class Icons
     {
         IconKind.Coin =>
         [
+            // A thin rim round a broad face: the face's gold is what stands out from a dark panel.
             Disc(0.5f, 0.5f, 0.46f, GoldRim),
-            Disc(0.5f, 0.47f, 0.39f, Gold),
-            Ring(0.5f, 0.47f, 0.27f, 0.045f, GoldRim),
+            Disc(0.5f, 0.48f, 0.415f, Gold),
+            Ring(0.5f, 0.48f, 0.27f, 0.03f, GoldRim),
             Stroke(0.5f, 0.33f, 0.5f, 0.61f, 0.05f, GoldRim),
             Disc(0.36f, 0.3f, 0.07f, GoldLight),
         ],

@@ -83,9 +83,13 @@ public sealed class RewardFlight : Component
         {
             float a = i * 2.39996f;
             var from = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (18f + 10f * i);
-            var icon = Icons.Place(layer.Owner, kind == IconKind.Coin ? "FlyingCoin" : "FlyingDiamond", kind, UiFactory.BottomLeft, from, 40,
-                new Vector2(0.5f, 0.5f));
-            var rect = icon.Owner.GetComponent<RectTransform>()!;
+            string name = kind == IconKind.Coin ? "FlyingCoin" : "FlyingDiamond";
+            // Each flies on a small dark tile: gold over the bright sky or a pale menu did not stand out.
+            var tile = UiFactory.Image(layer.Owner, name + "Tile", UiFactory.BottomLeft, from, new Vector2(48, 48), Icons.ChipColor, pivot: new Vector2(0.5f, 0.5f));
+            tile.CornerRadius = 14;
+            tile.RaycastTarget = false;
+            Icons.Place(tile.Owner, name, kind, UiFactory.Center, Vector2.Zero, 40);
+            var rect = tile.Owner.GetComponent<RectTransform>()!;
             _flights.Add(new Flight
             {
                 Icon = rect,

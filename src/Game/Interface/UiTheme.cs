@@ -23,7 +23,8 @@ public static class UiTheme
     /// <summary>Panels of the menus: light paper.</summary>
     public static readonly Color MenuPanel = Color.Parse("#F6F3EA");
 
-    public static readonly Color Primary = Color.Parse("#2E7D3A");
+    // Deep enough that white reads on it at 4.5 to 1 even while the pointer brightens it by 8 %.
+    public static readonly Color Primary = Color.Parse("#2B7837");
     public static readonly Color Secondary = Color.Parse("#59677A");
     public static readonly Color Reward = Color.Parse("#F2A93B");
     public static readonly Color VideoButton = Color.Parse("#7B57C9");

@@ -178,18 +178,21 @@ public sealed partial class MainMenuSceneBuilder
     private void BuildRatingPanel(SceneObject canvas, MainmenuController ctrl, SceneObject main)
     {
         _ = main;
-        var p = Dialog(canvas, "RateUsPanel", "Rate Furrow", new Vector2(660, 400), out var box, fit: false);
+        var p = Dialog(canvas, "RateUsPanel", "Rate Furrow", new Vector2(660, 400), out var box);
+        // Its two views (the stars, then the thanks) each carry their own bottom margin; the box is as tall as the one shown.
+        box.GetComponent<FitHeight>()!.Gap = 0;
         var rate = p.AddComponent<handleRateUs>(h =>
         {
             h.ClickedStar = StarSprite.Lit;
             h.UnclickedStar = StarSprite.Unlit;
             h.StorePageUrl = _c.StorePageUrl;
         });
+        // Under the title bar: the question, the row of stars, the answers.
         var rateBox = new SceneObject("RateUsBox", box);
-        rateBox.AddComponent<RectTransform>(r => r.Stretch(0, 0, 0, 70));
+        rateBox.AddComponent<RectTransform>(r => r.Place(UiFactory.Top, new Vector2(0, -70), new Vector2(660, 284)));
         Label(rateBox, "Question", "How do you like the game so far?", UiFactory.Top, new Vector2(0, -16), new Vector2(600, 44), 28, Ink);
         var stars = new SceneObject("Stars", rateBox);
-        stars.AddComponent<RectTransform>(r => r.Place(UiFactory.Center, new Vector2(0, 20), new Vector2(520, 96)));
+        stars.AddComponent<RectTransform>(r => r.Place(UiFactory.Top, new Vector2(0, -76), new Vector2(520, 96)));
         // The stars on a dark band: gold and grey stars on the light paper did not stand out.
         stars.AddComponent<Image>(i => { i.Color = Icons.ChipColor; i.CornerRadius = UiTheme.PanelRadius; i.RaycastTarget = false; });
         for (int i = 1; i <= 5; i++)
@@ -207,8 +210,9 @@ public sealed partial class MainMenuSceneBuilder
         notNow.Owner.AddComponent<CentredWhenAlone>(c => { c.partner = submit.Owner; c.besidePosition = new Vector2(-120, 24); c.alonePosition = new Vector2(0, 24); });
 
         var thanks = new SceneObject("ThanksBox", box);
-        thanks.AddComponent<RectTransform>(r => r.Stretch(0, 0, 0, 70));
-        Label(thanks, "Thanks", "Thank you for your rating!", UiFactory.Center, new Vector2(0, 40), new Vector2(600, 60), 34, Ink, bold: true);
+        thanks.AddComponent<RectTransform>(r => r.Place(UiFactory.Top, new Vector2(0, -70), new Vector2(660, 196)));
+        Label(thanks, "Thanks", "Thank you for your rating!", UiFactory.Top, new Vector2(0, -20), new Vector2(600, 44), 34, Ink, bold: true);
+        Label(thanks, "ThanksLine", "Your stars help other farmers find Furrow.", UiFactory.Top, new Vector2(0, -68), new Vector2(600, 32), 24, Ink);
         var store = Button(thanks, "RateOnStoreButton", "Open Store Page", UiFactory.Bottom, new Vector2(-130, 24), new Vector2(240, 64), Orange, ctrl.RateUsButtonPressed, 24);
         Button(thanks, "ThanksCloseButton", "Close", UiFactory.Bottom, new Vector2(130, 24), new Vector2(200, 64), Grey, () => p.SetActive(false));
         thanks.SetActive(false);

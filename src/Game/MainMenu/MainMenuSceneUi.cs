@@ -51,6 +51,8 @@ internal static class MenuUi
         // The box is as tall as its title, its message and its buttons: no band of empty paper between them.
         // (The rating panel swaps two rows of its own in one place and keeps its size.)
         if (fit) box.AddComponent<FitHeight>(f => f.Gap = UiTheme.Space4);
+        box.AddComponent<ClearOfAds>();
+        ScreenRole.Mark(box, ScreenRoleKind.Dialog);
         return o;
     }
 

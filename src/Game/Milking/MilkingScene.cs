@@ -110,8 +110,9 @@ public static class MilkingScene
             streams[k] = stream;
             int n = k;
             // The button is the teat's face: a rounded pink teat a little larger than the picture under it, that
-            // says what to do with it in a word small enough to stay clear of the next teat's.
-            var button = Ui.Button(udder, $"Teat{k}", "Tap", new Vector2(0.5f, 0.5f), new Vector2(x, -22), new Vector2(32, 46), Pink * 0.82f, () => mm.fillBar(n));
+            // says what to do with it in a word small enough to stay clear of the next teat's; light enough that its dark
+            // word still reads at 4.5 to 1 while it is held down (a press darkens it by 12 %).
+            var button = Ui.Button(udder, $"Teat{k}", "Tap", new Vector2(0.5f, 0.5f), new Vector2(x, -22), new Vector2(32, 46), Pink * 0.86f, () => mm.fillBar(n));
             button.Owner.GetComponent<Image>()!.CornerRadius = 14;
             button.Owner.Find("Caption")!.GetComponent<Text>()!.FontSize = 16;
             buttons[k] = button.Owner;

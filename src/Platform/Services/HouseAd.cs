@@ -16,7 +16,7 @@ public sealed record HouseAd(string Title, string Line, string Call, Color Back,
     [
         new("Harvest Valley", "Grow crops, raise animals and build the farm of your dreams.", "Play free", Color.Parse("#FFF8E7"), Color.Parse("#C8452F"), HouseAdIcon.Barn),
         new("Tractor Trials", "Race big tractors over muddy tracks and win the county cup.", "Install", Color.Parse("#EEF5FB"), Color.Parse("#D9731E"), HouseAdIcon.Wheel),
-        new("Orchard Days", "Pick, press and sell your apples at the village market.", "Get it free", Color.Parse("#F1F8EC"), Color.Parse("#2E7D3A"), HouseAdIcon.Apple),
+        new("Orchard Days", "Pick, press and sell your apples at the village market.", "Get it free", Color.Parse("#F1F8EC"), Color.Parse("#2B7837"), HouseAdIcon.Apple),
     ];
 
     /// <summary>The house ad an ad unit shows (the same one for the same unit).</summary>

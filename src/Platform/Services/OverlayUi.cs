@@ -53,7 +53,7 @@ public static class OverlayUi
     // The service screens wear the game's shapes and its main colours, so an ad's frame or a form does not look
     // like another program: rounded buttons and boxes, and the theme's green, slate, gold and deep blue.
     public const float ButtonRadius = 8, BoxRadius = 10;
-    public static readonly Color Go = Color.Parse("#2E7D3A");
+    public static readonly Color Go = Color.Parse("#2B7837");
     public static readonly Color Slate = Color.Parse("#59677A");
     public static readonly Color Gold = Color.Parse("#F2A93B");
     public static readonly Color Deep = Color.Parse("#2F5FA8");

@@ -105,6 +105,7 @@ public sealed class SimulatedServicesOverlay : Component
     {
         Engine.Ui.SafeAreaTop = 0;
         Engine.Ui.SafeAreaBottom = 0;
+        Engine.Ui.FloatingAds.Clear();
     }
 
     protected internal override void LateUpdate()
@@ -125,6 +126,8 @@ public sealed class SimulatedServicesOverlay : Component
         }
         Engine.Ui.SafeAreaTop = top;
         Engine.Ui.SafeAreaBottom = bottom;
+        // A big banner floats over the game like a card: dialogs move out from under it.
+        Engine.Ui.FloatingAds.Clear();
         for (int i = 0; i < _bannerSlots.Count; i++)
         {
             var (slot, creative) = _bannerSlots[i];
@@ -136,6 +139,7 @@ public sealed class SimulatedServicesOverlay : Component
             var b = banners[i];
             var (anchor, offset) = Anchor(b.Position);
             slot.GetComponent<RectTransform>()!.Place(anchor, offset, new Vector2(b.Size.Width / scale, b.Size.Height / scale));
+            if (b.Size.Height > 100) Engine.Ui.FloatingAds.Add(FloatingRect(b, Engine.Screen.Width, Engine.Screen.Height));
             // The creative is laid out again only when the advertiser, the size or the window's scale changes.
             var ad = HouseAd.For(b.AdUnitId);
             if (_bannerShown[i] != (ad, b.Size, scale))
@@ -186,6 +190,14 @@ public sealed class SimulatedServicesOverlay : Component
         var creative = new HouseAdCreative(slot, "AdBanner" + index);
         _bannerShown.Add((null, default, 0f));
         return (slot, creative);
+    }
+
+    // Where a banner lies in the window, in pixels, from its position and size.
+    private static UiRect FloatingRect(BannerView b, int width, int height)
+    {
+        var (anchor, _) = Anchor(b.Position);
+        float x = anchor.X * (width - b.Size.Width), y = (1 - anchor.Y) * (height - b.Size.Height);
+        return new UiRect(x, y, b.Size.Width, b.Size.Height);
     }
 
     private static (Vector2 Anchor, Vector2 Offset) Anchor(AdPosition position) => position switch

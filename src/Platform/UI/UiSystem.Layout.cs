@@ -34,6 +34,7 @@ public sealed partial class UiSystem
     {
         _layoutWidth = screenWidth;
         FitBoxes();
+        ClearBoxesOfAds(screenWidth);
         _pool.AddRange(_nodes);
         _nodes.Clear();
         _sorted.Clear();

@@ -13,6 +13,8 @@ internal static class ContrastAudit
 {
     public const float Minimum = 4.5f;
 
+    private static readonly Func<Button, Color>[] ButtonStates = [b => b.NormalColor, b => b.HighlightedColor, b => b.PressedColor];
+
     private static readonly Color[] World = new[] { "#DCEBF5", "#7DB24A", "#5A5D63", "#6B4A2E", "#E3B94C" }.Select(Color.Parse).ToArray();
 
     /// <summary>Share of an icon's painted pixels that must stand at <see cref="Minimum"/> against what lies behind it.</summary>
@@ -51,20 +53,27 @@ internal static class ContrastAudit
             var at = n.ScreenRect.Center;
             if (Covered(nodes, i, at)) continue;
             float worst = float.MaxValue;
+            // Over each ground, and with each button under it as it looks at rest, under the pointer and held down.
             foreach (var ground in World)
-            {
-                var back = ground;
-                for (int j = 0; j < i; j++)
+                foreach (var state in ButtonStates)
                 {
-                    var m = nodes[j];
-                    if (m.Image is not { } image || image.Sprite != null || !m.PaintRect.Contains(at)) continue;
-                    if (m.ClipRect is { } clip && !clip.Contains(at)) continue;
-                    var c = image.DrawColor;
-                    if (m.Button is { IsInteractable: false }) c = Desaturate(c, 0.4f);
-                    back = Over(c with { A = c.A * m.Alpha }, back);
+                    var back = ground;
+                    for (int j = 0; j < i; j++)
+                    {
+                        var m = nodes[j];
+                        if (m.Image is not { } image || image.Sprite != null || !m.PaintRect.Contains(at)) continue;
+                        if (m.ClipRect is { } clip && !clip.Contains(at)) continue;
+                        var c = image.DrawColor;
+                        if (m.Button is { Transition: ButtonTransition.ColorTint, IsInteractable: true } b && ReferenceEquals(b.EffectiveTarget, image))
+                        {
+                            var t = state(b);
+                            c = new Color(image.Color.R * t.R, image.Color.G * t.G, image.Color.B * t.B, image.Color.A * t.A);
+                        }
+                        if (m.Button is { IsInteractable: false }) c = Desaturate(c, 0.4f);
+                        back = Over(c with { A = c.A * m.Alpha }, back);
+                    }
+                    worst = MathF.Min(worst, shades == null ? UiTheme.Contrast(ink, back) : IconContrast(shades, tint, back));
                 }
-                worst = MathF.Min(worst, shades == null ? UiTheme.Contrast(ink, back) : IconContrast(shades, tint, back));
-            }
             if (worst < Minimum) weak.Add($"{n.Object.Path} {what} {worst:0.0}");
         }
         return weak;

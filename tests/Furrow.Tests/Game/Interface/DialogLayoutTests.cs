@@ -77,6 +77,41 @@ public sealed class DialogLayoutTests
         Assert.True(canvas.RectFor(width, height).Height >= Canvas.ShortestHeight - 0.5f);
     }
 
+    // A big banner floating in a corner: the dialog in front moves sideways out from under it, by the least that clears
+    // it, and goes back when the banner goes; one it cannot clear (wider than the room beside it) stays put.
+    [Theory]
+    [InlineData(980, 470, 300, 250, true)]
+    [InlineData(0, 470, 300, 250, true)]
+    [InlineData(200, 200, 880, 300, false)]
+    public void A_dialog_moves_out_from_under_a_floating_banner(float x, float y, float w, float h, bool clears)
+    {
+        var sim = Play(0, 0);
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Run(LevelManager.PreviewStep * 2 + 0.2);
+        sim.Click("PauseButton");
+        sim.Frame();
+        var box = Gm.pauseDialogue!.Find("Box")!;
+        sim.Engine.Ui.Layout(1280, 720);
+        var built = RectOf(box);
+        var ad = new UiRect(x, y, w, h);
+        sim.Engine.Ui.FloatingAds.Add(ad);
+        sim.Engine.Ui.Layout(1280, 720);
+        var moved = RectOf(box);
+        Assert.Equal(built.Y, moved.Y, 1);
+        if (clears)
+        {
+            Assert.False(Overlap(moved, ad), $"the dialog {moved} still lies under the banner {ad}");
+            Assert.True(moved.X >= 0 && moved.XMax <= 1280);
+            float gap = moved.XMax <= ad.X ? ad.X - moved.XMax : moved.X - ad.XMax;
+            Assert.Equal(ClearOfAds.Margin, gap, 1);
+        }
+        else Assert.Equal(built, moved);
+        sim.Engine.Ui.FloatingAds.Clear();
+        sim.Engine.Ui.Layout(1280, 720);
+        Assert.Equal(built, RectOf(box));
+    }
+
     // A lone "Not Now" stands in the middle of the rating panel; once a star is chosen it steps aside for "Submit".
     [Fact]
     public void The_rating_panel_centres_its_one_button_and_pairs_the_two()

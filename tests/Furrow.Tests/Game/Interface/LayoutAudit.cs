@@ -30,8 +30,13 @@ internal static class LayoutAudit
 
         // Pieces that must stay apart.
         var roles = new List<(ScreenRoleKind Kind, UiNode Node)>();
-        foreach (var n in nodes)
-            if (n.Object.GetComponent<ScreenRole>() is { Enabled: true } r && n.Alpha > 0.05f && n.ScreenRect.Width > 0) roles.Add((r.Kind, n));
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            // A piece under a dialog's shade (a dialog that opened another over it) is not in the player's way.
+            if (n.Object.GetComponent<ScreenRole>() is { Enabled: true } r && n.Alpha > 0.05f && n.ScreenRect.Width > 0 && !ContrastAudit.Covered(nodes, i, n.ScreenRect.Center))
+                roles.Add((r.Kind, n));
+        }
         for (int i = 0; i < roles.Count; i++)
             for (int j = i + 1; j < roles.Count; j++)
             {
@@ -57,7 +62,10 @@ internal static class LayoutAudit
             // A banner is drawn in the ad network's own pixels, which do not grow with the window: its floor is 16 px.
             float floor = IsBelowName(n.Object, "AdBanners") ? SmallestText : SmallestText * k;
             if (size < floor - 0.01f) faults.Add($"{n.Object.Path} \"{words}\" is {size:0.#} px, under {floor:0.#}");
-            if (StandsInForAnIcon(t.Value)) faults.Add($"{n.Object.Path} \"{words}\" is a character standing in for an icon");
+            // A caption being typed out letter by letter shows its first letter alone for a moment: it is judged by
+            // the words it is typing.
+            var whole = n.Object.GetComponent<TextAnimation>() is { arr.Length: > 0 } typing && typing.arr.StartsWith(t.Value, StringComparison.Ordinal) ? typing.arr : t.Value;
+            if (StandsInForAnIcon(whole)) faults.Add($"{n.Object.Path} \"{words}\" is a character standing in for an icon");
             // A label of a place in the world lies under the interface by design; what covers it is not a fault here.
             if (n.Canvas.Owner.Name == WayGuideScene.WorldLabelsName) continue;
             foreach (var (other, otherInk) in texts)
