@@ -103,12 +103,21 @@ public sealed class ViewClearance
     // Brought in by a solid behind (a barn's wall at the tractor's back), the way to the look point would bring the
     // camera down as well, to the height of the roof or lower, and what the tractor tows would fill the picture: it
     // keeps its height over the look point instead, looking down more steeply, wherever the way from there is open.
+    // It rises no higher than keeps what it follows in the picture (InSight, when the camera says): right over a
+    // tractor aiming down the road, the tractor would drop out of the bottom of the screen.
     private Vector3 KeepHeight(PhysicsWorld physics, Vector3 pivot, Vector3 place, float height, bool clear)
     {
-        if (!clear || !Obstructed || height <= place.Y + 1e-3f) return place;
-        var raised = new Vector3(place.X, height, place.Z);
-        return OpenFrom(physics, pivot, raised) ? raised : place;
+        if (!clear || !Obstructed) return place;
+        for (float h = height; h > place.Y + 1e-3f; h -= LiftStep)
+        {
+            var raised = new Vector3(place.X, h, place.Z);
+            if ((InSight == null || InSight(raised)) && OpenFrom(physics, pivot, raised)) return raised;
+        }
+        return place;
     }
+
+    /// <summary>Whether a camera standing at a point would still have what it follows in its picture; null for always.</summary>
+    public Func<Vector3, bool>? InSight { get; set; }
 
     // The place on the way from the pivot to the free place: in front of the first solid across it (in at once, out
     // gently from where it was held, pulled), then further in while it is inside a solid or sees into something drawn.
