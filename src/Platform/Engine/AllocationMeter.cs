@@ -27,10 +27,22 @@ public sealed class AllocationMeter
 
     internal void End(string what) => Add(what, GC.GetAllocatedBytesForCurrentThread() - _mark);
 
+    /// <summary>The first of the trigger calls' kinds for <see cref="End(int, Component)"/> (exit, then enter, then stay).</summary>
+    internal const int TriggerExit = 6;
+
     internal void End(int which, Component c)
     {
         long spent = GC.GetAllocatedBytesForCurrentThread() - _mark;
-        if (spent > 0) Add(Name((which, c.GetType()), static k => (k.Which switch { 0 => "Update ", 1 => "FixedUpdate ", 2 => "LateUpdate ", _ => "Start " }) + k.Type.Name), spent);
+        if (spent > 0) Add(Name((which, c.GetType()), static k => (k.Which switch
+        {
+            0 => "Update ",
+            1 => "FixedUpdate ",
+            2 => "LateUpdate ",
+            3 => "Start ",
+            TriggerExit => "OnTriggerExit ",
+            TriggerExit + 1 => "OnTriggerEnter ",
+            _ => "OnTriggerStay ",
+        }) + k.Type.Name), spent);
         else _mark = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -44,6 +56,18 @@ public sealed class AllocationMeter
             return;
         }
         Add(Name((4, step.GetType()), static k => "sequence " + k.Type.Name + (k.Type.DeclaringType is { } owner ? " in " + owner.Name : "")), spent);
+    }
+
+    /// <summary>A sequence's wait asking whether it is over (a condition's own garbage), charged to the sequence's iterator.</summary>
+    internal void EndWait(System.Collections.IEnumerator step)
+    {
+        long spent = GC.GetAllocatedBytesForCurrentThread() - _mark;
+        if (spent <= 0)
+        {
+            _mark = GC.GetAllocatedBytesForCurrentThread();
+            return;
+        }
+        Add(Name((5, step.GetType()), static k => "waiting in sequence " + k.Type.Name + (k.Type.DeclaringType is { } owner ? " in " + owner.Name : "")), spent);
     }
 
     /// <summary>A handler of the frame's end, charged to its method ("end of frame WayGuide.Place").</summary>

@@ -127,6 +127,7 @@ public sealed class Engine
         Lifecycle.RunStarts();
         Meter?.End("pass: starts");
         RunList(Lifecycle.Updates, 0);
+        Meter?.Begin();
         Scheduler.RunFramePass();
         Meter?.End("pass: sequences");
         Tweens.Update();
@@ -197,8 +198,9 @@ public sealed class Engine
                 Meter?.Begin();
                 Physics.Step(GameTime.FixedDeltaTime);
                 t.PhysicsStepCount++;
+                Meter?.End("pass: physics step");
                 Scheduler.RunPhysicsPass();
-                Meter?.End("pass: physics");
+                Meter?.End("pass: sequences waiting for a physics step");
             }
             finally
             {

@@ -205,6 +205,7 @@ public sealed class Scheduler
     internal void RunFramePass()
     {
         RunCalls();
+        _engine.Meter?.End("pass: delayed calls");
         RunSequences(physics: false);
     }
 
@@ -240,7 +241,11 @@ public sealed class Scheduler
             if (s.CurrentWait != null)
             {
                 if (s.CurrentWait.PhysicsOnly != physics) continue;
-                if (!s.CurrentWait.Done(_engine, ref s.State)) continue;
+                var meter = _engine.Meter;
+                meter?.Begin();
+                bool done = s.CurrentWait.Done(_engine, ref s.State);
+                if (meter != null && s.Stack.Count > 0) meter.EndWait(s.Stack.Peek());
+                if (!done) continue;
             }
             else if (s.CurrentAwait != null)
             {
