@@ -73,6 +73,7 @@ public static class WayGuideScene
         });
         marker.SetActive(false);
         guide.keepClear = hud.Find("MapPanel")?.GetComponent<RectTransform>();
+        guide.hudRoot = hud;
 
 
         // Beside the wrong-way sign, outside its text: which way to turn.
