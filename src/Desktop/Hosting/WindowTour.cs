@@ -186,7 +186,15 @@ internal sealed class WindowTour
         if (Click("FreeDiamondsButton"))
         {
             yield return When(() => AdUp || Shown("NoVideoOkButton"), 5, "the rewarded video");
-            foreach (var s in CloseAd("rewarded video")) yield return s;
+            // Watched to the end, so the menu after it shows the diamonds it paid.
+            if (AdUp)
+            {
+                yield return Frames(2);
+                yield return new Shot("rewarded video, playing");
+                yield return When(() => _engine.Scenes.FindDeep("AdCountdown")?.GetComponent<Text>()?.Value.StartsWith("Reward earned", StringComparison.Ordinal) == true,
+                    40, "the video's reward");
+            }
+            foreach (var s in CloseAd("rewarded video, reward earned")) yield return s;
             if (Shown("NoVideoOkButton"))
             {
                 foreach (var s in See("no video")) yield return s;

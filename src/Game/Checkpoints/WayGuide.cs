@@ -58,6 +58,9 @@ public sealed class WayGuide : Component
     /// <summary>The HUD's rows along the top (balances, gauges, the dog, the music): the marker stays below them.</summary>
     public List<RectTransform> keepBelow = new();
 
+    /// <summary>The HUD whose top rows fill <see cref="keepBelow"/>: the marker lies on a canvas of its own inside it.</summary>
+    public SceneObject? rowsOf;
+
     private bool _rowsFound;
 
     /// <summary>More panels the marker goes down under while they are shown: the wrong-way sign and its arrow.</summary>
@@ -79,8 +82,11 @@ public sealed class WayGuide : Component
     /// <summary>The arrow of a player on foot: metres from him towards the camera, over the ground, and its size against a vehicle's.</summary>
     public const float FootArrowAhead = 1.3f, FootArrowHeight = 0.45f, FootArrowScale = 0.42f;
 
-    /// <summary>Fractions of the screen the edge marker keeps from each edge (left/right, top, bottom), clear of the HUD.</summary>
-    public float edgeMarginX = 0.06f, edgeMarginTop = 0.2f, edgeMarginBottom = 0.26f;
+    /// <summary>
+    /// Fractions of the screen the edge marker's middle keeps from each edge (left/right, top, bottom), clear of the
+    /// HUD: at the bottom its arrow hangs half the marker below its middle and stays above the pedals' tops.
+    /// </summary>
+    public float edgeMarginX = 0.06f, edgeMarginTop = 0.2f, edgeMarginBottom = 0.32f;
 
     private readonly List<SceneObject> _segments = new();
     private readonly List<SceneObject> _dots = new();
@@ -428,7 +434,7 @@ public sealed class WayGuide : Component
         }
         // Below the HUD's top rows wherever the window puts them (a banner strip over the HUD pushes them down): the
         // panels that hang from the HUD's top edge, every feature's, looked up once the scene is built.
-        if (!_rowsFound && marker.Owner.Parent is { } hudObject)
+        if (!_rowsFound && (rowsOf ?? marker.Owner.Parent) is { } hudObject)
         {
             _rowsFound = true;
             foreach (var child in hudObject.Children)

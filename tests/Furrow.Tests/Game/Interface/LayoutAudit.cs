@@ -71,6 +71,21 @@ internal static class LayoutAudit
             texts.Add((n, ink));
         }
 
+        // Nothing of the interface runs off the window: a label or its plate cut by an edge (a screen laid out for the
+        // whole window under a banner strip that took its bottom). Pieces as wide or tall as the window are its
+        // backgrounds and bands.
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.Alpha <= 0.05f || !n.DrawTransform.IsIdentity || n.Canvas.Owner.Name == WayGuideScene.WorldLabelsName) continue;
+            UiRect r;
+            if (n.Text is { } t && !string.IsNullOrWhiteSpace(t.Value) && t.DrawColor.A > 0.05f) r = ui.InkRect(n);
+            else if (n.Image is { } im && im.DrawColor.A > 0.05f && n.ScreenRect.Width < w - 1 && n.ScreenRect.Height < h - 1) r = n.ScreenRect;
+            else continue;
+            if (r.Width <= 0 || r.Height <= 0 || ContrastAudit.Covered(nodes, i, r.Center)) continue;
+            if (r.X < -1 || r.Y < -1 || r.XMax > w + 1 || r.YMax > h + 1) faults.Add($"{n.Object.Path} {r} runs off the {w}x{h} window");
+        }
+
         // Dialog boxes hug what they hold.
         foreach (var (kind, box) in roles)
         {
@@ -87,6 +102,28 @@ internal static class LayoutAudit
             else if (firstOther == int.MaxValue) firstOther = i;
         }
         if (lastLabel >= 0 && firstOther < lastLabel) faults.Add($"a world label is drawn over {nodes[firstOther].Object.Path}");
+
+        // Under the interface, but never hidden by it in play: while nothing stands in front of play, no HUD panel
+        // covers a world label's words or arrow.
+        if (ui.TopModal == null)
+            for (int i = 0; i <= lastLabel; i++)
+            {
+                var n = nodes[i];
+                if (n.Canvas.Owner.Name != WayGuideScene.WorldLabelsName || n.Alpha <= 0.05f) continue;
+                UiRect at;
+                if (n.Text is { } t && !string.IsNullOrWhiteSpace(t.Value)) at = ui.InkRect(n);
+                else if (n.Image is { Sprite: not null } im && im.DrawColor.A > 0.05f) at = n.ScreenRect;
+                else continue;
+                for (int j = lastLabel + 1; j < nodes.Count; j++)
+                {
+                    var m = nodes[j];
+                    if (m.Image is { } cover && cover.Color.A * m.Alpha >= 0.5f && Overlap(m.PaintRect, at))
+                    {
+                        faults.Add($"the world label {n.Object.Path} {at} lies under {m.Object.Path} {m.PaintRect}");
+                        break;
+                    }
+                }
+            }
         return faults;
     }
 
