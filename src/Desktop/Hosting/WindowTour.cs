@@ -433,6 +433,10 @@ internal sealed class WindowTour
         File.WriteAllLines(Path.Combine(_dir, "contrast.tsv"), new[] { "screen\telement\tshows\tratio" }.Concat(_rows));
         var weakest = _rows.Select(r => r.Split('\t')).Where(c => c[3] == "unreadable" || float.Parse(c[3], CultureInfo.InvariantCulture) < Minimum).ToList();
         Console.WriteLine($"Tour: {_shots} screens at {_engine.Screen.Width}x{_engine.Screen.Height}, {_readings} texts and icons read off the pixels, {_weak} under {Minimum}:1");
+        // The weakest reading, whatever it is: how close the best-kept screen comes to the floor.
+        var lowest = _rows.Select(r => r.Split('\t')).Where(c => c[3] != "unreadable")
+            .MinBy(c => float.Parse(c[3], CultureInfo.InvariantCulture));
+        if (lowest != null) Console.WriteLine($"Tour: lowest contrast {lowest[3]}:1, {lowest[0]}: {lowest[1]} {lowest[2]}");
         foreach (var c in weakest.Take(40)) Console.WriteLine($"  {c[0]}: {c[1]} {c[2]} {c[3]}");
     }
 }
