@@ -29,7 +29,7 @@ for mode in "${modes[@]}"; do
             pair_ok=1
             for level in "$mode:$a" "$mode:$b"; do
                 if out="$(FURROW_CONTENT_DIR="$dir" dotnet "$game" --data-dir "$dir-data-${level/:/-}" --headless --autoplay "$level" 2>&1)"; then
-                    line+=" $level $(grep -oE 'won by the [a-zA-Z -]+' <<<"$out" | head -n 1 || true);"
+                    line+=" $level $(sed -n 's/.*: \(won by the .*\) after .*/\1/p' <<<"$out" | head -n 1);"
                 else
                     pair_ok=0
                     line+=" $level NOT WON;"

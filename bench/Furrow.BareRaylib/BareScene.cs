@@ -157,7 +157,7 @@ public sealed unsafe class BareScene : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Particles(SceneDump.DumpCamera cam)
+    private static void Particles(SceneDump.DumpCamera cam)
     {
         var p = cam.ParticleCorners;
         if (p.Length == 0) return;
@@ -183,7 +183,7 @@ public sealed unsafe class BareScene : IDisposable
         Raylib.SetShaderValue(_shader, _unlitLoc, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    private (Mesh, int, bool, Vector3, bool)[] Merge(SceneDump dump)
+    private static (Mesh, int, bool, Vector3, bool)[] Merge(SceneDump dump)
     {
         var result = new List<(Mesh, int, bool, Vector3, bool)>();
         foreach (var group in dump.Objects.GroupBy(o => (o.Layer, o.Unlit, o.Emission, Transparent: o.Color.W < 0.999f)))

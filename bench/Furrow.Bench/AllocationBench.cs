@@ -59,13 +59,20 @@ public static class AllocationBench
             for (int i = 0; i < 120; i++) engine.Tick(HeadlessLoop.Step);
             const int frames = 3000;
             int played = 0;
+            long pilotBefore = meter.Bytes.GetValueOrDefault("Update Autopilot").Bytes;
             long before = GC.GetTotalAllocatedBytes(precise: true);
+            long mainBefore = GC.GetAllocatedBytesForCurrentThread();
             engine.Meter = meter;
             for (; played < frames && !host.Session!.IsDone; played++) engine.Tick(HeadlessLoop.Step);
             engine.Meter = null;
+            double mainPerFrame = (GC.GetAllocatedBytesForCurrentThread() - mainBefore) / (double)Math.Max(1, played);
             double perFrame = (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)Math.Max(1, played);
             worst = Math.Max(worst, perFrame);
             ctx.Report($"alloc: {level}: bytes a frame over {played} frames", perFrame, "B", "0 B");
+            ctx.Report($"alloc: {level}:   of which on the game's own thread", mainPerFrame, "B");
+            // The autopilot stands in for the player's hands; what it allocates is the test driver's, not the game's.
+            double pilot = (meter.Bytes.GetValueOrDefault("Update Autopilot").Bytes - pilotBefore) / (double)Math.Max(1, played);
+            ctx.Report($"alloc: {level}:   less the autopilot's own", perFrame - pilot, "B");
             engine.Shutdown();
             data.Delete(recursive: true);
         }

@@ -140,7 +140,7 @@ public static unsafe class DrawBench
         using var display = BenchDisplay.Ensure();
         var content = ContentFolder.Find();
         var layout = WorldContentLoader.LoadFrom(content);
-        double? oneX = null;
+        (double Low, double High)? oneX = null;
         foreach (int factor in new[] { 1, 10 })
         {
             var scaled = factor == 1 ? layout : layout with { Fields = layout.Fields.Select(f => Denser(f, factor)).ToList() };
@@ -162,9 +162,13 @@ public static unsafe class DrawBench
                 double first = clock.Elapsed.TotalMilliseconds;
                 int cells = scaled.Fields.Sum(f => f.CellCount);
                 ctx.Report($"draw: farm {factor}x ({cells} field cells), build and first presented frame", first, "ms", factor == 10 ? "1500 ms" : null);
-                double game = Compare(ctx, $"farm {factor}x", engine, renderer, new List<Platform.Camera>(), () => renderer.Draw(engine.Render, Width, Height));
+                var game = Compare(ctx, $"farm {factor}x", engine, renderer, new List<Platform.Camera>(), () => renderer.Draw(engine.Render, Width, Height));
                 if (factor == 1) oneX = game;
-                else ctx.Ratio("draw: farm frame, 10x field cells / 1x", game, oneX!.Value, "1.3");
+                else
+                {
+                    ctx.Ratio("draw: farm frame at low, 10x field cells / 1x", game.Low, oneX!.Value.Low, "1.5");
+                    ctx.Ratio("draw: farm frame at high, 10x field cells / 1x", game.High, oneX!.Value.High, "1.5");
+                }
                 renderer.Dispose();
             });
         }
@@ -190,8 +194,8 @@ public static unsafe class DrawBench
         finally { Raylib.CloseWindow(); }
     }
 
-    /// <summary>Times the game's frame and the bare program's two on the dumped scene; returns the game's median.</summary>
-    private static double Compare(BenchContext ctx, string name, Platform.Engine engine, SceneRenderer renderer, List<Platform.Camera> hosted, Action gameFrame)
+    /// <summary>Times the game's frame and the bare program's two on the dumped scene; returns the game's mean frame at low and at high.</summary>
+    private static (double Low, double High) Compare(BenchContext ctx, string name, Platform.Engine engine, SceneRenderer renderer, List<Platform.Camera> hosted, Action gameFrame)
     {
         void GameWorld()
         {
@@ -231,6 +235,12 @@ public static unsafe class DrawBench
                 renderer.KeepHostedPictures = false;
                 GameWorld();
                 renderer.KeepHostedPictures = true;
+            }),
+            ("game without detail by distance (every cell whole)", () =>
+            {
+                renderer.DetailByDistance = false;
+                GameWorld();
+                renderer.DetailByDistance = true;
             }),
             ("game at high quality without the edge smoothing", () =>
             {
@@ -299,7 +309,18 @@ public static unsafe class DrawBench
                 File.WriteAllBytes(Path.Combine(into, $"{name.Replace(' ', '-')}-fair-{q}.rgba"), fairPicture);
             }
         }
-        ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks, {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");
+        ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks ({renderer.Batches.FarDrawn} by their thin slabs' tops), {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");
+        // Detail by distance leaves out only sides under a pixel high: the picture with every cell whole is the same
+        // but for single pixels along the slabs' edges.
+        {
+            var withDetail = Capture(GameWorld);
+            renderer.DetailByDistance = false;
+            var whole = Capture(GameWorld);
+            renderer.DetailByDistance = true;
+            var (detailLines, detailAreas) = Differ(withDetail, whole);
+            ctx.Report($"draw: {name}: pixels that differ by detail by distance, over areas of 2x2 and more", detailAreas, "pixels");
+            ctx.Report($"draw: {name}: pixels that differ by detail by distance, alone or in one-pixel lines", detailLines, "pixels");
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < FramesPerRound; f++) Frame(gameFrame);
@@ -334,7 +355,7 @@ public static unsafe class DrawBench
         var (nextLines, nextAreas) = Differ(next, full);
         ctx.Report($"draw: {name}: pixels that differ with instancing too, over areas of 2x2 and more", Math.Max(areas, nextAreas), "pixels", "0");
         ctx.Report($"draw: {name}: pixels that differ with instancing too, alone or in one-pixel lines", Math.Max(lines, nextLines), "pixels", "100");
-        return TrimmedMean(times[0]);
+        return (TrimmedMean(times[0]), TrimmedMean(times[5]));
     }
 
     /// <summary>

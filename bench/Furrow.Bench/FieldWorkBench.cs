@@ -21,9 +21,9 @@ public static class FieldWorkBench
         var engine = new Engine { Random = new Random(1) };
         engine.Scenes.Register(FarmWorld.SceneName, new FarmWorldBuilder(world).Build);
         engine.Scenes.Register(GameplaySceneBuilder.BuildIndex, GameplaySceneBuilder.SceneName, builder.Build);
-        engine.Scenes.Register(GameplayManager.MainMenuBuildIndex, "MainMenu", _ => new SceneObject("Menu"));
+        engine.Scenes.Register(GameplayManager.MainMenuBuildIndex, "MainMenu", scene => _ = new SceneObject("Menu"));
         var sim = new Sim(engine);
-        GameplayLaunch.TryParse("career:1", out var target, out _);
+        if (!GameplayLaunch.TryParse("career:1", out var target, out var error)) throw new InvalidOperationException(error);
         GameplayLaunch.Open(engine, target);
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Owner.DontDestroyOnLoad();

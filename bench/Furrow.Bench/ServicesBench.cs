@@ -21,7 +21,7 @@ public static class ServicesBench
             var services = PlatformServices.Create(Engine, content, Data, mode, new RecordingUrlOpener(),
                 (a, c, r, _) => { c.FormAvailable = false; r.CallDelaySeconds = 0; a.InitDelaySeconds = 0.1; a.LoadLatencySeconds = 0.1; });
             PlatformServices.Current = services;
-            Engine.Scenes.Register(1, "MainMenu", _ => new SceneObject("MainMenuRoot"));
+            Engine.Scenes.Register(1, "MainMenu", scene => _ = new SceneObject("MainMenuRoot"));
             var cfg = SplashConfiguration.Load(content);
             cfg.EnableOpenAds = openAds;
             var builder = new SplashSceneBuilder(cfg, cfg.ReadCatalogue(content));
@@ -29,7 +29,7 @@ public static class ServicesBench
             Engine.Scenes.LoadScene(0);
         }
 
-        public bool RemoteDone => CSOpenAds.Instance?.AdWaitSequence != null;
+        public static bool RemoteDone => CSOpenAds.Instance?.AdWaitSequence != null;
         public bool OnMenu => Engine.Scenes.ActiveScene.Name == "MainMenu";
 
         public void Dispose()
@@ -49,7 +49,7 @@ public static class ServicesBench
             using var run = new Run(openAds: false, ServiceCallbackScheduler.DeliveryMode.EngineFrames);
             var wall = Stopwatch.StartNew();
             var sim = new Sim(run.Engine);
-            while (!run.RemoteDone && wall.Elapsed.TotalSeconds < 20) sim.Frame();
+            while (!Run.RemoteDone && wall.Elapsed.TotalSeconds < 20) sim.Frame();
             double remote = wall.Elapsed.TotalMilliseconds;
             while (!run.OnMenu && wall.Elapsed.TotalSeconds < 20) sim.Frame();
             afterRemote.Add(wall.Elapsed.TotalMilliseconds - remote);

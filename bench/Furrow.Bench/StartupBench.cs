@@ -150,8 +150,8 @@ internal sealed class BenchDisplay : IDisposable
     private static void SetDisplay(string? value)
     {
         Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value != null) NativeSetEnv("DISPLAY", value, 1);
-        else NativeUnsetEnv("DISPLAY");
+        if (value != null) _ = NativeSetEnv("DISPLAY", value, 1);
+        else _ = NativeUnsetEnv("DISPLAY");
     }
 
     public void Dispose()

@@ -43,7 +43,7 @@ internal static partial class LoadTidy
     public static void TrimNativeHeap()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { MallocTrim(0); }
+        try { _ = MallocTrim(0); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
     }

@@ -53,7 +53,7 @@ internal sealed class WindowTour
     public int ExitCode => _weak > 0 ? Weak : 0;
 
     private UiSystem Ui => _engine.Ui;
-    private int Fps => (int)MathF.Round(1f / HeadlessLoop.Step);
+    private static int Fps => (int)MathF.Round(1f / HeadlessLoop.Step);
 
     /// <summary>Called once a frame, after the frame is drawn and before it is shown.</summary>
     public void AfterDraw()
@@ -90,9 +90,9 @@ internal sealed class WindowTour
         }
     }
 
-    private static Step Frames(int n) => new WaitFrames(n);
-    private Step Seconds(double s) => new WaitFrames((int)(s * Fps));
-    private static Step When(Func<bool> c, double seconds, string what) => new Until(c, seconds, what);
+    private static WaitFrames Frames(int n) => new(n);
+    private static WaitFrames Seconds(double s) => new((int)(s * Fps));
+    private static Until When(Func<bool> c, double seconds, string what) => new Until(c, seconds, what);
 
     private bool Shown(string name) => Ui.IsShown(name);
 
@@ -427,10 +427,12 @@ internal sealed class WindowTour
 
     private static string Slug(string s) => string.Concat(s.ToLowerInvariant().Select(c => char.IsLetterOrDigit(c) ? c : '-')).Trim('-');
 
+    private static readonly string[] TableHeader = ["screen\telement\tshows\tratio"];
+
     private void Finish()
     {
         Done = true;
-        File.WriteAllLines(Path.Combine(_dir, "contrast.tsv"), new[] { "screen\telement\tshows\tratio" }.Concat(_rows));
+        File.WriteAllLines(Path.Combine(_dir, "contrast.tsv"), TableHeader.Concat(_rows));
         var weakest = _rows.Select(r => r.Split('\t')).Where(c => c[3] == "unreadable" || float.Parse(c[3], CultureInfo.InvariantCulture) < Minimum).ToList();
         Console.WriteLine($"Tour: {_shots} screens at {_engine.Screen.Width}x{_engine.Screen.Height}, {_readings} texts and icons read off the pixels, {_weak} under {Minimum}:1");
         // The weakest reading, whatever it is: how close the best-kept screen comes to the floor.

@@ -63,6 +63,9 @@ internal sealed unsafe class GlfwMouseButtons
 
     private static readonly string[] Anchors = { "InitWindow", "CloseWindow", "PollInputEvents" };
 
+    // The two functions read through the anchors' library.
+    private static readonly string[] Wanted = { "glfwSetInputMode", "glfwGetMouseButton" };
+
     /// <summary>The addresses of glfwSetInputMode and glfwGetMouseButton in the loaded raylib library.</summary>
     private static (nint SetInputMode, nint GetMouseButton)? Find(out string? problem)
     {
@@ -71,7 +74,7 @@ internal sealed unsafe class GlfwMouseButtons
         var anchors = Anchors.Select(a => NativeLibrary.GetExport(library, a)).ToArray();
         string? path = MappedFile(anchors[0]);
         if (path == null) { problem = "the raylib library's file was not found among the process's mappings"; return null; }
-        var wanted = Anchors.Concat(new[] { "glfwSetInputMode", "glfwGetMouseButton" }).ToArray();
+        var wanted = Anchors.Concat(Wanted).ToArray();
         var values = ElfSymbols.FunctionValues(File.ReadAllBytes(path), wanted);
         if (values.Count != wanted.Length)
         {

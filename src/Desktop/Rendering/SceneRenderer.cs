@@ -83,6 +83,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool SmoothEdges { get; set; } = true;
 
+    /// <summary>
+    /// Draws a batch of thin slabs (a field's cells) by their tops alone where their sides would be under a pixel
+    /// (on by default; a benchmark switches it off to see what it saves and that the picture holds).
+    /// </summary>
+    public bool DetailByDistance { get; set; } = true;
+
     /// <summary>Draws the particle effects (on by default; a benchmark switches it off to see what they cost).</summary>
     public bool DrawParticles { get; set; } = true;
 
@@ -419,8 +425,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // What stands up first, near to far (the tractor, then the batches), the ground and what lies on it after:
         // the ground behind a standing thing fails the depth test and is not shaded.
         DrawOpaque(mask, frustum, standing: true);
-        _batches.DrawOpaque(_shader, mask, standing: true, frustum, t.Position);
-        _batches.DrawOpaque(_shader, mask, standing: false, frustum, t.Position);
+        // A map looks straight down and sees no slab's sides; a perspective view sees them up to where they shrink
+        // under a pixel.
+        float pixelsPerRadian = !DetailByDistance ? 0f : cam.Orthographic ? float.PositiveInfinity
+            : vp.Height / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
+        _batches.DrawOpaque(_shader, mask, standing: true, frustum, t.Position, pixelsPerRadian);
+        _batches.DrawOpaque(_shader, mask, standing: false, frustum, t.Position, pixelsPerRadian);
         DrawOpaque(mask, frustum, standing: false);
         // Tyre tracks darken the opaque ground under them; a map (orthographic) stays clean of them.
         if (!cam.Orthographic) _marks.Draw(GroundMarks.LiveIn(_world), t.Position, mask);
@@ -428,7 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (air && !(high && _shadowThisFrame)) _blobs.Draw(BlobShadow.LiveIn(_world), t.Position, mask, frustum);
 
         Rlgl.DisableDepthMask();
-        _batches.Draw(_shader, mask, transparent: true, frustum);
+        _batches.Draw(_shader, mask, transparent: true, frustum, t.Position, pixelsPerRadian);
         DrawSeeThrough(mask, t.Position, t.Forward, frustum);
         Rlgl.EnableDepthMask();
 

@@ -12,11 +12,19 @@ namespace Furrow.Desktop;
 /// into chunks of at most <see cref="ChunkVertices"/> vertices. Only what the world reports as changed is looked
 /// at: a colour change rewrites that renderer's vertex colours in place, a renderer joining or leaving or
 /// changing its kind of surface rebuilds only its chunk.
+///
+/// Detail by distance: a chunk holding thin slabs (a field's cells, the road's dashes, a shore: at most
+/// <see cref="ThinMost"/> tall) keeps a second mesh with only those slabs' upward faces, drawn wherever the slabs'
+/// sides would be under a pixel high. A field's cells are a thousand little boxes of which only the tops show past a
+/// few dozen metres; drawn as tops, ten times the cells cost a sixth of the vertices and triangles they would.
 /// </summary>
 internal sealed unsafe class StaticBatches : IDisposable
 {
     public const int ChunkVertices = 16384;
     public const float TileSize = 32f;
+
+    /// <summary>What is at most this tall (metres) is drawn by its upward faces alone far enough away.</summary>
+    public const float ThinMost = 0.1f;
 
     private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent, bool Casts, SurfacePattern Pattern);
 
@@ -32,6 +40,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         public int MeshVersion;
         public int VertexStart;
         public int VertexCount;
+        public int FarStart;
+        public int FarCount;
         public Vector3 Min, Max;
     }
 
@@ -43,6 +53,12 @@ internal sealed unsafe class StaticBatches : IDisposable
         public int Vertices;
         public Raylib_cs.Mesh Gpu;
         public bool Uploaded;
+
+        // The tops-only mesh, when the chunk holds thin slabs; drawn from ThinHeight × a camera's pixels a radian on.
+        public Raylib_cs.Mesh Far;
+        public bool HasFar;
+        public float ThinHeight;
+        public int FarDirtyFrom = int.MaxValue, FarDirtyTo = -1;
         public bool NeedsRebuild = true;
         public bool Queued;
         public int DirtyFrom = int.MaxValue, DirtyTo = -1;
@@ -79,6 +95,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     public void Sync(RenderWorld world)
     {
         ChunksDrawn = 0;
+        FarDrawn = 0;
         // From the first call on, the world lists what changes; the first membership pass reads everything as it is.
         world.TracksChanges = true;
         if (world.Version != _worldVersion)
@@ -104,12 +121,22 @@ internal sealed unsafe class StaticBatches : IDisposable
             var c = _dirty[i];
             c.Queued = false;
             if (c.NeedsRebuild) Rebuild(c);
-            else if (c.DirtyTo > c.DirtyFrom)
+            else
             {
-                int offset = c.DirtyFrom * 4, size = (c.DirtyTo - c.DirtyFrom) * 4;
-                Raylib.UpdateMeshBuffer(c.Gpu, 3, c.Gpu.Colors + offset, size, offset);
-                c.DirtyFrom = int.MaxValue;
-                c.DirtyTo = -1;
+                if (c.DirtyTo > c.DirtyFrom)
+                {
+                    int offset = c.DirtyFrom * 4, size = (c.DirtyTo - c.DirtyFrom) * 4;
+                    Raylib.UpdateMeshBuffer(c.Gpu, 3, c.Gpu.Colors + offset, size, offset);
+                    c.DirtyFrom = int.MaxValue;
+                    c.DirtyTo = -1;
+                }
+                if (c.HasFar && c.FarDirtyTo > c.FarDirtyFrom)
+                {
+                    int offset = c.FarDirtyFrom * 4, size = (c.FarDirtyTo - c.FarDirtyFrom) * 4;
+                    Raylib.UpdateMeshBuffer(c.Far, 3, c.Far.Colors + offset, size, offset);
+                    c.FarDirtyFrom = int.MaxValue;
+                    c.FarDirtyTo = -1;
+                }
             }
             emptied |= c.Entries.Count == 0;
         }
@@ -142,9 +169,15 @@ internal sealed unsafe class StaticBatches : IDisposable
         e.MaterialVersion = m.Version;
         var c = e.Chunk;
         if (c.NeedsRebuild || !c.Uploaded) return;
-        WriteColor(c, e.VertexStart, e.VertexCount, m);
+        WriteColor(c.Gpu, c.Key.Transparent, e.VertexStart, e.VertexCount, m);
         c.DirtyFrom = Math.Min(c.DirtyFrom, e.VertexStart);
         c.DirtyTo = Math.Max(c.DirtyTo, e.VertexStart + e.VertexCount);
+        if (c.HasFar && e.FarCount > 0)
+        {
+            WriteColor(c.Far, c.Key.Transparent, e.FarStart, e.FarCount, m);
+            c.FarDirtyFrom = Math.Min(c.FarDirtyFrom, e.FarStart);
+            c.FarDirtyTo = Math.Max(c.FarDirtyTo, e.FarStart + e.FarCount);
+        }
         MarkDirty(c);
     }
 
@@ -165,7 +198,8 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// Draws every chunk whose layer the mask shows and that <paramref name="view"/> sees; opaque first, then
     /// transparent.
     /// </summary>
-    public void Draw(LitShader shader, int cullingMask, bool transparent, in Frustum view) => Draw(shader, cullingMask, transparent, null, view, default);
+    public void Draw(LitShader shader, int cullingMask, bool transparent, in Frustum view, Vector3 eye, float pixelsPerRadian) =>
+        Draw(shader, cullingMask, transparent, null, view, eye, pixelsPerRadian);
 
     /// <summary>
     /// Draws the opaque batches that stand up from the ground (the ones that throw shadows), nearest to
@@ -174,13 +208,22 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// those are never shaded; the flat surfaces keep their order among themselves, so a mark laid on the ground
     /// still wins over it.
     /// </summary>
-    public void DrawOpaque(LitShader shader, int cullingMask, bool standing, in Frustum view, Vector3 eye) =>
-        Draw(shader, cullingMask, false, standing, view, eye);
+    /// <remarks>
+    /// <paramref name="pixelsPerRadian"/> is the camera's pixels a radian of view (its height in pixels over the
+    /// tangent of its field of view across): from the distance where a chunk's thin slabs' sides shrink under a pixel,
+    /// the chunk is drawn by their tops. 0 draws every chunk in full; infinity draws the tops everywhere (a map
+    /// looking straight down, that sees no sides).
+    /// </remarks>
+    public void DrawOpaque(LitShader shader, int cullingMask, bool standing, in Frustum view, Vector3 eye, float pixelsPerRadian) =>
+        Draw(shader, cullingMask, false, standing, view, eye, pixelsPerRadian);
 
     private readonly List<(float Distance, Chunk Chunk)> _near = new();
     private static readonly Comparison<(float Distance, Chunk Chunk)> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    private void Draw(LitShader shader, int cullingMask, bool transparent, bool? standing, in Frustum view, Vector3 eye)
+    /// <summary>Tops-only chunks drawn since the last <see cref="Sync"/>, over every camera.</summary>
+    public int FarDrawn { get; private set; }
+
+    private void Draw(LitShader shader, int cullingMask, bool transparent, bool? standing, in Frustum view, Vector3 eye, float pixelsPerRadian)
     {
         _near.Clear();
         for (int i = 0; i < _chunks.Count; i++)
@@ -190,20 +233,31 @@ internal sealed unsafe class StaticBatches : IDisposable
             if (standing is bool s && c.Key.Casts != s) continue;
             if (!view.Sees(c.Center, c.Extent)) continue;
             if (standing == true) _near.Add((Vector3.DistanceSquared(c.Center, eye), c));
-            else DrawChunk(shader, c, transparent);
+            else DrawChunk(shader, c, transparent, Far(c, eye, pixelsPerRadian));
         }
         if (_near.Count == 0) return;
         _near.Sort(NearFirst);
-        for (int i = 0; i < _near.Count; i++) DrawChunk(shader, _near[i].Chunk, transparent);
+        for (int i = 0; i < _near.Count; i++) DrawChunk(shader, _near[i].Chunk, transparent, Far(_near[i].Chunk, eye, pixelsPerRadian));
         _near.Clear();
     }
 
-    private void DrawChunk(LitShader shader, Chunk c, bool transparent)
+    // Far enough that the slabs' sides, seen square on, would be under a pixel high at the chunk's nearest point.
+    private static bool Far(Chunk c, Vector3 eye, float pixelsPerRadian)
+    {
+        if (!c.HasFar || pixelsPerRadian <= 0) return false;
+        if (float.IsPositiveInfinity(pixelsPerRadian)) return true;
+        var outside = Vector3.Max(Vector3.Abs(eye - c.Center) - c.Extent, Vector3.Zero);
+        float reach = c.ThinHeight * pixelsPerRadian;
+        return outside.LengthSquared() > reach * reach;
+    }
+
+    private void DrawChunk(LitShader shader, Chunk c, bool transparent, bool far)
     {
         shader.SetSurface(c.Key.Emission, c.Key.Unlit);
         shader.SetPatterned(!transparent, c.Key.Pattern);
-        Raylib.DrawMesh(c.Gpu, shader.Material, Matrix4x4.Identity);
+        Raylib.DrawMesh(far ? c.Far : c.Gpu, shader.Material, Matrix4x4.Identity);
         ChunksDrawn++;
+        if (far) FarDrawn++;
     }
 
     /// <summary>Draws the batches that throw shadows (<see cref="ShadowMap.Casts"/>) the sun's view sees, and whose shadow the camera can see, with a depth-only material.</summary>
@@ -314,6 +368,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         c.DirtyFrom = int.MaxValue;
         c.DirtyTo = -1;
         if (c.Uploaded) { Raylib.UnloadMesh(c.Gpu); c.Uploaded = false; }
+        if (c.HasFar) { Raylib.UnloadMesh(c.Far); c.HasFar = false; }
+        c.FarDirtyFrom = int.MaxValue;
+        c.FarDirtyTo = -1;
         if (c.Entries.Count == 0)
         {
             _groups[c.Place].Remove(c);
@@ -356,6 +413,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             foreach (var x in mesh.Indices) idx[i++] = x + v;
             v += mesh.Vertices.Length;
         }
+        BuildFar(c, pos, nor, idx, col);
         c.Vertices = vCount;
         c.Min = min;
         c.Max = max;
@@ -365,6 +423,60 @@ internal sealed unsafe class StaticBatches : IDisposable
         c.Uploaded = true;
     }
 
+    /// <summary>
+    /// The chunk's tops-only mesh: its thin slabs by their upward faces, everything else whole. None when the chunk
+    /// holds no thin slab, or dropping their other faces would save nothing.
+    /// </summary>
+    private static void BuildFar(Chunk c, Vector3[] pos, Vector3[] nor, int[] idx, byte[] col)
+    {
+        c.ThinHeight = 0;
+        foreach (var e in c.Entries)
+            if (Thin(e)) c.ThinHeight = MathF.Max(c.ThinHeight, e.Max.Y - e.Min.Y);
+        if (c.ThinHeight <= 0) return;
+        var fPos = new List<Vector3>();
+        var fNor = new List<Vector3>();
+        var fCol = new List<byte>();
+        var fIdx = new List<int>();
+        var remap = new Dictionary<int, int>();
+        // The chunk's indices run entry by entry in the order the vertices were laid out.
+        int t = 0;
+        foreach (var e in c.Entries)
+        {
+            int triangles = e.Renderer.Mesh.Indices.Length / 3;
+            bool thin = Thin(e);
+            remap.Clear();
+            e.FarStart = fPos.Count;
+            for (int k = 0; k < triangles; k++, t += 3)
+            {
+                int a = idx[t], b = idx[t + 1], d = idx[t + 2];
+                if (thin)
+                {
+                    var face = Vector3.Cross(pos[b] - pos[a], pos[d] - pos[a]);
+                    float length = face.Length();
+                    if (length <= 0 || face.Y < 0.5f * length) continue;
+                }
+                for (int j = 0; j < 3; j++)
+                {
+                    int x = idx[t + j];
+                    if (!remap.TryGetValue(x, out int y))
+                    {
+                        remap[x] = y = fPos.Count;
+                        fPos.Add(pos[x]);
+                        fNor.Add(nor[x]);
+                        for (int o = 0; o < 4; o++) fCol.Add(col[x * 4 + o]);
+                    }
+                    fIdx.Add(y);
+                }
+            }
+            e.FarCount = fPos.Count - e.FarStart;
+        }
+        if (fIdx.Count >= idx.Length) return;
+        c.Far = GpuMesh.Upload(fPos.ToArray(), fNor.ToArray(), fIdx.ToArray(), fCol.ToArray(), dynamic: true, keepColors: true);
+        c.HasFar = true;
+    }
+
+    private static bool Thin(Entry e) => e.Max.Y - e.Min.Y <= ThinMost;
+
     // Opaque surfaces have no use for their alpha, so there it carries the surface's pattern for the shader.
     private static (byte R, byte G, byte B, byte A) ColorBytes(Platform.Material m, bool transparent)
     {
@@ -372,16 +484,20 @@ internal sealed unsafe class StaticBatches : IDisposable
         return transparent ? bytes : (bytes.R, bytes.G, bytes.B, (byte)(255 - (int)m.Pattern));
     }
 
-    private static void WriteColor(Chunk c, int start, int count, Platform.Material m)
+    private static void WriteColor(Raylib_cs.Mesh gpu, bool transparent, int start, int count, Platform.Material m)
     {
-        var (r, g, b, a) = ColorBytes(m, c.Key.Transparent);
-        byte* p = c.Gpu.Colors + start * 4;
+        var (r, g, b, a) = ColorBytes(m, transparent);
+        byte* p = gpu.Colors + start * 4;
         for (int k = 0; k < count; k++, p += 4) { p[0] = r; p[1] = g; p[2] = b; p[3] = a; }
     }
 
     public void Dispose()
     {
-        foreach (var c in _chunks) if (c.Uploaded) Raylib.UnloadMesh(c.Gpu);
+        foreach (var c in _chunks)
+        {
+            if (c.Uploaded) Raylib.UnloadMesh(c.Gpu);
+            if (c.HasFar) Raylib.UnloadMesh(c.Far);
+        }
         _chunks.Clear();
         _groups.Clear();
         _entries.Clear();

@@ -168,12 +168,15 @@ public static class ScreenReading
     public static float? ParseDistance(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        // Read every guided frame: spans of the text, not split strings.
+        // Read every guided frame: spans of the text, not split strings. The figure and its unit close the text
+        // ("Fuel 115 m" when it leads to the pump).
         var words = text.AsSpan().Trim();
-        int gap = words.IndexOf(' ');
+        int gap = words.LastIndexOf(' ');
         if (gap < 0) return null;
         var unit = words[(gap + 1)..];
-        if (unit.Contains(' ') || !float.TryParse(words[..gap], NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
+        var head = words[..gap];
+        var figure = head[(head.LastIndexOf(' ') + 1)..];
+        if (!float.TryParse(figure, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
         return unit.SequenceEqual("m") ? v : unit.SequenceEqual("km") ? v * 1000 : null;
     }
 

@@ -38,31 +38,42 @@ public sealed class ChangeColorCheckPoint : Component
             case Item.Arrows: changecolorcorotine = StartSequence(ArrowStep()); break;
             default:
                 changecolorcorotine = StartSequence(CheckpointStep());
-                StartSequence(ArrowStep());
+                _arrows = StartSequence(ArrowStep());
                 break;
         }
     }
 
-    protected override void OnDisable() => StopSequence(changecolorcorotine);
+    private Sequence? _arrows;
 
-    // A list of fewer than two colours has nothing to step to, so it is left alone rather than spun on.
+    protected override void OnDisable()
+    {
+        StopSequence(changecolorcorotine);
+        StopSequence(_arrows);
+    }
+
+    // A list of fewer than two colours has nothing to step to, so it is left alone rather than spun on. Each pulse
+    // loops in one sequence: started anew at every step, it made a sequence and its iterator twice a second.
     private IEnumerator CheckpointStep()
     {
         if (checkpointscolor.Length < 2) yield break;
-        if (checkpointparticle != null) checkpointparticle.StartColor = checkpointscolor[totalcheckpointcolor];
-        totalcheckpointcolor--;
-        if (totalcheckpointcolor == 0) totalcheckpointcolor = checkpointscolor.Length - 1;
-        yield return Wait.Seconds(colorchangeduration);
-        changecolorcorotine = StartSequence(CheckpointStep());
+        while (true)
+        {
+            if (checkpointparticle != null) checkpointparticle.StartColor = checkpointscolor[totalcheckpointcolor];
+            totalcheckpointcolor--;
+            if (totalcheckpointcolor == 0) totalcheckpointcolor = checkpointscolor.Length - 1;
+            yield return Wait.Seconds(colorchangeduration);
+        }
     }
 
     private IEnumerator ArrowStep()
     {
         if (arrowscolor.Length < 2) yield break;
-        if (arrowsprite != null) arrowsprite.Material.Color = arrowscolor[totalarrowscolor];
-        totalarrowscolor--;
-        if (totalarrowscolor == 0) totalarrowscolor = arrowscolor.Length - 1;
-        yield return Wait.Seconds(colorchangeduration);
-        changecolorcorotine = StartSequence(ArrowStep());
+        while (true)
+        {
+            if (arrowsprite != null) arrowsprite.Material.Color = arrowscolor[totalarrowscolor];
+            totalarrowscolor--;
+            if (totalarrowscolor == 0) totalarrowscolor = arrowscolor.Length - 1;
+            yield return Wait.Seconds(colorchangeduration);
+        }
     }
 }

@@ -488,8 +488,15 @@ public sealed class WayGuide : Component
         if (markerText != null)
         {
             // Written into a buffer on the stack and compared: a new string only when the words change, not every frame.
-            Span<char> words = stackalloc char[32];
-            int n = DistanceText(Distance, words);
+            // Sent to the pump, the marker says so: the arrow turning round on its own would puzzle a player.
+            Span<char> words = stackalloc char[40];
+            int n = 0;
+            if (Kind == GuideKind.Station)
+            {
+                "Fuel ".AsSpan().CopyTo(words);
+                n = 5;
+            }
+            n += DistanceText(Distance, words[n..]);
             if (!words[..n].SequenceEqual(markerText.Value)) markerText.Value = new string(words[..n]);
         }
     }

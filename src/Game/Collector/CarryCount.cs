@@ -43,7 +43,16 @@ public sealed class CarryCount : Component
         bool show = round != null && progress != null;
         if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
         if (!show || label == null) return;
-        var text = $"{round!.label} {progress!.Value.Carried}/{progress.Value.Target}";
-        if (label.Value != text) label.Value = text;
+        // Written into a buffer and compared: a new string only when the count changes, not every frame.
+        Span<char> words = stackalloc char[96];
+        var (carried, target) = progress!.Value;
+        string name = round!.label;
+        if (!words.TryWrite($"{name} {carried}/{target}", out int n))
+        {
+            var text = $"{name} {carried}/{target}";
+            if (label.Value != text) label.Value = text;
+            return;
+        }
+        if (!words[..n].SequenceEqual(label.Value)) label.Value = new string(words[..n]);
     }
 }

@@ -75,13 +75,21 @@ public sealed class Collector : Component
         if (!other.Owner.CompareTag("OTBS") || !canPick || nOfSO > MaxCarried - 1) return;
         // What was laid out on a place position stays there: the reach, a step all round the farmer, would otherwise
         // take the eggs back off the shop's counter.
-        if (other.Owner.Parent is { } on && Array.Exists(placePositions, p => p != null && p.Owner == on)) return;
+        if (other.Owner.Parent is { } on && LaidOutOn(on)) return;
         once = false;
         otbs = other.Owner;
         // Off at once, so the item is never picked twice while it flies into its slot.
         var box = otbs.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
         StartSequence(Pick(otbs));
+    }
+
+    // A loop, not Array.Exists: its test caught the object and was made anew on every step the farmer stood by an item.
+    private bool LaidOutOn(SceneObject on)
+    {
+        foreach (var p in placePositions)
+            if (p != null && p.Owner == on) return true;
+        return false;
     }
 
     private IEnumerator Pick(SceneObject item)

@@ -143,7 +143,7 @@ public sealed class LevelManager : LevelModelMode2
         yield return Wait.Seconds(PreviewStep);
         pm?.cutSceneCameraActive(false);
         pm?.destinationCameraActive(true);
-        if (gm?.parkHereText?.GetComponentInChildren<Text>() is { } caption && pCounter >= 0 && pCounter < levelCounter.Length)
+        if (gm?.parkHereText?.GetComponentInChildren<Text>(includeInactive: true) is { } caption && pCounter >= 0 && pCounter < levelCounter.Length)
             caption.Value = PreviewCaption(levelCounter[pCounter].playerDestination);
         gm?.parkHereText?.SetActive(true);
         yield return Wait.Seconds(PreviewStep);

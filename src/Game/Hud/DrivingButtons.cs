@@ -20,9 +20,12 @@ public sealed class DrivingButtons : Component
 
     protected override void Update() => Apply();
 
+    // Made once: asked every frame, a new one each time was the frame's garbage.
+    private GameSettings? _settings;
+
     private void Apply()
     {
-        var mode = new GameSettings(Engine.Prefs).DrivingButtons;
+        var mode = (_settings ??= new GameSettings(Engine.Prefs)).DrivingButtons;
         bool wanted = mode switch
         {
             DrivingButtonsMode.On => true,

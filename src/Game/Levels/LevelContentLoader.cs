@@ -157,7 +157,7 @@ public static class LevelContentLoader
         /// need a collector round and the egg sale that sends the player on to the shop, a drop zone needs a round.
         /// The names a role gives (a round, a blockage) are looked up in their own files by <see cref="LevelRolesCheck"/>.
         /// </summary>
-        private LevelRoles Roles(LevelRolesContent? c, string path, IReadOnlyList<ObjectiveLayout> objectives, bool hasStartCutScene)
+        private LevelRoles Roles(LevelRolesContent? c, string path, List<ObjectiveLayout> objectives, bool hasStartCutScene)
         {
             var roles = c == null ? LevelRoles.None : new LevelRoles(c.EggSale ?? false, c.Collector, c.Blockage, c.BoarHunt ?? false, c.CowsComeOut ?? false);
             if (roles.Collector is { Length: 0 }) throw Fault(path + ".collector", "roles.collector", "names no collector round");

@@ -163,14 +163,21 @@ public sealed partial class MainMenuSceneBuilder
 
     // --- modes ---------------------------------------------------------------------------------------------
 
+    private static string Levels(SelectedMode mode)
+    {
+        int n = LevelCatalogue.Count(mode);
+        return n == 1 ? "1 level" : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels";
+    }
+
     private static SceneObject BuildModeScreen(SceneObject canvas, MainmenuController ctrl, SceneObject main)
     {
         var p = Panel(canvas, "ModeSelection", Screen);
         Label(p, "Title", "Choose a Mode", UiFactory.Top, new Vector2(0, -40), new Vector2(800, 80), 56, Gold, bold: true);
         (string Name, string Caption, string Detail, Color Color, int Mode)[] modes =
         {
-            ("CareerButton", "Career", "10 levels of farm work:\nplough, sow, harvest, sell", Green, 0),
-            ("TransportButton", "Transport", "5 levels of hauling\nanimals and loads", Orange, 1),
+            // The counts are the level files' own.
+            ("CareerButton", "Career", Levels(SelectedMode.careerMode) + " of farm work:\nplough, sow, harvest, sell", Green, 0),
+            ("TransportButton", "Transport", Levels(SelectedMode.TransportMode) + " of hauling\nanimals and loads", Orange, 1),
             ("FreeDriveButton", "Free Drive", "Roam the whole farm\nwith no objective", Blue, 2),
         };
         for (int i = 0; i < modes.Length; i++)
@@ -199,7 +206,7 @@ public sealed partial class MainMenuSceneBuilder
 
     // --- level lists ---------------------------------------------------------------------------------------
 
-    private SceneObject BuildLevelScreen(SceneObject canvas, MainmenuController ctrl, MainmenuModel mmm)
+    private static SceneObject BuildLevelScreen(SceneObject canvas, MainmenuController ctrl, MainmenuModel mmm)
     {
         var p = Panel(canvas, "LevelSelection", Screen);
         Label(p, "Title", "Choose a Level", UiFactory.Top, new Vector2(0, -30), new Vector2(800, 80), 56, Gold, bold: true);

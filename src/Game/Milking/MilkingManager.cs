@@ -168,5 +168,9 @@ public sealed class MilkingManager : Component
             if (b.GetComponent<Button>() is { } button) button.Interactable = on;
     }
 
-    private static string Percent(float value) => value.ToString(CultureInfo.InvariantCulture) + "%";
+    // The bars and the bucket count in whole steps, so their few words are made once, not at every step of a fill.
+    private static readonly string[] WholePercents = Enumerable.Range(0, 201).Select(n => n.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
+    private static string Percent(float value) =>
+        value >= 0 && value < WholePercents.Length && value == MathF.Floor(value) ? WholePercents[(int)value] : value.ToString(CultureInfo.InvariantCulture) + "%";
 }

@@ -32,7 +32,7 @@ public sealed class PickUpSpawner : Component
     /// <summary>
     /// Where the roll's number from 0 to 99 comes from; the engine's random source unless a test sets its own.
     /// </summary>
-    public static Func<int>? Roll;
+    internal static Func<int>? Roll { get; set; }
 
     static PickUpSpawner()
     {

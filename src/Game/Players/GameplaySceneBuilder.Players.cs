@@ -218,7 +218,7 @@ public sealed partial class GameplaySceneBuilder
         (PlayerTool.FoodContainer, "Untagged", true),
     };
 
-    private void BuildTools(SceneObject root, SceneObject hitches, PlayerManager pm)
+    private static void BuildTools(SceneObject root, SceneObject hitches, PlayerManager pm)
     {
         // Every tractor has its hitch in the same place, so one tractor's hitch gives every tool's mount pose.
         var tractor = pm.Players[(int)GamePlayers.GreenTractor1].player;
@@ -272,7 +272,7 @@ public sealed partial class GameplaySceneBuilder
         _ => null,
     };
 
-    private void BuildMarkers(SceneObject root, PlayerManager pm)
+    private static void BuildMarkers(SceneObject root, PlayerManager pm)
     {
         var list = new List<PlayerDestinations>();
         foreach (var d in Enum.GetValues<PlayerDestination>())

@@ -100,6 +100,22 @@ public sealed partial class GameplaySceneBuilder
         PropsScene.Build(this, gm);
     }
 
+    /// <summary>
+    /// Which way a checkpoint's gate faces: halfway between the way the route comes in and the way it goes on, so a
+    /// driver turning at it drives through it at a slant rather than along it (a gate facing only the way on stood
+    /// side-on to a player coming up the main road, who drove past it).
+    /// </summary>
+    public static Vector3 GateFacing(Vector3 before, Vector3 at, Vector3 next)
+    {
+        static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+        var inward = Flat(at - before);
+        var onward = Flat(next - at);
+        if (onward.LengthSquared() < 1e-6f) return inward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(inward);
+        if (inward.LengthSquared() < 1e-6f) return Vector3.Normalize(onward);
+        var half = Vector3.Normalize(inward) + Vector3.Normalize(onward);
+        return half.LengthSquared() < 1e-4f ? Vector3.Normalize(onward) : Vector3.Normalize(half);
+    }
+
     private Pose Anchor(string name)
     {
         var a = _world.Anchors.FirstOrDefault(x => x.Name == name);
@@ -270,7 +286,8 @@ public sealed partial class GameplaySceneBuilder
             for (int i = 0; i < r.Points.Count; i++)
             {
                 var next = i + 1 < r.Points.Count ? r.Points[i + 1] : o.Destination.Pose.Position;
-                Models.Checkpoint(route, i, r.Points[i], next);
+                var before = i > 0 ? r.Points[i - 1] : o.SpawnPoint.Position;
+                Models.Checkpoint(route, i, r.Points[i], r.Points[i] + GateFacing(before, r.Points[i], next));
             }
         }
 

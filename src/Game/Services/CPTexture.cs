@@ -6,7 +6,7 @@ namespace Furrow.Game;
 public sealed class CPTexture
 {
     /// <summary>The store's app-details page; the package is appended.</summary>
-    public static string StorePageAddress = "https://play.google.com/store/apps/details?id=";
+    public const string StorePageAddress = "https://play.google.com/store/apps/details?id=";
 
     public PngImage? mTexture;
     public string appPackage = "";

@@ -58,7 +58,7 @@ public sealed class ItemSelectionScript : Component
     private string LockedKey(int i) => itemName + "Locked" + D(i);
     private string SelectedKey => itemName + "Selected";
 
-    private bool Lent(int tractorNo) => tractorNo >= 0 && tractorNo < GameConstant.Tractor.Length && GameConstant.Tractor[tractorNo];
+    private static bool Lent(int tractorNo) => tractorNo >= 0 && tractorNo < GameConstant.Tractor.Length && GameConstant.Tractor[tractorNo];
 
     /// <summary>Owned: bought (its "Locked" key is 1), or in the main menu lent for this run.</summary>
     public bool IsOwned(int index)
@@ -278,7 +278,7 @@ public sealed class ItemSelectionScript : Component
 
     public void IntTextAnimation(Text txt, int start, int end, float wait) => StartSequence(CountStep(txt, start, end, wait));
 
-    private IEnumerator CountStep(Text txt, int start, int end, float wait)
+    private static IEnumerator CountStep(Text txt, int start, int end, float wait)
     {
         // Each step waits at least one frame, so a label counts visibly however short the wait.
         if (wait > 0) yield return Wait.Seconds(wait);

@@ -100,7 +100,7 @@ public static class WorldContentLoader
             return s;
         }
 
-        private IReadOnlyList<Vector2> Polyline(List<float[]>? points, string path, int minimum)
+        private Vector2[] Polyline(List<float[]>? points, string path, int minimum)
         {
             var p = Need(points, path);
             if (p.Count < minimum) throw Fault(path, $"needs at least {minimum} points (has {p.Count})");
@@ -281,7 +281,7 @@ public static class WorldContentLoader
         {
             var points = Polyline(f.Points, p + ".points", 2);
             bool closed = f.Closed ?? false;
-            int segments = closed ? points.Count : points.Count - 1;
+            int segments = closed ? points.Length : points.Length - 1;
             var gaps = new HashSet<int>();
             foreach (var (g, i) in (f.Gaps ?? new List<int>()).Select((g, i) => (g, i)))
             {

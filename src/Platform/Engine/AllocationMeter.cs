@@ -17,14 +17,32 @@ public sealed class AllocationMeter
     /// </summary>
     public IReadOnlyDictionary<string, (long Bytes, int Calls)> Bytes => _bytes;
 
-    internal void Begin() => _mark = GC.GetAllocatedBytesForCurrentThread();
+    /// <summary>Starts a measured piece; what was allocated since the last one ended is kept under "between the pieces".</summary>
+    internal void Begin()
+    {
+        long gap = GC.GetAllocatedBytesForCurrentThread() - _mark;
+        if (gap > 0 && _mark != 0) Add("between the measured pieces", gap);
+        _mark = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     internal void End(string what) => Add(what, GC.GetAllocatedBytesForCurrentThread() - _mark);
+
+    /// <summary>The first of the trigger calls' kinds for <see cref="End(int, Component)"/> (exit, then enter, then stay).</summary>
+    internal const int TriggerExit = 6;
 
     internal void End(int which, Component c)
     {
         long spent = GC.GetAllocatedBytesForCurrentThread() - _mark;
-        if (spent > 0) Add((which == 0 ? "Update " : which == 1 ? "FixedUpdate " : "LateUpdate ") + c.GetType().Name, spent);
+        if (spent > 0) Add(Name((which, c.GetType()), static k => (k.Which switch
+        {
+            0 => "Update ",
+            1 => "FixedUpdate ",
+            2 => "LateUpdate ",
+            3 => "Start ",
+            TriggerExit => "OnTriggerExit ",
+            TriggerExit + 1 => "OnTriggerEnter ",
+            _ => "OnTriggerStay ",
+        }) + k.Type.Name), spent);
         else _mark = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -37,8 +55,19 @@ public sealed class AllocationMeter
             _mark = GC.GetAllocatedBytesForCurrentThread();
             return;
         }
-        var type = step.GetType();
-        Add("sequence " + type.Name + (type.DeclaringType is { } owner ? " in " + owner.Name : ""), spent);
+        Add(Name((4, step.GetType()), static k => "sequence " + k.Type.Name + (k.Type.DeclaringType is { } owner ? " in " + owner.Name : "")), spent);
+    }
+
+    /// <summary>A sequence's wait asking whether it is over (a condition's own garbage), charged to the sequence's iterator.</summary>
+    internal void EndWait(System.Collections.IEnumerator step)
+    {
+        long spent = GC.GetAllocatedBytesForCurrentThread() - _mark;
+        if (spent <= 0)
+        {
+            _mark = GC.GetAllocatedBytesForCurrentThread();
+            return;
+        }
+        Add(Name((5, step.GetType()), static k => "waiting in sequence " + k.Type.Name + (k.Type.DeclaringType is { } owner ? " in " + owner.Name : "")), spent);
     }
 
     /// <summary>A handler of the frame's end, charged to its method ("end of frame WayGuide.Place").</summary>
@@ -50,7 +79,19 @@ public sealed class AllocationMeter
             _mark = GC.GetAllocatedBytesForCurrentThread();
             return;
         }
-        Add("end of frame " + handler.Method.DeclaringType?.Name + "." + handler.Method.Name, spent);
+        if (!_handlerNames.TryGetValue(handler.Method, out var name))
+            _handlerNames[handler.Method] = name = "end of frame " + handler.Method.DeclaringType?.Name + "." + handler.Method.Name;
+        Add(name, spent);
+    }
+
+    // Each name is made once: made at every charge, the names were most of what a metered frame allocated.
+    private readonly Dictionary<(int Which, Type Type), string> _names = new();
+    private readonly Dictionary<System.Reflection.MethodInfo, string> _handlerNames = new();
+
+    private string Name((int Which, Type Type) key, Func<(int Which, Type Type), string> make)
+    {
+        if (!_names.TryGetValue(key, out var name)) _names[key] = name = make(key);
+        return name;
     }
 
     private void Add(string what, long spent)
@@ -65,4 +106,7 @@ public sealed class AllocationMeter
     }
 
     public void Clear() => _bytes.Clear();
+
+    /// <summary>Starts counting afresh from now, charging nothing of what came before.</summary>
+    internal void Forget() => _mark = 0;
 }

@@ -110,20 +110,24 @@ public sealed class Engine
         t.Seconds += t.DeltaTime;
         t.RealSeconds += realDelta;
 
+        Meter?.Begin();
         while (_mainThreadQueue.TryDequeue(out var work)) Guard(work, null);
+        Meter?.End("pass: work from other threads");
 
         Scenes.ProcessPending();
         Lifecycle.RunStarts();
+        Meter?.End("pass: scene loads and starts");
         Input.BeginFrame(this);
         Ui.BeginFrame();
+        Meter?.End("pass: input and the interface's frame start");
 
-        Meter?.Begin();
         RunPhysics();
 
-        Meter?.End("pass: physics and starts");
+        Meter?.End("pass: physics (the fixed updates apart)");
         Lifecycle.RunStarts();
         Meter?.End("pass: starts");
         RunList(Lifecycle.Updates, 0);
+        Meter?.Begin();
         Scheduler.RunFramePass();
         Meter?.End("pass: sequences");
         Tweens.Update();
@@ -138,8 +142,14 @@ public sealed class Engine
         Meter?.End("pass: destruction");
         if (Meter is { } meter && EndOfFrame is { } handlers)
         {
-            // Each handler on its own, so the one that allocates is named.
-            foreach (var h in handlers.GetInvocationList())
+            // Each handler on its own, so the one that allocates is named; the list is asked for again only when the
+            // handlers change, so the measuring itself makes no garbage.
+            if (!ReferenceEquals(handlers, _meteredHandlersOf))
+            {
+                _meteredHandlersOf = handlers;
+                _meteredHandlers = handlers.GetInvocationList();
+            }
+            foreach (var h in _meteredHandlers)
             {
                 meter.Begin();
                 ((Action)h)();
@@ -153,8 +163,22 @@ public sealed class Engine
         Meter?.End("pass: store commit");
     }
 
+    private Action? _meteredHandlersOf;
+    private Delegate[] _meteredHandlers = [];
+
     /// <summary>Counts what each component and pass allocates, while a benchmark has one set (null: off).</summary>
-    public AllocationMeter? Meter { get; set; }
+    public AllocationMeter? Meter
+    {
+        get => _meter;
+        set
+        {
+            // What was allocated before the meter was set (a level's loading, another engine) is not charged to it.
+            value?.Forget();
+            _meter = value;
+        }
+    }
+
+    private AllocationMeter? _meter;
 
     private void RunPhysics()
     {
@@ -174,8 +198,9 @@ public sealed class Engine
                 Meter?.Begin();
                 Physics.Step(GameTime.FixedDeltaTime);
                 t.PhysicsStepCount++;
+                Meter?.End("pass: physics step");
                 Scheduler.RunPhysicsPass();
-                Meter?.End("pass: physics");
+                Meter?.End("pass: sequences waiting for a physics step");
             }
             finally
             {

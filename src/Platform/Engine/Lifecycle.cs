@@ -63,11 +63,25 @@ internal sealed class Lifecycle
 
     public void OnActiveChanged(SceneObject obj, bool active)
     {
-        var comps = obj.Components.ToArray();
-        foreach (var c in comps)
+        // A borrowed copy: an enable may add or remove components.
+        var list = obj.Components;
+        int n = list.Count;
+        if (n == 0) return;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) comps[i] = list[i];
+        try
         {
-            if (!active) _engine.Scheduler.StopOwnedBy(c, sequences: true, invokes: false);
-            Reconcile(c);
+            for (int i = 0; i < n; i++)
+            {
+                var c = comps[i];
+                if (!active) _engine.Scheduler.StopOwnedBy(c, sequences: true, invokes: false);
+                Reconcile(c);
+            }
+        }
+        finally
+        {
+            Array.Clear(comps, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(comps);
         }
     }
 
@@ -138,7 +152,10 @@ internal sealed class Lifecycle
             c.InStartQueue = false;
             if (c.IsStarted || !c.IsLive) continue;
             c.IsStarted = true;
+            var meter = _engine.Meter;
+            meter?.Begin();
             Call(c, static x => x.Start());
+            meter?.End(3, c);
         }
         StartQueue.Clear();
     }

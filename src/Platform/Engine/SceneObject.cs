@@ -214,7 +214,21 @@ public sealed class SceneObject
         }
         ActiveInHierarchy = now;
         Engine.Lifecycle.OnActiveChanged(this, now);
-        foreach (var c in _children.ToArray()) c.RefreshActive();
+        // A copy, as an enable may add or remove children; a borrowed one, as switching a tree on or off is common in
+        // play (a blinking sign, a checkpoint passed) and a new array for every object in the tree was garbage.
+        int n = _children.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(n);
+        _children.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++) copy[i].RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<SceneObject>.Shared.Return(copy);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

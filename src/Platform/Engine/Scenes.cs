@@ -175,7 +175,12 @@ public sealed class SceneManager
     internal void ProcessPending()
     {
         if (_pending.Count == 0) return;
-        long frame = _engine.Time.FrameCount;
+        ProcessReady(_engine.Time.FrameCount);
+    }
+
+    // Apart from ProcessPending: the filter's capture of the frame would otherwise be made every frame, loads or not.
+    private void ProcessReady(long frame)
+    {
         var ready = _pending.Where(p => p.RequestedFrame < frame).ToList();
         foreach (var op in ready)
         {

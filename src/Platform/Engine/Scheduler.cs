@@ -5,8 +5,8 @@ namespace Furrow.Platform;
 /// <summary>A wait a sequence can yield. <c>yield return null</c> waits for the next frame.</summary>
 public abstract class Wait
 {
-    public static Wait Seconds(float seconds) => new WaitSeconds(seconds, real: false);
-    public static Wait RealSeconds(float seconds) => new WaitSeconds(seconds, real: true);
+    public static Wait Seconds(float seconds) => WaitSeconds.For(seconds, real: false);
+    public static Wait RealSeconds(float seconds) => WaitSeconds.For(seconds, real: true);
     public static Wait Until(Func<bool> condition) => new WaitCondition(condition, until: true);
     public static Wait While(Func<bool> condition) => new WaitCondition(condition, until: false);
     public static readonly Wait NextFrame = new WaitNextFrame();
@@ -37,6 +37,20 @@ internal sealed class WaitSeconds : Wait
     private readonly float _seconds;
     private readonly bool _real;
     public WaitSeconds(float seconds, bool real) { _seconds = seconds; _real = real; }
+
+    // A wait keeps no state of its own (the sequence's SequenceState holds when it ends), so one object serves every
+    // sequence that waits as long: a blinking checkpoint or an arrow's pulse yields the same few waits every step,
+    // and each step was a new object. Waits of computed lengths (a random pause) are made anew past the cache's size.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(float, bool), WaitSeconds> Made = new();
+    private const int MostKept = 512;
+
+    public static WaitSeconds For(float seconds, bool real)
+    {
+        if (Made.TryGetValue((seconds, real), out var w)) return w;
+        w = new WaitSeconds(seconds, real);
+        if (Made.Count < MostKept) Made.TryAdd((seconds, real), w);
+        return w;
+    }
 
     internal override void Begin(Engine e, ref SequenceState s)
     {
@@ -191,6 +205,7 @@ public sealed class Scheduler
     internal void RunFramePass()
     {
         RunCalls();
+        _engine.Meter?.End("pass: delayed calls");
         RunSequences(physics: false);
     }
 
@@ -226,7 +241,11 @@ public sealed class Scheduler
             if (s.CurrentWait != null)
             {
                 if (s.CurrentWait.PhysicsOnly != physics) continue;
-                if (!s.CurrentWait.Done(_engine, ref s.State)) continue;
+                var meter = _engine.Meter;
+                meter?.Begin();
+                bool done = s.CurrentWait.Done(_engine, ref s.State);
+                if (meter != null && s.Stack.Count > 0) meter.EndWait(s.Stack.Peek());
+                if (!done) continue;
             }
             else if (s.CurrentAwait != null)
             {
@@ -235,7 +254,10 @@ public sealed class Scheduler
             else if (physics) continue;
             Advance(s);
         }
-        if (_sequences.Any(s => !s.IsRunning))
+        // An indexed look, not Any: that boxed the list's enumerator on every pass, two or three times a frame.
+        bool ended = false;
+        for (int i = 0; i < _sequences.Count && !ended; i++) ended = !_sequences[i].IsRunning;
+        if (ended)
         {
             _spare.Clear();
             foreach (var s in _sequences) if (s.IsRunning) _spare.Add(s);

@@ -22,7 +22,7 @@ public sealed class RollingFileSink : ILogSink, IDisposable
     /// <summary>Appends to <paramref name="path"/>; throws when it cannot be opened.</summary>
     public RollingFileSink(string path, string previousPath, long limitBytes = DefaultLimitBytes)
     {
-        if (limitBytes < 1) throw new ArgumentOutOfRangeException(nameof(limitBytes));
+        ArgumentOutOfRangeException.ThrowIfLessThan(limitBytes, 1);
         _path = path;
         _previous = previousPath;
         _limit = limitBytes;

@@ -162,6 +162,8 @@ public sealed partial class PhysicsWorld
         {
             var c = comps[i];
             if (!c.IsLive) continue;
+            var meter = _engine.Meter;
+            meter?.Begin();
             try
             {
                 switch (kind)
@@ -175,6 +177,7 @@ public sealed partial class PhysicsWorld
             {
                 _engine.ReportException(ex, c);
             }
+            meter?.End(AllocationMeter.TriggerExit + kind, c);
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class AdNetworkSettings
     public int Seed { get; set; } = 1234;
 
     /// <summary>Fill rate of a unit that is neither a public test unit nor configured.</summary>
-    public double DefaultFillRate { get; set; } = 0.0;
+    public double DefaultFillRate { get; set; }
 
     /// <summary>Fill rate per configured unit id; 0 makes a tier that never fills.</summary>
     public Dictionary<string, double> Units { get; set; } = new();
@@ -36,7 +36,7 @@ public sealed class AdNetworkSettings
     public double RewardedWatchSeconds { get; set; } = 5;
 
     /// <summary>Seconds before an app-open ad can be closed.</summary>
-    public double AppOpenCloseDelaySeconds { get; set; } = 0;
+    public double AppOpenCloseDelaySeconds { get; set; }
 
     /// <summary>When set, a presented ad closes by itself after this many seconds (unattended runs).</summary>
     public double? AutoCloseSeconds { get; set; }

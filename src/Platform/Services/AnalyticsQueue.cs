@@ -19,6 +19,9 @@ namespace Furrow.Platform;
 /// </summary>
 public sealed class AnalyticsQueue : IDisposable
 {
+    // The events table as this version writes it; any other layout is a damaged queue.
+    private static readonly string[] Columns = ["id", "time", "name", "parameters"];
+
     public const string FileName = "analytics.db";
 
     private const int SqliteCorrupt = 11;
@@ -169,7 +172,7 @@ public sealed class AnalyticsQueue : IDisposable
             var columns = new List<string>();
             using (var r = check.ExecuteReader())
                 while (r.Read()) columns.Add(r.GetString(0));
-            if (!columns.SequenceEqual(new[] { "id", "time", "name", "parameters" }))
+            if (!columns.SequenceEqual(Columns))
                 throw new DamagedQueueException("the events table has another layout");
         }
         catch

@@ -10,6 +10,9 @@ namespace Furrow.Platform;
 
 public sealed partial class SqlitePreferenceStore
 {
+    // The prefs table as this version writes it; any other layout is a damaged store.
+    private static readonly string[] Columns = ["key", "type", "value"];
+
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -144,7 +147,7 @@ public sealed partial class SqlitePreferenceStore
             using var r = info.ExecuteReader();
             while (r.Read()) columns.Add(r.GetString(0));
         }
-        if (!columns.SequenceEqual(new[] { "key", "type", "value" }))
+        if (!columns.SequenceEqual(Columns))
             throw new DamagedStoreException("unexpected table layout");
         if (!load) return loaded;
 

@@ -74,7 +74,7 @@ public sealed class TweenSequence : Tween
         if (tween.Parent != null) throw new InvalidOperationException("the tween already belongs to a sequence");
         if (tween.IsStarted) throw new InvalidOperationException("a tween that has begun playing cannot join a sequence");
         tween.Parent = this;
-        System?.Detach(tween);
+        // The system keeps the tween in its list until the end of the pass, so a pass never shifts under itself.
         _lastAppendStart = time;
         double start = time + tween.Delay;
         tween.Delay = 0;

@@ -75,9 +75,6 @@ public sealed class TweenSystem
         return tween;
     }
 
-    // A tween taken into a sequence stays in the list until the end of the pass, so a pass never shifts under itself.
-    internal void Detach(Tween tween) { }
-
     // --- killing and asking ----------------------------------------------------------------------------
 
     /// <summary>

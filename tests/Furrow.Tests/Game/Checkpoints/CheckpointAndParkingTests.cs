@@ -279,4 +279,35 @@ public sealed class CheckpointAndParkingTests
         Assert.True(Player.Transform.Position.X < gate.X - 3, $"the tractor did not get past the gate: at {Player.Transform.Position}");
         Assert.Equal(counts ? 1 : 0, sim.Engine.Prefs.GetInt("NextChild"));
     }
+    [Fact]
+    public void The_gate_where_the_route_turns_off_the_main_road_counts_for_a_tractor_coming_up_the_verge()
+    {
+        // Career level 1's last gate stands at (-80, 4), where the route leaves the main road for the field's bay.
+        // Facing only the way on it stood side-on to a driver coming along the road, who drove past it.
+        var sim = DriveLevel();
+        var last = Lm.CheckpointList[^1].Transform.Position;
+        sim.Engine.Prefs.SetInt("NextChild", Lm.CheckpointList.Count - 1);
+        Player.Transform.SetPositionAndRotation(new Vector3(last.X + 20, 0.5f, last.Z + 4), MathX.FromEuler(new Vector3(0, -90, 0)));
+        sim.Frames(2);
+        sim.Hold("throttle", 4);
+        Assert.True(Player.Transform.Position.X < last.X - 3, $"the tractor did not get past the gate: at {Player.Transform.Position}");
+        Assert.Equal(Lm.CheckpointList.Count, sim.Engine.Prefs.GetInt("NextChild"));
+    }
+
+    public static TheoryData<string, Vector3, Vector3, Vector3, Vector3> Facings => new()
+    {
+        // before, at, next, the way the gate faces
+        { "straight on", new Vector3(0, 0, -10), Vector3.Zero, new Vector3(0, 0, 10), Vector3.UnitZ },
+        { "a right-angle turn", new Vector3(10, 0, 0), Vector3.Zero, new Vector3(0, 0, 10), Vector3.Normalize(new Vector3(-1, 0, 1)) },
+        { "doubling back", new Vector3(0, 0, -10), Vector3.Zero, new Vector3(0, 0, -10), -Vector3.UnitZ },
+        { "the destination on top of it", new Vector3(0, 0, -10), Vector3.Zero, Vector3.Zero, Vector3.UnitZ },
+    };
+
+    [Theory]
+    [MemberData(nameof(Facings))]
+    public void A_gate_faces_halfway_between_the_way_in_and_the_way_on(string _, Vector3 before, Vector3 at, Vector3 next, Vector3 facing)
+    {
+        var got = GameplaySceneBuilder.GateFacing(before, at, next);
+        Assert.True(Vector3.Distance(facing, got) < 1e-4f, $"faces {got}, expected {facing}");
+    }
 }

@@ -261,6 +261,11 @@ public sealed class GuideToTheStationTests
         Assert.Equal(GuideKind.Station, guide.Kind);
         Assert.Equal(pump, guide.Target);
         Assert.Equal([pump], guide.Route);
+        // The marker says where it leads, once it shows (from 18 m off).
+        Player.Transform.Position = pump + new Vector3(0, 0.5f, 40);
+        sim.Frames(3);
+        Assert.StartsWith("Fuel ", guide.markerText!.Value, StringComparison.Ordinal);
+        Assert.Equal(guide.Distance, ScreenReading.ParseDistance(guide.markerText.Value)!.Value, 0.6f);
         // Still on the way there after a while of driving about: it is not forgotten.
         sim.Hold("throttle", 2);
         Assert.Equal(GuideKind.Station, guide.Kind);

@@ -73,4 +73,16 @@ public sealed class CarryCountTests
         sim.Run(1.2);
         Assert.Equal(taken ? "Eggs 1/5" : "Eggs 0/5", Shown(sim, "CarryCountText"));
     }
+    [Theory]
+    [InlineData(0, 2, "Collect the eggs here!")]
+    [InlineData(0, 3, "Work this field!")]
+    [InlineData(0, 0, "Park here!")]
+    public void The_preview_says_what_is_done_at_the_place_it_shows(int mode, int level, string caption)
+    {
+        var sim = Play(mode, level, withFarm: true);
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        Assert.True(sim.RunUntil(() => sim.IsShown("ParkHereText"), LevelManager.PreviewStep * 2), "the preview's caption never showed");
+        Assert.Equal(caption, sim.Engine.Scenes.FindDeep("ParkHereText")!.GetComponentInChildren<Text>()!.Value);
+    }
 }

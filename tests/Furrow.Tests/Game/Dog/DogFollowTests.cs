@@ -147,6 +147,7 @@ public sealed class DogFollowTests
         var dog = sim.Engine.Scenes.FindAll<FollowPlayerAI>().Single();
         var away = new Vector3(60, 0, 200);
         start = Player.Transform.Position;
+        bool put = false;
         for (int frame = 0; frame < 40 * 60; frame++)
         {
             var fw = Player.Transform.Forward;
@@ -154,8 +155,13 @@ public sealed class DogFollowTests
             float turn = MathF.Atan2(fw.X * to.Z - fw.Z * to.X, fw.X * to.X + fw.Z * to.Z);
             sim.Engine.Input.HoldAxis(InputState.Throttle, 1);
             sim.Engine.Input.HoldAxis(InputState.Steer, Math.Clamp(2f * turn, -1, 1));
-            if (frame == 20 * 60 + 1)
+            // Twenty seconds on, before a frame that runs a physics step (five frames in six do), where the
+            // vehicle's own guard puts a non-finite place right before anything else reads it; before one of the
+            // others the place stands a frame and the dog would rightly say it met it.
+            var time = sim.Engine.Time;
+            if (!put && frame > 20 * 60 && time.Seconds - time.FixedSeconds + sim.FrameSeconds * time.TimeScale >= GameTime.FixedDeltaTime - 1e-6)
             {
+                put = true;
                 if (broken == "dog's place") dog.Transform.Position = new Vector3(float.NaN, 0, float.NaN);
                 if (broken == "player's place") Player.Transform.Position = new Vector3(float.NaN, float.NaN, float.NaN);
             }

@@ -13,7 +13,7 @@ public sealed class GameplayDetailsTests
         StaticRegistry.ResetAll();
         var engine = new Furrow.Platform.Engine { RethrowExceptions = true };
         int farms = 0;
-        engine.Scenes.Register("FarmEnvironment", _ => { farms++; new SceneObject("Farm"); });
+        engine.Scenes.Register("FarmEnvironment", scene => { farms++; _ = new SceneObject("Farm"); });
         engine.Scenes.Register(2, "Gameplay", _ =>
         {
             new SceneObject("First").AddComponent<GameplayManager>();

@@ -25,7 +25,7 @@ internal static class GameplayFixture
         if (withFarm) engine.Scenes.Register(FarmWorld.SceneName, Farm.Value.Build);
         engine.Scenes.Register(GameplaySceneBuilder.BuildIndex, GameplaySceneBuilder.SceneName, Builder.Value.Build);
         // The main menu is not part of these tests: an empty scene stands at its build index.
-        engine.Scenes.Register(GameplayManager.MainMenuBuildIndex, "MainMenu", _ => new SceneObject("MainMenuRoot"));
+        engine.Scenes.Register(GameplayManager.MainMenuBuildIndex, "MainMenu", scene => _ = new SceneObject("MainMenuRoot"));
         return new Sim(engine);
     }
 

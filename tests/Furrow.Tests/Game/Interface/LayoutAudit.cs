@@ -62,7 +62,10 @@ internal static class LayoutAudit
             // A banner is drawn in the ad network's own pixels, which do not grow with the window: its floor is 16 px.
             float floor = IsBelowName(n.Object, "AdBanners") ? SmallestText : SmallestText * k;
             if (size < floor - 0.01f) faults.Add($"{n.Object.Path} \"{words}\" is {size:0.#} px, under {floor:0.#}");
-            if (StandsInForAnIcon(t.Value)) faults.Add($"{n.Object.Path} \"{words}\" is a character standing in for an icon");
+            // A caption being typed out letter by letter shows its first letter alone for a moment: it is judged by
+            // the words it is typing.
+            var whole = n.Object.GetComponent<TextAnimation>() is { arr.Length: > 0 } typing && typing.arr.StartsWith(t.Value, StringComparison.Ordinal) ? typing.arr : t.Value;
+            if (StandsInForAnIcon(whole)) faults.Add($"{n.Object.Path} \"{words}\" is a character standing in for an icon");
             // A label of a place in the world lies under the interface by design; what covers it is not a fault here.
             if (n.Canvas.Owner.Name == WayGuideScene.WorldLabelsName) continue;
             foreach (var (other, otherInk) in texts)

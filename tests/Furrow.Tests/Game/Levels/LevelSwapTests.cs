@@ -69,7 +69,7 @@ public sealed class LevelSwapTests : IDisposable
             var engine = new Platform.Engine { RethrowExceptions = true };
             engine.Scenes.Register(FarmWorld.SceneName, farm.Build);
             engine.Scenes.Register(GameplaySceneBuilder.BuildIndex, GameplaySceneBuilder.SceneName, builder.Build);
-            engine.Scenes.Register(GameplayManager.MainMenuBuildIndex, "MainMenu", _ => new SceneObject("MainMenuRoot"));
+            engine.Scenes.Register(GameplayManager.MainMenuBuildIndex, "MainMenu", scene => _ = new SceneObject("MainMenuRoot"));
             var sim = new Sim(engine);
             var target = new GameplayLaunch.Target(mode, index);
             engine.Prefs.SetInt("UnlockedLevels" + (int)mode, index);
@@ -136,6 +136,9 @@ public sealed class LevelSwapTests : IDisposable
         var career = engine.Scenes.FindDeep("CareerLevels")!;
         Assert.Equal(11, career.ChildCount);
         Assert.Equal("Level11", career.GetChild(10).Name);
+        // The mode screen counts them too.
+        static IEnumerable<Text> Texts(SceneObject o) => (o.GetComponent<Text>() is { } t ? [t] : Array.Empty<Text>()).Concat(o.Children.SelectMany(Texts));
+        Assert.Contains(Texts(engine.Scenes.FindDeep("CareerButton")!), t => t.Value.StartsWith("11 levels of farm work", StringComparison.Ordinal));
 
         foreach (var (from, next) in new[] { (9, 10), (10, -1) })
         {

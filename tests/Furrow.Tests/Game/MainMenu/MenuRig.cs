@@ -60,7 +60,7 @@ internal sealed class MenuRig : IDisposable
             GameplaySceneBuilder.Register(Engine, ContentDir);
             Engine.Scenes.Register(FarmWorld.SceneName, new FarmWorldBuilder(Game.WorldContentLoader.LoadFrom(ContentDir)).Build);
         }
-        else Engine.Scenes.Register(MainmenuController.GameplayBuildIndex, "Gameplay", _ => new SceneObject("GameplayStub"));
+        else Engine.Scenes.Register(MainmenuController.GameplayBuildIndex, "Gameplay", scene => _ = new SceneObject("GameplayStub"));
     }
 
     public Platform.Engine Engine { get; }

@@ -49,7 +49,7 @@ internal sealed class LayerRig : IDisposable
             }, http);
         PlatformServices.Current = Services;
         if (scripted) Services.AdNetwork.Script = Script = new ScriptedAdOutcomes();
-        Engine.Scenes.Register(1, "MainMenu", _ => new SceneObject("MainMenuRoot"));
+        Engine.Scenes.Register(1, "MainMenu", scene => _ = new SceneObject("MainMenuRoot"));
         var cfg = SplashConfiguration.Load(ContentDir);
         configure?.Invoke(cfg);
         Config = cfg;

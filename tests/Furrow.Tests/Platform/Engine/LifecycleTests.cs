@@ -95,9 +95,9 @@ public sealed class LifecycleTests
     public void Single_load_destroys_all_but_kept_objects_and_end_of_frame_destruction()
     {
         var (e, sim) = NewEngine();
-        e.Scenes.Register(0, "A", _ => { new SceneObject("a"); new SceneObject("keep").DontDestroyOnLoad(); });
-        e.Scenes.Register(1, "B", _ => new SceneObject("b"));
-        e.Scenes.Register("Extra", _ => new SceneObject("extra"));
+        e.Scenes.Register(0, "A", scene => { _ = new SceneObject("a"); new SceneObject("keep").DontDestroyOnLoad(); });
+        e.Scenes.Register(1, "B", scene => _ = new SceneObject("b"));
+        e.Scenes.Register("Extra", scene => _ = new SceneObject("extra"));
         var loaded = new List<(string, LoadSceneMode)>();
         e.Scenes.SceneLoaded += (s, m) => loaded.Add((s.Name, m));
         e.Scenes.LoadScene(0); sim.Frame();

@@ -30,7 +30,7 @@ internal static class OddFiles
                     {
                         int fd = open(path, 1); // O_WRONLY: waits until someone opens the pipe to read
                         if (fd < 0) return;
-                        close(fd);
+                        _ = close(fd);
                     }
                 })
                 { IsBackground = true, Name = "pipe valve" };
