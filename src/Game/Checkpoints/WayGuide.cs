@@ -43,6 +43,9 @@ public sealed class WayGuide : Component
     public RectTransform? marker;
     public Image? markerArrow;
     public Text? markerText;
+
+    /// <summary>The distance plate's narrowest width and the room it leaves each side of its words, in reference pixels.</summary>
+    public const float MarkerPlateWidth = 96f, MarkerPlatePadding = 10f;
     public Image? wrongWayArrow;
     public SceneObject? mapRoot;
 
@@ -497,7 +500,16 @@ public sealed class WayGuide : Component
                 n = 5;
             }
             n += DistanceText(Distance, words[n..]);
-            if (!words[..n].SequenceEqual(markerText.Value)) markerText.Value = new string(words[..n]);
+            if (!words[..n].SequenceEqual(markerText.Value))
+            {
+                markerText.Value = new string(words[..n]);
+                // The plate hugs its words: "Fuel 120 m" ran past the edges of one sized for "120 m".
+                if (markerText.Owner.Parent?.GetComponent<RectTransform>() is { } plate)
+                {
+                    float width = TextLayout.EstimateWidth(markerText.Value, markerText.FontSize) + TextLayout.BoldNudge(markerText.FontSize) + 2 * MarkerPlatePadding;
+                    plate.SizeDelta = plate.SizeDelta with { X = MathF.Max(MarkerPlateWidth, width) };
+                }
+            }
         }
     }
 

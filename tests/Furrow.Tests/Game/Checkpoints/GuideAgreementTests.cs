@@ -266,6 +266,14 @@ public sealed class GuideToTheStationTests
         sim.Frames(3);
         Assert.StartsWith("Fuel ", guide.markerText!.Value, StringComparison.Ordinal);
         Assert.Equal(guide.Distance, ScreenReading.ParseDistance(guide.markerText.Value)!.Value, 0.6f);
+        // Whole on its plate, on one line: the plate grows for the longer words ("Fuel 150 m").
+        Player.Transform.Position = pump + new Vector3(0, 0.5f, 150);
+        sim.Frames(3);
+        Assert.Equal(guide.Distance, ScreenReading.ParseDistance(guide.markerText.Value)!.Value, 0.6f);
+        var nodes = sim.Engine.Ui.Layout(sim.Engine.Screen.Width, sim.Engine.Screen.Height);
+        var ink = sim.Engine.Ui.InkRect(nodes.Single(n => n.Object == guide.markerText.Owner));
+        var plate = guide.markerText.Owner.Parent!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(plate.X <= ink.X && ink.XMax <= plate.XMax && plate.Y <= ink.Y && ink.YMax <= plate.YMax, $"\"{guide.markerText.Value}\" {ink} runs past its plate {plate}");
         // Still on the way there after a while of driving about: it is not forgotten.
         sim.Hold("throttle", 2);
         Assert.Equal(GuideKind.Station, guide.Kind);
