@@ -61,8 +61,8 @@ public sealed class WayGuide : Component
     /// <summary>The HUD's rows along the top (balances, gauges, the dog, the music): the marker stays below them.</summary>
     public List<RectTransform> keepBelow = new();
 
-    /// <summary>The HUD whose top rows fill <see cref="keepBelow"/>: the marker lies on a canvas of its own inside it.</summary>
-    public SceneObject? rowsOf;
+    /// <summary>The HUD whose top rows the marker keeps below (looked through once the scene is built).</summary>
+    public SceneObject? hudRoot;
 
     private bool _rowsFound;
 
@@ -348,6 +348,19 @@ public sealed class WayGuide : Component
             }
     }
 
+    // The lowest edge, in window pixels, of the HUD's top rows that are up and reach over [x0, x1]; 0 for none.
+    private float RowsBottom(float x0, float x1)
+    {
+        float bottom = 0;
+        foreach (var row in keepBelow)
+        {
+            if (!row.Owner.ActiveInHierarchy) continue;
+            var r = row.ScreenRect;
+            if (r.X < x1 && r.XMax > x0) bottom = MathF.Max(bottom, r.YMax);
+        }
+        return bottom;
+    }
+
     /// <summary>Pixels the arrow over a vehicle keeps between its lowest drawn point and the vehicle's highest.</summary>
     public const float AboveVehiclePixels = 6f;
 
@@ -437,29 +450,33 @@ public sealed class WayGuide : Component
         }
         // Below the HUD's top rows wherever the window puts them (a banner strip over the HUD pushes them down): the
         // panels that hang from the HUD's top edge, every feature's, looked up once the scene is built.
-        if (!_rowsFound && (rowsOf ?? marker.Owner.Parent) is { } hudObject)
+        // The marker lies on a canvas of its own inside the HUD: the rows are the HUD's children, one level up.
+        if (!_rowsFound && (hudRoot ?? marker.Owner.Parent) is { } hudObject)
         {
             _rowsFound = true;
             foreach (var child in hudObject.Children)
                 if (child != marker.Owner && child.GetComponent<RectTransform>() is { AnchorMin.Y: >= 0.99f } row && child.GetComponent<Image>() != null)
                     keepBelow.Add(row);
         }
-        float rowsBottom = 0;
-        foreach (var row in keepBelow)
-            if (row.Owner.ActiveInHierarchy) rowsBottom = MathF.Max(rowsBottom, row.ScreenRect.YMax);
-        if (rowsBottom > 0 && screen.Height > 0) top = MathF.Max(top, (rowsBottom + marker.ScreenRect.Height * 0.5f + 4) / screen.Height);
+        var size = marker.ScreenRect;
         TargetOnScreen = ahead && v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1;
         Vector2 at;
         if (TargetOnScreen)
         {
-            // Over the target, but never up among the HUD's rows or down among the pedals.
-            at = new Vector2(Math.Clamp(v.X, left, right), Math.Clamp(v.Y, top, bottom));
+            // Over the target, but never up among the HUD's rows or down among the pedals: below the rows it would
+            // stand beside (the left column reaches lower than the middle), so over the middle it stays on its target.
+            float x = Math.Clamp(v.X, left, right);
+            float rows = RowsBottom(x * screen.Width - size.Width * 0.5f, x * screen.Width + size.Width * 0.5f);
+            float topHere = rows > 0 && screen.Height > 0 ? MathF.Max(top, (rows + size.Height * 0.5f + 4) / screen.Height) : top;
+            at = new Vector2(x, Math.Clamp(v.Y, topHere, bottom));
             MarkerAngle = 180; // pointing down at it
         }
         else
         {
             // Out of view: from the screen's middle the way the bearing says, up for ahead and down for behind, as
-            // the arrow points; slid out to the inner rectangle's edge.
+            // the arrow points; slid out to the inner rectangle's edge, whose top runs below every row.
+            float rows = RowsBottom(float.NegativeInfinity, float.PositiveInfinity);
+            if (rows > 0 && screen.Height > 0) top = MathF.Max(top, (rows + size.Height * 0.5f + 4) / screen.Height);
             MarkerAngle = Normalize(Bearing);
             float b = Bearing * MathX.Deg2Rad;
             var d = new Vector2(MathF.Sin(b), -MathF.Cos(b) * aspect);

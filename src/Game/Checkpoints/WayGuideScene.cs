@@ -73,7 +73,7 @@ public static class WayGuideScene
         });
         marker.SetActive(false);
         guide.keepClear = hud.Find("MapPanel")?.GetComponent<RectTransform>();
-        guide.rowsOf = hud;
+        guide.hudRoot = hud;
 
         // Beside the wrong-way sign, outside its text: which way to turn.
         if (wrong.Wrong_path is { } sign)

@@ -105,6 +105,46 @@ public sealed class GuideAgreementTests
         }
         Assert.True(checkedFrames > route.Count * 100, $"only {checkedFrames} frames were read");
     }
+
+    // A checkpoint far up the road and off to one side is drawn near the horizon under the HUD's top rows, with the
+    // banner's strip pushing those rows down the window: the marker over it comes down below the lowest row (the
+    // dog's meter on the left, the music on the right) instead of standing on it.
+    [Theory]
+    [InlineData(-30f, 30f)]
+    [InlineData(-35f, 45f)]
+    [InlineData(-40f, 60f)]
+    [InlineData(-45f, 80f)]
+    [InlineData(35f, 40f)]
+    [InlineData(40f, 60f)]
+    public void The_marker_over_a_far_checkpoint_keeps_below_the_HUDs_top_rows(float bearing, float metres)
+    {
+        var sim = InPlay(0, 0);
+        Assert.True(sim.Engine.Ui.ReservedTop > 0, "no banner strip is kept");
+        var cp = Lm.CheckpointList[0].Transform.Position;
+        // The tractor faces along the yard's drive; the checkpoint lies at the bearing (clockwise, so the engine's yaw
+        // turns the other way) and distance given.
+        float yaw = 180f;
+        float toCheckpoint = yaw - bearing;
+        var from = new Vector3(MathF.Sin(toCheckpoint * MathX.Deg2Rad), 0, MathF.Cos(toCheckpoint * MathX.Deg2Rad));
+        Place(sim, cp - from * metres + Vector3.UnitY * 0.5f, yaw);
+        sim.Run(1.2);
+        var g = WayGuide.instance!;
+        int frames = 0;
+        for (int f = 0; f < 20; f++)
+        {
+            sim.Frame();
+            if (!g.marker!.Owner.ActiveInHierarchy) continue;
+            frames++;
+            foreach (var name in HudPanels)
+                if (sim.Engine.Scenes.FindDeep(name) is { ActiveInHierarchy: true } panel)
+                {
+                    var over = g.marker.ScreenRect.Intersect(panel.GetComponent<RectTransform>()!.ScreenRect);
+                    Assert.True(over.Width < 1 || over.Height < 1, $"the marker {g.marker.ScreenRect} lies on the {name}");
+                }
+        }
+        Assert.True(frames > 0, "the marker never showed");
+        Assert.True(sim.Engine.Scenes.FindDeep("DogHealthMeter") is { ActiveInHierarchy: true }, "the dog's meter is not up");
+    }
 }
 
 public sealed class GuideAfterTheRouteTests
