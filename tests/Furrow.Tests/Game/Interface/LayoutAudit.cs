@@ -89,6 +89,20 @@ internal static class LayoutAudit
             if (r.X < -1 || r.Y < -1 || r.XMax > w + 1 || r.YMax > h + 1) faults.Add($"{n.Object.Path} {r} runs off the {w}x{h} window");
         }
 
+        // Words stay on the plate, pill or button they are written on.
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.Text is not { } t || string.IsNullOrWhiteSpace(t.Value) || n.Alpha <= 0.05f || t.DrawColor.A < 0.05f || !n.DrawTransform.IsIdentity) continue;
+            if (n.Object.Parent?.GetComponent<Image>() is not { } plate || plate.DrawColor.A < 0.5f || plate.Owner.GetComponent<RectTransform>() is not { } pr) continue;
+            var ink = ui.InkRect(n);
+            var back = pr.ScreenRect;
+            // A caption placed beside its parent (a slider's name) is not written on it.
+            if (back.Width >= w - 1 || !back.Contains(n.ScreenRect.Center) || ContrastAudit.Covered(nodes, i, ink.Center)) continue;
+            if (ink.X < back.X - 1 || ink.Y < back.Y - 1 || ink.XMax > back.XMax + 1 || ink.YMax > back.YMax + 1)
+                faults.Add($"{n.Object.Path} \"{t.Value.Replace("\n", " ")}\" {ink} runs off its plate {back}");
+        }
+
         // Dialog boxes hug what they hold.
         foreach (var (kind, box) in roles)
         {
