@@ -482,10 +482,13 @@ public sealed class WayGuide : Component
         at = OutOf(keepClear, at, screen.Width, screen.Height);
         // Over a target straight up the road it would stand on the arrow over the player and hide it: it goes up
         // clear of it, still pointing down at what it marks, or beside it where up would reach the HUD's rows.
+        // Off behind, at the bottom edge, up would put it on the farmer walking over his arrow: it goes beside the
+        // arrow instead, on the side the target lies.
         if (ArrowOnScreen(cam, screen.Width, screen.Height) is { } drawn)
         {
+            bool behind = !TargetOnScreen && at.Y > 0.5f;
             var up = OutOf(drawn, at, screen.Width, screen.Height);
-            at = up.Y >= top - 1e-4f ? up : Beside(drawn, at, v.X, screen.Width, left, right);
+            at = !behind && up.Y >= top - 1e-4f ? up : Beside(drawn, at, behind ? (Bearing >= 0 ? 1 : 0) : v.X, screen.Width, left, right);
         }
         // The sign shows when the target is off behind the player, where the marker comes down to the bottom edge:
         // under the sign it was hidden behind its red. It goes on down, just below the sign.
