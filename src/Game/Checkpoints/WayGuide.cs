@@ -340,7 +340,19 @@ public sealed class WayGuide : Component
                 centre += View.Transform.Up * metres;
                 Pose(centre, d, heading, length);
             }
+        // A camera brought in close over the roof (a wall behind the tractor) draws the arrow large and high: clear of
+        // the vehicle it reached up under the banner's strip. It shrinks to fit under.
+        if (set.isVehicle && View != null && arrow.ActiveSelf && ArrowOnScreen(View, Engine.Screen.Width, Engine.Screen.Height) is { } high)
+        {
+            float limit = (float.IsFinite(Engine.Ui.ReservedTop) ? MathF.Max(0, Engine.Ui.ReservedTop) : 0) + AboveVehiclePixels;
+            // Shrunk about its middle, its foot rises and its head comes down: by as much as the strip wants.
+            if (high.Y < limit && high.Height > 1)
+                Pose(centre, d, heading, length * Math.Clamp(1 - 2 * (limit - high.Y) / high.Height, MinShare, 1));
+        }
     }
+
+    /// <summary>Least share of its length the arrow over a vehicle shrinks to, to fit under the banner's strip.</summary>
+    public const float MinShare = 0.3f;
 
     // The lowest edge, in window pixels, of the HUD's top rows that are up and reach over [x0, x1]; 0 for none.
     private float RowsBottom(float x0, float x1)
