@@ -309,7 +309,7 @@ public static unsafe class DrawBench
                 File.WriteAllBytes(Path.Combine(into, $"{name.Replace(' ', '-')}-fair-{q}.rgba"), fairPicture);
             }
         }
-        ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks ({renderer.Batches.FarDrawn} by their thin slabs' tops), {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");
+        ctx.Report($"draw: {name}: static chunks / single renderers drawn in a game frame", renderer.Batches.ChunksDrawn, $"chunks ({renderer.Batches.FarDrawn} by their thin slabs' tops, {renderer.Batches.BlocksDrawn} four slabs to a block), {renderer.DynamicDrawn} renderers in {renderer.InstancedDraws} opaque draws");
         // Detail by distance leaves out only sides under a pixel high: the picture with every cell whole is the same
         // but for single pixels along the slabs' edges.
         {

@@ -17,6 +17,9 @@ namespace Furrow.Desktop;
 /// <see cref="ThinMost"/> tall) keeps a second mesh with only those slabs' upward faces, drawn wherever the slabs'
 /// sides would be under a pixel high. A field's cells are a thousand little boxes of which only the tops show past a
 /// few dozen metres; drawn as tops, ten times the cells cost a sixth of the vertices and triangles they would.
+/// Further still, where such a slab is under <see cref="BlockBelowPixels"/> pixels across, four touching slabs of a
+/// grid (two by two, as a field's cells lie) are drawn as one top in their mean colour, as a texture's smaller
+/// picture stands in for it far away: a quarter of the triangles, which a software renderer sets up one by one.
 /// </summary>
 internal sealed unsafe class StaticBatches : IDisposable
 {
@@ -25,6 +28,9 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     /// <summary>What is at most this tall (metres) is drawn by its upward faces alone far enough away.</summary>
     public const float ThinMost = 0.1f;
+
+    /// <summary>Slabs narrower than this many pixels on screen are drawn four to a block.</summary>
+    public const float BlockBelowPixels = 2f;
 
     private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent, bool Casts, SurfacePattern Pattern);
 
@@ -42,7 +48,19 @@ internal sealed unsafe class StaticBatches : IDisposable
         public int VertexCount;
         public int FarStart;
         public int FarCount;
+
+        // In the blocks' mesh: the block this slab is a quarter of, or its own top's vertices there.
+        public Block? Block;
+        public int BlocksStart;
+        public int BlocksCount;
         public Vector3 Min, Max;
+    }
+
+    /// <summary>Four touching slabs drawn as one top: its four vertices in the blocks' mesh take their mean colour.</summary>
+    private sealed class Block
+    {
+        public readonly Entry[] Quarters = new Entry[4];
+        public int VertexStart;
     }
 
     private sealed class Chunk
@@ -59,6 +77,12 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool HasFar;
         public float ThinHeight;
         public int FarDirtyFrom = int.MaxValue, FarDirtyTo = -1;
+
+        // The blocks' mesh, when some of its slabs lie four to a block; drawn where a slab is under BlockBelowPixels.
+        public Raylib_cs.Mesh Blocks;
+        public bool HasBlocks;
+        public float SlabWidth;
+        public int BlocksDirtyFrom = int.MaxValue, BlocksDirtyTo = -1;
         public bool NeedsRebuild = true;
         public bool Queued;
         public int DirtyFrom = int.MaxValue, DirtyTo = -1;
@@ -96,6 +120,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         ChunksDrawn = 0;
         FarDrawn = 0;
+        BlocksDrawn = 0;
         // From the first call on, the world lists what changes; the first membership pass reads everything as it is.
         world.TracksChanges = true;
         if (world.Version != _worldVersion)
@@ -129,6 +154,13 @@ internal sealed unsafe class StaticBatches : IDisposable
                     Raylib.UpdateMeshBuffer(c.Gpu, 3, c.Gpu.Colors + offset, size, offset);
                     c.DirtyFrom = int.MaxValue;
                     c.DirtyTo = -1;
+                }
+                if (c.HasBlocks && c.BlocksDirtyTo > c.BlocksDirtyFrom)
+                {
+                    int offset = c.BlocksDirtyFrom * 4, size = (c.BlocksDirtyTo - c.BlocksDirtyFrom) * 4;
+                    Raylib.UpdateMeshBuffer(c.Blocks, 3, c.Blocks.Colors + offset, size, offset);
+                    c.BlocksDirtyFrom = int.MaxValue;
+                    c.BlocksDirtyTo = -1;
                 }
                 if (c.HasFar && c.FarDirtyTo > c.FarDirtyFrom)
                 {
@@ -177,6 +209,17 @@ internal sealed unsafe class StaticBatches : IDisposable
             WriteColor(c.Far, c.Key.Transparent, e.FarStart, e.FarCount, m);
             c.FarDirtyFrom = Math.Min(c.FarDirtyFrom, e.FarStart);
             c.FarDirtyTo = Math.Max(c.FarDirtyTo, e.FarStart + e.FarCount);
+        }
+        if (c.HasBlocks)
+        {
+            int start = e.Block?.VertexStart ?? e.BlocksStart, count = e.Block != null ? 4 : e.BlocksCount;
+            if (e.Block != null) WriteBlockColor(c.Blocks, e.Block);
+            else if (count > 0) WriteColor(c.Blocks, c.Key.Transparent, start, count, m);
+            if (count > 0)
+            {
+                c.BlocksDirtyFrom = Math.Min(c.BlocksDirtyFrom, start);
+                c.BlocksDirtyTo = Math.Max(c.BlocksDirtyTo, start + count);
+            }
         }
         MarkDirty(c);
     }
@@ -233,32 +276,40 @@ internal sealed unsafe class StaticBatches : IDisposable
             if (standing is bool s && c.Key.Casts != s) continue;
             if (!view.Sees(c.Center, c.Extent)) continue;
             if (standing == true) _near.Add((Vector3.DistanceSquared(c.Center, eye), c));
-            else DrawChunk(shader, c, transparent, Far(c, eye, pixelsPerRadian));
+            else DrawChunk(shader, c, transparent, Detail(c, eye, pixelsPerRadian));
         }
         if (_near.Count == 0) return;
         _near.Sort(NearFirst);
-        for (int i = 0; i < _near.Count; i++) DrawChunk(shader, _near[i].Chunk, transparent, Far(_near[i].Chunk, eye, pixelsPerRadian));
+        for (int i = 0; i < _near.Count; i++) DrawChunk(shader, _near[i].Chunk, transparent, Detail(_near[i].Chunk, eye, pixelsPerRadian));
         _near.Clear();
     }
 
-    // Far enough that the slabs' sides, seen square on, would be under a pixel high at the chunk's nearest point.
-    private static bool Far(Chunk c, Vector3 eye, float pixelsPerRadian)
+    private const int Whole = 0, Tops = 1, Blocks = 2;
+
+    // Tops where the slabs' sides, seen square on, would be under a pixel high at the chunk's nearest point; blocks
+    // where a slab would be under BlockBelowPixels across. A map looking straight down sees no sides, and its
+    // slabs keep their size on screen however high it is, so it draws the tops.
+    private static int Detail(Chunk c, Vector3 eye, float pixelsPerRadian)
     {
-        if (!c.HasFar || pixelsPerRadian <= 0) return false;
-        if (float.IsPositiveInfinity(pixelsPerRadian)) return true;
-        var outside = Vector3.Max(Vector3.Abs(eye - c.Center) - c.Extent, Vector3.Zero);
-        float reach = c.ThinHeight * pixelsPerRadian;
-        return outside.LengthSquared() > reach * reach;
+        if (!c.HasFar || pixelsPerRadian <= 0) return Whole;
+        if (float.IsPositiveInfinity(pixelsPerRadian)) return Tops;
+        float distance = Vector3.Max(Vector3.Abs(eye - c.Center) - c.Extent, Vector3.Zero).Length();
+        if (c.HasBlocks && distance * BlockBelowPixels > c.SlabWidth * pixelsPerRadian) return Blocks;
+        return distance > c.ThinHeight * pixelsPerRadian ? Tops : Whole;
     }
 
-    private void DrawChunk(LitShader shader, Chunk c, bool transparent, bool far)
+    private void DrawChunk(LitShader shader, Chunk c, bool transparent, int detail)
     {
         shader.SetSurface(c.Key.Emission, c.Key.Unlit);
         shader.SetPatterned(!transparent, c.Key.Pattern);
-        Raylib.DrawMesh(far ? c.Far : c.Gpu, shader.Material, Matrix4x4.Identity);
+        Raylib.DrawMesh(detail == Blocks ? c.Blocks : detail == Tops ? c.Far : c.Gpu, shader.Material, Matrix4x4.Identity);
         ChunksDrawn++;
-        if (far) FarDrawn++;
+        if (detail == Tops) FarDrawn++;
+        if (detail == Blocks) BlocksDrawn++;
     }
+
+    /// <summary>Chunks drawn four slabs to a block since the last <see cref="Sync"/>, over every camera.</summary>
+    public int BlocksDrawn { get; private set; }
 
     /// <summary>Draws the batches that throw shadows (<see cref="ShadowMap.Casts"/>) the sun's view sees, and whose shadow the camera can see, with a depth-only material.</summary>
     public void DrawCasters(Raylib_cs.Material depth, int cullingMask, in Frustum sunView, in Frustum cameraView, Vector3 sun)
@@ -369,8 +420,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         c.DirtyTo = -1;
         if (c.Uploaded) { Raylib.UnloadMesh(c.Gpu); c.Uploaded = false; }
         if (c.HasFar) { Raylib.UnloadMesh(c.Far); c.HasFar = false; }
-        c.FarDirtyFrom = int.MaxValue;
-        c.FarDirtyTo = -1;
+        if (c.HasBlocks) { Raylib.UnloadMesh(c.Blocks); c.HasBlocks = false; }
+        c.FarDirtyFrom = c.BlocksDirtyFrom = int.MaxValue;
+        c.FarDirtyTo = c.BlocksDirtyTo = -1;
         if (c.Entries.Count == 0)
         {
             _groups[c.Place].Remove(c);
@@ -473,6 +525,153 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (fIdx.Count >= idx.Length) return;
         c.Far = GpuMesh.Upload(fPos.ToArray(), fNor.ToArray(), fIdx.ToArray(), fCol.ToArray(), dynamic: true, keepColors: true);
         c.HasFar = true;
+        // See-through slabs are few and fading; their alpha is their own, so they are never averaged.
+        if (!c.Key.Transparent) BuildBlocks(c, fPos, fNor, fIdx, fCol);
+    }
+
+    /// <summary>
+    /// The blocks' mesh: slabs whose top is one rectangle, lying side by side in a grid of their own size (touching,
+    /// the same size and turn, at one height), four to a block where all four of a block are there; the rest as
+    /// their tops.
+    /// </summary>
+    private static void BuildBlocks(Chunk c, List<Vector3> fPos, List<Vector3> fNor, List<int> fIdx, List<byte> fCol)
+    {
+        // A slab's top in the tops' mesh: four vertices, two triangles, in the entries' order.
+        var grids = new Dictionary<(int Turn, int U, int V, int Y), (Vector3 Origin, Vector3 U, Vector3 V, float SizeU, float SizeV, Dictionary<(int I, int J), Block> Blocks)>();
+        var cell = new Dictionary<Entry, (int I, int J, (int, int, int, int) Grid)>(ReferenceEqualityComparer.Instance);
+        int t = 0;
+        var tris = new Dictionary<Entry, int>(ReferenceEqualityComparer.Instance);
+        foreach (var e in c.Entries)
+        {
+            int triangles = 0;
+            while (t + triangles * 3 < fIdx.Count && fIdx[t + triangles * 3] >= e.FarStart && fIdx[t + triangles * 3] < e.FarStart + e.FarCount) triangles++;
+            tris[e] = t;
+            t += triangles * 3;
+            if (!Thin(e) || e.FarCount != 4 || triangles != 2) continue;
+            var world = e.Renderer.Transform.WorldMatrix;
+            var u = Vector3.TransformNormal(Vector3.UnitX, world);
+            var v = Vector3.TransformNormal(Vector3.UnitZ, world);
+            if (u.LengthSquared() < 1e-8f || v.LengthSquared() < 1e-8f) continue;
+            u = Vector3.Normalize(u with { Y = 0 });
+            v = Vector3.Normalize(v with { Y = 0 });
+            var centre = (fPos[e.FarStart] + fPos[e.FarStart + 1] + fPos[e.FarStart + 2] + fPos[e.FarStart + 3]) * 0.25f;
+            float sizeU = 0, sizeV = 0;
+            bool square = true;
+            for (int k = 0; k < 4; k++)
+            {
+                var d = fPos[e.FarStart + k] - centre;
+                sizeU = MathF.Max(sizeU, 2 * MathF.Abs(Vector3.Dot(d, u)));
+                sizeV = MathF.Max(sizeV, 2 * MathF.Abs(Vector3.Dot(d, v)));
+                square &= MathF.Abs(d.Y) < 1e-3f;
+            }
+            for (int k = 0; k < 4 && square; k++)
+            {
+                var d = fPos[e.FarStart + k] - centre;
+                square = MathF.Abs(MathF.Abs(Vector3.Dot(d, u)) * 2 - sizeU) < 1e-3f && MathF.Abs(MathF.Abs(Vector3.Dot(d, v)) * 2 - sizeV) < 1e-3f;
+            }
+            if (!square || sizeU < 1e-3f || sizeV < 1e-3f) continue;
+            var key = ((int)MathF.Round(MathF.Atan2(u.Z, u.X) * 1000), (int)MathF.Round(sizeU * 1000), (int)MathF.Round(sizeV * 1000), (int)MathF.Round(centre.Y * 1000));
+            if (!grids.TryGetValue(key, out var grid)) grids[key] = grid = (centre, u, v, sizeU, sizeV, new());
+            float fi = Vector3.Dot(centre - grid.Origin, grid.U) / grid.SizeU, fj = Vector3.Dot(centre - grid.Origin, grid.V) / grid.SizeV;
+            int i = (int)MathF.Round(fi), j = (int)MathF.Round(fj);
+            // Only slabs that touch their neighbours: spaced by their own size, the block covers exactly the four.
+            if (MathF.Abs(fi - i) > 0.01f || MathF.Abs(fj - j) > 0.01f) continue;
+            var at = (i >> 1, j >> 1);
+            if (!grid.Blocks.TryGetValue(at, out var block)) grid.Blocks[at] = block = new Block();
+            int quarter = (i & 1) * 2 + (j & 1);
+            if (block.Quarters[quarter] != null) continue;
+            block.Quarters[quarter] = e;
+            cell[e] = (i, j, key);
+        }
+        var bPos = new List<Vector3>();
+        var bNor = new List<Vector3>();
+        var bCol = new List<byte>();
+        var bIdx = new List<int>();
+        float widest = 0;
+        var laid = new HashSet<Block>(ReferenceEqualityComparer.Instance);
+        foreach (var e in c.Entries)
+        {
+            e.Block = null;
+            e.BlocksStart = bPos.Count;
+            e.BlocksCount = 0;
+            if (cell.TryGetValue(e, out var at))
+            {
+                var grid = grids[at.Grid];
+                var block = grid.Blocks[(at.I >> 1, at.J >> 1)];
+                if (Array.TrueForAll(block.Quarters, q => q != null))
+                {
+                    e.Block = block;
+                    if (!laid.Add(block)) continue;
+                    // The block's middle is where its four slabs meet: the corner they share.
+                    var middle = grid.Origin + grid.U * (((at.I >> 1) * 2 + 0.5f) * grid.SizeU) + grid.V * (((at.J >> 1) * 2 + 0.5f) * grid.SizeV);
+                    middle.Y = fPos[e.FarStart].Y;
+                    block.VertexStart = bPos.Count;
+                    var du = grid.U * grid.SizeU;
+                    var dv = grid.V * grid.SizeV;
+                    int b = bPos.Count;
+                    bPos.Add(middle - du - dv);
+                    bPos.Add(middle + du - dv);
+                    bPos.Add(middle + du + dv);
+                    bPos.Add(middle - du + dv);
+                    for (int k = 0; k < 4; k++)
+                    {
+                        bNor.Add(Vector3.UnitY);
+                        bCol.Add(0); bCol.Add(0); bCol.Add(0); bCol.Add(0);
+                    }
+                    // Counter-clockwise seen from above, as the tops it stands for.
+                    bool up = Vector3.Cross(bPos[b + 1] - bPos[b], bPos[b + 2] - bPos[b]).Y > 0;
+                    if (up) bIdx.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+                    else bIdx.AddRange([b, b + 2, b + 1, b, b + 3, b + 2]);
+                    widest = MathF.Max(widest, MathF.Max(grid.SizeU, grid.SizeV));
+                    continue;
+                }
+            }
+            // Not four to a block: its top (or, for what is not a slab, all of it) as in the tops' mesh.
+            int first = tris[e], end = first;
+            while (end < fIdx.Count && fIdx[end] >= e.FarStart && fIdx[end] < e.FarStart + e.FarCount) end++;
+            for (int k = 0; k < e.FarCount; k++)
+            {
+                bPos.Add(fPos[e.FarStart + k]);
+                bNor.Add(fNor[e.FarStart + k]);
+                for (int o = 0; o < 4; o++) bCol.Add(fCol[(e.FarStart + k) * 4 + o]);
+            }
+            for (int k = first; k < end; k++) bIdx.Add(fIdx[k] - e.FarStart + e.BlocksStart);
+            e.BlocksCount = e.FarCount;
+        }
+        if (laid.Count == 0) return;
+        var colors = bCol.ToArray();
+        c.Blocks = GpuMesh.Upload(bPos.ToArray(), bNor.ToArray(), bIdx.ToArray(), colors, dynamic: true, keepColors: true);
+        c.HasBlocks = true;
+        c.SlabWidth = widest;
+        // The blocks' colours are written into the kept copy and sent after it: the upload carried none of them.
+        foreach (var block in laid) WriteBlockColor(c.Blocks, block);
+        Raylib.UpdateMeshBuffer(c.Blocks, 3, c.Blocks.Colors, colors.Length, 0);
+    }
+
+    /// <summary>
+    /// A block's colour: the mean of its four slabs' colours; its pattern (carried in the alpha of opaque surfaces)
+    /// the one most of them have, the first of them on a tie.
+    /// </summary>
+    private static void WriteBlockColor(Raylib_cs.Mesh gpu, Block block)
+    {
+        int r = 0, g = 0, b = 0;
+        Span<byte> alphas = stackalloc byte[4];
+        for (int q = 0; q < 4; q++)
+        {
+            var (qr, qg, qb, qa) = ColorBytes(block.Quarters[q].Renderer.Material, transparent: false);
+            r += qr; g += qg; b += qb;
+            alphas[q] = qa;
+        }
+        byte a = alphas[0];
+        int most = 0;
+        for (int q = 0; q < 4; q++)
+        {
+            int n = 0;
+            for (int k = 0; k < 4; k++) if (alphas[k] == alphas[q]) n++;
+            if (n > most) { most = n; a = alphas[q]; }
+        }
+        byte* p = gpu.Colors + block.VertexStart * 4;
+        for (int k = 0; k < 4; k++, p += 4) { p[0] = (byte)((r + 2) / 4); p[1] = (byte)((g + 2) / 4); p[2] = (byte)((b + 2) / 4); p[3] = a; }
     }
 
     private static bool Thin(Entry e) => e.Max.Y - e.Min.Y <= ThinMost;
@@ -497,6 +696,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         {
             if (c.Uploaded) Raylib.UnloadMesh(c.Gpu);
             if (c.HasFar) Raylib.UnloadMesh(c.Far);
+            if (c.HasBlocks) Raylib.UnloadMesh(c.Blocks);
         }
         _chunks.Clear();
         _groups.Clear();

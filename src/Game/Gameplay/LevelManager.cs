@@ -86,7 +86,12 @@ public sealed class LevelManager : LevelModelMode2
         Services.ShowBigBanner();
     }
 
-    public void SetLevel(int i)
+    /// <summary>
+    /// Sets objective <paramref name="i"/> up: its player at its spawn, its destination, checkpoints and blockages. The
+    /// first objective opens with the destination preview unless <paramref name="preview"/> is false (a fuel revive,
+    /// whose refuelling holds the screen: the preview's Skip and caption stood over it).
+    /// </summary>
+    public void SetLevel(int i, bool preview = true)
     {
         var r = levelCounter[i];
         var pm = Pm;
@@ -116,6 +121,11 @@ public sealed class LevelManager : LevelModelMode2
         if (i != 0)
         {
             Gm?.ShowGameplayStuff();
+            pm?.PlayerKinematic(false);
+            return;
+        }
+        if (!preview)
+        {
             pm?.PlayerKinematic(false);
             return;
         }

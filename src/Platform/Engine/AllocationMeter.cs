@@ -70,6 +70,21 @@ public sealed class AllocationMeter
         Add(Name((5, step.GetType()), static k => "waiting in sequence " + k.Type.Name + (k.Type.DeclaringType is { } owner ? " in " + owner.Name : "")), spent);
     }
 
+    /// <summary>
+    /// A sequence being started, just before its first step: the sequence, its iterator and what its starter made
+    /// just before, charged to the iterator ("starting sequence Pour in MilkingManager"); its starter goes on after.
+    /// </summary>
+    internal void EndStarting(System.Collections.IEnumerator routine)
+    {
+        long spent = GC.GetAllocatedBytesForCurrentThread() - _mark;
+        if (spent <= 0 || _mark == 0)
+        {
+            _mark = GC.GetAllocatedBytesForCurrentThread();
+            return;
+        }
+        Add(Name((7, routine.GetType()), static k => "starting sequence " + k.Type.Name + (k.Type.DeclaringType is { } owner ? " in " + owner.Name : "")), spent);
+    }
+
     /// <summary>A handler of the frame's end, charged to its method ("end of frame WayGuide.Place").</summary>
     internal void End(Delegate handler)
     {

@@ -160,6 +160,7 @@ public sealed class Scheduler
             return seq;
         }
         seq.Stack.Push(routine);
+        _engine.Meter?.EndStarting(routine);
         Advance(seq);
         if (seq.IsRunning) _sequences.Add(seq);
         return seq;

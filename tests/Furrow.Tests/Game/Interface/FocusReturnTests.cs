@@ -65,6 +65,8 @@ public sealed class FocusReturnTests
         // The loan is taken: its offer goes, and the focus goes to the screen's main button that takes its place.
         { "tractor loan video", new[] { "PlayButton", "CareerButton", "NextButton", "WatchButton", "ad" }, "SelectButton" },
         { "not enough diamonds", new[] { "PlayButton", "CareerButton", "NextButton", "BuyButton", "enter" }, "BuyButton" },
+        { "rating, not now", new[] { "RateUsButton", "NotNowButton" }, "RateUsButton" },
+        { "rating, three stars and the thanks", new[] { "RateUsButton", "Star3", "SubmitButton", "ThanksCloseButton" }, "RateUsButton" },
     };
 
     [Theory]
