@@ -346,7 +346,19 @@ public sealed class WayGuide : Component
                 centre += View.Transform.Up * metres;
                 Pose(centre, d, heading, length);
             }
+        // A camera brought in close over the roof (a wall behind the tractor) draws the arrow large and high: clear of
+        // the vehicle it reached up under the banner's strip. It shrinks to fit under.
+        if (set.isVehicle && View != null && arrow.ActiveSelf && ArrowOnScreen(View, Engine.Screen.Width, Engine.Screen.Height) is { } high)
+        {
+            float limit = (float.IsFinite(Engine.Ui.ReservedTop) ? MathF.Max(0, Engine.Ui.ReservedTop) : 0) + AboveVehiclePixels;
+            // Shrunk about its middle, its foot rises and its head comes down: by as much as the strip wants.
+            if (high.Y < limit && high.Height > 1)
+                Pose(centre, d, heading, length * Math.Clamp(1 - 2 * (limit - high.Y) / high.Height, MinShare, 1));
+        }
     }
+
+    /// <summary>Least share of its length the arrow over a vehicle shrinks to, to fit under the banner's strip.</summary>
+    public const float MinShare = 0.3f;
 
     // The lowest edge, in window pixels, of the HUD's top rows that are up and reach over [x0, x1]; 0 for none.
     private float RowsBottom(float x0, float x1)
@@ -488,10 +500,13 @@ public sealed class WayGuide : Component
         at = OutOf(keepClear, at, screen.Width, screen.Height);
         // Over a target straight up the road it would stand on the arrow over the player and hide it: it goes up
         // clear of it, still pointing down at what it marks, or beside it where up would reach the HUD's rows.
+        // Off behind, at the bottom edge, up would put it on the farmer walking over his arrow: it goes beside the
+        // arrow instead, on the side the target lies.
         if (ArrowOnScreen(cam, screen.Width, screen.Height) is { } drawn)
         {
+            bool behind = !TargetOnScreen && at.Y > 0.5f;
             var up = OutOf(drawn, at, screen.Width, screen.Height);
-            at = up.Y >= top - 1e-4f ? up : Beside(drawn, at, v.X, screen.Width, left, right);
+            at = !behind && up.Y >= top - 1e-4f ? up : Beside(drawn, at, behind ? (Bearing >= 0 ? 1 : 0) : v.X, screen.Width, left, right);
         }
         // The sign shows when the target is off behind the player, where the marker comes down to the bottom edge:
         // under the sign it was hidden behind its red. It goes on down, just below the sign.
