@@ -89,5 +89,9 @@ public sealed class ChaseFramingTests
         Assert.True(foot.Z > 0 && foot.Y * 720 < 700, $"{what}: the tractor's foot is drawn at {foot.Y * 720:0} px, off the bottom of the screen");
         Assert.True(top > 100, $"{what}: the tractor's top is drawn at {top:0} px, up at the top of the screen");
         Assert.True(ahead.Z > 0 && ahead.Y < top, $"{what}: the road 25 m ahead is drawn at {ahead.Y:0} px, behind the tractor (its top at {top:0} px)");
+        // The arrow over the roof fits under the banner's strip at the top of the window.
+        sim.Frame();
+        var arrow = WayGuide.instance!.ArrowOnScreen(ScreenReading.MainCamera(sim.Engine)!, 1280, 720);
+        Assert.True(arrow is { } a && a.Y >= sim.Engine.Ui.ReservedTop, $"{what}: the arrow is drawn at {arrow}, under the banner's strip (to {sim.Engine.Ui.ReservedTop:0} px; camera at {cam.Transform.Position}, the tractor at {Player.Transform.Position})");
     }
 }
