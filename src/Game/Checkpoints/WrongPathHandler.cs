@@ -62,11 +62,18 @@ public sealed class WrongPathHandler : Component
     /// <summary>A change of distance bigger than this from one frame to the next is the player being set down elsewhere, not driving.</summary>
     public const float JumpMetres = 5f;
 
+    /// <summary>
+    /// Seconds after a checkpoint is passed before the sign may show for the next one: a route that bends there has
+    /// the player driving away from the next checkpoint until he turns, and "Wrong way!" under the praise for the pass
+    /// read as a contradiction.
+    /// </summary>
+    public const float TurnGraceSeconds = 2f;
+
     /// <summary>Within this many degrees either side of straight ahead the player faces the checkpoint: no sign.</summary>
     public const float FacingDegrees = 45f;
 
     private Vector3? _judged;
-    private float _lowest, _last, _closing;
+    private float _lowest, _last, _closing, _sincePass = TurnGraceSeconds;
 
     public void NearestCheckpoint()
     {
@@ -91,7 +98,8 @@ public sealed class WrongPathHandler : Component
     /// Shows the sign while the player moves away from <paramref name="checkpoint"/> (the next one to pass, or null
     /// when the guide points at something else): the straight-line distance is beyond the allowance and has grown by
     /// <see cref="AwayMetres"/> from its lowest, and the checkpoint is not ahead (<paramref name="bearing"/>, degrees
-    /// clockwise from the view's forward). A player who stops stays warned; one who turns back and closes in is not.
+    /// clockwise from the view's forward), and the checkpoint before it was passed at least
+    /// <see cref="TurnGraceSeconds"/> ago. A player who stops stays warned; one who turns back and closes in is not.
     /// Being far is not enough.
     /// </summary>
     public void Judge(Vector3? checkpoint, float bearing, float dt)
@@ -106,6 +114,8 @@ public sealed class WrongPathHandler : Component
             return;
         }
         float distance = Vector3.Distance(who.Position, at);
+        if (_judged != null && _judged != at) _sincePass = 0;
+        _sincePass += dt;
         if (_judged != at || MathF.Abs(distance - _last) > JumpMetres)
         {
             // A new checkpoint to head for, or the player set down somewhere else (a revive, a new objective):
@@ -120,7 +130,7 @@ public sealed class WrongPathHandler : Component
         _lowest = MathF.Min(_lowest, distance);
         bool away = distance - _lowest >= AwayMetres;
         TurnAngle = bearing;
-        if (distance <= closedistancevalue || !away || MathF.Abs(bearing) < FacingDegrees)
+        if (distance <= closedistancevalue || !away || MathF.Abs(bearing) < FacingDegrees || _sincePass < TurnGraceSeconds)
         {
             Hide();
             return;

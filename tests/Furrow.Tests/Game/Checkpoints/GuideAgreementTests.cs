@@ -308,6 +308,26 @@ public sealed class WrongWaySignTests
     }
 
     [Fact]
+    public void Just_after_a_pass_the_player_has_a_moment_to_turn_before_the_sign_shows()
+    {
+        var sim = InPlay();
+        var route = Lm.CheckpointList.Select(c => c.Transform.Position).ToList();
+        Player.Transform.Position = route[0] + Vector3.UnitY * 0.5f;
+        if (Player.GetComponent<Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
+        sim.Frames(3);
+        Assert.Equal(1, sim.Engine.Prefs.GetInt(Checkpoint.NextChildKey));
+        // Set down well beyond the allowance from the next checkpoint, heading straight away from it, at once.
+        var away = Vector3.Normalize(new Vector3(route[0].X - route[1].X, 0, route[0].Z - route[1].Z));
+        Player.Transform.SetPositionAndRotation(route[1] + away * 60 + Vector3.UnitY * 0.5f,
+            MathX.FromEuler(new Vector3(0, MathF.Atan2(away.X, away.Z) * MathX.Rad2Deg, 0)));
+        sim.Engine.Input.HoldAxisFor(InputState.Throttle, 1, 4);
+        double passed = sim.Engine.Time.Seconds;
+        Assert.True(sim.RunUntil(() => sim.IsShown("WrongPath"), 4), "driving on away from the next checkpoint, no sign came");
+        Assert.True(sim.Engine.Time.Seconds - passed >= WrongPathHandler.TurnGraceSeconds - 0.1,
+            $"the sign came {sim.Engine.Time.Seconds - passed:0.00} s after the pass, under the praise");
+    }
+
+    [Fact]
     public void A_player_warned_who_stops_stays_warned_and_one_who_turns_back_and_closes_in_is_not()
     {
         var sim = InPlay();
