@@ -128,6 +128,10 @@ public sealed class ParticleEmitter : Component
     {
         var origin = Transform.Position;
         var axis = Transform.Up;
+        // Room at once for as many as the effect keeps alive (its burst and a lifetime of its rate): grown a step at
+        // a time, a checkpoint's sparkle made six ever larger lists, 8 KB, the moment it was first passed.
+        if (_particles.Capacity < Math.Min(MaxParticles, _particles.Count + count))
+            _particles.Capacity = Math.Min(MaxParticles, Math.Max(_particles.Count + count, Burst + (int)MathF.Ceiling(Rate * Lifetime) + 1));
         for (int i = 0; i < count && _particles.Count < MaxParticles; i++)
             _particles.Add(Spawn(origin, axis));
     }
