@@ -6,8 +6,11 @@
 #   tools/screen-tour.sh [WIDTHxHEIGHT] [OUT_DIR]      e.g. tools/screen-tour.sh 1920x1080 /tmp/tour-1080
 #
 # Pictures go to OUT_DIR/NN-screen.png, the readings to OUT_DIR/contrast.tsv; the last lines printed are the count of
-# screens and readings and every reading under 4.5:1 (exit status 5 when there is one). With DISPLAY set the window
-# opens there; without it the script starts a virtual X server of the window's size on a free display number.
+# screens and readings, the lowest reading with where it was read, and every reading under 4.5:1 (exit status 5 when
+# there is one). With DISPLAY set the window opens there; without it the script starts a virtual X server of the
+# window's size on a free display number. Both sizes the game is checked at:
+#
+#   tools/screen-tour.sh 1280x720 /tmp/tour-720; tools/screen-tour.sh 1920x1080 /tmp/tour-1080
 set -euo pipefail
 cd "$(dirname "$0")/.."
 size="${1:-1280x720}"

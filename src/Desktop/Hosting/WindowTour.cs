@@ -186,7 +186,15 @@ internal sealed class WindowTour
         if (Click("FreeDiamondsButton"))
         {
             yield return When(() => AdUp || Shown("NoVideoOkButton"), 5, "the rewarded video");
-            foreach (var s in CloseAd("rewarded video")) yield return s;
+            // Watched to the end, so the menu after it shows the diamonds it paid.
+            if (AdUp)
+            {
+                yield return Frames(2);
+                yield return new Shot("rewarded video, playing");
+                yield return When(() => _engine.Scenes.FindDeep("AdCountdown")?.GetComponent<Text>()?.Value.StartsWith("Reward earned", StringComparison.Ordinal) == true,
+                    40, "the video's reward");
+            }
+            foreach (var s in CloseAd("rewarded video, reward earned")) yield return s;
             if (Shown("NoVideoOkButton"))
             {
                 foreach (var s in See("no video")) yield return s;
@@ -427,6 +435,10 @@ internal sealed class WindowTour
         File.WriteAllLines(Path.Combine(_dir, "contrast.tsv"), TableHeader.Concat(_rows));
         var weakest = _rows.Select(r => r.Split('\t')).Where(c => c[3] == "unreadable" || float.Parse(c[3], CultureInfo.InvariantCulture) < Minimum).ToList();
         Console.WriteLine($"Tour: {_shots} screens at {_engine.Screen.Width}x{_engine.Screen.Height}, {_readings} texts and icons read off the pixels, {_weak} under {Minimum}:1");
+        // The weakest reading, whatever it is: how close the best-kept screen comes to the floor.
+        var lowest = _rows.Select(r => r.Split('\t')).Where(c => c[3] != "unreadable")
+            .MinBy(c => float.Parse(c[3], CultureInfo.InvariantCulture));
+        if (lowest != null) Console.WriteLine($"Tour: lowest contrast {lowest[3]}:1, {lowest[0]}: {lowest[1]} {lowest[2]}");
         foreach (var c in weakest.Take(40)) Console.WriteLine($"  {c[0]}: {c[1]} {c[2]} {c[3]}");
     }
 }

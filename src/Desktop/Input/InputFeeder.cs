@@ -55,6 +55,10 @@ internal sealed class InputFeeder
         {
             var key = (KeyboardKey)k;
             _pressed.Add(key);
+            // A quick Shift+Tab or Alt+Enter can be pressed and let go inside one poll: the modifier is up again at
+            // its end, but it came before the key in the queue, so it was held for it.
+            shift |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             // Alt+Enter is the window's, not a press of the focused button.
             if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen = true;
             else if (InterfaceButton(key, shift) is { } button) _interfacePresses.Enqueue((button, key));

@@ -43,6 +43,9 @@ public sealed class WayGuide : Component
     public RectTransform? marker;
     public Image? markerArrow;
     public Text? markerText;
+
+    /// <summary>The distance plate's narrowest width and the room it leaves each side of its words, in reference pixels.</summary>
+    public const float MarkerPlateWidth = 96f, MarkerPlatePadding = 10f;
     public Image? wrongWayArrow;
     public SceneObject? mapRoot;
 
@@ -57,6 +60,9 @@ public sealed class WayGuide : Component
 
     /// <summary>The HUD's rows along the top (balances, gauges, the dog, the music): the marker stays below them.</summary>
     public List<RectTransform> keepBelow = new();
+
+    /// <summary>The HUD whose top rows the marker keeps below (looked through once the scene is built).</summary>
+    public SceneObject? hudRoot;
 
     private bool _rowsFound;
 
@@ -79,8 +85,11 @@ public sealed class WayGuide : Component
     /// <summary>The arrow of a player on foot: metres from him towards the camera, over the ground, and its size against a vehicle's.</summary>
     public const float FootArrowAhead = 1.3f, FootArrowHeight = 0.45f, FootArrowScale = 0.42f;
 
-    /// <summary>Fractions of the screen the edge marker keeps from each edge (left/right, top, bottom), clear of the HUD.</summary>
-    public float edgeMarginX = 0.06f, edgeMarginTop = 0.2f, edgeMarginBottom = 0.26f;
+    /// <summary>
+    /// Fractions of the screen the edge marker's middle keeps from each edge (left/right, top, bottom), clear of the
+    /// HUD: at the bottom its arrow hangs half the marker below its middle and stays above the pedals' tops.
+    /// </summary>
+    public float edgeMarginX = 0.06f, edgeMarginTop = 0.2f, edgeMarginBottom = 0.32f;
 
     private readonly List<SceneObject> _segments = new();
     private readonly List<SceneObject> _dots = new();
@@ -337,6 +346,31 @@ public sealed class WayGuide : Component
                 centre += View.Transform.Up * metres;
                 Pose(centre, d, heading, length);
             }
+        // A camera brought in close over the roof (a wall behind the tractor) draws the arrow large and high: clear of
+        // the vehicle it reached up under the banner's strip. It shrinks to fit under.
+        if (set.isVehicle && View != null && arrow.ActiveSelf && ArrowOnScreen(View, Engine.Screen.Width, Engine.Screen.Height) is { } high)
+        {
+            float limit = (float.IsFinite(Engine.Ui.ReservedTop) ? MathF.Max(0, Engine.Ui.ReservedTop) : 0) + AboveVehiclePixels;
+            // Shrunk about its middle, its foot rises and its head comes down: by as much as the strip wants.
+            if (high.Y < limit && high.Height > 1)
+                Pose(centre, d, heading, length * Math.Clamp(1 - 2 * (limit - high.Y) / high.Height, MinShare, 1));
+        }
+    }
+
+    /// <summary>Least share of its length the arrow over a vehicle shrinks to, to fit under the banner's strip.</summary>
+    public const float MinShare = 0.3f;
+
+    // The lowest edge, in window pixels, of the HUD's top rows that are up and reach over [x0, x1]; 0 for none.
+    private float RowsBottom(float x0, float x1)
+    {
+        float bottom = 0;
+        foreach (var row in keepBelow)
+        {
+            if (!row.Owner.ActiveInHierarchy) continue;
+            var r = row.ScreenRect;
+            if (r.X < x1 && r.XMax > x0) bottom = MathF.Max(bottom, r.YMax);
+        }
+        return bottom;
     }
 
     /// <summary>Pixels the arrow over a vehicle keeps between its lowest drawn point and the vehicle's highest.</summary>
@@ -428,29 +462,33 @@ public sealed class WayGuide : Component
         }
         // Below the HUD's top rows wherever the window puts them (a banner strip over the HUD pushes them down): the
         // panels that hang from the HUD's top edge, every feature's, looked up once the scene is built.
-        if (!_rowsFound && marker.Owner.Parent is { } hudObject)
+        // The marker lies on a canvas of its own inside the HUD: the rows are the HUD's children, one level up.
+        if (!_rowsFound && (hudRoot ?? marker.Owner.Parent) is { } hudObject)
         {
             _rowsFound = true;
             foreach (var child in hudObject.Children)
                 if (child != marker.Owner && child.GetComponent<RectTransform>() is { AnchorMin.Y: >= 0.99f } row && child.GetComponent<Image>() != null)
                     keepBelow.Add(row);
         }
-        float rowsBottom = 0;
-        foreach (var row in keepBelow)
-            if (row.Owner.ActiveInHierarchy) rowsBottom = MathF.Max(rowsBottom, row.ScreenRect.YMax);
-        if (rowsBottom > 0 && screen.Height > 0) top = MathF.Max(top, (rowsBottom + marker.ScreenRect.Height * 0.5f + 4) / screen.Height);
+        var size = marker.ScreenRect;
         TargetOnScreen = ahead && v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1;
         Vector2 at;
         if (TargetOnScreen)
         {
-            // Over the target, but never up among the HUD's rows or down among the pedals.
-            at = new Vector2(Math.Clamp(v.X, left, right), Math.Clamp(v.Y, top, bottom));
+            // Over the target, but never up among the HUD's rows or down among the pedals: below the rows it would
+            // stand beside (the left column reaches lower than the middle), so over the middle it stays on its target.
+            float x = Math.Clamp(v.X, left, right);
+            float rows = RowsBottom(x * screen.Width - size.Width * 0.5f, x * screen.Width + size.Width * 0.5f);
+            float topHere = rows > 0 && screen.Height > 0 ? MathF.Max(top, (rows + size.Height * 0.5f + 4) / screen.Height) : top;
+            at = new Vector2(x, Math.Clamp(v.Y, topHere, bottom));
             MarkerAngle = 180; // pointing down at it
         }
         else
         {
             // Out of view: from the screen's middle the way the bearing says, up for ahead and down for behind, as
-            // the arrow points; slid out to the inner rectangle's edge.
+            // the arrow points; slid out to the inner rectangle's edge, whose top runs below every row.
+            float rows = RowsBottom(float.NegativeInfinity, float.PositiveInfinity);
+            if (rows > 0 && screen.Height > 0) top = MathF.Max(top, (rows + size.Height * 0.5f + 4) / screen.Height);
             MarkerAngle = Normalize(Bearing);
             float b = Bearing * MathX.Deg2Rad;
             var d = new Vector2(MathF.Sin(b), -MathF.Cos(b) * aspect);
@@ -462,10 +500,13 @@ public sealed class WayGuide : Component
         at = OutOf(keepClear, at, screen.Width, screen.Height);
         // Over a target straight up the road it would stand on the arrow over the player and hide it: it goes up
         // clear of it, still pointing down at what it marks, or beside it where up would reach the HUD's rows.
+        // Off behind, at the bottom edge, up would put it on the farmer walking over his arrow: it goes beside the
+        // arrow instead, on the side the target lies.
         if (ArrowOnScreen(cam, screen.Width, screen.Height) is { } drawn)
         {
+            bool behind = !TargetOnScreen && at.Y > 0.5f;
             var up = OutOf(drawn, at, screen.Width, screen.Height);
-            at = up.Y >= top - 1e-4f ? up : Beside(drawn, at, v.X, screen.Width, left, right);
+            at = !behind && up.Y >= top - 1e-4f ? up : Beside(drawn, at, behind ? (Bearing >= 0 ? 1 : 0) : v.X, screen.Width, left, right);
         }
         // The sign shows when the target is off behind the player, where the marker comes down to the bottom edge:
         // under the sign it was hidden behind its red. It goes on down, just below the sign.
@@ -491,7 +532,16 @@ public sealed class WayGuide : Component
                 n = 5;
             }
             n += DistanceText(Distance, words[n..]);
-            if (!words[..n].SequenceEqual(markerText.Value)) markerText.Value = new string(words[..n]);
+            if (!words[..n].SequenceEqual(markerText.Value))
+            {
+                markerText.Value = new string(words[..n]);
+                // The plate hugs its words: "Fuel 120 m" ran past the edges of one sized for "120 m".
+                if (markerText.Owner.Parent?.GetComponent<RectTransform>() is { } plate)
+                {
+                    float width = TextLayout.EstimateWidth(markerText.Value, markerText.FontSize) + TextLayout.BoldNudge(markerText.FontSize) + 2 * MarkerPlatePadding;
+                    plate.SizeDelta = plate.SizeDelta with { X = MathF.Max(MarkerPlateWidth, width) };
+                }
+            }
         }
     }
 

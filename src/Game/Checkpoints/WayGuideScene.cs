@@ -58,7 +58,7 @@ public static class WayGuideScene
         var pic = new SceneObject("GuideMarkerArrow", marker);
         pic.AddComponent<RectTransform>(r => r.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(44, 44), new Vector2(0.5f, 0)));
         guide.markerArrow = pic.AddComponent<Image>(i => { i.Sprite = ArrowShapes.Picture(0); i.RaycastTarget = false; });
-        var plate = GameplaySceneBuilder.Ui.Panel(marker, "GuideDistancePlate", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(96, 30), new Color(0, 0, 0, 0.6f));
+        var plate = GameplaySceneBuilder.Ui.Panel(marker, "GuideDistancePlate", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(WayGuide.MarkerPlateWidth, 30), new Color(0, 0, 0, 0.6f));
         plate.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1);
         plate.GetComponent<Image>()!.RaycastTarget = false;
         var label = new SceneObject("GuideDistance", plate);
@@ -73,7 +73,7 @@ public static class WayGuideScene
         });
         marker.SetActive(false);
         guide.keepClear = hud.Find("MapPanel")?.GetComponent<RectTransform>();
-
+        guide.hudRoot = hud;
 
         // Beside the wrong-way sign, outside its text: which way to turn.
         if (wrong.Wrong_path is { } sign)

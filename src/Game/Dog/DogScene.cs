@@ -18,6 +18,9 @@ public static class DogScene
     /// <summary>Radius of the volume beside the player that the dog makes for: within it, the dog is at heel.</summary>
     public const float DogTargetRadius = 1.2f;
 
+    /// <summary>Where the pet shop's dogs are shown, from the dog house's spot: west and towards the road, off the shop.</summary>
+    public static readonly System.Numerics.Vector3 DogStageOffset = new(-6, 0, 4);
+
     public static void Build(GameplaySceneBuilder builder, GameplayManager gm, WorldLayout world)
     {
         var parent = gm.Owner.Parent ?? gm.Owner;
@@ -31,13 +34,16 @@ public static class DogScene
         var ui = hud?.Parent;
         if (hud != null && ui != null) BuildUi(hud, ui, gm, dm);
         BuildDogHouse(world, dm);
-        // The pet shop's dog screen: the dogs run in and out in front of the dog house.
+        // The pet shop's dog screen: the dogs run in and out on the open grass west of the dog house, where the
+        // screen's camera sees them with the farm shop (whose corner the spot stands at) out of the picture.
         if (ui != null && dm.dogHouseIndicator != null)
         {
             var host = PetShopScene.HostFor(gm, dm.dogHouseIndicator);
             // Leaving the shop re-arms the dog house's spot, the same way closing the dog-food offer does.
             host.ShowDogHouseIndicator = dm.ShowDogHouseIndicator;
-            dm.petShopScreen = PetShopScene.AttachPetShop(ui, parent, dm.dogHouseIndicator.Transform, host);
+            var stage = new SceneObject("PetShopStage", parent);
+            stage.Transform.Position = dm.dogHouseIndicator.Transform.Position + DogStageOffset;
+            dm.petShopScreen = PetShopScene.AttachPetShop(ui, parent, stage.Transform, host);
         }
 
         foreach (var set in gm.playerManager?.Players ?? [])

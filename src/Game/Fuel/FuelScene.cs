@@ -28,13 +28,25 @@ public static class FuelScene
         return fuel;
     }
 
-    /// <summary>The station's arrival spot at <paramref name="at"/>: driving in opens the station's pop-up.</summary>
+    /// <summary>Across and along the pump island, metres: the forecourt under the canopy, inside its pillars.</summary>
+    public static readonly Vector3 ForecourtSize = new(10, 3, 10);
+
+    /// <summary>
+    /// The station's arrival spot at <paramref name="at"/> (the pump island's middle): driving in under the canopy,
+    /// beside the pumps in either lane or up to the island's side, opens the station's pop-up. Two glowing pads mark
+    /// the lanes while the spot is armed. The spot was the island's own six metres: a tractor that pulled up at the
+    /// pumps a little short, or in a lane off the middle, got nothing, and nothing on the forecourt said where to stop.
+    /// </summary>
     public static SceneObject BuildStation(VehicleFuelManager fuel, Vector3 at)
     {
         var station = new SceneObject("FuelStation");
         station.Transform.Position = at;
-        station.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(6, 3, 6); c.Center = new Vector3(0, 1.5f, 0); });
+        station.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ForecourtSize; c.Center = new Vector3(0, ForecourtSize.Y / 2, 0); });
         station.AddComponent<NewParking>(p => p.destination = Destination.FuelShop);
+        var look = new SceneObject("Look", station);
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            PickUpScene.Prim(look, side < 0 ? "LaneNorth" : "LaneSouth", Mesh.Cube, new Vector3(0, 0.075f, side * 2.7f), new Vector3(8f, 0.02f, 3.2f),
+                Quaternion.Identity, Orange.WithAlpha(0.5f), Orange * 0.45f);
         fuel.fuelStationIndicator = station;
         return station;
     }

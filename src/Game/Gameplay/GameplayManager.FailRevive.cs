@@ -27,12 +27,14 @@ public sealed partial class GameplayManager
     {
         Time.TimeScale = 1f;
         if (currentLevelFailIssue == LevelFailIssue.Drown) playerManager?.RegisterCamera();
-        else if (currentLevelFailIssue == LevelFailIssue.NoFuel) VehicleFuelManager.instance?.FuelRefill();
+        bool refuelling = currentLevelFailIssue == LevelFailIssue.NoFuel && VehicleFuelManager.instance != null;
+        if (refuelling) VehicleFuelManager.instance!.FuelRefill();
         var lm = Level;
         if (lm != null)
         {
             lm.ClearLevel(lm.pCounter);
-            lm.SetLevel(lm.pCounter);
+            // The refuelling is the revive's cut-scene: the destination preview does not play again under it.
+            lm.SetLevel(lm.pCounter, preview: !refuelling);
             lm.ResetCheckPoints();
         }
         if (!GameConstant.isRewardedAd)

@@ -65,10 +65,15 @@ public sealed class LevelManager : LevelModelMode2
         showObjectiveDialogue();
     }
 
+    /// <summary>A cut-scene of the level is playing: it brings the HUD and the next objective back when it ends.</summary>
+    public bool CutScenePlaying => LevelEndCutScene is { ActiveSelf: true } || LevelStartCutScene is { ActiveSelf: true };
+
     public void showObjectiveDialogue()
     {
         var gm = Gm;
         if (gm == null || pCounter < 0 || pCounter >= levelCounter.Length) return;
+        // Not over a cut-scene's caption: the scene shows the objective itself as it ends.
+        if (CutScenePlaying) return;
         if (gm.objectiveDialogue != null)
         {
             var text = gm.objectiveDialogue.GetComponentInChildren<Text>(includeInactive: true);
@@ -86,7 +91,12 @@ public sealed class LevelManager : LevelModelMode2
         Services.ShowBigBanner();
     }
 
-    public void SetLevel(int i)
+    /// <summary>
+    /// Sets objective <paramref name="i"/> up: its player at its spawn, its destination, checkpoints and blockages. The
+    /// first objective opens with the destination preview unless <paramref name="preview"/> is false (a fuel revive,
+    /// whose refuelling holds the screen: the preview's Skip and caption stood over it).
+    /// </summary>
+    public void SetLevel(int i, bool preview = true)
     {
         var r = levelCounter[i];
         var pm = Pm;
@@ -115,7 +125,13 @@ public sealed class LevelManager : LevelModelMode2
 
         if (i != 0)
         {
-            Gm?.ShowGameplayStuff();
+            // Between two objectives a cut-scene may be playing, with the HUD away: it comes back as the scene ends.
+            if (!CutScenePlaying) Gm?.ShowGameplayStuff();
+            pm?.PlayerKinematic(false);
+            return;
+        }
+        if (!preview)
+        {
             pm?.PlayerKinematic(false);
             return;
         }

@@ -25,8 +25,9 @@ public sealed class LevelCompleteCelebration : Component
     public int coins;
     public int diamonds;
 
-    /// <summary>The earnings line's words, with {0} for the coins and {1} for the diamonds.</summary>
-    public string template = "You earned {0} coins and {1} diamonds.";
+    /// <summary>The earnings line's words for so many coins and diamonds: one of each is said as one, not "1 diamonds".</summary>
+    public static string Earned(int coins, int diamonds) => string.Create(CultureInfo.InvariantCulture,
+        $"You earned {coins} {(coins == 1 ? "coin" : "coins")} and {diamonds} {(diamonds == 1 ? "diamond" : "diamonds")}.");
 
     /// <summary>How far a spark flies, in reference pixels.</summary>
     public float burstReach = 120f;
@@ -77,7 +78,7 @@ public sealed class LevelCompleteCelebration : Component
         {
             float c = MathX.Clamp01(_age / CountSeconds);
             int shownCoins = (int)MathF.Round(coins * c), shownDiamonds = (int)MathF.Round(diamonds * c);
-            var words = string.Format(CultureInfo.InvariantCulture, template, shownCoins, shownDiamonds);
+            var words = Earned(shownCoins, shownDiamonds);
             if (earnings.Value != words) earnings.Value = words;
         }
     }

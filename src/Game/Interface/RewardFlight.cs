@@ -25,6 +25,9 @@ public sealed class RewardFlight : Component
     public const float FlightSeconds = 0.7f;
     public const float Stagger = 0.07f;
 
+    /// <summary>The "+N" figure's font size.</summary>
+    public const float FigureSize = 26f;
+
     private int _coins, _diamonds;
     private bool _primed;
     private readonly List<Flight> _flights = new();
@@ -43,6 +46,7 @@ public sealed class RewardFlight : Component
     {
         public required Text Label;
         public required Text Figure;
+        public required RectTransform Plate;
         public int Shown, Target;
         public float Linger, Pulse;
     }
@@ -106,13 +110,19 @@ public sealed class RewardFlight : Component
     private Counter CounterFor(Text label)
     {
         if (_counters.TryGetValue(label, out var c)) return c;
-        var figure = UiFactory.Label(label.Owner.Parent ?? label.Owner, "RewardFigure", "", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(110, 40),
-            26, TextAlignment.MiddleLeft, UiTheme.CoinFigure, bold: true);
-        figure.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
-        figure.Owner.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(UiTheme.Space2, 0);
+        // On a dark plate of its own beside the balance: past the balance's pill lies the menu's sky or hills, and a
+        // light blue "+15" on them could hardly be read.
+        var plate = UiFactory.Image(label.Owner.Parent ?? label.Owner, "RewardFigurePlate", new Vector2(1, 0.5f), new Vector2(UiTheme.Space2, 0),
+            new Vector2(0, FigureSize + UiTheme.Space3), Icons.ChipColor, pivot: new Vector2(0, 0.5f));
+        plate.CornerRadius = 12;
+        plate.RaycastTarget = false;
+        plate.Owner.SetActive(false);
+        var figure = UiFactory.Label(plate.Owner, "RewardFigure", "", UiFactory.Center, Vector2.Zero, new Vector2(0, FigureSize + UiTheme.Space3),
+            FigureSize, TextAlignment.MiddleCenter, UiTheme.CoinFigure, bold: true);
+        figure.Owner.GetComponent<RectTransform>()!.Stretch();
         figure.RaycastTarget = false;
         figure.Color = ReferenceEquals(label, diamondsLabel) ? UiTheme.DiamondFigure : UiTheme.CoinFigure;
-        c = new Counter { Label = label, Figure = figure };
+        c = new Counter { Label = label, Figure = figure, Plate = plate.Owner.GetComponent<RectTransform>()! };
         _counters[label] = c;
         return c;
     }
@@ -142,7 +152,14 @@ public sealed class RewardFlight : Component
         }
         foreach (var c in _counters.Values)
         {
-            c.Figure.Value = c.Target > 0 ? "+" + Math.Min(c.Shown, c.Target).ToString(CultureInfo.InvariantCulture) : "";
+            var words = c.Target > 0 ? "+" + Math.Min(c.Shown, c.Target).ToString(CultureInfo.InvariantCulture) : "";
+            if (c.Figure.Value != words)
+            {
+                c.Figure.Value = words;
+                // The plate hugs the figure, and goes with it.
+                c.Plate.SizeDelta = c.Plate.SizeDelta with { X = TextLayout.EstimateWidth(words, FigureSize) + TextLayout.BoldNudge(FigureSize) + 2 * UiTheme.Space2 };
+                if (c.Plate.Owner.ActiveSelf != (words.Length > 0)) c.Plate.Owner.SetActive(words.Length > 0);
+            }
             if (c.Pulse > 0)
             {
                 c.Pulse = MathF.Max(0, c.Pulse - dt * 4f);
@@ -152,7 +169,12 @@ public sealed class RewardFlight : Component
             if (c.Shown >= c.Target && c.Target > 0 && !AnyFor(c))
             {
                 c.Linger -= dt;
-                if (c.Linger <= 0) { c.Shown = c.Target = 0; c.Figure.Value = ""; }
+                if (c.Linger <= 0)
+                {
+                    c.Shown = c.Target = 0;
+                    c.Figure.Value = "";
+                    c.Plate.Owner.SetActive(false);
+                }
             }
         }
     }

@@ -144,9 +144,11 @@ public static class MilkingScene
             target.Transform.LocalRotation = MathX.FromEuler(new Vector3(0, 0, -35f * MathF.Sin(norm * MathF.PI)))));
         mm.bucketAnim = pour;
 
-        // On a dark tag of its own: the straw floor under it is light.
-        Ui.Panel(back, "BucketTag", new Vector2(0.5f, 0.5f), new Vector2(-190, -300), new Vector2(120, 44), UiTheme.PlayPanel).GetComponent<Image>()!.RaycastTarget = false;
-        var level = Ui.Label(back, "BucketPercentage", "0%", new Vector2(0.5f, 0.5f), new Vector2(-190, -300), new Vector2(120, 40), 28,
+        // On a dark tag of its own (the straw floor is light), beside the bucket rather than under it: a banner strip
+        // over the screen leaves less than the whole window's height, and under the bucket it ran off the bottom.
+        var tagAt = new Vector2(BucketAt.X + BucketSize.X / 2 + 16 + 60, BucketAt.Y);
+        Ui.Panel(back, "BucketTag", new Vector2(0.5f, 0.5f), tagAt, new Vector2(120, 44), UiTheme.PlayPanel).GetComponent<Image>()!.RaycastTarget = false;
+        var level = Ui.Label(back, "BucketPercentage", "0%", new Vector2(0.5f, 0.5f), tagAt, new Vector2(120, 40), 28,
             TextAlignment.MiddleCenter, Color.White, bold: true);
         return level;
     }

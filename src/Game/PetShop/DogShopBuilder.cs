@@ -18,6 +18,7 @@ public static class DogShopBuilder
 {
     public const string ScreenName = "DogSelection";
     public const string ViewName = "View";
+    public const string CameraName = "DogShopCamera";
 
     public static ItemSelectionScript Build(SceneObject canvas, SceneObject world, Transform stagePoint, IReadOnlyList<DogOffer> dogs, PetShopHost host)
     {
@@ -30,6 +31,14 @@ public static class DogShopBuilder
         end.Transform.LocalPosition = Vector3.Zero;
         var enter = Path(root, "EnterPath", new Vector3(-8, 0, 4), new Vector3(-3, 0, 2), Vector3.Zero);
         var exit = Path(root, "ExitPath", Vector3.Zero, new Vector3(3, 0, 2), new Vector3(8, 0, 4));
+        // The screen's own view of the dogs: with the player's camera off, whatever camera stood behind it showed the
+        // farm from afar and no dog at all. Low, six metres in front of the spot the dogs run in to, aimed a little
+        // right of it so that the dog stands left of the middle, clear of the spec card on the right.
+        var camera = new SceneObject(CameraName, root);
+        camera.Transform.LocalPosition = new Vector3(6f, 1.6f, 2f);
+        camera.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0.4f, 0.6f, -1.2f)));
+        camera.AddComponent<Camera>(c => { c.Depth = 9; c.FieldOfView = 45; });
+        camera.SetActive(false);
 
         var items = new Item[dogs.Count];
         for (int i = 0; i < dogs.Count; i++)
@@ -118,6 +127,7 @@ public static class DogShopBuilder
         script.WarningPop = warning;
         var view = new SceneObject(ViewName, screen);
         view.AddComponent<RectTransform>(r => r.Stretch());
+        view.AddComponent<ActiveWhileShown>(a => a.target = camera);
         foreach (var child in Enumerable.Range(0, screen.ChildCount - 1).Select(screen.GetChild).ToList()) child.SetParent(view, keepWorldPose: false);
         screen.SetActive(false);
         return script;

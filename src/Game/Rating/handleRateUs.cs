@@ -41,7 +41,8 @@ public sealed class handleRateUs : Component
         SubmitButton?.SetActive(true);
         StarsRatted = index;
         for (int i = 0; i < 5; i++) SetStar(i, i < index ? ClickedStar : UnclickedStar);
-        Engine.Log.Info("SRRR:" + StarsRatted.ToString(CultureInfo.InvariantCulture));
+        // A developer's trace of the stars tapped: debug, as the "AAA:" lines; a player's log has no use for it.
+        Engine.Log.Debug("SRRR:" + StarsRatted.ToString(CultureInfo.InvariantCulture));
     }
 
     public void RateUsSubmit()

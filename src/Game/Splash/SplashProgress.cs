@@ -21,8 +21,10 @@ public sealed class SplashProgress : Component
         string text;
         if (PlatformServices.Current.Consent.IsFormShowing)
         {
+            // The form asks its question itself; under its shade this line was dark grey on near-black, unreadable
+            // and with nothing to add.
             fill = 0.15f;
-            text = "Waiting for your privacy choice";
+            text = "";
         }
         else if (!CSRemoteServices.Instance.ServicesOkToUse)
         {

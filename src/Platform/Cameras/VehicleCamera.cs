@@ -181,8 +181,12 @@ public sealed class VehicleCamera : Component
         _clearance.MinDistance = MinDistance;
         _clearance.EaseOutSpeed = EaseOutSpeed;
         _clearance.ObstacleMask = ObstacleMask;
-        _clearance.KeepOutOfDrawn(Engine.Render, GetComponent<Camera>(), Engine.Screen.Aspect);
-        var place = _clearance.Place(Engine.Physics, target.Position + Vector3.UnitY * LookHeight, free, dt);
+        var camera = GetComponent<Camera>();
+        _clearance.KeepOutOfDrawn(Engine.Render, camera, Engine.Screen.Aspect);
+        var pivot = target.Position + Vector3.UnitY * LookHeight;
+        _full = Vector3.Distance(pivot, free);
+        _clearance.InSight = camera == null ? null : _inSight ??= at => Sees(target, at, camera);
+        var place = _clearance.Place(Engine.Physics, pivot, free, dt);
         CurrentDistance = _clearance.CurrentDistance;
         Obstructed = _clearance.Obstructed;
         return place;
@@ -201,12 +205,37 @@ public sealed class VehicleCamera : Component
 
     private void Aim(Transform target)
     {
+        var look = LookPoint(target, Transform.Position);
+        if (Vector3.DistanceSquared(look, Transform.Position) > 1e-6f) Transform.LookAt(look);
+    }
+
+    private float _full;
+    private Func<Vector3, bool>? _inSight;
+
+    // Where a camera at a point looks. Swung round to look at the vehicle from its side or front, it looks at the
+    // vehicle itself; brought in closer than its place (a wall behind), it aims as much nearer as it stands nearer,
+    // so the vehicle stays in the picture under the road it aims down.
+    private Vector3 LookPoint(Transform target, Vector3 from)
+    {
         var ahead = target.Forward;
         ahead.Y = 0;
         if (ahead.LengthSquared() > 1e-8f) ahead = Vector3.Normalize(ahead);
-        // Swung round to look at the vehicle from its side or front, the camera looks at the vehicle itself.
-        var look = target.Position + Vector3.UnitY * LookHeight + ahead * (LookAhead * MathF.Max(0, MathF.Cos(_orbit * MathX.Deg2Rad)));
-        if (Vector3.DistanceSquared(look, Transform.Position) > 1e-6f) Transform.LookAt(look);
+        var pivot = target.Position + Vector3.UnitY * LookHeight;
+        float share = _full > 1e-3f ? Math.Clamp(Vector3.Distance(pivot, from) / _full, 0, 1) : 1;
+        return pivot + ahead * (LookAhead * share * MathF.Max(0, MathF.Cos(_orbit * MathX.Deg2Rad)));
+    }
+
+    /// <summary>Share of half the field of view, below the middle of the picture, within which the vehicle's foot is kept.</summary>
+    public const float KeepInSight = 0.75f;
+
+    // Whether a camera at a point, aiming as it would, has the vehicle's foot within the picture's lower part.
+    private bool Sees(Transform target, Vector3 at, Camera camera)
+    {
+        var look = LookPoint(target, at) - at;
+        var foot = target.Position - at;
+        if (look.LengthSquared() < 1e-8f || foot.LengthSquared() < 1e-8f) return true;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(look), Vector3.Normalize(foot)), -1, 1)) * MathX.Rad2Deg;
+        return angle <= camera.FieldOfView * 0.5f * KeepInSight;
     }
 
     private static float YawOf(Transform t)

@@ -78,11 +78,12 @@ public sealed class ViewClearance
         // what it tows, which the camera must not enter either): it rises over it instead, at once, and comes back
         // down gently once the way is clear.
         var place = Along(physics, pivot, free + Vector3.UnitY * _lift, dt, _pulled, out float pulled, out bool clear, out var wall);
+        if (_lift <= 0) place = KeepHeight(physics, pivot, place, free, clear);
         if (clear && _lift > 0)
         {
             float lower = MathF.Max(0, _lift - EaseOutSpeed * MathF.Max(dt, 0));
             var down = Along(physics, pivot, free + Vector3.UnitY * lower, dt, _pulled, out float pulledDown, out bool clearDown, out _);
-            if (clearDown) (_lift, place, pulled) = (lower, down, pulledDown);
+            if (clearDown) (_lift, place, pulled) = (lower, lower <= 0 ? KeepHeight(physics, pivot, down, free, true) : down, pulledDown);
         }
         // Over it: the first height over the place in front of the first solid (or the free place) from which the
         // whole way to the look point is open and nothing drawn is seen from inside.
@@ -98,6 +99,29 @@ public sealed class ViewClearance
     }
 
     private const float LiftStep = 0.5f;
+
+    // Brought in by a solid behind (a barn's wall at the tractor's back), the way to the look point would bring the
+    // camera down as well, to the height of the roof or lower, and what the tractor tows would fill the picture: it
+    // rises instead, as far from the look point as its free place is (so what it follows is drawn the size it always
+    // is), looking down more steeply, wherever the way from there is open. It rises no higher than keeps what it
+    // follows in the picture (InSight, when the camera says): right over a tractor aiming down the road, the tractor
+    // would drop out of the bottom of the screen.
+    private Vector3 KeepHeight(PhysicsWorld physics, Vector3 pivot, Vector3 place, Vector3 free, bool clear)
+    {
+        if (!clear || !Obstructed) return place;
+        float full = Vector3.Distance(pivot, free);
+        var flat = new Vector2(place.X - pivot.X, place.Z - pivot.Z);
+        float height = MathF.Min(pivot.Y + MathF.Sqrt(MathF.Max(0, full * full - flat.LengthSquared())), free.Y + MaxLift);
+        for (float h = height; h > place.Y + 1e-3f; h -= LiftStep)
+        {
+            var raised = new Vector3(place.X, h, place.Z);
+            if ((InSight == null || InSight(raised)) && OpenFrom(physics, pivot, raised)) return raised;
+        }
+        return place;
+    }
+
+    /// <summary>Whether a camera standing at a point would still have what it follows in its picture; null for always.</summary>
+    public Func<Vector3, bool>? InSight { get; set; }
 
     // The place on the way from the pivot to the free place: in front of the first solid across it (in at once, out
     // gently from where it was held, pulled), then further in while it is inside a solid or sees into something drawn.

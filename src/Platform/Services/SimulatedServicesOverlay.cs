@@ -80,24 +80,31 @@ public sealed class SimulatedServicesOverlay : Component
         _consent.AddComponent<Modal>(m => m.WaitsItsTurn = false);
         _consent.SetActive(false);
 
+        // The store's review sheet comes up over whatever the game shows then (the next objective, opened by the same
+        // answer that asked for the review): the game behind it is dimmed and out of reach until the sheet goes, as a
+        // system sheet over an app, rather than two boxes piled on each other.
+        _review = OverlayUi.Fill(root, "ReviewSheet");
+        OverlayUi.Image(_review, new Color(0, 0, 0, 0.6f));
         // The title, a row of star-shaped buttons and "Not now" each on a row of its own.
-        _review = OverlayUi.Rect(root, "ReviewCard", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 236));
-        OverlayUi.Box(_review, OverlayUi.Paper);
-        OverlayUi.Label(_review, "ReviewTitle", "Enjoying Furrow? Rate it on the store", 26, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(520, 50), color: OverlayUi.Ink);
+        var review = OverlayUi.Rect(_review, "ReviewCard", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 236));
+        OverlayUi.Box(review, OverlayUi.Paper);
+        OverlayUi.Label(review, "ReviewTitle", "Enjoying Furrow? Rate it on the store", 26, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(520, 50), color: OverlayUi.Ink);
         // The stars on a dark band: gold stars on the light card did not stand out.
-        OverlayUi.Image(OverlayUi.Rect(_review, "ReviewStars", OverlayUi.Center, new Vector2(0, 8), new Vector2(412, 80)), OverlayUi.Night, raycast: false)
+        OverlayUi.Image(OverlayUi.Rect(review, "ReviewStars", OverlayUi.Center, new Vector2(0, 8), new Vector2(412, 80)), OverlayUi.Night, raycast: false)
             .CornerRadius = OverlayUi.BoxRadius;
         for (int i = 1; i <= 5; i++)
         {
             int stars = i;
-            var star = OverlayUi.Button(_review, "ReviewStar" + i, "", new Vector2(0.5f, 0.5f), new Vector2((i - 3) * 80, 8), new Vector2(68, 68),
+            var star = OverlayUi.Button(review, "ReviewStar" + i, "", new Vector2(0.5f, 0.5f), new Vector2((i - 3) * 80, 8), new Vector2(68, 68),
                 Color.White, () => _services.Review.CloseCard(stars));
             var image = star.Owner.GetComponent<Image>()!;
             image.Sprite = StarSprite.Lit;
             image.CornerRadius = 0;
         }
-        OverlayUi.Button(_review, "ReviewNotNow", "Not now", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(180, 44),
-            OverlayUi.Slate, () => _services.Review.CloseCard(0), 22);
+        // Escape on the sheet is "Not now", as on the store's own.
+        OverlayUi.Button(review, "ReviewNotNow", "Not now", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(180, 44),
+            OverlayUi.Slate, () => _services.Review.CloseCard(0), 22).IsCancel = true;
+        _review.AddComponent<Modal>(m => m.WaitsItsTurn = false);
         _review.SetActive(false);
     }
 

@@ -52,10 +52,12 @@ public sealed partial class UiSystem
     private bool _armed;
     // The player's last move in the interface was with the pointer: a dialog's focus is then not drawn.
     private bool _pointerMode;
-    // A remembered control that something still covers for a moment after a screen closed, and until when it is awaited.
-    private Selectable? _awaiting;
+    // A screen closed and left nothing to reach: the focus waits (until when) for a control the player came from to
+    // come back instead of hiding. The backdrop an app-open ad stands on goes a frame after the ad; the cut-scene of a
+    // refill the fuel button's video paid for hides the HUD for seconds.
+    private bool _awaiting;
     private double _awaitUntil;
-    private const double AwaitSeconds = 1.0;
+    private const double AwaitSeconds = 30.0;
 
     /// <summary>The control with the focus, if any (it may be hidden while the mouse is in use).</summary>
     public Selectable? Focused => _focused;
@@ -132,6 +134,9 @@ public sealed partial class UiSystem
             Dispatch(back);
             return;
         }
+        // Escape with nothing to go back to (it pauses the driving, or does nothing) is not a move in the interface:
+        // it neither shows the focus nor disarms a dialog's main button.
+        if (cancel && dir == null && !next && !previous && !submit) return;
         if (!FocusVisible || _focused == null)
         {
             if (submit && _armed && _focused is Button armed)
@@ -175,23 +180,16 @@ public sealed partial class UiSystem
     /// </summary>
     private void FollowFocus()
     {
-        if (_awaiting is { } awaited)
+        if (_awaiting)
         {
-            // Awaited only while nothing else can be reached: a screen with controls of its own that came instead
-            // takes the focus.
-            if (_focused == null && awaited.IsAlive && _engine.Time.RealSeconds < _awaitUntil
-                && (IsFocusable(awaited) || FocusableControls().Count == 0))
-            {
-                if (!IsFocusable(awaited)) return;
-                _awaiting = null;
-                TakeBack(null);
-                _focused = awaited;
-                return;
-            }
-            _awaiting = null;
+            // Once something can be reached, the latest control the player came from takes the focus if it is back;
+            // a screen with controls of its own that came instead takes it otherwise.
+            if (_focused == null && _engine.Time.RealSeconds < _awaitUntil && FocusableControls().Count == 0) return;
+            _awaiting = false;
             if (_focused == null)
             {
-                TakeDefault();
+                if (TakeBack(null) is { } back) _focused = back;
+                else TakeDefault();
                 return;
             }
         }
@@ -234,11 +232,9 @@ public sealed partial class UiSystem
                 _focused = back;
                 return;
             }
-            // The screen that closed may leave something over the one beneath for a moment (the backdrop an app-open
-            // ad stands on goes a frame after the ad): the control it covers gets a second to come back.
-            if (!lost.Owner.ActiveInHierarchy && Covered(lost) is { } covered && FocusableControls().Count == 0)
+            if (!lost.Owner.ActiveInHierarchy && FocusableControls().Count == 0 && _returnTo.Exists(c => c != lost && c.IsAlive))
             {
-                _awaiting = covered;
+                _awaiting = true;
                 _awaitUntil = _engine.Time.RealSeconds + AwaitSeconds;
                 return;
             }
@@ -274,18 +270,6 @@ public sealed partial class UiSystem
             if (c == lost || !IsFocusable(c)) continue;
             _returnTo.RemoveRange(i, _returnTo.Count - i);
             return c;
-        }
-        return null;
-    }
-
-    /// <summary>The latest remembered control, other than the one that went, that is on screen but covered.</summary>
-    private Selectable? Covered(Selectable lost)
-    {
-        for (int i = _returnTo.Count - 1; i >= 0; i--)
-        {
-            var c = _returnTo[i];
-            if (c == lost) continue;
-            return c.IsAlive && c.Owner.ActiveInHierarchy && c.IsInteractable ? c : null;
         }
         return null;
     }

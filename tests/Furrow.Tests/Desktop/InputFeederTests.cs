@@ -51,6 +51,7 @@ public sealed class InputFeederTests
         var canvas = Canvas("Canvas");
         var a = Button(canvas, "A", new Vector2(200, 200), log: log);
         Button(canvas, "B", new Vector2(600, 200), log: log);
+        Button(canvas, "C", new Vector2(1000, 200), log: log);
         var window = new ScriptedWindow();
         var feeder = new InputFeeder(window);
         Frame(sim, feeder);
@@ -94,6 +95,9 @@ public sealed class InputFeederTests
         // Tab moves on to B first, then Enter presses it: the order of the keys is kept.
         { "Tab then Enter in one poll", new[] { new[] { KeyboardKey.Tab, KeyboardKey.Enter } }, new[] { "B" } },
         { "Enter on the number pad", new[] { new[] { KeyboardKey.KpEnter, KeyboardKey.KpEnter } }, new[] { "A", "A" } },
+        // Shift went down and up again inside the poll, before the Tab: Tab goes back, from A round to C.
+        { "Shift+Tab inside one poll", new[] { new[] { KeyboardKey.LeftShift, KeyboardKey.Tab, KeyboardKey.Enter } }, new[] { "C" } },
+        { "Shift let go in the poll before the Tab", new[] { new[] { KeyboardKey.LeftShift }, new[] { KeyboardKey.Tab, KeyboardKey.Enter } }, new[] { "B" } },
     };
 
     [Theory]

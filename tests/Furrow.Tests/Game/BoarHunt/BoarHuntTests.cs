@@ -119,12 +119,14 @@ public sealed class BoarHuntTests
         Assert.False(sim.Engine.Scenes.FindDeep("BoarHuntArea")!.ActiveSelf);
     }
 
-    // In the hunt level, the farmer or the dog stands on the boar's path six metres ahead of it (the dog held there,
-    // its following off) and does not strike: over fifteen seconds the boar runs round them, never closer, middle to
-    // middle, than its own half width and theirs together.
+    // In the hunt level, the farmer, the dog or a tractor stands on the boar's path six metres ahead of it (the dog
+    // held there, its following off; the tractor across the path) and does not strike: over fifteen seconds the boar
+    // runs round them, never closer, middle to middle, than its own half width and theirs together (a tractor's
+    // half length, the way it stands across the path).
     [Theory]
     [InlineData("farmer")]
     [InlineData("dog")]
+    [InlineData("tractor")]
     public void The_boar_goes_round_whoever_stands_on_its_path(string who)
     {
         var sim = Play(0, 4, p => p.SetInt("HideCutscene", 1), withFarm: true);
@@ -145,6 +147,17 @@ public sealed class BoarHuntTests
             Player.Transform.Position = ahead + new Vector3(8, 0, 0);
             standing = dog.Transform;
             theirs = agent.Radius;
+        }
+        else if (who == "tractor")
+        {
+            var spawn = new SceneObject("TestSpawn").Transform;
+            spawn.Position = ahead;
+            var along = path.PointAtDistance((mover.Distance + 7 * mover.Direction + path.Length) % path.Length) - ahead;
+            spawn.Rotation = MathX.FromEuler(new Vector3(0, MathF.Atan2(along.X, along.Z) * MathX.Rad2Deg + 90, 0));
+            Pm.playerOff();
+            Pm.setPlayer((int)GamePlayers.GreenTractor1, spawn, 0);
+            standing = Player.Transform;
+            theirs = Player.GetComponent<BoxCollider>()!.Size.Z * 0.5f;
         }
         else
         {

@@ -105,6 +105,97 @@ public sealed class GuideAgreementTests
         }
         Assert.True(checkedFrames > route.Count * 100, $"only {checkedFrames} frames were read");
     }
+
+    // A checkpoint far up the road and off to one side is drawn near the horizon under the HUD's top rows, with the
+    // banner's strip pushing those rows down the window: the marker over it comes down below the lowest row (the
+    // dog's meter on the left, the music on the right) instead of standing on it.
+    [Theory]
+    [InlineData(-30f, 30f)]
+    [InlineData(-35f, 45f)]
+    [InlineData(-40f, 60f)]
+    [InlineData(-45f, 80f)]
+    [InlineData(35f, 40f)]
+    [InlineData(40f, 60f)]
+    public void The_marker_over_a_far_checkpoint_keeps_below_the_HUDs_top_rows(float bearing, float metres)
+    {
+        var sim = InPlay(0, 0);
+        Assert.True(sim.Engine.Ui.ReservedTop > 0, "no banner strip is kept");
+        var cp = Lm.CheckpointList[0].Transform.Position;
+        // The tractor faces along the yard's drive; the checkpoint lies at the bearing (clockwise, so the engine's yaw
+        // turns the other way) and distance given.
+        float yaw = 180f;
+        float toCheckpoint = yaw - bearing;
+        var from = new Vector3(MathF.Sin(toCheckpoint * MathX.Deg2Rad), 0, MathF.Cos(toCheckpoint * MathX.Deg2Rad));
+        Place(sim, cp - from * metres + Vector3.UnitY * 0.5f, yaw);
+        sim.Run(1.2);
+        var g = WayGuide.instance!;
+        int frames = 0;
+        for (int f = 0; f < 20; f++)
+        {
+            sim.Frame();
+            if (!g.marker!.Owner.ActiveInHierarchy) continue;
+            frames++;
+            foreach (var name in HudPanels)
+                if (sim.Engine.Scenes.FindDeep(name) is { ActiveInHierarchy: true } panel)
+                {
+                    var over = g.marker.ScreenRect.Intersect(panel.GetComponent<RectTransform>()!.ScreenRect);
+                    Assert.True(over.Width < 1 || over.Height < 1, $"the marker {g.marker.ScreenRect} lies on the {name}");
+                }
+        }
+        Assert.True(frames > 0, "the marker never showed");
+        Assert.True(sim.Engine.Scenes.FindDeep("DogHealthMeter") is { ActiveInHierarchy: true }, "the dog's meter is not up");
+    }
+
+    // On foot the arrow lies on the ground just before the farmer: a basket behind him brings the marker down to the
+    // bottom edge, and moved up off the arrow it stood on the farmer himself. It goes beside the arrow, on the side
+    // the basket lies, and tells the way down there.
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(180f)]
+    [InlineData(-160f)]
+    public void With_the_basket_behind_a_walker_the_marker_stands_beside_his_arrow_not_on_him(float bearing)
+    {
+        var sim = Play(0, 2, p => p.SetInt("HideCutscene", 1), withFarm: true);
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Run(0.5);
+        var basket = Lm.Owner.Find("Collector/LooseItems")!.Children.Select(o => o.Transform.Position).First();
+        // Every other basket out of the way, so the one behind is the nearest.
+        foreach (var o in Lm.Owner.Find("Collector/LooseItems")!.Children.Skip(1)) o.SetActive(false);
+        float yaw = 0;
+        float toBasket = yaw - bearing;
+        var from = new Vector3(MathF.Sin(toBasket * MathX.Deg2Rad), 0, MathF.Cos(toBasket * MathX.Deg2Rad));
+        var facing = MathX.FromEuler(new Vector3(0, yaw, 0));
+        Player.Transform.SetPositionAndRotation(basket - from * 25 + Vector3.UnitY * 0.5f, facing);
+        Player.GetComponent<PlayerDriveInput>()!.footHeading!.Rotation = facing;
+        sim.Run(1.5);
+        var g = WayGuide.instance!;
+        Assert.Equal(GuideKind.Item, g.Kind);
+        var cam = ScreenReading.MainCamera(sim.Engine)!;
+        float top = float.MaxValue, bottom = float.MinValue, leftmost = float.MaxValue, rightmost = float.MinValue;
+        foreach (var r in Player.GetComponentsInChildren<MeshRenderer>())
+        {
+            var (lo, hi) = r.Mesh.Bounds;
+            var m = r.Transform.WorldMatrix;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var v = cam.WorldToViewport(Vector3.Transform(corner, m), 16f / 9f);
+                top = MathF.Min(top, v.Y * 720);
+                bottom = MathF.Max(bottom, v.Y * 720);
+                leftmost = MathF.Min(leftmost, v.X * 1280);
+                rightmost = MathF.Max(rightmost, v.X * 1280);
+            }
+        }
+        Assert.True(g.marker!.Owner.ActiveInHierarchy, $"the marker is not up ({g.Distance:0.0} m to {g.Target}, basket at {basket}, bearing {g.Bearing:0})");
+        var mr = g.marker.ScreenRect;
+        var farmer = new UiRect(leftmost, top, rightmost - leftmost, bottom - top);
+        var over = mr.Intersect(farmer);
+        Assert.True(over.Width < 1 || over.Height < 1, $"the marker {mr} stands on the farmer {farmer}");
+        Assert.True(mr.Center.Y > 360, $"the marker {mr} is not down by the bottom edge");
+        var sight = ScreenReading.Read(sim.Engine);
+        Assert.True(sight.Agree(20, out var why), why);
+    }
 }
 
 public sealed class GuideAfterTheRouteTests
@@ -266,6 +357,14 @@ public sealed class GuideToTheStationTests
         sim.Frames(3);
         Assert.StartsWith("Fuel ", guide.markerText!.Value, StringComparison.Ordinal);
         Assert.Equal(guide.Distance, ScreenReading.ParseDistance(guide.markerText.Value)!.Value, 0.6f);
+        // Whole on its plate, on one line: the plate grows for the longer words ("Fuel 150 m").
+        Player.Transform.Position = pump + new Vector3(0, 0.5f, 150);
+        sim.Frames(3);
+        Assert.Equal(guide.Distance, ScreenReading.ParseDistance(guide.markerText.Value)!.Value, 0.6f);
+        var nodes = sim.Engine.Ui.Layout(sim.Engine.Screen.Width, sim.Engine.Screen.Height);
+        var ink = sim.Engine.Ui.InkRect(nodes.Single(n => n.Object == guide.markerText.Owner));
+        var plate = guide.markerText.Owner.Parent!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(plate.X <= ink.X && ink.XMax <= plate.XMax && plate.Y <= ink.Y && ink.YMax <= plate.YMax, $"\"{guide.markerText.Value}\" {ink} runs past its plate {plate}");
         // Still on the way there after a while of driving about: it is not forgotten.
         sim.Hold("throttle", 2);
         Assert.Equal(GuideKind.Station, guide.Kind);

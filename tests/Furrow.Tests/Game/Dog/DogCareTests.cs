@@ -102,6 +102,39 @@ public sealed class DogCareTests
         Assert.True(sim.RunUntil(() => Dm.buyDogPopUp.ActiveSelf, 2), "a new arrival did not open the offer");
     }
 
+    // The camera the window shows: the highest-drawn one over the whole window.
+    private static Camera ShownCamera(Sim sim) => sim.Engine.Render.Cameras.Last(c => c.Viewport == (0, 0, 1, 1));
+
+    [Fact]
+    public void The_dog_screen_shows_the_dog_it_offers_in_the_open_part_of_the_screen()
+    {
+        var sim = Play(0, 0, p => p.SetInt("HideCutscene", 1), withFarm: true);
+        IntoPlay(sim);
+        var playerCamera = ShownCamera(sim);
+        Player.Transform.Position = Dm.dogHouseIndicator!.Transform.Position;
+        Assert.True(sim.RunUntil(() => Dm.buyDogPopUp!.ActiveSelf, 2));
+        sim.Click("BuyDogSeeDogs");
+        var shop = Dm.petShopScreen!;
+        // Each dog the arrows bring on, once it has run in to its spot: in front of the camera, left of the spec card
+        // and between the arrows, above the buttons and below the title bar.
+        for (int k = 0; k < shop.items.Length; k++)
+        {
+            if (k > 0) sim.Click("DogNextButton");
+            sim.Run(4);
+            var camera = ShownCamera(sim);
+            Assert.NotSame(playerCamera, camera);
+            var dog = shop.items[shop.itemSelectionIndex].item!;
+            Assert.True(dog.ActiveInHierarchy);
+            var at = camera.WorldToViewport(dog.Transform.Position + new Vector3(0, 0.5f, 0), sim.Engine.Screen.Aspect);
+            Assert.True(at.Z > 2 && at.Z < 12, $"dog {k} is {at.Z:0.0} m from the camera");
+            Assert.True(at.X is > 140f / 1280 and < 730f / 1280 && at.Y is > 200f / 720 and < 600f / 720,
+                $"dog {k} shows at ({at.X * 1280:0}, {at.Y * 720:0}) px");
+        }
+        sim.Click("DogBackButton");
+        sim.Frame();
+        Assert.Same(playerCamera, ShownCamera(sim));
+    }
+
     [Fact]
     public void HideBuy_closes_the_dog_food_offer_starts_time_and_brings_the_indicator_back_after_5_s()
     {

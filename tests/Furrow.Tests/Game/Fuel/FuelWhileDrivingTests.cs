@@ -173,15 +173,22 @@ public sealed class FuelWhileDrivingTests
         sim.Run(1);
         var refuel = Fuel.refuelingCutscene!.FindDeep("CaptionText")!.GetComponent<Text>()!;
         Assert.Equal(VehicleFuelManager.ReviveRefuelText, refuel.Value);
-        // The objective starts over underneath, and none of the HUD or the driving controls shows over the
-        // refuelling while it plays.
-        bool hudShown = false;
+        // The objective (the level's first) starts over underneath, and none of the HUD, the driving controls or
+        // the destination preview's Skip and caption shows over the refuelling while it plays.
+        bool hudShown = false, previewShown = false;
+        Assert.Equal(0, Lm.pCounter);
         Assert.True(sim.RunUntil(() =>
         {
             hudShown |= Fuel.refuelingCutscene.ActiveSelf && (Gm.gameplayStuff!.ActiveInHierarchy || Pm.Players[Pm.currentPlayer].playerCanvas!.ActiveInHierarchy);
+            previewShown |= sim.IsShown("SkipButton") || Gm.parkHereText!.ActiveInHierarchy;
             return !Fuel.refuelingCutscene.ActiveSelf;
         }, 10));
         Assert.False(hudShown, "the HUD showed over the refuelling");
+        Assert.False(previewShown, "the destination preview played over the refuelling");
+        // The tractor stands at the objective's start, free to drive.
+        var spawn = Lm.levelCounter[0].spawnPoint.Position;
+        Assert.True(new Vector2(Player.Transform.Position.X - spawn.X, Player.Transform.Position.Z - spawn.Z).Length() < 1f, $"the tractor is at {Player.Transform.Position}");
+        Assert.False(Player.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.True(PlayerControls.Shown, "the controls did not come back after the refuelling");
         Assert.False(caption.ActiveInHierarchy);
 

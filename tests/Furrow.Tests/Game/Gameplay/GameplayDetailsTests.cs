@@ -76,6 +76,31 @@ public sealed class GameplayDetailsTests
         Assert.True(Gm.objectiveDialogue.ActiveSelf);
     }
 
+    // Parked at the end of the first objective, the player sees the cut-scene's caption alone: the next objective's
+    // dialog and the HUD with its driving buttons wait for the scene to end, rather than piling up over its caption.
+    [Fact]
+    public void Between_two_objectives_the_next_dialog_and_the_hud_wait_for_the_cut_scene()
+    {
+        var sim = Play(0, 9, p => p.SetInt("HideCutscene", 1));
+        ToObjectiveDialog(sim);
+        sim.Click("OK");
+        sim.Frames(2);
+        var end = Lm.LevelEndCutScene!;
+        Player.Transform.Position = Lm.levelCounter[0].destinationPos.Transform.Position + Vector3.UnitY * 0.5f;
+        Assert.True(sim.RunUntil(() => end.ActiveSelf, 6), "the cut-scene did not start");
+        int frames = 0;
+        while (end.ActiveSelf && frames++ < 600)
+        {
+            Assert.Equal(1, Lm.pCounter);
+            Assert.False(sim.IsShown("ObjectiveDialogue"), "the next objective is up over the cut-scene");
+            Assert.False(Gm.gameplayStuff!.ActiveInHierarchy, "the HUD is up over the cut-scene");
+            sim.Frame();
+        }
+        Assert.False(end.ActiveSelf);
+        Assert.True(sim.RunUntil(() => sim.IsShown("ObjectiveDialogue"), 3), "the next objective did not come up after the cut-scene");
+        Assert.True(Gm.gameplayStuff!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Checkpoint_colours_step_from_the_last_entry_down_to_the_second_and_round_again()
     {

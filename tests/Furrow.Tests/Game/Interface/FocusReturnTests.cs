@@ -65,6 +65,8 @@ public sealed class FocusReturnTests
         // The loan is taken: its offer goes, and the focus goes to the screen's main button that takes its place.
         { "tractor loan video", new[] { "PlayButton", "CareerButton", "NextButton", "WatchButton", "ad" }, "SelectButton" },
         { "not enough diamonds", new[] { "PlayButton", "CareerButton", "NextButton", "BuyButton", "enter" }, "BuyButton" },
+        { "rating, not now", new[] { "RateUsButton", "NotNowButton" }, "RateUsButton" },
+        { "rating, three stars and the thanks", new[] { "RateUsButton", "Star3", "SubmitButton", "ThanksCloseButton" }, "RateUsButton" },
     };
 
     [Theory]
@@ -144,6 +146,9 @@ public sealed class FocusInPlayTests
         { new[] { "PauseButton", "PauseSettings", "escape" }, "PauseSettings" },
         { new[] { "PauseButton", "PauseSettings", "escape", "escape" }, "PauseButton" },
         { new[] { "MapButton", "HideMapButton" }, "MapButton" },
+        { new[] { "FuelButton", "LowFuelClose" }, "FuelButton" },
+        { new[] { "DogButton", "DogHungryClose" }, "DogButton" },
+        { new[] { "DogButton", "DogHungryGoToDogHouse" }, "DogButton" },
     };
 
     [Theory]
@@ -192,6 +197,9 @@ public sealed class FocusInPlayTests
             case "resumed":
                 Assert.False(sim.IsShown("PauseDialogue"));
                 Assert.Equal(1f, sim.Engine.Time.TimeScale);
+                // Paused by Escape while driving: back on the road, nothing in the HUD is aimed at.
+                sim.Frames(3);
+                Assert.False(sim.Engine.Ui.FocusVisible, $"the focus shows on {sim.Engine.Ui.Focused?.Owner.Name}");
                 break;
             case "restarted":
                 Assert.True(sim.RunUntil(() => loads > 0, 5), "Enter did not restart the level");
@@ -324,5 +332,73 @@ public sealed class EscapeTests
         r.Sim.Frames(2);
         KeyboardNavigationTests.Tap(r.Sim, InputState.Submit);
         Assert.True(r.Engine.QuitRequested);
+    }
+}
+
+/// <summary>
+/// Videos and ads over a level, with the real services layer: after the ad closes the focus is back where the player
+/// left it, on the button that started the video, or on the dialog the ad came in front of.
+/// </summary>
+public sealed class FocusAfterAdsInPlayTests
+{
+    public static TheoryData<string, string[], string?> AdsInPlay => new()
+    {
+        // how the screen under the ad comes, the steps, where the focus is afterwards (null: hidden, the player drives)
+        { "fuel button", new[] { "FuelButton", "LowFuelVideo", "ad" }, "FuelButton" },
+        { "fuel button", new[] { "FuelButton", "LowFuelClose", "FuelButton", "LowFuelVideo", "ad" }, "FuelButton" },
+        // The fail dialog comes with an interstitial in front of it: once that is closed, Enter restarts.
+        { "fail", new[] { "ad" }, "FailRestart" },
+        // The revive video brings the player back to the objective's start, whose route preview takes the focus.
+        { "fail", new[] { "ad", "Revive", "ad" }, "SkipButton" },
+        // The double reward is used up with its video: the dialog's next step, the next level, has the focus.
+        { "win", new[] { "DoubleReward", "ad" }, "Next" },
+        // Escape while driving pauses, with an interstitial in front of the pause dialog: Enter closes the ad, the
+        // next Enter resumes, and the player drives on with nothing aimed at.
+        { "escape", new[] { "ad", "enter" }, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdsInPlay))]
+    public void After_an_ad_over_a_level_closes_the_focus_is_where_the_player_left_it(string opening, string[] steps, string? expected)
+    {
+        using var r = new MenuRig(realGameplay: true);
+        r.Prefs.SetInt(GameConstant.isRewarded, 1);
+        r.Prefs.SetInt(ConsentScript.ConsentKey, 1);
+        r.Prefs.SetInt("HideCutscene", 1);
+        r.StartFromSplash();
+        Assert.True(r.Sim.RunUntil(() => CSUtility.Instance!.isRewardedVideoAvailable(), 10), "no rewarded video loaded");
+        Assert.True(r.Sim.RunUntil(() => CSInterestitials.Instance!.interstitial?.CanShowAd() == true, 10), "no interstitial loaded");
+        r.Prefs.SetInt(GameConstant.currentMode, 1);
+        r.Prefs.SetInt(GameConstant.currentLevel + 1, 4);
+        r.Prefs.SetInt("FromMenu", 1);
+        r.Engine.Scenes.LoadScene(GameplaySceneBuilder.BuildIndex);
+        r.RunUntil(() => GameplayManager.instance?.objectiveDialogue?.ActiveSelf == true);
+        r.Sim.Frames(2);
+        // The objective dialog has the focus: the first Enter sets off.
+        KeyboardNavigationTests.Tap(r.Sim, InputState.Submit);
+        r.RunUntil(() => GameplayManager.instance!.gameOn);
+        r.Sim.Frames(3);
+        // Past the time the ads keep between two interstitials.
+        r.Clock.Advance(TimeSpan.FromSeconds(40));
+        var gm = GameplayManager.instance!;
+        switch (opening)
+        {
+            case "fail": gm.Fail(); break;
+            case "win": gm.Win("test"); break;
+            case "escape": KeyboardNavigationTests.Escape(r.Sim); break;
+        }
+        if (opening == "win") r.RunUntil(() => r.Engine.Ui.ReachableButtons().Any(b => b.Owner.Name == "DoubleReward"));
+        r.Sim.Frames(3);
+        FocusReturnTests.Play(r.Sim, r.Clock, steps);
+        // A refill plays the refuelling scene before the HUD comes back.
+        r.RunUntil(() => r.Engine.Ui.ReachableButtons().Any(b => b.Owner.Name == (expected ?? "PauseButton")));
+        r.Run(1);
+        Assert.Null(r.Services.AdNetwork.Presented);
+        if (expected == null) Assert.False(r.Engine.Ui.FocusVisible, $"the focus shows on {r.Engine.Ui.Focused?.Owner.Name}");
+        else
+        {
+            Assert.Equal(expected, r.Engine.Ui.Focused?.Owner.Name);
+            Assert.True(r.Engine.Ui.FocusVisible);
+        }
     }
 }

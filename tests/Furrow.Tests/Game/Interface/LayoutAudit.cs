@@ -74,6 +74,35 @@ internal static class LayoutAudit
             texts.Add((n, ink));
         }
 
+        // Nothing of the interface runs off the window: a label or its plate cut by an edge (a screen laid out for the
+        // whole window under a banner strip that took its bottom). Pieces as wide or tall as the window are its
+        // backgrounds and bands.
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.Alpha <= 0.05f || !n.DrawTransform.IsIdentity || n.Canvas.Owner.Name == WayGuideScene.WorldLabelsName) continue;
+            UiRect r;
+            if (n.Text is { } t && !string.IsNullOrWhiteSpace(t.Value) && t.DrawColor.A > 0.05f) r = ui.InkRect(n);
+            else if (n.Image is { } im && im.DrawColor.A > 0.05f && n.ScreenRect.Width < w - 1 && n.ScreenRect.Height < h - 1) r = n.ScreenRect;
+            else continue;
+            if (r.Width <= 0 || r.Height <= 0 || ContrastAudit.Covered(nodes, i, r.Center)) continue;
+            if (r.X < -1 || r.Y < -1 || r.XMax > w + 1 || r.YMax > h + 1) faults.Add($"{n.Object.Path} {r} runs off the {w}x{h} window");
+        }
+
+        // Words stay on the plate, pill or button they are written on.
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.Text is not { } t || string.IsNullOrWhiteSpace(t.Value) || n.Alpha <= 0.05f || t.DrawColor.A < 0.05f || !n.DrawTransform.IsIdentity) continue;
+            if (n.Object.Parent?.GetComponent<Image>() is not { } plate || plate.DrawColor.A < 0.5f || plate.Owner.GetComponent<RectTransform>() is not { } pr) continue;
+            var ink = ui.InkRect(n);
+            var back = pr.ScreenRect;
+            // A caption placed beside its parent (a slider's name) is not written on it.
+            if (back.Width >= w - 1 || !back.Contains(n.ScreenRect.Center) || ContrastAudit.Covered(nodes, i, ink.Center)) continue;
+            if (ink.X < back.X - 1 || ink.Y < back.Y - 1 || ink.XMax > back.XMax + 1 || ink.YMax > back.YMax + 1)
+                faults.Add($"{n.Object.Path} \"{t.Value.Replace("\n", " ")}\" {ink} runs off its plate {back}");
+        }
+
         // Dialog boxes hug what they hold.
         foreach (var (kind, box) in roles)
         {
@@ -90,6 +119,28 @@ internal static class LayoutAudit
             else if (firstOther == int.MaxValue) firstOther = i;
         }
         if (lastLabel >= 0 && firstOther < lastLabel) faults.Add($"a world label is drawn over {nodes[firstOther].Object.Path}");
+
+        // Under the interface, but never hidden by it in play: while nothing stands in front of play, no HUD panel
+        // covers a world label's words or arrow.
+        if (ui.TopModal == null)
+            for (int i = 0; i <= lastLabel; i++)
+            {
+                var n = nodes[i];
+                if (n.Canvas.Owner.Name != WayGuideScene.WorldLabelsName || n.Alpha <= 0.05f) continue;
+                UiRect at;
+                if (n.Text is { } t && !string.IsNullOrWhiteSpace(t.Value)) at = ui.InkRect(n);
+                else if (n.Image is { Sprite: not null } im && im.DrawColor.A > 0.05f) at = n.ScreenRect;
+                else continue;
+                for (int j = lastLabel + 1; j < nodes.Count; j++)
+                {
+                    var m = nodes[j];
+                    if (m.Image is { } cover && cover.Color.A * m.Alpha >= 0.5f && Overlap(m.PaintRect, at))
+                    {
+                        faults.Add($"the world label {n.Object.Path} {at} lies under {m.Object.Path} {m.PaintRect}");
+                        break;
+                    }
+                }
+            }
         return faults;
     }
 

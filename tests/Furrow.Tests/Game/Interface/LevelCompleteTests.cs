@@ -37,4 +37,13 @@ public sealed class LevelCompleteTests
         Assert.DoesNotContain(party.sparks, s => s.Owner.ActiveSelf);
         Assert.All(party.stars, s => Assert.Same(Icons.Sprite(IconKind.Star), s.Sprite));
     }
+
+    // While the line counts up it passes through one of each, which reads "1 coin", never "1 diamonds".
+    [Theory]
+    [InlineData(0, 0, "You earned 0 coins and 0 diamonds.")]
+    [InlineData(1, 1, "You earned 1 coin and 1 diamond.")]
+    [InlineData(17, 1, "You earned 17 coins and 1 diamond.")]
+    [InlineData(100, 5, "You earned 100 coins and 5 diamonds.")]
+    public void The_earnings_line_says_one_coin_and_one_diamond_as_one(int coins, int diamonds, string words) =>
+        Assert.Equal(words, LevelCompleteCelebration.Earned(coins, diamonds));
 }

@@ -150,7 +150,15 @@ public sealed class RewardFlightTests
         r.Run(1.0);
         Assert.Equal(0, flight.InFlight);
         Assert.Equal("+300", figure.Value);
+        // On its dark plate, which holds the whole figure: beside the balance lies the menu's bright world.
+        r.Sim.Frame();
+        var plate = figure.Owner.Parent!;
+        Assert.True(r.Engine.Ui.IsShown(plate.Name));
+        var ink = r.Engine.Ui.InkRect(r.Engine.Ui.Nodes.Single(n => n.Object == figure.Owner));
+        var back = plate.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(back.X <= ink.X && ink.XMax <= back.XMax && back.Y <= ink.Y && ink.YMax <= back.YMax, $"the figure {ink} spills off its plate {back}");
         r.Run(2.0);
         Assert.Equal("", figure.Value);
+        Assert.False(plate.ActiveSelf);
     }
 }

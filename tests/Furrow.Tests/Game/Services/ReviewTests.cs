@@ -59,6 +59,13 @@ public sealed class ReviewTests
         Assert.True(r.Logged("inAppReviewDialog Showing"));
         r.Sim.Frame();
         Assert.True(r.Engine.Ui.IsShown("ReviewStar5"));
+        // A sheet over the game, not a box beside the game's own: it is the dialog in front, and Escape lets it go.
+        Assert.Equal("ReviewSheet", r.Engine.Ui.TopModal?.Owner.Name);
+        r.Sim.Frames(2);
+        KeyboardNavigationTests.Tap(r.Sim, InputState.Cancel);
+        r.Sim.Frames(2);
+        Assert.False(r.Services.Review.IsCardVisible);
+        Assert.Null(r.Engine.Ui.TopModal);
         r.U.openReviewDialogByGoogle();
         r.Run(0.5);
         Assert.Equal(1, r.Services.Review.LaunchCount);

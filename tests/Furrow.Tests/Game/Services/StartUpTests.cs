@@ -67,7 +67,12 @@ public sealed class StartUpTests
             r.Run(2);
             Assert.False(CSRemoteServices.Instance.ServicesOkToUse);
             Assert.True(r.Sim.Engine.Ui.IsShown("ConsentAgree"));
+            // The splash's line says nothing under the form's shade; once answered it tells of the start again.
+            var progress = r.Engine.Scenes.FindDeep("ProgressLabel")!.GetComponent<Text>()!;
+            Assert.Equal("", progress.Value);
             r.Sim.Engine.Ui.Click("ConsentDecline");
+            r.Sim.Frames(2);
+            Assert.NotEqual("", progress.Value);
         }
         r.RunUntil(() => CSRemoteServices.Instance.ServicesOkToUse);
         if (line != null) Assert.True(r.Logged(line), line);
