@@ -30,7 +30,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     public const float ThinMost = 0.1f;
 
     /// <summary>Slabs narrower than this many pixels on screen are drawn four to a block.</summary>
-    public const float BlockBelowPixels = 2f;
+    public const float BlockBelowPixels = 3f;
 
     private readonly record struct GroupKey(int Layer, bool Unlit, Vector3 Emission, bool Transparent, bool Casts, SurfacePattern Pattern);
 
