@@ -185,7 +185,11 @@ public sealed class VehicleCamera : Component
         _clearance.KeepOutOfDrawn(Engine.Render, camera, Engine.Screen.Aspect);
         var pivot = target.Position + Vector3.UnitY * LookHeight;
         _full = Vector3.Distance(pivot, free);
-        _clearance.InSight = camera == null ? null : _inSight ??= at => Sees(target, at, camera);
+        // The test reads the target and camera of this frame from fields: a lambda over the locals made a closure
+        // every frame, and the one kept went on testing the first vehicle after the player changed to another.
+        _sightTarget = target;
+        _sightCamera = camera;
+        _clearance.InSight = camera == null ? null : _inSight ??= SeesFromHere;
         var place = _clearance.Place(Engine.Physics, pivot, free, dt);
         CurrentDistance = _clearance.CurrentDistance;
         Obstructed = _clearance.Obstructed;
@@ -211,6 +215,10 @@ public sealed class VehicleCamera : Component
 
     private float _full;
     private Func<Vector3, bool>? _inSight;
+    private Transform? _sightTarget;
+    private Camera? _sightCamera;
+
+    private bool SeesFromHere(Vector3 at) => _sightTarget != null && _sightCamera != null && Sees(_sightTarget, at, _sightCamera);
 
     // Where a camera at a point looks. Swung round to look at the vehicle from its side or front, it looks at the
     // vehicle itself; brought in closer than its place (a wall behind), it aims as much nearer as it stands nearer,

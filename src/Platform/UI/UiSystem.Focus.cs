@@ -43,6 +43,14 @@ public sealed partial class UiSystem
 
     // Controls a screen covered while they had the focus, the latest last: where the focus goes back to.
     private readonly List<Selectable> _returnTo = new();
+
+    // A loop, not a lambda: one over the lost control made its closure on every frame, wherever the focus was.
+    private bool AnyOtherToReturnTo(Selectable lost)
+    {
+        foreach (var c in _returnTo)
+            if (c != lost && c.IsAlive) return true;
+        return false;
+    }
     private const int ReturnDepth = 32;
     // The focused control was switched off (its screen closed) since the last frame.
     private Selectable? _lost;
@@ -232,7 +240,7 @@ public sealed partial class UiSystem
                 _focused = back;
                 return;
             }
-            if (!lost.Owner.ActiveInHierarchy && FocusableControls().Count == 0 && _returnTo.Exists(c => c != lost && c.IsAlive))
+            if (!lost.Owner.ActiveInHierarchy && FocusableControls().Count == 0 && AnyOtherToReturnTo(lost))
             {
                 _awaiting = true;
                 _awaitUntil = _engine.Time.RealSeconds + AwaitSeconds;
