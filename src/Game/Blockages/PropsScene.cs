@@ -207,7 +207,7 @@ public static class PropsScene
     private static void ControlsHint(SceneObject canvas, bool vehicle, PlayerDriveInput? drive) =>
         canvas.AddComponent<ControlsHint>(h =>
         {
-            h.text = vehicle ? "Drive with the pedals and the steering buttons, or the arrow keys" : "Walk with the arrow buttons or the arrow keys";
+            h.text = vehicle ? "Drive with the pedals and steering buttons, the arrow keys or W, A, S, D" : "Walk with the arrow buttons, the arrow keys or W, A, S, D";
             h.drive = drive;
         });
 

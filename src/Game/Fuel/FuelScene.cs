@@ -60,7 +60,10 @@ public static class FuelScene
         Ui.Panel(gauge, "FuelTrack", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), new Color(0, 0, 0, 0.45f));
         var fill = Ui.Panel(gauge, "FuelFill", new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(140, 18), Orange);
         fuel.fuelFiller = fill.GetComponent<Image>();
-        fuel.lowFuelIndicator = Ui.Label(hud, "LowFuelSign", "LOW FUEL", new Vector2(0, 1), new Vector2(284, -50), new Vector2(110, 30), 18, TextAlignment.MiddleLeft, UiTheme.Danger, bold: true).Owner;
+        // A red badge with white words: red words straight on the world were lost over the red barn.
+        var badge = Ui.Panel(hud, "LowFuelSign", new Vector2(0, 1), new Vector2(284, -50), new Vector2(104, 30), UiTheme.Danger);
+        Ui.Label(badge, "LowFuelText", "LOW FUEL", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(104, 30), 18, TextAlignment.MiddleCenter, Color.White, bold: true);
+        fuel.lowFuelIndicator = badge;
         fuel.lowFuelIndicator.SetActive(false);
         Ui.Button(hud, "FuelButton", "Fuel", new Vector2(0, 1), new Vector2(218, -50), new Vector2(60, 30), Orange, fuel.FuelButtonClicked);
     }
