@@ -9,7 +9,7 @@ public sealed record DogOffer(string Name, int Price, AnimalKind Look, float Hea
 /// <summary>
 /// Builds the pet shop's dog screen for a scene: the dogs (models with a path mover and an animator) running along
 /// an enter path to the spot in front of <paramref name="stagePoint"/> and out along an exit path, and a screen
-/// on <paramref name="canvas"/> with the browse arrows, the three spec bars with their counting labels, the price,
+/// on <paramref name="canvas"/> with the browse arrows, the three stat bars with their counting labels, the price,
 /// the buy, choose, free-diamonds and back buttons, and the not-enough-diamonds pop-up. The screen object starts
 /// hidden; showing it opens the shop, its back button hides it again. The host's hooks fill in what the gameplay
 /// scene does around it (hiding the player, the dog-house indicator, the no-video dialog).
@@ -33,7 +33,7 @@ public static class DogShopBuilder
         var exit = Path(root, "ExitPath", Vector3.Zero, new Vector3(3, 0, 2), new Vector3(8, 0, 4));
         // The screen's own view of the dogs: with the player's camera off, whatever camera stood behind it showed the
         // farm from afar and no dog at all. Low, six metres in front of the spot the dogs run in to, aimed a little
-        // right of it so that the dog stands left of the middle, clear of the spec card on the right.
+        // right of it so that the dog stands left of the middle, clear of the stats card on the right.
         var camera = new SceneObject(CameraName, root);
         camera.Transform.LocalPosition = new Vector3(6f, 1.6f, 2f);
         camera.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0.4f, 0.6f, -1.2f)));

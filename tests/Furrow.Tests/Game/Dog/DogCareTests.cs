@@ -115,7 +115,7 @@ public sealed class DogCareTests
         Assert.True(sim.RunUntil(() => Dm.buyDogPopUp!.ActiveSelf, 2));
         sim.Click("BuyDogSeeDogs");
         var shop = Dm.petShopScreen!;
-        // Each dog the arrows bring on, once it has run in to its spot: in front of the camera, left of the spec card
+        // Each dog the arrows bring on, once it has run in to its spot: in front of the camera, left of the stats card
         // and between the arrows, above the buttons and below the title bar.
         for (int k = 0; k < shop.items.Length; k++)
         {
