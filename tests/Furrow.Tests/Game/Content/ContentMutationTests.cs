@@ -16,17 +16,9 @@ public sealed class ContentMutationTests : IDisposable
     private static readonly string Shipped = Furrow.Platform.ContentDirectory.Find();
     private readonly TempDirectory _dir = new();
 
-    public ContentMutationTests() => Copy(Shipped, _dir.Path);
+    public ContentMutationTests() => _dir.CopyTree(Shipped);
 
     public void Dispose() => _dir.Dispose();
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
-    }
 
     private enum Kind { Null, Remove, WrongKind, NumberInQuotes, AbsurdNumber, EmptyList, Duplicate, Truncate, UnknownName }
 

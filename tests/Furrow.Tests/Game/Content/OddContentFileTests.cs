@@ -17,12 +17,7 @@ public sealed class OddContentFileTests : IDisposable
     public OddContentFileTests()
     {
         // Not named "content": the folder the game is pointed at may be called anything.
-        _content = Path.Combine(_dir.Path, "stuff");
-        var from = Furrow.Platform.ContentDirectory.Find();
-        foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(_content, Path.GetRelativePath(from, d)));
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(_content, Path.GetRelativePath(from, f)));
+        _content = _dir.CopyTree(Furrow.Platform.ContentDirectory.Find(), "stuff");
     }
 
     public void Dispose()

@@ -16,11 +16,7 @@ public sealed class LevelSwapTests : IDisposable
 
     public LevelSwapTests()
     {
-        var from = Furrow.Platform.ContentDirectory.Find();
-        foreach (var d in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(_dir.Path, Path.GetRelativePath(from, d)));
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(_dir.Path, Path.GetRelativePath(from, f)));
+        _dir.CopyTree(Furrow.Platform.ContentDirectory.Find());
     }
 
     public void Dispose()
