@@ -171,25 +171,9 @@ public sealed class GuideAgreementTests
         sim.Run(1.5);
         var g = WayGuide.instance!;
         Assert.Equal(GuideKind.Item, g.Kind);
-        var cam = ScreenReading.MainCamera(sim.Engine)!;
-        float top = float.MaxValue, bottom = float.MinValue, leftmost = float.MaxValue, rightmost = float.MinValue;
-        foreach (var r in Player.GetComponentsInChildren<MeshRenderer>())
-        {
-            var (lo, hi) = r.Mesh.Bounds;
-            var m = r.Transform.WorldMatrix;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-                var v = cam.WorldToViewport(Vector3.Transform(corner, m), 16f / 9f);
-                top = MathF.Min(top, v.Y * 720);
-                bottom = MathF.Max(bottom, v.Y * 720);
-                leftmost = MathF.Min(leftmost, v.X * 1280);
-                rightmost = MathF.Max(rightmost, v.X * 1280);
-            }
-        }
+        var farmer = PlayerOnScreen(sim);
         Assert.True(g.marker!.Owner.ActiveInHierarchy, $"the marker is not up ({g.Distance:0.0} m to {g.Target}, basket at {basket}, bearing {g.Bearing:0})");
         var mr = g.marker.ScreenRect;
-        var farmer = new UiRect(leftmost, top, rightmost - leftmost, bottom - top);
         var over = mr.Intersect(farmer);
         Assert.True(over.Width < 1 || over.Height < 1, $"the marker {mr} stands on the farmer {farmer}");
         Assert.True(mr.Center.Y > 360, $"the marker {mr} is not down by the bottom edge");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Game;
 using Furrow.Platform;
 
@@ -81,5 +82,30 @@ internal static class GameplayFixture
         float burnt = Fuel.totalFuel - sim.Engine.Prefs.GetFloat(VehicleFuelManager.FuelAmountKey);
         Assert.True(Fuel.totalFuel - 3 * burnt > VehicleFuelManager.LastWarning,
             $"{level} burnt {burnt} of a full tank of {Fuel.totalFuel}: three times that reaches the last warning");
+    }
+
+    /// <summary>
+    /// Where on a 1280×720 screen the current player and everything it carries or tows is drawn, through the camera
+    /// that shows the world: the box round the corners of every mesh, in pixels down from the top.
+    /// </summary>
+    public static UiRect PlayerOnScreen(Sim sim)
+    {
+        var cam = ScreenReading.MainCamera(sim.Engine)!;
+        float top = float.MaxValue, bottom = float.MinValue, left = float.MaxValue, right = float.MinValue;
+        foreach (var r in Player.GetComponentsInChildren<MeshRenderer>())
+        {
+            var (lo, hi) = r.Mesh.Bounds;
+            var m = r.Transform.WorldMatrix;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var v = cam.WorldToViewport(Vector3.Transform(corner, m), 16f / 9f);
+                top = MathF.Min(top, v.Y * 720);
+                bottom = MathF.Max(bottom, v.Y * 720);
+                left = MathF.Min(left, v.X * 1280);
+                right = MathF.Max(right, v.X * 1280);
+            }
+        }
+        return new UiRect(left, top, right - left, bottom - top);
     }
 }

@@ -12,22 +12,10 @@ public sealed class ChaseFramingTests
     // in pixels down from the top), and where a point on the road 25 m ahead of it is.
     private static (float Top, float Bottom, Vector3 Ahead) Framing(Sim sim)
     {
+        var drawn = PlayerOnScreen(sim);
         var cam = ScreenReading.MainCamera(sim.Engine)!;
-        float top = float.MaxValue, bottom = float.MinValue;
-        foreach (var r in Player.GetComponentsInChildren<MeshRenderer>())
-        {
-            var (lo, hi) = r.Mesh.Bounds;
-            var m = r.Transform.WorldMatrix;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-                var v = cam.WorldToViewport(Vector3.Transform(corner, m), 16f / 9f);
-                top = MathF.Min(top, v.Y * 720);
-                bottom = MathF.Max(bottom, v.Y * 720);
-            }
-        }
         var ahead = cam.WorldToViewport(Player.Transform.Position + WayGuide.ViewForward(Player.Transform) * 25, 16f / 9f);
-        return (top, bottom, new Vector3(ahead.X * 1280, ahead.Y * 720, ahead.Z));
+        return (drawn.Y, drawn.YMax, new Vector3(ahead.X * 1280, ahead.Y * 720, ahead.Z));
     }
 
     public static TheoryData<string, int, int> Cases => new()
